@@ -1,0 +1,208 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+
+namespace Q4.Engine
+{
+    /// <summary>Base of the things a routine can wait on.</summary>
+    public class YieldInstruction { }
+
+    /// <summary>Waits the given seconds of scaled game time; zero seconds resumes next frame.</summary>
+    public sealed class WaitForSeconds : YieldInstruction
+    {
+        internal readonly float m_Seconds;
+        public WaitForSeconds(float seconds) { m_Seconds = seconds; }
+    }
+
+    public sealed class WaitForEndOfFrame : YieldInstruction { }
+
+    public sealed class WaitForFixedUpdate : YieldInstruction { }
+
+    /// <summary>A wait decided by its own test, polled once per frame.</summary>
+    public abstract class CustomYieldInstruction : IEnumerator
+    {
+        public abstract bool keepWaiting { get; }
+        public object? Current => null;
+        public bool MoveNext() => keepWaiting;
+        public virtual void Reset() { }
+    }
+
+    /// <summary>Waits the given seconds of real (unscaled) time.</summary>
+    public sealed class WaitForSecondsRealtime : CustomYieldInstruction
+    {
+        private float m_Until = -1f;
+        public float waitTime { get; set; }
+        public WaitForSecondsRealtime(float time) { waitTime = time; }
+        public override bool keepWaiting
+        {
+            get
+            {
+                if (m_Until < 0f) m_Until = Time.realtimeSinceStartup + waitTime;
+                if (Time.realtimeSinceStartup < m_Until) return true;
+                m_Until = -1f;
+                return false;
+            }
+        }
+        internal void Arm() => m_Until = Time.realtimeSinceStartup + waitTime;
+        public override void Reset() => m_Until = -1f;
+    }
+
+    public sealed class WaitUntil : CustomYieldInstruction
+    {
+        private readonly Func<bool> m_Predicate;
+        public WaitUntil(Func<bool> predicate) { m_Predicate = predicate; }
+        public override bool keepWaiting => !m_Predicate();
+    }
+
+    public sealed class WaitWhile : CustomYieldInstruction
+    {
+        private readonly Func<bool> m_Predicate;
+        public WaitWhile(Func<bool> predicate) { m_Predicate = predicate; }
+        public override bool keepWaiting => m_Predicate();
+    }
+
+    /// <summary>An operation that finishes later (a resource load); routines and tasks can wait on it.</summary>
+    public class AsyncOperation : YieldInstruction
+    {
+        private Action<AsyncOperation>? m_Completed;
+        public bool isDone { get; private set; }
+        public float progress { get; protected set; }
+        public int priority { get; set; }
+        public bool allowSceneActivation { get; set; } = true;
+
+        public event Action<AsyncOperation> completed
+        {
+            add
+            {
+                if (isDone) value(this);
+                else m_Completed += value;
+            }
+            remove => m_Completed -= value;
+        }
+
+        /// <summary>Marks the operation done and tells its listeners once.</summary>
+        protected internal void Complete()
+        {
+            if (isDone) return;
+            isDone = true;
+            progress = 1f;
+            Action<AsyncOperation>? c = m_Completed;
+            m_Completed = null;
+            if (c is null) return;
+            try { c(this); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    /// <summary>A running routine owned by a script.</summary>
+    public sealed class Coroutine : YieldInstruction
+    {
+        internal readonly MonoBehaviour m_Owner;
+        internal readonly IEnumerator m_Root;
+        internal readonly Stack<IEnumerator> m_Stack = new();
+        internal object? m_Wait;
+        internal float m_ResumeAt;
+        internal int m_WaitFrame;
+        internal bool m_Done;
+
+        internal Coroutine(MonoBehaviour owner, IEnumerator root)
+        {
+            m_Owner = owner;
+            m_Root = root;
+            m_Stack.Push(root);
+        }
+
+        public bool isDone => m_Done;
+
+        internal void Stop()
+        {
+            if (m_Done) return;
+            m_Done = true;
+            m_Stack.Clear();
+            m_Wait = null;
+            m_Owner.ForgetRoutine(this);
+        }
+    }
+
+    /// <summary>Resumes routines in the routines phase; a wait set in frame N is first tested in frame N+1.</summary>
+    internal sealed class RoutineScheduler
+    {
+        private readonly List<Coroutine> m_Active = new();
+
+        public int Count => m_Active.Count;
+
+        public void Start(Coroutine c)
+        {
+            m_Active.Add(c);
+            Advance(c);
+        }
+
+        public void Clear() => m_Active.Clear();
+
+        public void RunPhase()
+        {
+            int count = m_Active.Count;
+            for (int i = 0; i < count; i++)
+            {
+                Coroutine c = m_Active[i];
+                if (c.m_Done || c.m_WaitFrame >= Time.frameCount) continue;
+                if (IsReady(c)) Advance(c);
+            }
+            m_Active.RemoveAll(static c => c.m_Done);
+        }
+
+        private static bool IsReady(Coroutine c)
+        {
+            switch (c.m_Wait)
+            {
+                case null: return true;
+                case WaitForSeconds: return Time.time >= c.m_ResumeAt;
+                case CustomYieldInstruction y: return !y.keepWaiting;
+                case Coroutine other: return other.m_Done;
+                case AsyncOperation op: return op.isDone;
+                default: return true;
+            }
+        }
+
+        private static void Advance(Coroutine c)
+        {
+            while (!c.m_Done)
+            {
+                if (c.m_Stack.Count == 0) { Finish(c); return; }
+                IEnumerator top = c.m_Stack.Peek();
+                bool moved;
+                try { moved = top.MoveNext(); }
+                catch (Exception e)
+                {
+                    Debug.LogException(e, c.m_Owner);
+                    Finish(c);
+                    return;
+                }
+                if (c.m_Done) return;
+                if (!moved)
+                {
+                    c.m_Stack.Pop();
+                    continue;
+                }
+                object? y = top.Current;
+                if (y is IEnumerator nested && y is not CustomYieldInstruction)
+                {
+                    c.m_Stack.Push(nested);
+                    continue;
+                }
+                c.m_Wait = y;
+                c.m_WaitFrame = Time.frameCount;
+                if (y is WaitForSeconds w) c.m_ResumeAt = Time.time + w.m_Seconds;
+                else if (y is WaitForSecondsRealtime r) r.Arm();
+                return;
+            }
+        }
+
+        private static void Finish(Coroutine c)
+        {
+            c.m_Done = true;
+            c.m_Stack.Clear();
+            c.m_Owner.ForgetRoutine(c);
+        }
+    }
+}

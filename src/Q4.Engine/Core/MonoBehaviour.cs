@@ -1,0 +1,176 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Reflection;
+
+namespace Q4.Engine
+{
+    /// <summary>
+    /// Base of the game's scripts. Hooks are virtual methods: the engine calls only those a type overrides,
+    /// in the engine's order (creation, enable, first frame, update, late update, disable, destruction).
+    /// </summary>
+    public class MonoBehaviour : Behaviour
+    {
+        internal bool m_Awoken;
+        internal bool m_Started;
+        internal bool m_StartQueued;
+        internal readonly bool[] m_Want = new bool[2];
+        internal readonly bool[] m_Listed = new bool[2];
+        internal List<Coroutine>? m_Routines;
+        internal readonly HookSet m_Hooks;
+
+        public MonoBehaviour()
+        {
+            m_Hooks = HookSet.For(GetType());
+        }
+
+        protected virtual void Awake() { }
+        protected virtual void OnEnable() { }
+        protected virtual void Start() { }
+        protected virtual void Update() { }
+        protected virtual void LateUpdate() { }
+        protected virtual void OnDisable() { }
+        protected virtual void OnDestroy() { }
+        protected virtual void OnApplicationFocus(bool hasFocus) { }
+        protected virtual void OnApplicationPause(bool pauseStatus) { }
+        protected virtual void OnApplicationQuit() { }
+
+        internal override void BeforeFirstEnable()
+        {
+            if (m_Awoken) return;
+            m_Awoken = true;
+            Guard(this, static m => m.Awake());
+        }
+
+        internal override void OnBehaviourEnabled()
+        {
+            World.OnScriptEnabled(this);
+            Guard(this, static m => m.OnEnable());
+        }
+
+        internal override void OnBehaviourDisabled(bool byDeactivation)
+        {
+            World.OnScriptDisabled(this);
+            if (byDeactivation) StopAllCoroutines();
+            Guard(this, static m => m.OnDisable());
+        }
+
+        internal override void OnComponentDestroyed()
+        {
+            StopAllCoroutines();
+            if (m_Awoken) Guard(this, static m => m.OnDestroy());
+        }
+
+        internal void InvokeStart() => Guard(this, static m => m.Start());
+        internal void InvokeUpdate()
+        {
+            try { Update(); }
+            catch (Exception e) { Debug.LogException(e, this); }
+        }
+        internal void InvokeLateUpdate()
+        {
+            try { LateUpdate(); }
+            catch (Exception e) { Debug.LogException(e, this); }
+        }
+        internal void InvokeFocus(bool focus)
+        {
+            try { OnApplicationFocus(focus); OnApplicationPause(!focus); }
+            catch (Exception e) { Debug.LogException(e, this); }
+        }
+        internal void InvokeQuit() => Guard(this, static m => m.OnApplicationQuit());
+
+        private static void Guard(MonoBehaviour m, Action<MonoBehaviour> hook)
+        {
+            try { hook(m); }
+            catch (Exception e) { Debug.LogException(e, m); }
+        }
+
+        /// <summary>Starts a routine that runs to its first wait now and then resumes in the routines phase.</summary>
+        public Coroutine? StartCoroutine(IEnumerator routine)
+        {
+            if (routine is null) throw new ArgumentNullException(nameof(routine));
+            if (m_Destroyed || m_GameObject is null || !m_GameObject.m_ActiveInHierarchy || !m_Enabled)
+            {
+                Debug.LogWarning($"Coroutine couldn't be started because the game object '{name}' is inactive or the script is disabled!");
+                return null;
+            }
+            var c = new Coroutine(this, routine);
+            (m_Routines ??= new List<Coroutine>()).Add(c);
+            World.Routines.Start(c);
+            return c;
+        }
+
+        public void StopCoroutine(Coroutine? routine)
+        {
+            if (routine is null || routine.m_Owner != this) return;
+            routine.Stop();
+        }
+
+        public void StopCoroutine(IEnumerator routine)
+        {
+            if (m_Routines is null) return;
+            foreach (Coroutine c in m_Routines.ToArray())
+                if (c.m_Root == routine) c.Stop();
+        }
+
+        public void StopAllCoroutines()
+        {
+            if (m_Routines is null || m_Routines.Count == 0) return;
+            foreach (Coroutine c in m_Routines.ToArray()) c.Stop();
+            m_Routines.Clear();
+        }
+
+        internal void ForgetRoutine(Coroutine c) => m_Routines?.Remove(c);
+
+        /// <summary>Calls a method by name after a delay of game time, as the original's scheduled calls did.</summary>
+        public void Invoke(string methodName, float time) => StartCoroutine(InvokeLater(methodName, time));
+
+        private IEnumerator InvokeLater(string methodName, float time)
+        {
+            yield return new WaitForSeconds(time);
+            MethodInfo? m = GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            m?.Invoke(this, null);
+        }
+
+        public static void print(object message) => Debug.Log(message);
+    }
+
+    /// <summary>Which hooks a script type overrides, found once per type.</summary>
+    internal sealed class HookSet
+    {
+        private static readonly Dictionary<Type, HookSet> s_Cache = new();
+        private static readonly object s_Lock = new();
+
+        public bool Update;
+        public bool LateUpdate;
+        public bool Focus;
+        public bool Quit;
+
+        public static HookSet For(Type t)
+        {
+            lock (s_Lock)
+            {
+                if (s_Cache.TryGetValue(t, out HookSet? h)) return h;
+                h = new HookSet
+                {
+                    Update = Overrides(t, "Update"),
+                    LateUpdate = Overrides(t, "LateUpdate"),
+                    Focus = Overrides(t, "OnApplicationFocus") || Overrides(t, "OnApplicationPause"),
+                    Quit = Overrides(t, "OnApplicationQuit"),
+                };
+                s_Cache[t] = h;
+                return h;
+            }
+        }
+
+        private static bool Overrides(Type t, string method)
+        {
+            MethodInfo? m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, method switch
+            {
+                "OnApplicationFocus" or "OnApplicationPause" => new[] { typeof(bool) },
+                _ => Type.EmptyTypes,
+            }, null);
+            return m is not null && m.GetBaseDefinition().DeclaringType == typeof(MonoBehaviour) && m.DeclaringType != typeof(MonoBehaviour);
+        }
+    }
+}

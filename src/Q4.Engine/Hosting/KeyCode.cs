@@ -1,0 +1,18 @@
+namespace Q4.Engine
+{
+    /// <summary>The keys the game and its developer tools look at.</summary>
+    public enum KeyCode
+    {
+        None = 0,
+        Backspace = 8,
+        Tab = 9,
+        Return = 13,
+        Escape = 27,
+        Space = 32,
+        Alpha0 = 48, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+        A = 97, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+        UpArrow = 273, DownArrow, RightArrow, LeftArrow,
+        F1 = 282, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+        BackQuote = 96,
+    }
+}

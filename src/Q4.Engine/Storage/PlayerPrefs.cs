@@ -1,0 +1,203 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Text.Json;
+
+namespace Q4.Engine
+{
+    /// <summary>
+    /// Key-value preferences (int, float, string) in "prefs.json" of the data folder. Changes are written at the
+    /// end of the frame they were made in, atomically, and on quit.
+    /// </summary>
+    public static class PlayerPrefs
+    {
+        private enum Kind : byte { Int, Float, String }
+
+        private readonly struct Entry
+        {
+            public Entry(Kind kind, long i, float f, string? s) { K = kind; I = i; F = f; S = s; }
+            public readonly Kind K;
+            public readonly long I;
+            public readonly float F;
+            public readonly string? S;
+        }
+
+        private static readonly object s_Lock = new();
+        private static Dictionary<string, Entry>? s_Values;
+        private static string? s_LoadedFrom;
+        private static bool s_Dirty;
+
+        public const string FileName = "prefs.json";
+
+        private static Dictionary<string, Entry> Values
+        {
+            get
+            {
+                string path = DataFolder.Combine(FileName);
+                if (s_Values is not null && s_LoadedFrom == path) return s_Values;
+                s_Values = Load(path);
+                s_LoadedFrom = path;
+                return s_Values;
+            }
+        }
+
+        private static Dictionary<string, Entry> Load(string path)
+        {
+            var d = new Dictionary<string, Entry>();
+            if (!File.Exists(path)) return d;
+            try
+            {
+                using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(path));
+                foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+                {
+                    JsonElement v = p.Value;
+                    string kind = v.GetProperty("t").GetString() ?? "";
+                    JsonElement val = v.GetProperty("v");
+                    d[p.Name] = kind switch
+                    {
+                        "i" => new Entry(Kind.Int, val.GetInt64(), 0f, null),
+                        "f" => new Entry(Kind.Float, 0, val.GetSingle(), null),
+                        _ => new Entry(Kind.String, 0, 0f, val.GetString() ?? ""),
+                    };
+                }
+            }
+            catch (Exception e)
+            {
+                // Keep the unreadable file for inspection and start with defaults.
+                string aside = path + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+                try { File.Move(path, aside); } catch { }
+                Debug.LogError($"Preferences file \"{path}\" could not be read ({e.Message}); kept as \"{aside}\", using defaults");
+                d.Clear();
+            }
+            return d;
+        }
+
+        public static int GetInt(string key, int defaultValue = 0)
+        {
+            lock (s_Lock) return Values.TryGetValue(key, out Entry e) && e.K == Kind.Int ? (int)e.I : defaultValue;
+        }
+
+        public static float GetFloat(string key, float defaultValue = 0f)
+        {
+            lock (s_Lock) return Values.TryGetValue(key, out Entry e) && e.K == Kind.Float ? e.F : defaultValue;
+        }
+
+        public static string GetString(string key, string defaultValue = "")
+        {
+            lock (s_Lock) return Values.TryGetValue(key, out Entry e) && e.K == Kind.String ? e.S ?? "" : defaultValue;
+        }
+
+        public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0f, null));
+        public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+        public static void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0f, value ?? ""));
+
+        private static void Set(string key, Entry e)
+        {
+            if (key is null) throw new ArgumentNullException(nameof(key));
+            lock (s_Lock)
+            {
+                Values[key] = e;
+                s_Dirty = true;
+            }
+        }
+
+        public static bool HasKey(string key)
+        {
+            lock (s_Lock) return Values.ContainsKey(key);
+        }
+
+        public static void DeleteKey(string key)
+        {
+            lock (s_Lock) s_Dirty |= Values.Remove(key);
+        }
+
+        public static void DeleteAll()
+        {
+            lock (s_Lock)
+            {
+                Values.Clear();
+                s_Dirty = true;
+            }
+        }
+
+        /// <summary>Writes the preferences now (temporary file, then an atomic replace).</summary>
+        public static void Save()
+        {
+            lock (s_Lock)
+            {
+                if (s_Values is null || s_LoadedFrom is null) return;
+                string path = s_LoadedFrom;
+                using var ms = new MemoryStream();
+                using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+                {
+                    w.WriteStartObject();
+                    var keys = new List<string>(s_Values.Keys);
+                    keys.Sort(StringComparer.Ordinal);
+                    foreach (string k in keys)
+                    {
+                        Entry e = s_Values[k];
+                        w.WriteStartObject(k);
+                        switch (e.K)
+                        {
+                            case Kind.Int: w.WriteString("t", "i"); w.WriteNumber("v", e.I); break;
+                            case Kind.Float: w.WriteString("t", "f"); w.WriteNumber("v", e.F); break;
+                            default: w.WriteString("t", "s"); w.WriteString("v", e.S); break;
+                        }
+                        w.WriteEndObject();
+                    }
+                    w.WriteEndObject();
+                }
+                try
+                {
+                    AtomicFile.WriteAllBytes(path, ms.ToArray());
+                    s_Dirty = false;
+                }
+                catch (Exception ex)
+                {
+                    Debug.LogError($"Preferences could not be written to \"{path}\": {ex.Message}");
+                }
+            }
+        }
+
+        internal static void FlushIfDirty()
+        {
+            if (s_Dirty) Save();
+        }
+
+        internal static void Reset()
+        {
+            lock (s_Lock)
+            {
+                s_Values = null;
+                s_LoadedFrom = null;
+                s_Dirty = false;
+            }
+        }
+    }
+
+    /// <summary>Writes a file so that a crash mid-write leaves either the old or the new content, never a torn file.</summary>
+    public static class AtomicFile
+    {
+        public static void WriteAllBytes(string path, byte[] data, string? backupPath = null)
+        {
+            string full = Path.GetFullPath(path);
+            string dir = Path.GetDirectoryName(full)!;
+            Directory.CreateDirectory(dir);
+            string tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".tmp");
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(data, 0, data.Length);
+                fs.Flush(true);
+            }
+            if (File.Exists(full))
+            {
+                if (backupPath is not null) File.Replace(tmp, full, backupPath, true);
+                else File.Move(tmp, full, true);
+            }
+            else
+            {
+                File.Move(tmp, full);
+            }
+        }
+    }
+}

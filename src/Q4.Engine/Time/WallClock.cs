@@ -1,0 +1,52 @@
+using System;
+
+namespace Q4.Engine
+{
+    /// <summary>The calendar clock the game reads (UTC stamps, the local date). Tests replace it.</summary>
+    public interface IWallClock
+    {
+        DateTime UtcNow { get; }
+        TimeZoneInfo TimeZone { get; }
+    }
+
+    public sealed class SystemWallClock : IWallClock
+    {
+        public DateTime UtcNow => DateTime.UtcNow;
+        public TimeZoneInfo TimeZone => TimeZoneInfo.Local;
+    }
+
+    /// <summary>A clock that only moves when told to.</summary>
+    public sealed class ManualWallClock : IWallClock
+    {
+        public ManualWallClock(DateTime utcNow, TimeZoneInfo? zone = null)
+        {
+            UtcNow = DateTime.SpecifyKind(utcNow, DateTimeKind.Utc);
+            TimeZone = zone ?? TimeZoneInfo.Utc;
+        }
+
+        public DateTime UtcNow { get; set; }
+        public TimeZoneInfo TimeZone { get; set; }
+
+        public void Advance(TimeSpan by) => UtcNow += by;
+    }
+
+    public static class WallClock
+    {
+        private static IWallClock s_Current = new SystemWallClock();
+
+        public static IWallClock Current
+        {
+            get => s_Current;
+            set => s_Current = value ?? new SystemWallClock();
+        }
+
+        public static DateTime UtcNow => s_Current.UtcNow;
+        public static DateTime LocalNow => TimeZoneInfo.ConvertTimeFromUtc(s_Current.UtcNow, s_Current.TimeZone);
+        public static DateTime LocalToday => LocalNow.Date;
+
+        /// <summary>Whole seconds since 1970-01-01 00:00 UTC.</summary>
+        public static long UnixSeconds => (long)Math.Floor((s_Current.UtcNow - DateTime.UnixEpoch).TotalSeconds);
+
+        internal static void Reset() => s_Current = new SystemWallClock();
+    }
+}
