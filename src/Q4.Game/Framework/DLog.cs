@@ -1,0 +1,19 @@
+namespace Framework
+{
+    /// <summary>Debug channels: rich-text lines at the ordinary log level (hidden when the log keeps errors only).</summary>
+    public static class DLog
+    {
+        private static string T(object? text) => text?.ToString() ?? "";
+
+        public static void PrintTest(object? text) => Debug.Log("<color=#00FF01>[ " + T(text) + " ]</color>");
+        public static void PrintEvent(object? text) => Debug.Log("<color=#FF7B00>[ " + T(text) + " ]</color>");
+        public static void PrintSDK(object? text) => Debug.Log("<color=#FF0000>[ " + T(text) + " ]</color>");
+        public static void PrintError(object? text) => Debug.Log("<color=#FF0000>[ " + T(text) + " ]</color>");
+        public static void PrintFrame(object? text) => Debug.Log("<color=#FF9C00>[ " + T(text) + " ]</color>");
+        public static void PrintBattleBuff(object? text) => Debug.Log("<color=#00FFC8>三选一Buff数据: [ " + T(text) + " ]</color>");
+        public static void PrintABTest(object? text) => Debug.Log(string.Format("<color=#00FFC8> ABTest: </color> <color=#00FF01>{0}</color>", T(text)));
+
+        public static void PrintAnalysicEvent(object? EventName, object? text)
+            => Debug.Log(string.Format("<color=#00FFC8> 逻辑打点: </color> <color=#00FF01>{0}   </color>    {1}", T(EventName), T(text)));
+    }
+}
