@@ -170,6 +170,7 @@ namespace Q4.Engine
                 if (!m.m_StartQueued)
                 {
                     m.m_StartQueued = true;
+                    m.m_QueuedFrame = Time.frameCount;
                     s_PendingStart.Add(m);
                 }
                 return;
@@ -196,6 +197,13 @@ namespace Q4.Engine
                 MonoBehaviour m = s_StartBatch[i];
                 m.m_StartQueued = false;
                 if (m.m_Started || m.m_Destroyed || !m.m_EffectivelyEnabled) continue;
+                if (m.m_QueuedFrame >= Time.frameCount)
+                {
+                    // Enabled earlier in this frame (input handling, posted work): it starts in the next one.
+                    m.m_StartQueued = true;
+                    s_PendingStart.Add(m);
+                    continue;
+                }
                 m.m_Started = true;
                 m.InvokeStart();
                 if (m.m_EffectivelyEnabled && !m.m_Destroyed)
