@@ -54,6 +54,8 @@ namespace Q4.Engine
             Transform t = go.transform;
             if (t.m_Parent is not null)
             {
+                // Its scene is the one of the tree it leaves (it may have been a root elsewhere before).
+                go.m_Scene = t.m_Parent.root.gameObject.m_Scene;
                 t.m_Parent.m_Children.Remove(t);
                 t.m_Parent = null;
             }
