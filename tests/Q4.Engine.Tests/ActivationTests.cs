@@ -144,6 +144,23 @@ namespace Q4.Engine.Tests
             Assert.Equal(1, Trace.Count("X.Start"));
         }
 
+        private sealed class Enabler : MonoBehaviour
+        {
+            protected override void Awake() => GetComponent<LifeProbe>()!.enabled = true;
+        }
+
+        [Fact]
+        public void AScriptEnabledByASiblingsAwake_AwakesBeforeItsOnEnable()
+        {
+            var go = new GameObject("X");
+            go.SetActive(false);
+            go.AddComponent<Enabler>();
+            go.AddComponent<LifeProbe>().enabled = false;
+
+            go.SetActive(true);
+            Assert.Equal(new[] { "X.Awake", "X.OnEnable" }, Trace.Texts);
+        }
+
         [Fact]
         public void ADisabledScriptOnAnObjectActivatedLater_AwakesButDoesNotEnableOrStart()
         {
