@@ -86,7 +86,8 @@ namespace Q4.Desktop
             {
                 Engine.Engine engine = Engine.Engine.Create(host);
                 Debug.unityLogger.OpenFile(DataFolder.Combine(Path.Combine("logs", "q4.log")));
-                Debug.Log($"Q4 {Application.version} starting ({(o.Headless ? "headless" : $"window {host.Window.Width}x{host.Window.Height}")}, data folder \"{DataFolder.Path}\", {host.Device.ProcessorCount} cores, {host.Device.SystemMemoryMB} MB, graphics \"{host.Device.GraphicsDeviceName}\")");
+                string where = host is RaylibHost rh ? $"window {host.Window.Width}x{host.Window.Height} at ({rh.WindowPosition.x}, {rh.WindowPosition.y})" : "headless";
+                Debug.Log($"Q4 {Application.version} starting ({where}, data folder \"{DataFolder.Path}\", {host.Device.ProcessorCount} cores, {host.Device.SystemMemoryMB} MB, graphics \"{host.Device.GraphicsDeviceName}\")");
                 if (o.Variant is not null) Debug.Log($"Table variant forced to {o.Variant}");
                 if (script is not null) Debug.Log($"Input script \"{o.InputFile}\": {script.Steps.Count} event(s) up to frame {script.LastFrame}");
 

@@ -65,6 +65,16 @@ namespace Q4.Engine.Raylib
         /// <summary>The pointer and key source, also for scripted input (developer scripts, tests).</summary>
         public RaylibInput RaylibInput => m_Input;
 
+        /// <summary>Where the window's top-left corner is on the desktop, in pixels.</summary>
+        public (int x, int y) WindowPosition
+        {
+            get
+            {
+                System.Numerics.Vector2 p = RL.GetWindowPosition();
+                return ((int)p.X, (int)p.Y);
+            }
+        }
+
         /// <summary>Seconds since the host was created, on a monotonic clock.</summary>
         public double Now => m_Clock.Elapsed.TotalSeconds;
 
