@@ -39,8 +39,13 @@ namespace Q4.Desktop
             catch (Exception e)
             {
                 Console.Error.WriteLine($"Q4 failed: {e.Message}");
-                if (e is not InputScriptException and not StartupException) Console.Error.WriteLine(e);
-                try { Debug.LogException(e); }
+                if (e is not InputScriptException and not StartupException and not WindowUnavailableException) Console.Error.WriteLine(e);
+                try
+                {
+                    // Already on the console; this is for the log file.
+                    Debug.unityLogger.writeToConsole = false;
+                    Debug.LogException(e);
+                }
                 catch
                 {
                     // The log may be what failed.
@@ -77,6 +82,8 @@ namespace Q4.Desktop
             if (o.DataDir is not null) DataFolder.Set(o.DataDir);
             LaunchOptions.ForcedVariant = o.Variant;
             LaunchOptions.DeveloperScene = o.Scene;
+            string logFile = DataFolder.Combine(Path.Combine("logs", "q4.log"));
+            Debug.unityLogger.OpenFile(logFile);
             InputScript? script = o.InputFile is null ? null : InputScript.Load(o.InputFile);
 
             IHost host = o.Headless
@@ -85,7 +92,7 @@ namespace Q4.Desktop
             try
             {
                 Engine.Engine engine = Engine.Engine.Create(host);
-                Debug.unityLogger.OpenFile(DataFolder.Combine(Path.Combine("logs", "q4.log")));
+                if (Debug.unityLogger.FilePath is null) Debug.unityLogger.OpenFile(logFile);
                 string where = host is RaylibHost rh ? $"window {host.Window.Width}x{host.Window.Height} at ({rh.WindowPosition.x}, {rh.WindowPosition.y})" : "headless";
                 Debug.Log($"Q4 {Application.version} starting ({where}, data folder \"{DataFolder.Path}\", {host.Device.ProcessorCount} cores, {host.Device.SystemMemoryMB} MB, graphics \"{host.Device.GraphicsDeviceName}\")");
                 if (o.Variant is not null) Debug.Log($"Table variant forced to {o.Variant}");

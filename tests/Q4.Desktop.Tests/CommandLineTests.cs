@@ -1,3 +1,4 @@
+using System;
 using System.IO;
 
 namespace Q4.Desktop.Tests
@@ -44,6 +45,19 @@ namespace Q4.Desktop.Tests
             Assert.Contains("Table variant forced to B", r.Log);
             Assert.Contains("Splash: key F1", r.Log);
             Assert.Contains("Splash: pointer down at (540, 960) in frame 3", r.Log);
+        }
+
+        [Fact]
+        public void Without_a_display_the_program_says_so_instead_of_crashing()
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            using var run = new DesktopProgram();
+            run.Environment["DISPLAY"] = null;
+            run.Environment["WAYLAND_DISPLAY"] = null;
+            ProgramResult r = run.Run("--frames", "3");
+            Assert.True(r.ExitCode == 1, r.Describe());
+            Assert.Contains("no display (DISPLAY is not set)", r.Stderr);
+            Assert.Contains("WindowUnavailableException", r.Log);
         }
 
         [Fact]
