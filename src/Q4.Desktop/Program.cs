@@ -98,6 +98,7 @@ namespace Q4.Desktop
                 if (o.Variant is not null) Debug.Log($"Table variant forced to {o.Variant}");
                 if (script is not null) Debug.Log($"Input script \"{o.InputFile}\": {script.Steps.Count} event(s) up to frame {script.LastFrame}");
 
+                Application.focusChanged += static focused => Debug.Log(focused ? "Window focus gained" : "Window focus lost");
                 RegisterScenes();
                 LoadFirstScene(o.Scene ?? StartupScene);
 
