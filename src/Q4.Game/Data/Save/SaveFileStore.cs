@@ -44,6 +44,7 @@ namespace Data
 
         private static readonly object s_Lock = new();
         private static readonly List<(string id, byte[] enc, byte[] mac)> s_Keys = new();
+        private static readonly Dictionary<string, byte[]> s_WriteSalts = new();
 
         /// <summary>Full path of <paramref name="path"/> inside the settings' folder; anything that would leave it is refused.</summary>
         public static string Resolve(string path, SaveSettings settings)
@@ -257,7 +258,7 @@ namespace Data
                 byte[] body = Concat(header, plain);
                 return Concat(body, SHA256.HashData(body));
             }
-            byte[] salt = RandomNumberGenerator.GetBytes(SaltBytes);
+            byte[] salt = WriteSalt(settings.encryptionPassword);
             byte[] iv = RandomNumberGenerator.GetBytes(IvBytes);
             (byte[] encKey, byte[] macKey) = Keys(settings.encryptionPassword, salt);
             byte[] cipher;
@@ -306,6 +307,20 @@ namespace Data
             catch (CryptographicException e)
             {
                 throw new SaveFileUnreadableException("it could not be decrypted", e);
+            }
+        }
+
+        /// <summary>
+        /// One random salt per password and run: the key derivation is deliberately slow, so writes reuse it;
+        /// every write still gets its own random IV.
+        /// </summary>
+        private static byte[] WriteSalt(string password)
+        {
+            string id = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(password ?? "")));
+            lock (s_Keys)
+            {
+                if (!s_WriteSalts.TryGetValue(id, out byte[]? salt)) s_WriteSalts[id] = salt = RandomNumberGenerator.GetBytes(SaltBytes);
+                return salt;
             }
         }
 
