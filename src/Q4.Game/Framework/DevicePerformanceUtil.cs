@@ -16,7 +16,7 @@ namespace Framework
 
     /// <summary>
     /// Sorts the machine into a performance tier from the host's hardware facts and applies that tier's
-    /// quality settings. The desktop runs the same rules as the phone did, on the facts the host reports.
+    /// quality settings.
     /// </summary>
     public static class DevicePerformanceUtil
     {
@@ -38,12 +38,12 @@ namespace Framework
         public static DevicePerformanceLevel GetDevicePerformanceLevel() => GetDevicePerformanceLevel(Facts);
 
         /// <summary>
-        /// The tier rules. Phones and desktops are judged on their facts; any other platform counts as High.
+        /// The tier rules, on every platform: the phone build judged only Android devices and let every other
+        /// platform run at High, but a desktop has weak machines too, so it is judged on the facts its host reports.
         /// </summary>
         public static DevicePerformanceLevel GetDevicePerformanceLevel(DeviceFacts facts)
         {
-            if (facts.Platform != "Android" && facts.Platform != "Desktop") return DevicePerformanceLevel.High;
-            if (facts.GraphicsDeviceVendorId == IntelVendorId) return DevicePerformanceLevel.Low;
+            if (IsIntelGraphics(facts)) return DevicePerformanceLevel.Low;
             if (facts.ProcessorCount < 5) return DevicePerformanceLevel.Low;
             int gpu = facts.GraphicsMemoryMB, ram = facts.SystemMemoryMB;
             if (gpu >= 2000)
@@ -55,6 +55,11 @@ namespace Framework
             if (gpu >= 1000 && ram >= 3000) return DevicePerformanceLevel.Mid;
             return DevicePerformanceLevel.Low;
         }
+
+        /// <summary>Intel graphics by vendor id, or by the device name when the host knows no vendor id.</summary>
+        public static bool IsIntelGraphics(DeviceFacts facts)
+            => facts.GraphicsDeviceVendorId == IntelVendorId
+               || (facts.GraphicsDeviceVendorId == 0 && facts.GraphicsDeviceName.Contains("Intel", StringComparison.OrdinalIgnoreCase));
 
         public static void ModifySettingsBasedOnPerformance()
         {

@@ -18,12 +18,22 @@ namespace Q4.Game.Tests.Framework
         [InlineData("Desktop", 0, 8, 2048, 8192, DevicePerformanceLevel.High)]
         [InlineData("Desktop", 0x8086, 8, 2048, 8192, DevicePerformanceLevel.Low)]
         [InlineData("Desktop", 0, 2, 2048, 8192, DevicePerformanceLevel.Low)]
-        [InlineData("iOS", 0x8086, 2, 0, 0, DevicePerformanceLevel.High)]
+        [InlineData("Linux", 0, 16, 2048, 5000, DevicePerformanceLevel.Mid)]
+        [InlineData("Linux", -1, 16, 2048, 16000, DevicePerformanceLevel.Low)]  // "Intel" in the device name, no vendor id
+        [InlineData("Windows", 0x10DE, 16, 8192, 32000, DevicePerformanceLevel.High)]
         public void Tier_rules(string platform, int vendor, int cores, int gpu, int ram, DevicePerformanceLevel expected)
         {
             var host = new HeadlessHost
             {
-                Device = new DeviceFacts { Platform = platform, GraphicsDeviceVendorId = vendor, ProcessorCount = cores, GraphicsMemoryMB = gpu, SystemMemoryMB = ram },
+                Device = new DeviceFacts
+                {
+                    Platform = platform,
+                    GraphicsDeviceVendorId = Math.Max(vendor, 0),
+                    GraphicsDeviceName = vendor < 0 ? "Mesa Intel(R) UHD Graphics 620" : "NVIDIA GeForce",
+                    ProcessorCount = cores,
+                    GraphicsMemoryMB = gpu,
+                    SystemMemoryMB = ram,
+                },
             };
             _ = new HeadlessRunner(host);
             Assert.Equal(expected, DevicePerformanceUtil.GetDevicePerformanceLevel());
