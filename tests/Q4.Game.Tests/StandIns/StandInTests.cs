@@ -191,5 +191,41 @@ namespace Q4.Game.Tests.StandIns
             _ = sign.Events * 4;
             Assert.Equal(new[] { 3 }, got);
         }
+
+        [Fact]
+        public void The_entity_manager_makes_objects_from_template_paths()
+        {
+            HeadlessRunner run = new();
+            using var log = new LogCapture();
+            GameObject t = GameObject.NewPrototype("Piece");
+            t.AddComponent<Host>();
+            LoadPool.TemplateSource = path => path == "Assets/Piece.prefab" ? t : null;
+            var parent = new GameObject("Node");
+            parent.transform.position = new Vector3(10, 0, 0);
+
+            Host? plain = Q4_EntityMananger.Instance.CreatePrefabInstantiate<Host>("Assets/Piece.prefab", parent.transform, new Vector3(1, 2, 0));
+            Assert.NotNull(plain);
+            Assert.Same(parent.transform, plain!.transform.parent);
+            Assert.Equal(new Vector3(1, 2, 0), plain.transform.localPosition);
+            Assert.Null(Q4_EntityMananger.Instance.CreatePrefabInstantiate<Host>("Assets/Missing.prefab", parent.transform, Vector3.zero));
+            Assert.Contains(log.Lines, l => l.type == LogType.Error && l.message == "加载路径为空： Assets/Missing.prefab");
+
+            GameObject? fx = null;
+            Q4_EntityMananger.Instance.CreateUIPrefabInstantiate("Assets/Piece.prefab", Vector3.zero, parent.transform, 2f, go => fx = go);
+            Assert.NotNull(fx);
+            Assert.Same(parent.transform, fx!.transform.parent);
+            Assert.Equal(Vector3.one * 2f, fx.transform.localScale);
+            Assert.Equal(new Vector3(-10, 0, 0), fx.transform.localPosition);
+            bool called = false;
+            Q4_EntityMananger.Instance.CreateUIPrefabInstantiate("Assets/Missing.prefab", Vector3.zero, parent.transform, 1f, _ => called = true);
+            Assert.False(called);
+
+            Q4_EntityMananger.Instance.RePrefab(fx, 0.5f);
+            run.RunSeconds(0.6f);
+            Assert.False(fx.activeSelf);
+            using var log2 = new LogCapture();
+            Q4_EntityMananger.Instance.RePrefab(fx, 0f); // inactive: left alone, no complaint
+            Assert.Empty(log2.Lines);
+        }
     }
 }
