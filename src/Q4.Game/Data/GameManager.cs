@@ -1,40 +1,29 @@
 namespace Data
 {
-    /// <summary>The developer-build switch asset.</summary>
-    public sealed class AutoBuildGMDataBase : ScriptableObject
-    {
-        public bool isGM;
-    }
-
-    /// <summary>Holds the developer-build switch.</summary>
     public static class GameManager
     {
-        public const string GMDataBasePath = "AutoBuildGMDataBase";
-
         private static AutoBuildGMDataBase? _gmDataBase;
-
-        /// <summary>
-        /// Loads the switch asset from the built-in resources by its path. Until the resource loader is wired
-        /// in, nothing loads and the build counts as a release build.
-        /// </summary>
-        public static Func<string, AutoBuildGMDataBase?>? LoadGMDataBase;
 
         static GameManager()
         {
-            GlobalState.Register("Data.GameManager", static () =>
-            {
-                _gmDataBase = null;
-                LoadGMDataBase = null;
-            });
+            GlobalState.Register("Data.GameManager", static () => _gmDataBase = null);
         }
 
-        /// <summary>True in developer builds; a missing asset is looked for again on every read.</summary>
+        /// <summary>
+        /// True in developer builds: the asset "AutoBuildGMDataBase" exists and its isGM is set. A missing asset is
+        /// looked for again on every read; a broken one is an error.
+        /// </summary>
         public static bool IsGM
         {
             get
             {
-                if (_gmDataBase == null) _gmDataBase = LoadGMDataBase?.Invoke(GMDataBasePath);
-                return _gmDataBase != null && _gmDataBase.isGM;
+                if (_gmDataBase is null)
+                {
+                    const string path = "AutoBuildGMDataBase";
+                    string? text = ConfigResources.ReadText(path);
+                    if (text is not null) _gmDataBase = ConfigAssetReader.Read<AutoBuildGMDataBase>(text, path);
+                }
+                return _gmDataBase is not null && _gmDataBase.isGM;
             }
         }
     }
