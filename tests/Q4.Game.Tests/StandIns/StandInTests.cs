@@ -169,10 +169,11 @@ namespace Q4.Game.Tests.StandIns
             _ = new HeadlessRunner();
             Assert.False(GameManager.IsGM);
             int loads = 0;
-            GameManager.LoadGMDataBase = path =>
+            ConfigResources.ReadText = path =>
             {
+                if (path != "AutoBuildGMDataBase") return null;
                 loads++;
-                return loads < 2 ? null : new AutoBuildGMDataBase { isGM = true };
+                return loads < 2 ? null : "{ \"isGM\": true }";
             };
             Assert.False(GameManager.IsGM);
             Assert.True(GameManager.IsGM);
