@@ -14,13 +14,14 @@ namespace Q4.Game.Tests.Data
         {
             _ = new HeadlessRunner();
             TestContent.UseFolder();
-            Q4_DataMananger.ABTestSource = () => abTest;
+            TestContent.Save(abTest);
             using var log = new LogCapture();
 
             Q4_DataMananger.Init();
 
             Assert.Contains(log.Lines, l => l.type == LogType.Log && l.message == "ABTest: " + prefix);
             Assert.True(Q4_DataMananger.isLoaded);
+            Assert.Equal(prefix, Q4_DataMananger.LoadedVariant);
             ConfigTables t = ConfigTables.FromLoader();
             Object[] tables = { t.Prop, t.Entity, t.Builder, t.solider, t.globalConfig, t.soliderUpgrade, t.mergeInfoConfig, t.levelConfig,
                 t.soliderWeightConfig, t.mapWeightConfig, t.recoverWeightConfig, t.randomConfig, t.soliderMergeTipConfig, t.buffConfig,
