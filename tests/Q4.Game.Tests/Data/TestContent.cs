@@ -24,6 +24,7 @@ namespace Q4.Game.Tests.Data
             var texts = new Dictionary<string, string>();
             foreach (string file in Directory.EnumerateFiles(Root, "*.*", SearchOption.AllDirectories))
             {
+                if (Path.GetExtension(file) is not (".tsv" or ".json")) continue;
                 string rel = Path.GetRelativePath(Root, file).Replace('\\', '/');
                 texts[rel.Substring(0, rel.Length - Path.GetExtension(rel).Length)] = File.ReadAllText(file);
             }
