@@ -79,7 +79,7 @@ namespace Q4.Engine
             SequenceCore s = Building;
             TweenCore c = Child(s, tween);
             s.Shift(c.FullDuration);
-            s.Add(c, 0d);
+            s.Add(c, 0d, first: true);
             return this;
         }
 

@@ -465,12 +465,14 @@ namespace Q4.Engine
             m_Children.Clear();
         }
 
-        internal void Add(TweenCore child, double at)
+        internal void Add(TweenCore child, double at, bool first = false)
         {
             child.m_Parent = this;
             child.m_StartInParent = at;
             child.m_Paused = false;
-            m_Children.Add(child);
+            // Steps at the same moment run in the order they were added; a prepended step counts as the first.
+            if (first) m_Children.Insert(0, child);
+            else m_Children.Add(child);
             double end = at + child.FullDuration;
             if (end > m_Duration) m_Duration = end;
             m_LastStart = at;
