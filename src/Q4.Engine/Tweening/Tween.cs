@@ -229,8 +229,15 @@ namespace Q4.Engine
             if (c is null || c.m_Completed) return Task.CompletedTask;
             if (cancellationToken.IsCancellationRequested) return Task.FromCanceled(cancellationToken);
             var tcs = new TaskCompletionSource();
-            TweenRunner.AddWaiter(c, () => tcs.TrySetResult());
-            if (cancellationToken.CanBeCanceled) cancellationToken.Register(static s => ((TaskCompletionSource)s!).TrySetCanceled(), tcs);
+            // The registration goes when the tween does, so a long-lived token does not collect them.
+            CancellationTokenRegistration registration = cancellationToken.CanBeCanceled
+                ? cancellationToken.Register(static s => ((TaskCompletionSource)s!).TrySetCanceled(), tcs)
+                : default;
+            TweenRunner.AddWaiter(c, () =>
+            {
+                registration.Dispose();
+                tcs.TrySetResult();
+            });
             return tcs.Task;
         }
 

@@ -40,6 +40,7 @@ namespace Q4.Engine
 
         internal static LeafCore RentLeaf(TweenProp prop, object? target, Quad to, double duration, Ease ease)
         {
+            CheckThread();
             LeafCore c = s_LeafPool.Count > 0 ? s_LeafPool.Pop() : new LeafCore();
             c.Setup(prop, target, to, duration, ease);
             s_Active.Add(c);
@@ -48,10 +49,17 @@ namespace Q4.Engine
 
         internal static SequenceCore RentSequence()
         {
+            CheckThread();
             SequenceCore c = s_SequencePool.Count > 0 ? s_SequencePool.Pop() : new SequenceCore();
             c.Setup();
             s_Active.Add(c);
             return c;
+        }
+
+        private static void CheckThread()
+        {
+            if (!MainThreadDispatcher.IsMainThread)
+                throw new InvalidOperationException("Tweens are made on the main thread; post the work there (MainThreadDispatcher.Post)");
         }
 
         /// <summary>A callback step of a sequence: a zero-length tween that changes nothing and calls back on completion.</summary>
