@@ -132,8 +132,11 @@ namespace Q4.Engine
             return this;
         }
 
-        /// <summary>Starts from this value instead of the current one, and shows it at once.</summary>
-        public Tween From(float value) => SetFrom(Quad.Of(value));
+        /// <summary>
+        /// Starts from this value instead of the current one, and shows it at once. A single number stands for
+        /// every axis the tween moves (a uniform scale, or the one axis of an axis tween).
+        /// </summary>
+        public Tween From(float value) => SetFrom(new Quad(value, value, value, value));
 
         public Tween From(Vector2 value) => SetFrom(Quad.Of(value));
 

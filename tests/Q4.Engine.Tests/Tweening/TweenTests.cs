@@ -30,6 +30,18 @@ namespace Q4.Engine.Tests.Tweening
         }
     }
 
+    /// <summary>A routine that waits for a tween.</summary>
+    public sealed class TweenWaiter : MonoBehaviour
+    {
+        public int ResumedIn = -1;
+
+        public System.Collections.IEnumerator WaitFor(Tween t)
+        {
+            yield return t.WaitForCompletion();
+            ResumedIn = Time.frameCount;
+        }
+    }
+
     public class TweenTests
     {
         private const float Frame = 0.05f;
@@ -339,6 +351,19 @@ namespace Q4.Engine.Tests.Tweening
             Assert.Equal(10, secondStarted);
         }
 
+        [Fact]
+        public void A_routine_can_wait_for_a_tween()
+        {
+            var runner = NewRunner();
+            var waiter = new GameObject("Waiter").AddComponent<TweenWaiter>();
+            runner.Step(1);
+            waiter.StartCoroutine(waiter.WaitFor(waiter.transform.TweenMoveX(1f, 0.25f)));
+            runner.Step(4);
+            Assert.Equal(-1, waiter.ResumedIn);
+            runner.Step(2);
+            Assert.Equal(7, waiter.ResumedIn);
+        }
+
         // ---- targets ----
 
         [Fact]
@@ -424,9 +449,15 @@ namespace Q4.Engine.Tests.Tweening
             var runner = NewRunner();
             var w = new GameObject("W").AddComponent<WidgetProbe>();
             w.TweenFade(1f, 1f).From(0f).SetEase(Ease.Linear).SetDelay(0.5f);
+            w.transform.TweenScale(1f, 1f).From(0f).SetEase(Ease.Linear);
+            w.transform.TweenMoveY(4f, 1f).From(2f).SetEase(Ease.Linear);
             Assert.Equal(0f, w.alpha);
+            Assert.Equal(Vector3.zero, w.transform.localScale);
+            Assert.Equal(new Vector3(0f, 2f, 0f), w.transform.position);
             runner.Step(20);
             Assert.Equal(0.5f, w.alpha, 4);
+            Assert.Equal(new Vector3(1f, 1f, 1f), w.transform.localScale);
+            Assert.Equal(new Vector3(0f, 4f, 0f), w.transform.position);
         }
 
         [Fact]
