@@ -38,7 +38,7 @@ namespace Q4.Content
                     float limit = big ? 420 : MaxCell;
                     float scale = Math.Min(1f, limit / Math.Max(it.bmp.Width, it.bmp.Height));
                     float w = it.bmp.Width * scale, h = it.bmp.Height * scale;
-                    float cell = Math.Max(w, 120);
+                    float cell = Math.Max(w, Math.Min(260, LabelWidth(it.name)));
                     if (x + cell > Width - Margin)
                     {
                         x = Margin;
@@ -82,8 +82,17 @@ namespace Q4.Content
             }
             c.Flush();
             foreach (var it in items) it.bmp.Dispose();
-            byte[] png = Png.Encode(sheet.Width, sheet.Height, AtlasPacker.StraightRgba(sheet));
-            Png.Write(path, png);
+            byte[] rgba = AtlasPacker.StraightRgba(sheet);
+            Png.Write(path, Png.Encode(sheet.Width, sheet.Height, rgba));
+            // Optional pages of a screen's height, for viewers that shrink tall pictures.
+            if (Environment.GetEnvironmentVariable("Q4_CONTACT_PAGES") is string pages && int.TryParse(pages, out int pageHeight) && pageHeight > 0)
+            {
+                for (int top = 0, n = 1; top < sheet.Height; top += pageHeight, n++)
+                {
+                    int h = Math.Min(pageHeight, sheet.Height - top);
+                    Png.Write(System.IO.Path.ChangeExtension(path, null) + $"-{n}.png", Png.Encode(sheet.Width, h, rgba.AsSpan(top * sheet.Width * 4, h * sheet.Width * 4)));
+                }
+            }
         }
 
         /// <summary>Draws text from the baked atlas itself, so the sheet shows what the game will draw.</summary>
@@ -104,6 +113,12 @@ namespace Q4.Content
                 }
                 x += g.advance * scale;
             }
+        }
+
+        private static float LabelWidth(string name)
+        {
+            using var f = new SKFont(Kit.Typeface, 13);
+            return f.MeasureText(name) + 8;
         }
 
         private static SKBitmap ToBitmap(Sprite s)
