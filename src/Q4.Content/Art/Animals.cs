@@ -30,7 +30,7 @@ namespace Q4.Content
         public static (SKColor top, SKColor bottom) Coat(int id) => id switch
         {
             10000 => (Hex(0xE6ECF5), Hex(0xA9B6CB)),
-            10001 => (Hex(0xFFC27A), Hex(0xF08C3A)),
+            10001 => (Hex(0xE4E7F2), Hex(0xA3AAC6)),
             10002 => (Hex(0xF2CC96), Hex(0xCF9658)),
             10003 => (Hex(0xFFFFFF), Hex(0xE6DDF0)),
             10004 => (Hex(0xC48D5E), Hex(0x93603C)),

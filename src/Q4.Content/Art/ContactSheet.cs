@@ -77,7 +77,7 @@ namespace Q4.Content
             float fy = fontTop + 44;
             foreach ((int size, Font f) in ctx.Fonts)
             {
-                DrawSample(c, f, $"{size}px  The quick brown fox 0123456789 +×% 中文", Margin, fy + Math.Min(72, size));
+                DrawSample(c, f, $"{size}px  The quick brown fox 0123456789 +×% 金币 等级", Margin, fy + Math.Min(72, size));
                 fy += 90;
             }
             c.Flush();
