@@ -8,41 +8,57 @@ namespace Q4.Content
     /// <summary>The unit characters: thirteen animals (10001–10013) and the hero knight (10000).</summary>
     public static class Animals
     {
+        /// <summary>Unit id → character, as the unit table's SpineFolderName names them (lower case).</summary>
         public static readonly IReadOnlyDictionary<int, string> Kinds = new SortedDictionary<int, string>
         {
             [10000] = "knight",
-            [10001] = "cat",
-            [10002] = "dog",
-            [10003] = "rabbit",
-            [10004] = "bear",
-            [10005] = "fox",
-            [10006] = "owl",
-            [10007] = "frog",
-            [10008] = "panda",
-            [10009] = "tiger",
-            [10010] = "monkey",
+            [10001] = "chick",
+            [10002] = "turtle",
+            [10003] = "crocodile",
+            [10004] = "rabbit",
+            [10005] = "frog",
+            [10006] = "fox",
+            [10007] = "penguin",
+            [10008] = "owl",
+            [10009] = "bee",
+            [10010] = "hedgehog",
             [10011] = "pig",
-            [10012] = "penguin",
-            [10013] = "deer",
+            [10012] = "panda",
+            [10013] = "tiger",
+            [10101] = "swampdragon",
+            [10102] = "phoenix",
+            [10103] = "moonfox",
         };
 
+        public static string KindOf(int id) => Kinds.TryGetValue(id, out string? k) ? k : "bear";
+
         /// <summary>The main body colour of a unit (used for bodies and fragments).</summary>
-        public static (SKColor top, SKColor bottom) Coat(int id) => id switch
+        public static (SKColor top, SKColor bottom) Coat(int id) => Coat(KindOf(id));
+
+        public static (SKColor top, SKColor bottom) Coat(string kind) => kind switch
         {
-            10000 => (Hex(0xE6ECF5), Hex(0xA9B6CB)),
-            10001 => (Hex(0xE4E7F2), Hex(0xA3AAC6)),
-            10002 => (Hex(0xF2CC96), Hex(0xCF9658)),
-            10003 => (Hex(0xFFFFFF), Hex(0xE6DDF0)),
-            10004 => (Hex(0xC48D5E), Hex(0x93603C)),
-            10005 => (Hex(0xFFAE62), Hex(0xEB6F2A)),
-            10006 => (Hex(0xC29470), Hex(0x8A6246)),
-            10007 => (Hex(0xA6EA72), Hex(0x5DB33A)),
-            10008 => (Hex(0xFFFFFF), Hex(0xE3E3EC)),
-            10009 => (Hex(0xFFC15C), Hex(0xF28A1E)),
-            10010 => (Hex(0xC28B60), Hex(0x8F5D3B)),
-            10011 => (Hex(0xFFC4D5), Hex(0xF28DAE)),
-            10012 => (Hex(0x6B7CA8), Hex(0x3E4C78)),
-            10013 => (Hex(0xE6B47A), Hex(0xC2874D)),
+            "knight" => (Hex(0xE6ECF5), Hex(0xA9B6CB)),
+            "chick" => (Hex(0xFFF08A), Hex(0xF5C226)),
+            "turtle" => (Hex(0xB5E68A), Hex(0x6DB54A)),
+            "crocodile" => (Hex(0x9EDC74), Hex(0x4E9E3A)),
+            "rabbit" => (Hex(0xFFFFFF), Hex(0xE6DDF0)),
+            "frog" => (Hex(0xA6EA72), Hex(0x5DB33A)),
+            "fox" => (Hex(0xFFAE62), Hex(0xEB6F2A)),
+            "penguin" => (Hex(0x6B7CA8), Hex(0x3E4C78)),
+            "owl" => (Hex(0xC29470), Hex(0x8A6246)),
+            "bee" => (Hex(0xFFE36B), Hex(0xF2A516)),
+            "hedgehog" => (Hex(0xB88560), Hex(0x7E5438)),
+            "pig" => (Hex(0xFFC4D5), Hex(0xF28DAE)),
+            "panda" => (Hex(0xFFFFFF), Hex(0xE3E3EC)),
+            "tiger" => (Hex(0xFFC15C), Hex(0xF28A1E)),
+            "swampdragon" => (Hex(0x7FE0B0), Hex(0x2E9A78)),
+            "phoenix" => (Hex(0xFFB36B), Hex(0xF0482E)),
+            "moonfox" => (Hex(0xB9C6FF), Hex(0x6A5ED9)),
+            "cat" => (Hex(0xE4E7F2), Hex(0xA3AAC6)),
+            "dog" => (Hex(0xF2CC96), Hex(0xCF9658)),
+            "bear" => (Hex(0xC48D5E), Hex(0x93603C)),
+            "monkey" => (Hex(0xC28B60), Hex(0x8F5D3B)),
+            "deer" => (Hex(0xE6B47A), Hex(0xC2874D)),
             _ => (GreyTop, Grey),
         };
 
@@ -53,24 +69,140 @@ namespace Q4.Content
             float r = s * 0.34f;
             float hy = cy + s * 0.05f;
             (SKColor top, SKColor bottom) = Coat(id);
-            switch (id)
+            switch (KindOf(id))
             {
-                case 10000: Knight(c, cx, hy, r, w); break;
-                case 10001: Cat(c, cx, hy, r, w, top, bottom, stripes: false); break;
-                case 10002: Dog(c, cx, hy, r, w, top, bottom); break;
-                case 10003: Rabbit(c, cx, hy, r, w, top, bottom); break;
-                case 10004: Bear(c, cx, hy, r, w, top, bottom, panda: false); break;
-                case 10005: Fox(c, cx, hy, r, w, top, bottom); break;
-                case 10006: Owl(c, cx, hy, r, w, top, bottom); break;
-                case 10007: Frog(c, cx, hy, r, w, top, bottom); break;
-                case 10008: Bear(c, cx, hy, r, w, top, bottom, panda: true); break;
-                case 10009: Cat(c, cx, hy, r, w, top, bottom, stripes: true); break;
-                case 10010: Monkey(c, cx, hy, r, w, top, bottom); break;
-                case 10011: Pig(c, cx, hy, r, w, top, bottom); break;
-                case 10012: Penguin(c, cx, hy, r, w, top, bottom); break;
-                case 10013: Deer(c, cx, hy, r, w, top, bottom); break;
+                case "knight": Knight(c, cx, hy, r, w); break;
+                case "chick": Chick(c, cx, hy, r, w, top, bottom, false); break;
+                case "phoenix": Chick(c, cx, hy, r, w, top, bottom, true); break;
+                case "turtle": Turtle(c, cx, hy, r, w, top, bottom); break;
+                case "crocodile": Crocodile(c, cx, hy, r, w, top, bottom, false); break;
+                case "swampdragon": Crocodile(c, cx, hy, r, w, top, bottom, true); break;
+                case "rabbit": Rabbit(c, cx, hy, r, w, top, bottom); break;
+                case "frog": Frog(c, cx, hy, r, w, top, bottom); break;
+                case "fox": Fox(c, cx, hy, r, w, top, bottom); break;
+                case "moonfox": Fox(c, cx, hy, r, w, top, bottom); Moon(c, cx, hy - r * 0.62f, r * 0.2f, w); break;
+                case "penguin": Penguin(c, cx, hy, r, w, top, bottom); break;
+                case "owl": Owl(c, cx, hy, r, w, top, bottom); break;
+                case "bee": Bee(c, cx, hy, r, w, top, bottom); break;
+                case "hedgehog": Hedgehog(c, cx, hy, r, w, top, bottom); break;
+                case "pig": Pig(c, cx, hy, r, w, top, bottom); break;
+                case "panda": Bear(c, cx, hy, r, w, top, bottom, panda: true); break;
+                case "tiger": Cat(c, cx, hy, r, w, top, bottom, stripes: true); break;
+                case "cat": Cat(c, cx, hy, r, w, top, bottom, stripes: false); break;
+                case "dog": Dog(c, cx, hy, r, w, top, bottom); break;
+                case "monkey": Monkey(c, cx, hy, r, w, top, bottom); break;
+                case "deer": Deer(c, cx, hy, r, w, top, bottom); break;
                 default: Bear(c, cx, hy, r, w, top, bottom, false); break;
             }
+            if (id > 10100) UnitArt.Crown(c, cx, hy - r * 1.05f, r * 0.55f, w * 0.8f);
+        }
+
+        private static void Chick(SKCanvas c, float cx, float cy, float r, float w, SKColor top, SKColor bottom, bool flame)
+        {
+            SKColor tuftTop = flame ? Hex(0xFFE36B) : top, tuftBottom = flame ? Hex(0xF0482E) : bottom;
+            for (int i = -1; i <= 1; i++)
+            {
+                c.Save();
+                c.RotateDegrees(i * 28, cx, cy - r * 0.8f);
+                using SKPath t = Kit.Ellipse(cx, cy - r * (flame ? 1.2f : 1.05f), r * 0.13f, r * (flame ? 0.38f : 0.25f));
+                Kit.Blob(c, t, tuftTop, tuftBottom, w, gloss: false);
+                c.Restore();
+            }
+            using SKPath head = Kit.Ellipse(cx, cy, r * 1.02f, r * 0.95f);
+            Kit.Blob(c, head, top, bottom, w);
+            Face(c, cx, cy, r, w, eyeGap: 0.4f);
+            using SKPath beak = Kit.Poly(r * 0.06f, new SKPoint(cx - r * 0.2f, cy + r * 0.2f), new SKPoint(cx + r * 0.2f, cy + r * 0.2f), new SKPoint(cx, cy + r * 0.45f));
+            Kit.Blob(c, beak, OrangeTop, Orange, w * 0.7f, shadow: 0);
+        }
+
+        private static void Turtle(SKCanvas c, float cx, float cy, float r, float w, SKColor top, SKColor bottom)
+        {
+            using SKPath head = Kit.Ellipse(cx, cy + r * 0.1f, r * 1.0f, r * 0.88f);
+            Kit.Blob(c, head, top, bottom, w);
+            using var shell = new SKPath();
+            shell.AddArc(new SKRect(cx - r * 1.1f, cy - r * 1.05f, cx + r * 1.1f, cy + r * 0.2f), 180, 180);
+            shell.Close();
+            Kit.Blob(c, shell, Hex(0xC7A06A), Hex(0x8A6238), w);
+            using var hex = Kit.StrokePaint(Darker(Hex(0x8A6238), 0.2f), w * 0.6f);
+            c.DrawLine(cx, cy - r * 1.0f, cx, cy - r * 0.45f, hex);
+            c.DrawLine(cx - r * 0.55f, cy - r * 0.8f, cx - r * 0.4f, cy - r * 0.43f, hex);
+            c.DrawLine(cx + r * 0.55f, cy - r * 0.8f, cx + r * 0.4f, cy - r * 0.43f, hex);
+            Face(c, cx, cy + r * 0.15f, r, w, eyeGap: 0.42f);
+            Kit.Smile(c, cx, cy + r * 0.5f, r * 0.2f, w * 0.7f, 0.5f);
+        }
+
+        private static void Crocodile(SKCanvas c, float cx, float cy, float r, float w, SKColor top, SKColor bottom, bool dragon)
+        {
+            foreach (int side in new[] { -1, 1 })
+            {
+                using SKPath bump = Kit.Circle(cx + side * r * 0.45f, cy - r * 0.62f, r * 0.3f);
+                Kit.Blob(c, bump, top, bottom, w, gloss: false);
+                if (dragon)
+                {
+                    using SKPath horn = Kit.Poly(r * 0.03f, new SKPoint(cx + side * r * 0.6f, cy - r * 0.8f), new SKPoint(cx + side * r * 0.95f, cy - r * 1.35f), new SKPoint(cx + side * r * 0.82f, cy - r * 0.7f));
+                    Kit.Blob(c, horn, Hex(0xF4EEFF), Hex(0xB9A8D9), w * 0.8f, gloss: false, shadow: 0);
+                }
+            }
+            using SKPath head = Kit.Union(Kit.Ellipse(cx, cy - r * 0.1f, r * 0.95f, r * 0.7f), Kit.RoundRect(cx - r * 0.75f, cy, r * 1.5f, r * 0.75f, r * 0.35f));
+            Kit.Blob(c, head, top, bottom, w);
+            foreach (int side in new[] { -1, 1 })
+            {
+                using SKPath white = Kit.Circle(cx + side * r * 0.45f, cy - r * 0.62f, r * 0.2f);
+                Kit.Fill(c, white, White);
+                Kit.Eye(c, cx + side * r * 0.45f, cy - r * 0.6f, r * 0.12f);
+            }
+            using var nostril = Kit.FillPaint(Darker(bottom, 0.3f));
+            c.DrawCircle(cx - r * 0.18f, cy + r * 0.1f, r * 0.05f, nostril);
+            c.DrawCircle(cx + r * 0.18f, cy + r * 0.1f, r * 0.05f, nostril);
+            Kit.Smile(c, cx, cy + r * 0.45f, r * 0.55f, w * 0.8f, 0.2f);
+            for (int i = -2; i <= 2; i++)
+            {
+                if (i == 0) continue;
+                float x = cx + i * r * 0.22f;
+                using SKPath tooth = Kit.Poly(r * 0.02f, new SKPoint(x - r * 0.07f, cy + r * 0.5f), new SKPoint(x + r * 0.07f, cy + r * 0.5f), new SKPoint(x, cy + r * 0.64f));
+                Kit.Flat(c, tooth, White, w * 0.4f);
+            }
+            Kit.Blush(c, cx - r * 0.7f, cy + r * 0.25f, r * 0.14f);
+            Kit.Blush(c, cx + r * 0.7f, cy + r * 0.25f, r * 0.14f);
+        }
+
+        private static void Bee(SKCanvas c, float cx, float cy, float r, float w, SKColor top, SKColor bottom)
+        {
+            foreach (int side in new[] { -1, 1 })
+            {
+                using SKPath wing = Kit.Ellipse(cx + side * r * 0.95f, cy - r * 0.55f, r * 0.42f, r * 0.28f);
+                Kit.Blob(c, wing, White.WithAlpha(235), Hex(0xCFEFFF), w, gloss: false, shadow: 0);
+                using var stalk = Kit.StrokePaint(Ink, w);
+                c.DrawLine(cx + side * r * 0.25f, cy - r * 0.8f, cx + side * r * 0.45f, cy - r * 1.25f, stalk);
+                using SKPath ball = Kit.Circle(cx + side * r * 0.47f, cy - r * 1.28f, r * 0.11f);
+                Kit.Flat(c, ball, Ink, 0);
+            }
+            using SKPath head = Kit.Ellipse(cx, cy, r * 1.0f, r * 0.92f);
+            Kit.Blob(c, head, top, bottom, w);
+            c.Save();
+            c.ClipPath(head, SKClipOperation.Intersect, true);
+            using (SKPath band = Kit.RoundRect(cx - r * 1.2f, cy - r * 0.95f, r * 2.4f, r * 0.32f, 0)) Kit.Fill(c, band, Hex(0x3A3A48));
+            c.Restore();
+            Kit.Stroke(c, head, w);
+            Face(c, cx, cy + r * 0.05f, r, w);
+            Kit.Smile(c, cx, cy + r * 0.4f, r * 0.18f, w * 0.7f, 0.6f);
+        }
+
+        private static void Hedgehog(SKCanvas c, float cx, float cy, float r, float w, SKColor top, SKColor bottom)
+        {
+            using SKPath spikes = Kit.Star(cx, cy - r * 0.1f, r * 1.3f, r * 0.95f, 14, r * 0.04f);
+            Kit.Blob(c, spikes, top, bottom, w, gloss: false);
+            using SKPath face = Kit.Ellipse(cx, cy + r * 0.15f, r * 0.82f, r * 0.72f);
+            Kit.Blob(c, face, Hex(0xFBE6CC), Hex(0xE8C59C), w, shadow: 0);
+            Face(c, cx, cy + r * 0.1f, r, w, eyeGap: 0.36f);
+            using (SKPath nose = Kit.Ellipse(cx, cy + r * 0.38f, r * 0.12f, r * 0.09f)) Kit.Flat(c, nose, Ink, 0);
+            Kit.Smile(c, cx, cy + r * 0.5f, r * 0.14f, w * 0.6f, 0.5f);
+        }
+
+        private static void Moon(SKCanvas c, float cx, float cy, float r, float w)
+        {
+            using SKPath moon = Kit.Minus(Kit.Circle(cx, cy, r), Kit.Circle(cx + r * 0.45f, cy - r * 0.3f, r * 0.85f));
+            Kit.Blob(c, moon, Hex(0xFFF6C0), GoldTop, w * 0.6f, shadow: 0);
         }
 
         /// <summary>A small chibi body under a head, for the battle field.</summary>
@@ -89,7 +221,8 @@ namespace Q4.Content
             using (SKPath body = Kit.Ellipse(cx, by, s * 0.2f, s * 0.18f))
             {
                 Kit.Blob(c, body, top, bottom, w);
-                SKColor belly = id switch { 10012 => White, 10000 => Hex(0xE04A4A), 10008 => Hex(0x3A3A48), _ => Lighter(top, 0.6f) };
+                string kind = KindOf(id);
+                SKColor belly = kind switch { "penguin" => White, "knight" => Hex(0xE04A4A), "panda" => Hex(0x3A3A48), _ => Lighter(top, 0.6f) };
                 using SKPath b = Kit.Ellipse(cx, by + s * 0.03f, s * 0.11f, s * 0.11f);
                 Kit.Flat(c, b, belly, 0);
             }
@@ -97,7 +230,7 @@ namespace Q4.Content
             using (SKPath a1 = Kit.Ellipse(cx - s * 0.21f, by, s * 0.06f, s * 0.08f))
             using (SKPath a2 = Kit.Ellipse(cx + s * 0.21f, by, s * 0.06f, s * 0.08f))
             {
-                SKColor arm = id == 10008 ? Hex(0x3A3A48) : top;
+                SKColor arm = KindOf(id) == "panda" ? Hex(0x3A3A48) : top;
                 Kit.Blob(c, a1, arm, Darker(arm, 0.1f), w, gloss: false, shadow: 0);
                 Kit.Blob(c, a2, arm, Darker(arm, 0.1f), w, gloss: false, shadow: 0);
             }

@@ -173,6 +173,19 @@ namespace Q4.Content
             Kit.Blob(c, st, top, bottom, w, shadow: w * 0.5f, glossStrength: 0.5f);
         }
 
+        /// <summary>A card back in a quality colour with a cream window for the picture.</summary>
+        public static void CardBack(SKCanvas c, float width, float height, int q)
+        {
+            (SKColor top, SKColor bottom) = Palette.Quality(q);
+            float w = Kit.Line(width);
+            using SKPath p = Kit.RoundRect(w, w, width - w * 2, height - w * 2.6f, width * 0.14f);
+            Kit.Shadow(c, p, w);
+            Kit.Gradient(c, p, Lighter(top, 0.3f), bottom);
+            using (SKPath inner = Kit.RoundRect(w * 3, w * 3, width - w * 6, height * 0.5f, width * 0.1f)) Kit.Gradient(c, inner, Cream, CreamShade);
+            Kit.Gloss(c, p, 0.15f);
+            Kit.Stroke(c, p, w);
+        }
+
         public static void Toast(SKCanvas c, float s)
         {
             using SKPath p = Kit.RoundRect(2, 2, s - 4, s - 4, s * 0.3f);

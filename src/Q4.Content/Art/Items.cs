@@ -86,6 +86,16 @@ namespace Q4.Content
             }
         }
 
+        /// <summary>A fragment of any unit: a purple puzzle piece with a question mark.</summary>
+        public static void DrawMystery(SKCanvas c, float s)
+        {
+            float w = Kit.Line(s);
+            float x0 = s * 0.16f, y0 = s * 0.2f, e = s * 0.62f;
+            using var piece = Kit.Union(Kit.RoundRect(x0, y0, e, e, s * 0.08f), Kit.Circle(x0 + e / 2, y0, s * 0.11f), Kit.Circle(x0 + e, y0 + e / 2, s * 0.11f));
+            Kit.Blob(c, piece, PurpleTop, Purple, w);
+            if (Kit.HasTypeface) Kit.Text(c, "?", x0 + e / 2, y0 + e / 2, e * 0.7f, White);
+        }
+
         /// <summary>A puzzle-piece fragment carrying a small head of the unit.</summary>
         public static void DrawFragment(SKCanvas c, int unitId, float s)
         {
