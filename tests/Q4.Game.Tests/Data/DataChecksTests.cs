@@ -14,6 +14,21 @@ namespace Q4.Game.Tests.Data
             Assert.True(failures.Count == 0, string.Join("\n", failures));
         }
 
+        [Theory]
+        [InlineData("A/")]
+        [InlineData("B/")]
+        public void Every_sprite_the_rows_name_is_drawn_by_the_art(string prefix)
+        {
+            var art = Q4.Content.ContentBuilder.Build(new Q4.Content.ContentOptions { ContentRoot = TestContent.Root, OnlyCheck = true });
+            DataCheckContext context = TestContent.Context();
+            context.HasSprite = name => art.Context.HasSprite(name);
+
+            List<DataCheckFailure> failures = DataChecks.Run(TestContent.Load(prefix), context);
+
+            Assert.True(failures.Count == 0, string.Join("\n", failures));
+            Assert.DoesNotContain(DataChecks.SkippedRules(context), r => r.Id == "sprite.names");
+        }
+
         [Fact]
         public void Rules_waiting_for_art_and_templates_are_listed_as_skipped_with_what_they_wait_for()
         {

@@ -38,6 +38,17 @@ namespace Q4.Game.Tests.Data
             Assert.Empty(DataChecks.Run(t, TestContent.Context()));
         }
 
+        [Theory]
+        [InlineData("A/")]
+        [InlineData("B/")]
+        public void The_content_build_puts_both_variants_into_the_built_in_resources_as_the_loader_reads_them(string prefix)
+        {
+            ConfigTables built = ConfigTables.Load(ConfigResources.FromFolder(ContentFixture.ResourcesFolder), prefix);
+            ConfigTables authored = TestContent.Load(prefix);
+            Assert.Equal(authored.buffConfig.items.Select(b => b.Prefab), built.buffConfig.items.Select(b => b.Prefab));
+            Assert.Empty(DataChecks.Run(built));
+        }
+
         [Fact]
         public void Indexes_follow_their_first_and_last_row_rules()
         {
