@@ -1,0 +1,134 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+
+namespace Q4.Engine
+{
+    /// <summary>
+    /// Built-in resources by short path ("Materials/UIGray"). They come from the archives in the program's
+    /// "Resources" folder (every "*.ab" file there, a bundle whose entry names are the short paths), and from assets
+    /// registered in code (fixtures in tests). Registered assets win.
+    /// </summary>
+    public static class Resources
+    {
+        private static readonly Dictionary<string, Object> s_Registered = new(StringComparer.Ordinal);
+        private static readonly Dictionary<string, AssetBundle> s_Where = new(StringComparer.Ordinal);
+        private static readonly List<AssetBundle> s_Archives = new();
+        private static bool s_Scanned;
+        private static string? s_Folder;
+
+        public const string ArchiveExtension = ".ab";
+
+        /// <summary>The folder of the built-in archives; by default "Resources" next to the program.</summary>
+        public static string folder
+        {
+            get => s_Folder ?? Path.Combine(AppContext.BaseDirectory, "Resources");
+            set
+            {
+                CloseArchives();
+                s_Folder = value;
+            }
+        }
+
+        /// <summary>Makes <paramref name="asset"/> the built-in resource at <paramref name="path"/> (tests, code-made assets).</summary>
+        public static void Register(string path, Object asset)
+        {
+            if (string.IsNullOrEmpty(path)) throw new ArgumentException("A resource path is empty");
+            s_Registered[path] = asset ?? throw new ArgumentNullException(nameof(asset));
+        }
+
+        public static bool Unregister(string path) => s_Registered.Remove(path);
+
+        public static T? Load<T>(string path) where T : Object => Load(path, typeof(T)) as T;
+
+        public static Object? Load(string path) => Load(path, typeof(Object));
+
+        /// <summary>The resource at <paramref name="path"/> as a <paramref name="type"/>, or null. The same object every call while it is held.</summary>
+        /// <exception cref="AssetFormatException">a built-in archive is broken, or two archives hold the same path.</exception>
+        public static Object? Load(string path, Type type) => LoadSubAsset(path, "", type);
+
+        internal static Object? LoadSubAsset(string path, string subAsset, Type type)
+        {
+            if (string.IsNullOrEmpty(path)) return null;
+            if (s_Registered.TryGetValue(path, out Object? reg))
+            {
+                if (reg.m_Destroyed) return null;
+                return subAsset.Length == 0 ? AssetReferences.Pick(reg, Array.Empty<Object>(), "", type) : null;
+            }
+            Scan();
+            return s_Where.TryGetValue(path, out AssetBundle? b) ? b.LoadSubAsset(path, subAsset, type) : null;
+        }
+
+        public static ResourceRequest LoadAsync<T>(string path) where T : Object => new(path, typeof(T));
+
+        public static ResourceRequest LoadAsync(string path) => new(path, typeof(Object));
+
+        public static ResourceRequest LoadAsync(string path, Type type) => new(path, type);
+
+        /// <summary>
+        /// At the next resource phase, bundles and built-in archives let go of the assets they loaded. An asset that is
+        /// still held anywhere stays the same object and is given again by the next load; the rest is left to the
+        /// garbage collector and read again when asked for.
+        /// </summary>
+        public static AsyncOperation UnloadUnusedAssets() => new DeferredOperation(static () =>
+        {
+            foreach (AssetBundle b in AssetBundle.GetAllLoadedAssetBundles()) b.ReleaseLoaded();
+            foreach (AssetBundle b in s_Archives) b.ReleaseLoaded();
+        });
+
+        /// <summary>Lets go of one loaded asset (templates and scene objects cannot be unloaded this way).</summary>
+        public static void UnloadAsset(Object assetToUnload)
+        {
+            if (assetToUnload is GameObject or Component)
+                throw new ArgumentException($"UnloadAsset takes assets only; \"{assetToUnload.name}\" is a scene object or template");
+            if (assetToUnload is not null) AssetBundle.Release(assetToUnload);
+        }
+
+        private static void Scan()
+        {
+            if (s_Scanned) return;
+            string dir = folder;
+            var archives = new List<AssetBundle>();
+            var where = new Dictionary<string, AssetBundle>(StringComparer.Ordinal);
+            try
+            {
+                if (Directory.Exists(dir))
+                {
+                    var files = new List<string>(Directory.GetFiles(dir, "*" + ArchiveExtension, SearchOption.TopDirectoryOnly));
+                    files.Sort(StringComparer.Ordinal);
+                    foreach (string f in files)
+                    {
+                        AssetBundle b = AssetBundle.OpenPrivate(f);
+                        archives.Add(b);
+                        foreach (string n in b.GetAllAssetNames())
+                            if (!where.TryAdd(n, b))
+                                throw new AssetFormatException($"Built-in resource \"{n}\" is in both \"{where[n].name}\" and \"{b.name}\"");
+                    }
+                }
+            }
+            catch
+            {
+                foreach (AssetBundle b in archives) b.Unload(false);
+                throw;
+            }
+            s_Archives.AddRange(archives);
+            foreach (var kv in where) s_Where[kv.Key] = kv.Value;
+            s_Scanned = true;
+        }
+
+        private static void CloseArchives()
+        {
+            foreach (AssetBundle b in s_Archives) b.Unload(false);
+            s_Archives.Clear();
+            s_Where.Clear();
+            s_Scanned = false;
+        }
+
+        internal static void Reset()
+        {
+            CloseArchives();
+            s_Registered.Clear();
+            s_Folder = null;
+        }
+    }
+}
