@@ -210,6 +210,8 @@ namespace Q4.Engine
         /// <summary>Inflates to exactly <paramref name="size"/> bytes; anything shorter, longer or broken is an error.</summary>
         internal static byte[] Inflate(byte[] packed, int size, DocReader r)
         {
+            // Deflate packs at most about 1032:1, so a larger claim is a broken or hostile size: refuse it before allocating.
+            if (size > (long)packed.Length * 1100 + 64) throw r.Fail($"claims {size} bytes from {packed.Length} packed bytes");
             var result = new byte[size];
             try
             {
