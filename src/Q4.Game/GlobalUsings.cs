@@ -6,3 +6,4 @@ global using Framework;
 global using Debug = Q4.Engine.Debug;
 global using Object = Q4.Engine.Object;
 global using Random = Q4.Engine.Random;
+global using ResourceFramework;
