@@ -17,7 +17,8 @@ namespace ResourceFramework
         {
             public string Path = "";
             public string Bundle = "";
-            public Object Asset = null!;
+            /// <summary>Null for a scene of a scene bundle.</summary>
+            public Object? Asset;
             public IReadOnlyList<Object>? Subs;
             public List<string> Deps = new();
         }
@@ -69,6 +70,15 @@ namespace ResourceFramework
                 foreach (Object o in subAssets) Name(o, assetPath, o.name);
         }
 
+        /// <summary>Lists a scene in a scene bundle (which holds scenes only).</summary>
+        public void AddScene(string bundleName, string scenePath)
+        {
+            if (!BundleNames.IsSafe(bundleName) || bundleName == ABResourceLoader.Platform || bundleName == ResourceManager.MANIFEST_BUNDLE)
+                throw new ArgumentException($"Bundle name {BundleNames.Describe(bundleName)} cannot be used");
+            if (string.IsNullOrEmpty(scenePath) || m_Items.ContainsKey(scenePath)) throw new ArgumentException($"Scene \"{scenePath}\" is empty or added twice");
+            m_Items.Add(scenePath, new Item { Path = scenePath, Bundle = bundleName });
+        }
+
         /// <summary>Makes <paramref name="bundleName"/> need <paramref name="dependency"/> beyond what its assets' references say.</summary>
         public void AddBundleDependency(string bundleName, string dependency)
         {
@@ -118,8 +128,16 @@ namespace ResourceFramework
             foreach (var kv in byBundle)
             {
                 var w = new AssetBundleWriter(this);
+                bool scenes = kv.Value[0].Asset == null;
                 foreach (Item it in kv.Value)
                 {
+                    if ((it.Asset == null) != scenes) throw new ArgumentException($"Bundle \"{kv.Key}\" mixes scenes and assets");
+                    if (it.Asset == null)
+                    {
+                        w.AddScene(it.Path);
+                        result.Dependencies[it.Path] = it.Deps;
+                        continue;
+                    }
                     foreach (AssetRef r in w.Add(it.Path, it.Asset, it.Subs))
                         if (!it.Deps.Contains(r.path)) it.Deps.Add(r.path);
                     if (m_ExtraAssetDeps.TryGetValue(it.Path, out List<string>? extra))
