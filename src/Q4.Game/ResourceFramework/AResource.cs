@@ -60,12 +60,23 @@ namespace ResourceFramework
         /// <summary>Finishes pending asynchronous work now: the dependencies first, then this resource.</summary>
         internal void FreshAsyncAsset()
         {
-            if (done) return;
-            if (dependencies != null)
-                foreach (AResource d in dependencies)
-                    d?.FreshAsyncAsset();
-            if (this is AResourceAsync) LoadAsset();
+            if (done || m_Freshing) return;
+            m_Freshing = true;
+            try
+            {
+                if (dependencies != null)
+                    foreach (AResource d in dependencies)
+                        d?.FreshAsyncAsset();
+                if (this is AResourceAsync) LoadAsset();
+            }
+            finally
+            {
+                m_Freshing = false;
+            }
         }
+
+        /// <summary>Set while this resource is being finished early, so a dependency loop cannot recurse without end.</summary>
+        private bool m_Freshing;
 
         public Object? GetAsset() => asset;
 

@@ -28,6 +28,10 @@ namespace ResourceFramework
         internal readonly List<ABundleAsync> m_AsyncList = new();
         internal readonly LinkedList<ABundle> m_NeedUnloadList = new();
 
+        /// <summary>Bundle dependencies open recursively; a manifest whose chains run deeper than this is refused.</summary>
+        public const int MaxDependencyDepth = 256;
+        private int m_Depth;
+
         /// <summary>The platform manifest bundle, open for the rest of the run.</summary>
         private AssetBundle? m_ManifestBundle;
 
@@ -77,6 +81,8 @@ namespace ResourceFramework
             if (bundle is ABundleAsync ba) m_AsyncList.Add(ba);
             try
             {
+                if (++m_Depth > MaxDependencyDepth)
+                    throw new InvalidDataException($"The bundle dependencies reaching \"{url}\" nest deeper than {MaxDependencyDepth}");
                 string[]? deps = m_AssetBundleManifest?.GetDirectDependencies(url);
                 if (deps is { Length: > 0 })
                 {
@@ -95,6 +101,10 @@ namespace ResourceFramework
                     foreach (ABundle d in bundle.dependencies)
                         if (d != null && d.reference > 0) UnLoad(d);
                 throw;
+            }
+            finally
+            {
+                m_Depth--;
             }
             return bundle;
         }

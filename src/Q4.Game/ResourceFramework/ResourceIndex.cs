@@ -117,6 +117,59 @@ namespace ResourceFramework
                 if (into.ContainsKey(path)) throw new ArgumentException($"{file}: asset \"{path}\" has two dependency records");
                 into.Add(path, deps);
             }
+            RefuseCyclesAndDepth(into);
+        }
+
+        /// <summary>Dependencies load recursively, so a chain deeper than this is refused rather than risking the stack.</summary>
+        public const int MaxDependencyDepth = 256;
+
+        /// <summary>
+        /// An asset that needs itself, directly or through others, could never finish loading (and finishing it early would
+        /// recurse without end), so such an index is refused, as is one whose chains run deeper than <see cref="MaxDependencyDepth"/>.
+        /// </summary>
+        private static void RefuseCyclesAndDepth(Dictionary<string, List<string>> deps)
+        {
+            const string file = ResourceManager.DEPENDENCY_ASSET_NAME;
+            var depth = new Dictionary<string, int>(StringComparer.Ordinal);
+            var onPath = new HashSet<string>(StringComparer.Ordinal);
+            var stack = new List<(string path, int next)>();
+            foreach (string root in deps.Keys)
+            {
+                if (depth.ContainsKey(root)) continue;
+                stack.Add((root, 0));
+                onPath.Add(root);
+                while (stack.Count > 0)
+                {
+                    (string p, int next) = stack[^1];
+                    List<string>? list = deps.TryGetValue(p, out List<string>? l) ? l : null;
+                    if (list != null && next < list.Count)
+                    {
+                        stack[^1] = (p, next + 1);
+                        string d = list[next];
+                        if (depth.ContainsKey(d)) continue;
+                        if (onPath.Contains(d))
+                        {
+                            var cycle = new List<string>();
+                            for (int i = stack.FindIndex(x => x.path == d); i < stack.Count; i++) cycle.Add(stack[i].path);
+                            throw new InvalidDataException($"{file}: assets depend on themselves: {string.Join(" → ", cycle)} → {d}");
+                        }
+                        if (stack.Count >= MaxDependencyDepth)
+                            throw new InvalidDataException($"{file}: the dependencies of \"{root}\" nest deeper than {MaxDependencyDepth}");
+                        stack.Add((d, 0));
+                        onPath.Add(d);
+                        continue;
+                    }
+                    int mine = 1;
+                    if (list != null)
+                        foreach (string d in list)
+                            if (depth.TryGetValue(d, out int dd)) mine = Math.Max(mine, dd + 1);
+                    if (mine > MaxDependencyDepth)
+                        throw new InvalidDataException($"{file}: the dependencies of \"{p}\" nest deeper than {MaxDependencyDepth}");
+                    depth[p] = mine;
+                    onPath.Remove(p);
+                    stack.RemoveAt(stack.Count - 1);
+                }
+            }
         }
     }
 }

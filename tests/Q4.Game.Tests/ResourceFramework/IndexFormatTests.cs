@@ -105,6 +105,10 @@ namespace Q4.Game.Tests.ResourceFramework
             ["path listed twice"] = (f => f.WriteIndex(ResourceIndexWriter.Resources(new[] { "Assets/A.bytes", "Assets/A.bytes" }), GoodBundles, GoodDeps), typeof(ArgumentException), "listed twice"),
             ["text not UTF-8"] = (f => f.WriteIndex(Cat(U16(1), new byte[] { 2, 0xC3, 0x28 }), GoodBundles, GoodDeps), typeof(InvalidDataException), "not UTF-8"),
             ["runaway text length"] = (f => f.WriteIndex(Cat(U16(1), new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0x01 }), GoodBundles, GoodDeps), typeof(InvalidDataException), "malformed"),
+            ["asset needs itself"] = (f => f.WriteIndex(GoodResources, GoodBundles, Deps((0, new[] { 0 }))), typeof(InvalidDataException), "Assets/A.bytes → Assets/A.bytes"),
+            ["assets need each other"] = (f => f.WriteIndex(GoodResources, GoodBundles, Deps((0, new[] { 1 }), (1, new[] { 0 }))), typeof(InvalidDataException), "depend on themselves"),
+            ["dependency chain too deep"] = (f => f.WriteIndex(ResourceIndexWriter.Resources(Enumerable.Range(0, 300).Select(i => "Assets/" + (char)('A' + i % 2) + (i < 2 ? "" : i.ToString()) + ".bytes").ToArray()),
+                GoodBundles, Deps(Enumerable.Range(0, 299).Select(i => (i, new[] { i + 1 })).ToArray())), typeof(InvalidDataException), "nest deeper than 256"),
             ["bundle file broken"] = (f => File.WriteAllBytes(f.File("manifest.ab"), new byte[40]), typeof(AssetFormatException), "manifest.ab"),
         };
 
@@ -189,6 +193,22 @@ namespace Q4.Game.Tests.ResourceFramework
             Assert.Contains("does not stay inside the bundle folder", e.Message);
             Assert.Equal(new[] { "Android" }, LoaderFixture.OpenBundles());
             Assert.Empty(ResourceManager.instance.m_ResourceDic);
+            Assert.Empty(BundleManager.instance.m_BundleDic);
+        }
+
+        [Fact]
+        public void A_bundle_dependency_chain_deeper_than_the_limit_is_refused_before_any_file_is_opened()
+        {
+            using var f = new LoaderFixture();
+            var b = new AssetBundleBuilder();
+            b.Add("b0", "Assets/A.bytes", LoaderFixture.Text("A"));
+            f.Build(b);
+            var m = new AssetBundleManifest();
+            for (int i = 0; i < 300; i++) m.Add("b" + i, new[] { "b" + (i + 1) });
+            f.WritePlatformManifest(m);
+            var e = Assert.Throws<InvalidDataException>(() => ABResourceLoader.LoadAsset<TextAsset>("Assets/A.bytes"));
+            Assert.Contains("nest deeper than 256", e.Message);
+            Assert.Equal(new[] { "Android" }, LoaderFixture.OpenBundles());
             Assert.Empty(BundleManager.instance.m_BundleDic);
         }
 
