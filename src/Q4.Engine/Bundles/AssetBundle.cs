@@ -39,6 +39,9 @@ namespace Q4.Engine
         private readonly BundleArchive.Header m_Header;
         private readonly Group?[] m_Strong;
         private readonly WeakReference<Group>?[] m_Weak;
+        private readonly bool[] m_Decoding;
+        private const int MaxDecodeDepth = 64;
+        private static int s_DecodeDepth;
 
         private AssetBundle(string fullPath, ulong offset, bool listed)
         {
@@ -69,6 +72,7 @@ namespace Q4.Engine
             }
             m_Strong = new Group?[m_Header.Entries.Count];
             m_Weak = new WeakReference<Group>?[m_Header.Entries.Count];
+            m_Decoding = new bool[m_Header.Entries.Count];
         }
 
         /// <summary>True when the bundle holds scenes rather than assets.</summary>
@@ -184,7 +188,18 @@ namespace Q4.Engine
             string what = $"\"{e.Name}\" in {m_What}";
             BundleArchive.ReadExactly(m_File, data, m_Header.DataStart + e.Offset, what);
             if (Crc32.Compute(data) != e.Crc) throw new AssetFormatException($"{what}: is corrupt (checksum mismatch)");
-            DecodedAsset a = AssetCodec.Decode(e.Name, e.Type, data, what, AssetReferences.resolver);
+            // References inside an asset load other assets while it is read; a loop or a runaway chain of them is an error, not a stack overflow.
+            if (m_Decoding[e.Index]) throw new AssetFormatException($"{what}: refers back to itself through the assets it refers to");
+            if (s_DecodeDepth >= MaxDecodeDepth) throw new AssetFormatException($"{what}: assets refer to further assets more than {MaxDecodeDepth} deep");
+            DecodedAsset a;
+            m_Decoding[e.Index] = true;
+            s_DecodeDepth++;
+            try { a = AssetCodec.Decode(e.Name, e.Type, data, what, AssetReferences.resolver); }
+            finally
+            {
+                s_DecodeDepth--;
+                m_Decoding[e.Index] = false;
+            }
             if (m_File is null)
             {
                 // Closed while a reference inside the asset was being resolved.

@@ -53,7 +53,13 @@ namespace Q4.Engine
             if (s_Registered.TryGetValue(path, out Object? reg))
             {
                 if (reg.m_Destroyed) return null;
-                return subAsset.Length == 0 ? AssetReferences.Pick(reg, Array.Empty<Object>(), "", type) : null;
+                Object[] subs = reg switch
+                {
+                    SpriteAtlas a => new List<Object>(a.sprites) { a.texture }.ToArray(),
+                    Font f => new Object[] { f.atlas },
+                    _ => Array.Empty<Object>(),
+                };
+                return AssetReferences.Pick(reg, subs, subAsset, type);
             }
             Scan();
             return s_Where.TryGetValue(path, out AssetBundle? b) ? b.LoadSubAsset(path, subAsset, type) : null;

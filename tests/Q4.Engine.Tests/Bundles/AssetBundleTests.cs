@@ -182,6 +182,26 @@ namespace Q4.Engine.Tests.Bundles
         }
 
         [Fact]
+        public void Templates_that_refer_to_each_other_in_a_loop_fail_clearly_instead_of_recursing()
+        {
+            new HeadlessRunner();
+            using var tmp = new TempFolder();
+            GameObject x = GameObject.NewPrototype("X"), y = GameObject.NewPrototype("Y");
+            x.AddComponent<Holder>().prefab = y;
+            y.AddComponent<Holder>().prefab = x;
+            var w = new AssetBundleWriter(new FixtureNamer().Name("X.prefab", x).Name("Y.prefab", y));
+            w.Add("X.prefab", x);
+            w.Add("Y.prefab", y);
+            w.WriteFile(tmp.File("loop.ab"));
+            AssetBundle b = AssetBundle.LoadFromFile(tmp.File("loop.ab"));
+            var e = Assert.Throws<AssetFormatException>(() => b.LoadAsset<GameObject>("X.prefab"));
+            Assert.Contains("refers back to itself", e.Message);
+            // The bundle stays usable.
+            Assert.Throws<AssetFormatException>(() => b.LoadAsset<GameObject>("Y.prefab"));
+            Assert.True(b.Contains("X.prefab"));
+        }
+
+        [Fact]
         public void The_manifest_answers_direct_dependencies_in_stored_order()
         {
             new HeadlessRunner();
