@@ -18,7 +18,7 @@ namespace Q4.Engine.Tests.Bundles
             w.Add("Assets/b/icon.png", tex, new[] { new Sprite(tex, new Rect(0, 0, 4, 4), new Vector2(2, 2)) { name = "icon" } });
             w.Add("Assets/a/hit.wav", AssetFixtures.Clip("hit"));
             GameObject t = GameObject.NewPrototype("Panel");
-            t.AddComponent<Marker>().id = 4;
+            t.AddComponent<SampleMarker>().id = 4;
             w.Add("Assets/c/Panel.prefab", t);
             w.Add("Assets/a/notes.bytes", new TextAsset("x") { name = "notes" });
             string path = tmp.File(file);
@@ -42,7 +42,7 @@ namespace Q4.Engine.Tests.Bundles
             Assert.Same(tex, b.LoadAsset<Sprite>("Assets/b/icon.png")!.texture);
             Assert.Null(b.LoadAsset<AudioClip>("Assets/b/icon.png"));
             Assert.Null(b.LoadAsset<Texture2D>("Assets/b/nothing.png"));
-            Assert.Equal(4, b.LoadAsset<Marker>("Assets/c/Panel.prefab")!.id);
+            Assert.Equal(4, b.LoadAsset<SampleMarker>("Assets/c/Panel.prefab")!.id);
             Assert.Throws<ArgumentException>(() => b.LoadAsset<Texture2D>(""));
             Assert.Equal(4, b.LoadAllAssets().Length);
             Assert.Single(b.LoadAllAssets(typeof(AudioClip)));
@@ -187,8 +187,8 @@ namespace Q4.Engine.Tests.Bundles
             new HeadlessRunner();
             using var tmp = new TempFolder();
             GameObject x = GameObject.NewPrototype("X"), y = GameObject.NewPrototype("Y");
-            x.AddComponent<Holder>().prefab = y;
-            y.AddComponent<Holder>().prefab = x;
+            x.AddComponent<SampleHolder>().prefab = y;
+            y.AddComponent<SampleHolder>().prefab = x;
             var w = new AssetBundleWriter(new FixtureNamer().Name("X.prefab", x).Name("Y.prefab", y));
             w.Add("X.prefab", x);
             w.Add("Y.prefab", y);

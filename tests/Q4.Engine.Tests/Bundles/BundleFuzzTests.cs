@@ -23,20 +23,20 @@ namespace Q4.Engine.Tests.Bundles
         {
             SpriteAtlas atlas = AssetFixtures.Atlas("Q4_Battle", "a", "b", "c");
             GameObject bullet = GameObject.NewPrototype("Bullet");
-            bullet.AddComponent<Marker>().id = 3;
+            bullet.AddComponent<SampleMarker>().id = 3;
             GameObject unit = GameObject.NewPrototype("Unit");
-            Holder h = unit.AddComponent<Holder>();
+            SampleHolder h = unit.AddComponent<SampleHolder>();
             using (PrototypeScope.Begin())
             {
                 var child = new GameObject("Child");
                 child.transform.SetParent(unit.transform, false);
-                child.AddComponent<Marker>();
+                child.AddComponent<SampleMarker>();
                 h.child = child;
                 h.other = h;
                 h.prefab = bullet;
                 h.icon = atlas.GetSprite("b")!;
                 h.ids = new[] { 1, 2, 3 };
-                h.many = new List<Stats> { new() { tags = new List<string> { "t" } } };
+                h.many = new List<SampleStats> { new() { tags = new List<string> { "t" } } };
                 h.label = "标签";
             }
             Texture2D tex = AssetFixtures.Texture("t", 6, 6);

@@ -14,7 +14,7 @@ namespace Q4.Engine.Tests.Bundles
             gray.SetFloat("_GrayPhase", 1);
             SpriteAtlas atlas = AssetFixtures.Atlas("Icons", "coin");
             GameObject toast = GameObject.NewPrototype("Toast");
-            toast.AddComponent<Holder>().icon = atlas.GetSprite("coin")!;
+            toast.AddComponent<SampleHolder>().icon = atlas.GetSprite("coin")!;
             var namer = new FixtureNamer().Name("Atlas/Icons", atlas);
             var w = new AssetBundleWriter(namer);
             w.Add("Materials/UIGray", gray);
@@ -42,7 +42,7 @@ namespace Q4.Engine.Tests.Bundles
             GameObject toast = Resources.Load<GameObject>("Prefabs/Toast")!;
             Assert.True(toast.isPrototype);
             // A reference inside a built-in template resolves to the built-in asset.
-            Assert.Same(Resources.Load<SpriteAtlas>("Atlas/Icons")!.GetSprite("coin"), toast.GetComponent<Holder>()!.icon);
+            Assert.Same(Resources.Load<SpriteAtlas>("Atlas/Icons")!.GetSprite("coin"), toast.GetComponent<SampleHolder>()!.icon);
             // The built-in archives are the engine's own, not bundles of the game.
             Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
         }

@@ -21,7 +21,7 @@ namespace Q4.Engine.Tests.Serialization
     }
 
     [Serializable]
-    public class Stats
+    public class SampleStats
     {
         public int hp = 1;
         public float speed;
@@ -31,7 +31,7 @@ namespace Q4.Engine.Tests.Serialization
     }
 
     /// <summary>A component with one field of every stored kind, and fields the model must skip.</summary>
-    public class Holder : MonoBehaviour
+    public class SampleHolder : MonoBehaviour
     {
         public static int AwakeCalls;
 
@@ -50,14 +50,14 @@ namespace Q4.Engine.Tests.Serialization
         public Bounds bounds;
         public int[] ids;
         public List<float> weights;
-        public Stats stats;
-        public List<Stats> many;
+        public SampleStats stats;
+        public List<SampleStats> many;
         public GameObject child;
         public Transform childTransform;
-        public Holder other;
-        public Holder[] holders;
+        public SampleHolder other;
+        public SampleHolder[] holders;
         public GameObject prefab;
-        public Holder prefabHolder;
+        public SampleHolder prefabHolder;
         public Sprite icon;
         public Sprite sheetSprite;
         public Texture2D tex;
@@ -74,7 +74,7 @@ namespace Q4.Engine.Tests.Serialization
         protected override void Awake() => AwakeCalls++;
     }
 
-    public class Marker : MonoBehaviour
+    public class SampleMarker : MonoBehaviour
     {
         public int id;
     }
@@ -83,7 +83,7 @@ namespace Q4.Engine.Tests.Serialization
     {
         public float speed = 1f;
         public List<int> levels;
-        public Stats stats;
+        public SampleStats stats;
         public GameObject prefab;
         public Sprite icon;
     }

@@ -30,7 +30,7 @@ namespace Q4.Engine.Tests.Serialization
             {
                 SheetSprite = new Sprite(Sheet, new Rect(0, 0, 8, 8), new Vector2(4, 4)) { name = "s0" };
                 Bullet = GameObject.NewPrototype("Bullet");
-                Bullet.AddComponent<Holder>().number = 99;
+                Bullet.AddComponent<SampleHolder>().number = 99;
                 Unit = BuildUnit(this);
                 Namer = new FixtureNamer()
                     .Name(AtlasPath, Atlas).Name(BulletPath, Bullet).Name(SheetPath, Sheet).NameSub(SheetPath, SheetSprite)
@@ -45,17 +45,17 @@ namespace Q4.Engine.Tests.Serialization
             root.transform.localScale = new Vector3(2, 2, 1);
             root.layer = 5;
             root.tag = "Player";
-            Holder h0 = root.AddComponent<Holder>();
-            Holder h1 = root.AddComponent<Holder>();
+            SampleHolder h0 = root.AddComponent<SampleHolder>();
+            SampleHolder h1 = root.AddComponent<SampleHolder>();
             h1.number = 2;
             using (PrototypeScope.Begin())
             {
                 var body0 = new GameObject("Body");
-                body0.AddComponent<Marker>().id = 1;
+                body0.AddComponent<SampleMarker>().id = 1;
                 body0.transform.SetParent(root.transform, false);
                 var body1 = new GameObject("Body");
-                body1.AddComponent<Marker>().id = 2;
-                body1.AddComponent<Marker>().id = 3;
+                body1.AddComponent<SampleMarker>().id = 2;
+                body1.AddComponent<SampleMarker>().id = 3;
                 body1.SetActive(false);
                 body1.transform.SetParent(root.transform, false);
                 var gun = new GameObject("Gun");
@@ -77,15 +77,15 @@ namespace Q4.Engine.Tests.Serialization
                 h0.bounds = new Bounds(new Vector3(1, 1, 1), new Vector3(2, 4, 6));
                 h0.ids = new[] { 3, 1, 2 };
                 h0.weights = new List<float> { 0.5f, 0.25f };
-                h0.stats = new Stats { hp = 10, speed = 1.5f, note = null!, tags = null!, inner = new Inner { p = new Vector2(1, 2), m = Mood.Angry } };
-                h0.many = new List<Stats> { new() { hp = 1, tags = new List<string> { "x" } }, null! };
+                h0.stats = new SampleStats { hp = 10, speed = 1.5f, note = null!, tags = null!, inner = new Inner { p = new Vector2(1, 2), m = Mood.Angry } };
+                h0.many = new List<SampleStats> { new() { hp = 1, tags = new List<string> { "x" } }, null! };
                 h0.Secret = 123456789;
                 h0.child = body1;
                 h0.childTransform = gun.transform;
                 h0.other = h1;
                 h0.holders = new[] { h1, h0 };
                 h0.prefab = s.Bullet;
-                h0.prefabHolder = s.Bullet.GetComponent<Holder>()!;
+                h0.prefabHolder = s.Bullet.GetComponent<SampleHolder>()!;
                 h0.icon = s.Atlas.GetSprite("b")!;
                 h0.sheetSprite = s.SheetSprite;
                 h0.tex = s.Sheet;
@@ -116,7 +116,7 @@ namespace Q4.Engine.Tests.Serialization
         public void A_template_reads_back_as_an_inactive_prototype_with_its_fields_and_references()
         {
             new HeadlessRunner();
-            Holder.AwakeCalls = 0;
+            SampleHolder.AwakeCalls = 0;
             using var tmp = new TempFolder();
             var s = new Scene();
             (AssetBundle shared, AssetBundle units, IReadOnlyList<AssetRef> deps) = WriteAndOpen(s, tmp);
@@ -128,7 +128,7 @@ namespace Q4.Engine.Tests.Serialization
             Assert.True(unit.isPrototype);
             Assert.False(unit.activeInHierarchy);
             Assert.False(unit.scene.IsValid());
-            Assert.Equal(0, Holder.AwakeCalls);
+            Assert.Equal(0, SampleHolder.AwakeCalls);
             Assert.Equal(5, unit.layer);
             Assert.Equal("Player", unit.tag);
             Assert.Equal(new Vector3(1, 2, 3), unit.transform.localPosition);
@@ -137,11 +137,11 @@ namespace Q4.Engine.Tests.Serialization
             GameObject body1 = unit.transform.GetChild(1).gameObject;
             Assert.False(body1.activeSelf);
             Assert.True(unit.transform.GetChild(0).gameObject.activeSelf);
-            Assert.Equal(new[] { 2, 3 }, Array.ConvertAll(body1.GetComponents<Marker>(), m => m.id));
+            Assert.Equal(new[] { 2, 3 }, Array.ConvertAll(body1.GetComponents<SampleMarker>(), m => m.id));
             Assert.Equal(new Vector3(1, 3, 3), body1.transform.GetChild(0).position);
 
-            Holder[] hs = unit.GetComponents<Holder>();
-            Holder h = hs[0];
+            SampleHolder[] hs = unit.GetComponents<SampleHolder>();
+            SampleHolder h = hs[0];
             Assert.Equal(2, hs[1].number);
             Assert.Equal(42, h.number);
             Assert.Equal("hero", h.label);
@@ -182,7 +182,7 @@ namespace Q4.Engine.Tests.Serialization
             // Outside it: the very objects the bundle gives for (path, sub-asset, type).
             GameObject bullet = shared.LoadAsset<GameObject>(BulletPath)!;
             Assert.Same(bullet, h.prefab);
-            Assert.Same(bullet.GetComponent<Holder>(), h.prefabHolder);
+            Assert.Same(bullet.GetComponent<SampleHolder>(), h.prefabHolder);
             Assert.Equal(99, h.prefabHolder.number);
             Assert.Same(shared.LoadAsset<SpriteAtlas>(AtlasPath)!.GetSprite("b"), h.icon);
             Assert.Same(shared.LoadAsset<Sprite>(SheetPath), h.sheetSprite);
@@ -196,7 +196,7 @@ namespace Q4.Engine.Tests.Serialization
         public void Instantiate_copies_a_loaded_prototype_with_references_remapped_into_the_copy()
         {
             new HeadlessRunner();
-            Holder.AwakeCalls = 0;
+            SampleHolder.AwakeCalls = 0;
             using var tmp = new TempFolder();
             var s = new Scene();
             (AssetBundle shared, AssetBundle units, _) = WriteAndOpen(s, tmp);
@@ -207,13 +207,13 @@ namespace Q4.Engine.Tests.Serialization
             Assert.Equal("Unit(Clone)", copy.name);
             Assert.True(copy.activeInHierarchy);
             Assert.False(copy.isPrototype);
-            Assert.Equal(2, Holder.AwakeCalls);
-            Holder h = copy.GetComponent<Holder>()!;
+            Assert.Equal(2, SampleHolder.AwakeCalls);
+            SampleHolder h = copy.GetComponent<SampleHolder>()!;
             Assert.Same(copy.transform.GetChild(1).gameObject, h.child);
             Assert.Same(copy.transform.GetChild(1).GetChild(0), h.childTransform);
-            Assert.Same(copy.GetComponents<Holder>()[1], h.other);
+            Assert.Same(copy.GetComponents<SampleHolder>()[1], h.other);
             Assert.Same(shared.LoadAsset<GameObject>(BulletPath), h.prefab);
-            Assert.Same(proto.GetComponent<Holder>()!.icon, h.icon);
+            Assert.Same(proto.GetComponent<SampleHolder>()!.icon, h.icon);
             Assert.True(proto.isPrototype);
         }
 
@@ -249,7 +249,7 @@ namespace Q4.Engine.Tests.Serialization
 
             public Object? Resolve(string path, string subAsset, Type type) => path switch
             {
-                BulletPath => type == typeof(Holder) ? m_S.Bullet.GetComponent<Holder>() : m_S.Bullet,
+                BulletPath => type == typeof(SampleHolder) ? m_S.Bullet.GetComponent<SampleHolder>() : m_S.Bullet,
                 AtlasPath => m_S.Atlas.GetSprite(subAsset),
                 SheetPath => type == typeof(Sprite) ? m_S.SheetSprite : m_S.Sheet,
                 ClipPath => m_S.Clip,
@@ -261,9 +261,9 @@ namespace Q4.Engine.Tests.Serialization
         public static TheoryData<string, string, string, string[]> BrokenTemplates => new()
         {
             // stored text to replace, its replacement, occurrence, fragments the error must name
-            { "Q4.Engine.Tests.Serialization.Marker, Q4.Engine.Tests", "Q4.Engine.Tests.Serialization.Markex, Q4.Engine.Tests", "0", new[] { UnitPath, "Unit/Body", "unknown type", "Markex" } },
-            { "number", "numbex", "0", new[] { UnitPath, "Holder", "numbex" } },
-            { "Gun", "Gux", "0", new[] { UnitPath, "Holder.childTransform", "Unit/Body[1]/Gux" } },
+            { "Q4.Engine.Tests.Serialization.SampleMarker, Q4.Engine.Tests", "Q4.Engine.Tests.Serialization.SampleMarkex, Q4.Engine.Tests", "0", new[] { UnitPath, "Unit/Body", "unknown type", "SampleMarkex" } },
+            { "number", "numbex", "0", new[] { UnitPath, "SampleHolder", "numbex" } },
+            { "Gun", "Gux", "0", new[] { UnitPath, "SampleHolder.childTransform", "Unit/Body[1]/Gux" } },
             { "hero", "1234", "0", new[] { UnitPath } },
         };
 
@@ -281,7 +281,7 @@ namespace Q4.Engine.Tests.Serialization
             if (from == "hero")
             {
                 // An edit that keeps the document valid is read as such.
-                Assert.Equal("1234", TemplateSerializer.Read(broken, UnitPath, new SceneResolver(s)).GetComponent<Holder>()!.label);
+                Assert.Equal("1234", TemplateSerializer.Read(broken, UnitPath, new SceneResolver(s)).GetComponent<SampleHolder>()!.label);
                 return;
             }
             var e = Assert.Throws<AssetFormatException>(() => TemplateSerializer.Read(broken, UnitPath, new SceneResolver(s)));
@@ -296,7 +296,7 @@ namespace Q4.Engine.Tests.Serialization
             byte[] data = TemplateSerializer.Write(s.Unit, UnitPath, s.Namer, out _);
             var e = Assert.Throws<AssetFormatException>(() => TemplateSerializer.Read(data, UnitPath, new NullResolver()));
             Assert.Contains(UnitPath, e.Message);
-            Assert.Contains("Holder.prefab", e.Message);
+            Assert.Contains("SampleHolder.prefab", e.Message);
             Assert.Contains(BulletPath, e.Message);
         }
 
@@ -305,16 +305,16 @@ namespace Q4.Engine.Tests.Serialization
         {
             new HeadlessRunner();
             GameObject root = GameObject.NewPrototype("T");
-            Holder h = root.AddComponent<Holder>();
+            SampleHolder h = root.AddComponent<SampleHolder>();
             h.child = new GameObject("In the scene");
             var e = Assert.Throws<AssetFormatException>(() => TemplateSerializer.Write(root, "T.prefab", new FixtureNamer(), out _));
-            Assert.Contains("Holder.child", e.Message);
+            Assert.Contains("SampleHolder.child", e.Message);
             Assert.Contains("In the scene", e.Message);
 
             h.child = null!;
             h.tex = AssetFixtures.Texture("loose", 2, 2);
             e = Assert.Throws<AssetFormatException>(() => TemplateSerializer.Write(root, "T.prefab", new FixtureNamer(), out _));
-            Assert.Contains("Holder.tex", e.Message);
+            Assert.Contains("SampleHolder.tex", e.Message);
             Assert.Contains("loose", e.Message);
         }
 
@@ -323,11 +323,11 @@ namespace Q4.Engine.Tests.Serialization
         {
             new HeadlessRunner();
             GameObject root = GameObject.NewPrototype("T");
-            root.AddComponent<Marker>().id = 5;
+            root.AddComponent<SampleMarker>().id = 5;
             byte[] data = TemplateSerializer.Write(root, "T.prefab", null, out _);
-            // The Marker's "id" (an int) now claims to be another component's field of another type.
-            byte[] swapped = AssetFixtures.ReplaceString(data, "Q4.Engine.Tests.Serialization.Marker, Q4.Engine.Tests", "Q4.Engine.Tests.Serialization.Holder, Q4.Engine.Tests");
-            Assert.Equal(5, TemplateSerializer.Read(data, "T.prefab").GetComponent<Marker>()!.id);
+            // The SampleMarker's "id" (an int) now claims to be another component's field of another type.
+            byte[] swapped = AssetFixtures.ReplaceString(data, "Q4.Engine.Tests.Serialization.SampleMarker, Q4.Engine.Tests", "Q4.Engine.Tests.Serialization.SampleHolder, Q4.Engine.Tests");
+            Assert.Equal(5, TemplateSerializer.Read(data, "T.prefab").GetComponent<SampleMarker>()!.id);
             var e = Assert.Throws<AssetFormatException>(() => TemplateSerializer.Read(swapped, "T.prefab"));
             Assert.Contains("T.prefab", e.Message);
             Assert.Contains("id", e.Message);
