@@ -5,9 +5,10 @@ using System.IO;
 namespace Q4.Engine
 {
     /// <summary>
-    /// Built-in resources by short path ("Materials/UIGray"). They come from the archives in the program's
-    /// "Resources" folder (every "*.ab" file there, a bundle whose entry names are the short paths), and from assets
-    /// registered in code (fixtures in tests). Registered assets win.
+    /// Built-in resources by short path ("Materials/UIGray"). They come from assets registered in code (fixtures in
+    /// tests), then from the archives in the program's "Resources" folder (every "*.ab" file there, a bundle whose entry
+    /// names are the short paths), then from loose text files there ("A/PropConfig" → "A/PropConfig.tsv"), read as
+    /// text assets.
     /// </summary>
     public static class Resources
     {
@@ -18,6 +19,11 @@ namespace Q4.Engine
         private static string? s_Folder;
 
         public const string ArchiveExtension = ".ab";
+
+        /// <summary>Extensions of loose text resources, in the order they are looked for.</summary>
+        private static readonly string[] s_TextExtensions = { ".tsv", ".json", ".txt", ".bytes", ".csv" };
+        private static readonly Dictionary<string, TextAsset> s_Loose = new(StringComparer.Ordinal);
+        private static readonly Dictionary<string, WeakReference<TextAsset>> s_LooseReleased = new(StringComparer.Ordinal);
 
         /// <summary>The folder of the built-in archives; by default "Resources" next to the program.</summary>
         public static string folder
@@ -62,7 +68,41 @@ namespace Q4.Engine
                 return AssetReferences.Pick(reg, subs, subAsset, type);
             }
             Scan();
-            return s_Where.TryGetValue(path, out AssetBundle? b) ? b.LoadSubAsset(path, subAsset, type) : null;
+            if (s_Where.TryGetValue(path, out AssetBundle? b)) return b.LoadSubAsset(path, subAsset, type);
+            if (subAsset.Length > 0 || !type.IsAssignableFrom(typeof(TextAsset))) return null;
+            return LoadLooseText(path);
+        }
+
+        /// <summary>A text file under the folder; paths that are rooted or climb out of it find nothing.</summary>
+        private static TextAsset? LoadLooseText(string path)
+        {
+            if (s_Loose.TryGetValue(path, out TextAsset? t)) return t;
+            if (s_LooseReleased.TryGetValue(path, out WeakReference<TextAsset>? weak) && weak.TryGetTarget(out t))
+            {
+                s_Loose[path] = t;
+                return t;
+            }
+            if (!IsPlainRelative(path)) return null;
+            string root = Path.GetFullPath(folder);
+            string prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+            foreach (string ext in s_TextExtensions)
+            {
+                string file = Path.GetFullPath(Path.Combine(root, path + ext));
+                if (!file.StartsWith(prefix, StringComparison.Ordinal) || !File.Exists(file)) continue;
+                t = new TextAsset(File.ReadAllBytes(file)) { name = Path.GetFileName(path) };
+                s_Loose[path] = t;
+                s_LooseReleased.Remove(path);
+                return t;
+            }
+            return null;
+        }
+
+        private static bool IsPlainRelative(string path)
+        {
+            if (Path.IsPathRooted(path) || path.IndexOfAny(new[] { '\\', ':', '\0' }) >= 0) return false;
+            foreach (string part in path.Split('/'))
+                if (part.Length == 0 || part == "." || part == "..") return false;
+            return true;
         }
 
         public static ResourceRequest LoadAsync<T>(string path) where T : Object => new(path, typeof(T));
@@ -80,6 +120,8 @@ namespace Q4.Engine
         {
             foreach (AssetBundle b in AssetBundle.GetAllLoadedAssetBundles()) b.ReleaseLoaded();
             foreach (AssetBundle b in s_Archives) b.ReleaseLoaded();
+            foreach (var kv in s_Loose) s_LooseReleased[kv.Key] = new WeakReference<TextAsset>(kv.Value);
+            s_Loose.Clear();
         });
 
         /// <summary>Lets go of one loaded asset (templates and scene objects cannot be unloaded this way).</summary>
@@ -127,6 +169,8 @@ namespace Q4.Engine
             foreach (AssetBundle b in s_Archives) b.Unload(false);
             s_Archives.Clear();
             s_Where.Clear();
+            s_Loose.Clear();
+            s_LooseReleased.Clear();
             s_Scanned = false;
         }
 

@@ -247,7 +247,7 @@ namespace Q4.Engine
                 if (path != m_SelfPath && m_Seen.Add(path)) Dependencies.Add(new AssetRef(path, sub, o.GetType()));
                 return;
             }
-            if (go is not null) throw Fail(where, $"refers to the scene object \"{go.name}\", which is outside the template");
+            if (go is not null) throw Fail(where, $"refers to the scene object \"{go.name}\", which is outside the template and not a stored template's root");
             throw Fail(where, $"refers to {o.GetType().Name} \"{o.name}\", which is not a stored asset");
         }
 

@@ -63,7 +63,10 @@ namespace ResourceFramework
                     Name(f.atlas, assetPath, f.atlas.name);
                     break;
                 case GameObject go:
-                    foreach (Component c in go.GetComponents<Component>()) Name(c, assetPath, "");
+                    // A reference to another template's component finds the root's first component of that type.
+                    var seen = new HashSet<Type>();
+                    foreach (Component c in go.GetComponents<Component>())
+                        if (seen.Add(c.GetType())) Name(c, assetPath, "");
                     break;
             }
             if (subAssets != null)

@@ -102,6 +102,28 @@ namespace Q4.Engine.Tests.Bundles
         }
 
         [Fact]
+        public void Loose_text_files_in_the_folder_are_text_assets_and_paths_cannot_climb_out()
+        {
+            new HeadlessRunner();
+            using var tmp = new TempFolder();
+            string res = Path.Combine(tmp.Path, "Resources");
+            Directory.CreateDirectory(Path.Combine(res, "A"));
+            File.WriteAllText(Path.Combine(res, "A", "PropConfig.tsv"), "id\tname\n1\t金币");
+            File.WriteAllText(Path.Combine(tmp.Path, "secret.txt"), "outside");
+            Resources.folder = res;
+
+            TextAsset t = Resources.Load<TextAsset>("A/PropConfig")!;
+            Assert.Equal("id\tname\n1\t金币", t.text);
+            Assert.Equal("PropConfig", t.name);
+            Assert.Same(t, Resources.Load<TextAsset>("A/PropConfig"));
+            Assert.Same(t, Resources.Load("A/PropConfig"));
+            Assert.Null(Resources.Load<Material>("A/PropConfig"));
+            Assert.Null(Resources.Load<TextAsset>("../secret"));
+            Assert.Null(Resources.Load<TextAsset>("A/../../secret"));
+            Assert.Null(Resources.Load<TextAsset>(Path.Combine(tmp.Path, "secret")));
+        }
+
+        [Fact]
         public void Without_a_resources_folder_nothing_is_found()
         {
             new HeadlessRunner();
