@@ -130,6 +130,12 @@ namespace Q4.Engine
         public void FinishNow()
         {
             if (isDone) return;
+            if (!m_Bundle.IsOpen)
+            {
+                // The bundle was closed while the load waited: the load is dropped, not an error.
+                Complete();
+                return;
+            }
             try
             {
                 if (m_All)

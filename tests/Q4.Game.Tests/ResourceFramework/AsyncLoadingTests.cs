@@ -220,9 +220,12 @@ namespace Q4.Game.Tests.ResourceFramework
         public void Releasing_an_unfinished_asynchronous_load_closes_its_bundle()
         {
             using LoaderFixture f = Start();
+            using var log = new LogCapture();
             IResource r = RM.Load(Bullet, true);
             RM.Unload(r);
+            // Frame 1 asks for the asset and then, in the late tick, closes the bundle under that request.
             f.Run.Step(3);
+            Assert.Empty(log.Messages);
             Assert.Empty(RM.m_AsyncList);
             Assert.Empty(RM.m_ResourceDic);
             Assert.Equal(new[] { "Android" }, LoaderFixture.OpenBundles());
