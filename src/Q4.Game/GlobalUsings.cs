@@ -7,7 +7,6 @@ global using Data;
 global using Debug = Q4.Engine.Debug;
 global using Object = Q4.Engine.Object;
 global using Random = Q4.Engine.Random;
-global using Data;
 global using Platform;
 global using Guide;
 global using Battle;
