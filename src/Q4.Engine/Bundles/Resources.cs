@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 
 namespace Q4.Engine
 {
@@ -61,7 +62,7 @@ namespace Q4.Engine
                 if (reg.m_Destroyed) return null;
                 Object[] subs = reg switch
                 {
-                    SpriteAtlas a => new List<Object>(a.sprites) { a.texture }.ToArray(),
+                    SpriteAtlas a => new List<Object>(a.sprites).Concat(a.textures).ToArray(),
                     Font f => new Object[] { f.atlas },
                     _ => Array.Empty<Object>(),
                 };

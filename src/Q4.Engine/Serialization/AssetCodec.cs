@@ -74,9 +74,10 @@ namespace Q4.Engine
                 }
                 case SpriteAtlas atlas:
                     w.Str(atlas.name);
-                    WriteTexture(w, atlas.texture);
-                    WriteSprites(w, atlas.sprites, what, e);
-                    e.Subs.Add((atlas.texture.name, TypeNames.Of(typeof(Texture2D))));
+                    w.Count(atlas.textures.Count);
+                    foreach (Texture2D page in atlas.textures) WriteTexture(w, page);
+                    WriteSprites(w, atlas.sprites, what, e, atlas.textures);
+                    foreach (Texture2D page in atlas.textures) e.Subs.Add((page.name, TypeNames.Of(typeof(Texture2D))));
                     break;
                 case AudioClip clip:
                     w.Str(clip.name);
@@ -184,13 +185,20 @@ namespace Q4.Engine
             w.Blob(Deflate(tex.RawPixels));
         }
 
-        private static void WriteSprites(DocWriter w, IReadOnlyList<Sprite> sprites, string what, EncodedAsset e)
+        /// <summary>The sprites; with <paramref name="pages"/> (an atlas) each starts with the index of its page.</summary>
+        private static void WriteSprites(DocWriter w, IReadOnlyList<Sprite> sprites, string what, EncodedAsset e, IReadOnlyList<Texture2D>? pages = null)
         {
             var names = new HashSet<string>(StringComparer.Ordinal);
             w.Count(sprites.Count);
             foreach (Sprite s in sprites)
             {
                 if (!names.Add(s.name)) throw new ArgumentException($"{what} has two sprites named \"{s.name}\"");
+                if (pages is not null)
+                {
+                    int page = 0;
+                    while (page < pages.Count && !ReferenceEquals(pages[page], s.texture)) page++;
+                    w.Count(page);
+                }
                 w.Str(s.name);
                 w.F32(s.rect.x); w.F32(s.rect.y); w.F32(s.rect.width); w.F32(s.rect.height);
                 w.F32(s.pivot.x); w.F32(s.pivot.y);
@@ -246,15 +254,24 @@ namespace Q4.Engine
             if (t == typeof(Texture2D))
             {
                 Texture2D tex = ReadTexture(r);
-                result = new DecodedAsset(tex, ReadSprites(r, tex).ToArray());
+                result = new DecodedAsset(tex, ReadSprites(r, tex, null).ToArray());
             }
             else if (t == typeof(SpriteAtlas))
             {
                 string name = r.Str();
-                Texture2D tex = ReadTexture(r);
-                List<Sprite> sprites = ReadSprites(r, tex);
-                var atlas = new SpriteAtlas(name, tex, sprites);
-                var subs = new List<Object>(sprites) { tex };
+                int n = r.Count(8);
+                if (n == 0) throw r.Fail("holds an atlas without pages");
+                var pages = new Texture2D[n];
+                var pageNames = new HashSet<string>(StringComparer.Ordinal);
+                for (int i = 0; i < n; i++)
+                {
+                    pages[i] = ReadTexture(r);
+                    if (!pageNames.Add(pages[i].name)) throw r.Fail($"has two atlas pages named \"{pages[i].name}\"");
+                }
+                List<Sprite> sprites = ReadSprites(r, pages);
+                var atlas = new SpriteAtlas(name, pages, sprites);
+                var subs = new List<Object>(sprites);
+                subs.AddRange(pages);
                 result = new DecodedAsset(atlas, subs.ToArray());
             }
             else if (t == typeof(AudioClip))
@@ -372,13 +389,22 @@ namespace Q4.Engine
             return new Texture2D(w, h, pixels) { name = name, filterMode = (FilterMode)filter };
         }
 
-        private static List<Sprite> ReadSprites(DocReader r, Texture2D tex)
+        private static List<Sprite> ReadSprites(DocReader r, Texture2D[] pages) => ReadSprites(r, pages[0], pages);
+
+        /// <summary>Sprites of one texture, or (with <paramref name="pages"/>) each of the page its index names.</summary>
+        private static List<Sprite> ReadSprites(DocReader r, Texture2D tex, Texture2D[]? pages)
         {
             int n = r.Count(45);
             var list = new List<Sprite>(n);
             var names = new HashSet<string>(StringComparer.Ordinal);
             for (int i = 0; i < n; i++)
             {
+                if (pages is not null)
+                {
+                    int page = r.Count(0);
+                    if (page >= pages.Length) throw r.Fail($"puts a sprite on page {page} of {pages.Length}");
+                    tex = pages[page];
+                }
                 string name = r.Str();
                 var rect = new Rect(r.F32(), r.F32(), r.F32(), r.F32());
                 var pivot = new Vector2(r.F32(), r.F32());

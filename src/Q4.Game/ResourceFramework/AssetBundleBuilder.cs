@@ -57,7 +57,7 @@ namespace ResourceFramework
                     break;
                 case SpriteAtlas a:
                     foreach (Sprite s in a.sprites) Name(s, assetPath, s.name);
-                    Name(a.texture, assetPath, a.texture.name);
+                    foreach (Texture2D page in a.textures) Name(page, assetPath, page.name);
                     break;
                 case Font f:
                     Name(f.atlas, assetPath, f.atlas.name);

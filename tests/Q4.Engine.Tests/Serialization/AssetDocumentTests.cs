@@ -155,6 +155,27 @@ namespace Q4.Engine.Tests.Serialization
         }
 
         [Fact]
+        public void An_atlas_of_several_pages_keeps_each_sprite_on_its_page()
+        {
+            new HeadlessRunner();
+            using var tmp = new TempFolder();
+            Texture2D p0 = AssetFixtures.Texture("Q4_Battle_0", 8, 8, 1), p1 = AssetFixtures.Texture("Q4_Battle_1", 4, 4, 2);
+            var atlas = new SpriteAtlas("Q4_Battle", new[] { p0, p1 }, new[]
+            {
+                new Sprite(p1, new Rect(0, 0, 4, 4), Vector2.zero) { name = "big_icon" },
+                new Sprite(p0, new Rect(0, 0, 8, 8), Vector2.zero) { name = "frame" },
+            });
+            AssetBundle b = WriteAndOpen(tmp, new FixtureNamer(), w => w.Add("atlas", atlas));
+
+            SpriteAtlas a = b.LoadAsset<SpriteAtlas>("atlas")!;
+            Assert.Equal(2, a.textures.Count);
+            Assert.Same(a.textures[1], a.GetSprite("big_icon")!.texture);
+            Assert.Same(a.texture, a.GetSprite("frame")!.texture);
+            Assert.Equal(p1.RawPixels.ToArray(), a.textures[1].RawPixels.ToArray());
+            Assert.Equal(new[] { "Q4_Battle_0", "Q4_Battle_1" }, Array.ConvertAll(b.LoadAssetWithSubAssets<Texture2D>("atlas"), t => t.name));
+        }
+
+        [Fact]
         public void Atlases_refuse_duplicate_names_and_foreign_sprites()
         {
             new HeadlessRunner();
