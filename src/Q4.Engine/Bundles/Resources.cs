@@ -8,8 +8,8 @@ namespace Q4.Engine
     /// <summary>
     /// Built-in resources by short path ("Materials/UIGray"). They come from assets registered in code (fixtures in
     /// tests), then from the archives in the program's "Resources" folder (every "*.ab" file there, a bundle whose entry
-    /// names are the short paths), then from loose text files there ("A/PropConfig" → "A/PropConfig.tsv"), read as
-    /// text assets.
+    /// names are the short paths), then from loose files there: text ("A/PropConfig" → "A/PropConfig.tsv") read as text
+    /// assets, and baked fonts ("Fonts/UI_36" → "Fonts/UI_36.q4font").
     /// </summary>
     public static class Resources
     {
@@ -23,8 +23,10 @@ namespace Q4.Engine
 
         /// <summary>Extensions of loose text resources, in the order they are looked for.</summary>
         private static readonly string[] s_TextExtensions = { ".tsv", ".json", ".txt", ".bytes", ".csv" };
-        private static readonly Dictionary<string, TextAsset> s_Loose = new(StringComparer.Ordinal);
-        private static readonly Dictionary<string, WeakReference<TextAsset>> s_LooseReleased = new(StringComparer.Ordinal);
+        /// <summary>Extensions of loose baked fonts (<see cref="FontFile"/>).</summary>
+        private static readonly string[] s_FontExtensions = { ".q4font" };
+        private static readonly Dictionary<string, Object> s_Loose = new(StringComparer.Ordinal);
+        private static readonly Dictionary<string, WeakReference<Object>> s_LooseReleased = new(StringComparer.Ordinal);
 
         /// <summary>The folder of the built-in archives; by default "Resources" next to the program.</summary>
         public static string folder
@@ -70,29 +72,33 @@ namespace Q4.Engine
             }
             Scan();
             if (s_Where.TryGetValue(path, out AssetBundle? b)) return b.LoadSubAsset(path, subAsset, type);
-            if (subAsset.Length > 0 || !type.IsAssignableFrom(typeof(TextAsset))) return null;
-            return LoadLooseText(path);
+            if (subAsset.Length > 0) return null;
+            Object? loose = null;
+            if (type.IsAssignableFrom(typeof(TextAsset))) loose = LoadLoose(path, s_TextExtensions, static (bytes, file, p) => new TextAsset(bytes) { name = Path.GetFileName(p) });
+            if (loose is null && type.IsAssignableFrom(typeof(Font))) loose = LoadLoose(path, s_FontExtensions, static (bytes, file, p) => FontFile.Read(bytes, file));
+            return loose;
         }
 
-        /// <summary>A text file under the folder; paths that are rooted or climb out of it find nothing.</summary>
-        private static TextAsset? LoadLooseText(string path)
+        /// <summary>A loose file under the folder, read once and kept; paths that are rooted or climb out of it find nothing.</summary>
+        private static Object? LoadLoose(string path, string[] extensions, Func<byte[], string, string, Object> read)
         {
-            if (s_Loose.TryGetValue(path, out TextAsset? t)) return t;
-            if (s_LooseReleased.TryGetValue(path, out WeakReference<TextAsset>? weak) && weak.TryGetTarget(out t))
+            string key = extensions[0] + "|" + path;
+            if (s_Loose.TryGetValue(key, out Object? t)) return t;
+            if (s_LooseReleased.TryGetValue(key, out WeakReference<Object>? weak) && weak.TryGetTarget(out t))
             {
-                s_Loose[path] = t;
+                s_Loose[key] = t;
                 return t;
             }
             if (!IsPlainRelative(path)) return null;
             string root = Path.GetFullPath(folder);
             string prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
-            foreach (string ext in s_TextExtensions)
+            foreach (string ext in extensions)
             {
                 string file = Path.GetFullPath(Path.Combine(root, path + ext));
                 if (!file.StartsWith(prefix, StringComparison.Ordinal) || !File.Exists(file)) continue;
-                t = new TextAsset(File.ReadAllBytes(file)) { name = Path.GetFileName(path) };
-                s_Loose[path] = t;
-                s_LooseReleased.Remove(path);
+                t = read(File.ReadAllBytes(file), file, path);
+                s_Loose[key] = t;
+                s_LooseReleased.Remove(key);
                 return t;
             }
             return null;
@@ -121,7 +127,7 @@ namespace Q4.Engine
         {
             foreach (AssetBundle b in AssetBundle.GetAllLoadedAssetBundles()) b.ReleaseLoaded();
             foreach (AssetBundle b in s_Archives) b.ReleaseLoaded();
-            foreach (var kv in s_Loose) s_LooseReleased[kv.Key] = new WeakReference<TextAsset>(kv.Value);
+            foreach (var kv in s_Loose) s_LooseReleased[kv.Key] = new WeakReference<Object>(kv.Value);
             s_Loose.Clear();
         });
 

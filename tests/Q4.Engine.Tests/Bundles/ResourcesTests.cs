@@ -121,6 +121,17 @@ namespace Q4.Engine.Tests.Bundles
             Assert.Null(Resources.Load<TextAsset>("../secret"));
             Assert.Null(Resources.Load<TextAsset>("A/../../secret"));
             Assert.Null(Resources.Load<TextAsset>(Path.Combine(tmp.Path, "secret")));
+
+            // Baked fonts lie there too.
+            var font = new Font("UI_36", 36, 30, 6, 42, AssetFixtures.Texture("a", 4, 4));
+            font.AddGlyph(new Glyph { codepoint = 'A', atlasRect = new RectInt(0, 0, 2, 2), advance = 20 });
+            Directory.CreateDirectory(Path.Combine(res, "Fonts"));
+            File.WriteAllBytes(Path.Combine(res, "Fonts", "UI_36.q4font"), FontFile.Write(font));
+            Font f = Resources.Load<Font>("Fonts/UI_36")!;
+            Assert.Equal(36, f.pixelSize);
+            Assert.True(f.HasCharacter('A'));
+            Assert.Same(f, Resources.Load<Font>("Fonts/UI_36"));
+            Assert.Null(Resources.Load<TextAsset>("Fonts/UI_36"));
         }
 
         [Fact]
