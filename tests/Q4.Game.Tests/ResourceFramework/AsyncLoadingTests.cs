@@ -1,4 +1,5 @@
-using System.Text.RegularExpressions;
+// The awaiter's GetResult is read only once it has completed, on the frame loop: nothing blocks.
+#pragma warning disable xUnit1031
 using System.Threading.Tasks;
 using ResourceFramework;
 
