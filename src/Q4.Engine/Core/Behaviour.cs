@@ -15,7 +15,12 @@ namespace Q4.Engine
                 if (m_Enabled == value) return;
                 m_Enabled = value;
                 if (m_Destroyed || m_GameObject is null || !m_GameObject.m_ActiveInHierarchy) return;
-                if (value && !m_EffectivelyEnabled) EnableNow();
+                if (value && !m_EffectivelyEnabled)
+                {
+                    // Enabled by a sibling's creation hook before its own turn came: it still wakes first.
+                    BeforeFirstEnable();
+                    EnableNow();
+                }
                 else if (!value && m_EffectivelyEnabled) DisableNow(false);
             }
         }

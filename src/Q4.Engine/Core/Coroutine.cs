@@ -104,6 +104,8 @@ namespace Q4.Engine
         internal float m_ResumeAt;
         internal int m_WaitFrame;
         internal bool m_Done;
+        /// <summary>The routine waiting on this one, resumed as soon as this one ends.</summary>
+        internal Coroutine? m_Waiter;
 
         internal Coroutine(MonoBehaviour owner, IEnumerator root)
         {
@@ -146,9 +148,23 @@ namespace Q4.Engine
             {
                 Coroutine c = m_Active[i];
                 if (c.m_Done || c.m_WaitFrame >= Time.frameCount) continue;
-                if (IsReady(c)) Advance(c);
+                if (!IsReady(c)) continue;
+                Advance(c);
+                ResumeWaiters(c);
             }
             m_Active.RemoveAll(static c => c.m_Done);
+        }
+
+        /// <summary>A routine waiting on one that just ended goes on in the same frame, whichever was started first.</summary>
+        private static void ResumeWaiters(Coroutine c)
+        {
+            while (c.m_Done && c.m_Waiter is { } w)
+            {
+                c.m_Waiter = null;
+                if (w.m_Done || !ReferenceEquals(w.m_Wait, c)) return;
+                Advance(w);
+                c = w;
+            }
         }
 
         private static bool IsReady(Coroutine c)
@@ -194,6 +210,7 @@ namespace Q4.Engine
                 c.m_WaitFrame = Time.frameCount;
                 if (y is WaitForSeconds w) c.m_ResumeAt = Time.time + w.m_Seconds;
                 else if (y is WaitForSecondsRealtime r) r.Arm();
+                else if (y is Coroutine other && !other.m_Done) other.m_Waiter = c;
                 return;
             }
         }

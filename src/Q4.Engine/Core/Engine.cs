@@ -38,25 +38,31 @@ namespace Q4.Engine
     public sealed class Engine
     {
         private readonly List<PhaseHook>[] m_Hooks = new List<PhaseHook>[11];
+        /// <summary>What each phase iterates: hooks may add or remove hooks (themselves included) while it runs.</summary>
+        private readonly PhaseHook[]?[] m_HookSnapshots = new PhaseHook[]?[11];
         private readonly List<DrawPass> m_DrawPasses = new();
+        private DrawPass[]? m_DrawSnapshot;
         private bool m_LastFocus = true;
         private int m_HookSerial;
 
-        private readonly struct PhaseHook
+        private sealed class PhaseHook
         {
             public PhaseHook(string name, int order, int serial, Action run) { Name = name; Order = order; Serial = serial; Run = run; }
             public readonly string Name;
             public readonly int Order;
             public readonly int Serial;
             public readonly Action Run;
+            public bool Removed;
         }
 
-        private readonly struct DrawPass
+        private sealed class DrawPass
         {
-            public DrawPass(string name, int order, Action<IDrawSink> run) { Name = name; Order = order; Run = run; }
+            public DrawPass(string name, int order, int serial, Action<IDrawSink> run) { Name = name; Order = order; Serial = serial; Run = run; }
             public readonly string Name;
             public readonly int Order;
+            public readonly int Serial;
             public readonly Action<IDrawSink> Run;
+            public bool Removed;
         }
 
         public static Engine? Current { get; private set; }
@@ -96,20 +102,33 @@ namespace Q4.Engine
         public IDisposable AddPhase(FramePhase phase, string name, Action run, int order = 0)
         {
             if (phase == FramePhase.Draw) throw new ArgumentException("Use AddDrawPass for drawing");
-            List<PhaseHook> list = m_Hooks[(int)phase];
+            int slot = (int)phase;
+            List<PhaseHook> list = m_Hooks[slot];
             var hook = new PhaseHook(name, order, ++m_HookSerial, run);
             list.Add(hook);
             list.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Serial.CompareTo(b.Serial));
-            return new Unregister(() => list.RemoveAll(h => h.Serial == hook.Serial));
+            m_HookSnapshots[slot] = null;
+            return new Unregister(() =>
+            {
+                hook.Removed = true;
+                list.Remove(hook);
+                m_HookSnapshots[slot] = null;
+            });
         }
 
-        /// <summary>Adds a drawing pass; passes run in ascending order between the frame's begin and end.</summary>
+        /// <summary>Adds a drawing pass; passes run in ascending order (equal orders as registered) between the frame's begin and end.</summary>
         public IDisposable AddDrawPass(string name, int order, Action<IDrawSink> run)
         {
-            var pass = new DrawPass(name, order, run);
+            var pass = new DrawPass(name, order, ++m_HookSerial, run);
             m_DrawPasses.Add(pass);
-            m_DrawPasses.Sort(static (a, b) => a.Order.CompareTo(b.Order));
-            return new Unregister(() => m_DrawPasses.Remove(pass));
+            m_DrawPasses.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Serial.CompareTo(b.Serial));
+            m_DrawSnapshot = null;
+            return new Unregister(() =>
+            {
+                pass.Removed = true;
+                m_DrawPasses.Remove(pass);
+                m_DrawSnapshot = null;
+            });
         }
 
         private sealed class Unregister : IDisposable
@@ -168,8 +187,10 @@ namespace Q4.Engine
         {
             IDrawSink sink = Host.Draw;
             sink.BeginFrame(Options.ClearColor);
-            foreach (DrawPass p in m_DrawPasses)
+            DrawPass[] passes = m_DrawSnapshot ??= m_DrawPasses.ToArray();
+            foreach (DrawPass p in passes)
             {
+                if (p.Removed) continue;
                 try { p.Run(sink); }
                 catch (Exception e) { Debug.LogException(e); }
             }
@@ -178,10 +199,11 @@ namespace Q4.Engine
 
         private void RunHooks(FramePhase phase)
         {
-            List<PhaseHook> list = m_Hooks[(int)phase];
-            for (int i = 0; i < list.Count; i++)
+            PhaseHook[] hooks = m_HookSnapshots[(int)phase] ??= m_Hooks[(int)phase].ToArray();
+            foreach (PhaseHook h in hooks)
             {
-                try { list[i].Run(); }
+                if (h.Removed) continue;
+                try { h.Run(); }
                 catch (Exception e) { Debug.LogException(e); }
             }
         }

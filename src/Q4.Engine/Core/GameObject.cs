@@ -181,7 +181,8 @@ namespace Q4.Engine
         public void GetComponentsInChildren<T>(bool includeInactive, List<T> results)
         {
             results.Clear();
-            if (!includeInactive && !m_ActiveSelf) return;
+            // Live objects under an inactive parent are inactive too; prototypes only have their own flags.
+            if (!includeInactive && (isPrototypeOrBuilding ? !m_ActiveSelf : !m_ActiveInHierarchy)) return;
             CollectInChildren(this, includeInactive, results);
         }
 

@@ -14,6 +14,8 @@ namespace Q4.Engine
         internal bool m_Awoken;
         internal bool m_Started;
         internal bool m_StartQueued;
+        /// <summary>The frame the script was queued for its first-frame hook in; that hook runs in a later frame.</summary>
+        internal int m_QueuedFrame;
         internal readonly bool[] m_Want = new bool[2];
         internal readonly bool[] m_Listed = new bool[2];
         internal List<Coroutine>? m_Routines;
@@ -40,6 +42,13 @@ namespace Q4.Engine
             if (m_Awoken) return;
             m_Awoken = true;
             Guard(this, static m => m.Awake());
+        }
+
+        internal override void OnHierarchyActivation(bool active)
+        {
+            base.OnHierarchyActivation(active);
+            // A disabled script keeps its routines, but not past the deactivation of its object.
+            if (!active) StopAllCoroutines();
         }
 
         internal override void OnBehaviourEnabled()

@@ -91,6 +91,7 @@ namespace Q4.Engine
             string name = s_Pending;
             s_Pending = null;
             World.ReplaceActiveScene(name);
+            Time.MarkLevelLoad();
             if (s_Builders.TryGetValue(name, out Action<Scene>? build))
             {
                 try { build(GetActiveScene()); }

@@ -54,6 +54,8 @@ namespace Q4.Engine
             Transform t = go.transform;
             if (t.m_Parent is not null)
             {
+                // Its scene is the one of the tree it leaves (it may have been a root elsewhere before).
+                go.m_Scene = t.m_Parent.root.gameObject.m_Scene;
                 t.m_Parent.m_Children.Remove(t);
                 t.m_Parent = null;
             }
@@ -170,6 +172,7 @@ namespace Q4.Engine
                 if (!m.m_StartQueued)
                 {
                     m.m_StartQueued = true;
+                    m.m_QueuedFrame = Time.frameCount;
                     s_PendingStart.Add(m);
                 }
                 return;
@@ -196,6 +199,13 @@ namespace Q4.Engine
                 MonoBehaviour m = s_StartBatch[i];
                 m.m_StartQueued = false;
                 if (m.m_Started || m.m_Destroyed || !m.m_EffectivelyEnabled) continue;
+                if (m.m_QueuedFrame >= Time.frameCount)
+                {
+                    // Enabled earlier in this frame (input handling, posted work): it starts in the next one.
+                    m.m_StartQueued = true;
+                    s_PendingStart.Add(m);
+                    continue;
+                }
                 m.m_Started = true;
                 m.InvokeStart();
                 if (m.m_EffectivelyEnabled && !m.m_Destroyed)

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using System.IO;
 using System.Text.Json;
 
@@ -56,7 +57,7 @@ namespace Q4.Engine
                     d[p.Name] = kind switch
                     {
                         "i" => new Entry(Kind.Int, val.GetInt64(), 0f, null),
-                        "f" => new Entry(Kind.Float, 0, val.GetSingle(), null),
+                        "f" => new Entry(Kind.Float, 0, ReadFloat(val), null),
                         _ => new Entry(Kind.String, 0, 0f, val.GetString() ?? ""),
                     };
                 }
@@ -71,6 +72,11 @@ namespace Q4.Engine
             }
             return d;
         }
+
+        private static float ReadFloat(JsonElement v)
+            => v.ValueKind == JsonValueKind.String
+                ? float.Parse(v.GetString() ?? "", NumberStyles.Float, CultureInfo.InvariantCulture)
+                : v.GetSingle();
 
         public static int GetInt(string key, int defaultValue = 0)
         {
@@ -140,7 +146,12 @@ namespace Q4.Engine
                         switch (e.K)
                         {
                             case Kind.Int: w.WriteString("t", "i"); w.WriteNumber("v", e.I); break;
-                            case Kind.Float: w.WriteString("t", "f"); w.WriteNumber("v", e.F); break;
+                            case Kind.Float:
+                                w.WriteString("t", "f");
+                                // JSON has no NaN or infinities: those go as their names.
+                                if (float.IsFinite(e.F)) w.WriteNumber("v", e.F);
+                                else w.WriteString("v", e.F.ToString(CultureInfo.InvariantCulture));
+                                break;
                             default: w.WriteString("t", "s"); w.WriteString("v", e.S); break;
                         }
                         w.WriteEndObject();

@@ -9,8 +9,12 @@ namespace Q4.Engine
     public sealed class RandomSource
     {
         private uint m_S0, m_S1, m_S2, m_S3;
+        private readonly Func<uint>? m_Bits;
 
         public RandomSource(int seed) { SetSeed(seed); }
+
+        /// <summary>A source whose raw draws come from <paramref name="bits"/> (tests drive the range rules with it).</summary>
+        internal RandomSource(Func<uint> bits) { m_Bits = bits; }
 
         public RandomSource() : this(Environment.TickCount) { }
 
@@ -25,6 +29,7 @@ namespace Q4.Engine
 
         public uint NextUInt()
         {
+            if (m_Bits is not null) return m_Bits();
             uint t = m_S0 ^ (m_S0 << 11);
             m_S0 = m_S1;
             m_S1 = m_S2;
@@ -50,7 +55,14 @@ namespace Q4.Engine
         }
 
         /// <summary>Uniform in [min, max], both ends included.</summary>
-        public float Range(float minInclusive, float maxInclusive) => minInclusive + (maxInclusive - minInclusive) * value;
+        public float Range(float minInclusive, float maxInclusive)
+        {
+            // Weighting both ends gives each of them exactly at 0 and 1 and cannot overflow; the clamp keeps
+            // rounding from stepping past an end in between.
+            float t = value;
+            float r = minInclusive * (1f - t) + maxInclusive * t;
+            return minInclusive <= maxInclusive ? Math.Clamp(r, minInclusive, maxInclusive) : Math.Clamp(r, maxInclusive, minInclusive);
+        }
 
         public Vector2 insideUnitCircle
         {

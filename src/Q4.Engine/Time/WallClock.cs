@@ -18,13 +18,21 @@ namespace Q4.Engine
     /// <summary>A clock that only moves when told to.</summary>
     public sealed class ManualWallClock : IWallClock
     {
+        private DateTime m_UtcNow;
+
         public ManualWallClock(DateTime utcNow, TimeZoneInfo? zone = null)
         {
-            UtcNow = DateTime.SpecifyKind(utcNow, DateTimeKind.Utc);
+            UtcNow = utcNow;
             TimeZone = zone ?? TimeZoneInfo.Utc;
         }
 
-        public DateTime UtcNow { get; set; }
+        /// <summary>A local time is converted; an unspecified one is taken as UTC (a local one would make conversions throw).</summary>
+        public DateTime UtcNow
+        {
+            get => m_UtcNow;
+            set => m_UtcNow = value.Kind == DateTimeKind.Local ? value.ToUniversalTime() : DateTime.SpecifyKind(value, DateTimeKind.Utc);
+        }
+
         public TimeZoneInfo TimeZone { get; set; }
 
         public void Advance(TimeSpan by) => UtcNow += by;

@@ -1,0 +1,7 @@
+namespace Q4.Content
+{
+    public static class Program
+    {
+        public static int Main(string[] args) => 0;
+    }
+}

@@ -1,0 +1,219 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Q4.Desktop.DeveloperScenes;
+using Q4.Desktop.Splash;
+using Q4.Engine;
+using Q4.Engine.Headless;
+using Q4.Engine.Raylib;
+
+namespace Q4.Desktop
+{
+    public static class Program
+    {
+        /// <summary>The scene the program starts in unless --scene says otherwise.</summary>
+        public const string StartupScene = SplashScene.Name;
+
+        public static int Main(string[] args)
+        {
+            DesktopOptions options;
+            try
+            {
+                options = DesktopOptions.Parse(args);
+            }
+            catch (UsageException e)
+            {
+                Console.Error.WriteLine($"Q4: {e.Message}");
+                Console.Error.WriteLine("Run with --help for the switches.");
+                return 2;
+            }
+            if (options.Help)
+            {
+                Console.WriteLine(DesktopOptions.HelpText);
+                return 0;
+            }
+            try
+            {
+                return Run(options);
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"Q4 failed: {e.Message}");
+                if (e is not InputScriptException and not StartupException and not WindowUnavailableException) Console.Error.WriteLine(e);
+                try
+                {
+                    // Already on the console; this is for the log file.
+                    Debug.unityLogger.writeToConsole = false;
+                    Debug.LogException(e);
+                }
+                catch
+                {
+                    // The log may be what failed.
+                }
+                return 1;
+            }
+            finally
+            {
+                Debug.unityLogger.CloseFile();
+            }
+        }
+
+        /// <summary>Scenes --scene can name; the start-up scene is one of them.</summary>
+        private static readonly (string name, Action register)[] s_Scenes =
+        {
+            (SplashScene.Name, SplashScene.Register),
+            (DrawCheckScene.Name, DrawCheckScene.Register),
+        };
+
+        private static void RegisterScenes()
+        {
+            foreach ((string _, Action register) in s_Scenes) register();
+        }
+
+        private static string SceneNames()
+        {
+            var names = new List<string>();
+            foreach ((string name, Action _) in s_Scenes) names.Add(name);
+            return string.Join(", ", names);
+        }
+
+        private static int Run(DesktopOptions o)
+        {
+            if (o.DataDir is not null) DataFolder.Set(o.DataDir);
+            LaunchOptions.ForcedVariant = o.Variant;
+            LaunchOptions.DeveloperScene = o.Scene;
+            string logFile = DataFolder.Combine(Path.Combine("logs", "q4.log"));
+            Debug.unityLogger.OpenFile(logFile);
+            InputScript? script = o.InputFile is null ? null : InputScript.Load(o.InputFile);
+
+            IHost host = o.Headless
+                ? new HeadlessHost(o.WindowWidth > 0 ? o.WindowWidth : 1080, o.WindowHeight > 0 ? o.WindowHeight : 1920)
+                : new RaylibHost(new RaylibHostOptions { Width = o.WindowWidth, Height = o.WindowHeight, Title = "Q4", Audio = !o.NoAudio });
+            try
+            {
+                Engine.Engine engine = Engine.Engine.Create(host);
+                if (Debug.unityLogger.FilePath is null) Debug.unityLogger.OpenFile(logFile);
+                string where = host is RaylibHost rh ? $"window {host.Window.Width}x{host.Window.Height} at ({rh.WindowPosition.x}, {rh.WindowPosition.y})" : "headless";
+                Debug.Log($"Q4 {Application.version} starting ({where}, data folder \"{DataFolder.Path}\", {host.Device.ProcessorCount} cores, {host.Device.SystemMemoryMB} MB, graphics \"{host.Device.GraphicsDeviceName}\")");
+                if (o.Variant is not null) Debug.Log($"Table variant forced to {o.Variant}");
+                if (script is not null) Debug.Log($"Input script \"{o.InputFile}\": {script.Steps.Count} event(s) up to frame {script.LastFrame}");
+
+                RegisterScenes();
+                LoadFirstScene(o.Scene ?? StartupScene);
+
+                if (host is RaylibHost window) RunWindow(engine, window, o, script);
+                else RunHeadless(engine, (HeadlessHost)host, o, script);
+
+                engine.Shutdown();
+                Debug.Log($"Q4 stopped after {Time.frameCount} frame(s), {Time.unscaledTime:0.0} s");
+                return 0;
+            }
+            finally
+            {
+                (host as IDisposable)?.Dispose();
+            }
+        }
+
+        private static void LoadFirstScene(string name)
+        {
+            if (!SceneManager.IsRegistered(name))
+                throw new StartupException($"There is no scene \"{name}\" (known: {SceneNames()})");
+            using var capture = new LogCapture();
+            SceneManager.LoadSceneNow(name);
+            foreach ((LogType type, string message) in capture.Lines)
+                if (type == LogType.Exception) throw new StartupException($"The scene \"{name}\" failed to start: {message}");
+        }
+
+        private static void RunWindow(Engine.Engine engine, RaylibHost host, DesktopOptions o, InputScript? script)
+        {
+            var shots = new CapturePlan(o);
+            RaylibInput input = host.RaylibInput;
+            Action<PointerEvent> pointer = input.Inject;
+            Action<KeyCode> key = input.InjectKey;
+            int frame = 0;
+            while (!engine.QuitRequested)
+            {
+                float dt = host.WaitForNextFrame();
+                frame++;
+                script?.Play(frame, host.Window.Width, host.Window.Height, pointer, key);
+                engine.Step(dt);
+                string? shot = shots.Due(frame, Time.unscaledTime);
+                while (shot is not null)
+                {
+                    host.Screenshot!.Capture(shot);
+                    Debug.Log($"Screenshot \"{shot}\" at frame {frame} ({Time.unscaledTime:0.00} s)");
+                    shot = shots.Due(frame, Time.unscaledTime);
+                }
+                host.Present();
+                if (shots.Finished(frame, Time.unscaledTime)) break;
+            }
+        }
+
+        private static void RunHeadless(Engine.Engine engine, HeadlessHost host, DesktopOptions o, InputScript? script)
+        {
+            int frames = o.Frames.Count > 0 ? o.Frames[^1] : 60;
+            ScriptedPointer p = host.Pointer;
+            Action<PointerEvent> pointer = e =>
+            {
+                switch (e.Kind)
+                {
+                    case PointerEventKind.Down: p.Down(e.Position); break;
+                    case PointerEventKind.Up: p.Up(e.Position); break;
+                    default: p.Move(e.Position); break;
+                }
+            };
+            Action<KeyCode> key = p.Key;
+            for (int frame = 1; frame <= frames && !engine.QuitRequested; frame++)
+            {
+                script?.Play(frame, host.Window.Width, host.Window.Height, pointer, key);
+                engine.Step(1f / 60f);
+            }
+            Debug.Log($"Headless run: {Time.frameCount} frame(s), {host.NullDraw.Triangles} triangle(s) in the last frame");
+        }
+    }
+
+    /// <summary>A start-up that cannot go on; its message is for the person who ran the program.</summary>
+    public sealed class StartupException : Exception
+    {
+        public StartupException(string message) : base(message) { }
+    }
+
+    /// <summary>When the screenshot-then-quit mode captures and when a run with --frames/--seconds ends.</summary>
+    internal sealed class CapturePlan
+    {
+        private readonly string? m_Path;
+        private readonly List<int> m_Frames = new();
+        private readonly List<float> m_Seconds = new();
+        private int m_Next;
+
+        public CapturePlan(DesktopOptions o)
+        {
+            m_Path = o.Screenshot;
+            m_Frames.AddRange(o.Frames);
+            m_Seconds.AddRange(o.Seconds);
+            if (m_Path is not null && m_Frames.Count == 0 && m_Seconds.Count == 0) m_Frames.Add(60);
+        }
+
+        private int Count => m_Seconds.Count > 0 ? m_Seconds.Count : m_Frames.Count;
+
+        private bool Reached(int i, int frame, float seconds)
+            => m_Seconds.Count > 0 ? seconds >= m_Seconds[i] : frame >= m_Frames[i];
+
+        /// <summary>The next file to write after this frame, or null.</summary>
+        public string? Due(int frame, float seconds)
+        {
+            if (m_Path is null || m_Next >= Count || !Reached(m_Next, frame, seconds)) return null;
+            int i = m_Next++;
+            return Count == 1 ? m_Path : NumberedPath(m_Path, i);
+        }
+
+        public bool Finished(int frame, float seconds) => Count > 0 && Reached(Count - 1, frame, seconds) && (m_Path is null || m_Next >= Count);
+
+        public static string NumberedPath(string path, int index)
+        {
+            string dir = Path.GetDirectoryName(path) ?? "";
+            string name = Path.GetFileNameWithoutExtension(path) + "-" + index + Path.GetExtension(path);
+            return dir.Length == 0 ? name : Path.Combine(dir, name);
+        }
+    }
+}

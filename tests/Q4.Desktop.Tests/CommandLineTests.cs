@@ -1,0 +1,72 @@
+using System;
+using System.IO;
+
+namespace Q4.Desktop.Tests
+{
+    /// <summary>What the program does with bad switches and files, and its window-less run.</summary>
+    public class CommandLineTests
+    {
+        [Theory]
+        [InlineData("unknown switch", "--bogus")]
+        [InlineData("--window wants WIDTHxHEIGHT", "--window", "10x10")]
+        [InlineData("--variant must be A or B", "--variant", "C")]
+        [InlineData("values must increase", "--frames", "5,3")]
+        [InlineData("--screenshot needs a window", "--headless", "--screenshot", "x.png")]
+        [InlineData("--data-dir needs a value", "--data-dir")]
+        public void Bad_switches_stop_with_a_message_and_exit_code_2(string message, params string[] args)
+        {
+            using var run = new DesktopProgram();
+            ProgramResult r = run.Run(args);
+            Assert.True(r.ExitCode == 2, r.Describe());
+            Assert.Contains(message, r.Stderr);
+        }
+
+        [Fact]
+        public void A_broken_input_script_names_the_line_and_exit_code_is_1()
+        {
+            using var run = new DesktopProgram();
+            string script = run.PathIn("bad.txt");
+            File.WriteAllText(script, "frame 3 down 10 10\n\nframe 4 jump 10 10\n");
+            ProgramResult r = run.Run("--headless", "--input", script);
+            Assert.True(r.ExitCode == 1, r.Describe());
+            Assert.Contains("line 3", r.Stderr);
+            Assert.Contains("unknown action \"jump\"", r.Stderr);
+        }
+
+        [Fact]
+        public void Headless_runs_the_frames_asked_for_and_logs_to_the_data_folder()
+        {
+            using var run = new DesktopProgram();
+            string script = run.PathIn("keys.txt");
+            File.WriteAllText(script, "frame 2 key F1\nframe 3 click 540 960\n");
+            ProgramResult r = run.Run("--headless", "--frames", "30", "--input", script, "--variant", "b");
+            Assert.True(r.ExitCode == 0, r.Describe());
+            Assert.Contains("Headless run: 30 frame(s)", r.Log);
+            Assert.Contains("Table variant forced to B", r.Log);
+            Assert.Contains("Splash: key F1", r.Log);
+            Assert.Contains("Splash: pointer down at (540, 960) in frame 3", r.Log);
+        }
+
+        [Fact]
+        public void Without_a_display_the_program_says_so_instead_of_crashing()
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            using var run = new DesktopProgram();
+            run.Environment["DISPLAY"] = null;
+            run.Environment["WAYLAND_DISPLAY"] = null;
+            ProgramResult r = run.Run("--frames", "3");
+            Assert.True(r.ExitCode == 1, r.Describe());
+            Assert.Contains("no display (DISPLAY is not set)", r.Stderr);
+            Assert.Contains("WindowUnavailableException", r.Log);
+        }
+
+        [Fact]
+        public void An_unknown_scene_lists_the_known_ones()
+        {
+            using var run = new DesktopProgram();
+            ProgramResult r = run.Run("--headless", "--scene", "Nowhere");
+            Assert.True(r.ExitCode == 1, r.Describe());
+            Assert.Contains("There is no scene \"Nowhere\" (known: Splash, DrawCheck)", r.Stderr);
+        }
+    }
+}

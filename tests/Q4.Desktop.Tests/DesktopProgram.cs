@@ -1,0 +1,172 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using System.Linq;
+using System.Reflection;
+using System.Text;
+using System.Threading;
+using Xunit.Sdk;
+
+namespace Q4.Desktop.Tests
+{
+    /// <summary>The finished run of the program: exit code and what it printed.</summary>
+    public sealed record ProgramResult(int ExitCode, string Stdout, string Stderr, string Log)
+    {
+        public string Describe() => $"exit code {ExitCode}\n--- stdout ---\n{Stdout}\n--- stderr ---\n{Stderr}\n--- logs/q4.log ---\n{Log}";
+    }
+
+    /// <summary>
+    /// Runs the built desktop program as a child process with a temporary data folder of its own, and cleans up after.
+    /// </summary>
+    public sealed class DesktopProgram : IDisposable
+    {
+        public const string HeadlessOnlyVariable = "Q4_HEADLESS_ONLY";
+        public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(90);
+
+        public DesktopProgram()
+        {
+            Root = Path.Combine(Path.GetTempPath(), "q4-desktop-test-" + Guid.NewGuid().ToString("N").Substring(0, 12));
+            DataDir = Path.Combine(Root, "data");
+            Directory.CreateDirectory(DataDir);
+        }
+
+        /// <summary>A scratch folder for screenshots and scripts; removed with the run.</summary>
+        public string Root { get; }
+        public string DataDir { get; }
+        public string LogPath => Path.Combine(DataDir, "logs", "q4.log");
+        public string LogText => File.Exists(LogPath) ? File.ReadAllText(LogPath) : "";
+
+        public string PathIn(string name) => Path.Combine(Root, name);
+
+        /// <summary>Changes to the program's environment; a null value removes the variable.</summary>
+        public Dictionary<string, string?> Environment { get; } = new();
+
+        public static bool HeadlessOnly => System.Environment.GetEnvironmentVariable(HeadlessOnlyVariable) == "1";
+
+        /// <summary>Fails the calling test, with what to do about it, when there is no display to open a window on.</summary>
+        public static void RequireDisplay()
+        {
+            if (!string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) return;
+            if (!string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
+            if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
+            throw new XunitException($"no display: run under xvfb-run (scripts/test does this) or set {HeadlessOnlyVariable}=1 to skip window tests");
+        }
+
+        public static string DesktopDll
+        {
+            get
+            {
+                string? env = System.Environment.GetEnvironmentVariable("Q4_DESKTOP_DLL");
+                if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
+                string rel = typeof(DesktopProgram).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+                    .First(a => a.Key == "Q4DesktopDir").Value ?? "";
+                string dll = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, rel, "Q4.Desktop.dll"));
+                if (!File.Exists(dll))
+                    throw new XunitException($"The built program is not at {dll}: build the solution in the same configuration as the tests (or set Q4_DESKTOP_DLL)");
+                return dll;
+            }
+        }
+
+        private ProcessStartInfo StartInfo(IEnumerable<string> args)
+        {
+            var psi = new ProcessStartInfo(DotnetHost())
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                RedirectStandardInput = true,
+                UseShellExecute = false,
+                WorkingDirectory = Root,
+            };
+            psi.ArgumentList.Add(DesktopDll);
+            psi.ArgumentList.Add("--data-dir");
+            psi.ArgumentList.Add(DataDir);
+            foreach (string a in args) psi.ArgumentList.Add(a);
+            psi.Environment.Remove("Q4_DATA_DIR");
+            foreach (KeyValuePair<string, string?> kv in Environment)
+            {
+                if (kv.Value is null) psi.Environment.Remove(kv.Key);
+                else psi.Environment[kv.Key] = kv.Value;
+            }
+            return psi;
+        }
+
+        private static string DotnetHost()
+        {
+            string? host = System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+            if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
+            string? self = System.Environment.ProcessPath;
+            if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+            return "dotnet";
+        }
+
+        /// <summary>Runs the program to its end (killed, and the test failed, past the timeout).</summary>
+        public ProgramResult Run(params string[] args) => Run(DefaultTimeout, null, args);
+
+        /// <summary>
+        /// Runs the program; <paramref name="onLine"/> sees each standard-output line as it comes (interactive tests).
+        /// </summary>
+        public ProgramResult Run(TimeSpan timeout, Action<string>? onLine, params string[] args)
+        {
+            using var p = new Process { StartInfo = StartInfo(args) };
+            var stdout = new StringBuilder();
+            var stderr = new StringBuilder();
+            p.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is null) return;
+                lock (stdout) stdout.AppendLine(e.Data);
+                onLine?.Invoke(e.Data);
+            };
+            p.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data is null) return;
+                lock (stderr) stderr.AppendLine(e.Data);
+            };
+            p.Start();
+            p.StandardInput.Close();
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            if (!p.WaitForExit((int)timeout.TotalMilliseconds))
+            {
+                try { p.Kill(entireProcessTree: true); }
+                catch (InvalidOperationException) { }
+                p.WaitForExit();
+                throw new XunitException($"Q4.Desktop {string.Join(' ', args)} did not finish within {timeout.TotalSeconds:0} s\n--- stdout ---\n{stdout}\n--- stderr ---\n{stderr}");
+            }
+            p.WaitForExit();
+            return new ProgramResult(p.ExitCode, stdout.ToString(), stderr.ToString(), LogText);
+        }
+
+        /// <summary>Runs the program in a window; fails the test unless it exits cleanly.</summary>
+        public ProgramResult RunWindowed(params string[] args)
+        {
+            RequireDisplay();
+            ProgramResult r = Run(args);
+            if (r.ExitCode != 0) throw new XunitException("The program failed:\n" + r.Describe());
+            return r;
+        }
+
+        public void Dispose()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                try
+                {
+                    if (Directory.Exists(Root)) Directory.Delete(Root, true);
+                    return;
+                }
+                catch (IOException) { Thread.Sleep(100); }
+                catch (UnauthorizedAccessException) { return; }
+            }
+        }
+    }
+
+    /// <summary>A test that opens a window: skipped when the run is explicitly headless-only.</summary>
+    public sealed class WindowFactAttribute : FactAttribute
+    {
+        public WindowFactAttribute()
+        {
+            if (DesktopProgram.HeadlessOnly) Skip = $"{DesktopProgram.HeadlessOnlyVariable}=1: window tests are skipped";
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System;
+using System.Text.RegularExpressions;
+using System.Threading;
+
+namespace Q4.Desktop.Tests
+{
+    /// <summary>Real mouse input through the X server, the way a quick tap or an automated click arrives.</summary>
+    public class PointerTests
+    {
+        private const int W = 540, H = 960;
+        private const int Clicks = 4, HoldMs = 8;
+
+        [WindowFact]
+        public void A_click_shorter_than_a_frame_still_arrives_as_a_press_and_a_release()
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            DesktopProgram.RequireDisplay();
+            using var run = new DesktopProgram();
+            using X11 x = X11.Open();
+            var ready = new ManualResetEventSlim();
+            (int x, int y) window = default;
+            void OnLine(string line)
+            {
+                Match m = Regex.Match(line, @"starting \(window \d+x\d+ at \((-?\d+), (-?\d+)\)");
+                if (!m.Success) return;
+                window = (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value));
+                ready.Set();
+            }
+
+            var clicker = new Thread(() =>
+            {
+                if (!ready.Wait(TimeSpan.FromSeconds(60))) return;
+                // The pointer goes a quarter of the way down the window; each press lasts well under a frame.
+                Thread.Sleep(600);
+                x.MoveTo(window.x + W / 2, window.y + H / 4);
+                Thread.Sleep(150);
+                for (int i = 0; i < Clicks; i++)
+                {
+                    x.Button(press: true);
+                    Thread.Sleep(HoldMs);
+                    x.Button(press: false);
+                    Thread.Sleep(137);
+                }
+            });
+            clicker.Start();
+            ProgramResult r = run.Run(DesktopProgram.DefaultTimeout, OnLine, "--window", $"{W}x{H}", "--seconds", "2.5");
+            clicker.Join();
+            Assert.True(r.ExitCode == 0, r.Describe());
+
+            MatchCollection downs = Regex.Matches(r.Log, @"Splash: pointer down at \((\d+), (\d+)\) in frame (\d+)");
+            MatchCollection ups = Regex.Matches(r.Log, @"Splash: pointer up at \((\d+), (\d+)\) in frame (\d+)");
+            Assert.True(downs.Count == Clicks && ups.Count == Clicks,
+                $"each of {Clicks} quick clicks should arrive as a press and a release ({downs.Count} presses, {ups.Count} releases):\n" + r.Describe());
+            for (int i = 0; i < Clicks; i++)
+            {
+                Assert.Equal($"({W / 2}, {H - H / 4})", $"({downs[i].Groups[1].Value}, {downs[i].Groups[2].Value})");
+                int df = int.Parse(downs[i].Groups[3].Value), uf = int.Parse(ups[i].Groups[3].Value);
+                Assert.True(uf - df is 0 or 1, $"press in frame {df}, release in frame {uf}: a {HoldMs} ms click fits in one frame or straddles two");
+            }
+        }
+    }
+}
