@@ -130,7 +130,7 @@ namespace Q4.Engine
             data.pointerCurrentRaycast = m_Hits.Count > 0 ? m_Hits[0] : default;
             m_Hits.Clear();
             ProcessEnterExit(data, data.pointerCurrentRaycast.gameObject);
-            if (m_Pressed) ProcessDrag(data);
+            if (m_Pressed && data.IsPointerMoving()) ProcessDrag(data);
         }
 
         private void Press(PointerEventData data)
