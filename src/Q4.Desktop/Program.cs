@@ -63,6 +63,7 @@ namespace Q4.Desktop
         {
             (SplashScene.Name, SplashScene.Register),
             (DrawCheckScene.Name, DrawCheckScene.Register),
+            (Framework.LookKitScene.Name, Framework.LookKitScene.Register),
         };
 
         private static void RegisterScenes()

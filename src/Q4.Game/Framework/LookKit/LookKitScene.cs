@@ -1,0 +1,143 @@
+namespace Framework
+{
+    /// <summary>
+    /// The developer scene "lookkit": every part of the look kit on one screen (a framed panel with its title bar,
+    /// coloured and iconed labels, an animated button, toggle, slider, tabs, a 30-row scroll list, a radial fill,
+    /// a progress bar, card frames and a focus hole). Its motion follows the frame count, so a screenshot after
+    /// N frames always shows the same picture.
+    /// </summary>
+    public static class LookKitScene
+    {
+        public const string Name = "lookkit";
+
+        /// <summary>Where the scene puts its parts, in reference units from the canvas centre (for the window test).</summary>
+        public static class Layout
+        {
+            public static readonly Vector2 PanelSize = new(980f, 1500f);
+            public static readonly Vector2 PanelCentre = new(0f, -60f);
+            public static readonly Vector2 PlayButton = new(-200f, 380f);
+            public static readonly Vector2 ListCentre = new(-220f, -290f);
+            public static readonly Vector2 ListSize = new(460f, 640f);
+            public static readonly Vector2 Dial = new(250f, -50f);
+            public static readonly Vector2 FocusCentre = new(250f, -510f);
+            public static readonly Vector2 FocusSize = new(400f, 240f);
+            public const float HoleHalfSize = 80f;
+        }
+
+        public static void Register() => SceneManager.RegisterScene(Name, static _ => Build());
+
+        public static Canvas Build()
+        {
+            LookKitFonts.EnsureDefault();
+            Canvas canvas = LookKit.CreateRoot("LookKit");
+            var root = (RectTransform)canvas.transform;
+            Canvas.ForceUpdateCanvases();
+
+            Image sky = LookKit.Node("Sky", root, Vector2.zero).gameObject.AddComponent<Image>();
+            sky.sprite = LookKitArt.SkyGradient;
+            LookKit.Stretch(sky.rectTransform);
+            sky.raycastTarget = false;
+
+            // Currency bar along the top.
+            RectTransform top = LookKit.Node("TopBar", root, new Vector2(1000f, 96f));
+            top.anchorMin = top.anchorMax = new Vector2(0.5f, 1f);
+            top.anchoredPosition = new Vector2(0f, -80f);
+            LookKit.CurrencyChip(top, 1, "30/30", new Vector2(-300f, 0f));
+            LookKit.CurrencyChip(top, 0, "1,250", new Vector2(0f, 0f));
+            LookKit.CurrencyChip(top, 2, "2.5K", new Vector2(300f, 0f));
+
+            RectTransform panel = LookKit.Panel(root, "Look kit", Layout.PanelSize, Layout.PanelCentre);
+            LookKit.CloseButton(panel);
+
+            LookKit.Label("Rewards", panel, "Win <color=#F2A516>gold</color>, <color=#2F8FE0>gems</color> and <sprite=2> x2.5K", LookKit.BodySize,
+                new Vector2(880f, 64f), new Vector2(0f, 560f));
+            LookKit.Label("Hint", panel, "<b>Tip:</b> merge two <color=#55B83E>level 2</color> pieces to make <size=30>one</size> level 3", LookKit.SmallSize,
+                new Vector2(880f, 56f), new Vector2(0f, 495f), TextAnchor.MiddleCenter, LookKitArt.InkSoft);
+
+            Button play = LookKit.PrimaryButton(panel, "Play", Layout.PlayButton);
+            play.gameObject.AddComponent<LookKitPulse>();
+            Button shop = LookKit.SecondaryButton(panel, "Shop", new Vector2(200f, 380f));
+            LookKit.Badge(shop.transform, 3);
+
+            LookKit.ToggleSwitch(panel, "Music", true, new Vector2(-240f, 250f));
+            LookKit.SliderBar(panel, 0.65f, new Vector2(240f, 250f), 380f);
+
+            var tabsGo = LookKit.Node("Tabs", panel, new Vector2(720f, 100f), new Vector2(0f, 120f));
+            ToggleGroup tabs = tabsGo.gameObject.AddComponent<ToggleGroup>();
+            LookKit.Tab(tabsGo, "Units", tabs, true, new Vector2(-240f, 0f));
+            LookKit.Tab(tabsGo, "Talents", tabs, false, new Vector2(0f, 0f));
+            LookKit.Tab(tabsGo, "Codex", tabs, false, new Vector2(240f, 0f));
+
+            RectTransform content = LookKit.ScrollList(panel, Layout.ListSize, Layout.ListCentre, out ScrollRect _);
+            for (int i = 1; i <= 30; i++) LookKit.ListRow(content, $"Wave {i}", $"{i * 120:N0} pts");
+
+            // Right column: a radial dial, a progress bar and the quality frames.
+            Image dialBack = LookKit.Sliced("DialBack", panel, LookKitArt.Circle(LookKitArt.InkSoft, LookKitArt.Ink), new Vector2(200f, 210f), Layout.Dial);
+            dialBack.raycastTarget = false;
+            Image dial = LookKit.Node("Dial", dialBack.transform, new Vector2(168f, 168f), new Vector2(0f, 4f)).gameObject.AddComponent<Image>();
+            dial.sprite = LookKitArt.Circle(LookKitArt.GoldTop, LookKitArt.Gold);
+            dial.type = Image.Type.Filled;
+            dial.fillMethod = Image.FillMethod.Radial360;
+            dial.fillOrigin = (int)Image.Origin360.Top;
+            dial.raycastTarget = false;
+            dial.gameObject.AddComponent<LookKitDial>();
+            LookKit.ProgressBar(panel, new Vector2(380f, 48f), 0.7f, new Vector2(250f, -210f));
+            for (int q = 1; q <= 3; q++) LookKit.CardFrame(panel, q + 2, new Vector2(112f, 120f), new Vector2(250f + (q - 2) * 128f, -320f));
+
+            // Focus overlay: a dim with a rounded hole around the middle card below it.
+            RectTransform cardUnder = LookKit.CardFrame(panel, 1, new Vector2(120f, 128f), Layout.FocusCentre);
+            cardUnder.name = "FocusTarget";
+            Image dim = LookKit.Node("FocusDim", panel, Layout.FocusSize, Layout.FocusCentre).gameObject.AddComponent<Image>();
+            dim.color = new Color(LookKitArt.Ink.r, LookKitArt.Ink.g, LookKitArt.Ink.b, 0.7f);
+            Material holes = BuiltinShaders.CreateFocusMaterial();
+            holes.SetVector("_Center", Vector4.zero);
+            holes.SetFloat("_Width", Layout.HoleHalfSize);
+            holes.SetFloat("_Height", Layout.HoleHalfSize);
+            holes.SetFloat("_Ellipse", 20f);
+            dim.material = holes;
+            return canvas;
+        }
+    }
+
+    /// <summary>Breathes the scale of its object by the frame count (the look kit's animated button).</summary>
+    public sealed class LookKitPulse : MonoBehaviour
+    {
+        protected override void Update()
+        {
+            float s = 1f + 0.04f * Mathf.Sin(Time.frameCount * 0.12f);
+            transform.localScale = new Vector3(s, s, 1f);
+        }
+    }
+
+    /// <summary>Winds a radial fill round by the frame count.</summary>
+    public sealed class LookKitDial : MonoBehaviour
+    {
+        protected override void Update()
+        {
+            Image? img = GetComponent<Image>();
+            if (img is not null) img.fillAmount = 0.15f + (Time.frameCount % 120) / 150f;
+        }
+    }
+
+    /// <summary>Finds the interface font for scenes that run before the game's own start-up sets one.</summary>
+    public static class LookKitFonts
+    {
+        /// <summary>Built-in resource path of the body font.</summary>
+        public const string BodyFontPath = "Fonts/UI_36";
+
+        public static void EnsureDefault()
+        {
+            if (Text.defaultFont is not null) return;
+            string file = System.IO.Path.Combine(AppContext.BaseDirectory, "Resources", BodyFontPath + ".q4font");
+            if (!System.IO.File.Exists(file))
+            {
+                Debug.LogWarning($"No interface font at \"{file}\": labels stay blank");
+                return;
+            }
+            Text.defaultFont = LoadFontFile(file);
+        }
+
+        /// <summary>Overridden once the content's font reader is available.</summary>
+        public static Func<string, Font?> LoadFontFile { get; set; } = _ => null;
+    }
+}
