@@ -10,20 +10,6 @@ namespace Framework
     {
         public const string Name = "lookkit";
 
-        /// <summary>Where the scene puts its parts, in reference units from the canvas centre (for the window test).</summary>
-        public static class Layout
-        {
-            public static readonly Vector2 PanelSize = new(980f, 1500f);
-            public static readonly Vector2 PanelCentre = new(0f, -60f);
-            public static readonly Vector2 PlayButton = new(-200f, 380f);
-            public static readonly Vector2 ListCentre = new(-220f, -290f);
-            public static readonly Vector2 ListSize = new(460f, 640f);
-            public static readonly Vector2 Dial = new(250f, -50f);
-            public static readonly Vector2 FocusCentre = new(250f, -510f);
-            public static readonly Vector2 FocusSize = new(400f, 240f);
-            public const float HoleHalfSize = 80f;
-        }
-
         public static void Register() => SceneManager.RegisterScene(Name, static _ => Build());
 
         public static Canvas Build()
@@ -46,7 +32,7 @@ namespace Framework
             LookKit.CurrencyChip(top, 0, "1,250", new Vector2(0f, 0f));
             LookKit.CurrencyChip(top, 2, "2.5K", new Vector2(300f, 0f));
 
-            RectTransform panel = LookKit.Panel(root, "Look kit", Layout.PanelSize, Layout.PanelCentre);
+            RectTransform panel = LookKit.Panel(root, "Look kit", new Vector2(LookKitLayout.PanelW, LookKitLayout.PanelH), new Vector2(LookKitLayout.PanelX, LookKitLayout.PanelY));
             LookKit.CloseButton(panel);
 
             LookKit.Label("Rewards", panel, "Win <color=#F2A516>gold</color>, <color=#2F8FE0>gems</color> and <sprite=2> x2.5K", LookKit.BodySize,
@@ -54,7 +40,7 @@ namespace Framework
             LookKit.Label("Hint", panel, "<b>Tip:</b> merge two <color=#55B83E>level 2</color> pieces to make <size=30>one</size> level 3", LookKit.SmallSize,
                 new Vector2(880f, 56f), new Vector2(0f, 495f), TextAnchor.MiddleCenter, LookKitArt.InkSoft);
 
-            Button play = LookKit.PrimaryButton(panel, "Play", Layout.PlayButton);
+            Button play = LookKit.PrimaryButton(panel, "Play", new Vector2(LookKitLayout.PlayX, LookKitLayout.PlayY));
             play.gameObject.AddComponent<LookKitPulse>();
             Button shop = LookKit.SecondaryButton(panel, "Shop", new Vector2(200f, 380f));
             LookKit.Badge(shop.transform, 3);
@@ -68,11 +54,11 @@ namespace Framework
             LookKit.Tab(tabsGo, "Talents", tabs, false, new Vector2(0f, 0f));
             LookKit.Tab(tabsGo, "Codex", tabs, false, new Vector2(240f, 0f));
 
-            RectTransform content = LookKit.ScrollList(panel, Layout.ListSize, Layout.ListCentre, out ScrollRect _);
+            RectTransform content = LookKit.ScrollList(panel, new Vector2(LookKitLayout.ListW, LookKitLayout.ListH), new Vector2(LookKitLayout.ListX, LookKitLayout.ListY), out ScrollRect _);
             for (int i = 1; i <= 30; i++) LookKit.ListRow(content, $"Wave {i}", $"{i * 120:N0} pts");
 
             // Right column: a radial dial, a progress bar and the quality frames.
-            Image dialBack = LookKit.Sliced("DialBack", panel, LookKitArt.Circle(LookKitArt.InkSoft, LookKitArt.Ink), new Vector2(200f, 210f), Layout.Dial);
+            Image dialBack = LookKit.Sliced("DialBack", panel, LookKitArt.Circle(LookKitArt.InkSoft, LookKitArt.Ink), new Vector2(200f, 210f), new Vector2(LookKitLayout.DialX, LookKitLayout.DialY));
             dialBack.raycastTarget = false;
             Image dial = LookKit.Node("Dial", dialBack.transform, new Vector2(168f, 168f), new Vector2(0f, 4f)).gameObject.AddComponent<Image>();
             dial.sprite = LookKitArt.Circle(LookKitArt.GoldTop, LookKitArt.Gold);
@@ -85,14 +71,14 @@ namespace Framework
             for (int q = 1; q <= 3; q++) LookKit.CardFrame(panel, q + 2, new Vector2(112f, 120f), new Vector2(250f + (q - 2) * 128f, -320f));
 
             // Focus overlay: a dim with a rounded hole around the middle card below it.
-            RectTransform cardUnder = LookKit.CardFrame(panel, 1, new Vector2(120f, 128f), Layout.FocusCentre);
+            RectTransform cardUnder = LookKit.CardFrame(panel, 1, new Vector2(120f, 128f), new Vector2(LookKitLayout.FocusX, LookKitLayout.FocusY));
             cardUnder.name = "FocusTarget";
-            Image dim = LookKit.Node("FocusDim", panel, Layout.FocusSize, Layout.FocusCentre).gameObject.AddComponent<Image>();
+            Image dim = LookKit.Node("FocusDim", panel, new Vector2(LookKitLayout.FocusW, LookKitLayout.FocusH), new Vector2(LookKitLayout.FocusX, LookKitLayout.FocusY)).gameObject.AddComponent<Image>();
             dim.color = new Color(LookKitArt.Ink.r, LookKitArt.Ink.g, LookKitArt.Ink.b, 0.7f);
             Material holes = BuiltinShaders.CreateFocusMaterial();
             holes.SetVector("_Center", Vector4.zero);
-            holes.SetFloat("_Width", Layout.HoleHalfSize);
-            holes.SetFloat("_Height", Layout.HoleHalfSize);
+            holes.SetFloat("_Width", LookKitLayout.HoleHalfSize);
+            holes.SetFloat("_Height", LookKitLayout.HoleHalfSize);
             holes.SetFloat("_Ellipse", 20f);
             dim.material = holes;
             return canvas;
