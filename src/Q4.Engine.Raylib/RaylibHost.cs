@@ -119,11 +119,7 @@ namespace Q4.Engine.Raylib
 
         private static DeviceFacts ReadDeviceFacts()
         {
-            var facts = new DeviceFacts
-            {
-                Platform = OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Linux",
-                ProcessorCount = Environment.ProcessorCount,
-            };
+            var facts = new DeviceFacts { ProcessorCount = Environment.ProcessorCount };
             int mb = SystemInfo.TotalMemoryMB();
             if (mb > 0) facts.SystemMemoryMB = mb;
             if (RaylibLog.GlRenderer.Length > 0) facts.GraphicsDeviceName = RaylibLog.GlRenderer;

@@ -21,16 +21,23 @@ namespace Q4.Desktop.Tests
             Assert.Contains(message, r.Stderr);
         }
 
-        [Fact]
-        public void A_broken_input_script_names_the_line_and_exit_code_is_1()
+        [Theory]
+        [InlineData("frame 4 jump 10 10", "unknown action \"jump\"")]
+        [InlineData("frame 0 down 10 10", "\"0\" is not a frame number")]
+        [InlineData("frame 4 down 10", "\"down\" takes X and Y")]
+        [InlineData("frame 4 move 1200 10", "outside the reference frame (0 to 1080)")]
+        [InlineData("frame 4 key Esc", "unknown key \"Esc\"")]
+        [InlineData("frame 4 key 27", "unknown key \"27\"")]
+        [InlineData("click 10 10", "expected \"frame N")]
+        public void A_broken_input_script_names_the_line_and_exit_code_is_1(string badLine, string message)
         {
             using var run = new DesktopProgram();
             string script = run.PathIn("bad.txt");
-            File.WriteAllText(script, "frame 3 down 10 10\n\nframe 4 jump 10 10\n");
+            File.WriteAllText(script, "frame 3 down 10 10  # fine\n\n" + badLine + "\n");
             ProgramResult r = run.Run("--headless", "--input", script);
             Assert.True(r.ExitCode == 1, r.Describe());
             Assert.Contains("line 3", r.Stderr);
-            Assert.Contains("unknown action \"jump\"", r.Stderr);
+            Assert.Contains(message, r.Stderr);
         }
 
         [Fact]
