@@ -5,8 +5,10 @@ namespace Q4.Engine
     /// <see cref="ignoreParentGroups"/> is set.
     /// </summary>
     [DisallowMultipleComponent]
-    public sealed class CanvasGroup : Behaviour, ICanvasRaycastFilter
+    public sealed class CanvasGroup : Behaviour, ICanvasRaycastFilter, IAlphaTarget
     {
+        float IAlphaTarget.Alpha { get => alpha; set => alpha = value; }
+
         /// <summary>Bumped whenever any group's interactable or raycast flags change, so selectables re-read their state.</summary>
         internal static int s_Version;
 

@@ -23,8 +23,16 @@ namespace Q4.Engine
     /// <see cref="IVertexEffect"/> components on its object rewrite it, and keeps it until something marks it dirty or
     /// its rect changes size. Hit tests use its rect, then any <see cref="ICanvasRaycastFilter"/> on it and above it.
     /// </summary>
-    public abstract class Graphic : UIBehaviour
+    public abstract class Graphic : UIBehaviour, IAlphaTarget, IColorTarget
     {
+        float IAlphaTarget.Alpha
+        {
+            get => color.a;
+            set { Color c = color; c.a = value; color = c; }
+        }
+
+        Color IColorTarget.Color { get => color; set => color = value; }
+
         [SerializeField] protected Color m_Color = Color.white;
         [SerializeField] protected Material? m_Material;
         [SerializeField] private bool m_RaycastTarget = true;

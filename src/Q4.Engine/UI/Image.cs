@@ -6,8 +6,10 @@ namespace Q4.Engine
     /// Draws a sprite (or plain colour without one): stretched, nine-sliced by the sprite's border, tiled, or filled
     /// horizontally, vertically or radially by <see cref="fillAmount"/>. Its hit test can be overridden by subclasses.
     /// </summary>
-    public class Image : Graphic, ICanvasRaycastFilter, ILayoutElement
+    public class Image : Graphic, ICanvasRaycastFilter, ILayoutElement, IFillTarget
     {
+        float IFillTarget.FillAmount { get => fillAmount; set => fillAmount = value; }
+
         public enum Type
         {
             Simple = 0,

@@ -9,8 +9,10 @@ namespace Q4.Engine
     /// size beyond the anchors' span (<see cref="sizeDelta"/>). The anchored position is what is stored; the local
     /// position follows it, so a parent that changes size moves its children with their anchors.
     /// </summary>
-    public sealed class RectTransform : Transform, ICopyAware
+    public sealed class RectTransform : Transform, ICopyAware, IAnchoredPositionTarget
     {
+        Vector2 IAnchoredPositionTarget.AnchoredPosition { get => anchoredPosition; set => anchoredPosition = value; }
+
         public enum Axis
         {
             Horizontal = 0,

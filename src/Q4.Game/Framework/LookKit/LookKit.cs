@@ -71,6 +71,7 @@ namespace Framework
         public static Text Label(string name, Transform parent, string text, int size, Vector2 box, Vector2 anchoredPosition = default, TextAnchor align = TextAnchor.MiddleCenter, Color? colour = null)
         {
             Text t = Node(name, parent, box, anchoredPosition).gameObject.AddComponent<Text>();
+            t.font = LookKitFonts.For(size);
             t.fontSize = size;
             t.alignment = align;
             t.color = colour ?? LookKitArt.Ink;
@@ -201,9 +202,12 @@ namespace Framework
             Image track = Sliced("Slider", parent, LookKitArt.BarTrack, new Vector2(width, 40f), pos);
             RectTransform fillArea = Stretch(Node("FillArea", track.transform, Vector2.zero), 6f);
             Image fill = Sliced("Fill", fillArea, LookKitArt.Pill(LookKitArt.GoldTop, LookKitArt.Gold), Vector2.zero);
+            Stretch(fill.rectTransform);
             fill.raycastTarget = false;
             RectTransform handleArea = Stretch(Node("HandleArea", track.transform, Vector2.zero), 20f);
             Image handle = Sliced("Handle", handleArea, LookKitArt.Circle(Color.white, LookKitArt.Cream), new Vector2(72f, 76f));
+            handle.rectTransform.anchorMin = new Vector2(0f, 0.5f);
+            handle.rectTransform.anchorMax = new Vector2(0f, 0.5f);
             Slider s = track.gameObject.AddComponent<Slider>();
             s.targetGraphic = handle;
             s.fillRect = fill.rectTransform;

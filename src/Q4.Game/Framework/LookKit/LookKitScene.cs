@@ -105,25 +105,45 @@ namespace Framework
         }
     }
 
-    /// <summary>Finds the interface font for scenes that run before the game's own start-up sets one.</summary>
+    /// <summary>
+    /// The interface fonts the content build bakes (Resources/Fonts/UI_24, 36, 48, 72), for scenes that run before
+    /// the game's own start-up sets them. A label takes the nearest baked size not below its own.
+    /// </summary>
     public static class LookKitFonts
     {
-        /// <summary>Built-in resource path of the body font.</summary>
-        public const string BodyFontPath = "Fonts/UI_36";
+        public static readonly int[] BakedSizes = { 24, 36, 48, 72 };
+        private static readonly SortedDictionary<int, Font> s_Fonts = new();
 
+        /// <summary>Built-in resource file of a baked size.</summary>
+        public static string FilePath(int size) => System.IO.Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", $"UI_{size}.q4font");
+
+        /// <summary>Loads the baked fonts once and makes the body size the labels' default.</summary>
         public static void EnsureDefault()
         {
-            if (Text.defaultFont is not null) return;
-            string file = System.IO.Path.Combine(AppContext.BaseDirectory, "Resources", BodyFontPath + ".q4font");
-            if (!System.IO.File.Exists(file))
+            if (s_Fonts.Count == 0)
             {
-                Debug.LogWarning($"No interface font at \"{file}\": labels stay blank");
-                return;
+                foreach (int size in BakedSizes)
+                {
+                    string file = FilePath(size);
+                    if (!System.IO.File.Exists(file)) continue;
+                    try { s_Fonts[size] = FontFile.Read(System.IO.File.ReadAllBytes(file), file); }
+                    catch (Exception e) { Debug.LogError($"Font \"{file}\" could not be read: {e.Message}"); }
+                }
+                if (s_Fonts.Count == 0) Debug.LogWarning($"No interface font at \"{FilePath(36)}\": labels stay blank");
             }
-            Text.defaultFont = LoadFontFile(file);
+            if (Text.defaultFont is null) Text.defaultFont = For(LookKit.BodySize);
         }
 
-        /// <summary>Overridden once the content's font reader is available.</summary>
-        public static Func<string, Font?> LoadFontFile { get; set; } = _ => null;
+        /// <summary>The nearest baked font not below <paramref name="size"/> (else the largest); null when none was found.</summary>
+        public static Font? For(int size)
+        {
+            Font? best = null;
+            foreach (KeyValuePair<int, Font> kv in s_Fonts)
+            {
+                best = kv.Value;
+                if (kv.Key >= size) break;
+            }
+            return best;
+        }
     }
 }
