@@ -32,7 +32,12 @@ namespace Q4.Engine
             engine.AddPhase(FramePhase.LateUpdate, "interface animations", InterfaceAnimations.Tick, 100);
             engine.AddPhase(FramePhase.EndOfFrame, "interface layout", PrepareFrame, 1000);
             InterfaceRenderer renderer = s_Renderer;
-            engine.AddDrawPass("interface", DrawOrder, sink => renderer.Draw(sink));
+            engine.AddDrawPass("interface", DrawOrder, sink =>
+            {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                renderer.Draw(sink);
+                LastDrawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            });
             BuiltinShaders.RegisterAll();
         }
 
@@ -50,6 +55,9 @@ namespace Q4.Engine
             Canvas.UpdateRootCanvases();
             LayoutRebuilder.RebuildPending();
         }
+
+        /// <summary>Stopwatch ticks the last interface draw pass took (layout, mesh rebuilds, batching and the sink's calls).</summary>
+        public static long LastDrawTicks { get; private set; }
 
         /// <summary>Graphics and batches of the last drawn frame (for benchmarks and checks).</summary>
         public static (int graphics, int batches) LastFrameStats => s_Renderer is null ? (0, 0) : (s_Renderer.GraphicsDrawn, s_Renderer.Batches);
