@@ -14,9 +14,6 @@ namespace Q4.Engine
         private static InterfaceRenderer? s_Renderer;
         private static readonly InterfaceRaycaster s_Raycaster = new();
 
-        /// <summary>Built-in resource path of the grey interface material.</summary>
-        public const string GrayMaterialPath = "Materials/UIGray";
-
         /// <summary>Order of the interface draw pass (world passes draw below it).</summary>
         public const int DrawOrder = 1000;
 
@@ -42,8 +39,7 @@ namespace Q4.Engine
                 LastDrawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             });
             BuiltinShaders.RegisterAll();
-            // The grey-out material is a built-in resource; content may ship its own under the same path.
-            if (Resources.Load<Material>(GrayMaterialPath) is null) Resources.Register(GrayMaterialPath, BuiltinShaders.CreateGrayMaterial());
+
         }
 
         private static void InputPhase()

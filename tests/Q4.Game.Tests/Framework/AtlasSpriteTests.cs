@@ -67,14 +67,18 @@ namespace Q4.Game.Tests.Framework
         {
             new HeadlessRunner();
             Image img = NewImage();
-            var custom = new Material(new Shader("Custom"));
-            img.material = custom;
+            img.material = new Material(new Shader("Custom"));
+            var shipped = new Material(new Shader("UI/Gray")) { name = "UIGray" };
+            Resources.Register(MaterialManager.UIGrayPath, shipped);
             AtlasSprite.SetGray(img, true);
-            Assert.NotNull(img.material);
-            Assert.Equal(BuiltinShaders.GrayName, img.material!.shader.name);
-            Assert.Same(img.material, MaterialManager.Instance.GetUIGrayMaterial());
+            Assert.Same(shipped, img.material);
             AtlasSprite.SetGray(img, false);
             Assert.Null(img.material);
+
+            // Without the built-in resource the engine's own grey is used.
+            Resources.Unregister(MaterialManager.UIGrayPath);
+            AtlasSprite.SetGray(img, true);
+            Assert.Equal(BuiltinShaders.GrayName, img.material!.shader.name);
         }
     }
 }

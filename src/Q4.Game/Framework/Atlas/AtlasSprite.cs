@@ -23,12 +23,14 @@ namespace Framework
             if (nativeSize) img.SetNativeSize();
         }
 
-        /// <summary>The grey interface material on the image, or no material (the default) when <paramref name="isGray"/> is clear.</summary>
+        /// <summary>
+        /// The grey interface material ("Materials/UIGray" of the built-in resources, else the engine's own grey) on the
+        /// image, or no material (the default) when <paramref name="isGray"/> is clear.
+        /// </summary>
         public static void SetGray(Image img, bool isGray)
         {
             if (img == null) throw new ArgumentNullException(nameof(img));
-            Material? grey = Resources.Load<Material>(MaterialManager.UIGrayPath);
-            img.material = isGray ? grey : null;
+            img.material = isGray ? Resources.Load<Material>(MaterialManager.UIGrayPath) ?? BuiltinShaders.SharedGrayMaterial : null;
         }
     }
 }
