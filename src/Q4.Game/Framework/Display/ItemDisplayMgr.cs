@@ -85,6 +85,49 @@ namespace Framework
             Release(animationName, own);
         }
 
+        /// <summary>
+        /// Slide-up: every row's content moves <paramref name="offsety"/> down and fades out; after 0.1 s each row in
+        /// turn rises back into place while fading in (linear over <paramref name="moveAnimDuration"/>), the next half a
+        /// duration later. A cancelled run ends cancelled and keeps its entry.
+        /// </summary>
+        public Task DisPlayDownToUp(List<IMergeSoliderItem> rows, string animationName, float moveAnimDuration, float offsety)
+            => DownToUp(Rows(rows, static r => (r._CanvasGroup, r._ContentRt)), animationName, moveAnimDuration, offsety);
+
+        public Task DisPlayDownToUp(List<ITalentsAttributeItem> rows, string animationName, float moveAnimDuration, float offsety)
+            => DownToUp(Rows(rows, static r => (r._CanvasGroup, r._ContentRt)), animationName, moveAnimDuration, offsety);
+
+        private static List<(CanvasGroup? group, RectTransform? content)> Rows<T>(List<T>? rows, Func<T, (CanvasGroup, RectTransform)> parts)
+        {
+            var list = new List<(CanvasGroup?, RectTransform?)>();
+            if (rows is null) return list;
+            foreach (T r in rows) list.Add(r is null ? (null, null) : parts(r));
+            return list;
+        }
+
+        private async Task DownToUp(List<(CanvasGroup? group, RectTransform? content)> rows, string animationName, float duration, float offsety)
+        {
+            CancellationTokenSource own = Register(animationName);
+            foreach ((CanvasGroup? group, RectTransform? content) in rows)
+            {
+                if (content != null)
+                {
+                    Vector3 p = content.localPosition;
+                    content.localPosition = new Vector3(p.x, p.y - offsety, p.z);
+                }
+                if (group != null) group.alpha = 0f;
+            }
+            await FrameTask.Delay(FirstWait, unscaled: true);
+            for (int i = 0; i < rows.Count; i++)
+            {
+                (CanvasGroup? group, RectTransform? content) = rows[i];
+                Tween move = content != null ? content.TweenLocalMove(Vector3.zero, duration).SetEase(Ease.Linear).SetUpdate(true) : default;
+                Tween fade = group != null ? group.TweenFade(1f, duration).From(0f).SetEase(Ease.Linear).SetUpdate(true) : default;
+                if (i < rows.Count - 1) await FrameTask.Delay(duration * 0.5f, unscaled: true, own.Token);
+                else await Task.WhenAll(move.AsTask(own.Token), fade.AsTask(own.Token));
+            }
+            Release(animationName, own);
+        }
+
         /// <summary>Cancels the run registered under the name, if any; its entry stays.</summary>
         public void CancelDisplay(string animationName)
         {
