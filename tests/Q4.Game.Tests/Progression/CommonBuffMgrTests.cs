@@ -1,3 +1,4 @@
+using ResourceFramework;
 using System.Linq;
 using BattleUI;
 
@@ -25,7 +26,7 @@ namespace Q4.Game.Tests.Progression
             s_Templates[CommonBuffMgr.TemplateFolder + name + ".prefab"] = go;
         }
 
-        private static Fixture Load()
+        private static Fixture Load(HeadlessRunner? run = null)
         {
             var rows = new List<object> { new { id = 1, BuffID = 100001, IsCommonBuff = false, Prefab = "Card_AttackUp" } };
             (int id, string prefab)[] common =
@@ -36,7 +37,7 @@ namespace Q4.Game.Tests.Progression
             };
             int rid = 2;
             foreach ((int id, string prefab) in common) rows.Add(new { id = rid++, BuffID = id, IsCommonBuff = true, InCardPool = true, Prefab = prefab });
-            Fixture f = LevelFixture.Tables().Table<BuffConfigExcelItem>("BuffConfig", rows.ToArray()).Load();
+            Fixture f = LevelFixture.Tables().Table<BuffConfigExcelItem>("BuffConfig", rows.ToArray()).Load(run: run);
 
             s_Templates.Clear();
             Template<ICommonBuff_ExtraExp>("Exp20", b => b.extraExpProportion = 20);
@@ -261,6 +262,34 @@ namespace Q4.Game.Tests.Progression
             Assert.Equal(2, M.GetRefreshSoliderBuffs().Count);
             Assert.Equal(new[] { 100001 }, record.BuffSoldierDic[10001]);
             Assert.Equal(new[] { 0, 0, 10001, 10001 }, refreshed);
+        }
+
+        [Fact]
+        public void Templates_come_from_the_bundles_with_their_numbers()
+        {
+            using var bundles = new Q4.Game.Tests.ResourceFramework.LoaderFixture();
+            GameObject piece = GameObject.NewPrototype("Piece2");
+            piece.AddComponent<ICommonBuff_RefreshSolider>().extraRefreshSoliderCount = 2;
+            GameObject coin = GameObject.NewPrototype("Extra7");
+            ICommonBuff_ExtraCoin extra = coin.AddComponent<ICommonBuff_ExtraCoin>();
+            extra.propId = 900004;
+            extra.extraCoin = 7;
+            extra.description = "+7";
+            var b = new AssetBundleBuilder();
+            b.Add("buffs.ab", CommonBuffMgr.TemplateFolder + "Piece2.prefab", piece);
+            b.Add("buffs.ab", CommonBuffMgr.TemplateFolder + "Extra7.prefab", coin);
+            bundles.Build(b);
+            Load(bundles.Run);
+            CommonBuffMgr.TemplateSource = CommonBuffMgr.DefaultTemplateSource;
+
+            M.AddBuff(200011);
+            ICommonBuff? got = M.AddBuff(200008);
+            Assert.Null(M.AddBuff(200010)); // not in the bundles
+
+            Assert.Equal(("+7", 200008), (got!.Description, got.BuffId));
+            Assert.Equal(2, M.GetRefreshSoliderBuffCount());
+            M.AddExtraCoinBuff();
+            Assert.Equal(7, PropManager.GetPropNumber(PropType.游戏内金币));
         }
 
         [Fact]
