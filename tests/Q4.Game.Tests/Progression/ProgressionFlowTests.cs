@@ -117,6 +117,8 @@ namespace Q4.Game.Tests.Progression
                 if (wave == 3 && !g.Root.levelDataDic[2].isRevived)
                 {
                     LevelDataManager.ReviveLevel(2);
+                    Assert.True(PackUI.IsShowing);
+                    Assert.Equal((1, 3), (g.Root.levelDataDic[2].replayCount, LevelDataManager.CurrentWave));
                     g.Root.levelDataDic[2].isRevive = false; // the revive drop was given
                     g.Battle(kills: 1, exp: 1);
                 }
