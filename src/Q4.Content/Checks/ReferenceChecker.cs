@@ -195,8 +195,10 @@ namespace Q4.Content
                         m_Ctx.Fail($"{where} points at \"{g.name}\", which is neither inside this template nor a template");
                     break;
                 case Component c:
-                    if (!ReferenceEquals(c.transform.root.gameObject, t.Root))
-                        m_Ctx.Fail($"{where} points at {c.GetType().Name} on \"{c.gameObject.name}\", outside this template");
+                    // Another template's root component is stored as that template plus the type: the first of its type.
+                    if (ReferenceEquals(c.transform.root.gameObject, t.Root)) break;
+                    if (m_KnownAssets.Contains(c.gameObject) && ReferenceEquals(c.gameObject.GetComponent(c.GetType()), c)) break;
+                    m_Ctx.Fail($"{where} points at {c.GetType().Name} on \"{c.gameObject.name}\", outside this template (and not the first of its type on a template's root)");
                     break;
                 default:
                     if (!m_KnownAssets.Contains(o))

@@ -10,6 +10,7 @@ namespace Q4.Game.Tests.Content
     public class ContentBuildTests
     {
         private const string PanelPath = "Assets/AssetBundle/Project/UIPrefabs/Test/Panel.prefab";
+        private const string BulletPath = "Assets/AssetBundle/Project/Battle/Prefabs/Test/Bullet.prefab";
 
         private static void Dot(ContentContext ctx) => ctx.AddSprite("dot", 16, 16, c => Kit.Fill(c, Kit.Circle(8, 8, 6), Palette.Red));
 
@@ -77,20 +78,25 @@ namespace Q4.Game.Tests.Content
                     ctx.AddSound(new SoundDef("Beep", () => { var s = new Synth(0.1f); s.Note(Wave.Square, 0, 0.05f, 69, 0.5f); return s.Render(); }));
                     ctx.AddAsset(skeletonPath, new SkeletonDataAsset { name = "Chick_SkeletonData", skeletonJson = "{\"bones\":[]}" });
                 },
-                ctx => ctx.AddTemplate(PanelPath, root =>
+                ctx =>
                 {
-                    FixtureView view = root.AddComponent<FixtureView>();
-                    view.font = ctx.Font(24);
-                    view.material = ctx.Builtin<Material>(Q4.Content.Framework.MaterialContent.UIGrayPath);
-                    view.skeleton = ctx.Asset<SkeletonDataAsset>(skeletonPath);
-                    view.background = ctx.TextureSprite(backgroundPath);
-                    view.atlas = ctx.Atlas();
-                    var child = new GameObject("Icon");
-                    child.transform.SetParent(root.transform, false);
-                    FixtureIcon icon = child.AddComponent<FixtureIcon>();
-                    icon.sprite = ctx.Sprite("dot");
-                    icon.clip = ctx.Clip("Beep");
-                }));
+                    GameObject bullet = ctx.AddTemplate(BulletPath, root => root.AddComponent<FixtureIcon>().spriteName = "dot");
+                    ctx.AddTemplate(PanelPath, root =>
+                    {
+                        FixtureView view = root.AddComponent<FixtureView>();
+                        view.font = ctx.Font(24);
+                        view.material = ctx.Builtin<Material>(Q4.Content.Framework.MaterialContent.UIGrayPath);
+                        view.skeleton = ctx.Asset<SkeletonDataAsset>(skeletonPath);
+                        view.background = ctx.TextureSprite(backgroundPath);
+                        view.atlas = ctx.Atlas();
+                        var child = new GameObject("Icon");
+                        child.transform.SetParent(root.transform, false);
+                        FixtureIcon icon = child.AddComponent<FixtureIcon>();
+                        icon.sprite = ctx.Sprite("dot");
+                        icon.clip = ctx.Clip("Beep");
+                        icon.other = bullet.GetComponent<FixtureIcon>();
+                    });
+                });
             ContentOptions options = tiny.Options(source, new Q4.Content.Data.TablesContent(), new Q4.Content.Framework.MaterialContent());
             options.OutDir = tiny.Out;
             ContentBuilder.Build(options);
@@ -106,6 +112,7 @@ namespace Q4.Game.Tests.Content
             Assert.Same(atlas.GetSprite("dot"), loadedIcon.sprite);
             Assert.Same(ABResourceLoader.LoadAsset<AudioClip>(audioPath), loadedIcon.clip);
             Assert.True(loadedIcon.clip!.samples.Length > 0);
+            Assert.Same(ABResourceLoader.LoadAsset<GameObject>(BulletPath)!.GetComponent<FixtureIcon>(), loadedIcon.other);
             FixtureView loaded = panel.GetComponent<FixtureView>()!;
             Assert.Same(atlas, loaded.atlas);
             Assert.Same(ABResourceLoader.LoadAsset<Sprite>(backgroundPath), loaded.background);
@@ -120,7 +127,7 @@ namespace Q4.Game.Tests.Content
             Assert.Equal("uiprefabs.ab", rm.ResourceBunldeDic[PanelPath]);
             Assert.Equal("atlas.ab", rm.ResourceBunldeDic[atlasPath]);
             Assert.Equal("battle.ab", rm.ResourceBunldeDic[skeletonPath]);
-            Assert.Equal(new[] { atlasPath, audioPath, skeletonPath, backgroundPath }, rm.ResourceDependencyDic[PanelPath].OrderBy(p => p, StringComparer.Ordinal));
+            Assert.Equal(new[] { atlasPath, audioPath, BulletPath, skeletonPath, backgroundPath }, rm.ResourceDependencyDic[PanelPath].OrderBy(p => p, StringComparer.Ordinal));
 
             Assert.Equal("id\tIcon\n1\tdot\n", ConfigResources.ReadText("A/LevelConfig"));
             Assert.Equal("Play\nnow", Localization.GetText("101"));
@@ -192,8 +199,10 @@ namespace Q4.Game.Tests.Content
                 "Bad FixtureLabel[1].term names term \"9999999\", which has no text");
             yield return Case("term as number", (ctx, root, other) => root.AddComponent<FixtureLabel>().termId = 424242,
                 "Bad FixtureLabel[0].termId names term \"424242\"");
-            yield return Case("reference outside the template", (ctx, root, other) => root.AddComponent<FixtureIcon>().other = other.AddComponent<FixtureIcon>(),
-                "Bad FixtureIcon[0].other points at FixtureIcon on \"Other\", outside this template");
+            yield return Case("material made on the spot", (ctx, root, other) => root.AddComponent<FixtureView>().material = new Material(new Shader("Loose")) { name = "loose" },
+                "Bad FixtureView[0].material holds Material \"loose\", which is not an asset of this build");
+            yield return Case("reference outside the template", (ctx, root, other) => root.AddComponent<FixtureIcon>().other = Child(other, "Deep").AddComponent<FixtureIcon>(),
+                "Bad FixtureIcon[0].other points at FixtureIcon on \"Deep\", outside this template");
             yield return Case("asset path", (ctx, root, other) => root.AddComponent<FixtureIcon>().template = "Assets/AssetBundle/Project/Nowhere.prefab",
                 "Bad FixtureIcon[0].template names asset \"Assets/AssetBundle/Project/Nowhere.prefab\", which is not in the build");
         }
