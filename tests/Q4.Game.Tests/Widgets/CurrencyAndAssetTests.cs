@@ -19,6 +19,7 @@ namespace Q4.Game.Tests.Widgets
         {
             _ = new HeadlessRunner();
             Assert.Equal(expected, CurrencyManager.Instance.StrContent(type, value));
+            Assert.Equal(expected, CurrencyManager.Instance.StrContent((PropType)type, value));
         }
 
         [Fact]

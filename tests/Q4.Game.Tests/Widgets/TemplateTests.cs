@@ -1,26 +1,12 @@
-using System.Linq;
-using Q4.Content;
 using Q4.Content.Framework;
-using Q4.Game.Tests.Content;
 using Q4.Game.Tests.ResourceFramework;
 using ResourceFramework;
 
 namespace Q4.Game.Tests.Widgets
 {
-    /// <summary>The framework's templates as the content build makes them, and the demo's load through the bundles.</summary>
+    /// <summary>The framework's templates from the built content, and the demo's load through a bundle of its own.</summary>
     public class TemplateTests
     {
-        /// <summary>Builds the interface kit and the framework's templates in memory (after the test's engine is up).</summary>
-        internal static MemorySink BuildTemplates(params ContentSource[] more)
-        {
-            using var tiny = new TinyContent();
-            var sources = new List<ContentSource> { new Q4.Content.Framework.InterfaceContent(), new WidgetsContent() };
-            sources.AddRange(more);
-            var sink = new MemorySink();
-            ContentBuilder.Build(tiny.Options(sources.ToArray()), new[] { sink });
-            return sink;
-        }
-
         [Fact]
         public void The_demo_places_a_copy_of_the_instructions_window_from_the_bundles_and_its_close_button_removes_it()
         {
@@ -45,33 +31,43 @@ namespace Q4.Game.Tests.Widgets
         }
 
         [Fact]
-        public void The_badge_template_shows_its_dot_and_number_once_its_path_counts()
+        public void The_demo_opens_the_built_instructions_window()
         {
             var ui = new UiKit();
-            MemorySink sink = BuildTemplates();
-            GameObject t = sink.Templates[WidgetsContent.RedDotPath].prototype;
+            ContentFixture.UseBuiltContent();
+            ABDemo demo = UiKit.Node("ABDemo", ui.Root, new Vector2(1080f, 1920f)).gameObject.AddComponent<ABDemo>();
+            demo.OnInstructionsClick();
+            InstructionsWindow w = demo.GetComponentInChildren<InstructionsWindow>()!;
+            Assert.NotNull(w.closeButton);
+            Assert.Equal("How to play", w.GetComponentsInChildren<Text>()[0].text);
+        }
+
+        [Fact]
+        public void The_built_badge_shows_its_dot_and_number_once_its_path_counts()
+        {
+            var ui = new UiKit();
+            ContentFixture.UseBuiltContent();
+            GameObject t = ABResourceLoader.LoadAsset<GameObject>(WidgetsContent.RedDotPath)!;
             Assert.False(t.GetComponent<RedDotItem>()!.m_RedDotIndicator!.activeSelf);
             RedDotItem badge = Object.Instantiate(t, ui.Root).GetComponent<RedDotItem>()!;
             badge.SetRedDotPath("RedDot_Main");
             RedDotManager.Instance.AddRedDotCount("RedDot_Main_ChapterChestBox", 120);
             Assert.True(badge.m_RedDotIndicator!.activeSelf);
             Assert.Equal("99+", badge.m_CountText!.text);
-            Assert.Same(sink.Atlases.Values.First().atlas.Sprites["badge_reddot"], badge.m_RedDotIndicator.GetComponent<Image>()!.sprite);
-
-            InstructionsWindow w = sink.Templates[ABDemo.InstructionsPath].prototype.GetComponent<InstructionsWindow>()!;
-            Assert.NotNull(w.closeButton);
+            Assert.Equal("badge_reddot", badge.m_RedDotIndicator.GetComponent<Image>()!.sprite!.name);
+            Assert.NotNull(badge.m_CountText.font);
         }
 
         [Fact]
-        public void The_demo_row_fills_its_labels_and_appears_in_a_list()
+        public void The_built_demo_row_fills_its_labels_and_appears_in_a_list()
         {
             var ui = new UiKit();
-            MemorySink sink = BuildTemplates();
+            ContentFixture.UseBuiltContent();
             RectTransform list = UiKit.Node("List", ui.Root, new Vector2(600f, 800f));
             list.gameObject.AddComponent<VerticalLayoutGroup>();
             BaseScrollView view = list.gameObject.AddComponent<BaseScrollView>();
             view.Grid = list.GetComponent<LayoutGroup>();
-            view.ViewItem = sink.Templates[WidgetsContent.DemoRowPath].prototype;
+            view.ViewItem = ABResourceLoader.LoadAsset<GameObject>(WidgetsContent.DemoRowPath);
             view.RefreshPrefabs(new[] { ("Wave 1", "120 pts"), ("Wave 2", "240 pts") });
             var row = (DemoListRow)view.ListData[1];
             Assert.Equal(("Wave 2", "240 pts"), (row.nameText!.text, row.valueText!.text));

@@ -8,6 +8,8 @@ namespace Framework
         public const string EnergyPrefix = "<sprite=1> x";
 
         /// <summary>Coins, diamonds or energy with their icon; the empty text for any other item.</summary>
+        public string StrContent(PropType currencyTypeEnum, int value) => StrContent((int)currencyTypeEnum, value);
+
         public string StrContent(int currencyTypeEnum, int value)
         {
             string? prefix = currencyTypeEnum switch
