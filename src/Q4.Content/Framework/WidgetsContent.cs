@@ -35,6 +35,8 @@ namespace Q4.Content.Framework
                 Image dot = ui.Image("Dot", root.transform, "badge_reddot", new Vector2(56f, 56f), default, false);
                 Text count = ui.Label("Count", dot.transform, "", ContentUi.Small, new Vector2(56f, 48f), new Vector2(0f, 2f), TextAnchor.MiddleCenter, Color.white);
                 RedDotItem item = root.AddComponent<RedDotItem>();
+                // The home screen's chapter chests are what a badge counts unless rebound.
+                item.m_RedDotPath = RedDotEnum.RedDot_Main_ChapterChestBox.ToString();
                 item.m_ShowCount = true;
                 item.m_RedDotIndicator = dot.gameObject;
                 item.m_CountText = count;
