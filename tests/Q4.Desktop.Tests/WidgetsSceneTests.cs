@@ -8,7 +8,8 @@ namespace Q4.Desktop.Tests
     public class WidgetsSceneTests
     {
         private const int W = 540, H = 960;
-        private static readonly int[] Frames = { 8, 45, 100 };
+        // The scene holds game time to 1/60 s a frame: the trail flies about every 40 frames, rows show from frame 18, 3.6 apart.
+        private static readonly int[] Frames = { 10, 30, 52, 100 };
 
         /// <summary>Screen pixel (top-left origin) of a point given in reference units from the canvas centre.</summary>
         private static (float x, float y) Px(float x, float y)
@@ -19,15 +20,15 @@ namespace Q4.Desktop.Tests
 
         private static bool IsGold((byte r, byte g, byte b) c) => c.r > 200 && c.g > 140 && c.g < 235 && c.b < 120;
 
-        /// <summary>Centre of the gold pixels in the open sky between the top bar and the list, or none.</summary>
+        /// <summary>Centre of the gold pixels along the top bar from the chip's right edge over the chest button, or none.</summary>
         private static (float x, float y)? TrailIn(PngImage img)
         {
-            (float _, float top) = Px(0f, WidgetsLayout.TopY - 80f);
-            (float _, float bottom) = Px(0f, WidgetsLayout.ListY + WidgetsLayout.ListH * 0.5f + 80f);
+            (float x0, float top) = Px(WidgetsLayout.TrailSeenX0, WidgetsLayout.TopY + 60f);
+            (float x1, float bottom) = Px(WidgetsLayout.TrailSeenX1, WidgetsLayout.TopY - 60f);
             double sx = 0, sy = 0;
             int n = 0;
-            for (int y = (int)top; y < (int)bottom; y += 2)
-                for (int x = 0; x < W; x += 2)
+            for (int y = (int)top; y < (int)bottom; y++)
+                for (int x = (int)x0; x < (int)x1; x++)
                     if (IsGold(img[x, y])) { sx += x; sy += y; n++; }
             return n < 20 ? null : ((float)(sx / n), (float)(sy / n));
         }
@@ -57,9 +58,10 @@ namespace Q4.Desktop.Tests
             for (int i = 0; i < Frames.Length; i++) shots.Add(PngImage.Load(run.PathIn($"widgets-{i}.png")));
             Assert.All(shots, s => Assert.Equal((W, H), (s.Width, s.Height)));
 
-            // Rows: none at first, some after, never fewer later.
+            // Rows: none at first, then some, then all that the list shows; never fewer later.
             int[] rows = Array.ConvertAll(shots.ToArray(), RowsShown);
             Assert.True(rows[0] == 0, $"no row has shown in the first frames ({string.Join(", ", rows)})");
+            Assert.True(rows[1] is > 0 and < 6, $"rows are still staggering in at frame {Frames[1]} ({string.Join(", ", rows)})");
             Assert.True(rows[^1] == 6, $"the visible rows have all shown at the end ({string.Join(", ", rows)})");
             for (int i = 1; i < rows.Length; i++) Assert.True(rows[i] >= rows[i - 1], $"rows only appear ({string.Join(", ", rows)})");
 
@@ -67,7 +69,7 @@ namespace Q4.Desktop.Tests
             var seen = new List<(float x, float y)>();
             foreach (PngImage s in shots)
                 if (TrailIn(s) is { } p) seen.Add(p);
-            Assert.True(seen.Count >= 2, $"the trail is in flight in at least two frames ({seen.Count})");
+            Assert.True(seen.Count >= 3, $"the trail is in flight in most frames ({seen.Count})");
             bool anyMoved = false;
             for (int i = 1; i < seen.Count; i++)
                 anyMoved |= MathF.Abs(seen[i].x - seen[i - 1].x) + MathF.Abs(seen[i].y - seen[i - 1].y) > 10f;

@@ -3,7 +3,9 @@ namespace Framework
     /// <summary>
     /// The developer scene "widgets": the settings panel, a list of 20 rows staggering in, a red-dot badge whose
     /// count climbs past 99, and a trail that flies again and again from the coin chip to the chest button.
-    /// Templates come from the bundles; the trail uses a stand-in when the bundles have none.
+    /// Templates come from the bundles; the trail uses a stand-in when the bundles have none. Game time is held to
+    /// 1/60 s a frame and the rows wait on game time, so the motion follows the frame count and a screenshot after N
+    /// frames shows about the same picture on any machine.
     /// </summary>
     public static class WidgetsScene
     {
@@ -18,6 +20,7 @@ namespace Framework
         public static Canvas Build()
         {
             LookKitFonts.EnsureDefault();
+            Time.maximumDeltaTime = 1f / 60f;
             Canvas canvas = LookKit.CreateRoot("Widgets");
             canvas.gameObject.AddComponent<CanvasMatch>();
             var root = (RectTransform)canvas.transform;
@@ -104,6 +107,7 @@ namespace Framework
                 ViewItem item = row.GetComponent<ViewItem>()!;
                 item.AnimDealty = WidgetsLayout.RowDelay;
                 item.AnimDistance = WidgetsLayout.RowStagger;
+                item.UnScale = true;
                 list.ViewItem = row;
             }
             return list;
