@@ -13,3 +13,4 @@ global using Battle;
 global using BattleUI;
 global using Home;
 global using Pack;
+global using ResourceFramework;
