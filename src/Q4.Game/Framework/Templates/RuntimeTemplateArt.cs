@@ -52,7 +52,7 @@ namespace Framework
                 case "icon_star": return Shape(name, 96, LookKitArt.GoldTop, LookKitArt.Gold, (x, y) => Star(x, y));
                 case "icon_heart": return Shape(name, 96, LookKitArt.RedTop, LookKitArt.Red, (x, y) => Heart(x, y));
                 case "icon_refresh": return Shape(name, 96, LookKitArt.BlueTop, LookKitArt.Blue, (x, y) => Ring(x, y, 0.55f, 0.9f) && !(x > 0.1f && y > 0.1f && y < 0.6f));
-                case "icon_chest_closed": return Shape(name, 160, LookKitArt.GoldTop, LookKitArt.Wood, (x, y) => Mathf.Abs(x) < 0.85f && y > -0.7f && y < 0.6f);
+                case "icon_chest_closed": return Chest(name, 160);
                 case "fx_glow": return Soft(name, 64, Color.white, 1f, 0f);
                 case "fx_trail_dot": return Soft(name, 32, LookKitArt.GoldTop, 1f, 0.35f);
                 case "fx_sparkle": return Soft(name, 64, Color.white, 0.25f, 0f, sparkle: true);
@@ -177,10 +177,38 @@ namespace Framework
             return Finish(tex, name, n, n);
         }
 
+        /// <summary>A closed chest: wooden body and lid with gold bands and a lock, ink outline.</summary>
+        private static Sprite Chest(string name, int n)
+        {
+            Sprite body = Shape(name + "_src", n, LookKitArt.WoodLight, LookKitArt.Wood, (x, y) =>
+            {
+                bool box = Mathf.Abs(x) < 0.86f && y > -0.72f && y < 0.18f;
+                bool lid = Mathf.Abs(x) < 0.9f && y >= 0.18f && y < 0.62f && (x * x) / 0.81f + ((y - 0.18f) * (y - 0.18f)) / 0.3f < 1.6f;
+                return box || lid;
+            });
+            Texture2D tex = body.texture!;
+            for (int py = 0; py < n; py++)
+            {
+                for (int px = 0; px < n; px++)
+                {
+                    float x = (px + 0.5f) / n * 2f - 1f, y = (py + 0.5f) / n * 2f - 1f;
+                    Color c = tex.GetPixel(px, py);
+                    if (c.a < 0.9f) continue;
+                    bool band = Mathf.Abs(y - 0.18f) < 0.07f || (Mathf.Abs(Mathf.Abs(x) - 0.55f) < 0.07f && y < 0.55f && y > -0.66f);
+                    bool lockPlate = Mathf.Abs(x) < 0.16f && y > -0.12f && y < 0.26f;
+                    if (lockPlate) c = Mathf.Abs(x) < 0.05f && y > 0f && y < 0.14f ? LookKitArt.Ink : LookKitArt.GoldTop;
+                    else if (band) c = Color.Lerp(LookKitArt.Gold, LookKitArt.GoldTop, (y + 1f) * 0.5f);
+                    tex.SetPixel(px, py, c);
+                }
+            }
+            tex.Apply();
+            return new Sprite(tex, body.rect, body.pivot) { name = name };
+        }
+
         /// <summary>A background: sky above rolling grass.</summary>
         private static Sprite Backdrop(string name)
         {
-            const int w = 64, h = 128;
+            const int w = 256, h = 256;
             var tex = new Texture2D(w, h) { name = name };
             for (int y = 0; y < h; y++)
             {
@@ -188,9 +216,10 @@ namespace Framework
                 {
                     float hill = 0.3f + 0.035f * Mathf.Sin(x / (float)w * Mathf.PI * 2f);
                     float v = y / (float)h;
-                    Color c = v > hill
-                        ? Color.Lerp(LookKitArt.SkyLow, LookKitArt.Sky, (v - hill) / (1f - hill))
-                        : Color.Lerp(LookKitArt.Green, LookKitArt.GreenTop, v / hill);
+                    Color sky = Color.Lerp(LookKitArt.SkyLow, LookKitArt.Sky, Mathf.Clamp01((v - hill) / (1f - hill)));
+                    Color grass = Color.Lerp(LookKitArt.Green, LookKitArt.GreenTop, Mathf.Clamp01(v / hill));
+                    // A soft edge of about one texel, so the hill line does not step.
+                    Color c = Color.Lerp(grass, sky, Mathf.Clamp01((v - hill) * h + 0.5f));
                     tex.SetPixel(x, y, c);
                 }
             }
