@@ -53,6 +53,27 @@ namespace Q4.Game.Tests.Framework
         }
 
         [Fact]
+        public void A_developer_build_keeps_every_log_line_and_hands_the_console_to_the_developer_panel()
+        {
+            using var folder = new TempDataFolder();
+            HeadlessRunner run = SaveBoot.NewEngine();
+            ConfigResources.ReadText = path => path == "AutoBuildGMDataBase" ? "{ \"isGM\": true }" : null;
+            GameObject console = GameObject.NewPrototype("Console");
+            Resources.Register(Q4_GameMain.DebugConsolePath, console);
+            GameObject gm = GameObject.NewPrototype("GM");
+            gm.AddComponent<GMPanel>();
+            TemplateLoader.Register(GMPanel.TemplatePath, gm);
+            Boot(run);
+            run.Step();
+
+            Assert.Equal(LogType.Log, Debug.unityLogger.filterLogType);
+            GameObject? liveConsole = GameObject.Find("IngameDebugConsole");
+            GMPanel panel = GameObject.Find("GMPanel")!.GetComponent<GMPanel>()!;
+            Assert.NotNull(liveConsole);
+            Assert.Equal(new[] { liveConsole }, panel.objs);
+        }
+
+        [Fact]
         public void A_run_left_half_way_opens_the_continue_prompt_over_the_home_panel()
         {
             using var folder = new TempDataFolder();
