@@ -7,8 +7,8 @@ namespace Q4.Engine
     /// </summary>
     public static class BuiltinShaders
     {
-        public const string GrayName = "UI/Gray";
-        public const string FocusHolesName = "UI/FocusHoles";
+        public const string GrayName = "Interface/Gray";
+        public const string FocusHolesName = "Interface/FocusHoles";
 
         /// <summary>Draws the texture in grey (luminance), keeping alpha: disabled buttons and locked icons.</summary>
         public const string GraySource = @"#version 330
@@ -81,6 +81,11 @@ void main()
             Shader.Register(s);
             return s;
         }
+
+        private static Material? s_SharedGray;
+
+        /// <summary>One grey material shared by everything that greys out without a material of its own.</summary>
+        public static Material SharedGrayMaterial => s_SharedGray is not null && !s_SharedGray.IsDestroyed ? s_SharedGray : s_SharedGray = CreateGrayMaterial();
 
         /// <summary>A new grey interface material.</summary>
         public static Material CreateGrayMaterial() => new(Gray) { name = "UIGray" };

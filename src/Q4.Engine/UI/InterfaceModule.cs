@@ -39,6 +39,7 @@ namespace Q4.Engine
                 LastDrawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             });
             BuiltinShaders.RegisterAll();
+
         }
 
         private static void InputPhase()

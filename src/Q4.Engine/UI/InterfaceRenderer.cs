@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 
 namespace Q4.Engine
 {
@@ -31,12 +32,14 @@ namespace Q4.Engine
             m_Screen = new Rect(0f, 0f, Screen.width, Screen.height);
             m_VertCount = m_IndexCount = 0;
             WalkAll();
+            EmitPending();
             Flush();
             m_Sink = null!;
         }
 
         protected override void EnterClip(Rect clip)
         {
+            EmitPending();
             Flush();
             int x0 = (int)MathF.Floor(clip.xMin), y0 = (int)MathF.Floor(clip.yMin);
             int x1 = (int)MathF.Ceiling(clip.xMax), y1 = (int)MathF.Ceiling(clip.yMax);
@@ -45,9 +48,31 @@ namespace Q4.Engine
 
         protected override void ExitClip()
         {
+            EmitPending();
             Flush();
             m_Sink.PopClip();
         }
+
+        private struct Item
+        {
+            public Graphic graphic;
+            public Matrix4x4 matrix;
+            public Color tint;
+            public float alpha;
+            public bool plain;
+            public Material? material;
+            public Texture2D? texture;
+            public bool multi;
+            public Rect bounds;
+            public int layer;
+            public int group;
+        }
+
+        private Item[] m_Items = new Item[256];
+        private int m_ItemCount;
+        private readonly Batcher m_Batcher = new();
+
+        protected override void BeginUnit() => EmitPending();
 
         protected override void VisitGraphic(Graphic g, in State state)
         {
@@ -65,32 +90,148 @@ namespace Q4.Engine
 
             g.m_Depth = m_Depth++;
             GraphicsDrawn++;
-            Matrix4x4 m = m_WorldToScreen * local;
             Color tint = cr.m_Color;
-            bool plain = tint.r == 1f && tint.g == 1f && tint.b == 1f && alpha >= 0.999f;
             Material? mat = g.materialForRendering;
             if (mat is not null && mat.IsDestroyed) mat = null;
+            Texture2D? tex = g.m_MultiTexture ? null : g.GetSlotTexture(0);
+            if (tex is not null && tex.IsDestroyed) tex = null;
+            if (m_ItemCount == m_Items.Length) Array.Resize(ref m_Items, m_Items.Length * 2);
+            m_Items[m_ItemCount++] = new Item
+            {
+                graphic = g,
+                matrix = m_WorldToScreen * local,
+                tint = tint,
+                alpha = alpha,
+                plain = tint.r == 1f && tint.g == 1f && tint.b == 1f && alpha >= 0.999f,
+                material = mat,
+                texture = tex,
+                multi = g.m_MultiTexture || mesh.currentVertCount > ushort.MaxValue,
+                bounds = bounds,
+            };
+        }
 
+        /// <summary>
+        /// Sends the graphics collected since the last clip change. Graphics that do not overlap may be drawn out of
+        /// order, so those sharing a texture and material go out in one batch; overlapping ones keep their order.
+        /// </summary>
+        private void EmitPending()
+        {
+            int n = m_ItemCount;
+            if (n == 0) return;
+            m_Batcher.Order(m_Items, n, m_Screen);
+            for (int k = 0; k < n; k++)
+            {
+                ref Item it = ref m_Items[m_Batcher.order[k]];
+                Emit(ref it);
+                it = default;
+            }
+            m_ItemCount = 0;
+        }
+
+        private void Emit(ref Item it)
+        {
+            Graphic g = it.graphic;
+            VertexList mesh = g.m_Mesh;
             ReadOnlySpan<UIVertex> v = mesh.vertices;
             ReadOnlySpan<int> idx = mesh.indices;
-            if (!g.m_MultiTexture)
+            if (it.multi)
             {
-                Texture2D? tex = g.GetSlotTexture(0);
-                if (tex is not null && tex.IsDestroyed) tex = null;
-                if (v.Length > ushort.MaxValue)
-                {
-                    EmitTriangles(g, v, idx, m, tint, alpha, plain, mat);
-                    return;
-                }
-                Prepare(tex, mat, v.Length, idx.Length);
-                int baseV = m_VertCount;
-                for (int i = 0; i < v.Length; i++) m_Verts[baseV + i] = ToScreen(v[i], m, tint, alpha, plain);
-                m_VertCount += v.Length;
-                for (int i = 0; i < idx.Length; i++) m_Indices[m_IndexCount + i] = (ushort)(baseV + idx[i]);
-                m_IndexCount += idx.Length;
+                EmitTriangles(g, v, idx, it.matrix, it.tint, it.alpha, it.plain, it.material);
                 return;
             }
-            EmitTriangles(g, v, idx, m, tint, alpha, plain, mat);
+            Prepare(it.texture, it.material, v.Length, idx.Length);
+            int baseV = m_VertCount;
+            for (int i = 0; i < v.Length; i++) m_Verts[baseV + i] = ToScreen(v[i], it.matrix, it.tint, it.alpha, it.plain);
+            m_VertCount += v.Length;
+            for (int i = 0; i < idx.Length; i++) m_Indices[m_IndexCount + i] = (ushort)(baseV + idx[i]);
+            m_IndexCount += idx.Length;
+        }
+
+        /// <summary>Works out a draw order that keeps overlapping graphics in sequence and groups the rest by batch.</summary>
+        private sealed class Batcher
+        {
+            private const int Cells = 16;
+            private readonly List<int>[] m_Cells = new List<int>[Cells * Cells];
+            private int[] m_Stamp = new int[256];
+            private int[] m_Layer = new int[256];
+            private int[] m_Key = new int[256];
+            public int[] order = new int[256];
+            private readonly List<(Texture2D? tex, Material? mat, bool multi, int index)> m_Keys = new();
+            private int[] m_Counts = new int[64];
+
+            public Batcher()
+            {
+                for (int i = 0; i < m_Cells.Length; i++) m_Cells[i] = new List<int>(16);
+            }
+
+            public void Order(Item[] items, int n, Rect screen)
+            {
+                if (m_Stamp.Length < n)
+                {
+                    int size = Math.Max(n, m_Stamp.Length * 2);
+                    m_Stamp = new int[size];
+                    m_Layer = new int[size];
+                    m_Key = new int[size];
+                    order = new int[size];
+                }
+                foreach (List<int> c in m_Cells) c.Clear();
+                m_Keys.Clear();
+                float cw = Math.Max(1f, screen.width) / Cells, ch = Math.Max(1f, screen.height) / Cells;
+                int maxLayer = 0;
+                for (int i = 0; i < n; i++)
+                {
+                    ref Item it = ref items[i];
+                    m_Key[i] = KeyOf(it);
+                    m_Stamp[i] = -1;
+                    int x0 = Clamp((int)((it.bounds.xMin - screen.x) / cw)), x1 = Clamp((int)((it.bounds.xMax - screen.x) / cw));
+                    int y0 = Clamp((int)((it.bounds.yMin - screen.y) / ch)), y1 = Clamp((int)((it.bounds.yMax - screen.y) / ch));
+                    int layer = 0;
+                    for (int cy = y0; cy <= y1; cy++)
+                    {
+                        for (int cx = x0; cx <= x1; cx++)
+                        {
+                            List<int> cell = m_Cells[cy * Cells + cx];
+                            for (int k = 0; k < cell.Count; k++)
+                            {
+                                int j = cell[k];
+                                if (m_Stamp[j] == i) continue;
+                                m_Stamp[j] = i;
+                                Rect b = items[j].bounds;
+                                if (b.xMax <= it.bounds.xMin || b.xMin >= it.bounds.xMax || b.yMax <= it.bounds.yMin || b.yMin >= it.bounds.yMax) continue;
+                                int need = m_Layer[j] + (m_Key[j] == m_Key[i] && !it.multi ? 0 : 1);
+                                if (need > layer) layer = need;
+                            }
+                            cell.Add(i);
+                        }
+                    }
+                    m_Layer[i] = layer;
+                    if (layer > maxLayer) maxLayer = layer;
+                }
+                // Counting sort by (layer, key in order of first use), stable within.
+                int keys = m_Keys.Count;
+                int buckets = (maxLayer + 1) * keys;
+                if (m_Counts.Length < buckets + 1) m_Counts = new int[Math.Max(buckets + 1, m_Counts.Length * 2)];
+                Array.Clear(m_Counts, 0, buckets + 1);
+                for (int i = 0; i < n; i++) m_Counts[m_Layer[i] * keys + m_Key[i] + 1]++;
+                for (int b = 1; b <= buckets; b++) m_Counts[b] += m_Counts[b - 1];
+                for (int i = 0; i < n; i++) order[m_Counts[m_Layer[i] * keys + m_Key[i]]++] = i;
+            }
+
+            private static int Clamp(int c) => c < 0 ? 0 : c >= Cells ? Cells - 1 : c;
+
+            private int KeyOf(in Item it)
+            {
+                if (!it.multi)
+                {
+                    for (int k = 0; k < m_Keys.Count; k++)
+                    {
+                        var e = m_Keys[k];
+                        if (!e.multi && ReferenceEquals(e.tex, it.texture) && ReferenceEquals(e.mat, it.material)) return k;
+                    }
+                }
+                m_Keys.Add((it.texture, it.material, it.multi, m_Keys.Count));
+                return m_Keys.Count - 1;
+            }
         }
 
         /// <summary>Triangle by triangle, for meshes that sample several textures (labels with fallback fonts or icons).</summary>

@@ -1,13 +1,13 @@
 namespace BattleUI
 {
-    /// <summary>
-    /// The prompt for a run left half-way, opened over the home panel at start-up. So far both buttons only close it;
-    /// restoring the run belongs to the pack board.
-    /// </summary>
+    /// <summary>The offer to continue a run left half-way, opened over the home panel at start-up.</summary>
     public class ContinueGamePanel : BasePanel
     {
         public Button? btn_Continue;
         public Button? btn_Exit;
+
+        /// <summary>Whether the prompt is open.</summary>
+        public static bool IsShowing => UIManager.HasInstance && UIManager.Instance.IsPanelShowing<ContinueGamePanel>();
 
         public override void OnStart(object[] data)
         {
@@ -17,8 +17,20 @@ namespace BattleUI
 
         public override void OnClear() { }
 
-        public void OnContinue() => ClosePanel(null);
+        /// <summary>Continue: back to the pack board of the wave that was being played, with the run as it was backed up.</summary>
+        public void OnContinue()
+        {
+            Q4_LevelManager.Instance.ToLevelJoinEnum = LevelJoinEnum.异常进入;
+            int level = LevelDataManager.CurrentLevel;
+            LevelDataManager.SetCurrentPlayingLevel(level);
+            LevelDataManager.GetWaveData(level, LevelDataManager.CurrentWave).killerEnemy = 0;
+            Close();
+            LevelDataManager.ApplyBackUp();
+            PackUI.Open();
+            UIManager.Instance.ClosePanel<Q4_MainPanel>();
+        }
 
-        public void OnExit() => ClosePanel(null);
+        /// <summary>Exit: the run is given up.</summary>
+        public void OnExit() => LevelDataManager.HalfWayQuit(LevelDataManager.CurrentLevel);
     }
 }

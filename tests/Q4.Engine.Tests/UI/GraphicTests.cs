@@ -122,7 +122,7 @@ namespace Q4.Engine.Tests.UI
         }
 
         [Fact]
-        public void Drawing_batches_by_texture_and_material_and_rebuilds_only_dirty_meshes()
+        public void Drawing_groups_graphics_by_texture_and_material_but_keeps_overlapping_ones_in_order()
         {
             var ui = new UiWorld();
             var texA = new Texture2D(8, 8);
@@ -137,14 +137,22 @@ namespace Q4.Engine.Tests.UI
             imgs[3].material = grey;
             var sink = new RecordingSink();
             sink.Draw();
-            Assert.Equal(new[] { 18, 6, 12 }, sink.Batches.Select(b => b.indices).ToArray());
+            // Nothing overlaps: the five plain images share one batch, the grey one has its own.
+            Assert.Equal(new[] { 30, 6 }, sink.Batches.Select(b => b.indices).ToArray());
             Assert.Same(grey, sink.Batches[1].material);
 
-            // Hidden by a transparent group: not drawn, still laid out.
+            // A plain image over the grey one must draw after it.
+            Image cover = UiWorld.Add<Image>("Cover", ui.Root, new Vector2(30f, 30f), new Vector2(180f, 0f));
+            cover.sprite = spriteA;
+            sink.Draw();
+            Assert.Equal(new[] { 30, 6, 6 }, sink.Batches.Select(b => b.indices).ToArray());
+            Assert.Null(sink.Batches[2].material);
+
+            // Hidden by a transparent group: not drawn.
             CanvasGroup g = imgs[5].gameObject.AddComponent<CanvasGroup>();
             g.alpha = 0f;
             sink.Draw();
-            Assert.Equal(new[] { 18, 6, 6 }, sink.Batches.Select(b => b.indices).ToArray());
+            Assert.Equal(new[] { 24, 6, 6 }, sink.Batches.Select(b => b.indices).ToArray());
         }
     }
 }

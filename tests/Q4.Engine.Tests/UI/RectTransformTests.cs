@@ -10,14 +10,16 @@ namespace Q4.Engine.Tests.UI
         }
 
         // Window size → expected canvas size in reference units (match width: the width is always 1080).
+        // Window, match (0 width, 1 height) → canvas size in reference units and pixels per unit.
         [Theory]
-        [InlineData(1080, 1920, 1080f, 1920f, 1f)]
-        [InlineData(540, 1200, 1080f, 2400f, 0.5f)]
-        public void Canvas_is_the_screen_in_reference_units_and_one_world_unit_is_100_of_them(int w, int h, float cw, float ch, float scale)
+        [InlineData(1080, 1920, 0f, 1080f, 1920f, 1f)]
+        [InlineData(540, 1200, 0f, 1080f, 2400f, 0.5f)]
+        [InlineData(1080, 2400, 1f, 864f, 1920f, 1.25f)]
+        public void Canvas_is_the_screen_in_reference_units_and_one_world_unit_is_100_of_them(int w, int h, float match, float cw, float ch, float scale)
         {
-            var ui = new UiWorld(w, h);
+            var ui = new UiWorld(w, h, match);
             Assert.Equal(scale, ui.Canvas.scaleFactor, 4);
-            Assert.Equal(new Vector2(cw, ch), ui.Root.rect.size);
+            Near(new Vector2(cw, ch), ui.Root.rect.size);
             Assert.Equal(ch / 200f, ui.Camera.orthographicSize, 4);
 
             // Two points 104 reference units apart are 1.04 interface world units apart.

@@ -90,9 +90,8 @@ namespace Q4.Game.Tests.Framework
             Assert.NotNull(home);
             Assert.Equal("WindowRoot", prompt!.transform.parent!.name);
             Assert.Equal("UIRoot", home!.transform.parent!.name);
-
-            prompt.btn_Continue!.Click();
-            Assert.False(ui.IsPanelShowing<ContinueGamePanel>());
+            Assert.Equal(1, prompt.btn_Continue!.onClick.listenerCount);
+            Assert.Equal(1, prompt.btn_Exit!.onClick.listenerCount);
         }
 
         [Fact]

@@ -38,11 +38,33 @@ namespace Q4.Game.Tests.Framework
         }
 
         [Fact]
-        public void The_content_build_authors_every_template_of_the_recipes()
+        public void The_content_build_holds_every_template_and_the_start_up_scene_is_built_from_its_bundles()
         {
-            string listing = Path.Combine(ContentFixture.BundleFolder);
+            var run = new HeadlessRunner();
+            ContentFixture.UseBuiltContent();
             foreach (TemplateRecipe r in RuntimeTemplates.All())
-                Assert.True(File.Exists(Path.Combine(listing, r.Path + ".txt")), $"the content build has no template {r.Path}");
+            {
+                if (r.IsResource) Assert.True(Resources.Load<GameObject>(r.ResourcePath) != null, $"no built-in resource {r.ResourcePath}");
+                else Assert.True(TemplateLoader.InBundles(r.Path), $"the bundles have no template {r.Path}");
+            }
+
+            using var log = new LogCapture();
+            UIManager ui = StartupScene.BuildInterface();
+            Assert.False(log.Contains("built at run time"));
+            // Every panel opens from its bundle with the content's art, and the toast from the built-in resources.
+            foreach (TemplateRecipe r in RuntimeTemplates.All().Where(r => r.Path.StartsWith(UIManager.PanelFolder)))
+            {
+                Type type = typeof(UIManager).Assembly.GetTypes().Single(t => t.Name == r.Name && typeof(PanelBase).IsAssignableFrom(t));
+                PanelBase p = ui.OpenPanel(type, r.Name == "LoadingPanel" ? new object[] { LoadingPanelData.Create(null) } : Array.Empty<object>());
+                Image? img = p.GetComponentInChildren<Image>(true);
+                Assert.True(img is null || img.sprite is null || img.sprite.texture != null, $"{r.Name}: its images have their atlas");
+                ui.ClosePanel(type);
+            }
+            Text label = ToastManager.Instance.ShowToast("hello")!.GetComponentInChildren<Text>()!;
+            Assert.Equal("hello", label.text);
+            Assert.NotNull(label.font);
+            run.Step(3);
+            Assert.DoesNotContain(log.Lines, l => l.type is LogType.Error or LogType.Exception);
         }
 
         [Fact]

@@ -33,6 +33,7 @@ namespace Framework
             CanvasScaler scaler = canvasGo.AddComponent<CanvasScaler>();
             scaler.matchWidthOrHeight = matchWidthOrHeight;
             if (EventSystem.current is null) new GameObject("EventSystem").AddComponent<EventSystem>();
+            LookKitArt.UseContentAtlas();
             if (TextSpriteAsset.defaultAsset is null) TextSpriteAsset.defaultAsset = Icons ??= LookKitArt.CurrencyIcons();
             return canvas;
         }
@@ -128,7 +129,9 @@ namespace Framework
         /// <summary>A round red close button at the top-right corner of its parent.</summary>
         public static Button CloseButton(Transform parent)
         {
-            Button b = ButtonCore("CloseButton", parent, "x", LookKitArt.Circle(LookKitArt.RedTop, LookKitArt.Red), new Vector2(88f, 92f), Vector2.zero, Color.white, TitleSize);
+            bool drawn = LookKitArt.Atlas == null || LookKitArt.Atlas.GetSprite("btn_close") is null;
+            Button b = ButtonCore("CloseButton", parent, drawn ? "x" : "", LookKitArt.CloseButton, new Vector2(96f, 96f), Vector2.zero, Color.white, TitleSize);
+            b.image!.type = Image.Type.Simple;
             RectTransform rt = b.rectTransform;
             rt.anchorMin = rt.anchorMax = Vector2.one;
             rt.anchoredPosition = new Vector2(-20f, -20f);
@@ -158,7 +161,7 @@ namespace Framework
         {
             Image track = Sliced("ProgressBar", parent, LookKitArt.BarTrack, size, pos);
             track.raycastTarget = false;
-            Image fill = Sliced("Fill", track.transform, LookKitArt.Pill(LookKitArt.GoldTop, LookKitArt.Gold), Vector2.zero);
+            Image fill = Sliced("Fill", track.transform, LookKitArt.BarFill, Vector2.zero);
             Stretch(fill.rectTransform, 6f);
             fill.type = Image.Type.Filled;
             fill.fillMethod = Image.FillMethod.Horizontal;
@@ -170,7 +173,8 @@ namespace Framework
         /// <summary>A red count badge at the top-right corner of its parent ("99+" from 100).</summary>
         public static Text Badge(Transform parent, int count)
         {
-            Image dot = Sliced("Badge", parent, LookKitArt.Circle(LookKitArt.RedTop, LookKitArt.Red), new Vector2(56f, 60f));
+            Image dot = Sliced("Badge", parent, LookKitArt.RedDot, new Vector2(56f, 56f));
+            dot.type = Image.Type.Simple;
             RectTransform rt = dot.rectTransform;
             rt.anchorMin = rt.anchorMax = Vector2.one;
             rt.anchoredPosition = new Vector2(-6f, -6f);
@@ -201,7 +205,7 @@ namespace Framework
         {
             Image track = Sliced("Slider", parent, LookKitArt.BarTrack, new Vector2(width, 40f), pos);
             RectTransform fillArea = Stretch(Node("FillArea", track.transform, Vector2.zero), 6f);
-            Image fill = Sliced("Fill", fillArea, LookKitArt.Pill(LookKitArt.GoldTop, LookKitArt.Gold), Vector2.zero);
+            Image fill = Sliced("Fill", fillArea, LookKitArt.BarFill, Vector2.zero);
             Stretch(fill.rectTransform);
             fill.raycastTarget = false;
             RectTransform handleArea = Stretch(Node("HandleArea", track.transform, Vector2.zero), 20f);
@@ -221,8 +225,8 @@ namespace Framework
         /// <summary>A tab of a tab bar: wooden when off, gold when selected (a toggle in the group).</summary>
         public static Toggle Tab(Transform parent, string label, ToggleGroup group, bool on, Vector2 pos = default, float width = 220f)
         {
-            Image bg = Sliced("Tab", parent, LookKitArt.Button(LookKitArt.WoodLight, LookKitArt.Wood), new Vector2(width, 96f), pos);
-            Image sel = Sliced("Selected", bg.transform, LookKitArt.Button(LookKitArt.GoldTop, LookKitArt.Gold), Vector2.zero);
+            Image bg = Sliced("Tab", parent, LookKitArt.TabOff, new Vector2(width, 96f), pos);
+            Image sel = Sliced("Selected", bg.transform, LookKitArt.TabOn, Vector2.zero);
             Stretch(sel.rectTransform);
             sel.raycastTarget = false;
             Label("Label", bg.transform, label, BodySize, new Vector2(width - 24f, 80f), new Vector2(0f, 3f), TextAnchor.MiddleCenter, Color.white);

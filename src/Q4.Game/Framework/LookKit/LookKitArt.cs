@@ -23,6 +23,32 @@ namespace Framework
 
         private static readonly Dictionary<string, Sprite> s_Cache = new();
 
+        /// <summary>
+        /// The content's interface atlas (the battle atlas holds the interface sprites). When set, parts use its sprites
+        /// ("btn_green", "panel_bg", ...) and fall back to the run-time drawings for anything it lacks.
+        /// </summary>
+        public static SpriteAtlas? Atlas { get; set; }
+
+        private static Sprite Content(string name, Func<Sprite> drawn)
+        {
+            Sprite? s = Atlas == null ? null : Atlas.GetSprite(name);
+            return s ?? drawn();
+        }
+
+        /// <summary>Loads the interface atlas from the bundles when they are there; the drawings stay in use otherwise.</summary>
+        public static void UseContentAtlas()
+        {
+            if (Atlas != null) return;
+            try
+            {
+                Atlas = ResourceFramework.ABResourceLoader.LoadAsset<SpriteAtlas>(AtlasManager.Instance.Path + AtlasSprite.BattleAtlas + ".spriteatlas");
+            }
+            catch (Exception e)
+            {
+                Debug.Log($"Look kit: no content atlas ({e.Message}); using the run-time drawings");
+            }
+        }
+
         public static Color Hex(int rgb) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, 1f);
 
         /// <summary>Quality and level colours 1 → 6: green, blue, purple, gold, red, pink (top, base).</summary>
@@ -86,12 +112,24 @@ namespace Framework
             return Mathf.Sqrt(ox * ox + oy * oy) + Mathf.Min(Mathf.Max(qx, qy), 0f) - r;
         }
 
-        public static Sprite Button(Color top, Color bottom) => Rounded("btn" + top.GetHashCode(), 96, 64, 20f, top, bottom);
-        public static Sprite Panel => Rounded("panel", 128, 128, 36f, Cream, CreamShade, 6f, false);
-        public static Sprite PanelInset => Rounded("inset", 64, 64, 14f, CreamShade, CreamShade, 0f, false);
-        public static Sprite Ribbon => Rounded("ribbon", 128, 72, 22f, WoodLight, Wood);
+        public static Sprite Button(Color top, Color bottom)
+        {
+            string? name = top == GreenTop ? "btn_green" : top == BlueTop ? "btn_blue" : top == RedTop ? "btn_red"
+                : top == GoldTop ? "btn_yellow" : top == PurpleTop ? "btn_purple" : top == GreyTop ? "btn_grey" : null;
+            Sprite Drawn() => Rounded("btn" + top.GetHashCode(), 96, 64, 20f, top, bottom);
+            return name is null ? Drawn() : Content(name, Drawn);
+        }
+
+        public static Sprite Panel => Content("panel_bg", () => Rounded("panel", 128, 128, 36f, Cream, CreamShade, 6f, false));
+        public static Sprite PanelInset => Content("panel_inner", () => Rounded("inset", 64, 64, 14f, CreamShade, CreamShade, 0f, false));
+        public static Sprite Ribbon => Content("panel_ribbon", () => Rounded("ribbon", 128, 72, 22f, WoodLight, Wood));
         public static Sprite Pill(Color top, Color bottom) => Rounded("pill" + top.GetHashCode(), 64, 40, 17f, top, bottom, 4f);
-        public static Sprite BarTrack => Rounded("track", 64, 36, 15f, InkSoft, Ink, 4f, false);
+        public static Sprite BarTrack => Content("bar_bg", () => Rounded("track", 64, 36, 15f, InkSoft, Ink, 4f, false));
+        public static Sprite BarFill => Content("bar_fill_yellow", () => Pill(GoldTop, Gold));
+        public static Sprite CloseButton => Content("btn_close", () => Circle(RedTop, Red));
+        public static Sprite RedDot => Content("badge_reddot", () => Circle(RedTop, Red));
+        public static Sprite TabOff => Content("main_tab_bg", () => Button(WoodLight, Wood));
+        public static Sprite TabOn => Content("main_tab_selected", () => Button(GoldTop, Gold));
         /// <summary>A round shape (not sliced: it stretches as a whole).</summary>
         public static Sprite Circle(Color top, Color bottom)
         {
@@ -105,7 +143,7 @@ namespace Framework
         public static Sprite Card(int quality)
         {
             (Color t, Color b) = QualityColours(quality);
-            return Rounded("card" + quality, 96, 100, 15f, t, b, 5f);
+            return Content($"backpack_avatar_bg0{Mathf.Clamp(quality, 1, 6)}", () => Rounded("card" + quality, 96, 100, 15f, t, b, 5f));
         }
 
         /// <summary>A plain white sprite (solid fills, masks, dims).</summary>
@@ -131,6 +169,13 @@ namespace Framework
         public static TextSpriteAsset CurrencyIcons()
         {
             var asset = ScriptableObject.CreateInstance<TextSpriteAsset>();
+            if (Atlas != null && Atlas.GetSprite("item_900002_small") is Sprite gem && Atlas.GetSprite("item_900003_small") is Sprite energy && Atlas.GetSprite("item_900001_small") is Sprite coin)
+            {
+                asset.sprites.Add(gem);
+                asset.sprites.Add(energy);
+                asset.sprites.Add(coin);
+                return asset;
+            }
             asset.sprites.Add(Shape("diamond", BlueTop, Blue, (x, y) => Mathf.Abs(x) + Mathf.Abs(y) < 0.9f));
             asset.sprites.Add(Shape("energy", GoldTop, Gold, (x, y) => Bolt(x, y)));
             asset.sprites.Add(Shape("coin", GoldTop, Gold, (x, y) => x * x + y * y < 0.81f));
