@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Linq;
+using System.Threading;
 using Framework;
 
 namespace Q4.Desktop.Tests
@@ -94,7 +95,7 @@ namespace Q4.Desktop.Tests
         }
 
         [WindowFact]
-        public void The_program_starts_in_the_game_and_closing_the_window_saves()
+        public void The_program_starts_in_the_game_and_quitting_writes_the_save()
         {
             using var run = new DesktopProgram();
             string shot = run.PathIn("game.png");
@@ -108,6 +109,32 @@ namespace Q4.Desktop.Tests
             Colors.Near((250, 236, 214), img.MeanAround(card.x, card.y, 3), 25f, "the chapter card");
             // The run quits after its capture; quitting is a focus loss, which writes the save.
             Assert.True(File.Exists(Path.Combine(run.DataDir, "GameSave.dat")), "the save was written when the game quit");
+        }
+
+        [WindowFact]
+        public void The_close_button_saves_and_ends_the_game()
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            DesktopProgram.RequireDisplay();
+            using var run = new DesktopProgram();
+            using X11 x = X11.Open();
+            var ready = new ManualResetEventSlim();
+            bool sent = false;
+            var closer = new Thread(() =>
+            {
+                if (!ready.Wait(TimeSpan.FromSeconds(60))) return;
+                Thread.Sleep(1500);
+                sent = x.RequestClose("Q4");
+            });
+            closer.Start();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            ProgramResult r = run.Run(DesktopProgram.DefaultTimeout, line => { if (line.Contains(" starting (window")) ready.Set(); }, "--window", $"{W}x{H}", "--seconds", "40");
+            clock.Stop();
+            closer.Join();
+            Assert.True(sent, "the window titled Q4 was not found on the display");
+            Assert.True(r.ExitCode == 0, r.Describe());
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the game should end soon after the close request, long before its 40 s:\n" + r.Describe());
+            Assert.True(File.Exists(Path.Combine(run.DataDir, "GameSave.dat")), "closing the window writes the save:\n" + r.Describe());
         }
     }
 }

@@ -1,3 +1,4 @@
+using Q4.Content.Framework;
 using System.Linq;
 
 namespace Q4.Game.Tests.Framework
@@ -6,7 +7,7 @@ namespace Q4.Game.Tests.Framework
     {
         private static GameObject Spawn(string path)
         {
-            RuntimeTemplates.InstallAll(new TestArt());
+            GameTemplates.InstallAll(new TestArt());
             var canvas = new GameObject("Canvas", typeof(RectTransform));
             canvas.AddComponent<Canvas>();
             return Object.Instantiate(TemplateLoader.Load(path)!, canvas.transform);

@@ -1,3 +1,4 @@
+using Q4.Content.Framework;
 using System.Globalization;
 using System.Threading;
 using BattleUI;
@@ -11,7 +12,7 @@ namespace Q4.Game.Tests.Framework
         private static (HeadlessRunner run, Q4_GameMain main) Boot(HeadlessRunner? run = null)
         {
             run ??= SaveBoot.NewEngine();
-            RuntimeTemplates.InstallAll(new TestArt());
+            GameTemplates.InstallAll(new TestArt());
             Q4_GameMain main = StartupScene.Build();
             return (run, main);
         }

@@ -1,4 +1,5 @@
-using static Framework.TemplateKit;
+using Q4.Content.Framework;
+using static Q4.Content.Framework.TemplateKit;
 
 namespace Q4.Game.Tests.Framework
 {
@@ -19,7 +20,7 @@ namespace Q4.Game.Tests.Framework
         public PanelFixture(HeadlessRunner? run = null)
         {
             Run = run ?? new HeadlessRunner();
-            RuntimeTemplates.InstallAll(new TestArt());
+            GameTemplates.InstallAll(new TestArt());
             Fixture<RecordingPanel>(PanelOrder.WindowRoot);
             Fixture<OtherPanel>(PanelOrder.WindowRoot);
             Fixture<UpperPanel>(PanelOrder.UpperRoot);

@@ -1,3 +1,4 @@
+using Q4.Content.Framework;
 using System.IO;
 using System.Linq;
 using Q4.Content;
@@ -6,14 +7,14 @@ namespace Q4.Game.Tests.Framework
 {
     public class TemplateTests
     {
-        public static IEnumerable<object[]> Paths() => RuntimeTemplates.All().Select(r => new object[] { r.Path });
+        public static IEnumerable<object[]> Paths() => GameTemplates.All().Select(r => new object[] { r.Path });
 
         [Fact]
         public void Every_recipe_has_its_own_path_and_panel_templates_carry_their_class_on_the_root()
         {
             new HeadlessRunner();
             var paths = new HashSet<string>();
-            foreach (TemplateRecipe r in RuntimeTemplates.All())
+            foreach (TemplateRecipe r in GameTemplates.All())
             {
                 Assert.True(paths.Add(r.Path), $"{r.Path} twice");
                 GameObject proto = r.Prototype(new TestArt());
@@ -26,7 +27,7 @@ namespace Q4.Game.Tests.Framework
                 Assert.NotNull(proto.transform.Find(BasePanel.ContentName));
             }
             Assert.Contains(FxPath.TuoweiFxPath, paths);
-            Assert.Equal("Prefabs/Toast", RuntimeTemplates.All().Single(r => r.IsResource).ResourcePath);
+            Assert.Equal("Prefabs/Toast", GameTemplates.All().Single(r => r.IsResource).ResourcePath);
         }
 
         [Fact]
@@ -42,7 +43,7 @@ namespace Q4.Game.Tests.Framework
         {
             var run = new HeadlessRunner();
             ContentFixture.UseBuiltContent();
-            foreach (TemplateRecipe r in RuntimeTemplates.All())
+            foreach (TemplateRecipe r in GameTemplates.All())
             {
                 if (r.IsResource) Assert.True(Resources.Load<GameObject>(r.ResourcePath) != null, $"no built-in resource {r.ResourcePath}");
                 else Assert.True(TemplateLoader.InBundles(r.Path), $"the bundles have no template {r.Path}");
@@ -50,9 +51,8 @@ namespace Q4.Game.Tests.Framework
 
             using var log = new LogCapture();
             UIManager ui = StartupScene.BuildInterface();
-            Assert.False(log.Contains("built at run time"));
-            // Every panel opens from its bundle with the content's art, and the toast from the built-in resources.
-            foreach (TemplateRecipe r in RuntimeTemplates.All().Where(r => r.Path.StartsWith(UIManager.PanelFolder)))
+                        // Every panel opens from its bundle with the content's art, and the toast from the built-in resources.
+            foreach (TemplateRecipe r in GameTemplates.All().Where(r => r.Path.StartsWith(UIManager.PanelFolder)))
             {
                 Type type = typeof(UIManager).Assembly.GetTypes().Single(t => t.Name == r.Name && typeof(PanelBase).IsAssignableFrom(t));
                 PanelBase p = ui.OpenPanel(type, r.Name == "LoadingPanel" ? new object[] { LoadingPanelData.Create(null) } : Array.Empty<object>());
@@ -82,14 +82,13 @@ namespace Q4.Game.Tests.Framework
         }
 
         [Fact]
-        public void Templates_the_installed_content_lacks_are_built_at_run_time_once()
+        public void Without_built_content_the_start_up_scene_says_which_template_is_missing()
         {
             new HeadlessRunner();
             Application.streamingAssetsPath = Path.Combine(Path.GetTempPath(), "q4-no-bundles-" + Guid.NewGuid().ToString("N"));
-            Assert.Equal(RuntimeTemplates.All().Count(), RuntimeTemplates.InstallMissing(new TestArt()));
-            Assert.Equal(0, RuntimeTemplates.InstallMissing(new TestArt()));
-            Assert.NotNull(TemplateLoader.Load(UIManager.TemplatePath("LoadingPanel")));
-            Assert.NotNull(Resources.Load<GameObject>("Prefabs/Toast"));
+            var e = Assert.Throws<InvalidOperationException>(() => StartupScene.BuildInterface());
+            Assert.Contains(StartupScene.UICameraPath, e.Message);
+            Assert.Contains("manifest.ab", e.Message);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Q4.Content.Framework;
 using System.Globalization;
 using System.Linq;
 using System.Reflection;
@@ -69,7 +70,7 @@ namespace Q4.Game.Tests.Progression
             GameDataManager.Instance.Q4_Data = new Q4_GameData();
             Q4_DataMananger.Init();
             // The screens the rules open and close are panels of the start-up scene's canvas.
-            RuntimeTemplates.InstallAll(new Framework.TestArt());
+            GameTemplates.InstallAll(new Framework.TestArt());
             StartupScene.BuildInterface();
             return this;
         }

@@ -1,3 +1,4 @@
+using Q4.Content.Framework;
 using System.Linq;
 using BattleUI;
 using Q4.Game.Tests.Data;
@@ -21,7 +22,7 @@ namespace Q4.Game.Tests.Progression
                 TestContent.UseFolder();
                 GameDataManager.Instance.LoadData();
                 Q4_DataMananger.Init();
-                RuntimeTemplates.InstallAll(new Framework.TestArt());
+                GameTemplates.InstallAll(new Framework.TestArt());
                 StartupScene.BuildInterface();
                 PostEvent.CarHitPoints = () => (CarHp, 100, 0f);
             }
