@@ -133,7 +133,10 @@ namespace Q4.Game.Tests.Framework
         [Fact]
         public void Quitting_from_the_pause_screen_closes_every_stacked_panel_and_shows_the_fail_panel_paused()
         {
+            using var folder = new TempDataFolder();
             using var f = new PanelFixture();
+            GameDataManager.Instance.LoadData();
+            using var log = new LogCapture();
             var events = new List<(string name, IReadOnlyDictionary<string, object> p)>();
             PostEvent.Sent += (n, p) => events.Add((n, p));
             UIStackMgr.Instance.PushPanel<FixturePause>();
@@ -150,6 +153,7 @@ namespace Q4.Game.Tests.Framework
             Assert.Equal(new[] { "ui_open", "ui_close", "game_fail" }, events.ConvertAll(e => e.name));
             Assert.Equal("退出按钮", events[1].p["activity_param1"]);
             Assert.Equal("手动退出", events[2].p["activity_param1"]);
+            Assert.True(log.Contains("失败次数: 1"), "the fail panel counts the failure");
         }
 
         [Fact]
