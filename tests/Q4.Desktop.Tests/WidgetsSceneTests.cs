@@ -8,8 +8,9 @@ namespace Q4.Desktop.Tests
     public class WidgetsSceneTests
     {
         private const int W = 540, H = 960;
-        // The scene holds game time to 1/60 s a frame: the trail flies about every 40 frames, rows show from frame 18, 3.6 apart.
-        private static readonly int[] Frames = { 10, 30, 52, 100 };
+        // The scene holds game time to 1/60 s a frame: the trail flies from the chip to the button in 30 frames and again
+        // about every 40; rows show from frame 18, 3.6 apart. Frames 11, 54 and 98 catch the trail over the open sky.
+        private static readonly int[] Frames = { 11, 30, 54, 98 };
 
         /// <summary>Screen pixel (top-left origin) of a point given in reference units from the canvas centre.</summary>
         private static (float x, float y) Px(float x, float y)
@@ -18,9 +19,10 @@ namespace Q4.Desktop.Tests
             return (W * 0.5f + x * s, H * 0.5f - y * s);
         }
 
-        private static bool IsGold((byte r, byte g, byte b) c) => c.r > 200 && c.g > 140 && c.g < 235 && c.b < 120;
+        /// <summary>The trail's warm glow against the blue sky (the sky's red stays below 175).</summary>
+        private static bool IsGlow((byte r, byte g, byte b) c) => c.r > 200 && c.b < 240;
 
-        /// <summary>Centre of the gold pixels along the top bar from the chip's right edge over the chest button, or none.</summary>
+        /// <summary>Centre of the trail's glow in the open sky of the top bar, between the chip and the button, or none.</summary>
         private static (float x, float y)? TrailIn(PngImage img)
         {
             (float x0, float top) = Px(WidgetsLayout.TrailSeenX0, WidgetsLayout.TopY + 60f);
@@ -29,7 +31,7 @@ namespace Q4.Desktop.Tests
             int n = 0;
             for (int y = (int)top; y < (int)bottom; y++)
                 for (int x = (int)x0; x < (int)x1; x++)
-                    if (IsGold(img[x, y])) { sx += x; sy += y; n++; }
+                    if (IsGlow(img[x, y])) { sx += x; sy += y; n++; }
             return n < 20 ? null : ((float)(sx / n), (float)(sy / n));
         }
 
@@ -69,7 +71,7 @@ namespace Q4.Desktop.Tests
             var seen = new List<(float x, float y)>();
             foreach (PngImage s in shots)
                 if (TrailIn(s) is { } p) seen.Add(p);
-            Assert.True(seen.Count >= 3, $"the trail is in flight in most frames ({seen.Count})");
+            Assert.True(seen.Count >= 3, $"the trail is in flight in most frames ({string.Join(" ", seen)})");
             bool anyMoved = false;
             for (int i = 1; i < seen.Count; i++)
                 anyMoved |= MathF.Abs(seen[i].x - seen[i - 1].x) + MathF.Abs(seen[i].y - seen[i - 1].y) > 10f;

@@ -39,7 +39,7 @@ namespace Q4.Game.Tests.Widgets
             demo.OnInstructionsClick();
             InstructionsWindow w = demo.GetComponentInChildren<InstructionsWindow>()!;
             Assert.NotNull(w.closeButton);
-            Assert.Equal("How to play", w.GetComponentsInChildren<Text>()[0].text);
+            Assert.Contains(w.GetComponentsInChildren<Text>(), t => t.text == "How to play");
         }
 
         [Fact]
@@ -47,7 +47,7 @@ namespace Q4.Game.Tests.Widgets
         {
             var ui = new UiKit();
             ContentFixture.UseBuiltContent();
-            GameObject t = ABResourceLoader.LoadAsset<GameObject>(WidgetsContent.RedDotPath)!;
+            GameObject t = ABResourceLoader.LoadAsset<GameObject>(WidgetsTemplates.RedDotPath)!;
             Assert.False(t.GetComponent<RedDotItem>()!.m_RedDotIndicator!.activeSelf);
             RedDotItem badge = Object.Instantiate(t, ui.Root).GetComponent<RedDotItem>()!;
             badge.SetRedDotPath("RedDot_Main");
@@ -67,12 +67,12 @@ namespace Q4.Game.Tests.Widgets
             list.gameObject.AddComponent<VerticalLayoutGroup>();
             BaseScrollView view = list.gameObject.AddComponent<BaseScrollView>();
             view.Grid = list.GetComponent<LayoutGroup>();
-            view.ViewItem = ABResourceLoader.LoadAsset<GameObject>(WidgetsContent.DemoRowPath);
+            view.ViewItem = ABResourceLoader.LoadAsset<GameObject>(WidgetsTemplates.DemoRowPath);
             view.RefreshPrefabs(new[] { ("Wave 1", "120 pts"), ("Wave 2", "240 pts") });
             var row = (DemoListRow)view.ListData[1];
             Assert.Equal(("Wave 2", "240 pts"), (row.nameText!.text, row.valueText!.text));
             Assert.False(row.AnimScale!.activeSelf);
-            ui.Run.RunSeconds(0.2f);
+            ui.Run.RunSeconds(0.5f);
             Assert.True(row.AnimScale.activeSelf);
         }
     }

@@ -62,5 +62,18 @@ namespace Q4.Game.Tests.Widgets
             run.RunSeconds(0.1f);
             Assert.False(fx.activeSelf);
         }
+
+        [Fact]
+        public void Effects_fly_in_the_interface_top_layer()
+        {
+            using var f = new Q4.Game.Tests.Framework.PanelFixture();
+            LoadPool.TemplateSource = TemplateLoader.Load;
+            int done = 0;
+            TuoWeiFxMgr.Instance.ShowTuoweiFx(Vector3.zero, Vector3.one, () => done++);
+            GameObject fx = PoolManager.Instance.Pools[TemplateLoader.Load(TuoWeiFxMgr.TuoweiPath)!].active[0];
+            Assert.Same(f.UI.panelOrders[PanelOrder.UpperRoot], fx.transform.parent);
+            f.Run.RunSeconds(0.7f);
+            Assert.Equal(1, done);
+        }
     }
 }

@@ -3,20 +3,16 @@ namespace Framework
     /// <summary>The trail that flies across the interface, and short one-shot interface effects. Both run on game time.</summary>
     public sealed class TuoWeiFxMgr : SingleInstance<TuoWeiFxMgr>
     {
-        public const string TuoweiPath = "Assets/AssetBundle/Project/Effect/UI/Prefab/effect_tuowei.prefab";
+        public const string TuoweiPath = FxPath.TuoweiFxPath;
         public const float FlyTime = 0.5f;
         public const float EndDelay = 0.1f;
         public const float FxTime = 0.5f;
 
-        /// <summary>
-        /// The interface's top layer, parent of the effects. Until the panel manager provides it, effects stand at
-        /// the scene root.
-        /// </summary>
-        public static Func<Transform?> UpperRoot = static () => null;
-
-        static TuoWeiFxMgr()
+        /// <summary>The interface's top layer, parent of the effects (the scene root when there is no panel manager).</summary>
+        public static Transform? UpperRoot()
         {
-            GlobalState.Register("Framework.TuoWeiFxMgr", static () => UpperRoot = static () => null);
+            UIManager? ui = UIManager.HasInstance ? UIManager.Instance : Object.FindObjectOfType<UIManager>();
+            return ui != null && ui.panelOrders.TryGetValue(PanelOrder.UpperRoot, out Transform? t) ? t : null;
         }
 
         /// <summary>

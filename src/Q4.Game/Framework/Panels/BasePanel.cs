@@ -27,8 +27,11 @@ namespace Framework
             if (content != null) AddSafeArea(content.gameObject);
         }
 
-        /// <summary>Hook for the safe-area fitter, which the widgets provide; nothing to fit without it.</summary>
-        protected virtual void AddSafeArea(GameObject content) { }
+        /// <summary>Fits the child "Panel" to the screen's safe area (once, when the panel is made).</summary>
+        protected virtual void AddSafeArea(GameObject content)
+        {
+            if (content.GetComponent<SafeArea>() == null) content.AddComponent<SafeArea>();
+        }
 
         public virtual void OnAwake() { }
 

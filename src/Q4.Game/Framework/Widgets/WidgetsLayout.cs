@@ -14,8 +14,8 @@ namespace Framework
         public const float TopY = 860f, ChipX = -330f, ChestX = 330f;
         /// <summary>The trail flies along the top bar, from the coin chip to the chest button.</summary>
         public const float TrailFromX = ChipX, TrailFromY = TopY, TrailToX = ChestX, TrailToY = TopY;
-        /// <summary>Where the trail is looked for along the top bar: from just right of the chip to the button's right edge.</summary>
-        public const float TrailSeenX0 = ChipX + 140f, TrailSeenX1 = ChestX + 150f;
+        /// <summary>The open sky of the top bar, between the chip's right edge and the button's left edge.</summary>
+        public const float TrailSeenX0 = ChipX + 130f, TrailSeenX1 = ChestX - 160f;
         /// <summary>Seconds before the first row shows, and between rows.</summary>
         public const float RowDelay = 0.3f, RowStagger = 0.06f;
     }

@@ -3,7 +3,7 @@ namespace Framework
     /// <summary>
     /// The developer scene "widgets": the settings panel, a list of 20 rows staggering in, a red-dot badge whose
     /// count climbs past 99, and a trail that flies again and again from the coin chip to the chest button.
-    /// Templates come from the bundles; the trail uses a stand-in when the bundles have none. Game time is held to
+    /// Templates come from the bundles (or those registered in code). Game time is held to
     /// 1/60 s a frame and the rows wait on game time, so the motion follows the frame count and a screenshot after N
     /// frames shows about the same picture on any machine.
     /// </summary>
@@ -21,19 +21,19 @@ namespace Framework
         {
             LookKitFonts.EnsureDefault();
             Time.maximumDeltaTime = 1f / 60f;
-            Canvas canvas = LookKit.CreateRoot("Widgets");
+            UIManager ui = StartupScene.BuildInterface();
+            LookKitArt.UseContentAtlas();
+            Canvas canvas = ui.ToCanvas!;
             canvas.gameObject.AddComponent<CanvasMatch>();
+            LoadPool.TemplateSource ??= TemplateLoader.Load;
+            StaticTool.Lookup ??= Localization.TryGetText;
+            var layer = (RectTransform)ui.panelOrders[PanelOrder.UIRoot];
             var root = (RectTransform)canvas.transform;
-            Canvas.ForceUpdateCanvases();
 
-            Image sky = LookKit.Node("Sky", root, Vector2.zero).gameObject.AddComponent<Image>();
+            Image sky = LookKit.Node("Sky", layer, Vector2.zero).gameObject.AddComponent<Image>();
             sky.sprite = LookKitArt.SkyGradient;
-            LookKit.Stretch(sky.rectTransform);
+            LookKit.Stretch(sky.rectTransform, -400f);
             sky.raycastTarget = false;
-
-            RectTransform layer = LookKit.Stretch(LookKit.Node("Panels", root, Vector2.zero));
-            RectTransform upper = LookKit.Stretch(LookKit.Node("UpperRoot", root, Vector2.zero));
-            TuoWeiFxMgr.UpperRoot = () => upper;
 
             // Top bar: the coin chip the trail leaves from and the chest button it lands on.
             LookKit.CurrencyChip(layer, 2, "2.5K", new Vector2(WidgetsLayout.ChipX, WidgetsLayout.TopY));
@@ -45,15 +45,6 @@ namespace Framework
                 rt.anchorMin = rt.anchorMax = Vector2.one;
                 rt.anchoredPosition = new Vector2(-6f, -6f);
                 badge.SetRedDotPath("RedDot_Main");
-            }
-
-            if (Load(SettingPanelPath) is GameObject settings)
-            {
-                GameObject panel = Object.Instantiate(settings, layer);
-                Transform? dim = panel.transform.Find("Mask");
-                if (dim != null) dim.gameObject.SetActive(false);
-                Transform? frame = panel.transform.Find("Panel");
-                if (frame is RectTransform f) f.anchoredPosition = new Vector2(WidgetsLayout.SettingsX, WidgetsLayout.SettingsY);
             }
 
             BaseScrollView list = List(layer);
@@ -69,9 +60,7 @@ namespace Framework
 
         private static GameObject? Load(string path)
         {
-            GameObject? t = null;
-            try { t = ABResourceLoader.LoadAsset<GameObject>(path); }
-            catch (Exception e) { Debug.LogError($"Widgets scene: the bundles could not be read ({e.Message})"); }
+            GameObject? t = TemplateLoader.Load(path);
             if (t == null) Debug.LogError("加载路径为空： " + path);
             return t;
         }
@@ -102,14 +91,7 @@ namespace Framework
             scroll.content = content;
 
             BaseScrollView list = view.gameObject.AddComponent<BaseScrollView>();
-            if (Load(RowPath) is GameObject row)
-            {
-                ViewItem item = row.GetComponent<ViewItem>()!;
-                item.AnimDealty = WidgetsLayout.RowDelay;
-                item.AnimDistance = WidgetsLayout.RowStagger;
-                item.UnScale = true;
-                list.ViewItem = row;
-            }
+            list.ViewItem = Load(RowPath);
             return list;
         }
 
@@ -122,18 +104,9 @@ namespace Framework
         public Vector3 from;
         public Vector3 to;
         public int landed;
-        private GameObject? m_StandIn;
 
         protected override void Start()
         {
-            Func<string, GameObject?> bundles = static p => ABResourceLoader.LoadAsset<GameObject>(p);
-            LoadPool.TemplateSource = path =>
-            {
-                GameObject? t = null;
-                try { t = bundles(path); } catch (Exception) { }
-                if (t == null && path == TuoWeiFxMgr.TuoweiPath) t = m_StandIn ??= TrailStandIn();
-                return t;
-            };
             RedDotManager.Instance.AddRedDotCount(WidgetsScene.BadgePath, 3);
             Fly();
         }
@@ -148,50 +121,6 @@ namespace Framework
                 RedDotManager.Instance.AddRedDotCount(WidgetsScene.BadgePath, 10);
                 if (this != null && isActiveAndEnabled) StaticTool.DealtyTimer(this, 0.05f, Fly);
             });
-        }
-
-        /// <summary>A glowing dot with a tail of fading copies, for when the bundles lack the trail effect.</summary>
-        private static GameObject TrailStandIn()
-        {
-            GameObject t = GameObject.NewPrototype("effect_tuowei", typeof(RectTransform));
-            ((RectTransform)t.transform).sizeDelta = new Vector2(96f, 96f);
-            Image glow = t.AddComponent<Image>();
-            glow.sprite = LookKitArt.Circle(LookKitArt.GoldTop, LookKitArt.Gold);
-            glow.raycastTarget = false;
-            DemoTrail tail = t.AddComponent<DemoTrail>();
-            for (int i = 0; i < 6; i++)
-            {
-                var ghost = new GameObject("Tail" + i, typeof(RectTransform));
-                ghost.transform.SetParent(t.transform, false);
-                float s = 80f - i * 10f;
-                ((RectTransform)ghost.transform).sizeDelta = new Vector2(s, s);
-                Image g = ghost.AddComponent<Image>();
-                g.sprite = glow.sprite;
-                g.color = new Color(1f, 1f, 1f, 0.75f - i * 0.11f);
-                g.raycastTarget = false;
-                tail.ghosts.Add(ghost.transform);
-            }
-            return t;
-        }
-    }
-
-    /// <summary>Leaves fading copies of the stand-in trail at its recent positions.</summary>
-    public sealed class DemoTrail : MonoBehaviour
-    {
-        public List<Transform> ghosts = new();
-        private readonly List<Vector3> m_History = new();
-
-        protected override void OnEnable() => m_History.Clear();
-
-        protected override void LateUpdate()
-        {
-            m_History.Insert(0, transform.position);
-            if (m_History.Count > ghosts.Count * 2 + 2) m_History.RemoveAt(m_History.Count - 1);
-            for (int i = 0; i < ghosts.Count; i++)
-            {
-                int k = Math.Min(m_History.Count - 1, (i + 1) * 2);
-                if (ghosts[i] != null) ghosts[i].position = m_History[k];
-            }
         }
     }
 }
