@@ -91,7 +91,7 @@ namespace Q4.Desktop
                 if (verb == "key")
                 {
                     if (w.Length != 4) throw new InputScriptException($"{Where()}: \"key\" takes one key name");
-                    if (!Enum.TryParse(w[3], true, out KeyCode key) || key == KeyCode.None || int.TryParse(w[3], out _))
+                    if (!Enum.TryParse(w[3], true, out KeyCode key) || key == KeyCode.None || !Enum.IsDefined(key) || !char.IsLetter(w[3][0]))
                         throw new InputScriptException($"{Where()}: unknown key \"{w[3]}\"");
                     steps.Add(new Step(frame, Kind.Key, 0, 0, key, n + 1));
                     continue;

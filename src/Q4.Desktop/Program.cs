@@ -39,8 +39,13 @@ namespace Q4.Desktop
             catch (Exception e)
             {
                 Console.Error.WriteLine($"Q4 failed: {e.Message}");
-                if (e is not InputScriptException and not StartupException) Console.Error.WriteLine(e);
-                try { Debug.LogException(e); }
+                if (e is not InputScriptException and not ProgramFailure and not WindowUnavailableException) Console.Error.WriteLine(e);
+                try
+                {
+                    // Already on the console; this is for the log file.
+                    Debug.unityLogger.writeToConsole = false;
+                    Debug.LogException(e);
+                }
                 catch
                 {
                     // The log may be what failed.
@@ -77,6 +82,8 @@ namespace Q4.Desktop
             if (o.DataDir is not null) DataFolder.Set(o.DataDir);
             LaunchOptions.ForcedVariant = o.Variant;
             LaunchOptions.DeveloperScene = o.Scene;
+            string logFile = DataFolder.Combine(Path.Combine("logs", "q4.log"));
+            Debug.unityLogger.OpenFile(logFile);
             InputScript? script = o.InputFile is null ? null : InputScript.Load(o.InputFile);
 
             IHost host = o.Headless
@@ -85,19 +92,26 @@ namespace Q4.Desktop
             try
             {
                 Engine.Engine engine = Engine.Engine.Create(host);
-                Debug.unityLogger.OpenFile(DataFolder.Combine(Path.Combine("logs", "q4.log")));
+                if (Debug.unityLogger.FilePath is null) Debug.unityLogger.OpenFile(logFile);
                 string where = host is RaylibHost rh ? $"window {host.Window.Width}x{host.Window.Height} at ({rh.WindowPosition.x}, {rh.WindowPosition.y})" : "headless";
                 Debug.Log($"Q4 {Application.version} starting ({where}, data folder \"{DataFolder.Path}\", {host.Device.ProcessorCount} cores, {host.Device.SystemMemoryMB} MB, graphics \"{host.Device.GraphicsDeviceName}\")");
                 if (o.Variant is not null) Debug.Log($"Table variant forced to {o.Variant}");
                 if (script is not null) Debug.Log($"Input script \"{o.InputFile}\": {script.Steps.Count} event(s) up to frame {script.LastFrame}");
 
+                Application.focusChanged += static focused => Debug.Log(focused ? "Window focus gained" : "Window focus lost");
                 RegisterScenes();
                 LoadFirstScene(o.Scene ?? StartupScene);
 
-                if (host is RaylibHost window) RunWindow(engine, window, o, script);
-                else RunHeadless(engine, (HeadlessHost)host, o, script);
-
-                engine.Shutdown();
+                try
+                {
+                    if (host is RaylibHost window) RunWindow(engine, window, o, script);
+                    else RunHeadless(engine, (HeadlessHost)host, o, script);
+                }
+                finally
+                {
+                    // Quit hooks and the preference flush run however the loop ended.
+                    engine.Shutdown();
+                }
                 Debug.Log($"Q4 stopped after {Time.frameCount} frame(s), {Time.unscaledTime:0.0} s");
                 return 0;
             }
@@ -110,11 +124,11 @@ namespace Q4.Desktop
         private static void LoadFirstScene(string name)
         {
             if (!SceneManager.IsRegistered(name))
-                throw new StartupException($"There is no scene \"{name}\" (known: {SceneNames()})");
+                throw new ProgramFailure($"There is no scene \"{name}\" (known: {SceneNames()})");
             using var capture = new LogCapture();
             SceneManager.LoadSceneNow(name);
             foreach ((LogType type, string message) in capture.Lines)
-                if (type == LogType.Exception) throw new StartupException($"The scene \"{name}\" failed to start: {message}");
+                if (type == LogType.Exception) throw new ProgramFailure($"The scene \"{name}\" failed to start: {message}");
         }
 
         private static void RunWindow(Engine.Engine engine, RaylibHost host, DesktopOptions o, InputScript? script)
@@ -140,6 +154,8 @@ namespace Q4.Desktop
                 host.Present();
                 if (shots.Finished(frame, Time.unscaledTime)) break;
             }
+            string? missed = shots.Missed();
+            if (missed is not null) throw new ProgramFailure($"The game quit at frame {frame} ({Time.unscaledTime:0.00} s), before {missed}");
         }
 
         private static void RunHeadless(Engine.Engine engine, HeadlessHost host, DesktopOptions o, InputScript? script)
@@ -165,10 +181,10 @@ namespace Q4.Desktop
         }
     }
 
-    /// <summary>A start-up that cannot go on; its message is for the person who ran the program.</summary>
-    public sealed class StartupException : Exception
+    /// <summary>A run that cannot go on or did not do what was asked; its message is for the person who ran the program.</summary>
+    public sealed class ProgramFailure : Exception
     {
-        public StartupException(string message) : base(message) { }
+        public ProgramFailure(string message) : base(message) { }
     }
 
     /// <summary>When the screenshot-then-quit mode captures and when a run with --frames/--seconds ends.</summary>
@@ -198,6 +214,13 @@ namespace Q4.Desktop
             if (m_Path is null || m_Next >= Count || !Reached(m_Next, frame, seconds)) return null;
             int i = m_Next++;
             return Count == 1 ? m_Path : NumberedPath(m_Path, i);
+        }
+
+        /// <summary>The first capture not taken, described, or null when all were.</summary>
+        public string? Missed()
+        {
+            if (m_Path is null || m_Next >= Count) return null;
+            return m_Seconds.Count > 0 ? $"the screenshot at {m_Seconds[m_Next]} s" : $"the screenshot at frame {m_Frames[m_Next]}";
         }
 
         public bool Finished(int frame, float seconds) => Count > 0 && Reached(Count - 1, frame, seconds) && (m_Path is null || m_Next >= Count);

@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
@@ -61,6 +60,10 @@ namespace Q4.Engine.Raylib
         public unsafe void DrawTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, Texture2D? texture, Material? material)
         {
             if (!m_InFrame || indices.Length < 3) return;
+            // Checked before anything reaches rlgl: a bad index half-way would leave a broken triangle in its batch.
+            int n = vertices.Length;
+            for (int i = 0; i < indices.Length; i++)
+                if (indices[i] >= n) throw new ArgumentOutOfRangeException(nameof(indices), $"Index {indices[i]} at {i} is past the {n} vertices");
             BindMaterial(material);
             uint tex = texture is null || texture.IsDestroyed ? Rlgl.GetTextureIdDefault() : TextureId(texture);
             if (m_BoundProgram is not null) m_Shaders.BindExtraTextures(m_BoundProgram, material!, this);

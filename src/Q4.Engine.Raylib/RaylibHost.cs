@@ -80,18 +80,11 @@ namespace Q4.Engine.Raylib
 
         private void OpenWindow()
         {
+            DisplayProbe.EnsureDisplay();
             // The window is opened hidden at a small size, then sized to the monitor, which is only known once it exists.
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
             RL.InitWindow(360, 640, m_Options.Title);
-            if (!RL.IsWindowReady())
-            {
-                string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-                string wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? "";
-                string why = OperatingSystem.IsLinux() && display.Length == 0 && wayland.Length == 0
-                    ? "no display (DISPLAY is not set): run under xvfb-run, or use --headless"
-                    : $"the graphics system refused it (DISPLAY=\"{display}\"); see the log above";
-                throw new InvalidOperationException("Could not open the game window: " + why);
-            }
+            if (!RL.IsWindowReady()) throw new WindowUnavailableException("Could not open the game window: the graphics system refused it (see the log above).");
             RaylibLog.WindowOpened();
 
             (int w, int h) = ChooseSize();
@@ -126,11 +119,7 @@ namespace Q4.Engine.Raylib
 
         private static DeviceFacts ReadDeviceFacts()
         {
-            var facts = new DeviceFacts
-            {
-                Platform = OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Linux",
-                ProcessorCount = Environment.ProcessorCount,
-            };
+            var facts = new DeviceFacts { ProcessorCount = Environment.ProcessorCount };
             int mb = SystemInfo.TotalMemoryMB();
             if (mb > 0) facts.SystemMemoryMB = mb;
             if (RaylibLog.GlRenderer.Length > 0) facts.GraphicsDeviceName = RaylibLog.GlRenderer;

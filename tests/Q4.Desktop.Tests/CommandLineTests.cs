@@ -1,3 +1,4 @@
+using System;
 using System.IO;
 
 namespace Q4.Desktop.Tests
@@ -20,16 +21,23 @@ namespace Q4.Desktop.Tests
             Assert.Contains(message, r.Stderr);
         }
 
-        [Fact]
-        public void A_broken_input_script_names_the_line_and_exit_code_is_1()
+        [Theory]
+        [InlineData("frame 4 jump 10 10", "unknown action \"jump\"")]
+        [InlineData("frame 0 down 10 10", "\"0\" is not a frame number")]
+        [InlineData("frame 4 down 10", "\"down\" takes X and Y")]
+        [InlineData("frame 4 move 1200 10", "outside the reference frame (0 to 1080)")]
+        [InlineData("frame 4 key Esc", "unknown key \"Esc\"")]
+        [InlineData("frame 4 key 27", "unknown key \"27\"")]
+        [InlineData("click 10 10", "expected \"frame N")]
+        public void A_broken_input_script_names_the_line_and_exit_code_is_1(string badLine, string message)
         {
             using var run = new DesktopProgram();
             string script = run.PathIn("bad.txt");
-            File.WriteAllText(script, "frame 3 down 10 10\n\nframe 4 jump 10 10\n");
+            File.WriteAllText(script, "frame 3 down 10 10  # fine\n\n" + badLine + "\n");
             ProgramResult r = run.Run("--headless", "--input", script);
             Assert.True(r.ExitCode == 1, r.Describe());
             Assert.Contains("line 3", r.Stderr);
-            Assert.Contains("unknown action \"jump\"", r.Stderr);
+            Assert.Contains(message, r.Stderr);
         }
 
         [Fact]
@@ -44,6 +52,19 @@ namespace Q4.Desktop.Tests
             Assert.Contains("Table variant forced to B", r.Log);
             Assert.Contains("Splash: key F1", r.Log);
             Assert.Contains("Splash: pointer down at (540, 960) in frame 3", r.Log);
+        }
+
+        [Fact]
+        public void Without_a_display_the_program_says_so_instead_of_crashing()
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            using var run = new DesktopProgram();
+            run.Environment["DISPLAY"] = null;
+            run.Environment["WAYLAND_DISPLAY"] = null;
+            ProgramResult r = run.Run("--frames", "3");
+            Assert.True(r.ExitCode == 1, r.Describe());
+            Assert.Contains("no display (DISPLAY is not set)", r.Stderr);
+            Assert.Contains("WindowUnavailableException", r.Log);
         }
 
         [Fact]

@@ -39,13 +39,16 @@ namespace Q4.Desktop.Tests
 
         public string PathIn(string name) => Path.Combine(Root, name);
 
-        public static bool HeadlessOnly => Environment.GetEnvironmentVariable(HeadlessOnlyVariable) == "1";
+        /// <summary>Changes to the program's environment; a null value removes the variable.</summary>
+        public Dictionary<string, string?> Environment { get; } = new();
+
+        public static bool HeadlessOnly => System.Environment.GetEnvironmentVariable(HeadlessOnlyVariable) == "1";
 
         /// <summary>Fails the calling test, with what to do about it, when there is no display to open a window on.</summary>
         public static void RequireDisplay()
         {
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
+            if (!string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) return;
+            if (!string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
             if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
             throw new XunitException($"no display: run under xvfb-run (scripts/test does this) or set {HeadlessOnlyVariable}=1 to skip window tests");
         }
@@ -54,7 +57,7 @@ namespace Q4.Desktop.Tests
         {
             get
             {
-                string? env = Environment.GetEnvironmentVariable("Q4_DESKTOP_DLL");
+                string? env = System.Environment.GetEnvironmentVariable("Q4_DESKTOP_DLL");
                 if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
                 string rel = typeof(DesktopProgram).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
                     .First(a => a.Key == "Q4DesktopDir").Value ?? "";
@@ -80,14 +83,19 @@ namespace Q4.Desktop.Tests
             psi.ArgumentList.Add(DataDir);
             foreach (string a in args) psi.ArgumentList.Add(a);
             psi.Environment.Remove("Q4_DATA_DIR");
+            foreach (KeyValuePair<string, string?> kv in Environment)
+            {
+                if (kv.Value is null) psi.Environment.Remove(kv.Key);
+                else psi.Environment[kv.Key] = kv.Value;
+            }
             return psi;
         }
 
         private static string DotnetHost()
         {
-            string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+            string? host = System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
             if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-            string? self = Environment.ProcessPath;
+            string? self = System.Environment.ProcessPath;
             if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
             return "dotnet";
         }

@@ -4,7 +4,7 @@ using Xunit.Sdk;
 
 namespace Q4.Desktop.Tests
 {
-    /// <summary>Just enough of X11 and its test extension to size the screen and click like a real mouse.</summary>
+    /// <summary>Just enough of X11 and its test extension to size the screen, click like a real mouse and close a window.</summary>
     internal sealed class X11 : IDisposable
     {
         private IntPtr m_Display;
@@ -59,6 +59,41 @@ namespace Q4.Desktop.Tests
             }
         }
 
+        /// <summary>Asks the top-level window with this title to close, as a window manager's close button does.</summary>
+        public unsafe bool RequestClose(string title)
+        {
+            IntPtr root = XDefaultRootWindow(m_Display);
+            if (XQueryTree(m_Display, root, out _, out _, out IntPtr children, out uint count) == 0) return false;
+            try
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    IntPtr w = ((IntPtr*)children)[i];
+                    if (XFetchName(m_Display, w, out IntPtr name) == 0 || name == IntPtr.Zero) continue;
+                    string? n = Marshal.PtrToStringUTF8(name);
+                    XFree(name);
+                    if (n != title) continue;
+                    // An XClientMessageEvent inside the 192-byte XEvent: WM_PROTOCOLS carrying WM_DELETE_WINDOW.
+                    byte* e = stackalloc byte[192];
+                    new Span<byte>(e, 192).Clear();
+                    *(int*)e = 33; // ClientMessage
+                    *(IntPtr*)(e + 32) = w;
+                    *(IntPtr*)(e + 40) = XInternAtom(m_Display, "WM_PROTOCOLS", false);
+                    *(int*)(e + 48) = 32;
+                    *(IntPtr*)(e + 56) = XInternAtom(m_Display, "WM_DELETE_WINDOW", false);
+                    *(IntPtr*)(e + 64) = IntPtr.Zero; // CurrentTime
+                    XSendEvent(m_Display, w, false, IntPtr.Zero, (IntPtr)e);
+                    XFlush(m_Display);
+                    return true;
+                }
+                return false;
+            }
+            finally
+            {
+                if (children != IntPtr.Zero) XFree(children);
+            }
+        }
+
         public void Dispose()
         {
             if (m_Display == IntPtr.Zero) return;
@@ -72,6 +107,12 @@ namespace Q4.Desktop.Tests
         [DllImport("libX11.so.6")] private static extern int XDefaultScreen(IntPtr display);
         [DllImport("libX11.so.6")] private static extern int XDisplayWidth(IntPtr display, int screen);
         [DllImport("libX11.so.6")] private static extern int XDisplayHeight(IntPtr display, int screen);
+        [DllImport("libX11.so.6")] private static extern IntPtr XDefaultRootWindow(IntPtr display);
+        [DllImport("libX11.so.6")] private static extern int XQueryTree(IntPtr display, IntPtr w, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
+        [DllImport("libX11.so.6")] private static extern int XFetchName(IntPtr display, IntPtr w, out IntPtr name);
+        [DllImport("libX11.so.6")] private static extern int XFree(IntPtr data);
+        [DllImport("libX11.so.6")] private static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
+        [DllImport("libX11.so.6")] private static extern int XSendEvent(IntPtr display, IntPtr w, bool propagate, IntPtr mask, IntPtr e);
         [DllImport("libXtst.so.6")] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
         [DllImport("libXtst.so.6")] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
     }

@@ -4,8 +4,8 @@ using System.Threading;
 
 namespace Q4.Desktop.Tests
 {
-    /// <summary>Real mouse input through the X server, the way a quick tap or an automated click arrives.</summary>
-    public class PointerTests
+    /// <summary>Real input through the X server: a quick click the way a tap or an automated click arrives, and the close button.</summary>
+    public class WindowInputTests
     {
         private const int W = 540, H = 960;
         private const int Clicks = 4, HoldMs = 8;
@@ -57,6 +57,31 @@ namespace Q4.Desktop.Tests
                 int df = int.Parse(downs[i].Groups[3].Value), uf = int.Parse(ups[i].Groups[3].Value);
                 Assert.True(uf - df is 0 or 1, $"press in frame {df}, release in frame {uf}: a {HoldMs} ms click fits in one frame or straddles two");
             }
+        }
+
+        [WindowFact]
+        public void The_close_button_ends_the_run()
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            DesktopProgram.RequireDisplay();
+            using var run = new DesktopProgram();
+            using X11 x = X11.Open();
+            var ready = new ManualResetEventSlim();
+            bool sent = false;
+            var closer = new Thread(() =>
+            {
+                if (!ready.Wait(TimeSpan.FromSeconds(60))) return;
+                Thread.Sleep(800);
+                sent = x.RequestClose("Q4");
+            });
+            closer.Start();
+            ProgramResult r = run.Run(DesktopProgram.DefaultTimeout, line => { if (line.Contains(" starting (window")) ready.Set(); }, "--window", $"{W}x{H}", "--seconds", "30");
+            closer.Join();
+            Assert.True(sent, "the window titled Q4 was not found on the display");
+            Assert.True(r.ExitCode == 0, r.Describe());
+            Match m = Regex.Match(r.Log, @"Q4 stopped after \d+ frame\(s\), ([\d.]+) s");
+            Assert.True(m.Success && float.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) < 20f,
+                "the run should end soon after the close request, long before its 30 s:\n" + r.Describe());
         }
     }
 }

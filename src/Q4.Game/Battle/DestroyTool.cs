@@ -1,0 +1,20 @@
+namespace Battle
+{
+    /// <summary>Returns its own object to its pool later.</summary>
+    public sealed class DestroyTool : MonoBehaviour
+    {
+        /// <summary>
+        /// After <paramref name="dealty"/> seconds of game time calls <paramref name="completed"/> with
+        /// <paramref name="path"/> and returns the object to its pool; nothing happens if the object is inactive
+        /// now or is deactivated or destroyed before then.
+        /// </summary>
+        public void DealtyDespawn(float dealty, string? path = null, Action<string?>? completed = null)
+        {
+            StaticTool.DealtyTimer(this, dealty, () =>
+            {
+                completed?.Invoke(path);
+                PoolManager.Instance.Despawn(gameObject, 0f);
+            });
+        }
+    }
+}

@@ -1,0 +1,36 @@
+namespace Battle
+{
+    /// <summary>Creates battle and interface objects from template paths.</summary>
+    public sealed class Q4_EntityMananger : SingleInstance<Q4_EntityMananger>
+    {
+        /// <summary>A plain (not pooled) copy under <paramref name="parent"/> at that local position; its <typeparamref name="T"/>, or none when the template is missing.</summary>
+        public T? CreatePrefabInstantiate<T>(string path, Transform? parent, Vector3 position) where T : class
+        {
+            GameObject? go = LoadPool.Instance.Instantiate(path, parent);
+            if (go is null) return null;
+            go.transform.localPosition = position;
+            return go.GetComponent<T>();
+        }
+
+        /// <summary>
+        /// A pooled instance at world <paramref name="position"/>, moved under <paramref name="parent"/> with its world
+        /// placement kept and scaled by <paramref name="scale"/>, then handed to <paramref name="completed"/>.
+        /// A missing template calls nothing.
+        /// </summary>
+        public void CreateUIPrefabInstantiate(string path, Vector3 position, Transform? parent, float scale, Action<GameObject>? completed = null)
+        {
+            GameObject? go = LoadPool.Instance.LoadSpawn(path, position);
+            if (go is null) return;
+            go.transform.SetParent(parent, true);
+            go.transform.localScale = Vector3.one * scale;
+            completed?.Invoke(go);
+        }
+
+        /// <summary>Returns an active object to its pool after <paramref name="time"/> seconds; an inactive one is left alone.</summary>
+        public void RePrefab(GameObject? obj, float time)
+        {
+            if (obj == null || !obj.activeInHierarchy) return;
+            LoadPool.Instance.Despawn(obj, time);
+        }
+    }
+}

@@ -1,0 +1,31 @@
+namespace Data
+{
+    /// <summary>
+    /// What the data checks may look up beyond the tables. A lookup left unset skips the rules that need it
+    /// (they are listed by <see cref="DataChecks.SkippedRules"/>).
+    /// </summary>
+    public sealed class DataCheckContext
+    {
+        /// <summary>True when a localisation term id has a text.</summary>
+        public Func<string, bool>? HasTerm;
+
+        /// <summary>True when the battle atlas holds a sprite of this name.</summary>
+        public Func<string, bool>? HasSprite;
+
+        /// <summary>True when a full project path ("Assets/AssetBundle/...") is in the bundle index.</summary>
+        public Func<string, bool>? HasAsset;
+
+        /// <summary>A term lookup over a "termId&lt;TAB&gt;text" file.</summary>
+        public static Func<string, bool> TermsFromTsv(string text)
+        {
+            var ids = new HashSet<string>();
+            foreach (string raw in text.Split('\n'))
+            {
+                string line = raw.TrimEnd('\r');
+                int tab = line.IndexOf('\t');
+                if (tab > 0 && line.Length > tab + 1) ids.Add(line.Substring(0, tab).Trim());
+            }
+            return ids.Contains;
+        }
+    }
+}

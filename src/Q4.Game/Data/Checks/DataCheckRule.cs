@@ -1,0 +1,44 @@
+namespace Data
+{
+    /// <summary>What a rule needs beyond the tables.</summary>
+    public enum DataCheckNeed
+    {
+        Tables = 0,
+        Terms = 1,
+        Sprites = 2,
+        Assets = 3,
+        /// <summary>Needs to look inside templates that are not written yet; always skipped for now.</summary>
+        TemplateContents = 4,
+    }
+
+    /// <summary>One data rule: its id (used in failures), what it asks of the rows and, when skipped, what it waits for.</summary>
+    public sealed class DataCheckRule
+    {
+        internal DataCheckRule(string id, string description, DataCheckNeed need, string? waitsFor, Action<DataChecker>? run)
+        {
+            Id = id;
+            Description = description;
+            Need = need;
+            WaitsFor = waitsFor;
+            Run = run;
+        }
+
+        public string Id { get; }
+        public string Description { get; }
+        public DataCheckNeed Need { get; }
+        /// <summary>The template, art or text the rule waits for while it cannot run.</summary>
+        public string? WaitsFor { get; }
+        internal Action<DataChecker>? Run { get; }
+
+        public bool CanRun(DataCheckContext? context) => Need switch
+        {
+            DataCheckNeed.Tables => true,
+            DataCheckNeed.Terms => context?.HasTerm is not null,
+            DataCheckNeed.Sprites => context?.HasSprite is not null,
+            DataCheckNeed.Assets => context?.HasAsset is not null,
+            _ => false,
+        };
+
+        public override string ToString() => WaitsFor is null ? $"{Id}: {Description}" : $"{Id}: {Description} (waits for {WaitsFor})";
+    }
+}

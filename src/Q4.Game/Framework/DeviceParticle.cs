@@ -1,0 +1,22 @@
+namespace Framework
+{
+    /// <summary>
+    /// What <see cref="DeviceParticle"/> needs of a particle system: its particle cap. Particle systems
+    /// implement it when they arrive; until then any component can stand in.
+    /// </summary>
+    public interface IParticleBudget
+    {
+        int maxParticles { get; set; }
+    }
+
+    /// <summary>Scales the particle caps of every particle system below it by the device tier, once, when created.</summary>
+    public sealed class DeviceParticle : MonoBehaviour
+    {
+        protected override void Awake()
+        {
+            // Inactive children too: one switched on later must not keep the full budget on a weak device.
+            foreach (IParticleBudget ps in GetComponentsInChildren<IParticleBudget>(true))
+                ps.maxParticles = DevicePerformanceUtil.GetParticleNumber(ps.maxParticles);
+        }
+    }
+}

@@ -1,0 +1,139 @@
+namespace Framework
+{
+    /// <summary>
+    /// One pool per template; pool holders are children of the manager's object, which survives scene loads.
+    /// Pools are keyed by the template object itself (the one the asset loader hands out).
+    /// </summary>
+    public sealed class PoolManager : MonoSingleton<PoolManager>
+    {
+        public Dictionary<GameObject, Pool> Pools = new(ReferenceEqualityComparer.Instance);
+
+        protected override void OnDestroy() => Pools.Clear();
+
+        /// <summary>An active instance of <paramref name="prefab"/>, or none when its pool is capped and full.</summary>
+        public GameObject? Spawn(GameObject prefab, Vector3 position, Quaternion rotation)
+        {
+            if (prefab == null) throw new ArgumentNullException(nameof(prefab));
+            if (!TryGetLivePool(prefab, out Pool? pool))
+            {
+                CreatePool(prefab, 0, false, 0);
+                TryGetLivePool(prefab, out pool);
+            }
+            return pool?.Spawn(position, rotation);
+        }
+
+        /// <summary>Returns <paramref name="go"/> to its pool now (<paramref name="time"/> ≤ 0) or after that many seconds.</summary>
+        public void Despawn(GameObject go, float time = 0f)
+        {
+            if (go is null) return;
+            Pool? owner = null;
+            foreach (Pool p in Pools.Values)
+            {
+                if (p != null && p.Holds(go))
+                {
+                    owner = p;
+                    break;
+                }
+            }
+            if (owner is null)
+            {
+                Debug.Log("PoolManager couldn't find Pool for instance: " + go.name);
+                return;
+            }
+            if (time > 0f) owner.Despawn(go, time);
+            else owner.Despawn(go);
+        }
+
+        public void CreatePool(GameObject prefab, int preLoad, bool limit, int maxCount)
+        {
+            if (prefab == null) throw new ArgumentNullException(nameof(prefab));
+            if (TryGetLivePool(prefab, out _))
+            {
+                Debug.Log("Pool Manager already contains Pool for prefab: " + prefab.name);
+                return;
+            }
+            var holder = new GameObject(prefab.name + "Pool");
+            holder.transform.SetParent(transform, false);
+            Pool pool = holder.AddComponent<Pool>();
+            pool.prefab = prefab;
+            pool.preLoad = preLoad;
+            pool.limit = limit;
+            pool.maxCount = maxCount;
+            pool.StartUp();
+        }
+
+        public void Add(Pool pool)
+        {
+            if (pool.prefab == null)
+            {
+                Debug.LogError("Prefab of pool: " + pool.name + " is empty! Can't add pool to Pools Dictionary.");
+                return;
+            }
+            if (TryGetLivePool(pool.prefab, out _))
+            {
+                Debug.LogError("Pool with prefab " + pool.prefab.name + " has already been added to Pools Dictionary.");
+                return;
+            }
+            Pools[pool.prefab] = pool;
+        }
+
+        public void DeactivatePool(GameObject prefab)
+        {
+            if (!TryGetLivePool(prefab, out Pool? pool))
+            {
+                Debug.LogWarning("PoolManager couldn't find Pool for prefab to deactivate: " + prefab.name);
+                return;
+            }
+            while (pool.active.Count > 0) pool.Despawn(pool.active[0]);
+        }
+
+        public void DestroyAllInactive(bool limitToPreLoad)
+        {
+            foreach (Pool p in new List<Pool>(Pools.Values))
+                if (p != null) p.DestroyUnused(limitToPreLoad);
+        }
+
+        /// <summary>Destroys every pool holder with all its instances (at the end of the frame) and forgets all pools.</summary>
+        public void ClearPools()
+        {
+            for (int i = transform.childCount - 1; i >= 0; i--) Destroy(transform.GetChild(i).gameObject);
+            Pools.Clear();
+        }
+
+        public void DestroyPool(GameObject prefab)
+        {
+            if (!Pools.TryGetValue(prefab, out Pool? pool))
+            {
+                Debug.LogError("PoolManager couldn't find Pool for prefab to destroy: " + prefab.name);
+                return;
+            }
+            Pools.Remove(prefab);
+            if (pool != null) Destroy(pool.gameObject);
+        }
+
+        public void DestroyAllPools()
+        {
+            foreach (GameObject prefab in new List<GameObject>(Pools.Keys)) DestroyPool(prefab);
+        }
+
+        private bool TryGetLivePool(GameObject prefab, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Pool? pool)
+        {
+            if (Pools.TryGetValue(prefab, out pool))
+            {
+                if (pool != null) return true;
+                // Its holder was destroyed by other code: forget it so the template can get a new pool.
+                Pools.Remove(prefab);
+            }
+            pool = null;
+            return false;
+        }
+
+        /// <summary>Called by a pool that is destroyed.</summary>
+        internal static void Forget(Pool pool)
+        {
+            if (!HasInstance || pool.prefab is null) return;
+            Dictionary<GameObject, Pool> pools = _instance!.Pools;
+            if (pools.TryGetValue(pool.prefab, out Pool? p) && ReferenceEquals(p, pool)) pools.Remove(pool.prefab);
+        }
+    }
+}

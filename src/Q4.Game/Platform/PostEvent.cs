@@ -1,0 +1,202 @@
+using System.Text;
+
+namespace Platform
+{
+    /// <summary>
+    /// The analytics facade. On the desktop an event is written to the log on the analytics channel; every
+    /// operation catches its own failure and logs it as a warning, and none changes game state.
+    /// </summary>
+    public static class PostEvent
+    {
+        // One shared parameter map, cleared before each event (main thread only).
+        private static readonly Dictionary<string, object> s_Params = new();
+
+        /// <summary>Raised after an event was sent (tests and the developer panel watch it).</summary>
+        public static event Action<string, IReadOnlyDictionary<string, object>>? Sent;
+
+        static PostEvent()
+        {
+            GlobalState.Register("Platform.PostEvent", static () => Sent = null);
+        }
+
+        private static Q4_GameData? Root => GameDataManager.Instance.Q4_Data;
+
+        private static LevelData? CurrentLevelRecord
+        {
+            get
+            {
+                Q4_GameData? root = Root;
+                if (root is null) return null;
+                return root.levelDataDic.TryGetValue(root.currentLevel, out LevelData? d) ? d : null;
+            }
+        }
+
+        /// <summary>The current level record's play count (the attempt number).</summary>
+        public static int CurrentDareNumber => CurrentLevelRecord?.PlayCount ?? 1;
+
+        private static int CurrentLevel => Root?.currentLevel ?? 1;
+
+        private static int CurrentWave => CurrentLevelRecord?.waveId ?? 1;
+
+        private static void Send(string eventName, Action<Dictionary<string, object>> fill)
+        {
+            try
+            {
+                s_Params.Clear();
+                fill(s_Params);
+                var text = new StringBuilder();
+                foreach (KeyValuePair<string, object> kv in s_Params)
+                {
+                    if (text.Length > 0) text.Append(", ");
+                    text.Append(kv.Key).Append('=').Append(kv.Value);
+                }
+                DLog.PrintAnalysicEvent(eventName, text.ToString());
+                Sent?.Invoke(eventName, new Dictionary<string, object>(s_Params));
+            }
+            catch (Exception e)
+            {
+                Debug.LogWarning("【" + eventName + "】点异常： " + e);
+            }
+        }
+
+        private static void AddLevel(Dictionary<string, object> p)
+        {
+            p["mode_level"] = CurrentLevel;
+            p["activity_step_old"] = CurrentDareNumber;
+            p["activity_step_old2"] = CurrentWave;
+        }
+
+        public static void Guide(string step, bool isSkip) => Send("activity_complete", p =>
+        {
+            p["activity_param1"] = step;
+            p["activity_step_new"] = isSkip ? 0 : 1;
+        });
+
+        public static void Batting_TimeSpeedUse(bool addSpeed) => Send("element_use", p =>
+        {
+            p["ui_name"] = "战斗界面";
+            p["element_name"] = "2倍速";
+            p["element_usetimes"] = addSpeed ? 1 : 0;
+            p["mode_level"] = CurrentLevel;
+            p["mode_level_progress"] = CurrentDareNumber;
+            p["user_level"] = CurrentWave;
+        });
+
+        public static void Batting_ExitOpen() => Send("ui_open", p =>
+        {
+            p["ui_name"] = "退出二次确认界面打开";
+            p["mode_level"] = CurrentLevel;
+            p["activity_step_old"] = CurrentDareNumber;
+        });
+
+        public static void Batting_ExitClose(string path) => Send("ui_close", p =>
+        {
+            p["ui_name"] = "退出二次确认界面关闭";
+            AddLevel(p);
+            p["activity_param1"] = path;
+        });
+
+        public static void BattlePackUI_PauseUse(string type) => Send("element_use", p =>
+        {
+            p["ui_name"] = "暂停界面";
+            p["element_name"] = type;
+            p["mode_level"] = CurrentLevel;
+            p["mode_level_progress"] = CurrentDareNumber;
+            p["user_level"] = CurrentWave;
+        });
+
+        public static void BattlePackUI_Use(string elementName) => Send("element_use", p =>
+        {
+            p["ui_name"] = "战斗准备界面";
+            p["element_name"] = elementName;
+            p["mode_level"] = CurrentLevel;
+            p["mode_level_progress"] = CurrentDareNumber;
+            p["user_level"] = CurrentWave;
+        });
+
+        public static void BattlePackUI_BoxPanel() => Send("ui_open", p =>
+        {
+            p["ui_name"] = "宝箱界面打开";
+            AddLevel(p);
+        });
+
+        public static void BattlePackUI_BoxClose(int seconds) => Send("ui_close", p =>
+        {
+            p["ui_name"] = "宝箱界面关闭";
+            LevelData? d = CurrentLevelRecord;
+            p["BoxA"] = d?.BoxA ?? 0;
+            p["BoxB"] = d?.BoxB ?? 0;
+            p["BoxC"] = d?.BoxC ?? 0;
+            p["_duration"] = seconds;
+        });
+
+        public static void BattlePackUI_BoxSelect(string machineName, string rewardId, int count) => Send("element_use", p =>
+        {
+            p["ui_name"] = "宝箱界面";
+            p["element_name"] = machineName;
+            p["element_type"] = rewardId;
+            p["element_usetimes"] = count;
+        });
+
+        /// <summary>A run lost (true) or left by the player (false).</summary>
+        public static void Game_FailOrQuit(bool isFailer) => Send("game_fail", p =>
+        {
+            p["activity_param1"] = isFailer ? "战斗失败" : "手动退出";
+            AddLevel(p);
+        });
+
+        public static void Item_Get(int propID, int number) => Send("item_get", p =>
+        {
+            p["item_id"] = propID;
+            p["mode_level"] = Root?.unLockNewLevel ?? 1;
+            p["item_game"] = TimeScaleMgr.Instance.ToTimeScaleIsGamingEnum.ToString();
+            p["item_number"] = number;
+            p["item_count"] = OwnedCount(propID);
+        });
+
+        public static void Item_Cost(int propID, int number) => Send("item_use", p =>
+        {
+            p["item_id"] = propID;
+            p["mode_level"] = Root?.unLockNewLevel ?? 1;
+            p["item_game"] = TimeScaleMgr.Instance.ToTimeScaleIsGamingEnum.ToString();
+            p["item_number"] = number;
+            p["item_count"] = OwnedCount(propID);
+        });
+
+        private static int OwnedCount(int propID)
+        {
+            List<Prop>? owned = Root?.ToAllProp;
+            if (owned is null) return 0;
+            foreach (Prop prop in owned)
+                if (prop.PropType == propID) return prop.Number;
+            return 0;
+        }
+
+        public static void Pack_Drag(int itemId, bool isCell, bool beginInChariot, bool endInChariot, Pack_DragResult result) => Send("activity_start", p =>
+        {
+            p["activity_father_name"] = "拖动";
+            AddLevel(p);
+            p["activity_param1"] = isCell ? "格子" : "动物";
+            p["activity_step_old3"] = itemId;
+            p["activity_param2"] = beginInChariot ? "战车区" : "列表区";
+            p["activity_param3"] = endInChariot ? "战车区" : "列表区";
+            p["activity_param4"] = result.ToString();
+        });
+
+        public static void Pack_Merge(int soliderId, int level) => Send("activity_start", p =>
+        {
+            p["activity_father_name"] = "合成动物";
+            AddLevel(p);
+            p["activity_step_old3"] = soliderId;
+            p["activity_step_new"] = level;
+        });
+
+        public static void Pack_RefreshSolider(RefreshPathWay pathWay, RefreshSoliderData solider) => Send("activity_start", p =>
+        {
+            p["activity_father_name"] = "刷新动物";
+            AddLevel(p);
+            p["activity_param1"] = pathWay.ToString();
+            p["activity_param2"] = string.Format("{0}|{1}|{2}", solider.onlyID, solider.inGrade, solider.isAds ? 1 : 0);
+        });
+    }
+}
