@@ -44,11 +44,8 @@ namespace Data
         public static Dictionary<int, MonsterConfigExcelItem> monsterConfigDic = new();
         public static Dictionary<int, Dictionary<int, LevelWaveRewardConfigExcelItem>> levelWaveDic = new();
 
-        /// <summary>
-        /// The save root's A/B value (0 loads "A/", anything else "B/"). Until the save tree is wired in, the boot
-        /// sets it; it reads 0 by default.
-        /// </summary>
-        public static Func<int> ABTestSource = static () => 0;
+        /// <summary>The variant folder the tables were loaded from ("A/" or "B/"); empty before <see cref="Init"/>.</summary>
+        public static string LoadedVariant { get; private set; } = "";
 
         static Q4_DataMananger()
         {
@@ -58,11 +55,13 @@ namespace Data
         /// <summary>The variant folder for an A/B value.</summary>
         public static string VariantPrefix(int abTest) => abTest != 0 ? "B/" : "A/";
 
+        /// <summary>Loads the tables once; the save tree is loaded first, since its A/B value picks the variant.</summary>
         public static void Init()
         {
             if (isLoaded) return;
             isLoaded = true;
-            string prefix = VariantPrefix(ABTestSource());
+            string prefix = VariantPrefix(GameDataManager.GetQ4Data.ABTest);
+            LoadedVariant = prefix;
             Debug.Log("ABTest: " + prefix);
 
             Prop = ConfigTableLoader.Load<PropConfigExcelData, PropConfigExcelItem>(prefix, "PropConfig");
@@ -169,7 +168,7 @@ namespace Data
             propBySoliderIdDic = new(); soliderMergeTipConfigExcelItemDic = new(); buffConfigExcelItemDic = new();
             SoldierBuffDic = new(); levelExpConfigExcelItemDic = new(); monsterConfigExcelItemDic = new();
             monsterConfigDic = new(); levelWaveDic = new();
-            ABTestSource = static () => 0;
+            LoadedVariant = "";
         }
     }
 }

@@ -1,6 +1,6 @@
 namespace Data
 {
-    /// <summary>Camera shake parameters. The tween ease of the shake joins this record with the engine's tweens.</summary>
+    /// <summary>Camera shake parameters.</summary>
     [Serializable]
     public class ScreenShakeData
     {
@@ -8,6 +8,7 @@ namespace Data
         public float shakeDuration = 0.3f;
         public float shakeStrength = 1.0f;
         public int frequency = 40;
+        public Ease shakeEase;
         public bool EnableFalloff = true;
         public bool AsymmetryFactor = false;
     }

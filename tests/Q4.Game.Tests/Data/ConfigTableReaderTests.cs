@@ -11,6 +11,7 @@ namespace Q4.Game.Tests.Data
         {
             string text = "\uFEFFid\tLevel\tWave\tEnemyType\tEntityType\tDealty\tMAX\tCD\tAttackScale\tHPScale\tIsCenter\r\n"
                         + "\r\n"
+                        + "# level 2, wave 3: the elite\r\n"
                         + "7\t2\t3\t1\t1\t2.5\t[2, 0, 3]\t[1,4,0.5]\t\t-0.25\tTRUE\r\n";
             BuilderConfigExcelItem[] rows = ConfigTableReader.ReadRows<BuilderConfigExcelItem>(text, "A/BuilderConfig");
             BuilderConfigExcelItem r = Assert.Single(rows);

@@ -14,6 +14,21 @@ namespace Q4.Game.Tests.Data
             Assert.True(failures.Count == 0, string.Join("\n", failures));
         }
 
+        [Theory]
+        [InlineData("A/")]
+        [InlineData("B/")]
+        public void Every_sprite_the_rows_name_is_drawn_by_the_art(string prefix)
+        {
+            var art = Q4.Content.ContentBuilder.Build(new Q4.Content.ContentOptions { ContentRoot = TestContent.Root, OnlyCheck = true });
+            DataCheckContext context = TestContent.Context();
+            context.HasSprite = name => art.Context.HasSprite(name);
+
+            List<DataCheckFailure> failures = DataChecks.Run(TestContent.Load(prefix), context);
+
+            Assert.True(failures.Count == 0, string.Join("\n", failures));
+            Assert.DoesNotContain(DataChecks.SkippedRules(context), r => r.Id == "sprite.names");
+        }
+
         [Fact]
         public void Rules_waiting_for_art_and_templates_are_listed_as_skipped_with_what_they_wait_for()
         {
@@ -29,13 +44,13 @@ namespace Q4.Game.Tests.Data
         {
             ConfigTables t = TestContent.Load("A/");
             var context = TestContent.Context();
-            context.HasSprite = name => !name.StartsWith("battle_card_10004", StringComparison.Ordinal);
-            context.HasAsset = path => !path.EndsWith("/Monster_Ogre.prefab", StringComparison.Ordinal) && !path.Contains("/动物/Owl/LV3/");
+            context.HasSprite = name => name != "unit_10004_card03";
+            context.HasAsset = path => !path.EndsWith("/Monster_GoblinBoss.prefab", StringComparison.Ordinal) && !path.Contains("/动物/Owl/LV3/");
 
             List<DataCheckFailure> failures = DataChecks.Run(t, context);
 
-            Assert.Contains(failures, f => f.Rule == "sprite.names" && f.Message.Contains("battle_card_10004_lv03"));
-            Assert.Contains(failures, f => f.Rule == "template.monsters" && f.Message.Contains("Battle/Prefabs/Player/Monster_Ogre.prefab"));
+            Assert.Contains(failures, f => f.Rule == "sprite.names" && f.Message.Contains("\"unit_10004_card03\""));
+            Assert.Contains(failures, f => f.Rule == "template.monsters" && f.Message.Contains("Battle/Prefabs/Player/Monster_GoblinBoss.prefab"));
             Assert.Contains(failures, f => f.Rule == "template.units" && f.Message.Contains("Spine/动物/Owl/LV3/hero_SkeletonData.asset"));
             Assert.DoesNotContain(failures, f => f.Rule is "template.buffs" or "template.cells");
         }

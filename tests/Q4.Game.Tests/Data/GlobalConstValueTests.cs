@@ -103,11 +103,12 @@ namespace Q4.Game.Tests.Data
         [Fact]
         public void The_tuning_asset_replaces_only_the_defaults_it_names()
         {
-            Boot(t => t["GlobalPramaConfig"] = "{ \"resureTime\": 9, \"damageCarFxData\": { \"vibrateData\": { \"duration\": 0.2 } }, \"cellIndex\": [3, 4] }");
+            Boot(t => t["GlobalPramaConfig"] = "{ \"resureTime\": 9, \"damageCarFxData\": { \"vibrateData\": { \"duration\": 0.2 }, \"screenShakeData\": { \"shakeEase\": \"OutBack\" } }, \"cellIndex\": [3, 4] }");
             GlobalPramaConfig c = GlobalConstValue.globalPramaConfig;
             Assert.Equal(9, c.resureTime);
             Assert.Equal(new[] { 3, 4 }, c.cellIndex);
             Assert.Equal(0.2f, c.damageCarFxData.vibrateData.duration);
+            Assert.Equal(Ease.OutBack, c.damageCarFxData.screenShakeData.shakeEase);
             Assert.Equal((0.1f, 0.5f), (c.damageCarFxData.vibrateData.amplitude, c.damageCarFxData.vibrateData.frequency));
             Assert.Equal((0.1f, 2.0f, 80, 0.1f), (c.displayTime, c.delayTime_SpawnBuilder, c.packragData.dragOffsetY, c.packragData.dragOffsetY_Duration));
             Assert.Equal((50, 5, 25), (c.damageCarFxData.hpPercent, c.damageCarFxData.fxDuration, c.damageCarFxData.hpPercent2));
@@ -120,6 +121,7 @@ namespace Q4.Game.Tests.Data
         {
             Boot(_ => { });
             Assert.Equal(new Vector3(0.3f, 0.3f, 0f), GlobalConstValue.globalPramaConfig.damageCarFxData.screenShakeData.randomDirection);
+            Assert.Equal(Ease.Linear, GlobalConstValue.globalPramaConfig.damageCarFxData.screenShakeData.shakeEase);
         }
 
         [Fact]

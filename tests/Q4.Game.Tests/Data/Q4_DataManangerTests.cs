@@ -14,13 +14,14 @@ namespace Q4.Game.Tests.Data
         {
             _ = new HeadlessRunner();
             TestContent.UseFolder();
-            Q4_DataMananger.ABTestSource = () => abTest;
+            TestContent.Save(abTest);
             using var log = new LogCapture();
 
             Q4_DataMananger.Init();
 
             Assert.Contains(log.Lines, l => l.type == LogType.Log && l.message == "ABTest: " + prefix);
             Assert.True(Q4_DataMananger.isLoaded);
+            Assert.Equal(prefix, Q4_DataMananger.LoadedVariant);
             ConfigTables t = ConfigTables.FromLoader();
             Object[] tables = { t.Prop, t.Entity, t.Builder, t.solider, t.globalConfig, t.soliderUpgrade, t.mergeInfoConfig, t.levelConfig,
                 t.soliderWeightConfig, t.mapWeightConfig, t.recoverWeightConfig, t.randomConfig, t.soliderMergeTipConfig, t.buffConfig,
@@ -35,6 +36,17 @@ namespace Q4.Game.Tests.Data
             Assert.Same(Q4_DataMananger.globalConfig.GetParam1(27), GlobalConstValue.guide_SliderIDList);
             Assert.NotEmpty(GlobalConstValue.globalPramaConfig.cellIndex);
             Assert.Empty(DataChecks.Run(t, TestContent.Context()));
+        }
+
+        [Theory]
+        [InlineData("A/")]
+        [InlineData("B/")]
+        public void The_content_build_puts_both_variants_into_the_built_in_resources_as_the_loader_reads_them(string prefix)
+        {
+            ConfigTables built = ConfigTables.Load(ConfigResources.FromFolder(ContentFixture.ResourcesFolder), prefix);
+            ConfigTables authored = TestContent.Load(prefix);
+            Assert.Equal(authored.buffConfig.items.Select(b => b.Prefab), built.buffConfig.items.Select(b => b.Prefab));
+            Assert.Empty(DataChecks.Run(built));
         }
 
         [Fact]

@@ -24,6 +24,7 @@ namespace Q4.Game.Tests.Data
             var texts = new Dictionary<string, string>();
             foreach (string file in Directory.EnumerateFiles(Root, "*.*", SearchOption.AllDirectories))
             {
+                if (Path.GetExtension(file) is not (".tsv" or ".json")) continue;
                 string rel = Path.GetRelativePath(Root, file).Replace('\\', '/');
                 texts[rel.Substring(0, rel.Length - Path.GetExtension(rel).Length)] = File.ReadAllText(file);
             }
@@ -31,9 +32,20 @@ namespace Q4.Game.Tests.Data
         }
 
         /// <summary>Points the loader at these texts; call after creating the test's runner.</summary>
-        public static void Use(Dictionary<string, string> texts) => ConfigResources.ReadText = ConfigResources.FromDictionary(texts);
+        public static void Use(Dictionary<string, string> texts)
+        {
+            ConfigResources.ReadText = ConfigResources.FromDictionary(texts);
+            Save();
+        }
 
-        public static void UseFolder() => ConfigResources.ReadText = ConfigResources.FromFolder(Root);
+        public static void UseFolder()
+        {
+            ConfigResources.ReadText = ConfigResources.FromFolder(Root);
+            Save();
+        }
+
+        /// <summary>A fresh save root with this A/B value, as the boot has it before the tables load.</summary>
+        public static void Save(int abTest = 0) => GameDataManager.Instance.Q4_Data = new Q4_GameData { ABTest = abTest };
 
         public static ConfigTables Load(string prefix) => ConfigTables.Load(ConfigResources.FromFolder(Root), prefix);
 

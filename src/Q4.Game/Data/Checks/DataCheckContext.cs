@@ -15,13 +15,14 @@ namespace Data
         /// <summary>True when a full project path ("Assets/AssetBundle/...") is in the bundle index.</summary>
         public Func<string, bool>? HasAsset;
 
-        /// <summary>A term lookup over a "termId&lt;TAB&gt;text" file.</summary>
+        /// <summary>A term lookup over a localisation file: "termId&lt;TAB&gt;text" lines, a "term&lt;TAB&gt;text" header and "#" comments.</summary>
         public static Func<string, bool> TermsFromTsv(string text)
         {
             var ids = new HashSet<string>();
             foreach (string raw in text.Split('\n'))
             {
                 string line = raw.TrimEnd('\r');
+                if (line.StartsWith('#') || line == "term\ttext") continue;
                 int tab = line.IndexOf('\t');
                 if (tab > 0 && line.Length > tab + 1) ids.Add(line.Substring(0, tab).Trim());
             }

@@ -789,15 +789,14 @@ namespace Data
             foreach (var r in Rows(c.T.Prop?.items)) { Sprite("PropConfig", r.id, "BigIcon", r.BigIcon); Sprite("PropConfig", r.id, "SmIcon", r.SmIcon); }
             foreach (var r in Rows(c.T.solider?.items))
             {
-                foreach ((string col, string v) in new[] { ("Icon", r.Icon), ("Shadow", r.Shadow), ("IconBg", r.IconBg), ("BattleCardIcon", r.BattleCardIcon),
+                foreach ((string col, string v) in new[] { ("Icon", r.Icon), ("Shadow", r.Shadow), ("IconBg", r.IconBg),
                     ("BattleCardBg", r.BattleCardBg), ("BattleCardLittleBg", r.BattleCardLittleBg), ("BattleCardSkillImg", r.BattleCardSkillImg),
                     ("ShapIcon", r.ShapIcon), ("MergeIcon", r.MergeIcon), ("SoliderInfoBg", r.SoliderInfoBg), ("SkillPose", r.SkillPose), ("SoliderTpyeBG", r.SoliderTpyeBG) })
                     Sprite("SoliderConfig", r.id, col, v);
-                if (r.SoliderId is >= 10001 and <= 10013)
-                {
-                    Sprite("SoliderConfig", r.id, "BattleCardIcon+02", r.BattleCardIcon + "02");
-                    Sprite("SoliderConfig", r.id, "BattleCardIcon+03", r.BattleCardIcon + "03");
-                }
+                // The battle card icon is a base the game completes with the level ("01" ...); the slot machine's reel shows "02" and "03".
+                if (!string.IsNullOrEmpty(r.BattleCardIcon))
+                    foreach (string level in r.SoliderId is >= 10001 and <= 10013 ? new[] { "01", "02", "03" } : new[] { "01" })
+                        Sprite("SoliderConfig", r.id, "BattleCardIcon+" + level, r.BattleCardIcon + level);
             }
             foreach (var r in Rows(c.T.levelConfig?.items)) Sprite("LevelConfig", r.id, "Icon", r.Icon);
             foreach (var r in Rows(c.T.buffConfig?.items))

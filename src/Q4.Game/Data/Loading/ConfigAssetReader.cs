@@ -44,7 +44,11 @@ namespace Data
                 if (t == typeof(float)) return v.GetSingle();
                 if (t == typeof(bool)) return v.GetBoolean();
                 if (t == typeof(string)) return v.ValueKind == JsonValueKind.Null ? "" : v.GetString();
-                if (t.IsEnum) return v.ValueKind == JsonValueKind.String ? Enum.Parse(t, v.GetString()!) : Enum.ToObject(t, v.GetInt32());
+                if (t.IsEnum)
+                {
+                    object e = v.ValueKind == JsonValueKind.String ? Enum.Parse(t, v.GetString()!) : Enum.ToObject(t, v.GetInt32());
+                    return Enum.IsDefined(t, e) ? e : throw new FormatException("not a value of " + t.Name);
+                }
                 if (t.IsArray)
                 {
                     Type el = t.GetElementType()!;

@@ -7,8 +7,8 @@ namespace Data
 {
     /// <summary>
     /// Reads one configuration table file: tab-separated, UTF-8, a header line of column names (the row class's fields,
-    /// any order, each exactly once), then one row per line in table order. Blank lines are skipped. An empty cell is
-    /// 0, false, "" or an empty list; list cells are JSON arrays ([1, 2], ["a"], [[900001, 5], [900002, 1]]).
+    /// any order, each exactly once), then one row per line in table order; blank lines and lines starting with "#" are
+    /// skipped. An empty cell is 0, false, "" or an empty list; list cells are JSON arrays ([1, 2], ["a"], [[900001, 5]]).
     /// Every fault names the file, the line and the row id.
     /// </summary>
     public static class ConfigTableReader
@@ -24,7 +24,7 @@ namespace Data
             {
                 lines[i] = lines[i].TrimEnd('\r');
                 if (i == 0 && lines[0].Length > 0 && lines[0][0] == '\uFEFF') lines[0] = lines[0].Substring(1);
-                if (headerLine < 0 && lines[i].Trim().Length > 0) headerLine = i;
+                if (headerLine < 0 && !IsSkipped(lines[i])) headerLine = i;
             }
             if (headerLine < 0) throw new ConfigTableException(file, "the file is empty: it needs a header line of column names");
 
@@ -35,7 +35,7 @@ namespace Data
             var lineOfId = new Dictionary<int, int>();
             for (int i = headerLine + 1; i < lines.Length; i++)
             {
-                if (lines[i].Trim().Length == 0) continue;
+                if (IsSkipped(lines[i])) continue;
                 int lineNo = i + 1;
                 string[] cells = lines[i].Split('\t');
                 int? rowId = idColumn < cells.Length && int.TryParse(cells[idColumn].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsedId) ? parsedId : null;
@@ -60,6 +60,9 @@ namespace Data
             }
             return rows.ToArray();
         }
+
+        /// <summary>Blank lines and "#" comment lines carry no row.</summary>
+        private static bool IsSkipped(string line) => line.Trim().Length == 0 || line.TrimStart().StartsWith('#');
 
         /// <summary>The row class's columns in declared order (the first is the row id).</summary>
         public static FieldInfo[] FieldsOf(Type rowType)

@@ -64,7 +64,7 @@ namespace Data
         /// <summary>The tables the loader holds now (after <see cref="Q4_DataMananger.Init"/>).</summary>
         public static ConfigTables FromLoader() => new()
         {
-            Variant = Q4_DataMananger.VariantPrefix(Q4_DataMananger.ABTestSource()),
+            Variant = Q4_DataMananger.LoadedVariant,
             Prop = Q4_DataMananger.Prop, Entity = Q4_DataMananger.Entity, Builder = Q4_DataMananger.Builder,
             solider = Q4_DataMananger.solider, globalConfig = Q4_DataMananger.globalConfig,
             soliderUpgrade = Q4_DataMananger.soliderUpgrade, mergeInfoConfig = Q4_DataMananger.mergeInfoConfig,

@@ -1,0 +1,33 @@
+using System;
+using System.Collections.Generic;
+
+namespace Q4.Content
+{
+    /// <summary>What one content build reads and writes.</summary>
+    public sealed class ContentOptions
+    {
+        /// <summary>The authored content folder (tables, localisation, fonts, glyph list).</summary>
+        public string ContentRoot { get; set; } = "";
+
+        /// <summary>
+        /// The program's output folder: bundles go to OutDir/StreamingAssets/AssetBundle/Android/, built-in
+        /// resources to OutDir/Resources/. Null with <see cref="OnlyCheck"/>.
+        /// </summary>
+        public string? OutDir { get; set; }
+
+        /// <summary>Write a PNG of every generated sprite here.</summary>
+        public string? ContactSheet { get; set; }
+
+        /// <summary>Build and check everything but write nothing.</summary>
+        public bool OnlyCheck { get; set; }
+
+        /// <summary>The sources to run; null runs every source of this assembly.</summary>
+        public IReadOnlyList<ContentSource>? Sources { get; set; }
+
+        /// <summary>Glyph sizes baked for every font, in pixels.</summary>
+        public IReadOnlyList<int> FontSizes { get; set; } = new[] { 24, 36, 48, 72 };
+
+        /// <summary>Where progress, warnings and timings go.</summary>
+        public Action<string> Log { get; set; } = _ => { };
+    }
+}

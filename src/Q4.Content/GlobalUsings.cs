@@ -1,0 +1,1 @@
+global using Object = Q4.Engine.Object;

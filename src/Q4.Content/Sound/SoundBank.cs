@@ -1,0 +1,206 @@
+using System;
+using System.Collections.Generic;
+
+namespace Q4.Content
+{
+    /// <summary>The game's synthesised sound effects and music, by clip name.</summary>
+    public static class SoundBank
+    {
+        public const string MainMusic = "BGM_Main";
+
+        public static IEnumerable<SoundDef> All()
+        {
+            yield return Fx("UI_Click", Click);
+            yield return Fx("UI_fangzhi", Place);
+            yield return Fx("Ui_box_open", ChestOpen);
+            yield return Fx("UI_New_hero", NewHero);
+            yield return Fx("UI_Skill_Click", CardPick);
+            yield return Fx("UI_Buff_Open", BuffOpen);
+            yield return Fx("LuckyOpen", Lucky);
+            yield return Fx("Merge", Merge);
+            yield return Fx("Coin", Coin);
+            yield return Fx("Hit", Hit);
+            yield return Fx("Explosion", Explosion);
+            yield return Fx("LevelUp", LevelUp);
+            yield return Fx("Win", Win);
+            yield return Fx("Lose", Lose);
+            yield return Fx("Whoosh", Whoosh);
+            yield return Fx("Error", Error);
+            yield return Fx("Shoot", Shoot);
+            yield return new SoundDef(MainMusic, Music.MainLoop, Music.SampleRate) { IsMusic = true };
+        }
+
+        private static SoundDef Fx(string name, Action<Synth> make)
+            => new(name, () =>
+            {
+                var s = new Synth(Length(name));
+                s.Seed((uint)StableHash(name));
+                make(s);
+                return s.Render();
+            });
+
+        private static float Length(string name) => name switch
+        {
+            "UI_Click" => 0.08f,
+            "UI_fangzhi" => 0.16f,
+            "Coin" => 0.35f,
+            "Hit" => 0.15f,
+            "Shoot" => 0.14f,
+            "Error" => 0.3f,
+            "Whoosh" => 0.4f,
+            "Merge" => 0.5f,
+            "UI_Skill_Click" => 0.3f,
+            "UI_Buff_Open" => 0.55f,
+            "Explosion" => 0.7f,
+            "Ui_box_open" => 0.8f,
+            "LevelUp" => 0.9f,
+            "LuckyOpen" => 1.2f,
+            "UI_New_hero" => 1.3f,
+            "Win" => 1.6f,
+            "Lose" => 1.6f,
+            _ => 0.5f,
+        };
+
+        private static int StableHash(string s)
+        {
+            unchecked
+            {
+                int h = 23;
+                foreach (char c in s) h = h * 31 + c;
+                return h;
+            }
+        }
+
+        private static void Click(Synth s)
+        {
+            s.Tone(Wave.Square, 0, 0.03f, 1400, 900, 0.5f, 0.001f, 0.02f, 0.25f);
+            s.Tone(Wave.Sine, 0, 0.04f, 700, 500, 0.4f, 0.001f, 0.02f);
+        }
+
+        private static void Place(Synth s)
+        {
+            s.Tone(Wave.Sine, 0, 0.08f, 220, 140, 0.8f, 0.002f, 0.05f);
+            s.Noise(0, 0.06f, 0.3f, 0.7f);
+            s.Tone(Wave.Triangle, 0.01f, 0.05f, 660, 520, 0.25f, 0.002f, 0.04f);
+        }
+
+        private static void ChestOpen(Synth s)
+        {
+            s.Noise(0, 0.12f, 0.4f, 0.85f);
+            s.Tone(Wave.Sine, 0, 0.1f, 180, 90, 0.6f);
+            int[] notes = { 72, 76, 79, 84, 88 };
+            for (int i = 0; i < notes.Length; i++)
+                s.Note(Wave.Square, 0.12f + i * 0.07f, 0.09f, notes[i], 0.22f, duty: 0.25f, release: 0.15f);
+            s.Tone(Wave.Sine, 0.45f, 0.25f, 2093, 2093, 0.12f, 0.01f, 0.1f, vibratoHz: 9, vibratoDepth: 0.01f);
+        }
+
+        private static void NewHero(Synth s)
+        {
+            int[] mel = { 67, 72, 76, 79 };
+            for (int i = 0; i < mel.Length; i++) s.Note(Wave.Square, i * 0.11f, 0.1f, mel[i], 0.22f, duty: 0.25f);
+            s.Note(Wave.Square, 0.46f, 0.55f, 84, 0.25f, duty: 0.25f, vibrato: 0.008f, release: 0.25f);
+            s.Note(Wave.Triangle, 0.46f, 0.55f, 60, 0.4f, release: 0.25f);
+            s.Note(Wave.Triangle, 0.46f, 0.55f, 64, 0.25f, release: 0.25f);
+            for (int i = 0; i < 6; i++) s.Tone(Wave.Sine, 0.5f + i * 0.08f, 0.05f, 2637 + i * 120, 2637 + i * 120, 0.06f);
+        }
+
+        private static void CardPick(Synth s)
+        {
+            s.Note(Wave.Square, 0, 0.06f, 79, 0.25f, duty: 0.125f);
+            s.Note(Wave.Square, 0.06f, 0.12f, 86, 0.25f, duty: 0.125f, release: 0.1f);
+            s.Tone(Wave.Sine, 0, 0.2f, 600, 1500, 0.15f);
+        }
+
+        private static void BuffOpen(Synth s)
+        {
+            s.Tone(Wave.Triangle, 0, 0.35f, 300, 1200, 0.35f, 0.02f, 0.15f, vibratoHz: 12, vibratoDepth: 0.02f);
+            s.Noise(0, 0.4f, 0.08f, 0.2f, 0.1f);
+            s.Note(Wave.Square, 0.3f, 0.15f, 88, 0.12f, duty: 0.25f, release: 0.1f);
+        }
+
+        private static void Lucky(Synth s)
+        {
+            for (int i = 0; i < 10; i++) s.Note(Wave.Square, i * 0.06f, 0.04f, 72 + (i % 4) * 3, 0.15f, duty: 0.25f, release: 0.02f);
+            s.Note(Wave.Square, 0.65f, 0.4f, 84, 0.22f, duty: 0.25f, vibrato: 0.01f, release: 0.2f);
+            s.Note(Wave.Square, 0.65f, 0.4f, 88, 0.16f, duty: 0.5f, release: 0.2f);
+            s.Note(Wave.Triangle, 0.65f, 0.4f, 60, 0.35f, release: 0.2f);
+        }
+
+        private static void Merge(Synth s)
+        {
+            s.Tone(Wave.Sine, 0, 0.12f, 200, 800, 0.5f, 0.005f, 0.05f);
+            s.Note(Wave.Square, 0.1f, 0.08f, 76, 0.2f, duty: 0.25f);
+            s.Note(Wave.Square, 0.17f, 0.08f, 81, 0.2f, duty: 0.25f);
+            s.Note(Wave.Square, 0.24f, 0.16f, 88, 0.22f, duty: 0.25f, release: 0.1f);
+            s.Tone(Wave.Sine, 0.24f, 0.2f, 1760, 1760, 0.1f, 0.005f, 0.1f, vibratoHz: 14, vibratoDepth: 0.01f);
+        }
+
+        private static void Coin(Synth s)
+        {
+            s.Note(Wave.Square, 0, 0.05f, 83, 0.3f, duty: 0.25f, release: 0.01f);
+            s.Note(Wave.Square, 0.05f, 0.22f, 88, 0.3f, duty: 0.25f, release: 0.08f, decay: 0.12f);
+        }
+
+        private static void Hit(Synth s)
+        {
+            s.Noise(0, 0.1f, 0.6f, 0.5f, decay: 0.04f);
+            s.Tone(Wave.Sine, 0, 0.08f, 300, 80, 0.6f, 0.001f, 0.03f);
+        }
+
+        private static void Explosion(Synth s)
+        {
+            s.Noise(0, 0.65f, 0.9f, 0.8f, decay: 0.2f);
+            s.Noise(0, 0.2f, 0.4f, 0.2f, decay: 0.06f);
+            s.Tone(Wave.Sine, 0, 0.35f, 120, 35, 0.8f, 0.002f, 0.2f);
+        }
+
+        private static void LevelUp(Synth s)
+        {
+            int[] notes = { 60, 64, 67, 72, 76, 79 };
+            for (int i = 0; i < notes.Length; i++) s.Note(Wave.Square, i * 0.07f, 0.08f, notes[i] + 12, 0.2f, duty: 0.25f);
+            s.Note(Wave.Square, 0.45f, 0.35f, 96, 0.2f, duty: 0.25f, vibrato: 0.01f, release: 0.2f);
+            s.Note(Wave.Triangle, 0.45f, 0.35f, 72, 0.35f, release: 0.2f);
+        }
+
+        private static void Win(Synth s)
+        {
+            (float t, int n, float d)[] mel = { (0, 72, 0.12f), (0.13f, 72, 0.12f), (0.26f, 72, 0.12f), (0.39f, 76, 0.3f), (0.72f, 74, 0.12f), (0.85f, 76, 0.12f), (0.98f, 79, 0.5f) };
+            foreach (var m in mel) s.Note(Wave.Square, m.t, m.d, m.n, 0.22f, duty: 0.25f, vibrato: m.d > 0.3f ? 0.01f : 0, release: 0.08f);
+            s.Note(Wave.Triangle, 0, 0.36f, 48, 0.4f);
+            s.Note(Wave.Triangle, 0.39f, 0.3f, 53, 0.4f);
+            s.Note(Wave.Triangle, 0.72f, 0.25f, 55, 0.4f);
+            s.Note(Wave.Triangle, 0.98f, 0.5f, 60, 0.4f, release: 0.1f);
+        }
+
+        private static void Lose(Synth s)
+        {
+            int[] notes = { 67, 66, 65, 64 };
+            for (int i = 0; i < 3; i++) s.Note(Wave.Square, i * 0.25f, 0.22f, notes[i], 0.2f, duty: 0.5f);
+            s.Tone(Wave.Square, 0.75f, 0.7f, Synth.Hz(64), Synth.Hz(58), 0.2f, 0.005f, 0.1f, 0.5f, 6f, 0.02f);
+            s.Note(Wave.Triangle, 0, 0.7f, 43, 0.35f);
+            s.Note(Wave.Triangle, 0.75f, 0.7f, 40, 0.35f, release: 0.1f);
+        }
+
+        private static void Whoosh(Synth s)
+        {
+            int n = 8;
+            for (int i = 0; i < n; i++)
+            {
+                float t = i * 0.035f;
+                s.Noise(t, 0.12f, 0.25f * MathF.Sin(MathF.PI * (i + 1) / (n + 1)), 0.1f + i * 0.1f);
+            }
+        }
+
+        private static void Error(Synth s)
+        {
+            s.Note(Wave.Square, 0, 0.1f, 52, 0.25f, duty: 0.5f);
+            s.Note(Wave.Square, 0.13f, 0.14f, 47, 0.25f, duty: 0.5f);
+        }
+
+        private static void Shoot(Synth s)
+        {
+            s.Tone(Wave.Square, 0, 0.09f, 900, 250, 0.3f, 0.001f, 0.03f, 0.25f);
+            s.Noise(0, 0.05f, 0.2f, 0.3f);
+        }
+    }
+}
