@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.Linq;
 using Q4.Engine;
 
-namespace Q4.Engine.Tests.Physics2D
+namespace Q4.Engine.Tests.Physics
 {
     /// <summary>Writes every contact call as "self>Kind:other" to <see cref="Trace"/>.</summary>
     public class ContactProbe : MonoBehaviour
@@ -267,11 +267,11 @@ namespace Q4.Engine.Tests.Physics2D
             GameObject unit = Circle("unit", 1f, 0f, body: true);
             unit.layer = enemy;
             GameObject other = Circle("other", -1f, 0f, body: true);
-            Q4.Engine.Physics2D.IgnoreLayerCollision(player, enemy);
-            Q4.Engine.Physics2D.IgnoreCollision(zone.GetComponent<Collider2D>()!, other.GetComponent<Collider2D>()!);
+            Physics2D.IgnoreLayerCollision(player, enemy);
+            Physics2D.IgnoreCollision(zone.GetComponent<Collider2D>()!, other.GetComponent<Collider2D>()!);
             Runner.Step(2);
             Assert.Empty(Trace.Texts);
-            Q4.Engine.Physics2D.IgnoreLayerCollision(player, enemy, false);
+            Physics2D.IgnoreLayerCollision(player, enemy, false);
             Runner.Step();
             Assert.Equal(new[] { "zone>Enter:unit", "unit>Enter:zone" }, Trace.Texts);
         }

@@ -2,7 +2,7 @@ using System.Collections.Generic;
 using System.Linq;
 using Q4.Engine;
 
-namespace Q4.Engine.Tests.Physics2D
+namespace Q4.Engine.Tests.Physics
 {
     public class MotionTests : PhysicsTest
     {
@@ -83,7 +83,7 @@ namespace Q4.Engine.Tests.Physics2D
             rb.gravityScale = 2f;
             rb.AddForce(new Vector2(4f, 8f), ForceMode2D.Impulse);
             Assert.Equal(new Vector2(4f, 8f), rb.velocity);
-            Q4.Engine.Physics2D.gravity = new Vector2(0f, -8f);
+            Physics2D.gravity = new Vector2(0f, -8f);
             Runner.Step();
             // v = (4, 8 - 16/16) after one 1/16 s step; position moved by the new velocity.
             Near.Equal(new Vector3(4f, 7f, 0f), rb.velocity);

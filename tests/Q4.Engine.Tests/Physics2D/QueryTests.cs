@@ -2,7 +2,7 @@ using System.Linq;
 using Q4.Engine;
 using P2 = Q4.Engine.Physics2D;
 
-namespace Q4.Engine.Tests.Physics2D
+namespace Q4.Engine.Tests.Physics
 {
     public class QueryTests : PhysicsTest
     {
