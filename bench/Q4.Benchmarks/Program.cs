@@ -2,6 +2,7 @@ using System;
 using System.Diagnostics;
 using System.Globalization;
 using BenchmarkDotNet.Running;
+using Q4.Benchmarks.Interface;
 using Q4.Benchmarks.Tweening;
 
 namespace Q4.Benchmarks
@@ -24,6 +25,45 @@ namespace Q4.Benchmarks
         }
 
         private static void Quick()
+        {
+            QuickTweens();
+            Console.WriteLine();
+            QuickInterface();
+        }
+
+        private static void QuickInterface()
+        {
+            const int frames = 2000;
+            Console.WriteLine($"Interface: {Framework.InterfaceBenchScene.Tiles * 5} elements at 1080x1920, {frames} frames, headless, drawing into the null sink");
+            Console.WriteLine("| Load | Graphics drawn | Batches | Frame (µs) | Interface pass (µs) | Allocated per frame (bytes) |");
+            Console.WriteLine("|---|---:|---:|---:|---:|---:|");
+            foreach (InterfaceLoad load in Enum.GetValues<InterfaceLoad>())
+            {
+                var scene = new InterfaceScene(load);
+                scene.Frames(500);
+                System.Threading.Thread.Sleep(300);
+                scene.Frames(500);
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                long drawTicks = 0;
+                var sw = Stopwatch.StartNew();
+                for (int i = 0; i < frames; i++)
+                {
+                    scene.Frames(1);
+                    drawTicks += Q4.Engine.InterfaceModule.LastDrawTicks;
+                }
+                sw.Stop();
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                (int graphics, int batches) = scene.Stats;
+                double us = sw.Elapsed.TotalMilliseconds * 1000d / frames;
+                double pass = drawTicks * 1e6 / Stopwatch.Frequency / frames;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {load} | {graphics} | {batches} | {us:0.0} | {pass:0.0} | {allocated / (double)frames:0.#} |"));
+            }
+        }
+
+        private static void QuickTweens()
         {
             const int objects = 1000;
             const int frames = 3000;

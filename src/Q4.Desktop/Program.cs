@@ -63,6 +63,8 @@ namespace Q4.Desktop
         {
             (SplashScene.Name, SplashScene.Register),
             (DrawCheckScene.Name, DrawCheckScene.Register),
+            (Framework.LookKitScene.Name, Framework.LookKitScene.Register),
+            (Framework.InterfaceBenchScene.Name, Framework.InterfaceBenchScene.Register),
         };
 
         private static void RegisterScenes()

@@ -92,6 +92,7 @@ namespace Q4.Engine
             if (m_Destroyed) throw new InvalidOperationException($"Cannot add {type.Name} to destroyed object \"{name}\"");
             if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
                 throw new ArgumentException($"{type.FullName} is not a component type that can be added");
+            if (type == typeof(RectTransform) && m_Transform is not RectTransform) return RectTransform.ReplaceTransform(this);
             if (typeof(Transform).IsAssignableFrom(type))
                 throw new InvalidOperationException($"\"{name}\" already has a transform");
             if (Attribute.IsDefined(type, typeof(DisallowMultipleComponent)) && GetComponent(type) is not null)

@@ -58,6 +58,7 @@ namespace Q4.Engine
                 dt.m_LocalPosition = parent is null ? position.Value : parent.InverseTransformPoint(position.Value);
                 Quaternion r = rotation ?? Quaternion.identity;
                 dt.m_LocalRotation = parent is null ? r : Quaternion.Inverse(parent.rotation) * r;
+                dt.OnLocalPositionWritten();
             }
             else if (parent is not null && worldSpace)
             {
@@ -65,6 +66,7 @@ namespace Q4.Engine
                 dt.m_LocalRotation = Quaternion.Inverse(parent.rotation) * srcWorldRot;
                 Vector3 ps = parent.lossyScale;
                 dt.m_LocalScale = new Vector3(srcWorldScale.x / Nz(ps.x), srcWorldScale.y / Nz(ps.y), srcWorldScale.z / Nz(ps.z));
+                dt.OnLocalPositionWritten();
             }
             dt.MarkDirty();
             NotifyCopied(copy);

@@ -55,7 +55,7 @@ namespace Q4.Engine
         public Vector3 localPosition
         {
             get => m_LocalPosition;
-            set { m_LocalPosition = value; MarkDirty(); }
+            set { m_LocalPosition = value; OnLocalPositionWritten(); MarkDirty(); }
         }
 
         public Quaternion localRotation
@@ -147,6 +147,10 @@ namespace Q4.Engine
         /// <summary>Hook for subclasses that keep derived layout.</summary>
         protected virtual void OnTransformChanged() { }
 
+        /// <summary>Called after the local position was written from outside (setter, world-preserving reparent, a placed copy),
+        /// so a subclass that keeps its own placement (the rect transform's anchored position) can follow it.</summary>
+        internal virtual void OnLocalPositionWritten() { }
+
         public Vector3 TransformPoint(Vector3 p) => localToWorldMatrix.MultiplyPoint3x4(p);
         public Vector3 TransformPoint(float x, float y, float z) => TransformPoint(new Vector3(x, y, z));
         public Vector3 InverseTransformPoint(Vector3 p) => worldToLocalMatrix.MultiplyPoint3x4(p);
@@ -165,6 +169,7 @@ namespace Q4.Engine
         {
             m_LocalPosition = p;
             m_LocalRotation = Quaternion.Normalize(r);
+            OnLocalPositionWritten();
             MarkDirty();
         }
 
@@ -230,6 +235,7 @@ namespace Q4.Engine
                     Vector3 ps = newParent.lossyScale;
                     m_LocalScale = new Vector3(Div(ws.x, ps.x), Div(ws.y, ps.y), Div(ws.z, ps.z));
                 }
+                OnLocalPositionWritten();
             }
             MarkDirty();
             m_Dirty = true;
