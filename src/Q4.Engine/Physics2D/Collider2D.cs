@@ -88,13 +88,17 @@ namespace Q4.Engine
         internal Shape2D WorldShape()
         {
             Matrix4x4 m = transform.localToWorldMatrix;
+            Vector2 o = LocalCenter;
             Vector2 center = new(
-                m.m00 * m_Offset.x + m.m01 * m_Offset.y + m.m03,
-                m.m10 * m_Offset.x + m.m11 * m_Offset.y + m.m13);
+                m.m00 * o.x + m.m01 * o.y + m.m03,
+                m.m10 * o.x + m.m11 * o.y + m.m13);
             var colX = new Vector2(m.m00, m.m10);
             var colY = new Vector2(m.m01, m.m11);
             return BuildShape(center, colX, colY);
         }
+
+        /// <summary>The shape's centre in the object's local units.</summary>
+        internal virtual Vector2 LocalCenter => m_Offset;
 
         /// <summary>The shape around <paramref name="center"/> for world axes scaled by the transform.</summary>
         internal abstract Shape2D BuildShape(Vector2 center, Vector2 colX, Vector2 colY);

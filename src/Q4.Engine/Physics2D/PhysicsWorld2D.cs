@@ -87,6 +87,7 @@ namespace Q4.Engine
             s_Sending = null;
             s_BodiesDirty = false;
             Physics2D.ResetSettings();
+            Physics.ResetSettings();
         }
 
         // ---- membership ----

@@ -11,8 +11,11 @@ namespace Q4.Engine
     /// <see cref="Initialize"/> with overwrite. <see cref="UpdateLocal"/> runs after the clips are applied and before
     /// bones are placed, for scripts that move bones (an aiming hand).
     /// </summary>
-    public class SkeletonAnimation : Renderer
+    public class SkeletonAnimation : Renderer, IColorTarget, IAlphaTarget
     {
+        Color IColorTarget.Color { get => Skeleton?.GetColor() ?? Color.white; set => Skeleton?.SetColor(value); }
+        float IAlphaTarget.Alpha { get => Skeleton?.A ?? 1f; set { if (Skeleton is { } s) s.A = value; } }
+
         public SkeletonDataAsset? skeletonDataAsset;
         public string initialSkinName = "";
         [SerializeField] private string m_AnimationName = "";

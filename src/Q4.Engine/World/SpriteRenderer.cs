@@ -12,8 +12,11 @@ namespace Q4.Engine
     }
 
     /// <summary>A sprite in the world at its pixels-per-unit size around its pivot, tinted by <see cref="color"/>.</summary>
-    public sealed class SpriteRenderer : Renderer
+    public sealed class SpriteRenderer : Renderer, IColorTarget, IAlphaTarget
     {
+        Color IColorTarget.Color { get => m_Color; set => m_Color = value; }
+        float IAlphaTarget.Alpha { get => m_Color.a; set => m_Color.a = value; }
+
         [SerializeField] private Sprite? m_Sprite;
         [SerializeField] private Color m_Color = Color.white;
         [SerializeField] private bool m_FlipX;
