@@ -73,6 +73,8 @@ namespace Q4.Engine
         {
             EngineModules.Register("animators", static e => e.AddPhase(FramePhase.Animators, "animators", Tick, 0));
             GlobalState.Register("animators", static () => s_Animators.Clear());
+            AnimatedTargets.RegisterAlpha<CanvasGroup>(static g => g.alpha, static (g, a) => g.alpha = a);
+            AnimatedTargets.RegisterColor<Graphic>(static g => g.color, static (g, c) => g.color = c);
         }
 
         internal static void Add(Animator a) => s_Animators.Add(a);

@@ -208,3 +208,32 @@ namespace Q4.Engine.Tests.Animation
         }
     }
 }
+
+namespace Q4.Engine.Tests.Animation
+{
+    public class AnimatorTargetTests : EngineTest
+    {
+        [Fact]
+        public void Alpha_and_colour_curves_reach_sprites_graphics_and_canvas_groups()
+        {
+            var clip = new AnimationClip("fade", 1f);
+            clip.SetCurve("", AnimatedProperty.Alpha, AnimationCurve.Linear(0f, 1f, 1f, 0f));
+            clip.SetCurve("", AnimatedProperty.ColorR, AnimationCurve.Constant(0f, 1f, 0.25f));
+            var controller = new RuntimeAnimatorController("c", new AnimatorState("fade", clip));
+            var sprite = new GameObject("sprite");
+            SpriteRenderer sr = sprite.AddComponent<SpriteRenderer>();
+            sprite.AddComponent<Animator>().runtimeAnimatorController = controller;
+            var panel = new GameObject("panel", typeof(RectTransform));
+            CanvasGroup group = panel.AddComponent<CanvasGroup>();
+            Image img = panel.AddComponent<Image>();
+            panel.AddComponent<Animator>().runtimeAnimatorController = controller;
+            Runner.RunSeconds(0.5f);
+            Assert.Equal(0.5f, sr.color.a, 3);
+            Assert.Equal(0.25f, sr.color.r, 3);
+            // On an object with a canvas group, alpha goes to the group; the colour still to the image.
+            Assert.Equal(0.5f, group.alpha, 3);
+            Assert.Equal(1f, img.color.a);
+            Assert.Equal(0.25f, img.color.r, 3);
+        }
+    }
+}

@@ -135,3 +135,38 @@ namespace Q4.Engine.Tests.Skeletal
         }
     }
 }
+
+namespace Q4.Engine.Tests.Skeletal
+{
+    public class SkeletonGraphicTests
+    {
+        [Fact]
+        public void An_interface_skeleton_builds_its_mesh_in_canvas_units_and_moves_with_its_clips()
+        {
+            var ui = new Q4.Engine.Tests.UI.UiWorld();
+            var t = new Texture2D(100, 100);
+            SkeletonDataAsset a = AnimationStateTests.Asset();
+            a.skins.Add(new SkeletonSkinInfo { parts = { new SkeletonPartInfo { bone = "root", sprite = new Sprite(t, new Rect(0, 0, 100, 100), new Vector2(50, 0)) } } });
+            var go = new GameObject("SpineUI", typeof(RectTransform));
+            go.transform.SetParent(ui.Root, false);
+            go.SetActive(false);
+            SkeletonGraphic g = go.AddComponent<SkeletonGraphic>();
+            g.skeletonDataAsset = a;
+            g.startingAnimation = "attack";
+            g.startingLoop = false;
+            go.SetActive(true);
+            VertexList mesh = g.GetMesh();
+            Assert.Equal(4, mesh.currentVertCount);
+            // A 1-unit sprite is 100 canvas units wide, standing on the pivot.
+            Assert.Equal(-50f, mesh.vertices[0].position.x, 3);
+            Assert.Equal(100f, mesh.vertices[1].position.y, 3);
+            Assert.Same(t, g.mainTexture);
+            float restX = mesh.vertices[0].position.x;
+            ui.Runner.RunSeconds(0.2f);
+            Assert.NotEqual(restX, g.GetMesh().vertices[0].position.x);
+            Assert.True(g.AnimationState!.GetCurrent(0)!.TrackTime > 0.19f);
+            g.color = new Color(1f, 1f, 1f, 0.5f);
+            Assert.Equal(128, g.GetMesh().vertices[0].color.a);
+        }
+    }
+}
