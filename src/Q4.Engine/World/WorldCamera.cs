@@ -10,7 +10,9 @@ namespace Q4.Engine
     /// </summary>
     public static class WorldCamera
     {
+        #pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
         [ModuleInitializer]
+        #pragma warning restore CA2255
         internal static void RegisterModule()
         {
             WorldRenderer.ViewProvider = Current;
