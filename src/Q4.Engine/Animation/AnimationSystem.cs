@@ -68,11 +68,9 @@ namespace Q4.Engine
     {
         private static readonly LiveList<Animator> s_Animators = new(static a => a.m_Slot, static (a, s) => a.m_Slot = s);
 
-        #pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
-
+#pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
         [ModuleInitializer]
-
-        #pragma warning restore CA2255
+#pragma warning restore CA2255
         internal static void RegisterModule()
         {
             EngineModules.Register("animators", static e => e.AddPhase(FramePhase.Animators, "animators", Tick, 0));

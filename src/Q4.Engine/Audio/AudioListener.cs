@@ -33,11 +33,9 @@ namespace Q4.Engine
             }
         }
 
-        #pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
-
+#pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
         [ModuleInitializer]
-
-        #pragma warning restore CA2255
+#pragma warning restore CA2255
         internal static void RegisterModule()
         {
             EngineModules.Register("audio", static e => e.AddPhase(FramePhase.EndOfFrame, "audio sources", AudioSource.Tick, 100));

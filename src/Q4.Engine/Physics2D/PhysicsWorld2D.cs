@@ -60,11 +60,9 @@ namespace Q4.Engine
         internal static int ColliderCount => s_Colliders.Count;
         internal static List<Collider2D> Colliders => s_Colliders;
 
-        #pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
-
+#pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
         [ModuleInitializer]
-
-        #pragma warning restore CA2255
+#pragma warning restore CA2255
         internal static void RegisterModule()
         {
             EngineModules.Register("physics2d", static e => e.AddPhase(FramePhase.Triggers, "physics 2d", Step, -100));

@@ -223,11 +223,9 @@ namespace Q4.Engine
     {
         private static readonly LiveList<SkeletonAnimation> s_Live = new(static a => a.m_PlayerSlot, static (a, s) => a.m_PlayerSlot = s);
 
-        #pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
-
+#pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
         [ModuleInitializer]
-
-        #pragma warning restore CA2255
+#pragma warning restore CA2255
         internal static void RegisterModule()
         {
             EngineModules.Register("skeletons", static e => e.AddPhase(FramePhase.Animators, "skeletons", Tick, 10));

@@ -155,11 +155,9 @@ namespace Q4.Engine
     {
         private static readonly LiveList<SkeletonGraphic> s_Live = new(static g => g.m_GraphicSlot, static (g, s) => g.m_GraphicSlot = s);
 
-        #pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
-
+#pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
         [ModuleInitializer]
-
-        #pragma warning restore CA2255
+#pragma warning restore CA2255
         internal static void RegisterModule()
         {
             EngineModules.Register("skeleton graphics", static e => e.AddPhase(FramePhase.Animators, "skeleton graphics", Tick, 11));

@@ -739,11 +739,9 @@ namespace Q4.Engine
     {
         private static readonly LiveList<ParticleSystem> s_Live = new(static p => p.m_Slot, static (p, s) => p.m_Slot = s);
 
-        #pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
-
+#pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
         [ModuleInitializer]
-
-        #pragma warning restore CA2255
+#pragma warning restore CA2255
         internal static void RegisterModule()
         {
             EngineModules.Register("particles", static e => e.AddPhase(FramePhase.Animators, "particles", Tick, 20));

@@ -175,11 +175,9 @@ namespace Q4.Engine
     {
         private static readonly LiveList<TrailRenderer> s_Live = new(static t => t.m_TrailSlot, static (t, s) => t.m_TrailSlot = s);
 
-        #pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
-
+#pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
         [ModuleInitializer]
-
-        #pragma warning restore CA2255
+#pragma warning restore CA2255
         internal static void RegisterModule()
         {
             EngineModules.Register("trails", static e => e.AddPhase(FramePhase.Animators, "trails", Tick, 40));

@@ -10,9 +10,10 @@ namespace Q4.Engine
     /// </summary>
     public static class WorldCamera
     {
-        #pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
+
+#pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
         [ModuleInitializer]
-        #pragma warning restore CA2255
+#pragma warning restore CA2255
         internal static void RegisterModule()
         {
             WorldRenderer.ViewProvider = Current;

@@ -29,11 +29,9 @@ namespace Q4.Engine
         public static int LastTriangles => s_Batch.Triangles;
         internal static int RendererCount => s_Renderers.Count;
 
-        #pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
-
+#pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
         [ModuleInitializer]
-
-        #pragma warning restore CA2255
+#pragma warning restore CA2255
         internal static void RegisterModule()
         {
             EngineModules.Register("world", static e =>
