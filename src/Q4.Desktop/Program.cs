@@ -143,6 +143,7 @@ namespace Q4.Desktop
             while (!engine.QuitRequested)
             {
                 float dt = host.WaitForNextFrame();
+                if (o.FixedStep) dt = 1f / (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
                 frame++;
                 script?.Play(frame, host.Window.Width, host.Window.Height, pointer, key);
                 engine.Step(dt);

@@ -144,10 +144,11 @@ namespace Q4.Engine
                 if (sk?.Skin is null) return b;
                 Matrix4x4 m = transform.localToWorldMatrix;
                 bool any = false;
+                Span<Vector2> corners = stackalloc Vector2[4];
                 foreach (SkeletonPart p in sk.Skin.Parts)
                 {
-                    if (!SkeletonGeometry.PartCorners(sk, p, out Vector2 c0, out Vector2 c1, out Vector2 c2, out Vector2 c3)) continue;
-                    foreach (Vector2 c in stackalloc Vector2[] { c0, c1, c2, c3 })
+                    if (!SkeletonGeometry.PartCorners(sk, p, out corners[0], out corners[1], out corners[2], out corners[3])) continue;
+                    foreach (Vector2 c in corners)
                     {
                         Vector3 w = m.MultiplyPoint3x4(new Vector3(c.x, c.y, 0f));
                         if (!any) { b = new Bounds(w, Vector3.zero); any = true; }
