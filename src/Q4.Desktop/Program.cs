@@ -65,6 +65,7 @@ namespace Q4.Desktop
             (DrawCheckScene.Name, DrawCheckScene.Register),
             (Framework.LookKitScene.Name, Framework.LookKitScene.Register),
             (Framework.InterfaceBenchScene.Name, Framework.InterfaceBenchScene.Register),
+            (BattlefieldScene.Name, BattlefieldScene.Register),
         };
 
         private static void RegisterScenes()
