@@ -42,6 +42,19 @@ namespace Q4.Desktop.DeveloperScenes
             return new Sprite(t, new Rect(0, 0, t.width, t.height), new Vector2(t.width / 2f, t.height / 2f)) { name = file };
         }
 
+        /// <summary>A sprite's pixels as a texture of their own (a ribbon's texture spans its whole texture).</summary>
+        public static Texture2D Standalone(Sprite s)
+        {
+            Texture2D page = s.texture;
+            int x0 = (int)s.rect.x, y0 = (int)s.rect.y, w = (int)s.rect.width, h = (int)s.rect.height;
+            if (x0 == 0 && y0 == 0 && w == page.width && h == page.height) return page;
+            var t = new Texture2D(w, h) { name = s.name };
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++) t.SetPixel(x, y, page.GetPixel(x0 + x, y0 + y));
+            t.Apply();
+            return t;
+        }
+
         public static AudioClip? Clip(string name)
         {
             try { return ABResourceLoader.LoadAsset<AudioClip>("Assets/AssetBundle/Project/Audio/" + name + ".mp3"); }

@@ -84,12 +84,13 @@ namespace Q4.Desktop.DeveloperScenes
             }
             float viewTop = CameraY + CameraSize + 0.3f, viewBottom = CameraY - CameraSize - 0.3f;
             Color skyTop = new(0.45f, 0.78f, 1f), skyLow = new(0.84f, 0.95f, 1f);
-            SpriteRenderer sky = Layer("Sky", BattlefieldArt.Background("bg_battle_sky.png", () => BattlefieldArt.Gradient("sky", 64, 64, skyTop, skyLow)), HillsTop - 1.6f, viewTop, 0);
+            SpriteRenderer sky = Layer("Sky", BattlefieldArt.Background("bg_battle_sky.png", () => BattlefieldArt.Gradient("sky", 64, 64, skyTop, skyLow)), GroundTop, viewTop, 0);
             SpriteRenderer hills = Layer("Hills", BattlefieldArt.Background("bg_battle_hills.png", () => BattlefieldArt.Gradient("hills", 64, 32, LookKitArt.GreenTop, LookKitArt.Green, 0.3f)), GroundTop - 0.4f, HillsTop, 1);
             SpriteRenderer ground = Layer("Ground", BattlefieldArt.Background("bg_battle_ground.png", () => BattlefieldArt.Gradient("ground", 64, 32, LookKitArt.WoodLight, LookKitArt.Wood)), viewBottom, GroundTop + 0.2f, 2);
             BackgroundScroll scroll = root.AddComponent<BackgroundScroll>();
             scroll.layers = new[] { sky, hills, ground };
-            scroll.speeds = new[] { 0.01f, 0.035f, 0.12f };
+            // The sky stays (its picture does not tile); hills and ground roll by at their own speeds.
+            scroll.speeds = new[] { 0f, 0.035f, 0.12f };
         }
 
         private static SkeletonDataAsset Data(string name, float scale)
@@ -135,6 +136,7 @@ namespace Q4.Desktop.DeveloperScenes
 
             var go = new GameObject("Chariot");
             go.transform.position = new Vector3(ChariotX, ChariotY, 0f);
+            Shadow(go.transform, 3.2f);
             go.SetActive(false);
             SkeletonAnimation sa = go.AddComponent<SkeletonAnimation>();
             sa.skeletonDataAsset = a;
@@ -171,8 +173,23 @@ namespace Q4.Desktop.DeveloperScenes
             ParticleSystemRenderer pr = dust.GetComponent<ParticleSystemRenderer>()!;
             pr.sortingLayerName = "Character";
             pr.sortingOrder = 4;
-            pr.material.mainTexture = BattlefieldArt.Sprite("fx_smoke", Color.white, LookKitArt.CreamShade).texture;
+            pr.sprite = BattlefieldArt.Sprite("fx_smoke", Color.white, LookKitArt.CreamShade);
             return sa.Skeleton!.FindBone("kongzhi") is { } bone ? RiderAnchor(go.transform, sa, bone) : go.transform;
+        }
+
+        /// <summary>A soft ink ellipse on the ground under a character.</summary>
+        private static void Shadow(Transform under, float width)
+        {
+            var go = new GameObject(under.name + "Shadow");
+            go.transform.SetParent(under, false);
+            SpriteRenderer r = go.AddComponent<SpriteRenderer>();
+            Sprite glow = BattlefieldArt.Sprite("fx_glow", Color.white, Color.white, 128);
+            r.sprite = glow;
+            r.color = new Color(Ink.r, Ink.g, Ink.b, 0.55f);
+            r.sortingLayerName = "Ground";
+            r.sortingOrder = 2;
+            float size = glow.rect.width / glow.pixelsPerUnit;
+            go.transform.localScale = new Vector3(width / size, width * 0.28f / size, 1f);
         }
 
         /// <summary>An object kept on the rider's bone (the lightning leaves from it, the health bar sits over it).</summary>
@@ -207,6 +224,7 @@ namespace Q4.Desktop.DeveloperScenes
 
             var go = new GameObject("Hero");
             go.transform.position = new Vector3(HeroX, HeroY, 0f);
+            Shadow(go.transform, 1.3f);
             SkeletonAnimation sa = go.AddComponent<SkeletonAnimation>();
             sa.skeletonDataAsset = a;
             sa.sortingLayerName = "Character";
@@ -231,7 +249,7 @@ namespace Q4.Desktop.DeveloperScenes
             col.color = Gradient.Between(new Color(1f, 0.95f, 0.6f, 1f), new Color(1f, 0.5f, 0.2f, 0f));
             ParticleSystemRenderer pr = sparkGo.GetComponent<ParticleSystemRenderer>()!;
             pr.sortingLayerName = "Effect";
-            pr.material.mainTexture = BattlefieldArt.Sprite("fx_sparkle", Color.white, LookKitArt.GoldTop).texture;
+            pr.sprite = BattlefieldArt.Sprite("fx_sparkle", Color.white, LookKitArt.GoldTop);
             return (sa, ps);
         }
 
@@ -260,7 +278,7 @@ namespace Q4.Desktop.DeveloperScenes
                 return fg;
             }
             Bar("RiderHealth", rider, new Vector3(0f, 0.35f, 0f), 0.8f);
-            return Bar("HeroHealth", hero, new Vector3(0f, 2.15f, 0f), 1f);
+            return Bar("HeroHealth", hero, new Vector3(0f, 2.35f, 0f), 1f);
         }
 
         private static void MakeZone(string name, Vector2 at, float radius, int layer, Color glow)
@@ -270,13 +288,26 @@ namespace Q4.Desktop.DeveloperScenes
             CircleCollider2D c = go.AddComponent<CircleCollider2D>();
             c.radius = radius;
             c.isTrigger = true;
-            SpriteRenderer r = go.AddComponent<SpriteRenderer>();
+            // The glow is a child: scaling it must not grow the zone.
+            var glowGo = new GameObject(name + "Glow");
+            glowGo.transform.SetParent(go.transform, false);
+            SpriteRenderer r = glowGo.AddComponent<SpriteRenderer>();
             Sprite ring = BattlefieldArt.Sprite("fx_glow", Color.white, Color.white, 128);
             r.sprite = ring;
             r.color = glow;
             r.sortingLayerName = "Ground";
             float size = ring.rect.width / ring.pixelsPerUnit;
-            go.transform.localScale = new Vector3(radius * 2.3f / size, radius * 2.3f / size, 1f);
+            glowGo.transform.localScale = new Vector3(radius * 2.4f / size, radius * 2.4f / size, 1f);
+            var ringGo = new GameObject(name + "Ring");
+            ringGo.transform.SetParent(go.transform, false);
+            SpriteRenderer edge = ringGo.AddComponent<SpriteRenderer>();
+            Sprite edgeSprite = BattlefieldArt.Sprite("guide_ring", LookKitArt.GoldTop, LookKitArt.Gold, 128);
+            edge.sprite = edgeSprite;
+            edge.color = new Color(1f, 1f, 1f, 0.85f);
+            edge.sortingLayerName = "Ground";
+            edge.sortingOrder = 1;
+            float edgeSize = edgeSprite.rect.width / edgeSprite.pixelsPerUnit;
+            ringGo.transform.localScale = new Vector3(radius * 2f / edgeSize, radius * 2f / edgeSize, 1f);
 
             var sparkle = new GameObject(name + "Sparkles");
             sparkle.transform.position = go.transform.position;
@@ -304,7 +335,7 @@ namespace Q4.Desktop.DeveloperScenes
             rot.z = new ParticleSystem.MinMaxCurve(-180f, 180f);
             ParticleSystemRenderer pr = sparkle.GetComponent<ParticleSystemRenderer>()!;
             pr.sortingLayerName = "Effect";
-            pr.material.mainTexture = BattlefieldArt.Sprite("fx_sparkle", Color.white, LookKitArt.GoldTop).texture;
+            pr.sprite = BattlefieldArt.Sprite("fx_sparkle", Color.white, LookKitArt.GoldTop);
         }
 
         private static void MakeHorde(RandomSource rng, int enemyLayer, int zoneLayer, int bulletLayer)
@@ -372,7 +403,7 @@ namespace Q4.Desktop.DeveloperScenes
             trail.colorGradient = Gradient.Between(new Color(1f, 0.93f, 0.45f, 1f), new Color(1f, 0.55f, 0.2f, 0f));
             trail.sortingLayerName = "Bullet";
             trail.sortingOrder = 1;
-            trail.material.mainTexture = BattlefieldArt.Sprite("fx_trail_dot", Color.white, LookKitArt.GoldTop, 32).texture;
+            trail.material.mainTexture = BattlefieldArt.Standalone(BattlefieldArt.Sprite("fx_trail_dot", Color.white, LookKitArt.GoldTop, 32));
         }
 
         private static void MakeLightning(Transform rider)
@@ -403,7 +434,7 @@ namespace Q4.Desktop.DeveloperScenes
             pill.type = Image.Type.Sliced;
             pill.color = new Color(1f, 1f, 1f, 0.92f);
             pill.raycastTarget = false;
-            LookKit.Label("Title", top, "Battlefield", LookKit.TitleSize, new Vector2(360f, 64f), new Vector2(-230f, 0f), TextAnchor.MiddleCenter, Color.white);
+            LookKit.Label("Title", top, "Battlefield", LookKit.TitleSize, new Vector2(360f, 80f), new Vector2(-230f, 0f), TextAnchor.MiddleCenter, Color.white);
             Text counter = LookKit.Label("Counter", top, "", LookKit.SmallSize, new Vector2(460f, 48f), new Vector2(190f, 0f), TextAnchor.MiddleCenter, Color.white);
             top.gameObject.AddComponent<HudCounter>().label = counter;
         }

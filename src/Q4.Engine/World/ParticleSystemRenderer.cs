@@ -14,6 +14,9 @@ namespace Q4.Engine
         /// <summary>Particles drawn after (above) older ones, or the other way round.</summary>
         public bool youngestOnTop = true;
 
+        /// <summary>The picture of each particle, for example from an atlas; without it the material's main texture (or a dot).</summary>
+        public Sprite? sprite;
+
         internal static Texture2D Dot
         {
             get
@@ -70,6 +73,12 @@ namespace Q4.Engine
             if (ps is null || ps.m_Count == 0) return;
             Material? mat = DrawMaterial;
             Texture2D tex = mat?.mainTexture ?? Dot;
+            Vector2 uvMin = Vector2.zero, uvMax = Vector2.one;
+            if (sprite is not null && !sprite.m_Destroyed && sprite.texture is not null)
+            {
+                tex = sprite.texture;
+                (uvMin, uvMax) = sprite.uv;
+            }
             bool world = ps.m_Main.simulationSpace == ParticleSystemSimulationSpace.World;
             Matrix4x4 toScreen = world ? batch.WorldToScreen : batch.WorldToScreen * transform.localToWorldMatrix;
             // Sizes stay in world units: one world unit in screen pixels along x.
@@ -100,10 +109,10 @@ namespace Q4.Engine
                 float r = p.Rotation * Mathf.Deg2Rad, cs = MathF.Cos(r) * h, sn = MathF.Sin(r) * h;
                 Color32 c32 = c;
                 int v = batch.Reserve(tex, mat, 4, 6);
-                batch.Vertex(Corner(center, cs, sn, -1f, -1f), c32, new Vector2(0f, 0f), new Vector2(0f, 0f));
-                batch.Vertex(Corner(center, cs, sn, -1f, 1f), c32, new Vector2(0f, 1f), new Vector2(0f, 1f));
-                batch.Vertex(Corner(center, cs, sn, 1f, 1f), c32, new Vector2(1f, 1f), new Vector2(1f, 1f));
-                batch.Vertex(Corner(center, cs, sn, 1f, -1f), c32, new Vector2(1f, 0f), new Vector2(1f, 0f));
+                batch.Vertex(Corner(center, cs, sn, -1f, -1f), c32, uvMin, new Vector2(0f, 0f));
+                batch.Vertex(Corner(center, cs, sn, -1f, 1f), c32, new Vector2(uvMin.x, uvMax.y), new Vector2(0f, 1f));
+                batch.Vertex(Corner(center, cs, sn, 1f, 1f), c32, uvMax, new Vector2(1f, 1f));
+                batch.Vertex(Corner(center, cs, sn, 1f, -1f), c32, new Vector2(uvMax.x, uvMin.y), new Vector2(1f, 0f));
                 batch.QuadIndices(v);
             }
         }
