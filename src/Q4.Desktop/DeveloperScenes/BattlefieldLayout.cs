@@ -24,8 +24,15 @@ namespace Q4.Desktop.DeveloperScenes
         public const float Zone1X = 6.8f, Zone1Y = -2.6f, Zone1R = 1.3f;
         public const float Zone2X = 5.6f, Zone2Y = 6.2f, Zone2R = 1.5f;
 
-        /// <summary>The bullet with its trail circles this point.</summary>
-        public const float OrbitX = 5.2f, OrbitY = 1.4f, OrbitR = 2.6f;
+        /// <summary>The bullet with its trail flies a figure of eight around this point.</summary>
+        public const float OrbitX = 5.2f, OrbitY = 1.4f, OrbitR = 2.6f, OrbitSpeed = 0.9f;
+
+        /// <summary>Where the bullet is after <paramref name="seconds"/> of game time.</summary>
+        public static (float x, float y) OrbitAt(float seconds)
+        {
+            float t = seconds * OrbitSpeed;
+            return (OrbitX + OrbitR * 1.25f * System.MathF.Sin(t), OrbitY + OrbitR * 0.9f * System.MathF.Sin(t * 2f));
+        }
 
         public const int Seed = 20240601;
     }

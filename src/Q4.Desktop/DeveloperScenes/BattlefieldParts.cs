@@ -109,9 +109,8 @@ namespace Q4.Desktop.DeveloperScenes
 
         protected override void Update()
         {
-            m_T += Time.deltaTime * 0.9f;
-            float x = OrbitX + OrbitR * 1.25f * MathF.Sin(m_T);
-            float y = OrbitY + OrbitR * MathF.Sin(m_T * 2f) * 0.9f;
+            m_T += Time.deltaTime;
+            (float x, float y) = OrbitAt(m_T);
             GetComponent<Rigidbody2D>()!.MovePosition(new Vector2(x, y));
         }
     }
