@@ -17,7 +17,7 @@ namespace Q4.Desktop.DeveloperScenes
 
         /// <summary>Where the walkers roam (on the ground) and the flyers (in the sky).</summary>
         public const float GroundX0 = 4.9f, GroundX1 = 8.7f, GroundY0 = -4.7f, GroundY1 = -0.6f;
-        public const float SkyX0 = 2.2f, SkyX1 = 8.7f, SkyY0 = 4.0f, SkyY1 = 8.3f;
+        public const float SkyX0 = 2.2f, SkyX1 = 8.7f, SkyY0 = 4.0f, SkyY1 = 7.3f;
         public const int Walkers = 120, Flyers = 80;
 
         /// <summary>The trigger zones that light up whoever stands in them.</summary>
