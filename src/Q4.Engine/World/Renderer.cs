@@ -18,6 +18,8 @@ namespace Q4.Engine
         private Material? m_BlockMaterial;
         private Material? m_BlockBase;
         private int m_BlockBaseVersion = -1, m_BlockVersion = -1;
+        /// <summary>The block only repeats what the material has (a flash back at 0): draw with the material itself, so batching holds.</summary>
+        private bool m_BlockNeutral;
         private int m_LayerValue = -1;
         internal int m_Slot = -1;
         /// <summary>Sort keys of the current frame.</summary>
@@ -118,6 +120,8 @@ namespace Q4.Engine
             {
                 Material? baseMat = m_Material is not null && !m_Material.m_Destroyed ? m_Material : null;
                 if (m_Block is null || m_Block.isEmpty) return baseMat;
+                if (ReferenceEquals(m_BlockBase, baseMat) && m_BlockBaseVersion == (baseMat?.version ?? 0) && m_BlockVersion == m_Block.m_Version && m_BlockNeutral)
+                    return baseMat;
                 if (m_BlockMaterial is null)
                 {
                     m_BlockMaterial = new Material(baseMat?.shader ?? WorldShaders.Sprite) { name = (baseMat?.name ?? "Sprite") + " (Block)" };
@@ -134,9 +138,22 @@ namespace Q4.Engine
                     foreach (System.Collections.Generic.KeyValuePair<string, float> kv in m_Block.m_Floats) m_BlockMaterial.SetFloat(kv.Key, kv.Value);
                     foreach (System.Collections.Generic.KeyValuePair<string, Vector4> kv in m_Block.m_Vectors) m_BlockMaterial.SetVector(kv.Key, kv.Value);
                     foreach (System.Collections.Generic.KeyValuePair<string, Texture2D> kv in m_Block.m_Textures) m_BlockMaterial.SetTexture(kv.Key, kv.Value);
+                    m_BlockNeutral = baseMat is not null && Neutral(m_Block, baseMat);
                 }
-                return m_BlockMaterial;
+                return m_BlockNeutral ? baseMat : m_BlockMaterial;
             }
+        }
+
+        /// <summary>Whether every value of the block is what the material already holds (unset floats and vectors read 0).</summary>
+        private static bool Neutral(MaterialPropertyBlock block, Material m)
+        {
+            foreach (System.Collections.Generic.KeyValuePair<string, float> kv in block.m_Floats)
+                if (m.GetFloat(kv.Key) != kv.Value) return false;
+            foreach (System.Collections.Generic.KeyValuePair<string, Vector4> kv in block.m_Vectors)
+                if (!m.GetVector(kv.Key).Equals(kv.Value)) return false;
+            foreach (System.Collections.Generic.KeyValuePair<string, Texture2D> kv in block.m_Textures)
+                if (!ReferenceEquals(m.GetTexture(kv.Key), kv.Value)) return false;
+            return true;
         }
 
         /// <summary>Adds this renderer's triangles to the batch (in screen pixels through the batch's view).</summary>

@@ -169,6 +169,13 @@ namespace Q4.Engine.Tests.Rendering
             block.SetFloat("_HighlightStrength", 0.1f);
             b.SetPropertyBlock(block);
             Assert.Equal(0.1f, Draw()[1].mat!.GetFloat("_HighlightStrength"));
+            // A flash back at 0 only repeats the shared material: it batches with its neighbours again.
+            block.SetFloat("_HighlightStrength", 0f);
+            b.SetPropertyBlock(block);
+            var joined = Draw();
+            Assert.Equal(2, joined.Count);
+            Assert.Same(shared, joined[1].mat);
+            Assert.Equal(4, joined[1].tris);
             b.SetPropertyBlock(null);
             Assert.Same(shared, Draw()[1].mat);
         }
