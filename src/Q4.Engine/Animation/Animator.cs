@@ -310,6 +310,8 @@ namespace Q4.Engine
                 {
                     float t = events[i].time;
                     if ((t > from || (inclusiveStart && t == from)) && t <= end) Fire(clip, events[i]);
+                    // An event that played another state (or switched the animator off) ends this clip's calls.
+                    if (!ReferenceEquals(m_State?.motion, clip) || !isActiveAndEnabled) return;
                 }
                 return;
             }

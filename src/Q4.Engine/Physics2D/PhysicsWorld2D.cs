@@ -20,6 +20,7 @@ namespace Q4.Engine
         private static readonly List<Collider2D> s_Sorted = new(256);
         private static readonly List<Rigidbody2D> s_Bodies = new(64);
         private static bool s_BodiesDirty;
+        private static int s_SeenParentChanges;
 
         private static readonly Dictionary<long, Contact2D> s_Map = new(256);
         /// <summary>Contacts in the order they began (pending, active and, until the next step, ended).</summary>
@@ -196,10 +197,18 @@ namespace Q4.Engine
 
         internal static void Step()
         {
-            if (s_BodiesDirty)
+            // A body added or removed, or an object moved under another parent: bodies and spaces are looked up again.
+            bool moved = s_SeenParentChanges != Transform.ParentChanges;
+            if (s_BodiesDirty || moved)
             {
                 s_BodiesDirty = false;
-                for (int i = 0; i < s_Colliders.Count; i++) s_Colliders[i].m_Body = s_Colliders[i].FindBody();
+                s_SeenParentChanges = Transform.ParentChanges;
+                for (int i = 0; i < s_Colliders.Count; i++)
+                {
+                    Collider2D c = s_Colliders[i];
+                    c.m_Body = c.FindBody();
+                    if (moved) c.m_Space = SpaceOf(c);
+                }
             }
 
             float dt = Time.deltaTime;

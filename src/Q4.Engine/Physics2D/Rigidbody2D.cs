@@ -228,6 +228,8 @@ namespace Q4.Engine
                 m_HasMoveTarget = m_HasRotationTarget = false;
                 return;
             }
+            // Paused: nothing moves, and a requested move waits for time to run again.
+            if (dt <= 0f) return;
             Transform t = transform;
             if (m_BodyType == RigidbodyType2D.Dynamic && dt > 0f)
             {

@@ -76,6 +76,35 @@ namespace Q4.Engine.Tests.Physics
         }
 
         [Fact]
+        public void A_move_asked_for_while_paused_waits_for_time_to_run()
+        {
+            GameObject b = Circle("b", 0f, 0f, body: true);
+            Time.timeScale = 0f;
+            b.GetComponent<Rigidbody2D>()!.MovePosition(new Vector2(2f, 0f));
+            Runner.Step(3);
+            Assert.Equal(0f, b.transform.position.x);
+            Time.timeScale = 1f;
+            Runner.Step();
+            Assert.Equal(2f, b.transform.position.x);
+        }
+
+        [Fact]
+        public void A_collider_moved_under_a_body_takes_part_from_the_next_step()
+        {
+            Circle("zone", 0f, 0f, trigger: true);
+            GameObject loose = Circle("loose", 0.1f, 0f);
+            Runner.Step();
+            Assert.Empty(Trace.Texts);
+            var unit = new GameObject("unit");
+            unit.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+            Runner.Step();
+            loose.transform.SetParent(unit.transform, true);
+            Runner.Step();
+            Assert.Same(unit.GetComponent<Rigidbody2D>(), loose.GetComponent<Collider2D>()!.attachedRigidbody);
+            Assert.Equal(new[] { "zone>Enter:loose", "loose>Enter:zone" }, Trace.Texts);
+        }
+
+        [Fact]
         public void A_dynamic_body_falls_with_its_gravity_scale_takes_impulses_and_a_kinematic_one_ignores_both()
         {
             var num = new GameObject("number");
