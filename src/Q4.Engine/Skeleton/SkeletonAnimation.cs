@@ -72,14 +72,18 @@ namespace Q4.Engine
 
         public void EnsureInitialized()
         {
-            if (m_Skeleton is null || !ReferenceEquals(m_BuiltFrom, skeletonDataAsset)) Initialize(false);
+            // A data asset that failed to build is not tried again (and reported again) until another is set.
+            if (!ReferenceEquals(m_BuiltFrom, skeletonDataAsset) || (m_Skeleton is null && !m_Tried)) Initialize(false);
         }
+
+        private bool m_Tried;
 
         /// <summary>(Re)builds the skeleton and clip state from the data asset; with overwrite even when it is built already.</summary>
         public void Initialize(bool overwrite)
         {
             if (!overwrite && m_Skeleton is not null && ReferenceEquals(m_BuiltFrom, skeletonDataAsset)) return;
             m_BuiltFrom = skeletonDataAsset;
+            m_Tried = true;
             m_Skeleton = null;
             m_State = null;
             SkeletonData? data = skeletonDataAsset?.GetSkeletonData();

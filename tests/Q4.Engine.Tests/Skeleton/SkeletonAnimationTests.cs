@@ -115,7 +115,8 @@ namespace Q4.Engine.Tests.Skeletal
             Assert.False(sa.valid);
             Assert.Null(sa.AnimationState);
             Assert.Contains(log.Lines, l => l.type == LogType.Error && l.message.Contains("broken") && l.message.Contains("shoulder"));
-            Runner.Step(2);
+            Runner.Step(3);
+            Assert.Single(log.Lines, l => l.type == LogType.Error);
         }
 
         [Fact]
