@@ -1,21 +1,24 @@
 namespace BattleUI
 {
-    /// <summary>The offer to continue a run left half-way. Until the panel exists it is a showing flag and its two choices.</summary>
-    public sealed class ContinueGamePanel
+    /// <summary>The offer to continue a run left half-way, opened over the home panel at start-up.</summary>
+    public class ContinueGamePanel : BasePanel
     {
-        public static bool IsShowing { get; private set; }
+        public Button? btn_Continue;
+        public Button? btn_Exit;
 
-        static ContinueGamePanel()
+        /// <summary>Whether the prompt is open.</summary>
+        public static bool IsShowing => UIManager.HasInstance && UIManager.Instance.IsPanelShowing<ContinueGamePanel>();
+
+        public override void OnStart(object[] data)
         {
-            GlobalState.Register("BattleUI.ContinueGamePanel", static () => IsShowing = false);
+            if (btn_Continue != null) btn_Continue.AddListener(OnContinue);
+            if (btn_Exit != null) btn_Exit.AddListener(OnExit);
         }
 
-        public static void Open() => IsShowing = true;
-
-        public static void Close() => IsShowing = false;
+        public override void OnClear() { }
 
         /// <summary>Continue: back to the pack board of the wave that was being played, with the run as it was backed up.</summary>
-        public static void OnContinue()
+        public void OnContinue()
         {
             Q4_LevelManager.Instance.ToLevelJoinEnum = LevelJoinEnum.异常进入;
             int level = LevelDataManager.CurrentLevel;
@@ -24,10 +27,10 @@ namespace BattleUI
             Close();
             LevelDataManager.ApplyBackUp();
             PackUI.Open();
-            Q4_MainPanel.Close();
+            UIManager.Instance.ClosePanel<Q4_MainPanel>();
         }
 
         /// <summary>Exit: the run is given up.</summary>
-        public static void OnExit() => LevelDataManager.HalfWayQuit(LevelDataManager.CurrentLevel);
+        public void OnExit() => LevelDataManager.HalfWayQuit(LevelDataManager.CurrentLevel);
     }
 }

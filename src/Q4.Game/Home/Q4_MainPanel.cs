@@ -1,27 +1,28 @@
 namespace Home
 {
     /// <summary>
-    /// The home panel. Until the panel framework exists it is only a showing flag with what its opening does to
-    /// the run state: no battle, no run on screen, cached rewards fly home.
+    /// The home panel. Each opening leaves battle time, ends the in-run state and flies cached rewards home; the start
+    /// button is not wired to a level yet (the level picker belongs to the home screens).
     /// </summary>
-    public sealed class Q4_MainPanel
+    public class Q4_MainPanel : BasePanel
     {
-        public static bool IsShowing { get; private set; }
+        /// <summary>"Unlocks later".</summary>
+        public const int NotYetTerm = 9700143;
 
-        static Q4_MainPanel()
-        {
-            GlobalState.Register("Home.Q4_MainPanel", static () => IsShowing = false);
-        }
+        public Button? btn_Start;
 
-        public static void Open()
+        /// <summary>Whether the home panel is open.</summary>
+        public static bool IsShowing => UIManager.HasInstance && UIManager.Instance.IsPanelShowing<Q4_MainPanel>();
+
+        public override void OnStart(object[] data)
         {
-            IsShowing = true;
             TimeScaleMgr.Instance.SetGameState(TimeScaleIsGamingEnum.非战斗);
             InGamePropMgr.Instance.SwitchGameState(false);
             RewardCollectCacheMgr.Instance.PlayCollectFx(null);
+            if (btn_Start != null) btn_Start.AddListenerAsObservable(() => ToastManager.Instance.ShowToast(NotYetTerm));
         }
 
-        public static void Close() => IsShowing = false;
+        public override void OnClear() { }
 
         /// <summary>Starts a level: records it, spends its energy, opens the pack board and gives the run's first coins.</summary>
         public static void StartGame(int levelID)
@@ -30,7 +31,7 @@ namespace Home
             LevelDataManager.SetCurrentPlayingLevel(levelID);
             PropManager.UseProp(PropType.体力, LevelDataManager.GetLevelConfig(levelID).CostEnergy);
             PackUI.Open();
-            Close();
+            UIManager.Instance.ClosePanel<Q4_MainPanel>();
             PropManager.EqualProp(PropType.游戏内金币, GlobalConstValue.RefreshPackCostBlueCoint + TalentsMgr.Talent_BT_Bonus(TalentsTypeEnum.InitBlueCoinAdd));
         }
     }
