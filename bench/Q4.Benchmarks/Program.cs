@@ -4,6 +4,7 @@ using System.Globalization;
 using BenchmarkDotNet.Running;
 using Q4.Benchmarks.Interface;
 using Q4.Benchmarks.Tweening;
+using Q4.Benchmarks.World;
 
 namespace Q4.Benchmarks
 {
@@ -29,6 +30,34 @@ namespace Q4.Benchmarks
             QuickTweens();
             Console.WriteLine();
             QuickInterface();
+            Console.WriteLine();
+            QuickWorld();
+        }
+
+        private static void QuickWorld()
+        {
+            const int frames = 2000;
+            Console.WriteLine($"World: {WorldScene.SpriteCount} sprites, up to {WorldScene.ColliderCount} colliders, {frames} frames of 1/60 s, headless, drawing into the null sink");
+            Console.WriteLine("| Load | Batches | Frame (µs) | Allocated per frame (bytes) |");
+            Console.WriteLine("|---|---:|---:|---:|");
+            foreach (WorldLoad load in Enum.GetValues<WorldLoad>())
+            {
+                var scene = new WorldScene(load);
+                // Long enough for the contact pools to reach the most contacts the roaming bodies make at once.
+                scene.Frames(1500);
+                System.Threading.Thread.Sleep(300);
+                scene.Frames(1500);
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                var sw = Stopwatch.StartNew();
+                scene.Frames(frames);
+                sw.Stop();
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                double us = sw.Elapsed.TotalMilliseconds * 1000d / frames;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {load} | {scene.Batches} | {us:0.0} | {allocated / (double)frames:0.#} |"));
+            }
         }
 
         private static void QuickInterface()

@@ -30,6 +30,8 @@ namespace Q4.Desktop
   --input FILE           play a scripted input file (format: docs/desktop.md)
   --headless             run the frame loop with no window (--frames N, default 60)
   --no-audio             keep the sound device closed
+  --fixed-step           every frame advances the clocks by one frame period (1/60 s)
+                         however long it took, so screenshots of moving scenes repeat
   --help                 show this text
 
 Logs go to the console and to logs/q4.log in the data folder.
@@ -46,6 +48,7 @@ Exit codes: 0 done, 1 the program failed (the reason is on standard error), 2 ba
         public string? InputFile { get; private set; }
         public bool Headless { get; private set; }
         public bool NoAudio { get; private set; }
+        public bool FixedStep { get; private set; }
         public bool Help { get; private set; }
 
         public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -84,6 +87,7 @@ Exit codes: 0 done, 1 the program failed (the reason is on standard error), 2 ba
                     case "--input": o.InputFile = NonEmpty(a, Value()); break;
                     case "--headless": NoValue(); o.Headless = true; break;
                     case "--no-audio": NoValue(); o.NoAudio = true; break;
+                    case "--fixed-step": NoValue(); o.FixedStep = true; break;
                     case "--help":
                     case "-h":
                     case "-?": o.Help = true; break;

@@ -67,6 +67,7 @@ namespace Q4.Desktop
             (DrawCheckScene.Name, DrawCheckScene.Register),
             (Framework.LookKitScene.Name, Framework.LookKitScene.Register),
             (Framework.InterfaceBenchScene.Name, Framework.InterfaceBenchScene.Register),
+            (BattlefieldScene.Name, BattlefieldScene.Register),
             (Framework.WidgetsScene.Name, Framework.WidgetsScene.Register),
         };
 
@@ -146,6 +147,7 @@ namespace Q4.Desktop
             while (!engine.QuitRequested)
             {
                 float dt = host.WaitForNextFrame();
+                if (o.FixedStep) dt = 1f / (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
                 frame++;
                 script?.Play(frame, host.Window.Width, host.Window.Height, pointer, key);
                 engine.Step(dt);

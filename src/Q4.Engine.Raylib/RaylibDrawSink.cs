@@ -180,6 +180,7 @@ namespace Q4.Engine.Raylib
             public RlTexture Gpu;
             public int Version;
             public FilterMode Filter;
+            public TextureWrapMode Wrap;
             public RaylibDrawSink Owner = null!;
             public WeakReference<Texture2D> Source = null!;
         }
@@ -194,12 +195,13 @@ namespace Q4.Engine.Raylib
                     UploadPixels(e, t, update: true);
                 }
                 if (e.Filter != t.filterMode) SetFilter(e, t.filterMode);
+                if (e.Wrap != t.wrapMode) SetWrap(e, t.wrapMode);
                 return e.Gpu.Id;
             }
             e = new TextureEntry { Owner = this, Source = new WeakReference<Texture2D>(t) };
             UploadPixels(e, t, update: false);
             SetFilter(e, t.filterMode);
-            RL.SetTextureWrap(e.Gpu, TextureWrap.Clamp);
+            SetWrap(e, t.wrapMode);
             t.NativeHandle = e;
             m_Uploaded.Add(e);
             return e.Gpu.Id;
@@ -222,10 +224,21 @@ namespace Q4.Engine.Raylib
                     if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
                     uint id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
                     e.Gpu = new RlTexture { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    if (update) { SetFilter(e, t.filterMode); RL.SetTextureWrap(e.Gpu, TextureWrap.Clamp); }
+                    if (update) { SetFilter(e, t.filterMode); SetWrap(e, t.wrapMode); }
                 }
             }
             e.Version = t.version;
+        }
+
+        private static void SetWrap(TextureEntry e, TextureWrapMode w)
+        {
+            e.Wrap = w;
+            RL.SetTextureWrap(e.Gpu, w switch
+            {
+                TextureWrapMode.Repeat => TextureWrap.Repeat,
+                TextureWrapMode.Mirror => TextureWrap.MirrorRepeat,
+                _ => TextureWrap.Clamp,
+            });
         }
 
         private static void SetFilter(TextureEntry e, FilterMode f)

@@ -39,6 +39,8 @@ void main()
             public bool Failed;
             public int ColDiffuseLoc = -1;
             public readonly Dictionary<string, int> Locations = new();
+            /// <summary>Every float (false) and vector (true) uniform some material of this shader has set.</summary>
+            public readonly Dictionary<int, bool> Known = new();
             public RaylibShaders Owner = null!;
 
             public int Location(string name)
@@ -54,6 +56,9 @@ void main()
         {
             public int Version = -1;
             public Program? Program;
+            public string[] FloatKeys = Array.Empty<string>();
+            public string[] VectorKeys = Array.Empty<string>();
+            public string[] TextureKeys = Array.Empty<string>();
             public int[] FloatLocs = Array.Empty<int>();
             public float[] FloatValues = Array.Empty<float>();
             public int[] VectorLocs = Array.Empty<int>();
@@ -102,13 +107,30 @@ void main()
             if (p.ColDiffuseLoc >= 0) RL.SetShaderValue(p.Gpu, p.ColDiffuseLoc, &d, ShaderUniformDataType.Vec4);
             for (int i = 0; i < b.FloatLocs.Length; i++)
             {
+                if (b.FloatLocs[i] < 0) continue;
                 float v = b.FloatValues[i];
                 RL.SetShaderValue(p.Gpu, b.FloatLocs[i], &v, ShaderUniformDataType.Float);
             }
             for (int i = 0; i < b.VectorLocs.Length; i++)
             {
+                if (b.VectorLocs[i] < 0) continue;
                 System.Numerics.Vector4 v = b.VectorValues[i];
                 RL.SetShaderValue(p.Gpu, b.VectorLocs[i], &v, ShaderUniformDataType.Vec4);
+            }
+            // A uniform keeps the last value any material gave it: one this material lacks goes back to zero.
+            foreach (KeyValuePair<int, bool> u in p.Known)
+            {
+                if (Array.IndexOf(u.Value ? b.VectorLocs : b.FloatLocs, u.Key) >= 0) continue;
+                if (u.Value)
+                {
+                    System.Numerics.Vector4 z = default;
+                    RL.SetShaderValue(p.Gpu, u.Key, &z, ShaderUniformDataType.Vec4);
+                }
+                else
+                {
+                    float z = 0f;
+                    RL.SetShaderValue(p.Gpu, u.Key, &z, ShaderUniformDataType.Float);
+                }
             }
         }
 
@@ -118,53 +140,96 @@ void main()
             Binding b = BindingFor(p, m);
             if (b.TextureLocs.Length == 0) return;
             Rlgl.EnableShader(p.Gpu.Id);
-            for (int i = 0; i < b.TextureLocs.Length; i++) Rlgl.SetUniformSampler(b.TextureLocs[i], sink.TextureId(b.Textures[i]));
+            for (int i = 0; i < b.TextureLocs.Length; i++)
+                if (b.TextureLocs[i] >= 0) Rlgl.SetUniformSampler(b.TextureLocs[i], sink.TextureId(b.Textures[i]));
         }
 
         private Binding BindingFor(Program p, Material m)
         {
             Binding b = m_Bindings.GetValue(m, static _ => new Binding());
             if (b.Version == m.version && ReferenceEquals(b.Program, p)) return b;
+            // Values that change every frame (a flash, a scrolling offset) keep the same names: refresh in place.
+            if (ReferenceEquals(b.Program, p) && RefreshValues(b, m))
+            {
+                b.Version = m.version;
+                return b;
+            }
             b.Version = m.version;
             b.Program = p;
+            var fk = new List<string>();
             var fl = new List<int>();
             var fv = new List<float>();
-            foreach (KeyValuePair<string, float> kv in m.Floats)
+            foreach (KeyValuePair<string, float> kv in m.FloatTable)
             {
-                int loc = p.Location(kv.Key);
-                if (loc < 0) continue;
-                fl.Add(loc);
+                fk.Add(kv.Key);
+                fl.Add(p.Location(kv.Key));
                 fv.Add(kv.Value);
             }
+            var vk = new List<string>();
             var vl = new List<int>();
             var vv = new List<System.Numerics.Vector4>();
             b.Diffuse = System.Numerics.Vector4.One;
-            foreach (KeyValuePair<string, Vector4> kv in m.Vectors)
+            foreach (KeyValuePair<string, Vector4> kv in m.VectorTable)
             {
                 var v = new System.Numerics.Vector4(kv.Value.x, kv.Value.y, kv.Value.z, kv.Value.w);
                 if (kv.Key == "_Color") b.Diffuse = v;
-                int loc = p.Location(kv.Key);
-                if (loc < 0) continue;
-                vl.Add(loc);
+                vk.Add(kv.Key);
+                vl.Add(p.Location(kv.Key));
                 vv.Add(v);
             }
+            var tk = new List<string>();
             var tl = new List<int>();
             var tv = new List<Texture2D>();
-            foreach (KeyValuePair<string, Texture2D> kv in m.Textures)
+            foreach (KeyValuePair<string, Texture2D> kv in m.TextureTable)
             {
-                if (kv.Key == "_MainTex") continue;
-                int loc = p.Location(kv.Key);
-                if (loc < 0) continue;
+                int loc = kv.Key == "_MainTex" ? -1 : p.Location(kv.Key);
+                tk.Add(kv.Key);
                 tl.Add(loc);
                 tv.Add(kv.Value);
             }
+            foreach (int loc in fl) if (loc >= 0) p.Known[loc] = false;
+            foreach (int loc in vl) if (loc >= 0 && loc != p.ColDiffuseLoc) p.Known[loc] = true;
+            b.FloatKeys = fk.ToArray();
             b.FloatLocs = fl.ToArray();
             b.FloatValues = fv.ToArray();
+            b.VectorKeys = vk.ToArray();
             b.VectorLocs = vl.ToArray();
             b.VectorValues = vv.ToArray();
+            b.TextureKeys = tk.ToArray();
             b.TextureLocs = tl.ToArray();
             b.Textures = tv.ToArray();
             return b;
+        }
+
+        /// <summary>Copies the material's values into the binding when its names are the ones bound; false when they differ.</summary>
+        private static bool RefreshValues(Binding b, Material m)
+        {
+            Dictionary<string, float> floats = m.FloatTable;
+            Dictionary<string, Vector4> vectors = m.VectorTable;
+            Dictionary<string, Texture2D> textures = m.TextureTable;
+            if (floats.Count != b.FloatKeys.Length || vectors.Count != b.VectorKeys.Length || textures.Count != b.TextureKeys.Length) return false;
+            int i = 0;
+            foreach (KeyValuePair<string, float> kv in floats)
+                if (!ReferenceEquals(kv.Key, b.FloatKeys[i++]) && kv.Key != b.FloatKeys[i - 1]) return false;
+            i = 0;
+            foreach (KeyValuePair<string, Vector4> kv in vectors)
+                if (!ReferenceEquals(kv.Key, b.VectorKeys[i++]) && kv.Key != b.VectorKeys[i - 1]) return false;
+            i = 0;
+            foreach (KeyValuePair<string, Texture2D> kv in textures)
+                if (!ReferenceEquals(kv.Key, b.TextureKeys[i++]) && kv.Key != b.TextureKeys[i - 1]) return false;
+            i = 0;
+            foreach (KeyValuePair<string, float> kv in floats) b.FloatValues[i++] = kv.Value;
+            i = 0;
+            b.Diffuse = System.Numerics.Vector4.One;
+            foreach (KeyValuePair<string, Vector4> kv in vectors)
+            {
+                var v = new System.Numerics.Vector4(kv.Value.x, kv.Value.y, kv.Value.z, kv.Value.w);
+                if (kv.Key == "_Color") b.Diffuse = v;
+                b.VectorValues[i++] = v;
+            }
+            i = 0;
+            foreach (KeyValuePair<string, Texture2D> kv in textures) b.Textures[i++] = kv.Value;
+            return true;
         }
 
         public void Dispose()

@@ -4,6 +4,13 @@ using System.Text;
 
 namespace Q4.Engine
 {
+    public enum TextureWrapMode
+    {
+        Repeat = 0,
+        Clamp = 1,
+        Mirror = 2,
+    }
+
     public enum FilterMode
     {
         Point = 0,
@@ -36,6 +43,8 @@ namespace Q4.Engine
         public int width { get; }
         public int height { get; }
         public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
+        /// <summary>How uvs outside 0..1 sample: a scrolling background layer repeats.</summary>
+        public TextureWrapMode wrapMode { get; set; } = TextureWrapMode.Clamp;
         /// <summary>Bumped by every change of the pixels.</summary>
         public int version { get; private set; }
         /// <summary>Slot for the host's GPU copy.</summary>
@@ -226,6 +235,10 @@ namespace Q4.Engine
         public IReadOnlyDictionary<string, float> Floats => m_Floats;
         public IReadOnlyDictionary<string, Vector4> Vectors => m_Vectors;
         public IReadOnlyDictionary<string, Texture2D> Textures => m_Textures;
+        // The concrete tables, so hosts can walk them each frame without boxing an enumerator.
+        internal Dictionary<string, float> FloatTable => m_Floats;
+        internal Dictionary<string, Vector4> VectorTable => m_Vectors;
+        internal Dictionary<string, Texture2D> TextureTable => m_Textures;
 
         public void CopyPropertiesFromMaterial(Material m)
         {

@@ -36,6 +36,12 @@ namespace Q4.Engine
         protected virtual void OnApplicationFocus(bool hasFocus) { }
         protected virtual void OnApplicationPause(bool pauseStatus) { }
         protected virtual void OnApplicationQuit() { }
+        protected virtual void OnTriggerEnter2D(Collider2D other) { }
+        protected virtual void OnTriggerStay2D(Collider2D other) { }
+        protected virtual void OnTriggerExit2D(Collider2D other) { }
+        protected virtual void OnCollisionEnter2D(Collision2D collision) { }
+        protected virtual void OnCollisionStay2D(Collision2D collision) { }
+        protected virtual void OnCollisionExit2D(Collision2D collision) { }
 
         internal override void BeforeFirstEnable()
         {
@@ -87,6 +93,29 @@ namespace Q4.Engine
             catch (Exception e) { Debug.LogException(e, this); }
         }
         internal void InvokeQuit() => Guard(this, static m => m.OnApplicationQuit());
+
+        /// <summary>Contact calls from the 2D physics: 0 enter, 1 stay, 2 exit.</summary>
+        internal void InvokeTrigger2D(int kind, Collider2D other)
+        {
+            try
+            {
+                if (kind == 0) OnTriggerEnter2D(other);
+                else if (kind == 1) OnTriggerStay2D(other);
+                else OnTriggerExit2D(other);
+            }
+            catch (Exception e) { Debug.LogException(e, this); }
+        }
+
+        internal void InvokeCollision2D(int kind, Collision2D collision)
+        {
+            try
+            {
+                if (kind == 0) OnCollisionEnter2D(collision);
+                else if (kind == 1) OnCollisionStay2D(collision);
+                else OnCollisionExit2D(collision);
+            }
+            catch (Exception e) { Debug.LogException(e, this); }
+        }
 
         private static void Guard(MonoBehaviour m, Action<MonoBehaviour> hook)
         {
@@ -154,6 +183,8 @@ namespace Q4.Engine
         public bool LateUpdate;
         public bool Focus;
         public bool Quit;
+        public bool Triggers2D;
+        public bool Collisions2D;
 
         public static HookSet For(Type t)
         {
@@ -166,6 +197,8 @@ namespace Q4.Engine
                     LateUpdate = Overrides(t, "LateUpdate"),
                     Focus = Overrides(t, "OnApplicationFocus") || Overrides(t, "OnApplicationPause"),
                     Quit = Overrides(t, "OnApplicationQuit"),
+                    Triggers2D = Overrides(t, "OnTriggerEnter2D") || Overrides(t, "OnTriggerStay2D") || Overrides(t, "OnTriggerExit2D"),
+                    Collisions2D = Overrides(t, "OnCollisionEnter2D") || Overrides(t, "OnCollisionStay2D") || Overrides(t, "OnCollisionExit2D"),
                 };
                 s_Cache[t] = h;
                 return h;
@@ -177,6 +210,8 @@ namespace Q4.Engine
             MethodInfo? m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, method switch
             {
                 "OnApplicationFocus" or "OnApplicationPause" => new[] { typeof(bool) },
+                "OnTriggerEnter2D" or "OnTriggerStay2D" or "OnTriggerExit2D" => new[] { typeof(Collider2D) },
+                "OnCollisionEnter2D" or "OnCollisionStay2D" or "OnCollisionExit2D" => new[] { typeof(Collision2D) },
                 _ => Type.EmptyTypes,
             }, null);
             return m is not null && m.GetBaseDefinition().DeclaringType == typeof(MonoBehaviour) && m.DeclaringType != typeof(MonoBehaviour);

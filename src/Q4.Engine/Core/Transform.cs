@@ -18,6 +18,8 @@ namespace Q4.Engine
         [SerializeField] internal Vector3 m_LocalScale = Vector3.one;
 
         internal Transform? m_Parent;
+        /// <summary>Counts parent changes anywhere, so systems that cache what lies above an object know to look again.</summary>
+        internal static int ParentChanges;
         internal readonly List<Transform> m_Children = new();
         private Matrix4x4 m_World;
         private Quaternion m_WorldRotation;
@@ -239,6 +241,7 @@ namespace Q4.Engine
             }
             MarkDirty();
             m_Dirty = true;
+            ParentChanges++;
             OnParentChanged();
             World.RefreshActivation(gameObject);
         }

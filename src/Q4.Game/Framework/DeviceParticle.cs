@@ -17,6 +17,11 @@ namespace Framework
             // Inactive children too: one switched on later must not keep the full budget on a weak device.
             foreach (IParticleBudget ps in GetComponentsInChildren<IParticleBudget>(true))
                 ps.maxParticles = DevicePerformanceUtil.GetParticleNumber(ps.maxParticles);
+            foreach (ParticleSystem ps in GetComponentsInChildren<ParticleSystem>(true))
+            {
+                ParticleSystem.MainModule main = ps.main;
+                main.maxParticles = DevicePerformanceUtil.GetParticleNumber(main.maxParticles);
+            }
         }
     }
 }

@@ -24,6 +24,19 @@ namespace Framework
         }
 
         /// <summary>
+        /// Sets a scene sprite renderer's sprite to the atlas's sprite of that name (none when the atlas lacks it), as
+        /// for images, without sizing. A missing renderer is an argument error.
+        /// </summary>
+        public static void SetSprite(SpriteRenderer renderer, string atlasName, string imgName)
+        {
+            if (renderer == null) throw new ArgumentNullException(nameof(renderer));
+            AtlasManager.Instance.GetAtlas(atlasName, imgName, sprite =>
+            {
+                if (renderer != null) renderer.sprite = sprite;
+            });
+        }
+
+        /// <summary>
         /// The grey interface material ("Materials/UIGray" of the built-in resources, else the engine's own grey) on the
         /// image, or no material (the default) when <paramref name="isGray"/> is clear.
         /// </summary>

@@ -1,0 +1,123 @@
+using System.Collections.Generic;
+
+namespace Q4.Engine
+{
+    /// <summary>
+    /// A 2D shape that takes part in trigger and collision contacts and answers the <see cref="Physics2D"/> queries.
+    /// Contacts need a <see cref="Rigidbody2D"/> on at least one side (on the collider's object or a parent); two
+    /// colliders of the same body never touch each other. Contacts are found once a frame in the triggers phase and
+    /// reported to the scripts of both objects; disabling, deactivating or destroying a collider ends its contacts
+    /// at once with exit calls, and enabling it again reports enter for whatever it overlaps at the next triggers
+    /// phase — also when it was switched off and on within one frame.
+    /// </summary>
+    public abstract class Collider2D : Behaviour
+    {
+        [SerializeField] private bool m_IsTrigger;
+        [SerializeField] private Vector2 m_Offset;
+
+        // Bookkeeping of the physics world.
+        internal int m_PhysicsSlot = -1;
+        internal readonly int m_PhysicsId = PhysicsWorld2D.NextId();
+        internal Rigidbody2D? m_Body;
+        internal object? m_Space;
+        internal Shape2D m_Shape;
+        internal Vector2 m_PrevCenter;
+        internal bool m_HasPrev;
+        internal bool m_InSorted;
+        internal Vector2 m_Move;
+        internal Vector2 m_SweptMin, m_SweptMax;
+        internal readonly List<Contact2D> m_Contacts = new();
+
+        public bool isTrigger
+        {
+            get => m_IsTrigger;
+            set
+            {
+                if (m_IsTrigger == value) return;
+                m_IsTrigger = value;
+                // A contact changes kind: it ends and begins anew as the other kind.
+                if (m_PhysicsSlot >= 0) PhysicsWorld2D.EndContactsOf(this);
+            }
+        }
+
+        public Vector2 offset
+        {
+            get => m_Offset;
+            set => m_Offset = value;
+        }
+
+        /// <summary>The body the collider moves with: the nearest <see cref="Rigidbody2D"/> on its object or above.</summary>
+        public Rigidbody2D? attachedRigidbody => m_PhysicsSlot >= 0 ? m_Body : FindBody();
+
+        /// <summary>The world box around the shape as it is now.</summary>
+        public Bounds bounds
+        {
+            get
+            {
+                Shape2D s = WorldShape();
+                Vector2 c = (s.Min + s.Max) * 0.5f;
+                Vector2 size = s.Max - s.Min;
+                return new Bounds(new Vector3(c.x, c.y, transform.position.z), new Vector3(size.x, size.y, 0f));
+            }
+        }
+
+        /// <summary>Whether the world point lies in the shape (edges included).</summary>
+        public bool OverlapPoint(Vector2 point) => WorldShape().Contains(point);
+
+        /// <summary>Whether this collider has a contact with <paramref name="other"/> since the last triggers phase.</summary>
+        public bool IsTouching(Collider2D other)
+        {
+            foreach (Contact2D c in m_Contacts)
+                if (c.State == Contact2D.Active && (ReferenceEquals(c.A, other) || ReferenceEquals(c.B, other))) return true;
+            return false;
+        }
+
+        /// <summary>Whether this collider touches any collider on the given layers.</summary>
+        public bool IsTouchingLayers(int layerMask = Physics2D.AllLayers)
+        {
+            foreach (Contact2D c in m_Contacts)
+            {
+                if (c.State != Contact2D.Active) continue;
+                Collider2D o = ReferenceEquals(c.A, this) ? c.B : c.A;
+                if ((layerMask & (1 << o.gameObject.layer)) != 0) return true;
+            }
+            return false;
+        }
+
+        /// <summary>The shape in world space from the transform as it is now.</summary>
+        internal Shape2D WorldShape()
+        {
+            Matrix4x4 m = transform.localToWorldMatrix;
+            Vector2 o = LocalCenter;
+            Vector2 center = new(
+                m.m00 * o.x + m.m01 * o.y + m.m03,
+                m.m10 * o.x + m.m11 * o.y + m.m13);
+            var colX = new Vector2(m.m00, m.m10);
+            var colY = new Vector2(m.m01, m.m11);
+            return BuildShape(center, colX, colY);
+        }
+
+        /// <summary>The shape's centre in the object's local units.</summary>
+        internal virtual Vector2 LocalCenter => m_Offset;
+
+        /// <summary>The shape around <paramref name="center"/> for world axes scaled by the transform.</summary>
+        internal abstract Shape2D BuildShape(Vector2 center, Vector2 colX, Vector2 colY);
+
+        internal Rigidbody2D? FindBody()
+        {
+            for (Transform? t = transform; t is not null; t = t.m_Parent)
+            {
+                List<Component> comps = t.gameObject.m_Components;
+                for (int i = 0; i < comps.Count; i++)
+                    if (comps[i] is Rigidbody2D rb && !rb.m_Destroyed) return rb;
+            }
+            return null;
+        }
+
+        internal override void OnBehaviourEnabled() => PhysicsWorld2D.Add(this);
+
+        internal override void OnBehaviourDisabled(bool byDeactivation) => PhysicsWorld2D.Remove(this);
+
+        internal override void OnComponentDestroyed() => PhysicsWorld2D.Remove(this);
+    }
+}

@@ -1,0 +1,187 @@
+using System;
+using System.Collections.Generic;
+using System.Runtime.CompilerServices;
+
+namespace Q4.Engine
+{
+    /// <summary>
+    /// A skeletal character inside a canvas (the pack board's pieces, chests on screens): the same skeleton, skin,
+    /// clip state and motions as <see cref="SkeletonAnimation"/>, drawn as part of the interface mesh around the
+    /// rect's pivot, one skeleton unit being the canvas's reference pixels per unit (100). Its colour tints the
+    /// skeleton; its material (for example one with "_GrayPhase") applies as for any graphic.
+    /// </summary>
+    public class SkeletonGraphic : Graphic
+    {
+        public SkeletonDataAsset? skeletonDataAsset;
+        public string initialSkinName = "";
+        public string startingAnimation = "";
+        public bool startingLoop = true;
+        public float timeScale = 1f;
+        public bool unscaledTime;
+        /// <summary>Skeleton units to canvas units; 0 uses the canvas's reference pixels per unit.</summary>
+        public float meshScale;
+        internal int m_GraphicSlot = -1;
+
+        private Skeleton? m_Skeleton;
+        private AnimationState? m_State;
+        private SkeletonDataAsset? m_BuiltFrom;
+        private readonly List<Texture2D> m_Slots = new(2);
+
+        public event Action<SkeletonGraphic>? UpdateLocal;
+        public event Action<SkeletonGraphic>? UpdateComplete;
+
+        public bool IsValid => m_Skeleton is not null;
+
+        public Skeleton? Skeleton
+        {
+            get
+            {
+                EnsureInitialized();
+                return m_Skeleton;
+            }
+        }
+
+        public AnimationState? AnimationState
+        {
+            get
+            {
+                EnsureInitialized();
+                return m_State;
+            }
+        }
+
+        public override Texture2D? mainTexture => m_Slots.Count > 0 ? m_Slots[0] : null;
+
+        internal override Texture2D? GetSlotTexture(int slot) => (uint)slot < (uint)m_Slots.Count ? m_Slots[slot] : null;
+
+        public void EnsureInitialized()
+        {
+            // A data asset that failed to build is not tried again (and reported again) until another is set.
+            if (!ReferenceEquals(m_BuiltFrom, skeletonDataAsset) || (m_Skeleton is null && !m_Tried)) Initialize(false);
+        }
+
+        private bool m_Tried;
+
+        /// <summary>(Re)builds the skeleton and clip state from the data asset; with overwrite even when it is built already.</summary>
+        public void Initialize(bool overwrite)
+        {
+            if (!overwrite && m_Skeleton is not null && ReferenceEquals(m_BuiltFrom, skeletonDataAsset)) return;
+            m_BuiltFrom = skeletonDataAsset;
+            m_Tried = true;
+            m_Skeleton = null;
+            m_State = null;
+            SetVerticesDirty();
+            SkeletonData? data = skeletonDataAsset?.GetSkeletonData();
+            if (data is null) return;
+            m_Skeleton = new Skeleton(data);
+            if (!string.IsNullOrEmpty(initialSkinName) && !m_Skeleton.SetSkin(initialSkinName))
+                Debug.LogWarning($"Skeleton \"{data.Name}\" on \"{name}\" has no skin \"{initialSkinName}\"; the default skin is used");
+            m_State = new AnimationState(data);
+            if (startingAnimation.Length > 0 && data.HasAnimation(startingAnimation)) m_State.SetAnimation(0, startingAnimation, startingLoop);
+            m_State.Apply(m_Skeleton);
+            m_Skeleton.UpdateWorldTransform();
+        }
+
+        public void Update(float deltaTime)
+        {
+            EnsureInitialized();
+            if (m_Skeleton is null || m_State is null) return;
+            m_State.Update(deltaTime * timeScale);
+            if (m_Skeleton is null || m_State is null) return;
+            m_State.Apply(m_Skeleton);
+            UpdateLocal?.Invoke(this);
+            m_Skeleton.UpdateWorldTransform();
+            UpdateComplete?.Invoke(this);
+            SetVerticesDirty();
+        }
+
+        internal void Tick() => Update(unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+
+        protected override void Awake() => EnsureInitialized();
+
+        protected override void OnEnable()
+        {
+            base.OnEnable();
+            SkeletonGraphicSystem.Add(this);
+        }
+
+        protected override void OnDisable()
+        {
+            base.OnDisable();
+            SkeletonGraphicSystem.Remove(this);
+        }
+
+        protected override void OnDestroy() => SkeletonGraphicSystem.Remove(this);
+
+        private float Scale
+        {
+            get
+            {
+                if (meshScale > 0f) return meshScale;
+                Canvas? c = canvas;
+                return c is not null ? c.referencePixelsPerUnit : 100f;
+            }
+        }
+
+        protected override void OnPopulateMesh(VertexList vh)
+        {
+            vh.Clear();
+            m_Slots.Clear();
+            Skeleton? sk = m_Skeleton;
+            if (sk?.Skin is null) return;
+            float scale = Scale;
+            var tint = new Color(sk.R, sk.G, sk.B, sk.DrawAlpha) * color;
+            foreach (SkeletonPart p in sk.Skin.Parts)
+            {
+                if (!SkeletonGeometry.PartCorners(sk, p, out Vector2 c0, out Vector2 c1, out Vector2 c2, out Vector2 c3)) continue;
+                Sprite s = p.Sprite!;
+                int slot = m_Slots.IndexOf(s.texture);
+                if (slot < 0)
+                {
+                    slot = m_Slots.Count;
+                    m_Slots.Add(s.texture);
+                }
+                Color32 col = tint * p.Color;
+                (Vector2 uvMin, Vector2 uvMax) = s.uv;
+                int v = vh.currentVertCount;
+                vh.AddVert(new Vector3(c0.x * scale, c0.y * scale, 0f), col, uvMin, slot);
+                vh.AddVert(new Vector3(c1.x * scale, c1.y * scale, 0f), col, new Vector2(uvMin.x, uvMax.y), slot);
+                vh.AddVert(new Vector3(c2.x * scale, c2.y * scale, 0f), col, uvMax, slot);
+                vh.AddVert(new Vector3(c3.x * scale, c3.y * scale, 0f), col, new Vector2(uvMax.x, uvMin.y), slot);
+                vh.AddTriangle(v, v + 1, v + 2);
+                vh.AddTriangle(v, v + 2, v + 3);
+            }
+        }
+    }
+
+    /// <summary>Runs the interface skeletons in the animators phase, after the world ones.</summary>
+    internal static class SkeletonGraphicSystem
+    {
+        private static readonly LiveList<SkeletonGraphic> s_Live = new(static g => g.m_GraphicSlot, static (g, s) => g.m_GraphicSlot = s);
+
+#pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
+        [ModuleInitializer]
+#pragma warning restore CA2255
+        internal static void RegisterModule()
+        {
+            EngineModules.Register("skeleton graphics", static e => e.AddPhase(FramePhase.Animators, "skeleton graphics", Tick, 11));
+            GlobalState.Register("skeleton graphics", static () => s_Live.Clear());
+        }
+
+        internal static void Add(SkeletonGraphic g) => s_Live.Add(g);
+        internal static void Remove(SkeletonGraphic g) => s_Live.Remove(g);
+
+        private static void Tick()
+        {
+            s_Live.Compact();
+            int n = s_Live.Count;
+            for (int i = 0; i < n; i++)
+            {
+                SkeletonGraphic? g = s_Live[i];
+                if (g is null || g.m_Destroyed) continue;
+                try { g.Tick(); }
+                catch (Exception e) { Debug.LogException(e, g); }
+            }
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using System;
+using System.Collections.Generic;
+using System.Runtime.CompilerServices;
+
+namespace Q4.Engine
+{
+    /// <summary>
+    /// The world draw pass (below the interface): the camera's background, then every enabled renderer on a layer
+    /// the camera shows, sorted by sorting layer, order, depth (farther first) and creation, batched by texture and
+    /// material. Off-screen renderers are skipped. Buffers are reused, so a steady frame allocates nothing.
+    /// </summary>
+    internal static class WorldRenderer
+    {
+        /// <summary>The interface pass draws at 1000, above this one.</summary>
+        public const int DrawOrder = 0;
+
+        private static readonly LiveList<Renderer> s_Renderers = new(static r => r.m_Slot, static (r, s) => r.m_Slot = s);
+        private static readonly List<Renderer> s_Sorted = new(512);
+        private static readonly WorldBatch s_Batch = new();
+        private static readonly Comparison<Renderer> s_Order = Compare;
+        private static readonly Vertex[] s_Background = new Vertex[4];
+        private static readonly ushort[] s_QuadIndices = { 0, 1, 2, 0, 2, 3 };
+
+        /// <summary>Where the pass looks from this frame; null draws nothing. Set by the camera code.</summary>
+        internal static Func<WorldView?>? ViewProvider;
+
+        public static int LastRenderersDrawn { get; private set; }
+        public static int LastBatches => s_Batch.Batches;
+        public static int LastTriangles => s_Batch.Triangles;
+        internal static int RendererCount => s_Renderers.Count;
+
+#pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
+        [ModuleInitializer]
+#pragma warning restore CA2255
+        internal static void RegisterModule()
+        {
+            EngineModules.Register("world", static e =>
+            {
+                WorldShaders.Register();
+                e.AddDrawPass("world", DrawOrder, Draw);
+            });
+            GlobalState.Register("world", static () =>
+            {
+                s_Renderers.Clear();
+                s_Sorted.Clear();
+            });
+            AnimatedTargets.RegisterColor<SpriteRenderer>(static r => r.color, static (r, c) => r.color = c);
+        }
+
+        internal static void Add(Renderer r) => s_Renderers.Add(r);
+        internal static void Remove(Renderer r) => s_Renderers.Remove(r);
+
+        private static int Compare(Renderer a, Renderer b)
+        {
+            int c = a.m_SortLayer.CompareTo(b.m_SortLayer);
+            if (c != 0) return c;
+            c = a.m_SortOrder.CompareTo(b.m_SortOrder);
+            if (c != 0) return c;
+            c = b.m_SortDepth.CompareTo(a.m_SortDepth);
+            if (c != 0) return c;
+            return a.m_Sequence.CompareTo(b.m_Sequence);
+        }
+
+        internal static void Draw(IDrawSink sink)
+        {
+            WorldView? maybe = ViewProvider?.Invoke();
+            LastRenderersDrawn = 0;
+            if (maybe is null) return;
+            WorldView view = maybe.Value;
+            s_Batch.Begin(sink, view);
+            if (view.ClearBackground) DrawBackground(sink, view.Background);
+
+            s_Renderers.Compact();
+            s_Sorted.Clear();
+            int mask = view.CullingMask;
+            for (int i = 0; i < s_Renderers.Count; i++)
+            {
+                Renderer? r = s_Renderers[i];
+                if (r is null || r.m_Destroyed) continue;
+                r.isVisible = false;
+                GameObject? go = r.m_GameObject;
+                if (go is null || (mask & (1 << go.layer)) == 0) continue;
+                if (r.PrepareSort()) s_Sorted.Add(r);
+            }
+            if (s_Sorted.Count > 1) s_Sorted.Sort(s_Order);
+            for (int i = 0; i < s_Sorted.Count; i++)
+            {
+                Renderer r = s_Sorted[i];
+                try { r.Emit(s_Batch); }
+                catch (Exception e) { Debug.LogException(e, r); }
+                if (r.isVisible) LastRenderersDrawn++;
+            }
+            s_Batch.End();
+        }
+
+        private static void DrawBackground(IDrawSink sink, Color c)
+        {
+            float w = Screen.width, h = Screen.height;
+            Color32 col = c;
+            col.a = 255;
+            s_Background[0] = new Vertex(new Vector2(0f, 0f), col, Vector2.zero);
+            s_Background[1] = new Vertex(new Vector2(w, 0f), col, Vector2.zero);
+            s_Background[2] = new Vertex(new Vector2(w, h), col, Vector2.zero);
+            s_Background[3] = new Vertex(new Vector2(0f, h), col, Vector2.zero);
+            sink.DrawTriangles(s_Background, s_QuadIndices, null, null);
+        }
+
+        /// <summary>Draws the world into a sink outside the frame loop (benchmarks, offscreen checks).</summary>
+        internal static void DrawInto(IDrawSink sink) => Draw(sink);
+    }
+}
