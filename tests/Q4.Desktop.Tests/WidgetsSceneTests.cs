@@ -51,7 +51,7 @@ namespace Q4.Desktop.Tests
         }
 
         [WindowFact]
-        public void Rows_stagger_in_and_the_trail_flies_between_frames()
+        public void The_settings_panel_shows_rows_stagger_in_and_the_trail_flies_between_frames()
         {
             using var run = new DesktopProgram();
             string shot = run.PathIn("widgets.png");
@@ -76,6 +76,17 @@ namespace Q4.Desktop.Tests
             for (int i = 1; i < seen.Count; i++)
                 anyMoved |= MathF.Abs(seen[i].x - seen[i - 1].x) + MathF.Abs(seen[i].y - seen[i - 1].y) > 10f;
             Assert.True(anyMoved, $"the trail moves between frames ({string.Join(" ", seen)})");
+
+            // The settings panel: its red title ribbon, and its four switches on (green) as the fresh settings have them.
+            (float rx, float ry) = Px(WidgetsLayout.SettingsX - 200f, WidgetsLayout.SettingsY + WidgetsLayout.SettingsH * 0.5f + 4f);
+            (float r, float g, float b) ribbon = shots[^1].MeanAround(rx, ry, 2);
+            Assert.True(ribbon.r > 180f && ribbon.g < 140f, $"the settings title ribbon is red, saw {Colors.Show(ribbon)}");
+            foreach (float y in new[] { 190f, 70f, -50f, -170f })
+            {
+                (float sx, float sy) = Px(WidgetsLayout.SettingsX + 330f - 30f, WidgetsLayout.SettingsY + y);
+                (float r, float g, float b) sw = shots[^1].MeanAround(sx, sy, 2);
+                Assert.True(sw.g > sw.r + 40f && sw.g > sw.b + 40f, $"the switch at {y} is on (green), saw {Colors.Show(sw)}");
+            }
 
             // The chest button's badge: red at its top-right corner (below its white number).
             (float bx, float by) = Px(WidgetsLayout.ChestX + 150f - 6f, WidgetsLayout.TopY + 52f - 6f - 14f);

@@ -75,5 +75,34 @@ namespace Q4.Game.Tests.Widgets
             ui.Run.RunSeconds(0.5f);
             Assert.True(row.AnimScale.activeSelf);
         }
+
+        [Fact]
+        public void The_built_settings_panel_opens_takes_the_saved_settings_and_its_switch_answers_a_tap()
+        {
+            HeadlessRunner run = new();
+            ContentFixture.UseBuiltContent();
+            GameDataManager.Instance.Q4_Data = new Q4_GameData();
+            SettingData saved = GameDataManager.Instance.Q4_Data.SettingData;
+            saved.isVibration = false;
+            saved.musicVolume = 0.4f;
+            AudioManager.Instance.Init();
+            UIManager ui = StartupScene.BuildInterface();
+            SettingPanel panel = ui.OpenPanel<SettingPanel>();
+            Setting2 s = panel.GetComponentInChildren<Setting2>()!;
+            Assert.All(new Object?[] { panel.closeBtn, s.musicToggle, s.soundToggle, s.vibrationToggle, s.effectToggle, s.musicSlider, s.soundSlider,
+                s.userAgreementBtn, s.PrivacyPolicyBtn, s.shakeTxt, s.effectTxt }, Assert.NotNull);
+            run.Step(2);
+            Assert.Equal((false, 0.4f), (s.vibrationToggle!.isOn, s.musicSlider!.value));
+            Assert.Equal(("Off", "On"), (s.shakeTxt!.text, s.effectTxt!.text));
+
+            // A tap on the music switch turns the music off; the click sounds.
+            Camera cam = ui.ToCanvas!.worldCamera!;
+            var corners = new Vector3[4];
+            s.musicToggle!.rectTransform.GetWorldCorners(corners);
+            run.Pointer.Click(RectTransformUtility.WorldToScreenPoint(cam, (corners[0] + corners[2]) * 0.5f));
+            run.Step();
+            Assert.False(saved.isMusic);
+            Assert.Contains(run.Host.NullAudio.Played, v => v.Clip.name == "UI_Click");
+        }
     }
 }

@@ -5,7 +5,7 @@ using static Q4.Content.Framework.TemplateKit;
 
 namespace Q4.Content.Framework
 {
-    /// <summary>The widgets' templates: the red-dot badge, the demo windows and panel, and the widgets scene's list row.</summary>
+    /// <summary>The widgets' templates: the settings panel, the red-dot badge, the demo windows and panel, and the widgets scene's list row.</summary>
     public static class WidgetsTemplates
     {
         public const string RedDotPath = WidgetsScene.RedDotPath;
@@ -13,6 +13,9 @@ namespace Q4.Content.Framework
         public const string InstructionsPath = ABDemo.InstructionsPath;
 
         public const string TermHowToPlay = "9790108", TermHowToPlayText = "9790109", TermTestPanel = "9790110";
+        public const string TermSettings = "9790101", TermMusic = "9790102", TermSound = "9790103", TermVibration = "9790104",
+            TermDamageNumbers = "9790105", TermUserAgreement = "9790106", TermPrivacyPolicy = "9790107";
+        public const float SettingsW = 920f, SettingsH = 760f;
 
         public static IEnumerable<TemplateRecipe> Recipes()
         {
@@ -20,6 +23,7 @@ namespace Q4.Content.Framework
             yield return new TemplateRecipe(InstructionsPath, Instructions);
             yield return new TemplateRecipe(DemoRowPath, DemoRow);
             yield return FrameworkTemplates.Panel<TestUIPanel>(TestPanel);
+            yield return FrameworkTemplates.Panel<SettingPanel>(Settings);
         }
 
         /// <summary>A switch: grey track, green when on, a white knob.</summary>
@@ -123,6 +127,41 @@ namespace Q4.Content.Framework
             ScreenDim(root.transform, BasePanel.ContentName);
             RectTransform bg = Frame("Bg", root.transform, art, art.Text(TermTestPanel), new Vector2(820f, 480f));
             Label("Text", bg, art, "", LookKit.BodySize, new Vector2(720f, 160f), new Vector2(0f, -20f));
+        }
+
+        private static void Settings(GameObject root, ITemplateArt art)
+        {
+            RectTransform content = FrameworkTemplates.PanelRoot(root, PanelOrder.WindowRoot, out SettingPanel panel);
+            ScreenDim(root.transform).transform.SetAsFirstSibling();
+            RectTransform bg = Frame("BG", content, art, art.Text(TermSettings), new Vector2(SettingsW, SettingsH));
+            panel.closeBtn = CloseButton(bg, art, "closeBtn");
+            Setting2 s = bg.gameObject.AddComponent<Setting2>();
+
+            Row(bg, art, "Music", TermMusic, "icon_music_on", 190f);
+            s.musicSlider = SliderBar("MusicSlider", bg, art, new Vector2(50f, 190f), 320f);
+            s.musicToggle = Switch("MusicToggle", bg, art, new Vector2(330f, 190f));
+
+            Row(bg, art, "Sound", TermSound, "icon_sound_on", 70f);
+            s.soundSlider = SliderBar("SoundSlider", bg, art, new Vector2(50f, 70f), 320f);
+            s.soundToggle = Switch("SoundToggle", bg, art, new Vector2(330f, 70f));
+
+            Row(bg, art, "Vibration", TermVibration, "icon_vibration_on", -50f);
+            s.shakeTxt = Label("ShakeTxt", bg, art, art.Text(Setting2.OnTerm), LookKit.BodySize, new Vector2(160f, 72f), new Vector2(130f, -50f), TextAnchor.MiddleRight, InkSoft);
+            s.vibrationToggle = Switch("VibrationToggle", bg, art, new Vector2(330f, -50f));
+
+            Row(bg, art, "Effect", TermDamageNumbers, "icon_attack", -170f);
+            s.effectTxt = Label("EffectTxt", bg, art, art.Text(Setting2.OnTerm), LookKit.BodySize, new Vector2(160f, 72f), new Vector2(130f, -170f), TextAnchor.MiddleRight, InkSoft);
+            s.effectToggle = Switch("EffectToggle", bg, art, new Vector2(330f, -170f));
+
+            s.userAgreementBtn = Button("userAgreementBtn", bg, art, "btn_blue", art.Text(TermUserAgreement), new Vector2(380f, 104f), new Vector2(-200f, -295f));
+            s.PrivacyPolicyBtn = Button("PrivacyPolicyBtn", bg, art, "btn_blue", art.Text(TermPrivacyPolicy), new Vector2(380f, 104f), new Vector2(200f, -295f));
+        }
+
+        /// <summary>A row's icon and its label on the left of the panel.</summary>
+        private static void Row(RectTransform bg, ITemplateArt art, string name, string term, string icon, float y)
+        {
+            Image(name + "Icon", bg, art, icon, new Vector2(72f, 72f), new Vector2(-380f, y));
+            Label(name + "Label", bg, art, art.Text(term), LookKit.BodySize, new Vector2(300f, 72f), new Vector2(-170f, y), TextAnchor.MiddleLeft);
         }
     }
 }

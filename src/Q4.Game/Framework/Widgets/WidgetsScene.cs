@@ -10,7 +10,6 @@ namespace Framework
     public static class WidgetsScene
     {
         public const string Name = "widgets";
-        public const string SettingPanelPath = "Assets/AssetBundle/Project/Prefabs/Panels/SettingPanel.prefab";
         public const string RedDotPath = "Assets/AssetBundle/Project/UIPrefabs/Common/RedDotItem.prefab";
         public const string RowPath = "Assets/AssetBundle/Demo/Prefabs/DemoListRow.prefab";
         public const string BadgePath = "RedDot_Main_ChapterChestBox_GetBtn_BoxItem";
@@ -26,7 +25,8 @@ namespace Framework
             Canvas canvas = ui.ToCanvas!;
             canvas.gameObject.AddComponent<CanvasMatch>();
             LoadPool.TemplateSource ??= TemplateLoader.Load;
-            StaticTool.Lookup ??= Localization.TryGetText;
+            AudioManager.Instance.Init();
+            AudioManager.Instance.PlayMusicLoop("BGM_Main", 1f);
             var layer = (RectTransform)ui.panelOrders[PanelOrder.UIRoot];
             var root = (RectTransform)canvas.transform;
 
@@ -46,6 +46,13 @@ namespace Framework
                 rt.anchoredPosition = new Vector2(-6f, -6f);
                 badge.SetRedDotPath("RedDot_Main");
             }
+
+            // The settings panel through the panel manager, without its dim and raised above the list.
+            SettingPanel settings = ui.OpenPanel<SettingPanel>();
+            Transform? dim = settings.transform.Find("Dim");
+            if (dim != null) dim.gameObject.SetActive(false);
+            if (settings.transform.Find(BasePanel.ContentName + "/BG") is RectTransform frame)
+                frame.anchoredPosition = new Vector2(WidgetsLayout.SettingsX, WidgetsLayout.SettingsY);
 
             BaseScrollView list = List(layer);
             var rows = new List<(string, string)>();
