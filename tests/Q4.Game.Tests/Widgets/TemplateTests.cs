@@ -104,5 +104,25 @@ namespace Q4.Game.Tests.Widgets
             Assert.False(saved.isMusic);
             Assert.Contains(run.Host.NullAudio.Played, v => v.Clip.name == "UI_Click");
         }
+
+        [Theory]
+        [InlineData("UI_Click")]
+        [InlineData("UI_fangzhi")]
+        [InlineData("Ui_box_open")]
+        [InlineData("UI_New_hero")]
+        [InlineData("UI_Skill_Click")]
+        [InlineData("UI_Buff_Open")]
+        [InlineData("LuckyOpen")]
+        public void Every_sound_the_game_names_plays_from_the_built_bundles(string name)
+        {
+            HeadlessRunner run = new();
+            ContentFixture.UseBuiltContent();
+            AudioManager.Instance.Init();
+            AudioSource? voice = AudioManager.Instance.PlaySound(name, 1f);
+            Assert.NotNull(voice);
+            Assert.Equal(name, voice!.clip!.name);
+            Assert.InRange(voice.clip.length, 0.03f, 2.5f);
+            Assert.Contains(run.Host.NullAudio.Played, v => v.Clip == voice.clip);
+        }
     }
 }
