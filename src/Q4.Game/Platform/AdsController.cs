@@ -18,7 +18,11 @@ namespace Platform
         {
             VideoState result = StandInResult;
             DLog.PrintSDK("PlayRewardAd: " + placement + " → " + result);
-            MainThreadDispatcher.Post(() => callback?.Invoke(result));
+            MainThreadDispatcher.Post(() =>
+            {
+                callback?.Invoke(result);
+                if (result == VideoState.Success) InGamePropMgr.Instance.AddInGameAdsCount(1);
+            });
         }
 
         public static void HideBanner() => DLog.PrintSDK("HideBanner");

@@ -14,9 +14,46 @@ namespace Platform
         /// <summary>Raised after an event was sent (tests and the developer panel watch it).</summary>
         public static event Action<string, IReadOnlyDictionary<string, object>>? Sent;
 
+        /// <summary>
+        /// The chariot's hit points as (current, base maximum, hit-point bonus fraction), given by the chariot while
+        /// one exists; none otherwise.
+        /// </summary>
+        public static Func<(int current, int baseHp, float hpBonus)>? CarHitPoints;
+
         static PostEvent()
         {
-            GlobalState.Register("Platform.PostEvent", static () => Sent = null);
+            GlobalState.Register("Platform.PostEvent", static () =>
+            {
+                Sent = null;
+                CarHitPoints = null;
+            });
+        }
+
+        private static float CarMaxHP(int baseHp, float hpBonus) => baseHp + baseHp * hpBonus;
+
+        /// <summary>The chariot's current hit points as a whole percentage (truncated) of its maximum; 0 without a chariot.</summary>
+        public static int CurrentCarHPProgress
+        {
+            get
+            {
+                if (CarHitPoints is null) return 0;
+                (int current, int baseHp, float hpBonus) = CarHitPoints();
+                float max = CarMaxHP(baseHp, hpBonus);
+                if (max <= 0f) return 0;
+                float cur = Math.Min(current, max);
+                return (int)(cur / max * 100f);
+            }
+        }
+
+        /// <summary>Hit points the chariot has lost (maximum minus current, never negative); 0 without a chariot.</summary>
+        public static int CurrentCarLostHP
+        {
+            get
+            {
+                if (CarHitPoints is null) return 0;
+                (int current, int baseHp, float hpBonus) = CarHitPoints();
+                return Math.Max(0, (int)(CarMaxHP(baseHp, hpBonus) - current));
+            }
         }
 
         private static Q4_GameData? Root => GameDataManager.Instance.Q4_Data;
