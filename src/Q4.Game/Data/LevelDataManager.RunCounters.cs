@@ -175,6 +175,12 @@ namespace Data
         {
             Q4_GameData root = Root;
             BackUpLevelData backup = root.backUpLevelData;
+            if (backup.levelData.levelId != root.currentLevel)
+            {
+                // Another level's record must never overwrite this one.
+                Debug.LogError(string.Format("[关卡数据备份]  备份属于关卡 {0}，不是当前关卡 {1}，未恢复", backup.levelData.levelId, root.currentLevel));
+                return;
+            }
             root.levelDataDic[root.currentLevel] = DeepCopy(backup.levelData);
             foreach (PropType inRun in s_InRunCurrencies)
             {

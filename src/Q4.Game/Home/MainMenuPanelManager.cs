@@ -3,8 +3,8 @@ namespace Home
     /// <summary>The home panel's twin manager: its currency icons, the targets of collect effects (none until the panel exists).</summary>
     public sealed class MainMenuPanelManager : SingleInstance<MainMenuPanelManager>
     {
-        public Transform? energyRt;
-        public Transform? diamondRt;
-        public Transform? coinRt;
+        public RectTransform? energyRt;
+        public RectTransform? diamondRt;
+        public RectTransform? coinRt;
     }
 }

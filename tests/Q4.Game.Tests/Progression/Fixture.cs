@@ -58,9 +58,10 @@ namespace Q4.Game.Tests.Progression
             _ => Convert.ToString(v, CultureInfo.InvariantCulture) ?? "",
         };
 
-        public Fixture Load(int seed = 12345, DateTime? now = null, TimeZoneInfo? zone = null)
+        /// <summary>On a fresh engine, or on <paramref name="run"/> when the test has just made one itself.</summary>
+        public Fixture Load(int seed = 12345, DateTime? now = null, TimeZoneInfo? zone = null, HeadlessRunner? run = null)
         {
-            Run = new HeadlessRunner();
+            Run = run ?? new HeadlessRunner();
             Clock = new ManualWallClock(now ?? Start, zone);
             WallClock.Current = Clock;
             Random.Source = new RandomSource(seed);

@@ -26,6 +26,40 @@ namespace Q4.Game.Tests.Progression
             Assert.True(record.chapterDataDic[0].isCompleted);
         }
 
+        [Theory]
+        [InlineData(100, WaveRewardState.NotReceived, WaveRewardState.NotReceived)]
+        [InlineData(50, WaveRewardState.NotReceived, WaveRewardState.NoComplete)]
+        public void A_run_goes_from_the_start_through_its_waves_to_the_win(int hp, WaveRewardState chest2, WaveRewardState chest3)
+        {
+            Fixture f = LevelFixture.Load();
+            PropManager.EqualProp(PropType.体力, 12);
+            Q4_MainPanel.StartGame(1);
+            Assert.Equal((7, true, true), (PropManager.GetPropNumber(PropType.体力), PackUI.IsShowing, f.Root.isHalfWayQuit));
+            LevelData record = f.Root.levelDataDic[1];
+            for (int wave = 1; wave <= 3; wave++)
+            {
+                Assert.Equal(wave, LevelDataManager.CurrentWave);
+                PackUI.StartBattle();
+                LevelDataManager.KillEnemy(3);
+                if (wave == 3) break;
+                Q4_Batting.OnWaveWin(1, wave + 1);
+                Q4_LevelManager.Instance.WinWaveJump(1, wave + 1, false);
+                Assert.True(PackUI.IsShowing);
+            }
+            Assert.Equal(new[] { (900001, 30), (900002, 2) }, Props(record.props));
+            Assert.Equal((GlobalConstValue.RefreshPackCostBlueCoint + 40, 40), (PropManager.GetPropNumber(PropType.游戏内金币), record.blueCoin));
+            Assert.Equal(3, record.killerEnemyTotal);
+            LevelFixture.CarAt(hp);
+
+            Q4_LevelManager.Instance.WinLevelJump();
+
+            Assert.Equal((true, false, false), (Q4_MainPanel.IsShowing, Q4_Batting.IsShowing, f.Root.isHalfWayQuit));
+            Assert.Equal((WaveRewardState.NotReceived, chest2, chest3),
+                (LevelDataManager.GetLevelChapterRewardState(1, 1), LevelDataManager.GetLevelChapterRewardState(1, 2), LevelDataManager.GetLevelChapterRewardState(1, 3)));
+            Assert.Equal((2, 3, 2), (record.PlayCount, record.maxWaveId, f.Root.unLockNewLevel));
+            Assert.Equal(0, PropManager.GetPropNumber(PropType.游戏内金币));
+        }
+
         [Fact]
         public void A_won_wave_is_booked_once_with_its_in_run_coins()
         {

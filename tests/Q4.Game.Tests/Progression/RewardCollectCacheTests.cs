@@ -31,7 +31,7 @@ namespace Q4.Game.Tests.Progression
             new Fixture().Props().Load();
             var fx = new Flights();
             CollectFxManager.Instance = fx;
-            MainMenuPanelManager.Instance.energyRt = new GameObject("Energy").transform;
+            MainMenuPanelManager.Instance.energyRt = (RectTransform)new GameObject("Energy", typeof(RectTransform)).transform;
             MainMenuPanelManager.Instance.energyRt!.position = new Vector3(1, 2, 0);
             return (fx, RewardCollectCacheMgr.Instance);
         }

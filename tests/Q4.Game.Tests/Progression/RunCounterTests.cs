@@ -160,6 +160,27 @@ namespace Q4.Game.Tests.Progression
         }
 
         [Fact]
+        public void A_backup_of_another_level_restores_nothing()
+        {
+            Fixture f = LevelFixture.Load();
+            Q4_MainPanel.StartGame(1);
+            PackUI.StartBattle();
+            LevelData level1 = f.Root.levelDataDic[1];
+            LevelDataManager.SetCurrentPlayingLevel(2);
+            LevelDataManager.StartLevel(2);
+            LevelData level2 = f.Root.levelDataDic[2];
+            PropManager.EqualProp(PropType.游戏内金币, 77);
+            using var log = new LogCapture();
+
+            LevelDataManager.ApplyBackUp();
+
+            Assert.Same(level2, f.Root.levelDataDic[2]);
+            Assert.Same(level1, f.Root.levelDataDic[1]);
+            Assert.Equal(77, PropManager.GetPropNumber(PropType.游戏内金币));
+            Assert.Contains(log.Lines, l => l.type == LogType.Error && l.message.Contains("备份属于关卡 1，不是当前关卡 2"));
+        }
+
+        [Fact]
         public void Declining_to_continue_gives_the_run_up()
         {
             Fixture f = LevelFixture.Load();

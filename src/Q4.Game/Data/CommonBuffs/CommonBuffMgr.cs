@@ -17,8 +17,8 @@ namespace Data
             GlobalState.Register("Data.CommonBuffMgr.TemplateSource", static () => TemplateSource = DefaultTemplateSource);
         }
 
-        // No bundles are read yet, so no template is found.
-        private static GameObject? DefaultTemplateSource(string path) => null;
+        /// <summary>The bundles, through the loader of every template.</summary>
+        public static GameObject? DefaultTemplateSource(string path) => ABResourceLoader.LoadAsset<GameObject>(path);
 
         /// <summary>Buff id → every object instantiated for it, one per pick, in pick order.</summary>
         public Dictionary<int, List<GameObject>> buffPrefabDict = new();

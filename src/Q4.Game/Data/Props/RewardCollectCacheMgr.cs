@@ -60,7 +60,7 @@ namespace Data
         public Vector3 TargetPos(int propType)
         {
             MainMenuPanelManager menu = MainMenuPanelManager.Instance;
-            Transform? icon = propType switch
+            RectTransform? icon = propType switch
             {
                 (int)PropType.体力 => menu.energyRt,
                 (int)PropType.砖石 => menu.diamondRt,

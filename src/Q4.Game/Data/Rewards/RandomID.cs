@@ -38,5 +38,11 @@ namespace Data
         }
 
         public static void SavePropData(RandomFalling bag, string key) => bag.SaveProp(key, 1);
+
+        /// <summary>The quality frame "backpack_avatar_bg0" + quality from the battle atlas, keeping the image's size.</summary>
+        public static void ToArmsQuality(Image image, int quality) => AtlasSprite.SetBattleSprite(image, "backpack_avatar_bg0" + quality, false);
+
+        /// <summary>A battle-atlas sprite; <paramref name="nature"/> sizes the image to it.</summary>
+        public static void ToSprite(Image image, string icon, bool nature) => AtlasSprite.SetBattleSprite(image, icon, nature);
     }
 }
