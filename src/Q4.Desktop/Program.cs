@@ -11,8 +11,8 @@ namespace Q4.Desktop
 {
     public static class Program
     {
-        /// <summary>The scene the program starts in unless --scene says otherwise.</summary>
-        public const string StartupScene = SplashScene.Name;
+        /// <summary>The scene the program starts in unless --scene says otherwise: the game's start-up scene.</summary>
+        public const string StartupScene = Framework.StartupScene.Name;
 
         public static int Main(string[] args)
         {
@@ -61,7 +61,9 @@ namespace Q4.Desktop
         /// <summary>Scenes --scene can name; the start-up scene is one of them.</summary>
         private static readonly (string name, Action register)[] s_Scenes =
         {
+            (Framework.StartupScene.Name, Framework.StartupScene.Register),
             (SplashScene.Name, SplashScene.Register),
+            (Framework.PanelsScene.Name, Framework.PanelsScene.Register),
             (DrawCheckScene.Name, DrawCheckScene.Register),
             (Framework.LookKitScene.Name, Framework.LookKitScene.Register),
             (Framework.InterfaceBenchScene.Name, Framework.InterfaceBenchScene.Register),

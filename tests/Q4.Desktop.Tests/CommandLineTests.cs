@@ -46,7 +46,7 @@ namespace Q4.Desktop.Tests
             using var run = new DesktopProgram();
             string script = run.PathIn("keys.txt");
             File.WriteAllText(script, "frame 2 key F1\nframe 3 click 540 960\n");
-            ProgramResult r = run.Run("--headless", "--frames", "30", "--input", script, "--variant", "b");
+            ProgramResult r = run.Run("--headless", "--scene", "Splash", "--frames", "30", "--input", script, "--variant", "b");
             Assert.True(r.ExitCode == 0, r.Describe());
             Assert.Contains("Headless run: 30 frame(s)", r.Log);
             Assert.Contains("Table variant forced to B", r.Log);
@@ -73,7 +73,7 @@ namespace Q4.Desktop.Tests
             using var run = new DesktopProgram();
             ProgramResult r = run.Run("--headless", "--scene", "Nowhere");
             Assert.True(r.ExitCode == 1, r.Describe());
-            Assert.Contains("There is no scene \"Nowhere\" (known: Splash, DrawCheck, lookkit, uibench)", r.Stderr);
+            Assert.Contains("There is no scene \"Nowhere\" (known: Game, Splash, panels, DrawCheck, lookkit, uibench)", r.Stderr);
         }
     }
 }

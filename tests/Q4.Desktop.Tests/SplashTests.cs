@@ -19,7 +19,7 @@ namespace Q4.Desktop.Tests
         {
             using var run = new DesktopProgram();
             string shot = run.PathIn("splash.png");
-            run.RunWindowed("--window", $"{W}x{H}", "--screenshot", shot, "--frames", "30");
+            run.RunWindowed("--scene", "Splash", "--window", $"{W}x{H}", "--screenshot", shot, "--frames", "30");
 
             PngImage img = PngImage.Load(shot);
             Assert.Equal((W, H), (img.Width, img.Height));
@@ -52,7 +52,7 @@ namespace Q4.Desktop.Tests
         {
             using var run = new DesktopProgram();
             string shot = run.PathIn("default.png");
-            ProgramResult r = run.RunWindowed("--screenshot", shot, "--frames", "5");
+            ProgramResult r = run.RunWindowed("--scene", "Splash", "--screenshot", shot, "--frames", "5");
 
             PngImage img = PngImage.Load(shot);
             Match m = Regex.Match(r.Log, @"window (\d+)x(\d+) at");
@@ -69,7 +69,7 @@ namespace Q4.Desktop.Tests
         {
             using var run = new DesktopProgram();
             string shot = run.PathIn("pulse.png");
-            run.RunWindowed("--window", $"{W}x{H}", "--screenshot", shot, "--seconds", "0.5,1.3");
+            run.RunWindowed("--scene", "Splash", "--window", $"{W}x{H}", "--screenshot", shot, "--seconds", "0.5,1.3");
 
             PngImage a = PngImage.Load(run.PathIn("pulse-0.png"));
             PngImage b = PngImage.Load(run.PathIn("pulse-1.png"));
@@ -110,7 +110,7 @@ namespace Q4.Desktop.Tests
                 "frame 12 down 300 250   # held until the end",
                 ""));
             string shot = run.PathIn("input.png");
-            ProgramResult r = run.RunWindowed("--window", $"{W}x{H}", "--input", script, "--screenshot", shot, "--frames", "20");
+            ProgramResult r = run.RunWindowed("--scene", "Splash", "--window", $"{W}x{H}", "--input", script, "--screenshot", shot, "--frames", "20");
 
             Assert.Contains("Input script", r.Log);
             Assert.Contains("Splash: key Escape", r.Log);

@@ -43,7 +43,7 @@ namespace Q4.Desktop.Tests
                 }
             });
             clicker.Start();
-            ProgramResult r = run.Run(DesktopProgram.DefaultTimeout, OnLine, "--window", $"{W}x{H}", "--seconds", "2.5");
+            ProgramResult r = run.Run(DesktopProgram.DefaultTimeout, OnLine, "--scene", "Splash", "--window", $"{W}x{H}", "--seconds", "2.5");
             clicker.Join();
             Assert.True(r.ExitCode == 0, r.Describe());
 
@@ -75,7 +75,7 @@ namespace Q4.Desktop.Tests
                 sent = x.RequestClose("Q4");
             });
             closer.Start();
-            ProgramResult r = run.Run(DesktopProgram.DefaultTimeout, line => { if (line.Contains(" starting (window")) ready.Set(); }, "--window", $"{W}x{H}", "--seconds", "30");
+            ProgramResult r = run.Run(DesktopProgram.DefaultTimeout, line => { if (line.Contains(" starting (window")) ready.Set(); }, "--scene", "Splash", "--window", $"{W}x{H}", "--seconds", "30");
             closer.Join();
             Assert.True(sent, "the window titled Q4 was not found on the display");
             Assert.True(r.ExitCode == 0, r.Describe());

@@ -61,5 +61,21 @@ namespace Battle
         }
 
         public static void SetLanguage(ITextTarget text, int index) => SetLanguage(text, index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        /// <summary>The same for an interface label.</summary>
+        public static void SetLanguage(Text text, string index)
+        {
+            if (text == null) return;
+            SetLanguage(new LabelTarget(text), index);
+        }
+
+        public static void SetLanguage(Text text, int index) => SetLanguage(text, index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        private sealed class LabelTarget : ITextTarget
+        {
+            private readonly Text m_Label;
+            public LabelTarget(Text label) { m_Label = label; }
+            public string text { get => m_Label.text; set => m_Label.text = value; }
+        }
     }
 }

@@ -148,7 +148,7 @@ namespace Q4.Game.Tests.Progression
             PropManager.AddProp(PropType.金币, 50);         // a reward meanwhile
 
             ContinueGamePanel.Open();
-            ContinueGamePanel.OnContinue();
+            ContinueGamePanel.ContinueRun();
 
             LevelData record = f.Root.levelDataDic[1];
             Assert.Equal((2, 0), (record.waveId, record.killerEnemyTotal));
@@ -187,7 +187,7 @@ namespace Q4.Game.Tests.Progression
             Q4_MainPanel.StartGame(1);
             PackUI.StartBattle();
             ContinueGamePanel.Open();
-            ContinueGamePanel.OnExit();
+            ContinueGamePanel.GiveUpRun();
             Assert.False(f.Root.isHalfWayQuit);
             Assert.False(ContinueGamePanel.IsShowing);
             Assert.Equal(0, PropManager.GetPropNumber(PropType.游戏内金币));

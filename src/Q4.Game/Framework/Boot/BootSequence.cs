@@ -17,28 +17,28 @@ namespace Framework
         public const float FinalWaitSeconds = 1f;
 
         // Player-facing texts (localisation terms).
-        public const int TermLoading = 9790001;
-        public const int TermFailedTitle = 9790002;
-        public const int TermQuit = 9790003;
-        public const int TermOk = 9790004;
-        public const int TermLogFile = 9790006;
-        public const int TermSaveNoticeTitle = 9790007;
-        public const int TermFailedWhile = 9790008;
-        public const int TermLoadSave = 9790010;
-        public const int TermFetchABTest = 9790011;
-        public const int TermLoadTables = 9790012;
-        public const int TermFormation = 9790013;
-        public const int TermFirstLogin = 9790014;
-        public const int TermEnergy = 9790015;
-        public const int TermChapterChests = 9790016;
-        public const int TermAtlas = 9790017;
-        public const int TermAudio = 9790018;
-        public const int TermBanner = 9790019;
-        public const int TermFinish = 9790020;
-        public const int TermHome = 9790021;
-        public const int TermClose = 9790022;
-        public const int TermTutorial = 9790023;
-        public const int TermReportGroup = 9790024;
+        public const int TermLoading = 9791001;
+        public const int TermFailedTitle = 9791002;
+        public const int TermQuit = 9791003;
+        public const int TermOk = 9791004;
+        public const int TermLogFile = 9791006;
+        public const int TermSaveNoticeTitle = 9791007;
+        public const int TermFailedWhile = 9791008;
+        public const int TermLoadSave = 9791010;
+        public const int TermFetchABTest = 9791011;
+        public const int TermLoadTables = 9791012;
+        public const int TermFormation = 9791013;
+        public const int TermFirstLogin = 9791014;
+        public const int TermEnergy = 9791015;
+        public const int TermChapterChests = 9791016;
+        public const int TermAtlas = 9791017;
+        public const int TermAudio = 9791018;
+        public const int TermBanner = 9791019;
+        public const int TermFinish = 9791020;
+        public const int TermHome = 9791021;
+        public const int TermClose = 9791022;
+        public const int TermTutorial = 9791023;
+        public const int TermReportGroup = 9791024;
 
         /// <summary>Lets tests change the steps (replace, wrap, insert) before a sequence starts; reset with global state.</summary>
         public static Action<List<BootStep>>? Customise;

@@ -1,0 +1,38 @@
+using static Framework.TemplateKit;
+
+namespace BattleUI
+{
+    /// <summary>The battle screens' templates: for now the continue prompt and the fail panel.</summary>
+    public static class BattleUITemplates
+    {
+        public const string TermContinueTitle = "9790009", TermContinueText = "9790010", TermContinue = "9790011", TermGiveUp = "9790012";
+        public const string TermDefeat = "9790013", TermDefeatText = "9790014", TermBackHome = "9790015";
+
+        public static IEnumerable<TemplateRecipe> Recipes()
+        {
+            yield return FrameworkTemplates.Panel<ContinueGamePanel>(ContinuePanel);
+            yield return FrameworkTemplates.Panel<BattleFailPanel>(FailPanel);
+        }
+
+        private static void ContinuePanel(GameObject root, ITemplateArt art)
+        {
+            RectTransform content = FrameworkTemplates.PanelRoot(root, PanelOrder.WindowRoot, out ContinueGamePanel panel);
+            ScreenDim(root.transform).transform.SetAsFirstSibling();
+            RectTransform bg = Frame("BG", content, art, art.Text(TermContinueTitle), new Vector2(860f, 640f));
+            Label("Text", bg, art, art.Text(TermContinueText), LookKit.BodySize, new Vector2(740f, 180f), new Vector2(0f, 60f), TextAnchor.MiddleCenter, InkSoft);
+            panel.btn_Exit = Button("btn_Exit", bg, art, "btn_grey", art.Text(TermGiveUp), new Vector2(330f, 120f), new Vector2(-190f, -180f));
+            panel.btn_Continue = Button("btn_Continue", bg, art, "btn_green", art.Text(TermContinue), new Vector2(330f, 120f), new Vector2(190f, -180f));
+        }
+
+        private static void FailPanel(GameObject root, ITemplateArt art)
+        {
+            RectTransform content = FrameworkTemplates.PanelRoot(root, PanelOrder.WindowRoot, out BattleFailPanel panel);
+            ScreenDim(root.transform).transform.SetAsFirstSibling();
+            RectTransform bg = Frame("BG", content, art, art.Text(TermDefeat), new Vector2(860f, 620f));
+            Image icon = Image("Icon", bg, art, "icon_heart", new Vector2(150f, 150f), new Vector2(0f, 110f));
+            icon.preserveAspect = true;
+            Label("Text", bg, art, art.Text(TermDefeatText), LookKit.BodySize, new Vector2(740f, 90f), new Vector2(0f, -30f), TextAnchor.MiddleCenter, InkSoft);
+            panel.btn_Close = Button("btn_Close", bg, art, "btn_blue", art.Text(TermBackHome), new Vector2(360f, 120f), new Vector2(0f, -180f));
+        }
+    }
+}

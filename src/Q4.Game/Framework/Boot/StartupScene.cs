@@ -1,0 +1,37 @@
+namespace Framework
+{
+    /// <summary>
+    /// The start-up scene: the interface camera and canvas (panel layers and toast manager) from their templates, and
+    /// the start-up object with <see cref="Q4_GameMain"/>.
+    /// </summary>
+    public static class StartupScene
+    {
+        public const string Name = "Game";
+
+        public static void Register() => SceneManager.RegisterScene(Name, static _ => Build());
+
+        public static Q4_GameMain Build()
+        {
+            BuildInterface();
+            return new GameObject("Q4_GameMain").AddComponent<Q4_GameMain>();
+        }
+
+        /// <summary>The interface camera and canvas, wired together; returns the canvas's panel manager.</summary>
+        public static UIManager BuildInterface()
+        {
+            RuntimeTemplates.InstallMissing();
+            if (TextSpriteAsset.defaultAsset is null) TextSpriteAsset.defaultAsset = LookKit.Icons ??= LookKitArt.CurrencyIcons();
+            GameObject cameraGo = Object.Instantiate(Required(FrameworkTemplates.UICameraPath));
+            cameraGo.name = "UICamera";
+            GameObject canvasGo = Object.Instantiate(Required(FrameworkTemplates.UICanvasPath));
+            canvasGo.name = "UICanvas";
+            Canvas canvas = canvasGo.GetComponent<Canvas>()!;
+            canvas.worldCamera = cameraGo.GetComponent<Camera>();
+            Canvas.ForceUpdateCanvases();
+            return canvasGo.GetComponent<UIManager>()!;
+        }
+
+        private static GameObject Required(string path)
+            => TemplateLoader.Load(path) ?? throw new InvalidOperationException($"The start-up scene's template \"{path}\" is missing");
+    }
+}
