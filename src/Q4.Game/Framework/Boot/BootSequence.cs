@@ -17,9 +17,9 @@ namespace Framework
         public const float FinalWaitSeconds = 1f;
 
         // Player-facing texts (localisation terms).
-        public const int TermLoading = 9791001;
+        public const int TermLoading = 9790016;
         public const int TermFailedTitle = 9791002;
-        public const int TermQuit = 9791003;
+        public const int TermQuit = 9790004;
         public const int TermOk = 9791004;
         public const int TermLogFile = 9791006;
         public const int TermSaveNoticeTitle = 9791007;
