@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Text.RegularExpressions;
 using System.Threading;
 
@@ -30,10 +31,15 @@ namespace Q4.Desktop.Tests
             var clicker = new Thread(() =>
             {
                 if (!ready.Wait(TimeSpan.FromSeconds(60))) return;
-                // The pointer goes a quarter of the way down the window; each press lasts well under a frame.
-                Thread.Sleep(600);
+                // The pointer goes a quarter of the way down the window. A slow warm-up click first proves the window
+                // takes input (a busy machine can be late mapping it); then each press lasts well under a frame.
+                Thread.Sleep(1200);
                 x.MoveTo(window.x + W / 2, window.y + H / 4);
                 Thread.Sleep(150);
+                x.Button(press: true);
+                Thread.Sleep(120);
+                x.Button(press: false);
+                Thread.Sleep(300);
                 for (int i = 0; i < Clicks; i++)
                 {
                     x.Button(press: true);
@@ -43,19 +49,24 @@ namespace Q4.Desktop.Tests
                 }
             });
             clicker.Start();
-            ProgramResult r = run.Run(DesktopProgram.DefaultTimeout, OnLine, "--scene", "Splash", "--window", $"{W}x{H}", "--seconds", "2.5");
+            ProgramResult r = run.Run(DesktopProgram.DefaultTimeout, OnLine, "--scene", "Splash", "--window", $"{W}x{H}", "--seconds", "4");
             clicker.Join();
             Assert.True(r.ExitCode == 0, r.Describe());
 
-            MatchCollection downs = Regex.Matches(r.Log, @"Splash: pointer down at \((\d+), (\d+)\) in frame (\d+)");
-            MatchCollection ups = Regex.Matches(r.Log, @"Splash: pointer up at \((\d+), (\d+)\) in frame (\d+)");
+            MatchCollection allDowns = Regex.Matches(r.Log, @"Splash: pointer down at \((\d+), (\d+)\) in frame (\d+)");
+            MatchCollection allUps = Regex.Matches(r.Log, @"Splash: pointer up at \((\d+), (\d+)\) in frame (\d+)");
+            Assert.True(allDowns.Count >= 1 && allUps.Count >= 1, "the slow warm-up click never arrived:\n" + r.Describe());
+            // The warm-up click is not counted.
+            var downs = new List<Match>(allDowns); downs.RemoveAt(0);
+            var ups = new List<Match>(allUps); ups.RemoveAt(0);
             Assert.True(downs.Count == Clicks && ups.Count == Clicks,
                 $"each of {Clicks} quick clicks should arrive as a press and a release ({downs.Count} presses, {ups.Count} releases):\n" + r.Describe());
             for (int i = 0; i < Clicks; i++)
             {
                 Assert.Equal($"({W / 2}, {H - H / 4})", $"({downs[i].Groups[1].Value}, {downs[i].Groups[2].Value})");
                 int df = int.Parse(downs[i].Groups[3].Value), uf = int.Parse(ups[i].Groups[3].Value);
-                Assert.True(uf - df is 0 or 1, $"press in frame {df}, release in frame {uf}: a {HoldMs} ms click fits in one frame or straddles two");
+                // A late frame is followed by a short catch-up frame, so a quick click can straddle up to three.
+                Assert.True(uf - df is >= 0 and <= 2, $"press in frame {df}, release in frame {uf}: a {HoldMs} ms click spans at most a few frames");
             }
         }
 

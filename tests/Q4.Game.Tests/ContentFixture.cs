@@ -30,11 +30,14 @@ namespace Q4.Game.Tests
 
         public static string ResourcesFolder => Path.Combine(Folder, ContentBuilder.ResourceFolder);
 
-        /// <summary>Reads a built-in resource's text the way the game's resource road does: short path plus the file's extension.</summary>
-        public static string? ReadResourceText(string shortPath, string extension = ".tsv")
+        /// <summary>
+        /// Points the running engine at the built content, as the program finds it next to itself: the bundle folder
+        /// under StreamingAssets and the built-in resources. Call after creating the test's runner.
+        /// </summary>
+        public static void UseBuiltContent()
         {
-            string file = Path.Combine(ResourcesFolder, shortPath.Replace('/', Path.DirectorySeparatorChar) + extension);
-            return File.Exists(file) ? File.ReadAllText(file) : null;
+            Application.streamingAssetsPath = Path.Combine(Folder, "StreamingAssets");
+            Resources.folder = ResourcesFolder;
         }
     }
 }

@@ -21,6 +21,11 @@ namespace Q4.Content
         public IReadOnlyList<Texture2D> Pages { get; }
         /// <summary>Sprites in ordinal name order.</summary>
         public IReadOnlyDictionary<string, Sprite> Sprites { get; }
+
+        private SpriteAtlas? m_Atlas;
+
+        /// <summary>The atlas as stored: these pages and sprites (the same objects), one object per build.</summary>
+        public SpriteAtlas Atlas => m_Atlas ??= new SpriteAtlas(Name, Pages, Sprites.Values);
     }
 
     /// <summary>Draws sprites and packs them into pages in a fixed order (tallest first, then by name).</summary>

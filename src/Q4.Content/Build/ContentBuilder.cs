@@ -98,6 +98,7 @@ namespace Q4.Content
 
             new ReferenceChecker(ctx).CheckTemplates();
             TableSpriteChecker.Check(ctx);
+            if (options.CheckData) TableDataChecker.Check(ctx);
             Step("checks");
 
             if (ctx.Problems.Count > 0) throw new ContentBuildException(ctx.Problems);
@@ -121,7 +122,7 @@ namespace Q4.Content
         /// <summary>The sinks a normal build writes with.</summary>
         public static IEnumerable<IAssetSink> DefaultSinks(string outDir)
         {
-            yield return new LooseFileSink(Path.Combine(outDir, BundleFolder), Path.Combine(outDir, ResourceFolder));
+            yield return new BundleSink(Path.Combine(outDir, BundleFolder), Path.Combine(outDir, ResourceFolder));
         }
 
         internal static void Write(ContentContext ctx, IAssetSink sink)
@@ -134,14 +135,20 @@ namespace Q4.Content
                 string path = ContentContext.AudioFolder + name + ".mp3";
                 sink.AddAudio(BundleLayout.BundleOf(path), path, clip, Wav.Write(clip.samples, clip.frequency, clip.channels));
             }
+            foreach (AssetEntry a in ctx.Assets.Values) sink.AddAsset(a.Bundle, a.Path, a.Asset);
             foreach (TemplateEntry t in ctx.Templates.Values) sink.AddTemplate(t.Bundle, t.Path, t.Root);
             foreach (ResourceEntry r in ctx.Resources.Values) sink.AddResource(r.ShortPath, r.Extension, r.Data);
-            sink.AddResource(Localization.ResourceFolder + "/en", ".tsv", LocalisationBytes(ctx));
+            sink.AddResource(LocalisationPath, ".tsv", LocalisationBytes(ctx));
+            foreach (AssetEntry b in ctx.Builtins.Values) sink.AddBuiltin(b.Path, b.Asset);
             foreach ((int size, Font f) in ctx.Fonts) sink.AddFont(FontPath(size), f);
             sink.Complete();
         }
 
+        /// <summary>Built-in resource path of the interface font baked at <paramref name="size"/> pixels.</summary>
         public static string FontPath(int size) => $"Fonts/UI_{size}";
+
+        /// <summary>Built-in resource path of the localisation table.</summary>
+        public static string LocalisationPath => Localization.ResourceFolder + "/" + "en";
 
         /// <summary>The localisation table as shipped: every term in ordinal order.</summary>
         internal static byte[] LocalisationBytes(ContentContext ctx)

@@ -49,6 +49,12 @@ namespace Q4.Content
                 foreach (string w in r.Warnings) stderr.WriteLine("warning: " + w);
                 string where = options.OnlyCheck ? "checked" : options.OutDir is null ? "built" : "written to " + options.OutDir;
                 stdout.WriteLine($"Content {where}: {r.Context.Atlases.Count} atlas(es), {r.Context.Textures.Count} textures, {r.Clips.Count} sounds, {r.Fonts.Count} font sizes, {r.Texts.Count} texts, {r.Templates.Count} templates");
+                if (!options.OnlyCheck && options.OutDir is not null)
+                {
+                    (int bundles, long bundleBytes) = Files(Path.Combine(options.OutDir, ContentBuilder.BundleFolder));
+                    (int archives, long archiveBytes) = Files(Path.Combine(options.OutDir, ContentBuilder.ResourceFolder));
+                    stdout.WriteLine($"  {bundles} bundle files ({Mb(bundleBytes)}), {archives} built-in resource archives ({Mb(archiveBytes)})");
+                }
                 if (time) stdout.WriteLine("Content build: " + sw.Elapsed.TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms");
                 return 0;
             }
@@ -58,6 +64,21 @@ namespace Q4.Content
                 return 1;
             }
         }
+
+        private static (int count, long bytes) Files(string folder)
+        {
+            if (!Directory.Exists(folder)) return (0, 0);
+            int n = 0;
+            long bytes = 0;
+            foreach (string f in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+            {
+                n++;
+                bytes += new FileInfo(f).Length;
+            }
+            return (n, bytes);
+        }
+
+        private static string Mb(long bytes) => (bytes / 1048576.0).ToString("F1", CultureInfo.InvariantCulture) + " MB";
 
         private static int Bad(TextWriter stderr, string message)
         {

@@ -102,6 +102,24 @@ namespace Q4.Content
         public string Origin { get; }
     }
 
+    /// <summary>An asset made by code: a bundle asset by full project path, or a built-in resource by short path.</summary>
+    public sealed class AssetEntry
+    {
+        internal AssetEntry(string path, string bundle, Object asset, string origin)
+        {
+            Path = path;
+            Bundle = bundle;
+            Asset = asset;
+            Origin = origin;
+        }
+
+        public string Path { get; }
+        /// <summary>The bundle it goes into; "" for a built-in resource.</summary>
+        public string Bundle { get; }
+        public Object Asset { get; }
+        public string Origin { get; }
+    }
+
     /// <summary>
     /// What the sources add to and take from. Everything is kept in ordinal order so that the same input
     /// always writes the same bytes.
@@ -120,6 +138,8 @@ namespace Q4.Content
         internal readonly Dictionary<string, string> TextOrigins = new(StringComparer.Ordinal);
         internal readonly SortedDictionary<string, ResourceEntry> Resources = new(StringComparer.Ordinal);
         internal readonly SortedDictionary<string, TemplateEntry> Templates = new(StringComparer.Ordinal);
+        internal readonly SortedDictionary<string, AssetEntry> Assets = new(StringComparer.Ordinal);
+        internal readonly SortedDictionary<string, AssetEntry> Builtins = new(StringComparer.Ordinal);
         internal readonly SortedSet<int> ExtraGlyphs = new();
         internal readonly List<string> Problems = new();
         internal readonly List<string> Warnings = new();
@@ -206,9 +226,45 @@ namespace Q4.Content
         public void AddResource(string shortPath, string extension, byte[] data)
         {
             ContentPaths.RequireSafeRelative(shortPath, "resource path");
-            if (!Resources.TryAdd(shortPath, new ResourceEntry(shortPath, extension, data, CurrentOrigin)))
-                Problems.Add($"Resource {shortPath} is added twice (by {Resources[shortPath].Origin} and {CurrentOrigin})");
+            if (Builtins.ContainsKey(shortPath) || !Resources.TryAdd(shortPath, new ResourceEntry(shortPath, extension, data, CurrentOrigin)))
+                Problems.Add($"Resource {shortPath} is added twice (by {(Resources.TryGetValue(shortPath, out ResourceEntry? old) ? old.Origin : Builtins[shortPath].Origin)} and {CurrentOrigin})");
         }
+
+        /// <summary>
+        /// A bundle asset made by code, at its full project path (skeleton data, data assets, materials that
+        /// templates use). Either pass may add one; templates refer to the object itself.
+        /// </summary>
+        public void AddAsset(string assetPath, Object asset, string? bundle = null)
+        {
+            if (!assetPath.StartsWith("Assets/", StringComparison.Ordinal))
+                throw new ArgumentException($"Asset path {assetPath} is not a project path");
+            ContentPaths.RequireSafeRelative(assetPath, "asset path");
+            if (asset is null) throw new ArgumentNullException(nameof(asset));
+            if (asset is GameObject or Component) throw new ArgumentException($"Asset {assetPath} is a scene object; add templates with AddTemplate");
+            if (Templates.ContainsKey(assetPath) || !Assets.TryAdd(assetPath, new AssetEntry(assetPath, bundle ?? BundleLayout.BundleOf(assetPath), asset, CurrentOrigin)))
+                Problems.Add($"Asset {assetPath} is added twice (the second time by {CurrentOrigin})");
+        }
+
+        /// <summary>
+        /// A built-in resource made by code, by short path ("Materials/UIGray"): loaded with
+        /// <c>Resources.Load</c>, and templates may refer to it. Text files go through <see cref="AddResource"/>.
+        /// </summary>
+        public void AddBuiltin(string shortPath, Object asset)
+        {
+            ContentPaths.RequireSafeRelative(shortPath, "resource path");
+            if (asset is null) throw new ArgumentNullException(nameof(asset));
+            if (asset is GameObject or Component) throw new ArgumentException($"Built-in resource {shortPath} is a scene object");
+            if (Resources.ContainsKey(shortPath) || !Builtins.TryAdd(shortPath, new AssetEntry(shortPath, "", asset, CurrentOrigin)))
+                Problems.Add($"Resource {shortPath} is added twice (the second time by {CurrentOrigin})");
+        }
+
+        /// <summary>A bundle asset added with <see cref="AddAsset"/>, or null.</summary>
+        public T? Asset<T>(string assetPath) where T : Object
+            => Assets.TryGetValue(assetPath, out AssetEntry? e) ? e.Asset as T : null;
+
+        /// <summary>A built-in resource added with <see cref="AddBuiltin"/>, or null.</summary>
+        public T? Builtin<T>(string shortPath) where T : Object
+            => Builtins.TryGetValue(shortPath, out AssetEntry? e) ? e.Asset as T : null;
 
         /// <summary>Characters that code shows as literals, so the fonts carry them.</summary>
         public void AddGlyphs(string text)
@@ -242,7 +298,8 @@ namespace Q4.Content
             ContentPaths.RequireSafeRelative(assetPath, "template path");
             if (!root.isPrototype) throw new ArgumentException($"Template {assetPath} is a scene object, not a prototype");
             string b = bundle ?? BundleLayout.BundleOf(assetPath);
-            if (!Templates.TryAdd(assetPath, new TemplateEntry(assetPath, b, root, CurrentOrigin)))
+            if (Assets.ContainsKey(assetPath)) Problems.Add($"Template {assetPath} has the path of an asset (added by {Assets[assetPath].Origin})");
+            else if (!Templates.TryAdd(assetPath, new TemplateEntry(assetPath, b, root, CurrentOrigin)))
                 Problems.Add($"Template {assetPath} is added twice (by {Templates[assetPath].Origin} and {CurrentOrigin})");
         }
 
@@ -250,6 +307,17 @@ namespace Q4.Content
             => SpriteDefs.TryGetValue(atlas, out SortedDictionary<string, SpriteDef>? a) && a.ContainsKey(name);
 
         public bool HasText(string term) => Texts.ContainsKey(term);
+
+        /// <summary>True when a full project path is an asset of this build (template, code-made asset, atlas, texture, sound).</summary>
+        public bool HasAssetPath(string path)
+        {
+            if (Templates.ContainsKey(path) || Assets.ContainsKey(path) || TextureDefs.ContainsKey(path)) return true;
+            if (path.StartsWith(AtlasFolder, StringComparison.Ordinal) && path.EndsWith(".spriteatlas", StringComparison.Ordinal))
+                return SpriteDefs.ContainsKey(path.Substring(AtlasFolder.Length, path.Length - AtlasFolder.Length - ".spriteatlas".Length));
+            if (path.StartsWith(AudioFolder, StringComparison.Ordinal) && path.EndsWith(".mp3", StringComparison.Ordinal))
+                return SoundDefs.ContainsKey(path.Substring(AudioFolder.Length, path.Length - AudioFolder.Length - 4));
+            return false;
+        }
 
         public IReadOnlyDictionary<string, string> AllTexts => Texts;
 
@@ -261,6 +329,14 @@ namespace Q4.Content
             var standIn = new Sprite(Texture2D.whiteTexture, new Rect(0, 0, 1, 1), Vector2.zero) { name = name };
             MissingStandIns[standIn] = $"sprite \"{name}\" of atlas {atlas}";
             return standIn;
+        }
+
+        /// <summary>A packed atlas as stored ("Assets/AssetBundle/Project/Atlas/N.spriteatlas"), for fields that hold the atlas itself.</summary>
+        public SpriteAtlas Atlas(string atlas = BattleAtlas)
+        {
+            RequireClosed("Atlas(" + atlas + ")");
+            if (Atlases.TryGetValue(atlas, out PackedAtlas? a)) return a.Atlas;
+            throw new ArgumentException($"No atlas \"{atlas}\" is built (it has no sprites)");
         }
 
         /// <summary>The sprite of a stand-alone texture by its asset path.</summary>

@@ -24,6 +24,18 @@ namespace Q4.Content
         /// <summary>The sources to run; null runs every source of this assembly.</summary>
         public IReadOnlyList<ContentSource>? Sources { get; set; }
 
+        /// <summary>
+        /// Load both table variants (content/A/, content/B/) as the game does and run the data checks over them; a
+        /// broken table or rule stops the build. Off for fixture builds that carry only a few tables.
+        /// </summary>
+        public bool CheckData { get; set; } = true;
+
+        /// <summary>
+        /// Let the data checks look up the templates and skeletons the tables name in this build's assets. Off while
+        /// those templates are still being authored (the rules are listed as skipped).
+        /// </summary>
+        public bool CheckTableTemplates { get; set; }
+
         /// <summary>Glyph sizes baked for every font, in pixels.</summary>
         public IReadOnlyList<int> FontSizes { get; set; } = new[] { 24, 36, 48, 72 };
 

@@ -39,26 +39,44 @@ namespace Q4.Content
         }
     }
 
-    /// <summary>Which bundle an asset goes into: one bundle per project folder, named after that folder.</summary>
+    /// <summary>
+    /// Which bundle an asset goes into: one bundle per top folder under the project folder, named after it in lower
+    /// case ("UIPrefabs/…" → "uiprefabs.ab", "Battle/…" → "battle.ab", the atlases' "Atlas/" → "atlas.ab").
+    /// </summary>
     public static class BundleLayout
     {
         public const string Extension = ".ab";
 
         /// <summary>
-        /// "Assets/AssetBundle/Project/UIPrefabs/Panels/Battle/X.prefab" → "uiprefabs_panels_battle.ab";
-        /// paths outside the project folder go by their own folder the same way.
+        /// "Assets/AssetBundle/Project/UIPrefabs/Panels/Battle/X.prefab" → "uiprefabs.ab"; a file directly in the
+        /// project folder goes to "project.ab"; paths outside it go by their first folder after "Assets/" the same way.
+        /// Characters other than ASCII letters, digits, '_' and '-' become '_'.
         /// </summary>
         public static string BundleOf(string assetPath)
         {
             string p = assetPath.StartsWith(ContentContext.ProjectRoot, StringComparison.Ordinal)
                 ? assetPath.Substring(ContentContext.ProjectRoot.Length)
                 : assetPath.StartsWith("Assets/", StringComparison.Ordinal) ? assetPath.Substring(7) : assetPath;
-            int slash = p.LastIndexOf('/');
-            string folder = slash < 0 ? "root" : p.Substring(0, slash);
+            int slash = p.IndexOf('/');
+            string folder = slash <= 0 ? "project" : p.Substring(0, slash);
             var chars = folder.ToLowerInvariant().ToCharArray();
             for (int i = 0; i < chars.Length; i++)
                 if (!(char.IsAsciiLetterOrDigit(chars[i]) || chars[i] == '_' || chars[i] == '-')) chars[i] = '_';
             return new string(chars) + Extension;
+        }
+    }
+
+    /// <summary>Which archive of the built-in resources a short path goes into: one per top folder, "root.ab" for the rest.</summary>
+    public static class ResourceLayout
+    {
+        public static string ArchiveOf(string shortPath)
+        {
+            int slash = shortPath.IndexOf('/');
+            string folder = slash <= 0 ? "root" : shortPath.Substring(0, slash);
+            var chars = folder.ToLowerInvariant().ToCharArray();
+            for (int i = 0; i < chars.Length; i++)
+                if (!(char.IsAsciiLetterOrDigit(chars[i]) || chars[i] == '_' || chars[i] == '-')) chars[i] = '_';
+            return new string(chars) + Q4.Engine.Resources.ArchiveExtension;
         }
     }
 }

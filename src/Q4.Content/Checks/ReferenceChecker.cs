@@ -29,6 +29,7 @@ namespace Q4.Content
             {
                 foreach (Texture2D t in a.Pages) m_KnownAssets.Add(t);
                 foreach (Sprite s in a.Sprites.Values) m_KnownAssets.Add(s);
+                m_KnownAssets.Add(a.Atlas);
                 m_AssetPaths.Add(a.AssetPath);
             }
             foreach ((string path, (Texture2D texture, Sprite sprite)) in ctx.Textures)
@@ -49,6 +50,30 @@ namespace Q4.Content
             {
                 m_KnownAssets.Add(t.Root);
                 m_AssetPaths.Add(t.Path);
+            }
+            foreach (AssetEntry a in ctx.Assets.Values)
+            {
+                AddKnown(a.Asset);
+                m_AssetPaths.Add(a.Path);
+            }
+            foreach (AssetEntry b in ctx.Builtins.Values) AddKnown(b.Asset);
+        }
+
+        private void AddKnown(Object asset)
+        {
+            m_KnownAssets.Add(asset);
+            switch (asset)
+            {
+                case SpriteAtlas a:
+                    foreach (Sprite s in a.sprites) m_KnownAssets.Add(s);
+                    foreach (Texture2D t in a.textures) m_KnownAssets.Add(t);
+                    break;
+                case Font f:
+                    m_KnownAssets.Add(f.atlas);
+                    break;
+                case Sprite s:
+                    m_KnownAssets.Add(s.texture);
+                    break;
             }
         }
 
@@ -170,12 +195,14 @@ namespace Q4.Content
                         m_Ctx.Fail($"{where} points at \"{g.name}\", which is neither inside this template nor a template");
                     break;
                 case Component c:
-                    if (!ReferenceEquals(c.transform.root.gameObject, t.Root))
-                        m_Ctx.Fail($"{where} points at {c.GetType().Name} on \"{c.gameObject.name}\", outside this template");
+                    // Another template's root component is stored as that template plus the type: the first of its type.
+                    if (ReferenceEquals(c.transform.root.gameObject, t.Root)) break;
+                    if (m_KnownAssets.Contains(c.gameObject) && ReferenceEquals(c.gameObject.GetComponent(c.GetType()), c)) break;
+                    m_Ctx.Fail($"{where} points at {c.GetType().Name} on \"{c.gameObject.name}\", outside this template (and not the first of its type on a template's root)");
                     break;
-                case Sprite or Texture2D or AudioClip or Font:
+                default:
                     if (!m_KnownAssets.Contains(o))
-                        m_Ctx.Fail($"{where} holds {o.GetType().Name} \"{o.name}\", which is not an asset of this build (take it from the context)");
+                        m_Ctx.Fail($"{where} holds {o.GetType().Name} \"{o.name}\", which is not an asset of this build (take it from the context, or add it with AddAsset or AddBuiltin)");
                     break;
             }
         }

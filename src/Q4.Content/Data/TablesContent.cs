@@ -22,9 +22,13 @@ namespace Q4.Content.Data
                     string rel = Path.GetRelativePath(folder, file).Replace('\\', '/');
                     string ext = Path.GetExtension(rel);
                     string shortPath = variant + "/" + rel.Substring(0, rel.Length - ext.Length);
-                    ctx.AddResource(shortPath, ext, File.ReadAllBytes(file));
+                    ctx.AddResource(shortPath, ext, WithoutBom(File.ReadAllBytes(file)));
                 }
             }
         }
+
+        /// <summary>The bytes without a leading UTF-8 byte-order mark, so a text asset's text starts with the data.</summary>
+        internal static byte[] WithoutBom(byte[] data)
+            => data.Length >= 3 && data[0] == 0xEF && data[1] == 0xBB && data[2] == 0xBF ? data[3..] : data;
     }
 }

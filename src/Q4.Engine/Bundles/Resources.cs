@@ -8,8 +8,8 @@ namespace Q4.Engine
     /// <summary>
     /// Built-in resources by short path ("Materials/UIGray"). They come from assets registered in code (fixtures in
     /// tests), then from the archives in the program's "Resources" folder (every "*.ab" file there, a bundle whose entry
-    /// names are the short paths), then from loose files there: text ("A/PropConfig" → "A/PropConfig.tsv") read as text
-    /// assets, and baked fonts ("Fonts/UI_36" → "Fonts/UI_36.q4font").
+    /// names are the short paths; the content build writes them), then from loose text files there ("A/PropConfig" →
+    /// "A/PropConfig.tsv") read as text assets.
     /// </summary>
     public static class Resources
     {
@@ -23,8 +23,6 @@ namespace Q4.Engine
 
         /// <summary>Extensions of loose text resources, in the order they are looked for.</summary>
         private static readonly string[] s_TextExtensions = { ".tsv", ".json", ".txt", ".bytes", ".csv" };
-        /// <summary>Extensions of loose baked fonts (<see cref="FontFile"/>).</summary>
-        private static readonly string[] s_FontExtensions = { ".q4font" };
         private static readonly Dictionary<string, Object> s_Loose = new(StringComparer.Ordinal);
         private static readonly Dictionary<string, WeakReference<Object>> s_LooseReleased = new(StringComparer.Ordinal);
 
@@ -75,7 +73,6 @@ namespace Q4.Engine
             if (subAsset.Length > 0) return null;
             Object? loose = null;
             if (type.IsAssignableFrom(typeof(TextAsset))) loose = LoadLoose(path, s_TextExtensions, static (bytes, file, p) => new TextAsset(bytes) { name = Path.GetFileName(p) });
-            if (loose is null && type.IsAssignableFrom(typeof(Font))) loose = LoadLoose(path, s_FontExtensions, static (bytes, file, p) => FontFile.Read(bytes, file));
             return loose;
         }
 

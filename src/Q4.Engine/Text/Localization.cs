@@ -6,8 +6,9 @@ using System.Text;
 namespace Q4.Engine
 {
     /// <summary>
-    /// The localisation service: term id → text of the current language. The table is a built-in resource
-    /// ("Localization/" + language, tab-separated) read on first use; tests may load a table directly.
+    /// The localisation service: term id → text of the current language. The table is a built-in text resource
+    /// ("Localization/" + language, tab-separated, through <see cref="Resources"/>) read on first use; tests may load a
+    /// table directly or replace the reader.
     /// A missing term is logged once and shows as its id.
     /// </summary>
     public static class Localization
@@ -121,11 +122,7 @@ namespace Q4.Engine
             }
         }
 
-        private static string? DefaultReader(string shortPath)
-        {
-            string file = Path.Combine(AppContext.BaseDirectory, "Resources", shortPath.Replace('/', Path.DirectorySeparatorChar) + ".tsv");
-            return File.Exists(file) ? File.ReadAllText(file, Encoding.UTF8) : null;
-        }
+        private static string? DefaultReader(string shortPath) => Resources.Load<TextAsset>(shortPath)?.text;
 
         private static void Reset()
         {

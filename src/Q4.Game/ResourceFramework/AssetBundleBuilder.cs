@@ -38,6 +38,7 @@ namespace ResourceFramework
         private readonly Dictionary<Object, (string path, string sub)> m_Names = new(ReferenceEqualityComparer.Instance);
         private readonly Dictionary<string, List<string>> m_ExtraBundleDeps = new(StringComparer.Ordinal);
         private readonly Dictionary<string, List<string>> m_ExtraAssetDeps = new(StringComparer.Ordinal);
+        private readonly HashSet<string> m_External = new(StringComparer.Ordinal);
 
         /// <summary>Adds an asset at its full project path to a bundle.</summary>
         public void Add(string bundleName, string assetPath, Object asset, IReadOnlyList<Object>? subAssets = null)
@@ -47,7 +48,25 @@ namespace ResourceFramework
             if (string.IsNullOrEmpty(assetPath)) throw new ArgumentException("An asset path is empty");
             if (asset == null) throw new ArgumentNullException(nameof(asset));
             if (m_Items.ContainsKey(assetPath)) throw new ArgumentException($"Asset \"{assetPath}\" is added twice");
+            if (m_External.Contains(assetPath)) throw new ArgumentException($"Asset \"{assetPath}\" is already named as a built-in resource");
             m_Items.Add(assetPath, new Item { Path = assetPath, Bundle = bundleName, Asset = asset, Subs = subAssets });
+            NameAll(asset, assetPath, subAssets);
+        }
+
+        /// <summary>
+        /// Names an asset that lives outside the bundles (a built-in resource, loaded by its short path through
+        /// <see cref="Resources"/>): stored assets may refer to it, and the reference is no bundle dependency.
+        /// </summary>
+        public void AddExternal(string path, Object asset, IReadOnlyList<Object>? subAssets = null)
+        {
+            if (string.IsNullOrEmpty(path)) throw new ArgumentException("An external asset path is empty");
+            if (asset == null) throw new ArgumentNullException(nameof(asset));
+            if (m_Items.ContainsKey(path) || !m_External.Add(path)) throw new ArgumentException($"Asset \"{path}\" is added twice");
+            NameAll(asset, path, subAssets);
+        }
+
+        private void NameAll(Object asset, string assetPath, IReadOnlyList<Object>? subAssets)
+        {
             Name(asset, assetPath, "");
             switch (asset)
             {
@@ -142,7 +161,7 @@ namespace ResourceFramework
                         continue;
                     }
                     foreach (AssetRef r in w.Add(it.Path, it.Asset, it.Subs))
-                        if (!it.Deps.Contains(r.path)) it.Deps.Add(r.path);
+                        if (!m_External.Contains(r.path) && !it.Deps.Contains(r.path)) it.Deps.Add(r.path);
                     if (m_ExtraAssetDeps.TryGetValue(it.Path, out List<string>? extra))
                         foreach (string d in extra)
                         {

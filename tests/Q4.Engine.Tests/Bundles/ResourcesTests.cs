@@ -122,11 +122,16 @@ namespace Q4.Engine.Tests.Bundles
             Assert.Null(Resources.Load<TextAsset>("A/../../secret"));
             Assert.Null(Resources.Load<TextAsset>(Path.Combine(tmp.Path, "secret")));
 
-            // Baked fonts lie there too.
-            var font = new Font("UI_36", 36, 30, 6, 42, AssetFixtures.Texture("a", 4, 4));
-            font.AddGlyph(new Glyph { codepoint = 'A', atlasRect = new RectInt(0, 0, 2, 2), advance = 20 });
+            // Fonts come from the archives only; a loose file is never read as one.
             Directory.CreateDirectory(Path.Combine(res, "Fonts"));
-            File.WriteAllBytes(Path.Combine(res, "Fonts", "UI_36.q4font"), FontFile.Write(font));
+            File.WriteAllText(Path.Combine(res, "Fonts", "UI_36.tsv"), "not a font");
+            Assert.Null(Resources.Load<Font>("Fonts/UI_36"));
+            var font = new Font("UI_36", 36, 30, 6, 42, AssetFixtures.Texture("UI_36 atlas", 4, 4));
+            font.AddGlyph(new Glyph { codepoint = 'A', atlasRect = new RectInt(0, 0, 2, 2), advance = 20 });
+            var w = new AssetBundleWriter();
+            w.Add("Fonts/UI_36", font);
+            w.WriteFile(Path.Combine(res, "fonts" + Resources.ArchiveExtension));
+            Resources.folder = res; // looks again
             Font f = Resources.Load<Font>("Fonts/UI_36")!;
             Assert.Equal(36, f.pixelSize);
             Assert.True(f.HasCharacter('A'));

@@ -2,12 +2,15 @@ using System.IO;
 using System.Linq;
 using System.Text;
 using Q4.Content;
+using ResourceFramework;
+using SkiaSharp;
 
 namespace Q4.Game.Tests.Content
 {
     public class ContentBuildTests
     {
         private const string PanelPath = "Assets/AssetBundle/Project/UIPrefabs/Test/Panel.prefab";
+        private const string BulletPath = "Assets/AssetBundle/Project/Battle/Prefabs/Test/Bullet.prefab";
 
         private static void Dot(ContentContext ctx) => ctx.AddSprite("dot", 16, 16, c => Kit.Fill(c, Kit.Circle(8, 8, 6), Palette.Red));
 
@@ -41,7 +44,7 @@ namespace Q4.Game.Tests.Content
             Sprite dot = atlas.Sprites["dot"];
             Assert.Equal(new Rect(dot.rect.x, dot.rect.y, 16, 16), dot.rect);
             Assert.Same(dot, sink.Templates[PanelPath].prototype.transform.GetChild(0).GetComponent<FixtureIcon>()!.sprite);
-            Assert.Equal("uiprefabs_test.ab", sink.Templates[PanelPath].bundle);
+            Assert.Equal("uiprefabs.ab", sink.Templates[PanelPath].bundle);
 
             (string bundle, AudioClip clip, byte[] wav) = sink.Audio["Assets/AssetBundle/Project/Audio/Beep.mp3"];
             Assert.Equal("audio.ab", bundle);
@@ -55,6 +58,129 @@ namespace Q4.Game.Tests.Content
             Assert.Equal(new[] { "Fonts/UI_24", "Fonts/UI_48" }, sink.Fonts.Keys.ToArray());
             Font f = sink.Fonts["Fonts/UI_48"];
             Assert.True(f.TryGetGlyph('H', out Glyph h, out _) && h.atlasRect.width > 10 && h.advance > 20);
+        }
+
+        [Fact]
+        public void TinyBuild_WritesBundlesAndBuiltInResources_ThatTheGameReads()
+        {
+            const string atlasPath = "Assets/AssetBundle/Project/Atlas/Q4_Battle.spriteatlas";
+            const string audioPath = "Assets/AssetBundle/Project/Audio/Beep.mp3";
+            const string backgroundPath = "Assets/AssetBundle/Project/Texture/Background/bg_test.png";
+            const string skeletonPath = "Assets/AssetBundle/Project/Battle/Spine/Chick/Chick_SkeletonData.asset";
+            new HeadlessRunner();
+            using var tiny = new TinyContent();
+            tiny.AddFile("A/LevelConfig.tsv", "id\tIcon\n1\tdot\n");
+            var source = new FixtureSource(
+                ctx =>
+                {
+                    Dot(ctx);
+                    ctx.AddTexture(new TextureDef(backgroundPath, 32, 16, c => c.Clear(SKColors.Teal)));
+                    ctx.AddSound(new SoundDef("Beep", () => { var s = new Synth(0.1f); s.Note(Wave.Square, 0, 0.05f, 69, 0.5f); return s.Render(); }));
+                    ctx.AddAsset(skeletonPath, new SkeletonDataAsset { name = "Chick_SkeletonData", skeletonJson = "{\"bones\":[]}" });
+                },
+                ctx =>
+                {
+                    GameObject bullet = ctx.AddTemplate(BulletPath, root => root.AddComponent<FixtureIcon>().spriteName = "dot");
+                    ctx.AddTemplate(PanelPath, root =>
+                    {
+                        FixtureView view = root.AddComponent<FixtureView>();
+                        view.font = ctx.Font(24);
+                        view.material = ctx.Builtin<Material>(Q4.Content.Framework.MaterialContent.UIGrayPath);
+                        view.skeleton = ctx.Asset<SkeletonDataAsset>(skeletonPath);
+                        view.background = ctx.TextureSprite(backgroundPath);
+                        view.atlas = ctx.Atlas();
+                        var child = new GameObject("Icon");
+                        child.transform.SetParent(root.transform, false);
+                        FixtureIcon icon = child.AddComponent<FixtureIcon>();
+                        icon.sprite = ctx.Sprite("dot");
+                        icon.clip = ctx.Clip("Beep");
+                        icon.other = bullet.GetComponent<FixtureIcon>();
+                    });
+                });
+            ContentOptions options = tiny.Options(source, new Q4.Content.Data.TablesContent(), new Q4.Content.Framework.MaterialContent());
+            options.OutDir = tiny.Out;
+            ContentBuilder.Build(options);
+
+            // A fresh start, as the program finds its content.
+            new HeadlessRunner();
+            Application.streamingAssetsPath = Path.Combine(tiny.Out, "StreamingAssets");
+            Resources.folder = Path.Combine(tiny.Out, ContentBuilder.ResourceFolder);
+
+            GameObject panel = ABResourceLoader.LoadAsset<GameObject>(PanelPath)!;
+            SpriteAtlas atlas = ABResourceLoader.LoadAsset<SpriteAtlas>(atlasPath)!;
+            FixtureIcon loadedIcon = panel.transform.GetChild(0).GetComponent<FixtureIcon>()!;
+            Assert.Same(atlas.GetSprite("dot"), loadedIcon.sprite);
+            Assert.Same(ABResourceLoader.LoadAsset<AudioClip>(audioPath), loadedIcon.clip);
+            Assert.True(loadedIcon.clip!.samples.Length > 0);
+            Assert.Same(ABResourceLoader.LoadAsset<GameObject>(BulletPath)!.GetComponent<FixtureIcon>(), loadedIcon.other);
+            FixtureView loaded = panel.GetComponent<FixtureView>()!;
+            Assert.Same(atlas, loaded.atlas);
+            Assert.Same(ABResourceLoader.LoadAsset<Sprite>(backgroundPath), loaded.background);
+            Assert.Same(ABResourceLoader.LoadAsset<SkeletonDataAsset>(skeletonPath), loaded.skeleton);
+            Assert.Equal("{\"bones\":[]}", loaded.skeleton!.skeletonJson);
+            // Built-in resources that a template uses are found by short path, the same objects the game loads.
+            Assert.Same(Resources.Load<Font>(ContentBuilder.FontPath(24)), loaded.font);
+            Assert.Same(MaterialManager.Instance.GetUIGrayMaterial(), loaded.material);
+            Assert.True(loaded.font!.HasCharacter('H'));
+
+            ResourceManager rm = ResourceManager.instance;
+            Assert.Equal("uiprefabs.ab", rm.ResourceBunldeDic[PanelPath]);
+            Assert.Equal("atlas.ab", rm.ResourceBunldeDic[atlasPath]);
+            Assert.Equal("battle.ab", rm.ResourceBunldeDic[skeletonPath]);
+            Assert.Equal(new[] { atlasPath, audioPath, BulletPath, skeletonPath, backgroundPath }, rm.ResourceDependencyDic[PanelPath].OrderBy(p => p, StringComparer.Ordinal));
+
+            Assert.Equal("id\tIcon\n1\tdot\n", ConfigResources.ReadText("A/LevelConfig"));
+            Assert.Equal("Play\nnow", Localization.GetText("101"));
+        }
+
+        public static IEnumerable<object[]> BrokenData()
+        {
+            yield return Broken("a data rule", root => Edit(root, "B/LevelExp.tsv", "2\t3\t16", "2\t3\t0"),
+                "Data check, variant B/: [exp.rows] LevelExp row 2: Exp 0");
+            yield return Broken("a bad cell", root => Edit(root, "A/RandomConfig.tsv", "2\t2\t15\t30\t900001\t80", "2\t2\t15\t30\t900001\theavy"),
+                "Tables: A/RandomConfig, line 3 (row id 2): column \"Weight\": \"heavy\" is not an int");
+            yield return Broken("the tuning asset", root => File.WriteAllText(Path.Combine(root, "GlobalPramaConfig.json"), "{ \"resureTime\": \"soon\" }"),
+                "Tuning asset: GlobalPramaConfig");
+            yield return Broken("a missing variant", root => Directory.Delete(Path.Combine(root, "B"), true),
+                "Tables: variant B/ has no tables");
+        }
+
+        private static object[] Broken(string name, Action<string> damage, string expected) => new object[] { name, damage, expected };
+
+        private static void Edit(string root, string file, string from, string to)
+        {
+            string path = Path.Combine(root, file);
+            string text = File.ReadAllText(path);
+            Assert.Contains(from, text);
+            File.WriteAllText(path, text.Replace(from, to));
+        }
+
+        [Theory]
+        [MemberData(nameof(BrokenData))]
+        public void BrokenTablesOrTuning_StopTheBuildNamingTheRuleTableAndRow(string name, Action<string> damage, string expected)
+        {
+            new HeadlessRunner();
+            string root = Path.Combine(Path.GetTempPath(), "q4-broken-content-" + Guid.NewGuid().ToString("N").Substring(0, 10));
+            try
+            {
+                CopyFolder(ContentFixture.RepoContent, root);
+                damage(root);
+                var e = Assert.Throws<ContentBuildException>(() => ContentBuilder.Build(new ContentOptions { ContentRoot = root, OnlyCheck = true }));
+                Assert.True(e.Problems.Any(p => p.StartsWith(expected, StringComparison.Ordinal)), name + ": " + e.Message);
+            }
+            finally
+            {
+                if (Directory.Exists(root)) Directory.Delete(root, true);
+            }
+        }
+
+        private static void CopyFolder(string from, string to)
+        {
+            foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+                Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+            Directory.CreateDirectory(to);
+            foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+                File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
         }
 
         public static IEnumerable<object[]> BrokenReferences()
@@ -73,8 +199,10 @@ namespace Q4.Game.Tests.Content
                 "Bad FixtureLabel[1].term names term \"9999999\", which has no text");
             yield return Case("term as number", (ctx, root, other) => root.AddComponent<FixtureLabel>().termId = 424242,
                 "Bad FixtureLabel[0].termId names term \"424242\"");
-            yield return Case("reference outside the template", (ctx, root, other) => root.AddComponent<FixtureIcon>().other = other.AddComponent<FixtureIcon>(),
-                "Bad FixtureIcon[0].other points at FixtureIcon on \"Other\", outside this template");
+            yield return Case("material made on the spot", (ctx, root, other) => root.AddComponent<FixtureView>().material = new Material(new Shader("Loose")) { name = "loose" },
+                "Bad FixtureView[0].material holds Material \"loose\", which is not an asset of this build");
+            yield return Case("reference outside the template", (ctx, root, other) => root.AddComponent<FixtureIcon>().other = Child(other, "Deep").AddComponent<FixtureIcon>(),
+                "Bad FixtureIcon[0].other points at FixtureIcon on \"Deep\", outside this template");
             yield return Case("asset path", (ctx, root, other) => root.AddComponent<FixtureIcon>().template = "Assets/AssetBundle/Project/Nowhere.prefab",
                 "Bad FixtureIcon[0].template names asset \"Assets/AssetBundle/Project/Nowhere.prefab\", which is not in the build");
         }
@@ -171,7 +299,8 @@ namespace Q4.Game.Tests.Content
                 ContentBuilder.Build(new ContentOptions { ContentRoot = ContentFixture.RepoContent, OutDir = b });
                 string[] files = Directory.GetFiles(a, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(a, f)).OrderBy(f => f, StringComparer.Ordinal).ToArray();
                 Assert.Equal(files, Directory.GetFiles(b, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(b, f)).OrderBy(f => f, StringComparer.Ordinal).ToArray());
-                Assert.Contains(files, f => f.EndsWith("Q4_Battle.spriteatlas.0.png", StringComparison.Ordinal));
+                Assert.Contains(Path.Combine(ContentBuilder.BundleFolder, "atlas.ab"), files);
+                Assert.Contains(Path.Combine(ContentBuilder.ResourceFolder, "a.ab"), files);
                 foreach (string f in files)
                     Assert.True(File.ReadAllBytes(Path.Combine(a, f)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(b, f))), f + " differs between two builds");
             }

@@ -36,6 +36,16 @@ namespace Q4.Game.Tests.Content
         [AssetPathRef] public string template = "";
     }
 
+    /// <summary>A template component that holds assets of every kind the build writes.</summary>
+    public sealed class FixtureView : MonoBehaviour
+    {
+        public Font? font;
+        public Material? material;
+        public SkeletonDataAsset? skeleton;
+        public Sprite? background;
+        public SpriteAtlas? atlas;
+    }
+
     public sealed class FixtureLabel : MonoBehaviour
     {
         [TermRef] public string term = "";
@@ -58,6 +68,9 @@ namespace Q4.Game.Tests.Content
 
         public string Root { get; }
 
+        /// <summary>An output folder beside the content folder, removed with it.</summary>
+        public string Out => Root + "-out";
+
         public void AddFile(string relative, string text)
         {
             string path = Path.Combine(Root, relative);
@@ -70,11 +83,13 @@ namespace Q4.Game.Tests.Content
             ContentRoot = Root,
             Sources = sources,
             FontSizes = new[] { 24, 48 },
+            CheckData = false,
         };
 
         public void Dispose()
         {
-            try { Directory.Delete(Root, true); } catch (IOException) { }
+            foreach (string d in new[] { Root, Out })
+                try { if (Directory.Exists(d)) Directory.Delete(d, true); } catch (IOException) { }
         }
     }
 }

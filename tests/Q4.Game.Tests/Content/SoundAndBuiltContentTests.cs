@@ -1,4 +1,3 @@
-using System.IO;
 using System.Linq;
 using Q4.Content;
 
@@ -20,24 +19,6 @@ namespace Q4.Game.Tests.Content
                 if (def.IsMusic) Assert.InRange(seconds, 30f, 60f);
                 else Assert.InRange(seconds, 0.03f, 2.5f);
             }
-        }
-
-        [Fact]
-        public void BuiltContent_HoldsTheAtlasSoundsFontsAndTheTableTheLocalisationServiceReads()
-        {
-            new HeadlessRunner();
-            string index = File.ReadAllText(Path.Combine(ContentFixture.BundleFolder, "content-index.tsv"));
-            Assert.Contains("Assets/AssetBundle/Project/Atlas/Q4_Battle.spriteatlas\tatlas.ab\tSpriteAtlas", index);
-            Assert.Contains("Assets/AssetBundle/Project/Audio/UI_Click.mp3\taudio.ab\tAudioClip", index);
-            Assert.Contains("Assets/AssetBundle/Project/Audio/" + SoundBank.MainMusic + ".mp3", index);
-
-            Localization.ResourceReader = p => ContentFixture.ReadResourceText(p);
-            Assert.Equal("On", Localization.GetText("9700061"));
-            Assert.Equal("Wave 2/5", Localization.Format("9700041", 2, 5));
-
-            Font f = FontFile.Read(File.ReadAllBytes(Path.Combine(ContentFixture.ResourcesFolder, "Fonts", "UI_36.q4font")), "UI_36");
-            foreach (char c in "MISS Ad is Loading... 0123456789 Lv.金币")
-                Assert.True(f.HasCharacter(c), $"'{c}' is not baked");
         }
     }
 }

@@ -43,7 +43,9 @@ namespace Q4.Game.Tests.Data
         [InlineData("B/")]
         public void The_content_build_puts_both_variants_into_the_built_in_resources_as_the_loader_reads_them(string prefix)
         {
-            ConfigTables built = ConfigTables.Load(ConfigResources.FromFolder(ContentFixture.ResourcesFolder), prefix);
+            _ = new HeadlessRunner();
+            ContentFixture.UseBuiltContent();
+            ConfigTables built = ConfigTables.Load(ConfigResources.FromBuiltinResources, prefix);
             ConfigTables authored = TestContent.Load(prefix);
             Assert.Equal(authored.buffConfig.items.Select(b => b.Prefab), built.buffConfig.items.Select(b => b.Prefab));
             Assert.Empty(DataChecks.Run(built));

@@ -97,6 +97,28 @@ namespace Q4.Game.Tests.ResourceFramework
         }
 
         [Fact]
+        public void A_reference_to_a_built_in_resource_is_no_dependency_and_resolves_to_what_Resources_gives()
+        {
+            using var f = new LoaderFixture();
+            Texture2D sheet = LoaderFixture.Texture("sheet");
+            var b = new AssetBundleBuilder();
+            b.AddExternal("Textures/Shared", sheet);
+            Assert.Throws<ArgumentException>(() => b.AddExternal("Textures/Shared", LoaderFixture.Texture("again")));
+            Assert.Throws<ArgumentException>(() => b.Add("x.ab", "Textures/Shared", LoaderFixture.Texture("clash")));
+            GameObject unit = GameObject.NewPrototype("Unit");
+            unit.AddComponent<PanelView>().tex = sheet;
+            b.Add("unit.ab", Unit, unit);
+            AssetBundleBuilder.Result r = f.Build(b);
+            Assert.Empty(r.Dependencies[Unit]);
+            Assert.Equal(new[] { Unit }, r.Paths);
+
+            var shared = LoaderFixture.Texture("shared");
+            Resources.Register("Textures/Shared", shared);
+            Assert.Same(shared, ABResourceLoader.LoadAsset<GameObject>(Unit)!.GetComponent<PanelView>()!.tex);
+            Assert.False(ResourceManager.instance.ResourceBunldeDic.ContainsKey("Textures/Shared"));
+        }
+
+        [Fact]
         public void A_sprite_request_on_a_texture_path_loads_its_sprite_and_keeps_it()
         {
             using var f = new LoaderFixture();

@@ -4,7 +4,9 @@ namespace Data
 {
     /// <summary>
     /// Where the tables and tuning assets are read from: a text by its built-in resources path ("A/PropConfig",
-    /// "GlobalPramaConfig"), or nothing when there is no such resource. Tests point it at the content folder.
+    /// "GlobalPramaConfig"), or nothing when there is no such resource. By default the built-in resources
+    /// (<c>Resources.Load&lt;TextAsset&gt;</c>, which the content build fills); tests point it at the content folder
+    /// or at texts in memory.
     /// </summary>
     public static class ConfigResources
     {
@@ -17,10 +19,10 @@ namespace Data
 
         public static Func<string, string?> ReadText { get; set; } = DefaultSource;
 
-        /// <summary>The built-in resources folder that the content build writes next to the program.</summary>
-        public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "Resources");
+        /// <summary>The text asset at <paramref name="path"/> in the built-in resources, or null.</summary>
+        public static string? FromBuiltinResources(string path) => Resources.Load<TextAsset>(path)?.text;
 
-        private static string? DefaultSource(string path) => FromFolder(DefaultFolder)(path);
+        private static string? DefaultSource(string path) => FromBuiltinResources(path);
 
         /// <summary>
         /// Reads "root/path.ext" for the first existing of .tsv, .json, .txt, .bytes. Paths that are rooted or climb

@@ -106,16 +106,16 @@ namespace Framework
     }
 
     /// <summary>
-    /// The interface fonts the content build bakes (Resources/Fonts/UI_24, 36, 48, 72), for scenes that run before
-    /// the game's own start-up sets them. A label takes the nearest baked size not below its own.
+    /// The interface fonts the content build bakes (built-in resources "Fonts/UI_24", 36, 48, 72), for scenes that run
+    /// before the game's own start-up sets them. A label takes the nearest baked size not below its own.
     /// </summary>
     public static class LookKitFonts
     {
         public static readonly int[] BakedSizes = { 24, 36, 48, 72 };
         private static readonly SortedDictionary<int, Font> s_Fonts = new();
 
-        /// <summary>Built-in resource file of a baked size.</summary>
-        public static string FilePath(int size) => System.IO.Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts", $"UI_{size}.q4font");
+        /// <summary>Built-in resource path of a baked size.</summary>
+        public static string ResourcePath(int size) => $"Fonts/UI_{size}";
 
         /// <summary>Loads the baked fonts once and makes the body size the labels' default.</summary>
         public static void EnsureDefault()
@@ -124,12 +124,14 @@ namespace Framework
             {
                 foreach (int size in BakedSizes)
                 {
-                    string file = FilePath(size);
-                    if (!System.IO.File.Exists(file)) continue;
-                    try { s_Fonts[size] = FontFile.Read(System.IO.File.ReadAllBytes(file), file); }
-                    catch (Exception e) { Debug.LogError($"Font \"{file}\" could not be read: {e.Message}"); }
+                    string path = ResourcePath(size);
+                    try
+                    {
+                        if (Resources.Load<Font>(path) is Font f) s_Fonts[size] = f;
+                    }
+                    catch (Exception e) { Debug.LogError($"Font \"{path}\" could not be read: {e.Message}"); }
                 }
-                if (s_Fonts.Count == 0) Debug.LogWarning($"No interface font at \"{FilePath(36)}\": labels stay blank");
+                if (s_Fonts.Count == 0) Debug.LogWarning($"No interface font \"{ResourcePath(36)}\" in the built-in resources: labels stay blank");
             }
             if (Text.defaultFont is null) Text.defaultFont = For(LookKit.BodySize);
         }
