@@ -19,31 +19,31 @@ namespace Framework
             bg.transform.SetAsFirstSibling();
 
             // Three chests over a cream card: the home screen's promise while the game gets ready.
-            RectTransform card = Image("Card", content, art, "panel_bg", new Vector2(820f, 560f), new Vector2(0f, 160f)).rectTransform;
+            RectTransform card = Image("Card", content, art, "panel_bg", new Vector2(BootLayout.CardW, BootLayout.CardH), new Vector2(0f, BootLayout.CardY)).rectTransform;
             Image inset = Image("Inset", card, art, "panel_inner", Vector2.zero);
             Stretch(inset.rectTransform, 36f);
             for (int i = 0; i < 3; i++)
             {
-                float size = i == 1 ? 280f : 200f;
-                Image chest = Image("Chest" + (i + 1), card, art, "icon_chest_closed", new Vector2(size, size), new Vector2((i - 1) * 250f, i == 1 ? 20f : -10f));
+                float size = i == 1 ? BootLayout.ChestBig : BootLayout.ChestSmall;
+                Image chest = Image("Chest" + (i + 1), card, art, "icon_chest_closed", new Vector2(size, size), new Vector2((i - 1) * BootLayout.ChestSpacing, i == 1 ? 20f : -10f));
                 chest.preserveAspect = true;
             }
 
-            Image track = Image("Progress", content, art, "bar_bg", new Vector2(760f, 60f));
-            Anchor(track.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 300f));
+            Image track = Image("Progress", content, art, "bar_bg", new Vector2(BootLayout.BarW, BootLayout.BarH));
+            Anchor(track.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, BootLayout.BarBottom));
             Image fill = Image("Fill", track.transform, art, "bar_fill_yellow", Vector2.zero);
-            Stretch(fill.rectTransform, 6f);
+            Stretch(fill.rectTransform, BootLayout.BarInset);
             fill.type = Q4.Engine.Image.Type.Filled;
             fill.fillMethod = Q4.Engine.Image.FillMethod.Horizontal;
             fill.fillAmount = 0f;
-            Label("Loading", track.transform, art, art.Text(Term(BootSequence.TermLoading)), LookKit.BodySize, new Vector2(760f, 64f), new Vector2(0f, 84f), TextAnchor.MiddleCenter, Color.white);
+            Label("Loading", track.transform, art, art.Text(Term(BootSequence.TermLoading)), LookKit.BodySize, new Vector2(BootLayout.BarW, 64f), new Vector2(0f, BootLayout.LoadingLabelY), TextAnchor.MiddleCenter, Color.white);
             panel.ImgProgress = fill;
 
             // The notice: a recovered save, told once; the boot waits for OK.
             RectTransform notice = Node("Notice", content, Vector2.zero);
             Stretch(notice);
             ScreenDim(notice);
-            RectTransform noticeFrame = Frame("Frame", notice, art, art.Text(Term(BootSequence.TermSaveNoticeTitle)), new Vector2(900f, 660f));
+            RectTransform noticeFrame = Frame("Frame", notice, art, art.Text(Term(BootSequence.TermSaveNoticeTitle)), new Vector2(BootLayout.NoticeW, BootLayout.NoticeH));
             panel.NoticeText = Label("Text", noticeFrame, art, "", LookKit.BodySize, new Vector2(760f, 330f), new Vector2(0f, 40f), TextAnchor.MiddleCenter, InkSoft);
             panel.NoticeText.supportRichText = false;
             panel.NoticeText.resizeTextForBestFit = true;
@@ -57,7 +57,7 @@ namespace Framework
             RectTransform error = Node("Error", content, Vector2.zero);
             Stretch(error);
             ScreenDim(error);
-            RectTransform errorFrame = Frame("Frame", error, art, art.Text(Term(BootSequence.TermFailedTitle)), new Vector2(940f, 1000f));
+            RectTransform errorFrame = Frame("Frame", error, art, art.Text(Term(BootSequence.TermFailedTitle)), new Vector2(BootLayout.ErrorW, BootLayout.ErrorH));
             panel.ErrorDoing = Label("Doing", errorFrame, art, "", LookKit.BodySize, new Vector2(800f, 70f), new Vector2(0f, 310f), TextAnchor.MiddleCenter, Ink);
             panel.ErrorReason = Label("Reason", errorFrame, art, "", LookKit.BodySize, new Vector2(800f, 380f), new Vector2(0f, 60f), TextAnchor.MiddleCenter, InkSoft);
             panel.ErrorReason.supportRichText = false;
