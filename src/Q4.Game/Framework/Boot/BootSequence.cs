@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace Framework
@@ -57,6 +58,7 @@ namespace Framework
 
         private readonly IBootView m_View;
         private readonly List<string> m_Ran = new();
+        private readonly List<(string step, double ms)> m_StepTimes = new();
 
         public BootSequence(IBootView view)
         {
@@ -82,6 +84,9 @@ namespace Framework
         public IReadOnlyList<string> Ran => m_Ran;
 
         public BootFailure? Failure { get; private set; }
+
+        /// <summary>Wall-clock milliseconds each begun step spent working (its waits not counted), in order.</summary>
+        public IReadOnlyList<(string step, double ms)> StepTimes => m_StepTimes;
 
         /// <summary>Unscaled time at the start and at the end (finished or failed).</summary>
         public float StartedAt { get; private set; } = -1f;
@@ -114,19 +119,25 @@ namespace Framework
             if (Status != State.NotStarted) yield break;
             Status = State.Running;
             StartedAt = Time.unscaledTime;
+            var clock = new Stopwatch();
             foreach (BootStep step in Steps)
             {
                 m_Ran.Add(step.Name);
+                int timing = m_StepTimes.Count;
+                m_StepTimes.Add((step.Name, 0d));
                 IEnumerator? routine;
+                clock.Restart();
                 try
                 {
                     routine = step.Run();
                 }
                 catch (Exception e)
                 {
+                    Book(timing, clock);
                     if (Fail(step, e)) yield break;
                     continue;
                 }
+                Book(timing, clock);
                 if (routine is null) continue;
 
                 // Driven here rather than handed to the engine so that a fault inside it is caught like any other.
@@ -136,9 +147,12 @@ namespace Framework
                 while (stack.Count > 0)
                 {
                     object? current;
+                    clock.Restart();
                     try
                     {
-                        if (!stack.Peek().MoveNext())
+                        bool more = stack.Peek().MoveNext();
+                        Book(timing, clock);
+                        if (!more)
                         {
                             stack.Pop();
                             continue;
@@ -147,6 +161,7 @@ namespace Framework
                     }
                     catch (Exception e)
                     {
+                        Book(timing, clock);
                         stopped = Fail(step, e);
                         break;
                     }
@@ -161,6 +176,16 @@ namespace Framework
             }
             Status = State.Finished;
             EndedAt = Time.unscaledTime;
+            double work = 0d;
+            foreach ((string _, double ms) in m_StepTimes) work += ms;
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "Boot finished: {0} steps, {1:0.0} ms of work, {2:0.00} s from the first step",
+                m_StepTimes.Count, work, EndedAt - StartedAt));
+        }
+
+        private void Book(int index, Stopwatch clock)
+        {
+            (string step, double ms) = m_StepTimes[index];
+            m_StepTimes[index] = (step, ms + clock.Elapsed.TotalMilliseconds);
         }
 
         /// <summary>Logs a failed step; true when the boot stops there (everything before the panel closes).</summary>
