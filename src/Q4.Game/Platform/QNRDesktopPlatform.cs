@@ -8,7 +8,7 @@ namespace Platform
     public sealed class QNRDesktopPlatform : QNRPlatformBase
     {
         /// <summary>The online-parameter key that carries the A/B value.</summary>
-        public const string ABTestKey = "Abtest_100_BuffConfig";
+        public const string ABTestKey = BootSequence.abOnlineKey;
 
         /// <summary>User properties flushed this run, as the JSON texts sent, in order.</summary>
         public List<string> FlushedUserInfo { get; } = new();
