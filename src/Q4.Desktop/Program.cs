@@ -67,6 +67,7 @@ namespace Q4.Desktop
             (DrawCheckScene.Name, DrawCheckScene.Register),
             (Framework.LookKitScene.Name, Framework.LookKitScene.Register),
             (Framework.InterfaceBenchScene.Name, Framework.InterfaceBenchScene.Register),
+            (Framework.WidgetsScene.Name, Framework.WidgetsScene.Register),
         };
 
         private static void RegisterScenes()

@@ -11,6 +11,9 @@ namespace Home
         public List<ChapterRewardInfo> NoreceivedList = new();
         public List<ChapterRewardInfo> ReceivedList = new();
 
+        /// <summary>The red-dot node that counts the earned, unclaimed chests.</summary>
+        public static readonly string BoxItemRedDot = RedDotEnum.RedDot_Main_ChapterChestBox_GetBtn_BoxItem.ToString();
+
         /// <summary>Raised with (level, chest, new state) when a chest moves between the lists.</summary>
         public event Action<int, int, WaveRewardState>? ChestStateChanged;
 
@@ -28,6 +31,7 @@ namespace Home
                         LevelDataManager.GetLevelBoxRewards(level.LevelID, box)));
             foreach (ChapterRewardInfo info in boxRewardInfos)
                 ListOf(info.chapterRewardState)?.Add(info);
+            RedDotManager.Instance.AddRedDotCount(BoxItemRedDot, NoreceivedList.Count);
         }
 
         public override void Clear() { }
@@ -60,6 +64,8 @@ namespace Home
             if (old == state) return;
             ListOf(old)?.Remove(info);
             ListOf(state)?.Add(info);
+            RedDotManager.Instance.ClearRedDotCount(BoxItemRedDot);
+            RedDotManager.Instance.AddRedDotCount(BoxItemRedDot, NoreceivedList.Count);
             ChestStateChanged?.Invoke(levelId, boxID, state);
         }
 
