@@ -246,14 +246,15 @@ namespace Q4.Content
         }
 
         /// <summary>
-        /// A built-in resource made by code, by short path ("Materials/UIGray"): loaded with
-        /// <c>Resources.Load</c>, and templates may refer to it. Text files go through <see cref="AddResource"/>.
+        /// A built-in resource made by code, by short path ("Materials/UIGray", or a template prototype such as
+        /// "Prefabs/Toast"): loaded with <c>Resources.Load</c>, and templates may refer to it. Text files go through
+        /// <see cref="AddResource"/>.
         /// </summary>
         public void AddBuiltin(string shortPath, Object asset)
         {
             ContentPaths.RequireSafeRelative(shortPath, "resource path");
             if (asset is null) throw new ArgumentNullException(nameof(asset));
-            if (asset is GameObject or Component) throw new ArgumentException($"Built-in resource {shortPath} is a scene object");
+            if (asset is Component || asset is GameObject { isPrototype: false }) throw new ArgumentException($"Built-in resource {shortPath} is a scene object");
             if (Resources.ContainsKey(shortPath) || !Builtins.TryAdd(shortPath, new AssetEntry(shortPath, "", asset, CurrentOrigin)))
                 Problems.Add($"Resource {shortPath} is added twice (the second time by {CurrentOrigin})");
         }

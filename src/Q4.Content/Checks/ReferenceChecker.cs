@@ -80,6 +80,8 @@ namespace Q4.Content
         public void CheckTemplates()
         {
             foreach (TemplateEntry t in m_Ctx.Templates.Values) Walk(t, t.Root.transform, t.Root.name);
+            foreach (AssetEntry b in m_Ctx.Builtins.Values)
+                if (b.Asset is GameObject root) Walk(new TemplateEntry(b.Path, "", root, b.Origin), root.transform, root.name);
             foreach ((int cp, SortedSet<string> where) in m_MissingGlyphs)
                 m_Ctx.Warn($"Glyph U+{cp:X4} '{char.ConvertFromUtf32(cp)}' is not in the baked fonts (add it to content/glyphs-extra.txt); used by {string.Join(", ", where)}");
         }

@@ -41,7 +41,7 @@ namespace Battle
             LevelDataManager.SetCurrentWave(LevelDataManager.CurrentLevel, 1);
             LevelDataManager.LevelComplete();
             Q4_Batting.Close();
-            Q4_MainPanel.Open();
+            UIManager.Instance.OpenPanel<Q4_MainPanel>();
         }
     }
 }

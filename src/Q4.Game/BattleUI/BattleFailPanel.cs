@@ -1,8 +1,8 @@
 namespace BattleUI
 {
     /// <summary>
-    /// The run-lost panel. So far it only holds the game paused while it is open; its rewards and the end of the run
-    /// come with the battle screens.
+    /// The run-lost panel: the game stays paused while it is open and the level counts one more failure; closing it
+    /// gives the run up and goes home. Showing and paying the run's rewards come with the battle screens.
     /// </summary>
     public class BattleFailPanel : BasePanel
     {
@@ -11,7 +11,8 @@ namespace BattleUI
         public override void OnStart(object[] data)
         {
             TimeScaleMgr.Instance.SetGameIsPause(nameof(BattleFailPanel), true);
-            if (btn_Close != null) btn_Close.AddListener(() => ClosePanel(null));
+            LevelDataManager.ChangeFailCount();
+            if (btn_Close != null) btn_Close.AddListener(() => ClosePanel(() => LevelDataManager.HalfWayQuit(LevelDataManager.CurrentLevel)));
         }
 
         public override void OnClear() => TimeScaleMgr.Instance.SetGameIsPause(nameof(BattleFailPanel), false);

@@ -245,17 +245,17 @@ namespace Data
             if (PackUI.IsShowing)
             {
                 PackUI.Close();
-                Q4_MainPanel.Open();
+                UIManager.Instance.OpenPanel<Q4_MainPanel>();
             }
             else if (ContinueGamePanel.IsShowing)
             {
-                ContinueGamePanel.Close();
+                UIManager.Instance.ClosePanel<ContinueGamePanel>();
             }
             else
             {
                 Q4_LevelManager.Instance.ClearLevel();
                 Q4_Batting.Close();
-                Q4_MainPanel.Open();
+                UIManager.Instance.OpenPanel<Q4_MainPanel>();
             }
             Root.InitFailLevel();
             LevelData record = GetLevelData(levelId);

@@ -4,9 +4,8 @@ namespace Home
 {
     /// <summary>
     /// The home panel. So far it shows the current level and the coins, diamonds and energy, and its start button says
-    /// that the battle is not here yet. Each opening leaves battle (time scale, in-run items) and lets cached rewards fly home.
-    /// The static members are the home screen as the rule code sees it: they open and close the real panel when its
-    /// template is there, and keep only the showing flag where it is not (rule tests without an interface).
+    /// that the battle is not here yet (the level picker belongs to the home screens). Each opening leaves battle time,
+    /// ends the in-run state and flies cached rewards home.
     /// </summary>
     public class Q4_MainPanel : BasePanel
     {
@@ -21,57 +20,14 @@ namespace Home
         public Text? txt_Energy;
         public Button? btn_Start;
 
-        private static bool s_Showing;
+        /// <summary>Whether the home panel is open.</summary>
+        public static bool IsShowing => UIManager.HasInstance && UIManager.Instance.IsPanelShowing<Q4_MainPanel>();
 
-        static Q4_MainPanel()
-        {
-            GlobalState.Register("Home.Q4_MainPanel", static () => s_Showing = false);
-        }
-
-        public static bool IsShowing => s_Showing;
-
-        private static bool HasTemplate => TemplateLoader.Load(UIManager.TemplatePath(nameof(Q4_MainPanel))) != null;
-
-        /// <summary>Opens the home panel (or, without its template, only what its opening does to the run state).</summary>
-        public static void Open()
-        {
-            if (HasTemplate)
-            {
-                UIManager.Instance.OpenPanel<Q4_MainPanel>();
-                return;
-            }
-            s_Showing = true;
-            EnterHome();
-        }
-
-        public static new void Close()
-        {
-            if (UIManager.Instance.IsPanelShowing<Q4_MainPanel>()) UIManager.Instance.ClosePanel<Q4_MainPanel>();
-            s_Showing = false;
-        }
-
-        private static void EnterHome()
+        public override void OnStart(object[] data)
         {
             TimeScaleMgr.Instance.SetGameState(TimeScaleIsGamingEnum.非战斗);
             InGamePropMgr.Instance.SwitchGameState(false);
             RewardCollectCacheMgr.Instance.PlayCollectFx(null);
-        }
-
-        /// <summary>Starts a level: records it, spends its energy, opens the pack board and gives the run's first coins.</summary>
-        public static void StartGame(int levelID)
-        {
-            Q4_LevelManager.Instance.ToLevelJoinEnum = LevelJoinEnum.正常进入;
-            LevelDataManager.SetCurrentPlayingLevel(levelID);
-            PropManager.UseProp(PropType.体力, LevelDataManager.GetLevelConfig(levelID).CostEnergy);
-            PackUI.Open();
-            Close();
-            PropManager.EqualProp(PropType.游戏内金币, GlobalConstValue.RefreshPackCostBlueCoint + TalentsMgr.Talent_BT_Bonus(TalentsTypeEnum.InitBlueCoinAdd));
-        }
-
-        public override void OnStart(object[] data)
-        {
-            s_Showing = true;
-            EnterHome();
             if (btn_Start != null) btn_Start.AddListenerAsObservable(StartBtnOnClick);
             EventCenter.AddListener(PropEnum.道具数量变化, Refresh);
             EventCenter.AddListener<bool, int>(MainMenuEvent.EnergyRecover, OnEnergyRecover);
@@ -84,10 +40,15 @@ namespace Home
             EventCenter.RemoveListener<bool, int>(MainMenuEvent.EnergyRecover, OnEnergyRecover);
         }
 
-        public override void OnClose()
+        /// <summary>Starts a level: records it, spends its energy, opens the pack board and gives the run's first coins.</summary>
+        public static void StartGame(int levelID)
         {
-            base.OnClose();
-            s_Showing = false;
+            Q4_LevelManager.Instance.ToLevelJoinEnum = LevelJoinEnum.正常进入;
+            LevelDataManager.SetCurrentPlayingLevel(levelID);
+            PropManager.UseProp(PropType.体力, LevelDataManager.GetLevelConfig(levelID).CostEnergy);
+            PackUI.Open();
+            UIManager.Instance.ClosePanel<Q4_MainPanel>();
+            PropManager.EqualProp(PropType.游戏内金币, GlobalConstValue.RefreshPackCostBlueCoint + TalentsMgr.Talent_BT_Bonus(TalentsTypeEnum.InitBlueCoinAdd));
         }
 
         /// <summary>The level run is not built yet: the button says so instead of starting one.</summary>
@@ -98,6 +59,8 @@ namespace Home
         /// <summary>Writes the level and the three currencies into the labels.</summary>
         public void Refresh()
         {
+            // Opened before the boot has loaded the save (framework tests, developer scenes): the template's values stay.
+            if (GameDataManager.Instance.Q4_Data is null) return;
             if (txt_Level != null) txt_Level.text = Localization.Format(LevelTerm.ToString(CultureInfo.InvariantCulture), LevelDataManager.CurrentLevel);
             if (txt_Coin != null) txt_Coin.text = Chip(2, PropManager.GetPropNumber(PropType.金币).ToString(CultureInfo.InvariantCulture));
             if (txt_Diamond != null) txt_Diamond.text = Chip(0, PropManager.GetPropNumber(PropType.砖石).ToString(CultureInfo.InvariantCulture));

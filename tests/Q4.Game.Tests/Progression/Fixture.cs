@@ -1,3 +1,4 @@
+using Q4.Content.Framework;
 using System.Globalization;
 using System.Linq;
 using System.Reflection;
@@ -68,6 +69,9 @@ namespace Q4.Game.Tests.Progression
             TestContent.Use(m_Texts);
             GameDataManager.Instance.Q4_Data = new Q4_GameData();
             Q4_DataMananger.Init();
+            // The screens the rules open and close are panels of the start-up scene's canvas.
+            GameTemplates.InstallAll(new Framework.TestArt());
+            StartupScene.BuildInterface();
             return this;
         }
 

@@ -1,3 +1,4 @@
+using Q4.Content.Framework;
 using System.Linq;
 using BattleUI;
 using Q4.Game.Tests.Data;
@@ -21,6 +22,8 @@ namespace Q4.Game.Tests.Progression
                 TestContent.UseFolder();
                 GameDataManager.Instance.LoadData();
                 Q4_DataMananger.Init();
+                GameTemplates.InstallAll(new Framework.TestArt());
+                StartupScene.BuildInterface();
                 PostEvent.CarHitPoints = () => (CarHp, 100, 0f);
             }
 
@@ -80,7 +83,7 @@ namespace Q4.Game.Tests.Progression
             SlotManager.FirstLoginGame_DeploySolider();
             EnergyManager.Instance.Init();
             TalentsMgr.Oninit();
-            Q4_MainPanel.Open();
+            UIManager.Instance.OpenPanel<Q4_MainPanel>();
             Assert.True(SlotManager.IsAllSlotDeployed());
             int energy = PropManager.GetPropNumber(PropType.体力);
             Assert.Equal(GlobalConstValue.EnergyMaxLimit, energy);

@@ -147,8 +147,7 @@ namespace Q4.Game.Tests.Progression
             PropManager.AddProp(PropType.体力, 3);          // regained while away
             PropManager.AddProp(PropType.金币, 50);         // a reward meanwhile
 
-            ContinueGamePanel.Open();
-            ContinueGamePanel.ContinueRun();
+            UIManager.Instance.OpenPanel<ContinueGamePanel>().OnContinue();
 
             LevelData record = f.Root.levelDataDic[1];
             Assert.Equal((2, 0), (record.waveId, record.killerEnemyTotal));
@@ -186,8 +185,7 @@ namespace Q4.Game.Tests.Progression
             Fixture f = LevelFixture.Load();
             Q4_MainPanel.StartGame(1);
             PackUI.StartBattle();
-            ContinueGamePanel.Open();
-            ContinueGamePanel.GiveUpRun();
+            UIManager.Instance.OpenPanel<ContinueGamePanel>().OnExit();
             Assert.False(f.Root.isHalfWayQuit);
             Assert.False(ContinueGamePanel.IsShowing);
             Assert.Equal(0, PropManager.GetPropNumber(PropType.游戏内金币));

@@ -7,6 +7,9 @@ namespace Framework
     public static class StartupScene
     {
         public const string Name = "Game";
+        public const string UIFolder = "Assets/AssetBundle/Project/Prefabs/UI/";
+        public const string UICameraPath = UIFolder + "UICamera.prefab";
+        public const string UICanvasPath = UIFolder + "UICanvas.prefab";
 
         public static void Register() => SceneManager.RegisterScene(Name, static _ => Build());
 
@@ -19,11 +22,10 @@ namespace Framework
         /// <summary>The interface camera and canvas, wired together; returns the canvas's panel manager.</summary>
         public static UIManager BuildInterface()
         {
-            RuntimeTemplates.InstallMissing();
             if (TextSpriteAsset.defaultAsset is null) TextSpriteAsset.defaultAsset = LookKit.Icons ??= LookKitArt.CurrencyIcons();
-            GameObject cameraGo = Object.Instantiate(Required(FrameworkTemplates.UICameraPath));
+            GameObject cameraGo = Object.Instantiate(Required(UICameraPath));
             cameraGo.name = "UICamera";
-            GameObject canvasGo = Object.Instantiate(Required(FrameworkTemplates.UICanvasPath));
+            GameObject canvasGo = Object.Instantiate(Required(UICanvasPath));
             canvasGo.name = "UICanvas";
             Canvas canvas = canvasGo.GetComponent<Canvas>()!;
             canvas.worldCamera = cameraGo.GetComponent<Camera>();
@@ -32,6 +34,7 @@ namespace Framework
         }
 
         private static GameObject Required(string path)
-            => TemplateLoader.Load(path) ?? throw new InvalidOperationException($"The start-up scene's template \"{path}\" is missing");
+            => TemplateLoader.Load(path) ?? throw new InvalidOperationException(
+                $"The start-up scene's template \"{path}\" is not in the bundles (is the content built? \"{TemplateLoader.BundleIndexFile}\")");
     }
 }

@@ -1,4 +1,9 @@
-namespace Framework
+using System;
+using System.Collections.Generic;
+using Framework;
+using Q4.Engine;
+
+namespace Q4.Content.Framework
 {
     /// <summary>
     /// The building blocks template recipes are written with, in the look kit's style and sizes (reference units of the

@@ -1,6 +1,12 @@
-using static Framework.TemplateKit;
+using System;
+using System.Collections.Generic;
+using Framework;
+using Q4.Engine;
+using BattleUI;
+using Q4.Content.Framework;
+using static Q4.Content.Framework.TemplateKit;
 
-namespace BattleUI
+namespace Q4.Content.BattleUI
 {
     /// <summary>The battle screens' templates: for now the continue prompt and the fail panel.</summary>
     public static class BattleUITemplates

@@ -1,6 +1,10 @@
-using static Framework.TemplateKit;
+using System;
+using System.Collections.Generic;
+using Framework;
+using Q4.Engine;
+using static Q4.Content.Framework.TemplateKit;
 
-namespace Framework
+namespace Q4.Content.Framework
 {
     /// <summary>
     /// The interface effects at the paths of <see cref="FxPath"/>: one-shot bursts for placing, merging and spawning,

@@ -1,6 +1,12 @@
-using static Framework.TemplateKit;
+using System;
+using System.Collections.Generic;
+using Framework;
+using Q4.Engine;
+using Home;
+using Q4.Content.Framework;
+using static Q4.Content.Framework.TemplateKit;
 
-namespace Home
+namespace Q4.Content.Home
 {
     /// <summary>The home screen's templates: for now the home panel.</summary>
     public static class HomeTemplates

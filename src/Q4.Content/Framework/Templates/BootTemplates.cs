@@ -1,7 +1,9 @@
 using System.Globalization;
-using static Framework.TemplateKit;
+using Framework;
+using Q4.Engine;
+using static Q4.Content.Framework.TemplateKit;
 
-namespace Framework
+namespace Q4.Content.Framework
 {
     /// <summary>
     /// The boot panel's template: the home backdrop, a card with three chests and the progress bar, and two cards kept
@@ -14,7 +16,7 @@ namespace Framework
         public static void LoadPanel(GameObject root, ITemplateArt art)
         {
             RectTransform content = FrameworkTemplates.PanelRoot(root, PanelOrder.UIRoot, out Q4_LoadPanel panel);
-            Image bg = Image("Bg", root.transform, art, Home.HomeTemplates.Background, Vector2.zero, default, true);
+            Image bg = Image("Bg", root.transform, art, Q4.Content.Home.HomeTemplates.Background, Vector2.zero, default, true);
             Stretch(bg.rectTransform);
             bg.transform.SetAsFirstSibling();
 

@@ -1,4 +1,9 @@
-namespace Framework
+using System;
+using System.Collections.Generic;
+using Framework;
+using Q4.Engine;
+
+namespace Q4.Content.Framework
 {
     /// <summary>
     /// What a template recipe takes from its surroundings: sprites of the interface atlas by name, the baked interface

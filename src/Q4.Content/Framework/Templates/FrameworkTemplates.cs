@@ -1,6 +1,12 @@
-using static Framework.TemplateKit;
+using System;
+using System.Collections.Generic;
+using Framework;
+using Q4.Engine;
+using Home;
+using Q4.Content.Home;
+using static Q4.Content.Framework.TemplateKit;
 
-namespace Framework
+namespace Q4.Content.Framework
 {
     /// <summary>
     /// The framework's templates: the start-up scene's interface camera and canvas (layer roots and toast manager), the
@@ -8,9 +14,8 @@ namespace Framework
     /// </summary>
     public static class FrameworkTemplates
     {
-        public const string UIFolder = "Assets/AssetBundle/Project/Prefabs/UI/";
-        public const string UICameraPath = UIFolder + "UICamera.prefab";
-        public const string UICanvasPath = UIFolder + "UICanvas.prefab";
+        public const string UICameraPath = StartupScene.UICameraPath;
+        public const string UICanvasPath = StartupScene.UICanvasPath;
         public const string ToastPath = TemplateRecipe.ResourceFolder + ToastManager.ToastPath + ".prefab";
 
         /// <summary>Texts of the framework's templates.</summary>

@@ -27,11 +27,15 @@ namespace Q4.Content.Framework
             return term;
         }
 
-        /// <summary>Adds every recipe as a template of this build.</summary>
+        /// <summary>Adds every recipe as a template of this build; those under "Assets/Resources/" as built-in resources.</summary>
         public static void AddAll(ContentContext ctx, IEnumerable<TemplateRecipe> recipes)
         {
             var art = new ContentTemplateArt(ctx);
-            foreach (TemplateRecipe r in recipes) ctx.AddTemplate(r.Path, root => r.Build(root, art));
+            foreach (TemplateRecipe r in recipes)
+            {
+                if (r.IsResource) ctx.AddBuiltin(r.ResourcePath, r.Prototype(art));
+                else ctx.AddTemplate(r.Path, root => r.Build(root, art));
+            }
         }
     }
 }
