@@ -41,8 +41,12 @@ namespace Q4.Game.Tests.Framework
         [Fact]
         public void The_content_build_holds_every_template_and_the_start_up_scene_is_built_from_its_bundles()
         {
+            using var folder = new TempDataFolder();
             var run = new HeadlessRunner();
             ContentFixture.UseBuiltContent();
+            // The panels' own hooks read the save and the tables.
+            GameDataManager.Instance.LoadData();
+            Q4_DataMananger.Init();
             foreach (TemplateRecipe r in GameTemplates.All())
             {
                 if (r.IsResource) Assert.True(Resources.Load<GameObject>(r.ResourcePath) != null, $"no built-in resource {r.ResourcePath}");
