@@ -12,10 +12,15 @@ namespace Q4.Benchmarks
     {
         /// <summary>
         /// With --quick: a fast measurement with a stopwatch and the thread's allocation counter, for CI and the
-        /// docs. Otherwise the arguments go to BenchmarkDotNet's switcher (for example --filter *Tween*).
+        /// docs. With --boot: boot-to-home times. Otherwise the arguments go to BenchmarkDotNet's switcher (for example --filter *Tween*).
         /// </summary>
         public static int Main(string[] args)
         {
+            if (Array.IndexOf(args, "--boot") >= 0)
+            {
+                Boot.BootBenchmark.Quick();
+                return 0;
+            }
             if (Array.IndexOf(args, "--quick") >= 0)
             {
                 Quick();

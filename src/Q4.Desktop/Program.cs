@@ -98,6 +98,8 @@ namespace Q4.Desktop
             try
             {
                 Engine.Engine engine = Engine.Engine.Create(host);
+                // After the engine: creating it resets the game's global state.
+                Platform.LaunchSettings.ForcedVariant = o.Variant;
                 if (Debug.unityLogger.FilePath is null) Debug.unityLogger.OpenFile(logFile);
                 string where = host is RaylibHost rh ? $"window {host.Window.Width}x{host.Window.Height} at ({rh.WindowPosition.x}, {rh.WindowPosition.y})" : "headless";
                 Debug.Log($"Q4 {Application.version} starting ({where}, data folder \"{DataFolder.Path}\", {host.Device.ProcessorCount} cores, {host.Device.SystemMemoryMB} MB, graphics \"{host.Device.GraphicsDeviceName}\")");

@@ -39,6 +39,9 @@ namespace Q4.Desktop.Tests
 
         public string PathIn(string name) => Path.Combine(Root, name);
 
+        /// <summary>Another copy of the program to run (a test that changes its installed files); null runs the built one.</summary>
+        public string? Dll { get; set; }
+
         /// <summary>Changes to the program's environment; a null value removes the variable.</summary>
         public Dictionary<string, string?> Environment { get; } = new();
 
@@ -78,7 +81,7 @@ namespace Q4.Desktop.Tests
                 UseShellExecute = false,
                 WorkingDirectory = Root,
             };
-            psi.ArgumentList.Add(DesktopDll);
+            psi.ArgumentList.Add(Dll ?? DesktopDll);
             psi.ArgumentList.Add("--data-dir");
             psi.ArgumentList.Add(DataDir);
             foreach (string a in args) psi.ArgumentList.Add(a);

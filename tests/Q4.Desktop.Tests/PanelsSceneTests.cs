@@ -99,7 +99,8 @@ namespace Q4.Desktop.Tests
         {
             using var run = new DesktopProgram();
             string shot = run.PathIn("game.png");
-            run.RunWindowed("--window", $"{W}x{H}", "--screenshot", shot, "--frames", "20");
+            // The boot takes about two seconds (the A/B retries, then one second at full progress).
+            run.RunWindowed("--window", $"{W}x{H}", "--screenshot", shot, "--seconds", "4");
             PngImage img = PngImage.Load(shot);
             // The home panel: its green start button near the bottom and its cream card in the middle.
             (float x, float y) start = Px(-PanelsLayout.StartW * 0.3f, PanelsLayout.StartY - 30f);

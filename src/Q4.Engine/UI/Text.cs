@@ -283,6 +283,7 @@ namespace Q4.Engine
                         AddGlyph(vh, gx0 + o, gy0, gx1 + o, gy1, uv0, uv1, col, gslot, shear);
                     }
                 }
+                top -= line.height;
             }
         }
 

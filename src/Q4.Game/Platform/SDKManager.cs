@@ -10,7 +10,8 @@ namespace Platform
         {
             DLog.PrintSDK("InitSDK: identifiers");
             DLog.PrintSDK("InitSDK: crash reporter");
-            DLog.PrintSDK("InitSDK: publisher analytics");
+            DLog.PrintSDK("初始化QNR");
+            QNRController.Init();
             DLog.PrintSDK("InitSDK: attribution");
             DLog.PrintSDK("InitSDK: app analytics");
             IsVantorInitAds = true;

@@ -75,6 +75,19 @@ namespace Q4.Engine.Tests.UI
             Assert.Equal(-18f + 24f + 11f, x1, 3);
             Assert.Equal(3 * 4, mesh.currentVertCount);
 
+            // Each line sits one line height below the one before.
+            t.alignment = TextAnchor.UpperLeft;
+            t.text = "a\nb\nc";
+            mesh = t.GetMesh();
+            float[] tops = new float[3];
+            for (int line = 0; line < 3; line++)
+            {
+                tops[line] = float.MinValue;
+                for (int k = 0; k < 4; k++) tops[line] = System.MathF.Max(tops[line], mesh.vertices[line * 4 + k].position.y);
+            }
+            Assert.Equal(24f, tops[0] - tops[1], 3);
+            Assert.Equal(24f, tops[1] - tops[2], 3);
+
             // Truncation keeps whole lines only; overflow keeps them all.
             t.alignment = TextAnchor.UpperLeft;
             t.text = "aaaa bbbb cccc";

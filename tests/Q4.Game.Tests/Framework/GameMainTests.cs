@@ -12,6 +12,8 @@ namespace Q4.Game.Tests.Framework
         private static (HeadlessRunner run, Q4_GameMain main) Boot(HeadlessRunner? run = null)
         {
             run ??= SaveBoot.NewEngine();
+            // The boot reads the tables and the atlas of the built content.
+            ContentFixture.UseBuiltContent();
             GameTemplates.InstallAll(new TestArt());
             Q4_GameMain main = StartupScene.Build();
             return (run, main);
@@ -44,8 +46,8 @@ namespace Q4.Game.Tests.Framework
             Assert.NotNull(boot);
             Assert.NotNull(boot!.Completed);
 
-            run.Step();
-            Assert.False(ui.IsPanelShowing<Q4_LoadPanel>());
+            // The whole boot: the A/B retries, the tables of the built content, one second at full progress.
+            run.RunUntil(() => !ui.IsPanelShowing<Q4_LoadPanel>(), 300, "the boot to hand over");
             Assert.True(ui.IsPanelShowing<Q4_MainPanel>());
             Assert.False(ui.IsPanelShowing<ContinueGamePanel>());
             Assert.Equal(TimeScaleIsGamingEnum.非战斗, TimeScaleMgr.Instance.ToTimeScaleIsGamingEnum);
@@ -83,8 +85,8 @@ namespace Q4.Game.Tests.Framework
             LocalDataManager.Instance.SaveImmediately();
 
             (HeadlessRunner run, _) = Boot();
-            run.Step(2);
             UIManager ui = UIManager.Instance;
+            run.RunUntil(() => ui.IsPanelShowing<Q4_MainPanel>(), 300, "the home panel");
             ContinueGamePanel? prompt = ui.GetShowingPanel<ContinueGamePanel>();
             Q4_MainPanel? home = ui.GetShowingPanel<Q4_MainPanel>();
             Assert.NotNull(prompt);

@@ -33,7 +33,7 @@ namespace Q4.Content.Framework
             yield return Panel<Msg>(Msg);
             yield return Panel<OffNetworkPanel>(OffNetworkPanel);
             yield return Panel<QuitGamePanel>(QuitGamePanel);
-            yield return Panel<Q4_LoadPanel>(LoadPanel);
+            yield return Panel<Q4_LoadPanel>(BootTemplates.LoadPanel);
             yield return Panel<DemoPanel>(DemoPanel);
             foreach (TemplateRecipe r in EffectTemplates.Recipes()) yield return r;
         }
@@ -130,23 +130,6 @@ namespace Q4.Content.Framework
             Label("Text", bg, art, art.Text(TermQuitText), LookKit.BodySize, new Vector2(740f, 160f), new Vector2(0f, 60f), TextAnchor.MiddleCenter, InkSoft);
             panel.btn_Quit = Button("btn_Quit", bg, art, "btn_red", art.Text(TermQuit), new Vector2(330f, 120f), new Vector2(-190f, -170f));
             panel.btn_Cancel = Button("btn_Cancel", bg, art, "btn_green", art.Text(TermKeepPlaying), new Vector2(330f, 120f), new Vector2(190f, -170f));
-        }
-
-        private static void LoadPanel(GameObject root, ITemplateArt art)
-        {
-            RectTransform content = PanelRoot(root, PanelOrder.UIRoot, out Q4_LoadPanel panel);
-            Image bg = Image("Bg", root.transform, art, HomeTemplates.Background, Vector2.zero, default, true);
-            Stretch(bg.rectTransform);
-            bg.transform.SetAsFirstSibling();
-            Image track = Image("Progress", content, art, "bar_bg", new Vector2(720f, 56f), new Vector2(0f, 200f));
-            Anchor(track.rectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 260f));
-            Image fill = Image("Fill", track.transform, art, "bar_fill_yellow", Vector2.zero);
-            Stretch(fill.rectTransform, 6f);
-            fill.type = Q4.Engine.Image.Type.Filled;
-            fill.fillMethod = Q4.Engine.Image.FillMethod.Horizontal;
-            fill.fillAmount = 0f;
-            Label("Loading", track.transform, art, art.Text(TermLoading), LookKit.BodySize, new Vector2(720f, 64f), new Vector2(0f, 80f), TextAnchor.MiddleCenter, Color.white);
-            panel.ImgProgress = fill;
         }
 
         /// <summary>The panel demo of the developer scene "panels": a framed pop-up that opens with the tween it is given.</summary>

@@ -1,0 +1,87 @@
+using System.IO;
+using System.Text.Json;
+
+namespace Platform
+{
+    /// <summary>
+    /// The desktop's settings file for the platform stand-ins, "q4.settings.json", looked for in the data folder and
+    /// then beside the program. It is optional: without it the stand-ins answer as an SDK that has nothing to say.
+    /// A file that cannot be read is reported once in the log and counts as absent.
+    /// <code>{ "onlineParams": { "Abtest_100_BuffConfig": "1" } }</code>
+    /// </summary>
+    public sealed class PlatformSettings
+    {
+        public const string FileName = "q4.settings.json";
+
+        private static PlatformSettings? s_Current;
+
+        static PlatformSettings()
+        {
+            GlobalState.Register("Platform.PlatformSettings", static () => s_Current = null);
+        }
+
+        /// <summary>The publisher SDK's online parameters by key.</summary>
+        public Dictionary<string, string> OnlineParams { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>The file these settings came from; null when none was found or it was unreadable.</summary>
+        public string? SourceFile { get; private set; }
+
+        /// <summary>The settings of this run, read on first use. Tests may set them directly.</summary>
+        public static PlatformSettings Current
+        {
+            get => s_Current ??= Load(CandidateFiles());
+            set => s_Current = value;
+        }
+
+        public static IEnumerable<string> CandidateFiles()
+        {
+            yield return DataFolder.Combine(FileName);
+            yield return Path.Combine(AppContext.BaseDirectory, FileName);
+        }
+
+        /// <summary>The first existing file of <paramref name="files"/>, parsed; empty settings when none exists or it is broken.</summary>
+        public static PlatformSettings Load(IEnumerable<string> files)
+        {
+            foreach (string file in files)
+            {
+                if (!File.Exists(file)) continue;
+                try
+                {
+                    PlatformSettings s = Parse(File.ReadAllText(file));
+                    s.SourceFile = file;
+                    Debug.Log($"Platform settings from \"{file}\" ({s.OnlineParams.Count} online parameter(s))");
+                    return s;
+                }
+                catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException)
+                {
+                    Debug.LogError($"Platform settings \"{file}\" cannot be used, so none apply: {e.Message}");
+                    return new PlatformSettings();
+                }
+            }
+            return new PlatformSettings();
+        }
+
+        /// <summary>Reads the settings text; unknown members are ignored (other stand-ins may add their own).</summary>
+        public static PlatformSettings Parse(string json)
+        {
+            var s = new PlatformSettings();
+            using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the file must hold one JSON object");
+            if (!doc.RootElement.TryGetProperty("onlineParams", out JsonElement online)) return s;
+            if (online.ValueKind != JsonValueKind.Object) throw new FormatException("\"onlineParams\" must be an object of texts");
+            foreach (JsonProperty p in online.EnumerateObject())
+            {
+                // The SDK hands every parameter over as text; numbers in the file are taken as written.
+                string? value = p.Value.ValueKind switch
+                {
+                    JsonValueKind.String => p.Value.GetString(),
+                    JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => p.Value.GetRawText(),
+                    JsonValueKind.Null => null,
+                    _ => throw new FormatException($"online parameter \"{p.Name}\" must be a text or a number"),
+                };
+                if (value is not null) s.OnlineParams[p.Name] = value;
+            }
+            return s;
+        }
+    }
+}
