@@ -8,7 +8,7 @@ namespace Q4.Desktop.Tests
     public class WidgetsSceneTests
     {
         private const int W = 540, H = 960;
-        // The scene holds game time to 1/60 s a frame: the trail flies from the chip to the button in 30 frames and again
+        // With --fixed-step every frame is 1/60 s: the trail flies from the chip to the button in 30 frames and again
         // about every 40; rows show from frame 18, 3.6 apart. Frames 11, 54 and 98 catch the trail over the open sky.
         private static readonly int[] Frames = { 11, 30, 54, 98 };
 
@@ -55,7 +55,7 @@ namespace Q4.Desktop.Tests
         {
             using var run = new DesktopProgram();
             string shot = run.PathIn("widgets.png");
-            ProgramResult r = run.RunWindowed("--window", $"{W}x{H}", "--scene", "widgets", "--screenshot", shot, "--frames", string.Join(",", Frames));
+            ProgramResult r = run.RunWindowed("--window", $"{W}x{H}", "--scene", "widgets", "--fixed-step", "--screenshot", shot, "--frames", string.Join(",", Frames));
             var shots = new List<PngImage>();
             for (int i = 0; i < Frames.Length; i++) shots.Add(PngImage.Load(run.PathIn($"widgets-{i}.png")));
             Assert.All(shots, s => Assert.Equal((W, H), (s.Width, s.Height)));

@@ -3,9 +3,8 @@ namespace Framework
     /// <summary>
     /// The developer scene "widgets": the settings panel, a list of 20 rows staggering in, a red-dot badge whose
     /// count climbs past 99, and a trail that flies again and again from the coin chip to the chest button.
-    /// Templates come from the bundles (or those registered in code). Game time is held to
-    /// 1/60 s a frame and the rows wait on game time, so the motion follows the frame count and a screenshot after N
-    /// frames shows about the same picture on any machine.
+    /// Templates come from the bundles (or those registered in code). Run with --fixed-step, a screenshot after N frames
+    /// shows the same picture on any machine.
     /// </summary>
     public static class WidgetsScene
     {
@@ -19,7 +18,6 @@ namespace Framework
         public static Canvas Build()
         {
             LookKitFonts.EnsureDefault();
-            Time.maximumDeltaTime = 1f / 60f;
             UIManager ui = StartupScene.BuildInterface();
             LookKitArt.UseContentAtlas();
             Canvas canvas = ui.ToCanvas!;
