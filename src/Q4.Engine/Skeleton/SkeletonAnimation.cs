@@ -223,17 +223,6 @@ namespace Q4.Engine
         internal static void Add(SkeletonAnimation a) => s_Live.Add(a);
         internal static void Remove(SkeletonAnimation a) => s_Live.Remove(a);
 
-        private static void Tick()
-        {
-            s_Live.Compact();
-            int n = s_Live.Count;
-            for (int i = 0; i < n; i++)
-            {
-                SkeletonAnimation? a = s_Live[i];
-                if (a is null || a.m_Destroyed) continue;
-                try { a.Tick(); }
-                catch (Exception e) { Debug.LogException(e, a); }
-            }
-        }
+        private static void Tick() => s_Live.RunEach(static a => a.Tick());
     }
 }

@@ -151,17 +151,6 @@ namespace Q4.Engine
         internal static void Add(SkeletonGraphic g) => s_Live.Add(g);
         internal static void Remove(SkeletonGraphic g) => s_Live.Remove(g);
 
-        private static void Tick()
-        {
-            s_Live.Compact();
-            int n = s_Live.Count;
-            for (int i = 0; i < n; i++)
-            {
-                SkeletonGraphic? g = s_Live[i];
-                if (g is null || g.m_Destroyed) continue;
-                try { g.Tick(); }
-                catch (Exception e) { Debug.LogException(e, g); }
-            }
-        }
+        private static void Tick() => s_Live.RunEach(static g => g.Tick());
     }
 }
