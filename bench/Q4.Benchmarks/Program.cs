@@ -49,19 +49,9 @@ namespace Q4.Benchmarks
             {
                 var scene = new WorldScene(load);
                 // Long enough for the contact pools to reach the most contacts the roaming bodies make at once.
-                scene.Frames(1500);
-                System.Threading.Thread.Sleep(300);
-                scene.Frames(1500);
-                GC.Collect();
-                GC.WaitForPendingFinalizers();
-                long bytes = GC.GetAllocatedBytesForCurrentThread();
-                var sw = Stopwatch.StartNew();
-                scene.Frames(frames);
-                sw.Stop();
-                long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-                double us = sw.Elapsed.TotalMilliseconds * 1000d / frames;
+                (double us, double bytes) = Measure(scene.Frames, 1500, frames);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {load} | {scene.Batches} | {us:0.0} | {allocated / (double)frames:0.#} |"));
+                    $"| {load} | {scene.Batches} | {us:0.0} | {bytes:0.#} |"));
             }
         }
 
@@ -74,26 +64,19 @@ namespace Q4.Benchmarks
             foreach (InterfaceLoad load in Enum.GetValues<InterfaceLoad>())
             {
                 var scene = new InterfaceScene(load);
-                scene.Frames(500);
-                System.Threading.Thread.Sleep(300);
-                scene.Frames(500);
-                GC.Collect();
-                GC.WaitForPendingFinalizers();
-                long bytes = GC.GetAllocatedBytesForCurrentThread();
                 long drawTicks = 0;
-                var sw = Stopwatch.StartNew();
-                for (int i = 0; i < frames; i++)
+                (double us, double bytes) = Measure(scene.Frames, 500, frames, n =>
                 {
-                    scene.Frames(1);
-                    drawTicks += Q4.Engine.InterfaceModule.LastDrawTicks;
-                }
-                sw.Stop();
-                long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                    for (int i = 0; i < n; i++)
+                    {
+                        scene.Frames(1);
+                        drawTicks += Q4.Engine.InterfaceModule.LastDrawTicks;
+                    }
+                });
                 (int graphics, int batches) = scene.Stats;
-                double us = sw.Elapsed.TotalMilliseconds * 1000d / frames;
                 double pass = drawTicks * 1e6 / Stopwatch.Frequency / frames;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {load} | {graphics} | {batches} | {us:0.0} | {pass:0.0} | {allocated / (double)frames:0.#} |"));
+                    $"| {load} | {graphics} | {batches} | {us:0.0} | {pass:0.0} | {bytes:0.#} |"));
             }
         }
 
@@ -107,21 +90,31 @@ namespace Q4.Benchmarks
             foreach (TweenLoad load in Enum.GetValues<TweenLoad>())
             {
                 var scene = new TweenScene(objects, load);
-                // Warm up, and give the JIT's background tier-up time to finish, so steady frames are measured.
-                scene.Frames(500);
-                System.Threading.Thread.Sleep(300);
-                scene.Frames(500);
-                GC.Collect();
-                GC.WaitForPendingFinalizers();
-                long bytes = GC.GetAllocatedBytesForCurrentThread();
-                var sw = Stopwatch.StartNew();
-                scene.Frames(frames);
-                sw.Stop();
-                long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-                double us = sw.Elapsed.TotalMilliseconds * 1000d / frames;
+                (double us, double bytes) = Measure(scene.Frames, 500, frames);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"| {load} | {scene.ActiveTweens} | {us:0.0} | {allocated / (double)frames:0.#} |"));
+                    $"| {load} | {scene.ActiveTweens} | {us:0.0} | {bytes:0.#} |"));
             }
+        }
+
+        /// <summary>
+        /// Runs <paramref name="warmUpFrames"/> twice with a pause between, so the JIT's background tier-up is done and
+        /// steady frames are measured; then times <paramref name="frames"/> frames (through <paramref name="timed"/> when
+        /// given) and returns microseconds and bytes allocated per frame.
+        /// </summary>
+        private static (double usPerFrame, double bytesPerFrame) Measure(Action<int> run, int warmUpFrames, int frames, Action<int>? timed = null)
+        {
+            run(warmUpFrames);
+            System.Threading.Thread.Sleep(300);
+            run(warmUpFrames);
+            timed ??= run;
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            timed(frames);
+            sw.Stop();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            return (sw.Elapsed.TotalMilliseconds * 1000d / frames, allocated / (double)frames);
         }
     }
 }

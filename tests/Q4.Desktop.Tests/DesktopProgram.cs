@@ -149,6 +149,29 @@ namespace Q4.Desktop.Tests
             return r;
         }
 
+        /// <summary>
+        /// Runs the program in a window and, <paramref name="settle"/> after it reports the window open, asks that
+        /// window (titled Q4) to close as a window manager's close button does; <c>closeSent</c> is false when the
+        /// window was not found. Linux (X11) only.
+        /// </summary>
+        public (ProgramResult result, bool closeSent) RunAndClose(TimeSpan settle, params string[] args)
+        {
+            RequireDisplay();
+            using X11 x = X11.Open();
+            var ready = new ManualResetEventSlim();
+            bool sent = false;
+            var closer = new Thread(() =>
+            {
+                if (!ready.Wait(TimeSpan.FromSeconds(60))) return;
+                Thread.Sleep(settle);
+                sent = x.RequestClose("Q4");
+            });
+            closer.Start();
+            ProgramResult r = Run(DefaultTimeout, line => { if (line.Contains(" starting (window")) ready.Set(); }, args);
+            closer.Join();
+            return (r, sent);
+        }
+
         public void Dispose()
         {
             for (int i = 0; i < 3; i++)

@@ -1,10 +1,5 @@
-using System;
-using System.Collections.Generic;
-using System.Globalization;
 using System.IO;
-using System.Linq;
 using System.Runtime.CompilerServices;
-using System.Text;
 using Framework;
 
 namespace Q4.Desktop.Tests
@@ -13,7 +8,6 @@ namespace Q4.Desktop.Tests
     public class LookKitTests
     {
         private const int W = 540, H = 960, Block = 20;
-        private const string UpdateVariable = "Q4_UPDATE_REFERENCE";
 
         /// <summary>Screen pixel (top-left origin) of a point given in panel units.</summary>
         private static (float x, float y) Px(float panelX, float panelY)
@@ -56,49 +50,9 @@ namespace Q4.Desktop.Tests
             float belowList = Luma(At(LookKitLayout.ListX, LookKitLayout.ListY - LookKitLayout.ListH * 0.5f - 20f));
             Assert.InRange(belowList, 180f, 235f);
 
-            CompareWithReference(img);
+            ReferencePicture.Compare(img, ReferencePath(), Block, 12f, 45f, "lookkit scene");
         }
 
         private static string ReferencePath([CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "Reference", $"lookkit-{W}x{H}.txt");
-
-        /// <summary>Block means against the stored picture: close on average and nowhere far off.</summary>
-        private static void CompareWithReference(PngImage img)
-        {
-            var blocks = new List<(float r, float g, float b)>();
-            for (int y = 0; y + Block <= H; y += Block)
-                for (int x = 0; x + Block <= W; x += Block)
-                    blocks.Add(img.Mean(x, y, x + Block, y + Block));
-            string path = ReferencePath();
-            if (Environment.GetEnvironmentVariable(UpdateVariable) == "1")
-            {
-                var sb = new StringBuilder();
-                sb.AppendLine($"# lookkit scene at {W}x{H}, mean colour of each {Block}x{Block} block, rows from the top; regenerate with {UpdateVariable}=1");
-                int perRow = W / Block;
-                for (int i = 0; i < blocks.Count; i++)
-                {
-                    (float r, float g, float b) = blocks[i];
-                    sb.Append(((int)MathF.Round(r)).ToString("X2")).Append(((int)MathF.Round(g)).ToString("X2")).Append(((int)MathF.Round(b)).ToString("X2"));
-                    sb.Append((i + 1) % perRow == 0 ? '\n' : ' ');
-                }
-                File.WriteAllText(path, sb.ToString());
-                return;
-            }
-            Assert.True(File.Exists(path), $"No reference picture at {path}; run once with {UpdateVariable}=1 and look at the screenshot");
-            var expected = new List<(float, float, float)>();
-            foreach (string line in File.ReadAllLines(path))
-            {
-                if (line.StartsWith('#') || line.Trim().Length == 0) continue;
-                foreach (string hex in line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-                {
-                    int v = int.Parse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture);
-                    expected.Add(((v >> 16) & 255, (v >> 8) & 255, v & 255));
-                }
-            }
-            Assert.Equal(expected.Count, blocks.Count);
-            float[] d = blocks.Select((b, i) => Colors.Distance(b, expected[i])).OrderBy(x => x).ToArray();
-            float mean = d.Average();
-            float p95 = d[(int)(d.Length * 0.95f)];
-            Assert.True(mean < 12f && p95 < 45f, $"screenshot differs from the reference: mean block distance {mean:0.0}, 95th percentile {p95:0.0}");
-        }
     }
 }

@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Linq;
-using System.Threading;
 using Framework;
 
 namespace Q4.Desktop.Tests
@@ -116,22 +115,10 @@ namespace Q4.Desktop.Tests
         public void The_close_button_saves_and_ends_the_game()
         {
             if (!OperatingSystem.IsLinux()) return;
-            DesktopProgram.RequireDisplay();
             using var run = new DesktopProgram();
-            using X11 x = X11.Open();
-            var ready = new ManualResetEventSlim();
-            bool sent = false;
-            var closer = new Thread(() =>
-            {
-                if (!ready.Wait(TimeSpan.FromSeconds(60))) return;
-                Thread.Sleep(1500);
-                sent = x.RequestClose("Q4");
-            });
-            closer.Start();
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            ProgramResult r = run.Run(DesktopProgram.DefaultTimeout, line => { if (line.Contains(" starting (window")) ready.Set(); }, "--window", $"{W}x{H}", "--seconds", "40");
+            (ProgramResult r, bool sent) = run.RunAndClose(TimeSpan.FromMilliseconds(1500), "--window", $"{W}x{H}", "--seconds", "40");
             clock.Stop();
-            closer.Join();
             Assert.True(sent, "the window titled Q4 was not found on the display");
             Assert.True(r.ExitCode == 0, r.Describe());
             Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the game should end soon after the close request, long before its 40 s:\n" + r.Describe());

@@ -74,20 +74,8 @@ namespace Q4.Desktop.Tests
         public void The_close_button_ends_the_run()
         {
             if (!OperatingSystem.IsLinux()) return;
-            DesktopProgram.RequireDisplay();
             using var run = new DesktopProgram();
-            using X11 x = X11.Open();
-            var ready = new ManualResetEventSlim();
-            bool sent = false;
-            var closer = new Thread(() =>
-            {
-                if (!ready.Wait(TimeSpan.FromSeconds(60))) return;
-                Thread.Sleep(800);
-                sent = x.RequestClose("Q4");
-            });
-            closer.Start();
-            ProgramResult r = run.Run(DesktopProgram.DefaultTimeout, line => { if (line.Contains(" starting (window")) ready.Set(); }, "--scene", "Splash", "--window", $"{W}x{H}", "--seconds", "30");
-            closer.Join();
+            (ProgramResult r, bool sent) = run.RunAndClose(TimeSpan.FromMilliseconds(800), "--scene", "Splash", "--window", $"{W}x{H}", "--seconds", "30");
             Assert.True(sent, "the window titled Q4 was not found on the display");
             Assert.True(r.ExitCode == 0, r.Describe());
             Match m = Regex.Match(r.Log, @"Q4 stopped after \d+ frame\(s\), ([\d.]+) s");

@@ -63,6 +63,23 @@ namespace Q4.Engine
         }
     }
 
+    internal static class LiveListExtensions
+    {
+        /// <summary>One pass over the live components: each runs <paramref name="step"/>; one that throws is logged and the rest go on.</summary>
+        public static void RunEach<T>(this LiveList<T> list, System.Action<T> step) where T : Object
+        {
+            list.Compact();
+            int n = list.Count;
+            for (int i = 0; i < n; i++)
+            {
+                T? x = list[i];
+                if (x is null || x.m_Destroyed) continue;
+                try { step(x); }
+                catch (System.Exception e) { Debug.LogException(e, x); }
+            }
+        }
+    }
+
     /// <summary>Runs the animators in the animators phase, in the order they were switched on.</summary>
     internal static class AnimationSystem
     {
@@ -82,17 +99,6 @@ namespace Q4.Engine
         internal static void Add(Animator a) => s_Animators.Add(a);
         internal static void Remove(Animator a) => s_Animators.Remove(a);
 
-        private static void Tick()
-        {
-            s_Animators.Compact();
-            int n = s_Animators.Count;
-            for (int i = 0; i < n; i++)
-            {
-                Animator? a = s_Animators[i];
-                if (a is null || a.m_Destroyed) continue;
-                try { a.Tick(); }
-                catch (System.Exception e) { Debug.LogException(e, a); }
-            }
-        }
+        private static void Tick() => s_Animators.RunEach(static a => a.Tick());
     }
 }

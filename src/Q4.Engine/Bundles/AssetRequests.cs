@@ -38,8 +38,47 @@ namespace Q4.Engine
         public static void Reset() => s_Pending.Clear();
     }
 
+    /// <summary>
+    /// Asset work waiting for the next resource phase; <see cref="FinishNow"/> (or reading the result) does it at once.
+    /// </summary>
+    public abstract class PendingAssetOperation : AsyncOperation, IPendingAsset
+    {
+        private protected PendingAssetOperation() { }
+
+        public int MadeInFrame { get; private set; }
+        bool IPendingAsset.Finished => isDone;
+
+        /// <summary>Why the work failed, or null.</summary>
+        public Exception? exception { get; private set; }
+
+        /// <summary>Called last in a constructor, so a request rejected there never reaches the queue.</summary>
+        private protected void Enqueue()
+        {
+            MadeInFrame = Time.frameCount;
+            AssetRequestQueue.Add(this);
+        }
+
+        public void FinishNow()
+        {
+            if (isDone) return;
+            try { Work(); }
+            catch (Exception e) { OnFailed(e); }
+            Complete();
+        }
+
+        private protected abstract void Work();
+
+        private protected abstract void OnFailed(Exception e);
+
+        private protected void Fail(Exception e, string what)
+        {
+            exception = e;
+            Debug.LogError($"{what} failed: {e.Message}");
+        }
+    }
+
     /// <summary>An asynchronous bundle open; reading <see cref="assetBundle"/> before it is done opens it at once.</summary>
-    public sealed class AssetBundleCreateRequest : AsyncOperation, IPendingAsset
+    public sealed class AssetBundleCreateRequest : PendingAssetOperation
     {
         private readonly string m_Path;
         private readonly ulong m_Offset;
@@ -49,14 +88,10 @@ namespace Q4.Engine
         {
             m_Path = path;
             m_Offset = offset;
-            MadeInFrame = Time.frameCount;
-            AssetRequestQueue.Add(this);
+            Enqueue();
         }
 
-        public int MadeInFrame { get; }
-        bool IPendingAsset.Finished => isDone;
-
-        /// <summary>The open bundle, or null when it could not be opened (see <see cref="exception"/>).</summary>
+        /// <summary>The open bundle, or null when it could not be opened (see <see cref="PendingAssetOperation.exception"/>).</summary>
         public AssetBundle? assetBundle
         {
             get
@@ -66,24 +101,13 @@ namespace Q4.Engine
             }
         }
 
-        /// <summary>Why the open failed, or null.</summary>
-        public Exception? exception { get; private set; }
+        private protected override void Work() => m_Bundle = AssetBundle.LoadFromFile(m_Path, 0, m_Offset);
 
-        public void FinishNow()
-        {
-            if (isDone) return;
-            try { m_Bundle = AssetBundle.LoadFromFile(m_Path, 0, m_Offset); }
-            catch (Exception e)
-            {
-                exception = e;
-                Debug.LogError($"Opening bundle \"{m_Path}\" failed: {e.Message}");
-            }
-            Complete();
-        }
+        private protected override void OnFailed(Exception e) => Fail(e, $"Opening bundle \"{m_Path}\"");
     }
 
     /// <summary>An asynchronous load from a bundle; reading <see cref="asset"/> before it is done loads at once.</summary>
-    public sealed class AssetBundleRequest : AsyncOperation, IPendingAsset
+    public sealed class AssetBundleRequest : PendingAssetOperation
     {
         private readonly AssetBundle m_Bundle;
         private readonly string m_Name;
@@ -99,12 +123,8 @@ namespace Q4.Engine
             m_Name = name;
             m_Type = type;
             m_All = all;
-            MadeInFrame = Time.frameCount;
-            AssetRequestQueue.Add(this);
+            Enqueue();
         }
-
-        public int MadeInFrame { get; }
-        bool IPendingAsset.Finished => isDone;
 
         public Object? asset
         {
@@ -124,42 +144,28 @@ namespace Q4.Engine
             }
         }
 
-        /// <summary>Why the load failed, or null.</summary>
-        public Exception? exception { get; private set; }
-
-        public void FinishNow()
+        private protected override void Work()
         {
-            if (isDone) return;
-            if (!m_Bundle.IsOpen)
+            // The bundle was closed while the load waited: the load is dropped, not an error.
+            if (!m_Bundle.IsOpen) return;
+            if (m_All)
             {
-                // The bundle was closed while the load waited: the load is dropped, not an error.
-                Complete();
-                return;
+                m_AllAssets = m_Bundle.LoadAllAssets(m_Type);
+                m_Asset = m_AllAssets.Length > 0 ? m_AllAssets[0] : null;
             }
-            try
+            else
             {
-                if (m_All)
-                {
-                    m_AllAssets = m_Bundle.LoadAllAssets(m_Type);
-                    m_Asset = m_AllAssets.Length > 0 ? m_AllAssets[0] : null;
-                }
-                else
-                {
-                    m_Asset = m_Bundle.LoadAsset(m_Name, m_Type);
-                    m_AllAssets = m_Asset is null ? Array.Empty<Object>() : new[] { m_Asset };
-                }
+                m_Asset = m_Bundle.LoadAsset(m_Name, m_Type);
+                m_AllAssets = m_Asset is null ? Array.Empty<Object>() : new[] { m_Asset };
             }
-            catch (Exception e)
-            {
-                exception = e;
-                Debug.LogError($"Loading \"{m_Name}\" from bundle \"{m_Bundle.name}\" failed: {e.Message}");
-            }
-            Complete();
         }
+
+        private protected override void OnFailed(Exception e) =>
+            Fail(e, $"Loading \"{m_Name}\" from bundle \"{m_Bundle.name}\"");
     }
 
     /// <summary>An asynchronous load of a built-in resource.</summary>
-    public sealed class ResourceRequest : AsyncOperation, IPendingAsset
+    public sealed class ResourceRequest : PendingAssetOperation
     {
         private readonly string m_Path;
         private readonly Type m_Type;
@@ -169,12 +175,8 @@ namespace Q4.Engine
         {
             m_Path = path;
             m_Type = type;
-            MadeInFrame = Time.frameCount;
-            AssetRequestQueue.Add(this);
+            Enqueue();
         }
-
-        public int MadeInFrame { get; }
-        bool IPendingAsset.Finished => isDone;
 
         public Object? asset
         {
@@ -185,42 +187,24 @@ namespace Q4.Engine
             }
         }
 
-        public Exception? exception { get; private set; }
+        private protected override void Work() => m_Asset = Resources.Load(m_Path, m_Type);
 
-        public void FinishNow()
-        {
-            if (isDone) return;
-            try { m_Asset = Resources.Load(m_Path, m_Type); }
-            catch (Exception e)
-            {
-                exception = e;
-                Debug.LogError($"Loading resource \"{m_Path}\" failed: {e.Message}");
-            }
-            Complete();
-        }
+        private protected override void OnFailed(Exception e) => Fail(e, $"Loading resource \"{m_Path}\"");
     }
 
     /// <summary>Work done at the next resource phase (unloading unused assets).</summary>
-    internal sealed class DeferredOperation : AsyncOperation, IPendingAsset
+    internal sealed class DeferredOperation : PendingAssetOperation
     {
         private readonly Action m_Work;
 
         public DeferredOperation(Action work)
         {
             m_Work = work;
-            MadeInFrame = Time.frameCount;
-            AssetRequestQueue.Add(this);
+            Enqueue();
         }
 
-        public int MadeInFrame { get; }
-        bool IPendingAsset.Finished => isDone;
+        private protected override void Work() => m_Work();
 
-        public void FinishNow()
-        {
-            if (isDone) return;
-            try { m_Work(); }
-            catch (Exception e) { Debug.LogException(e); }
-            Complete();
-        }
+        private protected override void OnFailed(Exception e) => Debug.LogException(e);
     }
 }

@@ -24,22 +24,20 @@ namespace Q4.Engine
         public bool unscaledTime;
         internal int m_PlayerSlot = -1;
 
-        private Skeleton? m_Skeleton;
-        private AnimationState? m_State;
-        private SkeletonDataAsset? m_BuiltFrom;
+        private readonly SkeletonRig m_Rig = new();
 
         public event Action<SkeletonAnimation>? UpdateLocal;
         public event Action<SkeletonAnimation>? UpdateComplete;
 
         /// <summary>Built from a usable data asset.</summary>
-        public bool valid => m_Skeleton is not null;
+        public bool valid => m_Rig.Skeleton is not null;
 
         public Skeleton? Skeleton
         {
             get
             {
                 EnsureInitialized();
-                return m_Skeleton;
+                return m_Rig.Skeleton;
             }
         }
 
@@ -48,7 +46,7 @@ namespace Q4.Engine
             get
             {
                 EnsureInitialized();
-                return m_State;
+                return m_Rig.State;
             }
         }
 
@@ -57,7 +55,7 @@ namespace Q4.Engine
         {
             get
             {
-                TrackEntry? e = m_State?.GetCurrent(0);
+                TrackEntry? e = m_Rig.State?.GetCurrent(0);
                 return e is null ? "" : e.Animation.Name;
             }
             set
@@ -72,50 +70,32 @@ namespace Q4.Engine
 
         public void EnsureInitialized()
         {
-            // A data asset that failed to build is not tried again (and reported again) until another is set.
-            if (!ReferenceEquals(m_BuiltFrom, skeletonDataAsset) || (m_Skeleton is null && !m_Tried)) Initialize(false);
+            if (m_Rig.NeedsBuild(skeletonDataAsset)) Initialize(false);
         }
-
-        private bool m_Tried;
 
         /// <summary>(Re)builds the skeleton and clip state from the data asset; with overwrite even when it is built already.</summary>
         public void Initialize(bool overwrite)
         {
-            if (!overwrite && m_Skeleton is not null && ReferenceEquals(m_BuiltFrom, skeletonDataAsset)) return;
-            m_BuiltFrom = skeletonDataAsset;
-            m_Tried = true;
-            m_Skeleton = null;
-            m_State = null;
-            SkeletonData? data = skeletonDataAsset?.GetSkeletonData();
-            if (data is null) return;
-            m_Skeleton = new Skeleton(data);
-            if (!string.IsNullOrEmpty(initialSkinName) && !m_Skeleton.SetSkin(initialSkinName))
-                Debug.LogWarning($"Skeleton \"{data.Name}\" on \"{name}\" has no skin \"{initialSkinName}\"; the default skin is used");
-            m_State = new AnimationState(data);
-            if (m_AnimationName.Length > 0 && data.HasAnimation(m_AnimationName)) m_State.SetAnimation(0, m_AnimationName, loop);
-            m_State.Apply(m_Skeleton);
-            m_Skeleton.UpdateWorldTransform();
+            if (!overwrite && m_Rig.IsBuiltFrom(skeletonDataAsset)) return;
+            m_Rig.Build(skeletonDataAsset, initialSkinName, m_AnimationName, loop, name);
         }
 
         /// <summary>Stops every clip; the pose stays where it is.</summary>
-        public void ClearState() => m_State?.ClearTracks();
+        public void ClearState() => m_Rig.State?.ClearTracks();
 
         /// <summary>Advances the clips by <paramref name="deltaTime"/> seconds and poses the skeleton.</summary>
         public void Update(float deltaTime)
         {
             EnsureInitialized();
-            if (m_Skeleton is null || m_State is null) return;
-            m_State.Update(deltaTime * timeScale);
-            if (m_Skeleton is null || m_State is null) return;
-            m_State.Apply(m_Skeleton);
+            if (!m_Rig.Advance(deltaTime * timeScale)) return;
             UpdateLocal?.Invoke(this);
-            m_Skeleton.UpdateWorldTransform();
+            m_Rig.Skeleton!.UpdateWorldTransform();
             UpdateComplete?.Invoke(this);
         }
 
         internal void Tick()
         {
-            if (m_Skeleton is null && skeletonDataAsset is null) return;
+            if (m_Rig.Skeleton is null && skeletonDataAsset is null) return;
             Update(unscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
         }
 
@@ -163,11 +143,11 @@ namespace Q4.Engine
             }
         }
 
-        internal override bool PrepareSort() => m_Skeleton?.Skin is not null && m_Skeleton.DrawAlpha > 0f && base.PrepareSort();
+        internal override bool PrepareSort() => m_Rig.Skeleton is { Skin: not null } sk && sk.DrawAlpha > 0f && base.PrepareSort();
 
         internal override void Emit(WorldBatch batch)
         {
-            Skeleton? sk = m_Skeleton;
+            Skeleton? sk = m_Rig.Skeleton;
             if (sk?.Skin is null) return;
             Matrix4x4 m = batch.WorldToScreen * transform.localToWorldMatrix;
             Material? mat = DrawMaterial;
@@ -243,17 +223,6 @@ namespace Q4.Engine
         internal static void Add(SkeletonAnimation a) => s_Live.Add(a);
         internal static void Remove(SkeletonAnimation a) => s_Live.Remove(a);
 
-        private static void Tick()
-        {
-            s_Live.Compact();
-            int n = s_Live.Count;
-            for (int i = 0; i < n; i++)
-            {
-                SkeletonAnimation? a = s_Live[i];
-                if (a is null || a.m_Destroyed) continue;
-                try { a.Tick(); }
-                catch (Exception e) { Debug.LogException(e, a); }
-            }
-        }
+        private static void Tick() => s_Live.RunEach(static a => a.Tick());
     }
 }

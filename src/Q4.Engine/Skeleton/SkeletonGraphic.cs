@@ -22,22 +22,20 @@ namespace Q4.Engine
         public float meshScale;
         internal int m_GraphicSlot = -1;
 
-        private Skeleton? m_Skeleton;
-        private AnimationState? m_State;
-        private SkeletonDataAsset? m_BuiltFrom;
+        private readonly SkeletonRig m_Rig = new();
         private readonly List<Texture2D> m_Slots = new(2);
 
         public event Action<SkeletonGraphic>? UpdateLocal;
         public event Action<SkeletonGraphic>? UpdateComplete;
 
-        public bool IsValid => m_Skeleton is not null;
+        public bool IsValid => m_Rig.Skeleton is not null;
 
         public Skeleton? Skeleton
         {
             get
             {
                 EnsureInitialized();
-                return m_Skeleton;
+                return m_Rig.Skeleton;
             }
         }
 
@@ -46,7 +44,7 @@ namespace Q4.Engine
             get
             {
                 EnsureInitialized();
-                return m_State;
+                return m_Rig.State;
             }
         }
 
@@ -56,41 +54,23 @@ namespace Q4.Engine
 
         public void EnsureInitialized()
         {
-            // A data asset that failed to build is not tried again (and reported again) until another is set.
-            if (!ReferenceEquals(m_BuiltFrom, skeletonDataAsset) || (m_Skeleton is null && !m_Tried)) Initialize(false);
+            if (m_Rig.NeedsBuild(skeletonDataAsset)) Initialize(false);
         }
-
-        private bool m_Tried;
 
         /// <summary>(Re)builds the skeleton and clip state from the data asset; with overwrite even when it is built already.</summary>
         public void Initialize(bool overwrite)
         {
-            if (!overwrite && m_Skeleton is not null && ReferenceEquals(m_BuiltFrom, skeletonDataAsset)) return;
-            m_BuiltFrom = skeletonDataAsset;
-            m_Tried = true;
-            m_Skeleton = null;
-            m_State = null;
+            if (!overwrite && m_Rig.IsBuiltFrom(skeletonDataAsset)) return;
             SetVerticesDirty();
-            SkeletonData? data = skeletonDataAsset?.GetSkeletonData();
-            if (data is null) return;
-            m_Skeleton = new Skeleton(data);
-            if (!string.IsNullOrEmpty(initialSkinName) && !m_Skeleton.SetSkin(initialSkinName))
-                Debug.LogWarning($"Skeleton \"{data.Name}\" on \"{name}\" has no skin \"{initialSkinName}\"; the default skin is used");
-            m_State = new AnimationState(data);
-            if (startingAnimation.Length > 0 && data.HasAnimation(startingAnimation)) m_State.SetAnimation(0, startingAnimation, startingLoop);
-            m_State.Apply(m_Skeleton);
-            m_Skeleton.UpdateWorldTransform();
+            m_Rig.Build(skeletonDataAsset, initialSkinName, startingAnimation, startingLoop, name);
         }
 
         public void Update(float deltaTime)
         {
             EnsureInitialized();
-            if (m_Skeleton is null || m_State is null) return;
-            m_State.Update(deltaTime * timeScale);
-            if (m_Skeleton is null || m_State is null) return;
-            m_State.Apply(m_Skeleton);
+            if (!m_Rig.Advance(deltaTime * timeScale)) return;
             UpdateLocal?.Invoke(this);
-            m_Skeleton.UpdateWorldTransform();
+            m_Rig.Skeleton!.UpdateWorldTransform();
             UpdateComplete?.Invoke(this);
             SetVerticesDirty();
         }
@@ -127,7 +107,7 @@ namespace Q4.Engine
         {
             vh.Clear();
             m_Slots.Clear();
-            Skeleton? sk = m_Skeleton;
+            Skeleton? sk = m_Rig.Skeleton;
             if (sk?.Skin is null) return;
             float scale = Scale;
             var tint = new Color(sk.R, sk.G, sk.B, sk.DrawAlpha) * color;
@@ -171,17 +151,6 @@ namespace Q4.Engine
         internal static void Add(SkeletonGraphic g) => s_Live.Add(g);
         internal static void Remove(SkeletonGraphic g) => s_Live.Remove(g);
 
-        private static void Tick()
-        {
-            s_Live.Compact();
-            int n = s_Live.Count;
-            for (int i = 0; i < n; i++)
-            {
-                SkeletonGraphic? g = s_Live[i];
-                if (g is null || g.m_Destroyed) continue;
-                try { g.Tick(); }
-                catch (Exception e) { Debug.LogException(e, g); }
-            }
-        }
+        private static void Tick() => s_Live.RunEach(static g => g.Tick());
     }
 }

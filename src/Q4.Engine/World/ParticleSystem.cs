@@ -755,17 +755,6 @@ namespace Q4.Engine
         internal static void Add(ParticleSystem p) => s_Live.Add(p);
         internal static void Remove(ParticleSystem p) => s_Live.Remove(p);
 
-        private static void Tick()
-        {
-            s_Live.Compact();
-            int n = s_Live.Count;
-            for (int i = 0; i < n; i++)
-            {
-                ParticleSystem? p = s_Live[i];
-                if (p is null || p.m_Destroyed) continue;
-                try { p.Tick(); }
-                catch (Exception e) { Debug.LogException(e, p); }
-            }
-        }
+        private static void Tick() => s_Live.RunEach(static p => p.Tick());
     }
 }

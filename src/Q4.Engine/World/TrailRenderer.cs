@@ -187,17 +187,6 @@ namespace Q4.Engine
         internal static void Add(TrailRenderer t) => s_Live.Add(t);
         internal static void Remove(TrailRenderer t) => s_Live.Remove(t);
 
-        private static void Tick()
-        {
-            s_Live.Compact();
-            int n = s_Live.Count;
-            for (int i = 0; i < n; i++)
-            {
-                TrailRenderer? t = s_Live[i];
-                if (t is null || t.m_Destroyed) continue;
-                try { t.Sample(); }
-                catch (Exception e) { Debug.LogException(e, t); }
-            }
-        }
+        private static void Tick() => s_Live.RunEach(static t => t.Sample());
     }
 }

@@ -24,24 +24,10 @@ namespace Q4.Content.Framework
         public static RectTransform StretchedRoot(GameObject root) => Stretch(Rect(root));
 
         public static RectTransform Node(string name, Transform parent, Vector2 size, Vector2 anchoredPosition = default)
-        {
-            var go = new GameObject(name, typeof(RectTransform));
-            var rt = (RectTransform)go.transform;
-            rt.SetParent(parent, false);
-            rt.sizeDelta = size;
-            rt.anchoredPosition = anchoredPosition;
-            return rt;
-        }
+            => LookKit.Node(name, parent, size, anchoredPosition);
 
         /// <summary>Stretches a rect over its parent with the given inset on every side.</summary>
-        public static RectTransform Stretch(RectTransform rt, float inset = 0f)
-        {
-            rt.anchorMin = Vector2.zero;
-            rt.anchorMax = Vector2.one;
-            rt.offsetMin = new Vector2(inset, inset);
-            rt.offsetMax = new Vector2(-inset, -inset);
-            return rt;
-        }
+        public static RectTransform Stretch(RectTransform rt, float inset = 0f) => LookKit.Stretch(rt, inset);
 
         /// <summary>Anchors a rect to a point of its parent (0..1 on each axis), keeping its size.</summary>
         public static RectTransform Anchor(RectTransform rt, Vector2 anchor, Vector2 anchoredPosition)
