@@ -9,7 +9,7 @@ namespace Q4.Game.Tests.Boot
         private static readonly string[] Order =
         {
             "GameDataManager.LoadData", "GetPostQnrABTest", "Q4_DataMananger.Init", "SoliderPanelManager.Init", "FirstLoginGame",
-            "EnergyManager.Init", "ChapterBoxPanelManager.Init", "AtlasManager.Init", "AdsController.HideBanner", "FillProgress",
+            "EnergyManager.Init", "ChapterBoxPanelManager.Init", "AtlasManager.Init", "AudioManager.Init", "AdsController.HideBanner", "FillProgress",
             "Completed", "ClosePanel", "GuideMgr.Init", "AnalyticsController.SetABTest1GroupProperty",
         };
 
@@ -26,7 +26,7 @@ namespace Q4.Game.Tests.Boot
             });
 
             // Everything up to the one-second wait runs inside the opening.
-            Assert.Equal(Order.Take(10), f.Sequence.Ran);
+            Assert.Equal(Order.Take(11), f.Sequence.Ran);
             Assert.Equal(1f, f.Host.FillProgress);
             f.Run.RunSeconds(0.95f);
             Assert.Equal(-1f, completedAt);

@@ -104,6 +104,7 @@ namespace Framework
             BootStep.Action("EnergyManager.Init", TermEnergy, static () => EnergyManager.Instance.Init()),
             BootStep.Action("ChapterBoxPanelManager.Init", TermChapterChests, static () => ChapterBoxPanelManager.Instance.Init()),
             BootStep.Action("AtlasManager.Init", TermAtlas, static () => AtlasManager.Instance.Init()),
+            BootStep.Action("AudioManager.Init", TermAudio, static () => AudioManager.Instance.Init()),
             BootStep.Action("AdsController.HideBanner", TermBanner, AdsController.HideBanner),
             new BootStep("FillProgress", TermFinish, FullProgress),
             new BootStep("Completed", TermHome, HandOver),
