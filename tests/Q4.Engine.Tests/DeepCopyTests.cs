@@ -61,6 +61,7 @@ namespace Q4.Engine.Tests
         public List<IMarker> markerInterfaces = new();
         public static int s_Shared;
         [NonSerialized] public int notStored = 7;
+        public int? nullableNumber = 3;
         private int m_Hidden = 3;
         public readonly int fixedValue = 5;
 
@@ -226,6 +227,7 @@ namespace Q4.Engine.Tests
         [InlineData("notStored")]
         [InlineData("m_Hidden")]
         [InlineData("fixedValue")]
+        [InlineData("nullableNumber")]
         public void SkippedFieldsAreNeitherStoredNorCopied_TheCopyKeepsTheConstructorsValue(string field)
         {
             Assert.DoesNotContain(FieldModel.For(typeof(Holder)), f => f.Name == field);
@@ -236,6 +238,7 @@ namespace Q4.Engine.Tests
             source.marker = m_ExternalMarker;
             source.markerInterfaces.Add(m_ExternalMarker);
             source.notStored = 70;
+            source.nullableNumber = 30;
             source.Hidden = 30;
             typeof(Holder).GetField(nameof(Holder.fixedValue))!.SetValue(source, 50);
 

@@ -118,6 +118,8 @@ namespace Q4.Engine
             if (s_PlainStructs.Contains(t)) return FieldKind.Plain;
             if (typeof(Object).IsAssignableFrom(t)) return FieldKind.ObjectRef;
             if (t.IsInterface || t == typeof(object) || typeof(Delegate).IsAssignableFrom(t)) return null;
+            // Nullable values are not stored (the original engine never stored them either).
+            if (Nullable.GetUnderlyingType(t) is not null) return null;
             if (t.IsArray || (t.IsGenericType && !t.IsValueType && typeof(IEnumerable).IsAssignableFrom(t))) return null;
             if (t.IsAbstract || t.IsPointer || t.IsByRef) return null;
             if (t.GetCustomAttribute<SerializableAttribute>() is null) return null;
