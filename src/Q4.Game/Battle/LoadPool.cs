@@ -6,14 +6,14 @@ namespace Battle
         public const string MissingTemplateLog = "加载路径为空： ";
 
         /// <summary>
-        /// Loads a template by its full project path; none when the path is unknown. Wired to the bundle loader
-        /// at start-up; tests give their own.
+        /// Loads a template by its full project path; none when the path is unknown. The game's template road
+        /// (registered templates, then the bundles) by default; tests give their own.
         /// </summary>
-        public static Func<string, GameObject?>? TemplateSource;
+        public static Func<string, GameObject?>? TemplateSource = TemplateLoader.Load;
 
         static LoadPool()
         {
-            GlobalState.Register("Battle.LoadPool", static () => TemplateSource = null);
+            GlobalState.Register("Battle.LoadPool", static () => TemplateSource = TemplateLoader.Load);
         }
 
         public static GameObject? LoadTemplate(string path)

@@ -11,16 +11,16 @@ namespace Battle
         public const string FailLangue = "Fail Langue";
 
         /// <summary>
-        /// Looks a localisation term up: true with its text when the term exists. Wired to the localisation
-        /// table at start-up; with nothing wired every lookup fails.
+        /// Looks a localisation term up: true with its text when the term exists. The localisation table by
+        /// default; tests give their own.
         /// </summary>
         public delegate bool TermLookup(string term, out string text);
 
-        public static TermLookup? Lookup;
+        public static TermLookup? Lookup = Localization.TryGetText;
 
         static StaticTool()
         {
-            GlobalState.Register("Battle.StaticTool", static () => Lookup = null);
+            GlobalState.Register("Battle.StaticTool", static () => Lookup = Localization.TryGetText);
         }
 
         /// <summary>

@@ -18,7 +18,7 @@ namespace Data
         }
 
         /// <summary>The bundles, through the loader of every template.</summary>
-        public static GameObject? DefaultTemplateSource(string path) => ABResourceLoader.LoadAsset<GameObject>(path);
+        public static GameObject? DefaultTemplateSource(string path) => TemplateLoader.Load(path);
 
         /// <summary>Buff id → every object instantiated for it, one per pick, in pick order.</summary>
         public Dictionary<int, List<GameObject>> buffPrefabDict = new();

@@ -19,9 +19,6 @@ namespace Framework
         protected override void Awake()
         {
             SDKManager.InitSDK();
-            // Our stand-ins for the engine services these helpers were written against; tests install their own.
-            LoadPool.TemplateSource ??= static path => ABResourceLoader.LoadAsset<GameObject>(path);
-            StaticTool.Lookup ??= Localization.TryGetText;
             // The tween library keeps no warnings about zero durations or disabled targets, so there are none to switch off.
             CultureInfo en = CultureInfo.GetCultureInfo("en-US");
             Thread.CurrentThread.CurrentCulture = en;

@@ -22,7 +22,6 @@ namespace Framework
             LookKitArt.UseContentAtlas();
             Canvas canvas = ui.ToCanvas!;
             canvas.gameObject.AddComponent<CanvasMatch>();
-            LoadPool.TemplateSource ??= TemplateLoader.Load;
             AudioManager.Instance.Init();
             AudioManager.Instance.PlayMusicLoop("BGM_Main", 1f);
             var layer = (RectTransform)ui.panelOrders[PanelOrder.UIRoot];
