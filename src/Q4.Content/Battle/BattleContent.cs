@@ -18,23 +18,23 @@ namespace Q4.Content.Battle
                     ctx.AddSprite(new SpriteDef(Monsters.Name(k, r), size, size, c => Monsters.Draw(c, k, r, size)) { Group = "Monsters", Pivot = new Vector2(0.5f, 0.1f) });
                 }
 
-            ctx.AddSprite(new SpriteDef("chariot_body", 512, 256, c => World.ChariotBody(c, 512, 256)) { Group = "Chariot" });
-            ctx.AddSprite(new SpriteDef("chariot_wheel", 160, 160, c => World.Wheel(c, 160)) { Group = "Chariot" });
-            ctx.AddSprite(new SpriteDef("chariot_banner", 128, 192, c => World.Banner(c, 128, 192)) { Group = "Chariot", Pivot = new Vector2(0.14f, 0f) });
-            ctx.AddSprite(new SpriteDef("chariot_box", 104, 104, c => World.Crate(c, 104)) { Group = "Chariot" });
+            ctx.AddSprite(new SpriteDef("chariot_body", 512, 256, c => WorldArt.ChariotBody(c, 512, 256)) { Group = "Chariot" });
+            ctx.AddSprite(new SpriteDef("chariot_wheel", 160, 160, c => WorldArt.Wheel(c, 160)) { Group = "Chariot" });
+            ctx.AddSprite(new SpriteDef("chariot_banner", 128, 192, c => WorldArt.Banner(c, 128, 192)) { Group = "Chariot", Pivot = new Vector2(0.14f, 0f) });
+            ctx.AddSprite(new SpriteDef("chariot_box", 104, 104, c => WorldArt.Crate(c, 104)) { Group = "Chariot" });
 
             ctx.AddSprite(new SpriteDef("hpbar_bg", 64, 20, c => Interface.Bar(c, 64, 20, default, default, true)) { Border = new Vector4(10, 10, 10, 10), Group = "Bars" });
             ctx.AddSprite(new SpriteDef("hpbar_fill_green", 64, 20, c => Interface.Bar(c, 64, 20, Palette.GreenTop, Palette.Green, false)) { Border = new Vector4(10, 10, 10, 10), Group = "Bars" });
             ctx.AddSprite(new SpriteDef("hpbar_fill_red", 64, 20, c => Interface.Bar(c, 64, 20, Palette.RedTop, Palette.Red, false)) { Border = new Vector4(10, 10, 10, 10), Group = "Bars" });
 
-            ctx.AddSprite(new SpriteDef("fx_hit", 96, 96, c => World.FxHit(c, 96)) { Group = "Effects" });
-            ctx.AddSprite(new SpriteDef("fx_merge_burst", 192, 192, c => World.FxMergeBurst(c, 192)) { Group = "Effects" });
-            ctx.AddSprite(new SpriteDef("fx_smoke", 96, 96, c => World.FxSmoke(c, 96)) { Group = "Effects" });
-            ctx.AddSprite(new SpriteDef("fx_bullet", 48, 48, c => World.FxBullet(c, 48)) { Group = "Effects" });
+            ctx.AddSprite(new SpriteDef("fx_hit", 96, 96, c => WorldArt.FxHit(c, 96)) { Group = "Effects" });
+            ctx.AddSprite(new SpriteDef("fx_merge_burst", 192, 192, c => WorldArt.FxMergeBurst(c, 192)) { Group = "Effects" });
+            ctx.AddSprite(new SpriteDef("fx_smoke", 96, 96, c => WorldArt.FxSmoke(c, 96)) { Group = "Effects" });
+            ctx.AddSprite(new SpriteDef("fx_bullet", 48, 48, c => WorldArt.FxBullet(c, 48)) { Group = "Effects" });
 
-            ctx.AddTexture(new TextureDef(TextureFolder + "bg_battle_sky.png", 1024, 512, c => World.BattleSky(c, 1024, 512)));
-            ctx.AddTexture(new TextureDef(TextureFolder + "bg_battle_hills.png", 1024, 512, c => World.BattleHills(c, 1024, 512)));
-            ctx.AddTexture(new TextureDef(TextureFolder + "bg_battle_ground.png", 1024, 256, c => World.BattleGround(c, 1024, 256)));
+            ctx.AddTexture(new TextureDef(TextureFolder + "bg_battle_sky.png", 1024, 512, c => WorldArt.BattleSky(c, 1024, 512)));
+            ctx.AddTexture(new TextureDef(TextureFolder + "bg_battle_hills.png", 1024, 512, c => WorldArt.BattleHills(c, 1024, 512)));
+            ctx.AddTexture(new TextureDef(TextureFolder + "bg_battle_ground.png", 1024, 256, c => WorldArt.BattleGround(c, 1024, 256)));
         }
     }
 }

@@ -184,9 +184,9 @@ namespace Q4.Content.Data
             Kit.Shadow(c, disc, 4);
             c.Save();
             c.ClipPath(disc, SKClipOperation.Intersect, true);
-            World.SkyGradient(c, s, s, Palette.Hex(0x7FD0FF), Palette.Hex(0xD8F4FF));
-            World.Hills(c, s, s, s * 0.72f, s * 0.1f, Palette.Hex(0xA8E38A), Palette.Hex(0x5DB33A), 1 + level % 3, level * 0.9f);
-            World.Cloud(c, s * 0.35f, s * 0.3f, s * 0.12f);
+            WorldArt.SkyGradient(c, s, s, Palette.Hex(0x7FD0FF), Palette.Hex(0xD8F4FF));
+            WorldArt.Hills(c, s, s, s * 0.72f, s * 0.1f, Palette.Hex(0xA8E38A), Palette.Hex(0x5DB33A), 1 + level % 3, level * 0.9f);
+            WorldArt.Cloud(c, s * 0.35f, s * 0.3f, s * 0.12f);
             c.Restore();
             Kit.Stroke(c, disc, Kit.Line(s));
             if (Kit.HasTypeface) Kit.Text(c, level.ToString(System.Globalization.CultureInfo.InvariantCulture), s / 2, s * 0.58f, s * 0.34f, Palette.White);

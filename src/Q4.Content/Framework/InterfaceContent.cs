@@ -56,9 +56,9 @@ namespace Q4.Content.Framework
             foreach ((string name, System.Action<SKCanvas, float> draw) in Icons.All())
                 ctx.AddSprite(new SpriteDef(name, Icons.Size, Icons.Size, c => draw(c, Icons.Size)) { Group = "Icons" });
 
-            ctx.AddSprite(new SpriteDef("fx_sparkle", 64, 64, c => World.FxSparkle(c, 64)) { Group = "Effects" });
-            ctx.AddSprite(new SpriteDef("fx_trail_dot", 48, 48, c => World.FxTrailDot(c, 48)) { Group = "Effects" });
-            ctx.AddSprite(new SpriteDef("fx_glow", 128, 128, c => World.FxGlow(c, 128)) { Group = "Effects" });
+            ctx.AddSprite(new SpriteDef("fx_sparkle", 64, 64, c => WorldArt.FxSparkle(c, 64)) { Group = "Effects" });
+            ctx.AddSprite(new SpriteDef("fx_trail_dot", 48, 48, c => WorldArt.FxTrailDot(c, 48)) { Group = "Effects" });
+            ctx.AddSprite(new SpriteDef("fx_glow", 128, 128, c => WorldArt.FxGlow(c, 128)) { Group = "Effects" });
             ctx.AddSprite(new SpriteDef("fx_rays", 256, 256, c => Kit.Rays(c, 128, 128, 128, 16, Palette.Hex(0xFFF3A0, 170))) { Group = "Effects" });
         }
     }

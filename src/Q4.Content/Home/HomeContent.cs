@@ -15,7 +15,7 @@ namespace Q4.Content.Home
             ctx.AddSprite(new SpriteDef("main_tab_selected", 192, 160, c => Interface.Button(c, 192, 160, Palette.GoldTop, Palette.Gold)) { Border = new Vector4(56, 64, 56, 56), Group = "Home" });
             ctx.AddSprite(new SpriteDef("main_buttom_talenticon", 96, 96, c => Talent(c, 96)) { Group = "Home" });
             ctx.AddSprite(new SpriteDef("main_chapter_card", 256, 256, c => Interface.Panel(c, 256, Palette.Hex(0xFFFFFF), Palette.Hex(0xE9E3F5), 48)) { Border = new Vector4(80, 80, 80, 80), Group = "Home" });
-            ctx.AddTexture(new TextureDef(Background, 720, 1280, c => World.Home(c, 720, 1280)));
+            ctx.AddTexture(new TextureDef(Background, 720, 1280, c => WorldArt.Home(c, 720, 1280)));
         }
 
         private static void Talent(SkiaSharp.SKCanvas c, float s)

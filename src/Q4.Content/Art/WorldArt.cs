@@ -5,7 +5,7 @@ using static Q4.Content.Palette;
 namespace Q4.Content
 {
     /// <summary>The chariot, the pack board, backgrounds and effects.</summary>
-    public static class World
+    public static class WorldArt
     {
         // ---- chariot ----
 
