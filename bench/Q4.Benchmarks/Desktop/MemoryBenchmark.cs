@@ -4,8 +4,6 @@ using System.Globalization;
 using System.IO;
 using System.Linq;
 using Framework;
-using Home;
-using Platform;
 using Q4.Engine;
 using Q4.Engine.Headless;
 
@@ -24,14 +22,9 @@ namespace Q4.Benchmarks.Desktop
             Directory.CreateDirectory(data);
             try
             {
-                var run = new HeadlessRunner();
-                DataFolder.Set(data);
-                Application.streamingAssetsPath = Path.Combine(content, "StreamingAssets");
-                Resources.folder = Path.Combine(content, "Resources");
-                Q4.Engine.Debug.unityLogger.writeToConsole = false;
-                PlatformSettings.Current = PlatformSettings.Parse("{ \"onlineParams\": { \"" + BootSequence.abOnlineKey + "\": \"0\" } }");
+                HeadlessRunner run = Boot.BootBenchmark.StartHeadless(content, data);
                 StartupScene.Build();
-                run.RunUntil(() => UIManager.Instance.IsPanelShowing<Q4_MainPanel>() && UIManager.Instance.GetShowingPanel<Q4_LoadPanel>() == null, 600, "the home panel");
+                run.RunUntil(() => Boot.BootBenchmark.AtHome, 600, "the home panel");
                 run.RunSeconds(10f);
                 Console.WriteLine("Memory, headless (no GL side), MB");
                 Console.WriteLine("| Moment | Resident | Managed heap | Bundles open | Bundle textures (pixels) | Font atlases (pixels) | Sounds (samples) |");
