@@ -89,6 +89,7 @@ namespace Q4.Game.Tests.Battle
         {
             var go = new GameObject("Unit");
             go.transform.position = at;
+            go.AddComponent<CircleCollider2D>().radius = 0.3f;
             Q4_BattleEntity unit = go.AddComponent<Q4_BattleEntity>();
             Assert.True(BaseAttributes.TryGetBaseAttributesToExcel(id, out BaseAttributes a));
             unit.DataHandler.Init(unit, a, a);
