@@ -45,7 +45,7 @@ namespace Q4.Content.Pack
         {
             ctx.AddText("9700145", "No luck this time!");
             ctx.AddText(TermTitle, "Lucky Machines");
-            ctx.AddText(TermHelp, "Spend blue coins to spin a machine.\nThe symbol that stops in the window is your prize:\nunits fly into the tray, coins into your purse.");
+            ctx.AddText(TermHelp, "Spin a machine for blue coins.\nThe symbol that stops in the window is the prize.\nUnits fly into the tray, coins into your purse.");
             ctx.AddText(TermSpin, "Spin");
             ctx.AddText(TermTipLv2, "Wins a level-2 unit of your formation");
             ctx.AddText(TermTipLv3, "Wins a level-3 unit of your formation");
@@ -103,7 +103,7 @@ namespace Q4.Content.Pack
             RectTransform down = Stretch(Node("AdaptiveDown", content, Vector2.zero));
             panel.adaptiveDownCg = down.gameObject.AddComponent<CanvasGroup>();
             ScreenDim(down);
-            RectTransform frame = Frame("BG", down, art, art.Text(TermTitle), new Vector2(1020f, 1180f), new Vector2(0f, -80f));
+            RectTransform frame = Frame("BG", down, art, art.Text(TermTitle), new Vector2(1020f, 1080f), new Vector2(0f, -60f));
             panel.closeBtn = CloseButton(frame, art);
 
             panel.tipBtn = Button("TipBtn", frame, art, "icon_info", "", new Vector2(96f, 96f));
@@ -115,14 +115,15 @@ namespace Q4.Content.Pack
             panel.propIconRt = coin.rectTransform;
             panel.purpleCountTxt = Label("PurpleCount", chip.transform, art, "0", LookKit.TitleSize, new Vector2(180f, 72f), new Vector2(30f, 2f), TextAnchor.MiddleCenter, Color.white);
 
-            RectTransform row = Node("Machines", frame, new Vector2(960f, 760f), new Vector2(0f, -120f));
+            RectTransform row = Node("Machines", frame, new Vector2(960f, 760f), new Vector2(0f, -72f));
             for (int i = 0; i < Machines.Length; i++)
                 panel.luckyChestItems.Add(Machine(row, art, controller, panel, i, new Vector2((i - 1) * 320f, 0f)));
 
             panel.content = Stretch(Node("Content", down, Vector2.zero));
 
-            Image help = Image("TipRect", down, art, "bubble_bg", new Vector2(900f, 300f), new Vector2(0f, 380f));
-            help.rectTransform.pivot = new Vector2(0.1f, 1f);
+            Image help = Image("TipRect", frame, art, "bubble_bg", new Vector2(900f, 300f));
+            help.rectTransform.pivot = new Vector2(0.02f, 1f);
+            Anchor(help.rectTransform, new Vector2(0f, 1f), new Vector2(78f, -84f));
             Label("Text", help.transform, art, art.Text(TermHelp), LookKit.BodySize, new Vector2(840f, 250f), new Vector2(0f, 8f));
             help.transform.localScale = Vector3.zero;
             panel.tipRect = help.rectTransform;
@@ -149,7 +150,7 @@ namespace Q4.Content.Pack
 
             Image body = Image("Body", go, art, bodySprite, new Vector2(300f, 760f));
             item.bgImg = body;
-            Label("Name", body.transform, art, art.Text(name), LookKit.BodySize, new Vector2(260f, 60f), new Vector2(0f, 320f), TextAnchor.MiddleCenter, Color.white);
+            Label("Name", body.transform, art, art.Text(name), LookKit.BodySize, new Vector2(260f, 64f), new Vector2(0f, 296f), TextAnchor.MiddleCenter, Color.white);
 
             item.rewardEffect = Image("RewardEffect", go, art, "fx_rays", new Vector2(360f, 360f), new Vector2(0f, 110f)).gameObject;
 
@@ -161,7 +162,8 @@ namespace Q4.Content.Pack
                 RectTransform symbol = Node("LuckyItem" + s, strip, new Vector2(252f, Slot), new Vector2(0f, s * Slot));
                 LuckyItem li = symbol.gameObject.AddComponent<LuckyItem>();
                 li.icon = Image(LuckyItem.IconName, symbol, art, soldier ? UnitCard(s, lv2) : LuckyItem.BlueCoinSprite, soldier ? new Vector2(168f, 168f) : new Vector2(96f, 96f), new Vector2(0f, 18f));
-                li.strTxt = Label(LuckyItem.LabelName, symbol, art, soldier ? (lv2 ? "Lv.2" : "Lv.3") : "x10", LookKit.BodySize, new Vector2(240f, 44f), new Vector2(0f, -92f), TextAnchor.MiddleCenter, Ink);
+                li.strTxt = Label(LuckyItem.LabelName, symbol, art, soldier ? (lv2 ? "Lv.2" : "Lv.3") : "x10", LookKit.BodySize, new Vector2(240f, 56f), new Vector2(0f, -90f), TextAnchor.MiddleCenter, Ink);
+                if (!soldier) li.icon.transform.localScale = new Vector3(1.6f, 1.6f, 1f);
                 li.unRewardSprite = art.Sprite(EmptySprite);
                 item.luckyItems.Add(li);
             }
@@ -169,7 +171,7 @@ namespace Q4.Content.Pack
             item.kuangEffect = Image("KuangEffect", go, art, "fx_glow", new Vector2(320f, 340f), new Vector2(0f, 110f)).gameObject;
             item.noRewardEffect = Image("NoRewardEffect", go, art, "fx_smoke", new Vector2(200f, 200f), new Vector2(0f, 110f)).gameObject;
 
-            item.probatilityTxt = Label("Probability", go, art, soldier ? "50%" : "", LookKit.TitleSize, new Vector2(260f, 64f), new Vector2(0f, -80f), TextAnchor.MiddleCenter, Color.white);
+            item.probatilityTxt = Label("Probability", go, art, soldier ? "50%" : "", LookKit.TitleSize, new Vector2(260f, 80f), new Vector2(0f, -78f), TextAnchor.MiddleCenter, Color.white);
 
             Image price = Image("Price", go, art, "toast_bg", new Vector2(220f, 72f), new Vector2(0f, -170f));
             Image(("PriceIcon"), price.transform, art, LuckyItem.BlueCoinSprite, new Vector2(56f, 56f), new Vector2(-64f, 0f));
@@ -178,8 +180,8 @@ namespace Q4.Content.Pack
             item.mBtn = Button("SpinBtn", go, art, "btn_green", art.Text(TermSpin), new Vector2(240f, 120f), new Vector2(0f, -290f));
             item.mBtnImg = item.mBtn.image;
 
-            item.tipBtn = Button("TipBtn", go, art, "icon_info", "", new Vector2(96f, 96f), new Vector2(110f, 330f));
-            item.tipSpawnPoint = Node("TipSpawnPoint", go, new Vector2(10f, 10f), new Vector2(0f, 460f));
+            item.tipBtn = Button("TipBtn", go, art, "icon_info", "", new Vector2(96f, 96f), new Vector2(118f, 362f));
+            item.tipSpawnPoint = Node("TipSpawnPoint", go, new Vector2(10f, 10f), new Vector2((1 - index) * 90f, 180f));
             return item;
         }
 
