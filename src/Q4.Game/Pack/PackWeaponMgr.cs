@@ -1,7 +1,7 @@
 namespace Pack
 {
     /// <summary>The tray. So far only its list of offered pieces.</summary>
-    public sealed class PackWeaponMgr : SingleInstance<PackWeaponMgr>
+    public sealed partial class PackWeaponMgr : SingleInstance<PackWeaponMgr>
     {
         /// <summary>The tray's pieces in tray order, left to right.</summary>
         public List<PackWeaponItem> LoadedWeapons = new();
