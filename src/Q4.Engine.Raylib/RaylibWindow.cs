@@ -21,6 +21,7 @@ namespace Q4.Engine.Raylib
         public bool IsFocused { get; private set; } = true;
         public bool CloseRequested { get; private set; }
         public void ClearCloseRequest() => CloseRequested = false;
+        public void RequestClose() => CloseRequested = true;
         public Rect SafeArea => new(0, 0, Width, Height);
 
         public string Title
@@ -37,7 +38,8 @@ namespace Q4.Engine.Raylib
         {
             Width = RL.GetScreenWidth();
             Height = RL.GetScreenHeight();
-            IsFocused = RL.IsWindowFocused();
+            // A minimised window counts as one that lost focus, so the game saves.
+            IsFocused = RL.IsWindowFocused() && !RL.IsWindowMinimized();
             if (RL.WindowShouldClose()) CloseRequested = true;
         }
     }
