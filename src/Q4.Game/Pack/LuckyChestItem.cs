@@ -50,9 +50,6 @@ namespace Pack
         public bool useLangID = true;
         public string aniName = "LuckyChestAnimation";
 
-        /// <summary>The outcome rolls: an integer from the first bound up to one less than the second (tests script it).</summary>
-        internal static Func<int, int, int> Roll = Random.Range;
-
         /// <summary>A weighted unit of the deck at a level for a winning roll; 0 when the deck has none of that level.</summary>
         internal static Func<int, int> PickUnit = DefaultPickUnit;
 
@@ -65,7 +62,6 @@ namespace Pack
         {
             GlobalState.Register("Pack.LuckyChestItem", static () =>
             {
-                Roll = Random.Range;
                 PickUnit = DefaultPickUnit;
                 SpawnUnit = DefaultSpawnUnit;
             });
@@ -136,7 +132,7 @@ namespace Pack
             if (isSoldier)
             {
                 // N % wins N rolls of 1..100.
-                int a = Roll(1, 101);
+                int a = PackRandom.Range(1, 101);
                 bool win = a <= probatility || (!DrawAnimalDone && !Lv2);
                 int unit = willRewardSolider;
                 if (win)
@@ -163,7 +159,7 @@ namespace Pack
                     Debug.LogError(string.Format("老虎机{0} 没有蓝币奖励", luckyChestType));
                     return false;
                 }
-                int a = Roll(0, 101);
+                int a = PackRandom.Range(0, 101);
                 int index = BlueIndex(GlobalConstValue.LaoHuji_BlueCoins_Probability, a);
                 DLog.PrintTest(string.Format("老虎机  奖励索引 {0}", index));
                 willRewardBlueCount = prizes[Math.Min(index, prizes.Length - 1)];
@@ -190,6 +186,7 @@ namespace Pack
             return weights.Length - 1;
         }
 
+        // The chance symbols are a picture: they take nothing from the board's draws.
         private void ShowRandomSymbols()
         {
             int[]? prizes = GlobalConstValue.LaoHuji_BlueCoins;

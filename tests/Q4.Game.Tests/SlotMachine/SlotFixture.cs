@@ -32,14 +32,7 @@ namespace Q4.Game.Tests.SlotMachine
             LevelDataManager.StartLevel(1);
             PropManager.EqualProp(LuckyChestItem.BlueCoin, coins);
             PostEvent.Sent += (n, d) => Events.Add((n, d));
-            LuckyChestItem.Roll = (min, max) =>
-            {
-                RollsTaken++;
-                Assert.True(m_Rolls.Count > 0, "a roll that the test did not script");
-                int a = m_Rolls.Dequeue();
-                Assert.InRange(a, min, max - 1);
-                return a;
-            };
+            PackRandom.Source = new ScriptedRolls(this);
             LuckyChestItem.PickUnit = _ => PickedUnit;
             LuckyChestItem.SpawnUnit = (u, l, at, g) => Spawns.Add((u, l, at, g));
         }
@@ -88,5 +81,24 @@ namespace Q4.Game.Tests.SlotMachine
             => Sent("element_use", "宝箱界面").Select(d => ((string)d["element_name"], (string)d["element_type"], (int)d["element_usetimes"])).ToList();
 
         public void Dispose() => m_Folder.Dispose();
+
+        /// <summary>The outcome rolls in the order the test gives them; anything else the board draws is refused.</summary>
+        private sealed class ScriptedRolls : IPackRandom
+        {
+            private readonly SlotFixture m_F;
+
+            public ScriptedRolls(SlotFixture f) => m_F = f;
+
+            public int Range(int minInclusive, int maxExclusive)
+            {
+                m_F.RollsTaken++;
+                Assert.True(m_F.m_Rolls.Count > 0, "a roll that the test did not script");
+                int a = m_F.m_Rolls.Dequeue();
+                Assert.InRange(a, minInclusive, maxExclusive - 1);
+                return a;
+            }
+
+            public float Value() => throw new InvalidOperationException("the slot machine draws whole numbers only");
+        }
     }
 }
