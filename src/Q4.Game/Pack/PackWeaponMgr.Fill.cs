@@ -110,14 +110,14 @@ namespace Pack
 
         /// <summary>
         /// The map ids whose shape may be offered for this many locked cells: every one when there are more than
-        /// <see cref="limitCellCount"/>, else those whose shape fits the locked cells.
+        /// <see cref="GlobalConstValue.limitMixCell"/>, else those whose shape fits the locked cells.
         /// </summary>
         public List<int> GetAvailableMapIds(int inactiveGridCount)
         {
             List<int> all = MapWeightManager.Instance.GetAllMapIds();
-            if (inactiveGridCount > limitCellCount)
+            if (inactiveGridCount > GlobalConstValue.limitMixCell)
             {
-                DLog.PrintTest(string.Format("未激活格子数量足够多 ({0} > {1})，所有 {2} 个形状都可用", inactiveGridCount, limitCellCount, all.Count));
+                DLog.PrintTest(string.Format("未激活格子数量足够多 ({0} > {1})，所有 {2} 个形状都可用", inactiveGridCount, GlobalConstValue.limitMixCell, all.Count));
                 return all;
             }
             var fitting = new List<int>();

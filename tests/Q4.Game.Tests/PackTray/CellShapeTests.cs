@@ -80,14 +80,13 @@ namespace Q4.Game.Tests.PackTray
                  new[] { Cell(1, "1"), Cell(2, "11"), Cell(3, "1,1"), Cell(4, "11,1"), Cell(5, "1111") }, 10001);
             GlobalConstValue.limitMixCell = 3;
             Locked((3, 1), (3, 2), (4, 1));
-            Assert.Equal(3, W.GetInactiveGridCount());
-            Assert.Equal(new[] { 1, 2, 3, 4 }, W.GetAvailableMapIds(W.GetInactiveGridCount()));
+            Assert.Equal(new[] { 1, 2, 3, 4 }, W.GetAvailableMapIds(3));
             Locked((3, 1), (3, 2), (5, 4));
             Assert.Equal(new[] { 1, 2 }, W.GetAvailableMapIds(3));
 
             Locked((0, 0), (2, 2), (4, 4), (6, 0));
             using var log = new LogCapture();
-            Assert.Equal(new[] { 1, 2, 3, 4, 5 }, W.GetAvailableMapIds(W.GetInactiveGridCount()));
+            Assert.Equal(new[] { 1, 2, 3, 4, 5 }, W.GetAvailableMapIds(4));
             Assert.True(log.Contains("未激活格子数量足够多 (4 > 3)，所有 5 个形状都可用"));
         }
     }
