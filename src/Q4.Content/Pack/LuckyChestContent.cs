@@ -6,6 +6,7 @@ using Q4.Content.Framework;
 using Q4.Engine;
 using SkiaSharp;
 using static Q4.Content.Framework.TemplateKit;
+using L = Pack.LuckyChestLayout;
 
 namespace Q4.Content.Pack
 {
@@ -103,21 +104,21 @@ namespace Q4.Content.Pack
             RectTransform down = Stretch(Node("AdaptiveDown", content, Vector2.zero));
             panel.adaptiveDownCg = down.gameObject.AddComponent<CanvasGroup>();
             ScreenDim(down);
-            RectTransform frame = Frame("BG", down, art, art.Text(TermTitle), new Vector2(1020f, 1080f), new Vector2(0f, -60f));
+            RectTransform frame = Frame("BG", down, art, art.Text(TermTitle), L.FrameSize, L.FramePos);
             panel.closeBtn = CloseButton(frame, art);
 
             panel.tipBtn = Button("TipBtn", frame, art, "icon_info", "", new Vector2(96f, 96f));
-            Anchor(panel.tipBtn.rectTransform, new Vector2(0f, 1f), new Vector2(72f, -24f));
+            Anchor(panel.tipBtn.rectTransform, new Vector2(0f, 1f), L.HelpOffset);
 
             Image chip = Image("Purse", frame, art, "toast_bg", new Vector2(300f, 84f));
-            Anchor(chip.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -150f));
+            Anchor(chip.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -L.PurseDrop));
             Image coin = Image("PropIcon", chip.transform, art, LuckyItem.BlueCoinSprite, new Vector2(72f, 72f), new Vector2(-100f, 0f));
             panel.propIconRt = coin.rectTransform;
             panel.purpleCountTxt = Label("PurpleCount", chip.transform, art, "0", LookKit.TitleSize, new Vector2(180f, 72f), new Vector2(30f, 2f), TextAnchor.MiddleCenter, Color.white);
 
-            RectTransform row = Node("Machines", frame, new Vector2(960f, 760f), new Vector2(0f, -72f));
+            RectTransform row = Node("Machines", frame, new Vector2(960f, L.MachineSize.y), L.RowPos);
             for (int i = 0; i < Machines.Length; i++)
-                panel.luckyChestItems.Add(Machine(row, art, controller, panel, i, new Vector2((i - 1) * 320f, 0f)));
+                panel.luckyChestItems.Add(Machine(row, art, controller, panel, i, new Vector2((i - 1) * L.MachineSpacing, 0f)));
 
             panel.content = Stretch(Node("Content", down, Vector2.zero));
 
@@ -132,7 +133,7 @@ namespace Q4.Content.Pack
         private static LuckyChestItem Machine(RectTransform row, ITemplateArt art, RuntimeAnimatorController controller, LuckyChestPanel panel, int index, Vector2 pos)
         {
             (int type, bool soldier, bool lv2, string bodySprite, string name, string tip) = Machines[index];
-            RectTransform go = Node("LuckyChestItem" + type, row, new Vector2(300f, 760f), pos);
+            RectTransform go = Node("LuckyChestItem" + type, row, L.MachineSize, pos);
             LuckyChestItem item = go.gameObject.AddComponent<LuckyChestItem>();
             item.luckyChestType = type;
             item.isSoldier = soldier;
@@ -148,13 +149,13 @@ namespace Q4.Content.Pack
             animator.enabled = false;
             item.animator = animator;
 
-            Image body = Image("Body", go, art, bodySprite, new Vector2(300f, 760f));
+            Image body = Image("Body", go, art, bodySprite, L.MachineSize);
             item.bgImg = body;
             Label("Name", body.transform, art, art.Text(name), LookKit.BodySize, new Vector2(260f, 64f), new Vector2(0f, 296f), TextAnchor.MiddleCenter, Color.white);
 
-            item.rewardEffect = Image("RewardEffect", go, art, "fx_rays", new Vector2(360f, 360f), new Vector2(0f, 110f)).gameObject;
+            item.rewardEffect = Image("RewardEffect", go, art, "fx_rays", new Vector2(360f, 360f), L.ReelOffset).gameObject;
 
-            Image window = Image("Reel", go, art, "panel_inner", new Vector2(252f, 272f), new Vector2(0f, 110f));
+            Image window = Image("Reel", go, art, "panel_inner", L.ReelSize, L.ReelOffset);
             window.gameObject.AddComponent<RectMask2D>();
             RectTransform strip = Node("Strip", window.transform, new Vector2(252f, Slot), new Vector2(0f, -(Symbols - 2) * Slot));
             for (int s = 0; s < Symbols; s++)
@@ -168,19 +169,19 @@ namespace Q4.Content.Pack
                 item.luckyItems.Add(li);
             }
 
-            item.kuangEffect = Image("KuangEffect", go, art, "fx_glow", new Vector2(320f, 340f), new Vector2(0f, 110f)).gameObject;
-            item.noRewardEffect = Image("NoRewardEffect", go, art, "fx_smoke", new Vector2(200f, 200f), new Vector2(0f, 110f)).gameObject;
+            item.kuangEffect = Image("KuangEffect", go, art, "fx_glow", new Vector2(320f, 340f), L.ReelOffset).gameObject;
+            item.noRewardEffect = Image("NoRewardEffect", go, art, "fx_smoke", new Vector2(200f, 200f), L.ReelOffset).gameObject;
 
             item.probatilityTxt = Label("Probability", go, art, soldier ? "50%" : "", LookKit.TitleSize, new Vector2(260f, 80f), new Vector2(0f, -78f), TextAnchor.MiddleCenter, Color.white);
 
             Image price = Image("Price", go, art, "toast_bg", new Vector2(220f, 72f), new Vector2(0f, -170f));
-            Image(("PriceIcon"), price.transform, art, LuckyItem.BlueCoinSprite, new Vector2(56f, 56f), new Vector2(-64f, 0f));
+            Image("PriceIcon", price.transform, art, LuckyItem.BlueCoinSprite, new Vector2(56f, 56f), new Vector2(-64f, 0f));
             item.itemCount = Label("ItemCount", price.transform, art, "30", LookKit.BodySize, new Vector2(120f, 60f), new Vector2(30f, 2f), TextAnchor.MiddleCenter, PriceColour);
 
-            item.mBtn = Button("SpinBtn", go, art, "btn_green", art.Text(TermSpin), new Vector2(240f, 120f), new Vector2(0f, -290f));
+            item.mBtn = Button("SpinBtn", go, art, "btn_green", art.Text(TermSpin), L.SpinSize, L.SpinOffset);
             item.mBtnImg = item.mBtn.image;
 
-            item.tipBtn = Button("TipBtn", go, art, "icon_info", "", new Vector2(96f, 96f), new Vector2(118f, 362f));
+            item.tipBtn = Button("TipBtn", go, art, "icon_info", "", new Vector2(96f, 96f), L.TipOffset);
             item.tipSpawnPoint = Node("TipSpawnPoint", go, new Vector2(10f, 10f), new Vector2((1 - index) * 90f, 180f));
             return item;
         }

@@ -86,6 +86,25 @@ namespace Q4.Game.Tests.SlotMachine
         }
 
         [Fact]
+        public void The_panel_stands_where_its_layout_says()
+        {
+            using var f = new SlotFixture();
+            f.Open();
+            Transform canvas = f.UI.transform;
+            Vector2 At(Component c) => (Vector2)canvas.InverseTransformPoint(c.transform.position);
+            void Near(Vector2 want, Vector2 got, string what) => Assert.True((want - got).magnitude < 0.5f, $"{what}: layout {want}, template {got}");
+            for (int i = 0; i < 3; i++)
+            {
+                Near(LuckyChestLayout.Spin(i), At(f.Machine(i).mBtn!), "spin button " + i);
+                Near(LuckyChestLayout.Machine(i) + LuckyChestLayout.TipOffset, At(f.Machine(i).tipBtn!), "tip button " + i);
+                Near(LuckyChestLayout.Reel(i), At(f.Machine(i).transform.Find("Reel")!), "reel " + i);
+            }
+            Near(LuckyChestLayout.Close, At(f.Panel.closeBtn!), "close button");
+            Near(LuckyChestLayout.Help, At(f.Panel.tipBtn!), "help button");
+            Near(LuckyChestLayout.Purse, At(f.Panel.purpleCountTxt!.transform.parent!), "purse");
+        }
+
+        [Fact]
         public void A_blue_coin_spin_pays_the_prize_its_result_slot_shows_once_the_reel_stops()
         {
             using var f = new SlotFixture(coins: 100);
