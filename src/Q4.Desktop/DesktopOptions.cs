@@ -32,10 +32,14 @@ namespace Q4.Desktop
   --no-audio             keep the sound device closed
   --fixed-step           every frame advances the clocks by one frame period (1/60 s)
                          however long it took, so screenshots of moving scenes repeat
+  --crash-after S        developer switch: the frame loop throws after S seconds
+                         (of game time when headless), to try what a crash keeps
   --help                 show this text
 
 Logs go to the console and to logs/q4.log in the data folder.
-Exit codes: 0 done, 1 the program failed (the reason is on standard error), 2 bad switches.";
+SIGINT, SIGTERM and SIGHUP quit as the window's close button does (the save is written).
+Exit codes: 0 done (a quit by signal included), 1 the program failed or crashed (the reason is on
+standard error and in the log), 2 bad switches.";
 
         public string? DataDir { get; private set; }
         public string? Scene { get; private set; }
@@ -49,6 +53,8 @@ Exit codes: 0 done, 1 the program failed (the reason is on standard error), 2 ba
         public bool Headless { get; private set; }
         public bool NoAudio { get; private set; }
         public bool FixedStep { get; private set; }
+        /// <summary>Seconds after which the frame loop throws on purpose; null for never.</summary>
+        public float? CrashAfter { get; private set; }
         public bool Help { get; private set; }
 
         public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -88,6 +94,7 @@ Exit codes: 0 done, 1 the program failed (the reason is on standard error), 2 ba
                     case "--headless": NoValue(); o.Headless = true; break;
                     case "--no-audio": NoValue(); o.NoAudio = true; break;
                     case "--fixed-step": NoValue(); o.FixedStep = true; break;
+                    case "--crash-after": o.CrashAfter = ParseSeconds(a, Value()); break;
                     case "--help":
                     case "-h":
                     case "-?": o.Help = true; break;

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Threading;
 using Q4.Desktop.DeveloperScenes;
 using Q4.Desktop.Splash;
 using Q4.Engine;
@@ -32,14 +33,22 @@ namespace Q4.Desktop
                 Console.WriteLine(DesktopOptions.HelpText);
                 return 0;
             }
+            bool finished = false;
+            using var signals = new QuitSignals(() => Volatile.Read(ref finished));
             try
             {
-                return Run(options);
+                return Run(options, signals);
+            }
+            catch (Exception e) when (e is not InputScriptException and not ProgramFailure and not WindowUnavailableException)
+            {
+                // The log gets the stack; standard error gets one line.
+                if (!ReferenceEquals(s_CrashLogged, e)) LogCrash(e);
+                Console.Error.WriteLine($"Q4 crashed: {e.GetType().Name}: {FirstLine(e.Message)} (details in {Debug.unityLogger.FilePath ?? "the log"})");
+                return 1;
             }
             catch (Exception e)
             {
                 Console.Error.WriteLine($"Q4 failed: {e.Message}");
-                if (e is not InputScriptException and not ProgramFailure and not WindowUnavailableException) Console.Error.WriteLine(e);
                 try
                 {
                     // Already on the console; this is for the log file.
@@ -54,8 +63,15 @@ namespace Q4.Desktop
             }
             finally
             {
+                Volatile.Write(ref finished, true);
                 Debug.unityLogger.CloseFile();
             }
+        }
+
+        private static string FirstLine(string text)
+        {
+            int nl = text.IndexOfAny(new[] { '\r', '\n' });
+            return nl < 0 ? text : text.Substring(0, nl);
         }
 
         /// <summary>Scenes --scene can name; the start-up scene is one of them.</summary>
@@ -83,7 +99,7 @@ namespace Q4.Desktop
             return string.Join(", ", names);
         }
 
-        private static int Run(DesktopOptions o)
+        private static int Run(DesktopOptions o, QuitSignals signals)
         {
             if (o.DataDir is not null) DataFolder.Set(o.DataDir);
             LaunchOptions.ForcedVariant = o.Variant;
@@ -101,7 +117,7 @@ namespace Q4.Desktop
                 // After the engine: creating it resets the game's global state.
                 Platform.LaunchSettings.ForcedVariant = o.Variant;
                 if (Debug.unityLogger.FilePath is null) Debug.unityLogger.OpenFile(logFile);
-                string where = host is RaylibHost rh ? $"window {host.Window.Width}x{host.Window.Height} at ({rh.WindowPosition.x}, {rh.WindowPosition.y})" : "headless";
+                string where = host is RaylibHost rh ? $"window {rh.WindowSize.width}x{rh.WindowSize.height} at ({rh.WindowPosition.x}, {rh.WindowPosition.y})" : "headless";
                 Debug.Log($"Q4 {Application.version} starting ({where}, data folder \"{DataFolder.Path}\", {host.Device.ProcessorCount} cores, {host.Device.SystemMemoryMB} MB, graphics \"{host.Device.GraphicsDeviceName}\")");
                 if (o.Variant is not null) Debug.Log($"Table variant forced to {o.Variant}");
                 if (script is not null) Debug.Log($"Input script \"{o.InputFile}\": {script.Steps.Count} event(s) up to frame {script.LastFrame}");
@@ -110,16 +126,22 @@ namespace Q4.Desktop
                 RegisterScenes();
                 LoadFirstScene(o.Scene ?? StartupScene);
 
+                var frameChecks = new FrameChecks(engine, signals, o.CrashAfter);
                 try
                 {
-                    if (host is RaylibHost window) RunWindow(engine, window, o, script);
-                    else RunHeadless(engine, (HeadlessHost)host, o, script);
+                    if (host is RaylibHost window) RunWindow(engine, window, o, script, frameChecks);
+                    else RunHeadless(engine, (HeadlessHost)host, o, script, frameChecks);
                 }
-                finally
+                catch (Exception e)
                 {
-                    // Quit hooks and the preference flush run however the loop ended.
-                    engine.Shutdown();
+                    if (e is not InputScriptException and not ProgramFailure) LogCrash(e);
+                    // Quit hooks (the save among them, once it has been loaded) and the preference flush, even now.
+                    try { engine.Shutdown(); }
+                    catch (Exception s) { Debug.LogException(s); }
+                    throw;
                 }
+                // Quit hooks and the preference flush.
+                engine.Shutdown();
                 Debug.Log($"Q4 stopped after {Time.frameCount} frame(s), {Time.unscaledTime:0.0} s");
                 return 0;
             }
@@ -127,6 +149,17 @@ namespace Q4.Desktop
             {
                 (host as IDisposable)?.Dispose();
             }
+        }
+
+        private static Exception? s_CrashLogged;
+
+        /// <summary>An exception nothing handled: into the log with its stack, kept off the console (it gets one line).</summary>
+        private static void LogCrash(Exception e)
+        {
+            s_CrashLogged = e;
+            Debug.unityLogger.writeToConsole = false;
+            Debug.LogError($"Unhandled exception on the main thread at frame {Time.frameCount}; quitting");
+            Debug.LogException(e);
         }
 
         private static void LoadFirstScene(string name)
@@ -139,7 +172,7 @@ namespace Q4.Desktop
                 if (type == LogType.Exception) throw new ProgramFailure($"The scene \"{name}\" failed to start: {message}");
         }
 
-        private static void RunWindow(Engine.Engine engine, RaylibHost host, DesktopOptions o, InputScript? script)
+        private static void RunWindow(Engine.Engine engine, RaylibHost host, DesktopOptions o, InputScript? script, FrameChecks checks)
         {
             var shots = new CapturePlan(o);
             RaylibInput input = host.RaylibInput;
@@ -152,7 +185,9 @@ namespace Q4.Desktop
                 if (o.FixedStep) dt = 1f / (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
                 frame++;
                 script?.Play(frame, host.Window.Width, host.Window.Height, pointer, key);
+                checks.Before();
                 engine.Step(dt);
+                checks.After();
                 string? shot = shots.Due(frame, Time.unscaledTime);
                 while (shot is not null)
                 {
@@ -167,7 +202,7 @@ namespace Q4.Desktop
             if (missed is not null) throw new ProgramFailure($"The game quit at frame {frame} ({Time.unscaledTime:0.00} s), before {missed}");
         }
 
-        private static void RunHeadless(Engine.Engine engine, HeadlessHost host, DesktopOptions o, InputScript? script)
+        private static void RunHeadless(Engine.Engine engine, HeadlessHost host, DesktopOptions o, InputScript? script, FrameChecks checks)
         {
             int frames = o.Frames.Count > 0 ? o.Frames[^1] : 60;
             ScriptedPointer p = host.Pointer;
@@ -184,7 +219,9 @@ namespace Q4.Desktop
             for (int frame = 1; frame <= frames && !engine.QuitRequested; frame++)
             {
                 script?.Play(frame, host.Window.Width, host.Window.Height, pointer, key);
+                checks.Before();
                 engine.Step(1f / 60f);
+                checks.After();
             }
             Debug.Log($"Headless run: {Time.frameCount} frame(s), {host.NullDraw.Triangles} triangle(s) in the last frame");
         }
@@ -194,6 +231,41 @@ namespace Q4.Desktop
     public sealed class ProgramFailure : Exception
     {
         public ProgramFailure(string message) : base(message) { }
+    }
+
+    /// <summary>
+    /// Around each frame: a quit signal becomes the window's close request (the close button's road: focus loss, quit
+    /// callbacks, save), and is not refused; and the deliberate failure of --crash-after.
+    /// </summary>
+    internal sealed class FrameChecks
+    {
+        private readonly Engine.Engine m_Engine;
+        private readonly QuitSignals m_Signals;
+        private readonly float? m_CrashAfter;
+        private bool m_Forwarded;
+
+        public FrameChecks(Engine.Engine engine, QuitSignals signals, float? crashAfter)
+        {
+            m_Engine = engine;
+            m_Signals = signals;
+            m_CrashAfter = crashAfter;
+        }
+
+        public void Before()
+        {
+            if (m_Forwarded || m_Signals.Received is not { } signal) return;
+            m_Forwarded = true;
+            Debug.Log($"{signal} received: quitting as the close button does");
+            m_Engine.Host.Window.RequestClose();
+        }
+
+        public void After()
+        {
+            // The close button may be refused; a signal from the system may not.
+            if (m_Forwarded && !m_Engine.QuitRequested) m_Engine.RequestQuit();
+            if (m_CrashAfter is { } at && Time.unscaledTime >= at)
+                throw new InvalidOperationException($"Deliberate failure after {at} s (--crash-after)");
+        }
     }
 
     /// <summary>When the screenshot-then-quit mode captures and when a run with --frames/--seconds ends.</summary>

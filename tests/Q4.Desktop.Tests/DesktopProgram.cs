@@ -109,7 +109,10 @@ namespace Q4.Desktop.Tests
         /// <summary>
         /// Runs the program; <paramref name="onLine"/> sees each standard-output line as it comes (interactive tests).
         /// </summary>
-        public ProgramResult Run(TimeSpan timeout, Action<string>? onLine, params string[] args)
+        public ProgramResult Run(TimeSpan timeout, Action<string>? onLine, params string[] args) => Run(timeout, onLine, null, args);
+
+        /// <summary>As above; <paramref name="onStart"/> gets the process once it runs (to signal it).</summary>
+        public ProgramResult Run(TimeSpan timeout, Action<string>? onLine, Action<Process>? onStart, params string[] args)
         {
             using var p = new Process { StartInfo = StartInfo(args) };
             var stdout = new StringBuilder();
@@ -129,6 +132,7 @@ namespace Q4.Desktop.Tests
             p.StandardInput.Close();
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
+            onStart?.Invoke(p);
             if (!p.WaitForExit((int)timeout.TotalMilliseconds))
             {
                 try { p.Kill(entireProcessTree: true); }
@@ -191,6 +195,15 @@ namespace Q4.Desktop.Tests
     public sealed class WindowFactAttribute : FactAttribute
     {
         public WindowFactAttribute()
+        {
+            if (DesktopProgram.HeadlessOnly) Skip = $"{DesktopProgram.HeadlessOnlyVariable}=1: window tests are skipped";
+        }
+    }
+
+    /// <summary>A table of window tests: skipped when the run is explicitly headless-only.</summary>
+    public sealed class WindowTheoryAttribute : TheoryAttribute
+    {
+        public WindowTheoryAttribute()
         {
             if (DesktopProgram.HeadlessOnly) Skip = $"{DesktopProgram.HeadlessOnlyVariable}=1: window tests are skipped";
         }

@@ -12,6 +12,8 @@ namespace Q4.Engine
         /// <summary>Set when the user asked to close (the close button); the engine decides whether to honour it.</summary>
         bool CloseRequested { get; }
         void ClearCloseRequest();
+        /// <summary>Asks to close as the close button does (a quit signal from the system); main thread only.</summary>
+        void RequestClose();
         /// <summary>Safe area inside the window, bottom-left origin like screen coordinates.</summary>
         Rect SafeArea { get; }
         string Title { get; set; }

@@ -235,7 +235,7 @@ namespace Pack
             foreach (PackWeaponItem w in PackUIManager.ToPackWeaponList)
             {
                 if (w == null || w.IsBlank) continue;
-                list.Add(new SoliderWeightManager.DeployedSoliderInfo { SoliderId = w.OnlyID, MergeLevel = w.mergeGrade });
+                list.Add(new SoliderWeightManager.DeployedSoliderInfo(w.OnlyID, w.mergeGrade));
             }
             return list;
         }

@@ -17,6 +17,7 @@ namespace Q4.Engine.Headless
         public bool IsFocused { get; set; } = true;
         public bool CloseRequested { get; set; }
         public void ClearCloseRequest() => CloseRequested = false;
+        public void RequestClose() => CloseRequested = true;
         public Rect? SafeAreaOverride { get; set; }
         public Rect SafeArea => SafeAreaOverride ?? new Rect(0, 0, Width, Height);
         public string Title { get; set; } = "Q4";

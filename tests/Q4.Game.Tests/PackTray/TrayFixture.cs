@@ -1,0 +1,116 @@
+using Q4.Game.Tests.Progression;
+
+namespace Q4.Game.Tests.PackTray
+{
+    /// <summary>
+    /// Small weight tables on the level fixture: a formation of the given units (the pig joins it), unit and cell
+    /// rows written by the test, and the pack grid drawn as seven rows of five ('#' locked, '.' open).
+    /// </summary>
+    internal static class TrayFixture
+    {
+        public const int Pig = 10011;
+
+        /// <summary>A unit-weight row; the id follows the order of the rows.</summary>
+        public static UnitRow Unit(int soliderId, int level, int drop, int add = 0, int[]? failer = null, int[]? failerAdd = null,
+                                   bool canAds = false, int adsWeight = 0)
+            => new() { SoliderId = soliderId, MergeLevel = level, DropWeight = drop, AddWeight = add, Failer = failer ?? Array.Empty<int>(),
+                       FailerAddWeight = failerAdd ?? Array.Empty<int>(), CanAds = canAds, AdsWeight = adsWeight };
+
+        public sealed class UnitRow
+        {
+            public int id { get; set; }
+            public int SoliderId { get; set; }
+            public int MergeLevel { get; set; }
+            public int DropWeight { get; set; }
+            public int AddWeight { get; set; }
+            public int[] Failer { get; set; } = Array.Empty<int>();
+            public int[] FailerAddWeight { get; set; } = Array.Empty<int>();
+            public bool CanAds { get; set; }
+            public int AdsWeight { get; set; }
+        }
+
+        /// <summary>A cell-weight row whose id is its map id.</summary>
+        public static object Cell(int mapId, string shape, int drop = 10, int quality = 1, int[]? failer = null, int[]? failerAdd = null,
+                                  bool canAds = false, int adsWeight = 0)
+            => new { id = mapId, MapId = mapId, Quality = quality, DropWeight = drop, Failer = failer ?? Array.Empty<int>(),
+                     FailerAddWeight = failerAdd ?? Array.Empty<int>(), CanAds = canAds, AdsWeight = adsWeight, CellShap = shape };
+
+        public static Fixture Tables(UnitRow[] units, object[] cells, Fixture? f = null)
+        {
+            f = LevelFixture.Tables(f);
+            for (int i = 0; i < units.Length; i++) units[i].id = i + 1;
+            return f.Table<PackSoliderWeightConfigExcelItem>("PackSoliderWeightConfig", units)
+                    .Table<PackMapWeightConfigExcelItem>("PackMapWeightConfig", cells)
+                    .Table<BuffConfigExcelItem>("BuffConfig",
+                        new { id = 1, BuffID = LevelTwoBuff, IsCommonBuff = true, Prefab = "TrayL2W30" },
+                        new { id = 2, BuffID = LevelThreeBuff, IsCommonBuff = true, Prefab = "TrayL3W10" },
+                        new { id = 3, BuffID = ExtraPieceBuff, IsCommonBuff = true, Prefab = "TrayPiece1" },
+                        new { id = 4, BuffID = ExtraCoinBuff, IsCommonBuff = true, Prefab = "TrayCoin5" });
+        }
+
+        /// <summary>Common buffs the fixture knows: +30 weight at level 2, +10 at level 3, one extra piece, 5 in-run coins.</summary>
+        public const int LevelTwoBuff = 300001, LevelThreeBuff = 300002, ExtraPieceBuff = 300003, ExtraCoinBuff = 300004;
+
+        private static void InstallBuffTemplates()
+        {
+            var templates = new Dictionary<string, GameObject>();
+            void Template<T>(string name, Action<T> set) where T : Component
+            {
+                GameObject go = GameObject.NewPrototype(name);
+                set(go.AddComponent<T>());
+                templates[CommonBuffMgr.TemplateFolder + name + ".prefab"] = go;
+            }
+            Template<ICommonBuff_RefreshAdd_GL>("TrayL2W30", b => { b.soliderLevel = 2; b.addGLProportion = 30; });
+            Template<ICommonBuff_RefreshAdd_GL>("TrayL3W10", b => { b.soliderLevel = 3; b.addGLProportion = 10; });
+            Template<ICommonBuff_RefreshSolider>("TrayPiece1", b => b.extraRefreshSoliderCount = 1);
+            Template<ICommonBuff_ExtraCoin>("TrayCoin5", b => { b.propId = 900004; b.extraCoin = 5; });
+            CommonBuffMgr.TemplateSource = path => templates.TryGetValue(path, out GameObject? t) ? t : null;
+        }
+
+        /// <summary>Loads the tables, starts level 1 and deploys <paramref name="formation"/>; both weight maps are built.</summary>
+        public static Fixture Load(UnitRow[] units, object[] cells, params int[] formation)
+        {
+            Fixture f = Tables(units, cells).Load();
+            InstallBuffTemplates();
+            LevelDataManager.StartLevel(1);
+            Deploy(formation);
+            return f;
+        }
+
+        public static void Deploy(params int[] formation)
+        {
+            Dictionary<int, int> used = GameDataManager.GetQ4Data.usedSlotDic;
+            used.Clear();
+            for (int i = 0; i < formation.Length; i++) used[i] = formation[i];
+            SoliderWeightManager.Instance.OnInit();
+            MapWeightManager.Instance.OnInit();
+        }
+
+        public static LevelData LevelRecord => LevelDataManager.GetLevelData(LevelDataManager.CurrentLevel);
+
+        /// <summary>The grid on the screen: seven rows of five, '#' a locked cell.</summary>
+        public static void Grid(params string[] rows)
+        {
+            if (rows.Length != PackWeaponMgr.GridRows) throw new ArgumentException("the grid has seven rows");
+            List<PackMapItemStruct> cells = GameDataManager.GetQ4Data.PackMapItemList;
+            cells.Clear();
+            for (int r = 0; r < rows.Length; r++)
+            {
+                if (rows[r].Length != PackWeaponMgr.GridColumns) throw new ArgumentException("a grid row has five cells");
+                for (int c = 0; c < rows[r].Length; c++)
+                    cells.Add(new PackMapItemStruct { IsActive = rows[r][c] != '#', PackIndex = r * PackWeaponMgr.GridColumns + c });
+            }
+        }
+
+        /// <summary>A grid with every cell open but the listed (row, column) cells.</summary>
+        public static void Locked(params (int row, int column)[] cells)
+        {
+            var rows = new char[PackWeaponMgr.GridRows][];
+            for (int r = 0; r < rows.Length; r++) rows[r] = ".....".ToCharArray();
+            foreach ((int row, int column) in cells) rows[row][column] = '#';
+            Grid(System.Linq.Enumerable.ToArray(System.Linq.Enumerable.Select(rows, r => new string(r))));
+        }
+
+        public static SoliderWeightManager.DeployedSoliderInfo On(int soliderId, int level) => new(soliderId, level);
+    }
+}
