@@ -109,6 +109,13 @@ namespace Platform
             p["activity_step_new"] = isSkip ? 0 : 1;
         });
 
+        /// <summary>The frame rate and the current level, every 30 s from the frame-rate meter.</summary>
+        public static void FPSLoop() => Send("game_click", p =>
+        {
+            p["theme_index"] = GAME_FPS.FPS;
+            p["mode_level"] = CurrentLevel;
+        });
+
         public static void Batting_TimeSpeedUse(bool addSpeed) => Send("element_use", p =>
         {
             p["ui_name"] = "战斗界面";
