@@ -40,6 +40,19 @@ namespace Battle
 
         public void ClearLevel() => ClearCount++;
 
+        /// <summary>Game time of the last <see cref="LoadLevel"/>.</summary>
+        public float LoadTimer;
+
+        /// <summary>Until the battle is built: the load is noted and the battle screen opens.</summary>
+        public void LoadLevel()
+        {
+            LoadTimer = Time.time;
+            Q4_Batting.Open();
+        }
+
+        /// <summary>The pools of a real battle are filled here; there is nothing to fill yet.</summary>
+        public void DealtyLoad() { }
+
         /// <summary>A won wave (or a revive, which replays the wave): the chariot's damage is carried, and back to the pack board.</summary>
         public void WinWaveJump(int level, int currentWave, bool revive)
         {
