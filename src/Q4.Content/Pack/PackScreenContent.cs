@@ -226,7 +226,7 @@ namespace Q4.Content.Pack
             // The level-2 ad offer.
             Button ads = Button("BtnResetAds", normal, art, "btn_purple", "", new Vector2(250f, PackUILayout.StartH));
             Image("Icon", ads.transform, art, "icon_ad", new Vector2(60f, 60f), new Vector2(-72f, 16f));
-            down.RefreshSoliderLevelTxt = Label("RefreshSoliderLevelTxt", ads.transform, art, "Lv.2", LookKit.TitleSize, new Vector2(150f, 64f), new Vector2(36f, 16f), TextAnchor.MiddleCenter, Color.white);
+            down.RefreshSoliderLevelTxt = Label("RefreshSoliderLevelTxt", ads.transform, art, "Lv.2", LookKit.BodySize, new Vector2(140f, 60f), new Vector2(36f, 16f), TextAnchor.MiddleCenter, Color.white);
             down.remainTxt = Label("remainTxt", ads.transform, art, "2/2", LookKit.SmallSize, new Vector2(220f, 40f), new Vector2(0f, -38f), TextAnchor.MiddleCenter, Color.white);
             down.BtnResetAds = ads;
 
@@ -237,8 +237,7 @@ namespace Q4.Content.Pack
             down.State_Blank = blank.gameObject;
             guide.Guide_OkCellBtn = down.BtnBlank;
 
-            Image pill = Image("remainSurely", bar, art, "toast_bg", new Vector2(620f, 56f), new Vector2(0f, 118f));
-            down.remainSurelyTxt = Label("remainSurelyTxt", pill.transform, art, "", LookKit.SmallSize, new Vector2(600f, 50f), new Vector2(0f, 2f), TextAnchor.MiddleCenter, Color.white);
+            down.remainSurelyTxt = Label("remainSurelyTxt", bar, art, "", LookKit.SmallSize, new Vector2(700f, 50f), new Vector2(0f, 118f), TextAnchor.MiddleCenter, Ink);
 
             if (panel.txt_BlueCoin != null)
             {

@@ -281,6 +281,8 @@ namespace Pack
         public void CollectRemainWeapon()
         {
             LevelDataManager.SaveRemainPackData();
+            // A pop-in still running would fight the shrink.
+            if (packUI != null) packUI.GetComponent<PackUIPanelAniEvent>()?.CancelCurrentAnimation();
             List<PackWeaponItem> tray = PackWeaponMgr.Instance.LoadedWeapons;
             int n = 0;
             Vector3 target = recoverBlueRt != null ? recoverBlueRt.position : Vector3.zero;

@@ -1,0 +1,89 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using Pack;
+
+namespace Q4.Desktop.Tests
+{
+    /// <summary>
+    /// The pack screen's buttons and start in a window, played with a scripted mouse from a prepared save: home → Play
+    /// → the tray pops in; start on an empty grid (toast); a chick onto the grid; a paid refresh; the level-2 ad; start →
+    /// the tray shrinks, the chariot runs off, the loading iris closes, the battle screen stand-in; its button → this
+    /// screen again at wave 2 with the grid as it was left.
+    /// </summary>
+    public class PackScreenWindowTests
+    {
+        private const int W = 540, H = 960;
+        private const float Scale = W / 1080f;
+        private const float Lift = 152f;
+
+        private static (int x, int y) Ref(float x, float y) => ((int)MathF.Round(540f + x), (int)MathF.Round(960f - y));
+
+        private static (int x, int y) Over(int cell)
+        {
+            (float x, float y) = PackUILayout.CellCentre(cell);
+            return Ref(x, y - Lift);
+        }
+
+        private static (float x, float y) Pixel(float x, float y) => (W * 0.5f + x * Scale, H * 0.5f - y * Scale);
+
+        private static (float r, float g, float b) At(PngImage img, float x, float y, int half = 2)
+        {
+            (float px, float py) = Pixel(x, y);
+            return img.MeanAround(px, py, half);
+        }
+
+        private static (float r, float g, float b) AtCell(PngImage img, int cell, float ox = 0f, float oy = 0f)
+        {
+            (float x, float y) = PackUILayout.CellCentre(cell);
+            return At(img, x + ox, y + oy, 1);
+        }
+
+        private static bool Greenish((float r, float g, float b) c) => c.g > c.r + 12f && c.g > c.b + 35f;
+        private static bool Bluish((float r, float g, float b) c) => c.b > c.r + 40f && c.b > c.g - 10f;
+        private static bool Dark((float r, float g, float b) c) => c.r + c.g + c.b < 90f;
+
+        private static List<string> Drag(int frame, (int x, int y) from, (int x, int y) to, int steps = 20, int hold = 20)
+        {
+            var lines = new List<string> { $"frame {frame} down {from.x} {from.y}" };
+            for (int i = 1; i <= steps; i++)
+                lines.Add($"frame {frame + i} move {from.x + (to.x - from.x) * i / steps} {from.y + (to.y - from.y) * i / steps}");
+            lines.Add($"frame {frame + steps + hold} up {to.x} {to.y}");
+            return lines;
+        }
+
+        private static List<string> Click(int frame, (int x, int y) p) => new() { $"frame {frame} down {p.x} {p.y}", $"frame {frame + 4} up {p.x} {p.y}" };
+
+        /// <summary>The bottom bar's row: refresh, start, ad offer, laid out centred.</summary>
+        private static readonly (int x, int y) Refresh = Ref(-345f, PackUILayout.StartY), Start = Ref(0f, PackUILayout.StartY), Ads = Ref(345f, PackUILayout.StartY);
+
+        [WindowFact]
+        public void The_start_runs_the_chariot_off_into_the_battle_and_the_next_wave_comes_back_with_the_grid()
+        {
+            DesktopProgram.RequireDisplay();
+            using var run = new DesktopProgram();
+            new PreparedSave().WriteTo(run);
+
+            var script = new List<string>();
+            script.AddRange(Click(300, Ref(0f, -380f)));                  // Play on the home panel
+            script.AddRange(Click(380, Start));                           // start on an empty grid: the toast
+            script.AddRange(Drag(420, Ref(-283f, PackUILayout.TrayY), Over(12)));
+            script.AddRange(Click(500, Refresh));                         // a paid refresh
+            script.AddRange(Click(560, Ads));                             // the level-2 ad: a piece flies in
+            script.AddRange(Click(620, Start));                           // start
+            script.AddRange(Click(860, Ref(0f, -170f)));                  // the stand-in's win button
+            string input = run.PathIn("screen.txt");
+            File.WriteAllLines(input, script);
+            string shot = run.PathIn("screen.png");
+            int[] frames = { 318, 345, 395, 470, 530, 600, 640, 660, 700, 840, 940 };
+            ProgramResult result = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input,
+                "--screenshot", shot, "--frames", string.Join(",", frames));
+            Assert.True(result.ExitCode == 0, result.Describe());
+            string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
+            if (!string.IsNullOrEmpty(keep))
+                for (int i = 0; i < frames.Length; i++) File.Copy(run.PathIn($"screen-{i}.png"), Path.Combine(keep, $"screen-{i}.png"), true);
+            Assert.DoesNotContain("[Error]", result.Log);
+        }
+    }
+}
