@@ -67,6 +67,6 @@ namespace Q4.Game.Tests.PackScreen
         }
 
         /// <summary>The pack screen that is open now (a won wave opens a new one).</summary>
-        public static PackUI Screen => UIManager.Instance.GetShowingPanel<PackUI>()!;
+        public static PackUI OpenScreen => UIManager.Instance.GetShowingPanel<PackUI>()!;
     }
 }
