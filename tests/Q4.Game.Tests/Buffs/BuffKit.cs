@@ -80,3 +80,17 @@ namespace Q4.Game.Tests.Buffs
         }
     }
 }
+
+namespace Q4.Game.Tests.Battle
+{
+    internal static class BattleKitNumbers
+    {
+        /// <summary>Damage numbers asked for from now on: (value, colour).</summary>
+        public static List<(int hurt, HurtColor color)> Watch()
+        {
+            var shown = new List<(int, HurtColor)>();
+            Hurt3D.Created += (e, h, c) => shown.Add((h, c));
+            return shown;
+        }
+    }
+}
