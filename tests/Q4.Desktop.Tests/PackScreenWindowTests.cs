@@ -42,7 +42,8 @@ namespace Q4.Desktop.Tests
 
         private static bool Greenish((float r, float g, float b) c) => c.g > c.r + 12f && c.g > c.b + 35f;
         private static bool Bluish((float r, float g, float b) c) => c.b > c.r + 40f && c.b > c.g - 10f;
-        private static bool Dark((float r, float g, float b) c) => c.r + c.g + c.b < 90f;
+        private static bool Dark((float r, float g, float b) c) => c.r + c.g + c.b < 240f;
+        private static bool LockGrey((float r, float g, float b) c) => c.b > c.g && c.r < 170f && c.r > 70f && Math.Abs(c.r - c.b) < 45f;
 
         private static List<string> Drag(int frame, (int x, int y) from, (int x, int y) to, int steps = 20, int hold = 20)
         {
@@ -76,13 +77,33 @@ namespace Q4.Desktop.Tests
             string input = run.PathIn("screen.txt");
             File.WriteAllLines(input, script);
             string shot = run.PathIn("screen.png");
-            int[] frames = { 318, 345, 395, 470, 530, 600, 640, 660, 700, 840, 940 };
+            int[] frames = { 318, 345, 395, 498, 530, 600, 640, 660, 700, 840, 940 };
             ProgramResult result = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input,
                 "--screenshot", shot, "--frames", string.Join(",", frames));
             Assert.True(result.ExitCode == 0, result.Describe());
             string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
             if (!string.IsNullOrEmpty(keep))
                 for (int i = 0; i < frames.Length; i++) File.Copy(run.PathIn($"screen-{i}.png"), Path.Combine(keep, $"screen-{i}.png"), true);
+            PngImage[] shots = Enumerable.Range(0, frames.Length).Select(i => PngImage.Load(run.PathIn($"screen-{i}.png"))).ToArray();
+            (float r, float g, float b) TrayPiece(PngImage img) => At(img, -283f, PackUILayout.TrayY + 30f, 1);
+            // The opening: the tray's pieces pop in from nothing.
+            Assert.True(Bluish(TrayPiece(shots[0])), $"the pieces are still small: {Colors.Show(TrayPiece(shots[0]))}");
+            Assert.False(Bluish(TrayPiece(shots[1])), $"the pieces have popped in: {Colors.Show(TrayPiece(shots[1]))}");
+            // Start on an empty grid: the toast's dark pill.
+            Assert.True(Dark(At(shots[2], -340f, -100f)), $"the toast shows: {Colors.Show(At(shots[2], -340f, -100f))}");
+            Assert.False(Dark(At(shots[1], -340f, -100f)));
+            // The chick stands on cell 12.
+            Assert.True(Greenish(AtCell(shots[3], 12, -36f)), $"the chick is on cell 12: {Colors.Show(AtCell(shots[3], 12, -36f))}");
+            // After the start the chariot leaves: where its left column stood, the background shows.
+            Assert.True(LockGrey(AtCell(shots[1], 10, 0f, -30f)));
+            Assert.False(LockGrey(AtCell(shots[7], 10, 0f, -30f)), $"the chariot has moved on: {Colors.Show(AtCell(shots[7], 10, 0f, -30f))}");
+            // The loading iris covers the screen, then the battle screen stand-in with its green button.
+            Assert.True(Dark(At(shots[8], 0f, 0f)) && Dark(At(shots[8], -400f, 700f)), $"the iris covers: {Colors.Show(At(shots[8], 0f, 0f))}");
+            Assert.True(Greenish(At(shots[9], -190f, -205f)), $"the battle stand-in's button: {Colors.Show(At(shots[9], -190f, -205f))}");
+            // Its button brings this screen back for wave 2 with the chick where it was left.
+            Assert.True(Greenish(AtCell(shots[10], 12, -36f)), $"the chick is still on cell 12: {Colors.Show(AtCell(shots[10], 12, -36f))}");
+            Assert.True(LockGrey(AtCell(shots[10], 10, 0f, -30f)));
+
             Assert.DoesNotContain("[Error]", result.Log);
         }
     }
