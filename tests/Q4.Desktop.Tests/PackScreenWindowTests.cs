@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Pack;
+using static Q4.Desktop.Tests.BoardScript;
 
 namespace Q4.Desktop.Tests
 {
@@ -14,18 +15,6 @@ namespace Q4.Desktop.Tests
     /// </summary>
     public class PackScreenWindowTests
     {
-        private const int W = 540, H = 960;
-        private const float Scale = W / 1080f;
-        private const float Lift = 152f;
-
-        private static (int x, int y) Ref(float x, float y) => ((int)MathF.Round(540f + x), (int)MathF.Round(960f - y));
-
-        private static (int x, int y) Over(int cell)
-        {
-            (float x, float y) = PackUILayout.CellCentre(cell);
-            return Ref(x, y - Lift);
-        }
-
         private static (float x, float y) Pixel(float x, float y) => (W * 0.5f + x * Scale, H * 0.5f - y * Scale);
 
         private static (float r, float g, float b) At(PngImage img, float x, float y, int half = 2)
@@ -40,21 +29,7 @@ namespace Q4.Desktop.Tests
             return At(img, x + ox, y + oy, 1);
         }
 
-        private static bool Greenish((float r, float g, float b) c) => c.g > c.r + 12f && c.g > c.b + 35f;
-        private static bool Bluish((float r, float g, float b) c) => c.b > c.r + 40f && c.b > c.g - 10f;
         private static bool Dark((float r, float g, float b) c) => c.r + c.g + c.b < 240f;
-        private static bool LockGrey((float r, float g, float b) c) => c.b > c.g && c.r < 170f && c.r > 70f && Math.Abs(c.r - c.b) < 45f;
-
-        private static List<string> Drag(int frame, (int x, int y) from, (int x, int y) to, int steps = 20, int hold = 20)
-        {
-            var lines = new List<string> { $"frame {frame} down {from.x} {from.y}" };
-            for (int i = 1; i <= steps; i++)
-                lines.Add($"frame {frame + i} move {from.x + (to.x - from.x) * i / steps} {from.y + (to.y - from.y) * i / steps}");
-            lines.Add($"frame {frame + steps + hold} up {to.x} {to.y}");
-            return lines;
-        }
-
-        private static List<string> Click(int frame, (int x, int y) p) => new() { $"frame {frame} down {p.x} {p.y}", $"frame {frame + 4} up {p.x} {p.y}" };
 
         /// <summary>The bottom bar's row: refresh, start, ad offer, laid out centred.</summary>
         private static readonly (int x, int y) Refresh = Ref(-345f, PackUILayout.StartY), Start = Ref(0f, PackUILayout.StartY), Ads = Ref(345f, PackUILayout.StartY);

@@ -190,14 +190,7 @@ namespace Q4.Content.Pack
         public static void BottomBar(GameObject root, PackUI panel, PackDown down, RectTransform bar, RectTransform normal, Guide_PackUIState guide, ITemplateArt art)
         {
             down.packUI = panel;
-            HorizontalLayoutGroup row = normal.gameObject.AddComponent<HorizontalLayoutGroup>();
-            row.spacing = 30f;
-            row.childAlignment = TextAnchor.MiddleCenter;
-            row.childControlWidth = false;
-            row.childControlHeight = false;
-            row.childForceExpandWidth = false;
-            row.childForceExpandHeight = false;
-            guide.packDownHorizontal = row;
+            guide.packDownHorizontal = Layout<HorizontalLayoutGroup>(normal, 30f, TextAnchor.MiddleCenter);
             if (down.BtnStart != null)
             {
                 down.BtnStart.rectTransform.sizeDelta = new Vector2(380f, PackUILayout.StartH);
@@ -291,6 +284,17 @@ namespace Q4.Content.Pack
             guide.lucky = lucky;
         }
 
+        /// <summary>A row or column that places its children at their own sizes.</summary>
+        private static T Layout<T>(RectTransform rt, float spacing, TextAnchor align) where T : HorizontalOrVerticalLayoutGroup
+        {
+            T g = rt.gameObject.AddComponent<T>();
+            g.spacing = spacing;
+            g.childAlignment = align;
+            g.childControlWidth = g.childControlHeight = false;
+            g.childForceExpandWidth = g.childForceExpandHeight = false;
+            return g;
+        }
+
         private static void Faces(Transform button, ITemplateArt art, out GameObject? ads, out GameObject? free, out Text? freeTxt)
         {
             Image ad = Image("useByAds", button, art, "icon_ad", new Vector2(56f, 56f), new Vector2(62f, 62f));
@@ -329,13 +333,7 @@ namespace Q4.Content.Pack
             panel.closeBtn = CloseButton(frame, art);
             Label("Text", frame, art, art.Text(TermCodexText), LookKit.BodySize, new Vector2(780f, 90f), new Vector2(0f, 380f), TextAnchor.MiddleCenter, InkSoft);
             RectTransform list = Node("List", frame, new Vector2(780f, 760f), new Vector2(0f, -90f));
-            VerticalLayoutGroup v = list.gameObject.AddComponent<VerticalLayoutGroup>();
-            v.spacing = 16f;
-            v.childAlignment = TextAnchor.UpperCenter;
-            v.childControlWidth = false;
-            v.childControlHeight = false;
-            v.childForceExpandWidth = false;
-            v.childForceExpandHeight = false;
+            Layout<VerticalLayoutGroup>(list, 16f, TextAnchor.UpperCenter);
             panel.rowParent = list;
 
             RectTransform row = Node("Row", frame, new Vector2(740f, 150f));

@@ -196,18 +196,7 @@ namespace Pack
 
         private GameObject? SoliderBtnObject => spawnSolider3Btn != null ? spawnSolider3Btn.gameObject : null;
 
-        public void CancelCurrentAnimation()
-        {
-            CancellationTokenSource? cts = soliderAnimationCts;
-            soliderAnimationCts = null;
-            if (cts == null) return;
-            try
-            {
-                if (!cts.IsCancellationRequested) cts.Cancel();
-                cts.Dispose();
-            }
-            catch (ObjectDisposedException) { }
-        }
+        public void CancelCurrentAnimation() => PackUIPanelAniEvent.CancelAndForget(ref soliderAnimationCts);
 
         public void ClearSoliderBtnAnimation()
         {

@@ -65,8 +65,14 @@ namespace Pack
         {
             foreach (Tween t in _activeTweens) t.Kill();
             _activeTweens.Clear();
-            CancellationTokenSource? cts = _cancellationTokenSource;
-            _cancellationTokenSource = null;
+            CancelAndForget(ref _cancellationTokenSource);
+        }
+
+        /// <summary>Cancels (unless already cancelled) and disposes a source, then forgets it; one already disposed is ignored.</summary>
+        public static void CancelAndForget(ref CancellationTokenSource? source)
+        {
+            CancellationTokenSource? cts = source;
+            source = null;
             if (cts == null) return;
             try
             {
