@@ -6,41 +6,14 @@ namespace Q4.Game.Tests.PackTray
 {
     public class TrayFillTests
     {
-        private const int A = 10001, B = 10002;
+        private const int A = TrayFixture.A, B = TrayFixture.B;
 
         private static PackWeaponMgr W => PackWeaponMgr.Instance;
-
-        /// <summary>Units A, B and the pig at levels 1 and 2 (level 1 first), five one- and two-cell shapes.</summary>
-        private static UnitRow[] Units(bool canAds = false, int adsWeight = 0)
-            => new[] { A, B, Pig }.SelectMany(u => new[] { Unit(u, 1, 100, canAds: canAds, adsWeight: adsWeight), Unit(u, 2, 20, canAds: canAds, adsWeight: adsWeight) }).ToArray();
-
-        private static object[] Cells(bool canAds = false, int adsWeight = 0)
-            => new[] { Cell(1, "1", canAds: canAds, adsWeight: adsWeight), Cell(2, "11", canAds: canAds, adsWeight: adsWeight), Cell(3, "1,1", canAds: canAds, adsWeight: adsWeight),
-                       Cell(4, "11,1", canAds: canAds, adsWeight: adsWeight), Cell(5, "1111", canAds: canAds, adsWeight: adsWeight) };
-
-        /// <summary>The fixture tables, the guide done, a chance of 20 % without pity or talents, three slots.</summary>
-        private static Fixture Load(UnitRow[]? units = null, object[]? cells = null, int[]? formation = null)
-        {
-            Fixture f = TrayFixture.Load(units ?? Units(), cells ?? Cells(), formation ?? new[] { A, B });
-            GameDataManager.GetQ4Data.guideData.isGuideCompleted = true;
-            GlobalConstValue.RefreshMapWeight = 20;
-            GlobalConstValue.IncreaseCellProbabilityAfterMiss = new[] { 2, 10, 5, 30 };
-            GlobalConstValue.limitMixCell = 3;
-            W.NumToLoad = 3;
-            Locked((6, 0), (6, 1), (6, 2), (6, 3), (6, 4), (5, 0));
-            return f;
-        }
-
-        /// <summary>The tray as (unit or cell id, level, ad lock); cells at level 0.</summary>
-        private static (int id, int level, bool ads)[] Tray()
-            => W.LoadedWeapons.Select(p => p.IsBlank ? (p.OnlyCellID, 0, p.IsAds) : (p.OnlyID, p.mergeGrade, p.IsAds)).ToArray();
-
-        private static string[] Kinds() => W.LoadedWeapons.Select(p => p.IsBlank ? "cell" : "unit").ToArray();
 
         [Fact]
         public void The_cell_chance_hits_once_per_fill_and_resets_the_pity()
         {
-            Load();
+            LoadFill();
             LevelRecord.refreshPackCount_ToAddWeight = 0;
             // n, then one roll per slot: 50 misses, 10 hits, 5 would hit again.
             ScriptedDraws d = ScriptedDraws.Install().Int(0, 50, 10, 5);
@@ -56,7 +29,7 @@ namespace Q4.Game.Tests.PackTray
         [InlineData(6, 50, 7)]
         public void The_pity_is_read_before_the_fill_counts_itself(int pity, int chance, int after)
         {
-            Load();
+            LoadFill();
             LevelRecord.refreshPackCount_ToAddWeight = pity;
             ScriptedDraws d = ScriptedDraws.Install().Int(0, chance, chance, chance);
             using var log = new LogCapture();
@@ -65,7 +38,7 @@ namespace Q4.Game.Tests.PackTray
             Assert.Equal(new[] { "unit", "unit", "unit" }, Kinds());
             Assert.Equal(after, LevelRecord.refreshPackCount_ToAddWeight);
             // One roll below the chance would have hit.
-            Load();
+            LoadFill();
             LevelRecord.refreshPackCount_ToAddWeight = pity;
             ScriptedDraws.Install().Int(0, chance - 1, 99, 99);
             W.LoadRandomWeapons(false, true);
@@ -75,7 +48,7 @@ namespace Q4.Game.Tests.PackTray
         [Fact]
         public void A_hit_with_few_locked_cells_and_no_fitting_shape_offers_a_unit_and_still_resets_the_pity()
         {
-            Load(cells: new[] { Cell(2, "11"), Cell(5, "1111") });
+            LoadFill(cells: new[] { Cell(2, "11"), Cell(5, "1111") });
             Locked((0, 0), (2, 2), (4, 4));
             LevelRecord.refreshPackCount_ToAddWeight = 4;
             ScriptedDraws.Install().Int(0, 0, 0, 0);
@@ -91,7 +64,7 @@ namespace Q4.Game.Tests.PackTray
         public void A_due_guarantee_puts_an_unlocked_cell_piece_at_its_slot_and_advances_the_schedule_twice(int n)
         {
             // Every shape would be ad-locked: the guarantee is never, however often it re-draws.
-            Load(cells: Cells(canAds: true, adsWeight: 100));
+            LoadFill(cells: FillCells(canAds: true, adsWeight: 100));
             LevelRecord.refreshPackCount = 2;
             var remaining = new List<int>();
             EventCenter.AddListener<int>(PackRefreshCount.RefreshSurelyRemainCount, remaining.Add);
@@ -111,7 +84,7 @@ namespace Q4.Game.Tests.PackTray
         [Fact]
         public void A_due_guarantee_with_nothing_locked_is_spent_without_a_piece()
         {
-            Load();
+            LoadFill();
             Locked();
             LevelRecord.refreshPackCount = 2;
             ScriptedDraws.Install().Int(1, 0, 0, 0);
@@ -123,7 +96,7 @@ namespace Q4.Game.Tests.PackTray
         [Fact]
         public void With_three_formation_ids_a_fill_offers_no_unit_twice()
         {
-            Load();
+            LoadFill();
             // Every first pick asks for A; the re-draws walk on to B and the pig.
             ScriptedDraws.Install().Int(0, 99, 99, 99).Float(0f, 0f, 0.5f, 0f, 0.4f, 0.9f);
             using var log = new LogCapture();
@@ -135,7 +108,7 @@ namespace Q4.Game.Tests.PackTray
         [Fact]
         public void With_two_formation_ids_repeats_are_offered()
         {
-            Load(formation: new[] { A });
+            LoadFill(formation: new[] { A });
             ScriptedDraws.Install().Int(0, 99, 99, 99).Float(0f, 0f, 0f);
             W.LoadRandomWeapons(false, false);
             Assert.Equal(new[] { A, A, A }, Tray().Select(p => p.id));
@@ -144,7 +117,7 @@ namespace Q4.Game.Tests.PackTray
         [Fact]
         public void Three_formation_ids_asked_for_four_slots_end_with_a_repeat()
         {
-            Load();
+            LoadFill();
             W.NumToLoad = 4;
             ScriptedDraws d = ScriptedDraws.Install();
             d.IntFallback = (min, max) => max == 100 ? 99 : min;
@@ -160,7 +133,7 @@ namespace Q4.Game.Tests.PackTray
         [Fact]
         public void A_fill_holds_one_ad_lock_at_most()
         {
-            Load(units: Units(canAds: true, adsWeight: 100), formation: new[] { A });
+            LoadFill(units: FillUnits(canAds: true, adsWeight: 100), formation: new[] { A });
             ScriptedDraws d = ScriptedDraws.Install();
             d.IntFallback = (min, max) => max == 100 ? 99 : min;
             W.LoadRandomWeapons(false, false);
@@ -170,7 +143,7 @@ namespace Q4.Game.Tests.PackTray
         [Fact]
         public void A_slot_whose_pick_finds_nothing_stays_empty()
         {
-            Load(units: new[] { Unit(A, 3, 100) }, formation: new[] { A });
+            LoadFill(units: new[] { Unit(A, 3, 100) }, formation: new[] { A });
             ScriptedDraws.Install().Int(0, 99, 99, 99);
             W.LoadRandomWeapons(false, false);
             Assert.Empty(W.LoadedWeapons);
@@ -179,7 +152,7 @@ namespace Q4.Game.Tests.PackTray
         [Fact]
         public void Pending_buffs_add_pieces_and_items_at_the_fill()
         {
-            Load();
+            LoadFill();
             CommonBuffMgr.Instance.AddBuff(ExtraPieceBuff);
             CommonBuffMgr.Instance.AddBuff(ExtraCoinBuff);
             int coins = PropManager.GetPropNumber(PropType.游戏内金币);
@@ -194,9 +167,8 @@ namespace Q4.Game.Tests.PackTray
         [Fact]
         public void A_fill_is_reported_by_its_path_with_every_piece()
         {
-            Load();
-            var sent = new List<IReadOnlyDictionary<string, object>>();
-            PostEvent.Sent += (name, p) => { if (name == "activity_start") sent.Add(p); };
+            LoadFill();
+            List<IReadOnlyDictionary<string, object>> sent = Analytics("activity_start");
             ScriptedDraws.Install().Int(0, 99, 10, 99).Float(0f, 0f, 0.5f);
             W.LoadRandomWeapons(false, true);
             W.LoadRandomWeapons(false, false);
