@@ -277,46 +277,27 @@ namespace Pack
 
         // ---- guided fills ----
 
-        /// <summary>Scripted crocodile pieces by how many the grid holds in level-1 equivalents; unit slots for the rest.</summary>
-        public void Guide_SpawnSolider()
+        /// <summary>The scripted levels of the guided fills, by the animal's pieces on the grid in level-1 equivalents.</summary>
+        private static readonly int[][] s_CrocodileScript = { new[] { 3 }, new[] { 1, 2 }, new[] { 2 }, new[] { 1 } };
+        private static readonly int[][] s_TurtleScript =
         {
-            int total = GetCrocodileTotalMergeGrade();
-            GuidedPieces(crocodileSoliderId, total switch
-            {
-                0 => new[] { 3 },
-                1 => new[] { 1, 2 },
-                2 => new[] { 2 },
-                3 => new[] { 1 },
-                _ => Array.Empty<int>(),
-            });
-            DLog.PrintTest(string.Format("马 数量  {0}", total));
-        }
-
-        /// <summary>Scripted turtle pieces by how many the grid holds in level-1 equivalents; unit slots for the rest.</summary>
-        public void Guide_14_SpawnSolider()
-        {
-            int total = GetTurtleTotalMergeGrade();
-            GuidedPieces(turtleSoliderId, total switch
-            {
-                0 => new[] { 2, 2, 3 },
-                1 => new[] { 1, 2, 3 },
-                2 => new[] { 2, 3 },
-                3 => new[] { 1, 3 },
-                4 => new[] { 3 },
-                5 => new[] { 1, 2 },
-                6 => new[] { 2 },
-                7 => new[] { 1 },
-                _ => Array.Empty<int>(),
-            });
-            DLog.PrintTest(string.Format("蜥蜴 数量  {0}", total));
-        }
+            new[] { 2, 2, 3 }, new[] { 1, 2, 3 }, new[] { 2, 3 }, new[] { 1, 3 }, new[] { 3 }, new[] { 1, 2 }, new[] { 2 }, new[] { 1 },
+        };
 
         private const int GuidedFillSize = 3;
 
-        private void GuidedPieces(int soliderId, int[] levels)
+        /// <summary>The crocodile's guided fill: its scripted pieces, unit slots for the rest.</summary>
+        public void Guide_SpawnSolider() => GuidedFill(crocodileSoliderId, GetCrocodileTotalMergeGrade(), s_CrocodileScript, "马 数量  {0}");
+
+        /// <summary>The turtle's guided fill: its scripted pieces, unit slots for the rest.</summary>
+        public void Guide_14_SpawnSolider() => GuidedFill(turtleSoliderId, GetTurtleTotalMergeGrade(), s_TurtleScript, "蜥蜴 数量  {0}");
+
+        private void GuidedFill(int soliderId, int total, int[][] script, string log)
         {
+            int[] levels = total >= 0 && total < script.Length ? script[total] : Array.Empty<int>();
             foreach (int level in levels) SpawnSolider(soliderId, level, false, true);
             for (int i = levels.Length; i < GuidedFillSize; i++) SpawnSolider();
+            DLog.PrintTest(string.Format(log, total));
         }
 
         // ---- the cell button and the developer panel ----

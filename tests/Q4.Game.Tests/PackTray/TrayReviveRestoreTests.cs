@@ -101,56 +101,40 @@ namespace Q4.Game.Tests.PackTray
             Assert.Equal(new[] { "unit", "unit", "unit" }, Kinds());
         }
 
-        public static TheoryData<int, int[]> TurtleFills => new()
+        public static TheoryData<bool, int, int[]> GuidedFills => new()
         {
-            { 0, new[] { 2, 2, 3 } },
-            { 1, new[] { 1, 2, 3 } },
-            { 2, new[] { 2, 3 } },
-            { 3, new[] { 1, 3 } },
-            { 4, new[] { 3 } },
-            { 5, new[] { 1, 2 } },
-            { 6, new[] { 2 } },
-            { 7, new[] { 1 } },
-            { 8, Array.Empty<int>() },
-            { 12, Array.Empty<int>() },
+            { true, 0, new[] { 2, 2, 3 } },
+            { true, 1, new[] { 1, 2, 3 } },
+            { true, 2, new[] { 2, 3 } },
+            { true, 3, new[] { 1, 3 } },
+            { true, 4, new[] { 3 } },
+            { true, 5, new[] { 1, 2 } },
+            { true, 6, new[] { 2 } },
+            { true, 7, new[] { 1 } },
+            { true, 8, Array.Empty<int>() },
+            { true, 12, Array.Empty<int>() },
+            { false, 0, new[] { 3 } },
+            { false, 1, new[] { 1, 2 } },
+            { false, 2, new[] { 2 } },
+            { false, 3, new[] { 1 } },
+            { false, 4, Array.Empty<int>() },
         };
 
         [Theory]
-        [MemberData(nameof(TurtleFills))]
-        public void The_turtle_guided_fill_follows_the_turtles_on_the_grid(int total, int[] scripted)
+        [MemberData(nameof(GuidedFills))]
+        public void A_guided_fill_scripts_its_animal_by_the_pieces_on_the_grid_and_draws_the_rest(bool turtle, int total, int[] scripted)
         {
             LoadFill();
-            Place(W.turtleCount, total);
+            Place(turtle ? W.turtleCount : W.crocodileCount, total);
             ScriptedDraws.Install().IntFallback = (min, max) => max == 100 ? 99 : min;
             using var log = new LogCapture();
-            W.Guide_14_SpawnSolider();
-            Assert.Equal(total, W.GetTurtleTotalMergeGrade());
+            if (turtle) W.Guide_14_SpawnSolider();
+            else W.Guide_SpawnSolider();
+            Assert.Equal(total, turtle ? W.GetTurtleTotalMergeGrade() : W.GetCrocodileTotalMergeGrade());
             Assert.Equal(3, W.LoadedWeapons.Count);
-            Assert.Equal(scripted.Select(l => (W.turtleSoliderId, l, false)), Tray().Take(scripted.Length));
-            Assert.True(log.Contains("蜥蜴 数量  " + total));
-        }
-
-        public static TheoryData<int, int[]> CrocodileFills => new()
-        {
-            { 0, new[] { 3 } },
-            { 1, new[] { 1, 2 } },
-            { 2, new[] { 2 } },
-            { 3, new[] { 1 } },
-            { 4, Array.Empty<int>() },
-        };
-
-        [Theory]
-        [MemberData(nameof(CrocodileFills))]
-        public void The_crocodile_guided_fill_follows_the_crocodiles_on_the_grid(int total, int[] scripted)
-        {
-            LoadFill();
-            Place(W.crocodileCount, total);
-            ScriptedDraws.Install().IntFallback = (min, max) => max == 100 ? 99 : min;
-            using var log = new LogCapture();
-            W.Guide_SpawnSolider();
-            Assert.Equal(3, W.LoadedWeapons.Count);
-            Assert.Equal(scripted.Select(l => (W.crocodileSoliderId, l, false)), Tray().Take(scripted.Length));
-            Assert.True(log.Contains("马 数量  " + total));
+            int animal = turtle ? W.turtleSoliderId : W.crocodileSoliderId;
+            Assert.Equal(scripted.Select(l => (animal, l, false)), Tray().Take(scripted.Length));
+            Assert.True(log.Contains((turtle ? "蜥蜴 数量  " : "马 数量  ") + total));
         }
 
         /// <summary>Counts making up the total in level-1 equivalents: level-3 pieces (4), then a level 2, then a level 1.</summary>
