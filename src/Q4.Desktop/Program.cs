@@ -117,7 +117,7 @@ namespace Q4.Desktop
                 // After the engine: creating it resets the game's global state.
                 Platform.LaunchSettings.ForcedVariant = o.Variant;
                 if (Debug.unityLogger.FilePath is null) Debug.unityLogger.OpenFile(logFile);
-                string where = host is RaylibHost rh ? $"window {host.Window.Width}x{host.Window.Height} at ({rh.WindowPosition.x}, {rh.WindowPosition.y})" : "headless";
+                string where = host is RaylibHost rh ? $"window {rh.WindowSize.width}x{rh.WindowSize.height} at ({rh.WindowPosition.x}, {rh.WindowPosition.y})" : "headless";
                 Debug.Log($"Q4 {Application.version} starting ({where}, data folder \"{DataFolder.Path}\", {host.Device.ProcessorCount} cores, {host.Device.SystemMemoryMB} MB, graphics \"{host.Device.GraphicsDeviceName}\")");
                 if (o.Variant is not null) Debug.Log($"Table variant forced to {o.Variant}");
                 if (script is not null) Debug.Log($"Input script \"{o.InputFile}\": {script.Steps.Count} event(s) up to frame {script.LastFrame}");

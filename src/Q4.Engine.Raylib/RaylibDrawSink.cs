@@ -16,7 +16,12 @@ namespace Q4.Engine.Raylib
     /// </summary>
     public sealed class RaylibDrawSink : IDrawSink, IDisposable
     {
+        /// <summary>What fills the window outside the game's viewport.</summary>
+        public static readonly Color BandColor = new(0.035f, 0.035f, 0.05f, 1f);
+
         private readonly RaylibShaders m_Shaders = new();
+        private readonly RaylibWindow m_Window;
+        private RectInt m_Viewport;
         private readonly List<TextureEntry> m_Uploaded = new();
         private RectInt[] m_Clips = new RectInt[8];
         private int m_ClipDepth;
@@ -28,8 +33,9 @@ namespace Q4.Engine.Raylib
         private byte[] m_FlipScratch = Array.Empty<byte>();
         private int m_FrameCount;
 
-        internal RaylibDrawSink()
+        internal RaylibDrawSink(RaylibWindow window)
         {
+            m_Window = window;
         }
 
         /// <summary>True between the end of a drawn frame and its presentation: the moment a screenshot sees it.</summary>
@@ -44,7 +50,17 @@ namespace Q4.Engine.Raylib
         public void BeginFrame(Color clearColor)
         {
             RL.BeginDrawing();
-            RL.ClearBackground(ToRl(clearColor));
+            // The engine draws in the viewport's pixels; the sink moves everything by the left band's width.
+            m_Viewport = new RectInt(m_Window.OffsetX, 0, m_Window.Width, m_Window.Height);
+            if (m_Viewport.x > 0)
+            {
+                RL.ClearBackground(ToRl(BandColor));
+                RL.DrawRectangle(m_Viewport.x, 0, m_Viewport.width, m_Viewport.height, ToRl(clearColor));
+            }
+            else
+            {
+                RL.ClearBackground(ToRl(clearColor));
+            }
             m_InFrame = true;
             FramePending = false;
             m_ClipDepth = 0;
@@ -52,7 +68,7 @@ namespace Q4.Engine.Raylib
             m_BoundProgram = null;
             Batches = 0;
             Triangles = 0;
-            Rlgl.DisableScissorTest();
+            ClipToViewport();
             // The engine's meshes come in either winding (mirrored sprites, y-down screen space).
             Rlgl.DisableBackfaceCulling();
         }
@@ -87,17 +103,18 @@ namespace Q4.Engine.Raylib
             Rlgl.SetTexture(0);
         }
 
-        private static void Emit(in Vertex v)
+        private void Emit(in Vertex v)
         {
             Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
             Rlgl.TexCoord2f(v.uv0.x, v.uv0.y);
             Rlgl.Normal3f(v.uv1.x, v.uv1.y, 1f);
-            Rlgl.Vertex2f(v.position.x, v.position.y);
+            Rlgl.Vertex2f(v.position.x + m_Viewport.x, v.position.y);
         }
 
         public void PushClip(RectInt screenRect)
         {
-            RectInt r = m_ClipDepth > 0 ? RectInt.Intersect(m_Clips[m_ClipDepth - 1], screenRect) : screenRect;
+            RectInt outer = m_ClipDepth > 0 ? m_Clips[m_ClipDepth - 1] : new RectInt(0, 0, m_Viewport.width, m_Viewport.height);
+            RectInt r = m_ClipDepth > 0 || m_Viewport.x > 0 ? RectInt.Intersect(outer, screenRect) : screenRect;
             if (m_ClipDepth == m_Clips.Length) Array.Resize(ref m_Clips, m_Clips.Length * 2);
             m_Clips[m_ClipDepth++] = r;
             ApplyClip(r);
@@ -111,8 +128,15 @@ namespace Q4.Engine.Raylib
             else
             {
                 Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableScissorTest();
+                ClipToViewport();
             }
+        }
+
+        /// <summary>Nothing the engine draws spills into the bands beside a pillarboxed viewport.</summary>
+        private void ClipToViewport()
+        {
+            if (m_Viewport.x > 0) ApplyClip(new RectInt(0, 0, m_Viewport.width, m_Viewport.height));
+            else Rlgl.DisableScissorTest();
         }
 
         private void ApplyClip(RectInt r)
@@ -121,7 +145,7 @@ namespace Q4.Engine.Raylib
             Rlgl.EnableScissorTest();
             // GL counts scissor rows from the bottom of the framebuffer.
             int fbh = RL.GetRenderHeight();
-            Rlgl.Scissor(r.x, fbh - (r.y + r.height), Math.Max(0, r.width), Math.Max(0, r.height));
+            Rlgl.Scissor(r.x + m_Viewport.x, fbh - (r.y + r.height), Math.Max(0, r.width), Math.Max(0, r.height));
         }
 
         public void EndFrame()
@@ -132,9 +156,9 @@ namespace Q4.Engine.Raylib
                 if (!m_WarnedOpenClips) Debug.LogError($"{m_ClipDepth} clip rectangle(s) left open at the end of the frame");
                 m_WarnedOpenClips = true;
                 m_ClipDepth = 0;
-                Rlgl.DisableScissorTest();
             }
             Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
             BindDefaultShader();
             m_InFrame = false;
             FramePending = true;

@@ -48,7 +48,7 @@ namespace Q4.Engine.Raylib
             OpenWindow();
             m_Window = new RaylibWindow(m_Options.Title);
             m_Input = new RaylibInput(m_Window);
-            m_Draw = new RaylibDrawSink();
+            m_Draw = new RaylibDrawSink(m_Window);
             m_Audio = new RaylibAudioOutput(m_Options.Audio);
             m_Screenshot = new RaylibScreenshot(m_Draw);
             Device = ReadDeviceFacts();
@@ -64,6 +64,9 @@ namespace Q4.Engine.Raylib
 
         /// <summary>The pointer and key source, also for scripted input (developer scripts, tests).</summary>
         public RaylibInput RaylibInput => m_Input;
+
+        /// <summary>The whole window's size in pixels (the engine's screen is the game's viewport inside it).</summary>
+        public (int width, int height) WindowSize => (m_Window.WindowWidth, m_Window.WindowHeight);
 
         /// <summary>Where the window's top-left corner is on the desktop, in pixels.</summary>
         public (int x, int y) WindowPosition

@@ -8,7 +8,7 @@ namespace Q4.Engine.Raylib
     /// Pointer and keys from raylib, gathered after every input poll (the host polls about every millisecond between
     /// frames) into a queue the engine drains once a frame. Raylib only keeps "pressed since the last poll", so each
     /// poll's transitions are turned into events here; a press and release in one frame thus stay two events.
-    /// Positions go out in screen pixels with the origin at the bottom left.
+    /// Positions go out in screen pixels of the game's viewport with the origin at its bottom left.
     /// </summary>
     public sealed class RaylibInput : IInputSource
     {
@@ -50,7 +50,7 @@ namespace Q4.Engine.Raylib
         internal void Harvest()
         {
             System.Numerics.Vector2 m = RL.GetMousePosition();
-            var p = new Vector2(m.X, m_Window.Height - m.Y);
+            var p = new Vector2(m.X - m_Window.OffsetX, m_Window.Height - m.Y);
             if (p.x != m_LastMouse.x || p.y != m_LastMouse.y)
             {
                 bool first = float.IsNaN(m_LastMouse.x);

@@ -59,11 +59,11 @@ namespace Q4.Desktop.Tests
             }
         }
 
-        /// <summary>Asks the top-level window with this title to close, as a window manager's close button does.</summary>
-        public unsafe bool RequestClose(string title)
+        /// <summary>The top-level window with this title, or zero.</summary>
+        public unsafe IntPtr FindWindow(string title)
         {
             IntPtr root = XDefaultRootWindow(m_Display);
-            if (XQueryTree(m_Display, root, out _, out _, out IntPtr children, out uint count) == 0) return false;
+            if (XQueryTree(m_Display, root, out _, out _, out IntPtr children, out uint count) == 0) return IntPtr.Zero;
             try
             {
                 for (int i = 0; i < count; i++)
@@ -72,26 +72,47 @@ namespace Q4.Desktop.Tests
                     if (XFetchName(m_Display, w, out IntPtr name) == 0 || name == IntPtr.Zero) continue;
                     string? n = Marshal.PtrToStringUTF8(name);
                     XFree(name);
-                    if (n != title) continue;
-                    // An XClientMessageEvent inside the 192-byte XEvent: WM_PROTOCOLS carrying WM_DELETE_WINDOW.
-                    byte* e = stackalloc byte[192];
-                    new Span<byte>(e, 192).Clear();
-                    *(int*)e = 33; // ClientMessage
-                    *(IntPtr*)(e + 32) = w;
-                    *(IntPtr*)(e + 40) = XInternAtom(m_Display, "WM_PROTOCOLS", false);
-                    *(int*)(e + 48) = 32;
-                    *(IntPtr*)(e + 56) = XInternAtom(m_Display, "WM_DELETE_WINDOW", false);
-                    *(IntPtr*)(e + 64) = IntPtr.Zero; // CurrentTime
-                    XSendEvent(m_Display, w, false, IntPtr.Zero, (IntPtr)e);
-                    XFlush(m_Display);
-                    return true;
+                    if (n == title) return w;
                 }
-                return false;
+                return IntPtr.Zero;
             }
             finally
             {
                 if (children != IntPtr.Zero) XFree(children);
             }
+        }
+
+        /// <summary>Resizes a window as a user dragging its border does (there is no window manager under Xvfb).</summary>
+        public void Resize(IntPtr window, int width, int height)
+        {
+            XResizeWindow(m_Display, window, (uint)width, (uint)height);
+            XFlush(m_Display);
+        }
+
+        /// <summary>Where the window's top-left corner is on the screen.</summary>
+        public (int x, int y) PositionOf(IntPtr window)
+        {
+            XTranslateCoordinates(m_Display, window, XDefaultRootWindow(m_Display), 0, 0, out int x, out int y, out _);
+            return (x, y);
+        }
+
+        /// <summary>Asks the top-level window with this title to close, as a window manager's close button does.</summary>
+        public unsafe bool RequestClose(string title)
+        {
+            IntPtr w = FindWindow(title);
+            if (w == IntPtr.Zero) return false;
+            // An XClientMessageEvent inside the 192-byte XEvent: WM_PROTOCOLS carrying WM_DELETE_WINDOW.
+            byte* e = stackalloc byte[192];
+            new Span<byte>(e, 192).Clear();
+            *(int*)e = 33; // ClientMessage
+            *(IntPtr*)(e + 32) = w;
+            *(IntPtr*)(e + 40) = XInternAtom(m_Display, "WM_PROTOCOLS", false);
+            *(int*)(e + 48) = 32;
+            *(IntPtr*)(e + 56) = XInternAtom(m_Display, "WM_DELETE_WINDOW", false);
+            *(IntPtr*)(e + 64) = IntPtr.Zero; // CurrentTime
+            XSendEvent(m_Display, w, false, IntPtr.Zero, (IntPtr)e);
+            XFlush(m_Display);
+            return true;
         }
 
         public void Dispose()
@@ -113,6 +134,8 @@ namespace Q4.Desktop.Tests
         [DllImport("libX11.so.6")] private static extern int XFree(IntPtr data);
         [DllImport("libX11.so.6")] private static extern IntPtr XInternAtom(IntPtr display, string name, bool onlyIfExists);
         [DllImport("libX11.so.6")] private static extern int XSendEvent(IntPtr display, IntPtr w, bool propagate, IntPtr mask, IntPtr e);
+        [DllImport("libX11.so.6")] private static extern int XResizeWindow(IntPtr display, IntPtr w, uint width, uint height);
+        [DllImport("libX11.so.6")] private static extern bool XTranslateCoordinates(IntPtr display, IntPtr src, IntPtr dest, int x, int y, out int destX, out int destY, out IntPtr child);
         [DllImport("libXtst.so.6")] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
         [DllImport("libXtst.so.6")] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
     }

@@ -61,6 +61,9 @@ namespace Guide
 
         public void Guide_12_DrawAnimal_ClickLucky() { }
 
+        /// <summary>Points the draw-animal step at a slot machine's spin button; nothing while no guided step exists.</summary>
+        public void Guide_13_DrawAnimal_DrawThirdLevel(Button target, Transform targetTransform) { }
+
         public void Guide_14_FuseAnimal_DragCrocodile() { }
 
         /// <summary>Does nothing and does not run <paramref name="hook"/> while no guided step exists.</summary>
