@@ -1,12 +1,6 @@
 // TEMPORARY: stands in for the board's tray operations until they are on main; never lands.
 namespace Pack
 {
-    public enum LuckyChestEvent
-    {
-        SoliderCollectState = 0,
-        HideTip = 1,
-    }
-
     public static class PackWeaponItemBridge
     {
         public static void OnRefresh(this PackWeaponItem piece, int id, int level)
@@ -68,7 +62,5 @@ namespace Pack
         private static void PlaceAtOnce(PackWeaponItem piece) { }
         private static void ClearHint() { }
         private static void SearchHints() { }
-        private static BasePanel? ShowingLuckyChestPanel() => null;
-        private static void CloseLuckyChestPanel() { }
     }
 }

@@ -96,7 +96,8 @@ namespace Pack
                 await FrameTask.Delay(LuckyChestFlyDelay);
                 if (isGuiding)
                 {
-                    if (ShowingLuckyChestPanel() is { } panel) panel.gameObject.SetActive(false);
+                    // Hidden at once but closed only when the prize has landed.
+                    if (UIManager.Instance.GetShowingPanel<LuckyChestPanel>() is { } panel) panel.gameObject.SetActive(false);
                     closePanel = true;
                 }
                 if (piece == null) return;
@@ -111,7 +112,7 @@ namespace Pack
             }
             finally
             {
-                if (closePanel) CloseLuckyChestPanel();
+                if (closePanel) UIManager.Instance.ClosePanel<LuckyChestPanel>();
             }
         }
 

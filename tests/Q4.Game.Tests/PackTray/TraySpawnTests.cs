@@ -57,15 +57,22 @@ namespace Q4.Game.Tests.PackTray
         }
 
         [Fact]
-        public void A_prize_piece_gone_before_it_lands_ends_the_routine_quietly()
+        public void A_guided_prize_whose_piece_is_gone_before_it_lands_ends_quietly_and_closes_the_slot_machine()
         {
             Fixture f = LoadFill();
+            LuckyChestPanel panel = UIManager.Instance.OpenPanel<LuckyChestPanel>();
+            f.Run.Step(2);
+            Assert.True(UIManager.Instance.IsPanelShowing<LuckyChestPanel>());
             Task routine = W.SpawnSolierByMergeGrade_LuckyChest(TrayFixture.A, 3, Vector3.zero, true);
+            f.Run.RunSeconds(1.2f);
             Object.Destroy(Last.gameObject);
             using var log = new LogCapture();
             f.Run.RunUntil(() => routine.IsCompleted, 600, "the prize routine");
             Assert.True(routine.IsCompletedSuccessfully);
             Assert.DoesNotContain(log.Lines, l => l.type is LogType.Error or LogType.Exception);
+            // The guided prize hid the slot machine and still closes it.
+            f.Run.Step(2);
+            Assert.False(UIManager.Instance.IsPanelShowing<LuckyChestPanel>());
         }
     }
 }
