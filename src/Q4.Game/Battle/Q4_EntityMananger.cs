@@ -3,6 +3,36 @@ namespace Battle
     /// <summary>Creates battle and interface objects from template paths.</summary>
     public sealed class Q4_EntityMananger : SingleInstance<Q4_EntityMananger>
     {
+        public const string EffectFolder = "Assets/AssetBundle/Project/Effect/";
+
+        /// <summary>
+        /// A pooled instance spawned at world <paramref name="position"/>, moved under <paramref name="parent"/> (world
+        /// placement kept) and then set to that local position; its <typeparamref name="T"/> goes to
+        /// <paramref name="action"/>, all before the call returns. A missing template calls nothing.
+        /// </summary>
+        public void CreatePrefabToAny<T>(string path, Transform? parent, Vector3 position, Action<T>? action = null) where T : class
+        {
+            GameObject? go = LoadPool.Instance.LoadSpawn(path, position);
+            if (go is null) return;
+            go.transform.SetParent(parent, true);
+            go.transform.localPosition = position;
+            T? t = go as T ?? go.GetComponent<T>();
+            if (t is not null) action?.Invoke(t);
+        }
+
+        /// <summary>
+        /// An effect from the effect folder at world <paramref name="position"/>, under the current level's effect node
+        /// (world placement kept), scaled by <paramref name="scale"/>.
+        /// </summary>
+        public void CreateEffect(string name, Vector3 position, float scale, Action<GameObject>? completed = null)
+        {
+            GameObject? go = LoadPool.Instance.LoadSpawn(EffectFolder + name + ".prefab", position);
+            if (go is null) return;
+            go.transform.SetParent(Q4_LevelManager.Instance.LiveLevel?.EffectTransform, true);
+            go.transform.localScale = Vector3.one * scale;
+            completed?.Invoke(go);
+        }
+
         /// <summary>A plain (not pooled) copy under <paramref name="parent"/> at that local position; its <typeparamref name="T"/>, or none when the template is missing.</summary>
         public T? CreatePrefabInstantiate<T>(string path, Transform? parent, Vector3 position) where T : class
         {

@@ -17,6 +17,24 @@ namespace Battle
         /// <summary>How the current run was entered (read by analytics).</summary>
         public LevelJoinEnum ToLevelJoinEnum = LevelJoinEnum.正常进入;
 
+        /// <summary>The level object of the wave being played; not cleared at teardown (readers check it is alive).</summary>
+        public Q4_Level? CurrentLevel;
+
+        /// <summary>The current level while its object lives, else none.</summary>
+        public Q4_Level? LiveLevel => CurrentLevel != null ? CurrentLevel : null;
+
+        /// <summary>The chariot of the live level, or none without a live level and chariot.</summary>
+        public static Q4_SelfCollent? LiveSelfCollent
+        {
+            get
+            {
+                Q4_Level? level = Instance.LiveLevel;
+                if (level == null || level.ToPlayer == null) return null;
+                Q4_SelfCollent? car = level.ToPlayer.ToSelfCollent;
+                return car != null && car.DataHandler is not null ? car : null;
+            }
+        }
+
         /// <summary>Battles torn down so far (tests and the developer panel).</summary>
         public int ClearCount { get; private set; }
 

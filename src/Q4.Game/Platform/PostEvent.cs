@@ -109,6 +109,13 @@ namespace Platform
             p["activity_step_new"] = isSkip ? 0 : 1;
         });
 
+        /// <summary>The frame rate and the current level, every 30 s from the frame-rate meter.</summary>
+        public static void FPSLoop() => Send("game_click", p =>
+        {
+            p["theme_index"] = GAME_FPS.FPS;
+            p["mode_level"] = CurrentLevel;
+        });
+
         public static void Batting_TimeSpeedUse(bool addSpeed) => Send("element_use", p =>
         {
             p["ui_name"] = "战斗界面";
@@ -149,6 +156,14 @@ namespace Platform
             p["mode_level"] = CurrentLevel;
             p["mode_level_progress"] = CurrentDareNumber;
             p["user_level"] = CurrentWave;
+        });
+
+        /// <summary>A button of the home panel was used.</summary>
+        public static void Main_Element(string elementName) => Send("element_use", p =>
+        {
+            p["ui_name"] = "主界面";
+            p["element_name"] = elementName;
+            p["mode_level"] = CurrentLevel;
         });
 
         public static void BattlePackUI_BoxPanel() => Send("ui_open", p =>

@@ -1,8 +1,18 @@
 namespace Battle
 {
-    /// <summary>Returns its own object to its pool later.</summary>
+    /// <summary>Destroys or returns its own object later.</summary>
     public sealed class DestroyTool : MonoBehaviour
     {
+        /// <summary>After <paramref name="dealty"/> seconds: <paramref name="completed"/> with <paramref name="path"/>, then the object is destroyed.</summary>
+        public void DealtyDestroy(float dealty, string? path = null, Action<string?>? completed = null)
+        {
+            StaticTool.DealtyTimer(this, dealty, () =>
+            {
+                completed?.Invoke(path);
+                Destroy(gameObject);
+            });
+        }
+
         /// <summary>
         /// After <paramref name="dealty"/> seconds of game time calls <paramref name="completed"/> with
         /// <paramref name="path"/> and returns the object to its pool; nothing happens if the object is inactive

@@ -1,0 +1,7 @@
+namespace Battle
+{
+    /// <summary>A unit's hit flash. Flashes nothing yet.</summary>
+    public class ToolWhite : MonoBehaviour
+    {
+    }
+}
