@@ -12,7 +12,21 @@ namespace Pack
         public const float LuckyChestFlyDelay = 0.3f;
 
         /// <summary>The grid on the screen, cell by cell.</summary>
-        private static IReadOnlyList<PackMapItemStruct>? LiveGrid => GameDataManager.GetQ4Data.PackMapItemList;
+        private static IReadOnlyList<PackMapItemStruct>? LiveGrid => PackUIManager.RunSavedActiveStates;
+
+        private static void Glow(PackWeaponItem piece)
+        {
+            if (piece.packUILuckyFx != null) piece.packUILuckyFx.ShowFx();
+        }
+
+        private static void PlaceAtOnce(PackWeaponItem piece)
+        {
+            if (piece.Drag != null) piece.Drag.SetPositionImmediate();
+        }
+
+        private static void ClearHint() => PackWeaponBlendMgr.Instance.ClearCurrentHint();
+
+        private static void SearchHints() => PackWeaponBlendMgr.Instance.CheckForMergeHints().Forget();
 
         // ---- plain spawns: appended, no layout ----
 

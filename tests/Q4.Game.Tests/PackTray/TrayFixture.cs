@@ -28,6 +28,8 @@ namespace Q4.Game.Tests.PackTray
         {
             Fixture f = Tables(units ?? FillUnits(), cells ?? FillCells());
             f = (more?.Invoke(f) ?? f).Load();
+            // Skeletons and sprites of the pieces come from the real build.
+            ContentFixture.UseBuiltContent();
             Start(formation ?? new[] { A, B });
             GameDataManager.GetQ4Data.guideData.isGuideCompleted = true;
             GlobalConstValue.RefreshMapWeight = 20;
@@ -115,6 +117,7 @@ namespace Q4.Game.Tests.PackTray
         public static Fixture Load(UnitRow[] units, object[] cells, params int[] formation)
         {
             Fixture f = Tables(units, cells).Load();
+            ContentFixture.UseBuiltContent();
             Start(formation);
             return f;
         }
@@ -142,8 +145,8 @@ namespace Q4.Game.Tests.PackTray
         public static void Grid(params string[] rows)
         {
             if (rows.Length != PackWeaponMgr.GridRows) throw new ArgumentException("the grid has seven rows");
-            List<PackMapItemStruct> cells = GameDataManager.GetQ4Data.PackMapItemList;
-            cells.Clear();
+            var cells = new List<PackMapItemStruct>();
+            PackUIManager.RunSavedActiveStates = cells;
             for (int r = 0; r < rows.Length; r++)
             {
                 if (rows[r].Length != PackWeaponMgr.GridColumns) throw new ArgumentException("a grid row has five cells");
