@@ -4,6 +4,7 @@ using System.IO;
 using System.Linq;
 using Data;
 using Pack;
+using static Q4.Desktop.Tests.InputScript;
 
 namespace Q4.Desktop.Tests
 {
@@ -19,22 +20,9 @@ namespace Q4.Desktop.Tests
         /// <summary>Three pieces one cell wide, 50 apart, centred on the tray's origin.</summary>
         private static readonly float[] Slots = { -154f, 0f, 154f };
 
-        private static (int x, int y) Ref(float x, float y) => ((int)MathF.Round(540f + x), (int)MathF.Round(960f - y));
-
         private static (int x, int y) Tray(float x) => Ref(x, PackUILayout.TrayY);
 
         private static (float x, float y) Pixel(float x, float y) => (W * 0.5f + x * Scale, H * 0.5f - y * Scale);
-
-        private static List<string> Click(int frame, (int x, int y) p) => new() { $"frame {frame} down {p.x} {p.y}", $"frame {frame + 4} up {p.x} {p.y}" };
-
-        private static List<string> Drag(int frame, (int x, int y) from, (int x, int y) to, int steps = 20, int hold = 20)
-        {
-            var lines = new List<string> { $"frame {frame} down {from.x} {from.y}" };
-            for (int i = 1; i <= steps; i++)
-                lines.Add($"frame {frame + i} move {from.x + (to.x - from.x) * i / steps} {from.y + (to.y - from.y) * i / steps}");
-            lines.Add($"frame {frame + steps + hold} up {to.x} {to.y}");
-            return lines;
-        }
 
         /// <summary>Mean colour distance between a square round a tray slot of one picture and a square round a slot of another.</summary>
         private static float Unlike(PngImage a, float slotA, PngImage b, float slotB, int half = 22)
