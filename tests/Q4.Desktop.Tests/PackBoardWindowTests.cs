@@ -4,11 +4,12 @@ using System.IO;
 using System.Linq;
 using Pack;
 using static Q4.Desktop.Tests.BoardScript;
+using static Q4.Desktop.Tests.InputScript;
 
 namespace Q4.Desktop.Tests
 {
     /// <summary>
-    /// The pack board in a window, played with a scripted mouse from a prepared save: home → Play → board; pieces
+    /// The pack board in a window, played with a scripted mouse from a prepared save: home → Continue → board; pieces
     /// dragged (allowed and refused previews), twins merged, a cell piece unlocking a cell, a tap for the unit's card;
     /// then the program quits, starts again, continues the run and shows the grid as it was left.
     /// </summary>
@@ -34,11 +35,19 @@ namespace Q4.Desktop.Tests
         {
             DesktopProgram.RequireDisplay();
             using var run = new DesktopProgram();
-            new PreparedSave().WriteTo(run);
+            // A run left with two chicks (one cell wide), a turtle (two wide) and cell piece 1 in the tray, laid out centred.
+            var save = new PreparedSave
+            {
+                HalfWayTray = new()
+                {
+                    new() { id = 10001, mergeGrade = 1 }, new() { id = 10001, mergeGrade = 1 }, new() { id = 10002, mergeGrade = 1 },
+                    new() { isCell = true, id = 1, mergeGrade = 1 },
+                },
+            };
+            save.WriteTo(run);
 
-            // The tray first offers two chicks (one cell wide), a turtle (two wide) and cell piece 1, laid out centred.
             var script = new List<string>();
-            script.AddRange(Click(300, Ref(0f, -380f)));                          // Play on the home panel
+            script.AddRange(Click(300, Ref(190f, -180f)));                        // Continue on the prompt over the home panel
             script.AddRange(Drag(360, Tray(-283f), Over(12)));                     // chick onto cell 12 (held at 395)
             script.AddRange(Drag(440, Tray(-206f), Over(12)));                     // its twin onto it: a level-2 chick
             script.AddRange(Drag(520, Tray(-77f), Over(2, 52f)));                  // the turtle over locked row 0 (held at 555), refused

@@ -4,6 +4,7 @@ using System.IO;
 using System.Linq;
 using Pack;
 using static Q4.Desktop.Tests.BoardScript;
+using static Q4.Desktop.Tests.InputScript;
 
 namespace Q4.Desktop.Tests
 {
