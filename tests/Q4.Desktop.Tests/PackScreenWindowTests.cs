@@ -10,7 +10,7 @@ namespace Q4.Desktop.Tests
 {
     /// <summary>
     /// The pack screen's buttons and start in a window, played with a scripted mouse from a prepared save: home → Play
-    /// → the tray pops in; start on an empty grid (toast); a chick onto the grid; a paid refresh; the level-2 ad; start →
+    /// → the tray pops in; start on an empty grid (toast); a piece onto the grid; a paid refresh; the level-2 ad; start →
     /// the tray shrinks, the chariot runs off, the loading iris closes, the battle screen stand-in; its button → this
     /// screen again at wave 2 with the grid as it was left.
     /// </summary>
@@ -31,6 +31,7 @@ namespace Q4.Desktop.Tests
         }
 
         private static bool Dark((float r, float g, float b) c) => c.r + c.g + c.b < 240f;
+        private static bool Far((float r, float g, float b) a, (float r, float g, float b) b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b) > 60f;
 
         /// <summary>The bottom bar's row: refresh, start, ad offer, laid out centred.</summary>
         private static readonly (int x, int y) Refresh = Ref(-345f, PackUILayout.StartY), Start = Ref(0f, PackUILayout.StartY), Ads = Ref(345f, PackUILayout.StartY);
@@ -40,20 +41,27 @@ namespace Q4.Desktop.Tests
         {
             DesktopProgram.RequireDisplay();
             using var run = new DesktopProgram();
-            new PreparedSave().WriteTo(run);
+            // One-cell units and an open grid: the tray offers three one-cell pieces on fixed slots whatever it draws.
+            var save = new PreparedSave { Grid = PreparedSave.GridWith(Enumerable.Range(0, PackUIManager.MaxCount).ToArray()) };
+            save.Formation.Clear();
+            save.Formation.AddRange(new[] { 10001, 10005, 10008 });
+            save.WriteTo(run);
 
             var script = new List<string>();
             script.AddRange(Click(300, Ref(0f, -380f)));                  // Play on the home panel
             script.AddRange(Click(380, Start));                           // start on an empty grid: the toast
-            script.AddRange(Drag(420, Ref(-283f, PackUILayout.TrayY), Over(12)));
-            script.AddRange(Click(500, Refresh));                         // a paid refresh
-            script.AddRange(Click(560, Ads));                             // the level-2 ad: a piece flies in
-            script.AddRange(Click(620, Start));                           // start
-            script.AddRange(Click(860, Ref(0f, -170f)));                  // the stand-in's win button
+            // Three drags, right to left as the tray closes up: one piece may carry an ad lock, the others land.
+            script.AddRange(Drag(420, Ref(206f, PackUILayout.TrayY), Over(22)));
+            script.AddRange(Drag(470, Ref(-77f, PackUILayout.TrayY), Over(12)));
+            script.AddRange(Drag(520, Ref(0f, PackUILayout.TrayY), Over(30)));
+            script.AddRange(Click(610, Refresh));                         // a paid refresh
+            script.AddRange(Click(670, Ads));                             // the level-2 ad: a piece flies in
+            script.AddRange(Click(730, Start));                           // start
+            script.AddRange(Click(970, Ref(0f, -170f)));                  // the stand-in's win button
             string input = run.PathIn("screen.txt");
             File.WriteAllLines(input, script);
             string shot = run.PathIn("screen.png");
-            int[] frames = { 318, 345, 395, 498, 530, 600, 640, 660, 700, 840, 940 };
+            int[] frames = { 318, 345, 395, 605, 640, 710, 750, 770, 810, 950, 1050 };
             ProgramResult result = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input,
                 "--screenshot", shot, "--frames", string.Join(",", frames));
             Assert.True(result.ExitCode == 0, result.Describe());
@@ -61,24 +69,28 @@ namespace Q4.Desktop.Tests
             if (!string.IsNullOrEmpty(keep))
                 for (int i = 0; i < frames.Length; i++) File.Copy(run.PathIn($"screen-{i}.png"), Path.Combine(keep, $"screen-{i}.png"), true);
             PngImage[] shots = Enumerable.Range(0, frames.Length).Select(i => PngImage.Load(run.PathIn($"screen-{i}.png"))).ToArray();
-            (float r, float g, float b) TrayPiece(PngImage img) => At(img, -283f, PackUILayout.TrayY + 30f, 1);
+            (float r, float g, float b) TrayPiece(PngImage img) => At(img, -171f, PackUILayout.TrayY - 35f, 1);
+            (float r, float g, float b) Bed(PngImage img) => At(img, -290f, 170f, 2);
             // The opening: the tray's pieces pop in from nothing.
             Assert.True(Bluish(TrayPiece(shots[0])), $"the pieces are still small: {Colors.Show(TrayPiece(shots[0]))}");
-            Assert.False(Bluish(TrayPiece(shots[1])), $"the pieces have popped in: {Colors.Show(TrayPiece(shots[1]))}");
+            Assert.True(Far(TrayPiece(shots[0]), TrayPiece(shots[1])), $"the pieces have popped in: {Colors.Show(TrayPiece(shots[1]))}");
             // Start on an empty grid: the toast's dark pill.
             Assert.True(Dark(At(shots[2], -340f, -100f)), $"the toast shows: {Colors.Show(At(shots[2], -340f, -100f))}");
             Assert.False(Dark(At(shots[1], -340f, -100f)));
-            // The chick stands on cell 12.
-            Assert.True(Greenish(AtCell(shots[3], 12, -36f)), $"the chick is on cell 12: {Colors.Show(AtCell(shots[3], 12, -36f))}");
-            // After the start the chariot leaves: where its left column stood, the background shows.
-            Assert.True(LockGrey(AtCell(shots[1], 10, 0f, -30f)));
-            Assert.False(LockGrey(AtCell(shots[7], 10, 0f, -30f)), $"the chariot has moved on: {Colors.Show(AtCell(shots[7], 10, 0f, -30f))}");
+            // Pieces stand on the grid where they were dropped; cell 10 stays open and empty.
+            int[] dropped = { 12, 22, 30 };   // rows apart, so no merge tip lies over another
+            bool[] placed = dropped.Select(c => !Cream(AtCell(shots[3], c, -36f))).ToArray();
+            Assert.True(dropped.All(c => Cream(AtCell(shots[1], c, -36f))) && Cream(AtCell(shots[3], 10, -36f)));
+            Assert.True(placed.Any(p => p), "a piece is on the grid: " + string.Join(" ", dropped.Select(c => Colors.Show(AtCell(shots[3], c, -36f)))));
+            // After the start the chariot leaves: where its bed stood, the background shows.
+            Assert.True(Far(Bed(shots[1]), Bed(shots[7])), $"the chariot has moved on: {Colors.Show(Bed(shots[1]))} then {Colors.Show(Bed(shots[7]))}");
             // The loading iris covers the screen, then the battle screen stand-in with its green button.
             Assert.True(Dark(At(shots[8], 0f, 0f)) && Dark(At(shots[8], -400f, 700f)), $"the iris covers: {Colors.Show(At(shots[8], 0f, 0f))}");
             Assert.True(Greenish(At(shots[9], -190f, -205f)), $"the battle stand-in's button: {Colors.Show(At(shots[9], -190f, -205f))}");
-            // Its button brings this screen back for wave 2 with the chick where it was left.
-            Assert.True(Greenish(AtCell(shots[10], 12, -36f)), $"the chick is still on cell 12: {Colors.Show(AtCell(shots[10], 12, -36f))}");
-            Assert.True(LockGrey(AtCell(shots[10], 10, 0f, -30f)));
+            // Its button brings this screen back for wave 2 with the piece where it was left and the chariot back.
+            Assert.Equal(placed, dropped.Select(c => !Cream(AtCell(shots[10], c, -36f))).ToArray());
+            Assert.True(Cream(AtCell(shots[10], 10, -36f)));
+            Assert.False(Far(Bed(shots[1]), Bed(shots[10])));
 
             Assert.DoesNotContain("[Error]", result.Log);
         }
