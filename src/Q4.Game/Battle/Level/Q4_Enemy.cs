@@ -249,10 +249,10 @@ namespace Battle
             if (frost && Q4_StaticSpine.SpineHaveName(Spine, FrostClip)) Q4_StaticSpine.SpinePlayAnim(Spine, FrostClip, true, true, null, 1f, null);
         }
 
+        /// <summary>Flattened: the skeleton stops while flat (and the animator squashes it, when there is one) and runs again after.</summary>
         public void SetFlatten(bool flatten)
         {
-            if (SpineRoot == null) return;
-            SpineRoot.Play(flatten ? "YaBian" : "YaBian2", 0, 0f);
+            if (SpineRoot != null) SpineRoot.Play(flatten ? "YaBian" : "YaBian2", 0, 0f);
             if (Spine != null) Spine.timeScale = flatten ? 0f : 1f;
         }
 

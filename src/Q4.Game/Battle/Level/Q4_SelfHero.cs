@@ -5,6 +5,9 @@ namespace Battle
     {
         public const int HeroID = 10000;
 
+        /// <summary>Shown while an attribute buff is on the hero; optional.</summary>
+        public GameObject? Effect_Add;
+
         public override Q4_EntityType EntityType
         {
             set => _entityType = value;
@@ -23,6 +26,11 @@ namespace Battle
             DataHandler.Init(this, data, data);
             if (GameDataManager.Instance.Q4_Data is not null) DataHandler.AddHandler(TalentsMgr.Talent_BaseAttribute());
             SetWhosyourdaddy(true);
+        }
+
+        public void SetEffectAddActive(bool active)
+        {
+            if (Effect_Add != null) Effect_Add.SetActive(active);
         }
 
         /// <summary>Part of the chariot, not pooled: it only leaves the triggers' lists; the chariot goes home with it.</summary>
