@@ -50,7 +50,7 @@ namespace Q4.Content.Battle
         public override void AddTemplates(ContentContext ctx)
         {
             var art = new Q4.Content.Framework.ContentTemplateArt(ctx);
-            foreach ((string path, SkeletonDataAsset asset) in BattleTemplates.Skeletons(art)) ctx.AddAsset(path, asset);
+            foreach ((string path, Object asset) in BattleTemplates.SharedAssets(art)) ctx.AddAsset(path, asset);
             foreach (Q4.Content.Framework.TemplateRecipe r in BattleTemplates.Recipes())
             {
                 Q4.Content.Framework.TemplateRecipe recipe = r;

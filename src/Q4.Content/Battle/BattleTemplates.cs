@@ -16,6 +16,7 @@ namespace Q4.Content.Battle
     {
         public const string Prefabs = "Assets/AssetBundle/Project/Battle/Prefabs/";
         public const string MonsterSpineRoot = "Assets/AssetBundle/Project/Battle/Spine/怪物/";
+        public const string LayerMaterialPath = "Assets/AssetBundle/Project/Battle/Materials/LevelLayer.mat";
         public const string HeroSkeletonPath = "Assets/AssetBundle/Project/Battle/Spine/动物/Hero/hero_battle_SkeletonData.asset";
 
         /// <summary>Monster template name → (art kind, rank).</summary>
@@ -31,17 +32,22 @@ namespace Q4.Content.Battle
             ["LevelBg_Keep"] = BattleLayers.Theme.Keep,
         };
 
-        private static readonly ConditionalWeakTable<ITemplateArt, Dictionary<string, SkeletonDataAsset>> s_Skeletons = new();
+        private static readonly ConditionalWeakTable<ITemplateArt, Dictionary<string, Object>> s_Shared = new();
 
         private static IReadOnlyDictionary<string, (string, MonsterRank)> BuildMonsters()
         {
-            var d = new SortedDictionary<string, (string, MonsterRank)>(StringComparer.Ordinal);
-            foreach (string kind in Q4.Content.Monsters.Kinds)
+            // The kinds and ranks the monster table names.
+            string[] used =
             {
-                string k = char.ToUpperInvariant(kind[0]) + kind.Substring(1);
-                d["Monster_" + k] = (kind, MonsterRank.Normal);
-                d["Monster_" + k + "Elite"] = (kind, MonsterRank.Elite);
-                d["Monster_" + k + "Boss"] = (kind, MonsterRank.Boss);
+                "Slime", "SlimeElite", "Bat", "BatBoss", "Goblin", "GoblinElite", "GoblinBoss", "Skeleton", "SkeletonElite", "SkeletonBoss",
+                "Mushroom", "MushroomElite", "MushroomBoss", "Golem", "GolemElite", "GolemBoss",
+            };
+            var d = new SortedDictionary<string, (string, MonsterRank)>(StringComparer.Ordinal);
+            foreach (string name in used)
+            {
+                MonsterRank rank = name.EndsWith("Boss", StringComparison.Ordinal) ? MonsterRank.Boss : name.EndsWith("Elite", StringComparison.Ordinal) ? MonsterRank.Elite : MonsterRank.Normal;
+                string kind = name.Replace("Boss", "").Replace("Elite", "").ToLowerInvariant();
+                d["Monster_" + name] = (kind, rank);
             }
             return d;
         }
@@ -67,20 +73,29 @@ namespace Q4.Content.Battle
             yield return new TemplateRecipe(Q4_EntityMananger.EffectFolder + Q4_Enemy.DeathEffect + ".prefab", DeathEffect);
         }
 
-        /// <summary>Every skeleton the recipes use with <paramref name="art"/>, by asset path (the build stores them).</summary>
-        public static IEnumerable<(string path, SkeletonDataAsset asset)> Skeletons(ITemplateArt art)
+        /// <summary>Every asset the recipes share with <paramref name="art"/>, by asset path (the build stores them).</summary>
+        public static IEnumerable<(string path, Object asset)> SharedAssets(ITemplateArt art)
         {
+            yield return (LayerMaterialPath, LayerMaterial(art));
             yield return (HeroSkeletonPath, HeroSkeleton(art));
             foreach (KeyValuePair<string, (string kind, MonsterRank rank)> m in Monsters)
                 yield return (MonsterSkeletonPath(m.Key), MonsterSkeleton(art, m.Key, m.Value.kind, m.Value.rank));
         }
 
-        private static SkeletonDataAsset Shared(ITemplateArt art, string path, Func<SkeletonDataAsset> make)
+        private static T Shared<T>(ITemplateArt art, string path, Func<T> make) where T : Object
         {
-            Dictionary<string, SkeletonDataAsset> cache = s_Skeletons.GetOrCreateValue(art);
-            if (!cache.TryGetValue(path, out SkeletonDataAsset? a)) cache[path] = a = make();
-            return a;
+            Dictionary<string, Object> cache = s_Shared.GetOrCreateValue(art);
+            if (!cache.TryGetValue(path, out Object? a)) cache[path] = a = make();
+            return (T)a;
         }
+
+        /// <summary>The scrolling layers' material; each renderer takes its own copy when it scrolls.</summary>
+        private static Material LayerMaterial(ITemplateArt art) => Shared(art, LayerMaterialPath, () =>
+        {
+            Material m = WorldShaders.NewSpriteMaterial();
+            m.name = "LevelLayer";
+            return m;
+        });
 
         private static Transform Child(string name, Transform parent, Vector3 local)
         {
@@ -224,7 +239,7 @@ namespace Q4.Content.Battle
                 r.sprite = s;
                 r.sortingLayerName = i == BattleLayers.Count - 1 ? "Foreground" : "Background";
                 r.sortingOrder = i;
-                r.sharedMaterial = WorldShaders.NewSpriteMaterial();
+                r.sharedMaterial = LayerMaterial(art);
                 float w = s.rect.width / Math.Max(1f, s.pixelsPerUnit), h = s.rect.height / Math.Max(1f, s.pixelsPerUnit);
                 t.localScale = new Vector3(BattleLayers.Width / Math.Max(0.0001f, w), (top - bottom) / Math.Max(0.0001f, h), 1f);
                 bg.ToSpriteList.Add(r);

@@ -41,7 +41,7 @@ namespace Battle
 
         public virtual void Move()
         {
-            if (ToEntity == null || ToEntity.DataHandler.IsDealth) return;
+            if (ToEntity != null && ToEntity.DataHandler.IsDealth) return;
             IsMoveing = true;
             if (IsCheckMoveSpine) PlayWalk();
             _isCenterRandom = false;

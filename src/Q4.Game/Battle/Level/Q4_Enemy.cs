@@ -190,7 +190,8 @@ namespace Battle
             base.RunAtt_HpDeathEvent(pos, active);
             if (!active)
             {
-                LevelDataManager.KillEnemy(DataHandler.Data.GetKillExp);
+                // Developer scenes fight without a save.
+                if (GameDataManager.Instance.Q4_Data is not null) LevelDataManager.KillEnemy(DataHandler.Data.GetKillExp);
                 Q4_EntityMananger.Instance.CreateEffect(DeathEffect, transform.position, 1f);
                 EventCenter.Broadcast(EntityDeathEnum.怪物死亡, transform.position, this);
             }
