@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Runtime.CompilerServices;
 using Battle;
+using Framework;
 using Q4.Content.Framework;
 using Q4.Engine;
 
@@ -56,6 +57,7 @@ namespace Q4.Content.Battle
 
         public static IEnumerable<TemplateRecipe> Recipes()
         {
+            yield return new TemplateRecipe(StartupScene.BattleCameraPath, CameraRig);
             yield return new TemplateRecipe(Q4_LevelManager.LevelPath, Level);
             yield return new TemplateRecipe(Q4_LevelEnemy.BuilderPath, Builder);
             yield return new TemplateRecipe(Q4_LevelPlayer.SelfCollentPath, Chariot);
@@ -111,6 +113,26 @@ namespace Q4.Content.Battle
             shape.isTrigger = true;
             shape.gameObject.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
             return shape.gameObject.AddComponent<T>();
+        }
+
+        // ---- camera ----
+
+        /// <summary>The battle camera: the rig holds the intro zoom, its child the shake, the camera sits at the field's middle.</summary>
+        private static void CameraRig(GameObject root, ITemplateArt art)
+        {
+            root.transform.localPosition = new Vector3(0f, -2f, 0f);
+            MainCameraAniEvent rig = root.AddComponent<MainCameraAniEvent>();
+            Transform shake = Child("CameraTweener", root.transform, Vector3.zero);
+            rig.cameraTweener = shake.gameObject.AddComponent<CameraTweener>();
+            Transform camNode = Child("MainCamera", shake, MainCameraAniEvent.StartPosition + new Vector3(0f, 0f, -10f));
+            camNode.gameObject.tag = "MainCamera";
+            Camera cam = camNode.gameObject.AddComponent<Camera>();
+            cam.orthographic = true;
+            cam.orthographicSize = MainCameraAniEvent.TargetSize(9f, 16f);
+            cam.backgroundColor = LookKitArt.SkyLow;
+            cam.clearFlags = CameraClearFlags.SolidColor;
+            rig.ToMainCamera = cam;
+            rig.InitSzie = 15f;
         }
 
         // ---- level, spawner ----

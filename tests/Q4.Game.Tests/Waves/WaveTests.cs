@@ -49,6 +49,29 @@ namespace Q4.Game.Tests.Waves
         private static Q4_LevelManager M => Q4_LevelManager.Instance;
 
         [Fact]
+        public void The_battle_screen_books_the_won_wave_and_hands_over_to_the_next_wave_under_the_loading_panel()
+        {
+            WavesKit k = WavesKit.Load(rows: WavesKit.Row(1, 1, 0f, new[] { 1 }, new[] { 0f })).Start();
+            k.HoldFire();
+            var sent = new List<(string name, object wave)>();
+            PostEvent.Sent += (name, p) => sent.Add((name, p.TryGetValue("mode_level_error", out object? w) ? w : -1));
+            k.RunUntil(() => k.Spawns.Count == 1, 3f, "a spawn");
+            k.KillAll();
+            k.RunUntil(() => k.Events.Count == 2, 3.5f, "the wave end");
+            Assert.True(LevelDataManager.GetWaveData(1, 1).isCompleted);
+            // Real time: the wave-won display stays 1.3 s even with the game paused.
+            TimeScaleMgr.Instance.SetGameIsPause("Test", true);
+            k.Run.RunSeconds(1.25f);
+            Assert.False(UIManager.Instance.IsPanelShowing<LoadingPanel>());
+            k.Run.RunSeconds(0.1f);
+            Assert.True(UIManager.Instance.IsPanelShowing<LoadingPanel>());
+            TimeScaleMgr.Instance.SetGameIsPause("Test", false);
+            k.RunUntil(() => PackUI.IsShowing, 2f, "the pack board");
+            Assert.Equal(2, LevelDataManager.CurrentWave);
+            Assert.Contains(("game_progress", (object)1), sent);
+        }
+
+        [Fact]
         public void The_last_wave_raises_no_clear_bullet_and_opens_the_win_panel()
         {
             WavesKit k = WavesKit.Load(wave: 3, rows: WavesKit.Row(1, 3, 0f, new[] { 1 }, new[] { 0f })).Start();
