@@ -83,14 +83,15 @@ namespace Q4.Content
         public static void Rage(SKCanvas c, float s)
         {
             Kit.Glow(c, s * 0.5f, s * 0.5f, s * 0.48f, Hex(0xFF8A7A, 120));
-            using var ink = Kit.StrokePaint(Ink, s * 0.17f);
-            using var red = Kit.StrokePaint(Red, s * 0.1f);
+            using var ink = Kit.StrokePaint(Ink, s * 0.11f);
+            using var red = Kit.StrokePaint(Red, s * 0.06f);
             for (int i = 0; i < 4; i++)
             {
                 float a = i * MathF.PI / 2 + MathF.PI / 4;
-                float cx = s * 0.5f + MathF.Cos(a) * s * 0.2f, cy = s * 0.5f + MathF.Sin(a) * s * 0.2f;
+                float cx = s * 0.5f + MathF.Cos(a) * s * 0.3f, cy = s * 0.5f + MathF.Sin(a) * s * 0.3f;
+                float r = s * 0.17f;
                 using var arc = new SKPath();
-                arc.AddArc(new SKRect(cx - s * 0.16f, cy - s * 0.16f, cx + s * 0.16f, cy + s * 0.16f), (a + MathF.PI * 0.75f) * 180f / MathF.PI, 90f);
+                arc.AddArc(new SKRect(cx - r, cy - r, cx + r, cy + r), a * 180f / MathF.PI + 180f - 30f, 60f);
                 c.DrawPath(arc, ink);
                 c.DrawPath(arc, red);
             }
