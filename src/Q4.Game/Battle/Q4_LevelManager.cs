@@ -20,6 +20,9 @@ namespace Battle
         /// <summary>The level object of the wave being played; not cleared at teardown (readers check it is alive).</summary>
         public Q4_Level? CurrentLevel;
 
+        /// <summary>True while units may fight.</summary>
+        public bool IsRunGameing;
+
         /// <summary>The current level while its object lives, else none.</summary>
         public Q4_Level? LiveLevel => CurrentLevel != null ? CurrentLevel : null;
 
@@ -56,6 +59,7 @@ namespace Battle
         {
             ClearLevel();
             GameDataManager.GetQ4Data.InitFailLevel();
+            BaseSkill.ClearAllSavedCD();
             LevelDataManager.SetCurrentWave(LevelDataManager.CurrentLevel, 1);
             LevelDataManager.LevelComplete();
             Q4_Batting.Close();
