@@ -11,8 +11,8 @@ namespace Q4.Desktop.Tests
     /// <summary>
     /// The pack screen's buttons and start in a window, played with a scripted mouse from a prepared save: home → Play
     /// → the tray pops in; start on an empty grid (toast); a piece onto the grid; a paid refresh; the level-2 ad; start →
-    /// the tray shrinks, the chariot runs off, the loading iris closes, the battle screen stand-in; its button → this
-    /// screen again at wave 2 with the grid as it was left.
+    /// the tray shrinks, the chariot runs off, the loading iris closes, the battle; the won wave → this screen again
+    /// at wave 2 with the grid as it was left.
     /// </summary>
     public class PackScreenWindowTests
     {
@@ -31,6 +31,7 @@ namespace Q4.Desktop.Tests
         }
 
         private static bool Dark((float r, float g, float b) c) => c.r + c.g + c.b < 240f;
+        private static bool Ground((float r, float g, float b) c) => c.r > c.g + 30f && c.g > c.b + 30f;
         private static bool Far((float r, float g, float b) a, (float r, float g, float b) b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b) > 60f;
 
         /// <summary>The bottom bar's row: refresh, start, ad offer, laid out centred.</summary>
@@ -56,12 +57,11 @@ namespace Q4.Desktop.Tests
             script.AddRange(Drag(520, Ref(0f, PackUILayout.TrayY), Over(30)));
             script.AddRange(Click(610, Refresh));                         // a paid refresh
             script.AddRange(Click(670, Ads));                             // the level-2 ad: a piece flies in
-            script.AddRange(Click(730, Start));                           // start
-            script.AddRange(Click(970, Ref(0f, -170f)));                  // the stand-in's win button
+            script.AddRange(Click(730, Start));                           // start; the wave then plays itself out
             string input = run.PathIn("screen.txt");
             File.WriteAllLines(input, script);
             string shot = run.PathIn("screen.png");
-            int[] frames = { 318, 345, 395, 605, 640, 710, 750, 770, 810, 950, 1050 };
+            int[] frames = { 318, 345, 395, 605, 640, 710, 750, 770, 810, 950, 3300 };
             ProgramResult result = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input,
                 "--screenshot", shot, "--frames", string.Join(",", frames));
             Assert.True(result.ExitCode == 0, result.Describe());
@@ -84,10 +84,11 @@ namespace Q4.Desktop.Tests
             Assert.True(placed.Any(p => p), "a piece is on the grid: " + string.Join(" ", dropped.Select(c => Colors.Show(AtCell(shots[3], c, -36f)))));
             // After the start the chariot leaves: where its bed stood, the background shows.
             Assert.True(Far(Bed(shots[1]), Bed(shots[7])), $"the chariot has moved on: {Colors.Show(Bed(shots[1]))} then {Colors.Show(Bed(shots[7]))}");
-            // The loading iris covers the screen, then the battle screen stand-in with its green button.
+            // The loading iris covers the screen, then the battlefield's ground; the wave ends by itself.
             Assert.True(Dark(At(shots[8], 0f, 0f)) && Dark(At(shots[8], -400f, 700f)), $"the iris covers: {Colors.Show(At(shots[8], 0f, 0f))}");
-            Assert.True(Greenish(At(shots[9], -190f, -205f)), $"the battle stand-in's button: {Colors.Show(At(shots[9], -190f, -205f))}");
-            // Its button brings this screen back for wave 2 with the piece where it was left and the chariot back.
+            Assert.True(Ground(At(shots[9], -400f, -560f)), $"the battlefield: {Colors.Show(At(shots[9], -400f, -560f))}");
+            Assert.False(Ground(At(shots[1], -400f, -560f)));
+            // The won wave brings this screen back for wave 2 with the pieces where they were left and the chariot back.
             Assert.Equal(placed, dropped.Select(c => !Cream(AtCell(shots[10], c, -36f))).ToArray());
             Assert.True(Cream(AtCell(shots[10], 10, -36f)));
             Assert.False(Far(Bed(shots[1]), Bed(shots[10])));

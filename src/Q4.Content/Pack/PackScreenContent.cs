@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using System.Globalization;
-using BattleUI;
 using Framework;
 using Home;
 using Pack;
@@ -29,8 +28,7 @@ namespace Q4.Content.Pack
 
     /// <summary>
     /// The pack screen's start and buttons: the bottom bar with its two groups, the side spawn buttons, the slot-machine
-    /// and codex buttons, the chariot's run-off parts, the opening and closing clips; the battle screen stand-in and the
-    /// merge codex.
+    /// and codex buttons, the chariot's run-off parts, the opening and closing clips; the merge codex.
     /// </summary>
     public sealed class PackScreenContent : ContentSource
     {
@@ -43,7 +41,7 @@ namespace Q4.Content.Pack
         public const string RunSound = "Whoosh";
         public const float OpenSeconds = 0.35f, AniEventAt = 0.2f, CloseSeconds = 0.3f;
 
-        public const string TermFree = "9792020", TermConfirm = "9792021", TermCodex = "9792022", TermSlots = "9792023", TermWinWave = "9792024";
+        public const string TermFree = "9792020", TermConfirm = "9792021", TermCodex = "9792022", TermSlots = "9792023";
         public const string TermCodexTitle = "9792025", TermCodexText = "9792026";
 
         public override void AddAssets(ContentContext ctx)
@@ -63,7 +61,6 @@ namespace Q4.Content.Pack
             ctx.AddText(TermConfirm, "Confirm");
             ctx.AddText(TermCodex, "Codex");
             ctx.AddText(TermSlots, "Slots");
-            ctx.AddText(TermWinWave, "Win the wave");
             ctx.AddText(TermCodexTitle, "Merge codex");
             ctx.AddText(TermCodexText, "Two level-1 units on the chariot merge into a new one");
         }
@@ -86,7 +83,6 @@ namespace Q4.Content.Pack
 
         public static IEnumerable<TemplateRecipe> Recipes()
         {
-            yield return FrameworkTemplates.Panel<Q4_Batting>(BattleStandIn);
             yield return FrameworkTemplates.Panel<SoliderMergeInfoPanel>(Codex);
         }
 
@@ -311,19 +307,7 @@ namespace Q4.Content.Pack
             return Label("CountText", pill.transform, art, "1/1", LookKit.SmallSize, new Vector2(100f, 42f), new Vector2(0f, 2f), TextAnchor.MiddleCenter, Color.white);
         }
 
-        // ---- the battle screen stand-in and the codex ----
-
-        private static void BattleStandIn(GameObject root, ITemplateArt art)
-        {
-            RectTransform content = FrameworkTemplates.PanelRoot(root, PanelOrder.UIRoot, out Q4_Batting panel);
-            Image bg = Image("Bg", root.transform, art, BoardContent.Background, Vector2.zero, default, true);
-            Stretch(bg.rectTransform, -200f);
-            bg.transform.SetAsFirstSibling();
-            RectTransform frame = Frame("BG", content, art, "", new Vector2(860f, 620f));
-            panel.txt_Level = Label("txt_Level", frame, art, "", LookKit.TitleSize, new Vector2(760f, 90f), new Vector2(0f, 150f));
-            panel.txt_Info = Label("txt_Info", frame, art, "", LookKit.BodySize, new Vector2(760f, 140f), new Vector2(0f, 20f), TextAnchor.MiddleCenter, InkSoft);
-            panel.btn_WinWave = Button("btn_WinWave", frame, art, "btn_green", art.Text(TermWinWave), new Vector2(420f, 130f), new Vector2(0f, -170f), LookKit.TitleSize);
-        }
+        // ---- the merge codex ----
 
         private static void Codex(GameObject root, ITemplateArt art)
         {

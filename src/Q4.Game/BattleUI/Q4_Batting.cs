@@ -1,54 +1,48 @@
 namespace BattleUI
 {
     /// <summary>
-    /// The battle screen. Until the battle is built it is a plain panel: the level and wave, a line saying the battle
-    /// comes later, and one button that books the wave as won through the real jumps.
+    /// The battle screen. Until it exists it is a showing flag, the battle state it sets and its wave-won steps:
+    /// the wave is booked, and 1.3 s of real time later the loading panel covers the field and the next wave's
+    /// pack board opens.
     /// </summary>
-    public class Q4_Batting : BasePanel
+    public sealed class Q4_Batting
     {
-        /// <summary>"The battle is coming in the next update".</summary>
-        public const int ComingTerm = 9791005;
+        /// <summary>Real seconds between the wave-won display and the loading panel.</summary>
+        public const float WaveWinDelay = 1.3f;
 
-        public Text? txt_Level;
-        public Text? txt_Info;
-        public Button? btn_WinWave;
+        public static bool IsShowing { get; private set; }
 
-        public static bool IsShowing => UIManager.HasInstance && UIManager.Instance.IsPanelShowing<Q4_Batting>();
+        static Q4_Batting()
+        {
+            GlobalState.Register("BattleUI.Q4_Batting", static () => IsShowing = false);
+        }
 
         public static void Open()
         {
+            if (!IsShowing) EventCenter.AddListener<int, int>(Q4_BattingEvent.WaveWin, OnWaveWinEvent);
+            IsShowing = true;
             TimeScaleMgr.Instance.SetGameState(TimeScaleIsGamingEnum.战斗中);
-            if (UIManager.HasInstance && !IsShowing) UIManager.Instance.OpenPanel<Q4_Batting>();
         }
 
-        /// <summary>Closes the battle screen if it shows (callers need no panel reference).</summary>
-        public static new void Close()
+        public static void Close()
         {
-            if (IsShowing) UIManager.Instance.ClosePanel<Q4_Batting>();
+            if (IsShowing) EventCenter.RemoveListener<int, int>(Q4_BattingEvent.WaveWin, OnWaveWinEvent);
+            IsShowing = false;
         }
 
         /// <summary>The wave before <paramref name="wave"/> was won.</summary>
         public static void OnWaveWin(int level, int wave) => LevelDataManager.SetWaveCompleted(level, wave - 1, true);
 
-        public override void OnStart(object[] data)
+        private static void OnWaveWinEvent(int level, int next)
         {
-            TimeScaleMgr.Instance.SetGameState(TimeScaleIsGamingEnum.战斗中);
-            if (txt_Level != null)
-                txt_Level.text = Localization.Format(Pack.PackUILayout.WaveTerm, LevelDataManager.CurrentLevel, LevelDataManager.CurrentWave, LevelDataManager.CurrentLevelMaxWave);
-            if (txt_Info != null) StaticTool.SetLanguage(txt_Info, ComingTerm);
-            if (btn_WinWave != null) btn_WinWave.AddListenerAsObservable(WinWave);
-        }
-
-        public override void OnClear() { }
-
-        /// <summary>Books the wave as won: back to the pack screen for the next wave, or home after the last one.</summary>
-        public void WinWave()
-        {
-            if (!IsShowing) return;
-            int level = LevelDataManager.CurrentLevel, next = LevelDataManager.CurrentWave + 1;
             OnWaveWin(level, next);
-            if (next <= LevelDataManager.CurrentLevelMaxWave) Q4_LevelManager.Instance.WinWaveJump(level, next, false);
-            else Q4_LevelManager.Instance.WinLevelJump();
+            Q4_Level? host = Q4_LevelManager.Instance.LiveLevel;
+            if (host == null) return;
+            StaticTool.DealtyTimer(host, WaveWinDelay, () => UIManager.Instance.OpenPanel<LoadingPanel>(LoadingPanelData.Create(() =>
+            {
+                Q4_LevelManager.Instance.WinWaveJump(level, next, false);
+                PostEvent.Batting_WaveWin();
+            })), unScaleTime: true);
         }
     }
 }

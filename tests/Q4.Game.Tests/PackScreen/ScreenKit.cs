@@ -58,12 +58,15 @@ namespace Q4.Game.Tests.PackScreen
             CommonBuffMgr.TemplateSource = path => templates.TryGetValue(path, out GameObject? t) ? t : null;
         }
 
-        /// <summary>The stand-in battle's button: the wave is won, and the next pack screen (or home) opens.</summary>
+        /// <summary>The wave is won as the battle books it: the next pack screen (or home after the last wave) opens.</summary>
         public static void WinWave(this BoardKit k)
         {
-            Q4_Batting? battle = UIManager.Instance.GetShowingPanel<Q4_Batting>();
-            Assert.NotNull(battle);
-            k.Click(battle!.btn_WinWave, 3);
+            Assert.True(Q4_Batting.IsShowing);
+            int level = LevelDataManager.CurrentLevel, next = LevelDataManager.CurrentWave + 1;
+            Q4_Batting.OnWaveWin(level, next);
+            if (next <= LevelDataManager.CurrentLevelMaxWave) Q4_LevelManager.Instance.WinWaveJump(level, next, false);
+            else Q4_LevelManager.Instance.WinLevelJump();
+            k.Run.Step(3);
         }
 
         /// <summary>The pack screen that is open now (a won wave opens a new one).</summary>
