@@ -330,7 +330,7 @@ namespace Q4.Content.Battle
             frost.color = new Color(0.6f, 0.85f, 1f, 0.7f);
             frost.gameObject.SetActive(false);
             e.Effect_Frost = frost.gameObject;
-            StatusEffectContent.Monster(root.transform, e, art, rank == MonsterRank.Boss ? 2.7f : 1.6f);
+            StatusEffectContent.Monster(root.transform, e, art, rank == MonsterRank.Boss ? 4f : rank == MonsterRank.Elite ? 2.3f : 2f);
 
             Transform attack = Child("Attack", root.transform, Vector3.zero);
             AttackManager mgr = attack.gameObject.AddComponent<AttackManager>();
