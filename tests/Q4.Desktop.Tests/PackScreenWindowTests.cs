@@ -31,7 +31,6 @@ namespace Q4.Desktop.Tests
         }
 
         private static bool Dark((float r, float g, float b) c) => c.r + c.g + c.b < 240f;
-        private static bool Ground((float r, float g, float b) c) => c.r > c.g + 30f && c.g > c.b + 30f;
         private static bool Far((float r, float g, float b) a, (float r, float g, float b) b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b) > 60f;
 
         /// <summary>The bottom bar's row: refresh, start, ad offer, laid out centred.</summary>
@@ -86,8 +85,9 @@ namespace Q4.Desktop.Tests
             Assert.True(Far(Bed(shots[1]), Bed(shots[7])), $"the chariot has moved on: {Colors.Show(Bed(shots[1]))} then {Colors.Show(Bed(shots[7]))}");
             // The loading iris covers the screen, then the battlefield's ground; the wave ends by itself.
             Assert.True(Dark(At(shots[8], 0f, 0f)) && Dark(At(shots[8], -400f, 700f)), $"the iris covers: {Colors.Show(At(shots[8], 0f, 0f))}");
-            Assert.True(Ground(At(shots[9], -400f, -560f)), $"the battlefield: {Colors.Show(At(shots[9], -400f, -560f))}");
-            Assert.False(Ground(At(shots[1], -400f, -560f)));
+            // Where the tray strip was blue, the battlefield shows its ground or its bushes.
+            Assert.True(Bluish(At(shots[1], -400f, -560f)));
+            Assert.False(Bluish(At(shots[9], -400f, -560f)) || Dark(At(shots[9], -400f, -560f)), $"the battlefield: {Colors.Show(At(shots[9], -400f, -560f))}");
             // The won wave brings this screen back for wave 2 with the pieces where they were left and the chariot back.
             Assert.Equal(placed, dropped.Select(c => !Cream(AtCell(shots[10], c, -36f))).ToArray());
             Assert.True(Cream(AtCell(shots[10], 10, -36f)));
