@@ -56,6 +56,12 @@ namespace Q4.Game.Tests.BuffCards
             for (int i = 0; i < n; i++) list.Add(-1 - i);
         }
 
+        public void GuideDone(bool done = true) => F.Root.guideData.guide_ThreeChoice.IsComplete = done;
+
+        public bool Paused(string key) => TimeScaleMgr.Instance.TimeDic.TryGetValue(key, out bool p) && p;
+
+        public T? Showing<T>() where T : PanelBase => UIManager.Instance.GetShowingPanel<T>();
+
         public static IntArr[] Pairs(params int[][] rows) => rows.Select(r => new IntArr { array = r }).ToArray();
     }
 }
