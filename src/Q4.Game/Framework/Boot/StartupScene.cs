@@ -2,7 +2,7 @@ namespace Framework
 {
     /// <summary>
     /// The start-up scene: the interface camera and canvas (panel layers and toast manager) from their templates, and
-    /// the frame-rate meter and the start-up object with <see cref="Q4_GameMain"/>.
+    /// the analytics log, the frame-rate meter and the start-up object with <see cref="Q4_GameMain"/>.
     /// </summary>
     public static class StartupScene
     {
@@ -16,6 +16,7 @@ namespace Framework
         public static Q4_GameMain Build()
         {
             BuildInterface();
+            PostEvent.LogFile = DataFolder.Combine(System.IO.Path.Combine("logs", PostEvent.LogFileName));
             new GameObject("GAME_FPS").AddComponent<GAME_FPS>();
             return new GameObject("Q4_GameMain").AddComponent<Q4_GameMain>();
         }
