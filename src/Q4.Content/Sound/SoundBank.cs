@@ -18,6 +18,11 @@ namespace Q4.Content
             yield return Fx("UI_Buff_Open", BuffOpen);
             yield return Fx("LuckyOpen", Lucky);
             yield return Fx("Merge", Merge);
+            for (int level = 1; level <= 3; level++)
+            {
+                int step = level;
+                yield return Fx("UI_hecheng_" + level, s => MergeUp(s, step));
+            }
             yield return Fx("Coin", Coin);
             yield return Fx("Hit", Hit);
             yield return Fx("Explosion", Explosion);
@@ -133,6 +138,16 @@ namespace Q4.Content
             s.Note(Wave.Square, 0.17f, 0.08f, 81, 0.2f, duty: 0.25f);
             s.Note(Wave.Square, 0.24f, 0.16f, 88, 0.22f, duty: 0.25f, release: 0.1f);
             s.Tone(Wave.Sine, 0.24f, 0.2f, 1760, 1760, 0.1f, 0.005f, 0.1f, vibratoHz: 14, vibratoDepth: 0.01f);
+        }
+
+        /// <summary>A merge into level <paramref name="step"/> + 1: the same rising chime, a third higher at every level.</summary>
+        private static void MergeUp(Synth s, int step)
+        {
+            int root = 72 + 4 * (step - 1);
+            s.Tone(Wave.Sine, 0, 0.1f, 220 * step, 900 * step, 0.45f, 0.005f, 0.05f);
+            s.Note(Wave.Square, 0.08f, 0.08f, root, 0.2f, duty: 0.25f);
+            s.Note(Wave.Square, 0.15f, 0.08f, root + 4, 0.2f, duty: 0.25f);
+            s.Note(Wave.Square, 0.22f, 0.18f, root + 7 + (step == 3 ? 5 : 0), 0.22f, duty: 0.25f, release: 0.12f);
         }
 
         private static void Coin(Synth s)

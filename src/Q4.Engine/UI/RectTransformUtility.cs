@@ -42,10 +42,16 @@ namespace Q4.Engine
 
         public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? cam) => RectangleContainsScreenPoint(rect, screenPoint, cam, Vector4.zero);
 
-        /// <summary>Whether the point lies in the rect grown by <paramref name="offset"/> (left, bottom, right, top; negative shrinks).</summary>
+        /// <summary>
+        /// Whether the point lies in the rect grown by <paramref name="offset"/> (left, bottom, right, top; negative
+        /// shrinks). A rect scaled to nothing on an axis contains no point.
+        /// </summary>
         public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? cam, Vector4 offset)
         {
-            if (rect is null || !ScreenPointToLocalPointInRectangle(rect, screenPoint, cam, out Vector2 p)) return false;
+            if (rect is null) return false;
+            Vector3 scale = rect.lossyScale;
+            if (Mathf.Abs(scale.x) < 1e-6f || Mathf.Abs(scale.y) < 1e-6f) return false;
+            if (!ScreenPointToLocalPointInRectangle(rect, screenPoint, cam, out Vector2 p)) return false;
             Rect r = rect.rect;
             return p.x >= r.xMin - offset.x && p.x <= r.xMax + offset.z && p.y >= r.yMin - offset.y && p.y <= r.yMax + offset.w;
         }

@@ -26,8 +26,9 @@ namespace BattleUI
             LevelDataManager.GetWaveData(level, LevelDataManager.CurrentWave).killerEnemy = 0;
             Close();
             LevelDataManager.ApplyBackUp();
-            PackUI.Open();
+            UIManager.Instance.OpenPanel<PackUI>();
             UIManager.Instance.ClosePanel<Q4_MainPanel>();
+            PackWeapon.isContinueGame = true;
         }
 
         /// <summary>Exit: the run is given up.</summary>

@@ -244,7 +244,7 @@ namespace Data
         {
             if (PackUI.IsShowing)
             {
-                PackUI.Close();
+                UIManager.Instance.ClosePanel<PackUI>();
                 UIManager.Instance.OpenPanel<Q4_MainPanel>();
             }
             else if (ContinueGamePanel.IsShowing)

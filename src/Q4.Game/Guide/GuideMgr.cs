@@ -1,8 +1,9 @@
 namespace Guide
 {
     /// <summary>
-    /// The tutorial controller. Until the tutorial itself is built no guided step is ever active: the group
-    /// states read the save, and every step operation does nothing.
+    /// The tutorial controller. Until the tutorial itself is built no guided step is ever active: starting the guide
+    /// marks it completed, so a new player gets the ordinary pack board; the group states read the save, and every step
+    /// operation does nothing.
     /// </summary>
     public sealed class GuideMgr : SingleInstance<GuideMgr>
     {
@@ -47,7 +48,11 @@ namespace Guide
             return !GetState_GridAdd && wave == 2;
         }
 
-        public override void Init() { }
+        /// <summary>At the end of the boot: without guided steps to run, the guide counts as done.</summary>
+        public override void Init()
+        {
+            if (!GuideData.isGuideCompleted) GuideComplete();
+        }
 
         public void StartGuide() { }
 

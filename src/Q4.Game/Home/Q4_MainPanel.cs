@@ -3,14 +3,14 @@ using System.Globalization;
 namespace Home
 {
     /// <summary>
-    /// The home panel. So far it shows the current level and the coins, diamonds and energy, and its start button says
-    /// that the battle is not here yet (the level picker belongs to the home screens). Each opening leaves battle time,
-    /// ends the in-run state and flies cached rewards home.
+    /// The home panel. So far it shows the highest unlocked level and the coins, diamonds and energy, and its start
+    /// button starts that level (the level picker belongs to the home screens). Each opening leaves battle time, ends the
+    /// in-run state and flies cached rewards home.
     /// </summary>
     public class Q4_MainPanel : BasePanel
     {
-        /// <summary>"The battle is coming in the next update".</summary>
-        public const int NotYetTerm = 9791005;
+        /// <summary>"Fill every formation slot first".</summary>
+        public const string FormationTerm = "9700146";
         /// <summary>"Level {0}".</summary>
         public const int LevelTerm = 9700022;
 
@@ -40,19 +40,48 @@ namespace Home
             EventCenter.RemoveListener<bool, int>(MainMenuEvent.EnergyRecover, OnEnergyRecover);
         }
 
+        /// <summary>The level the panel shows and starts: the highest unlocked one.</summary>
+        public static int LevelID => LevelDataManager.MaxLevelID;
+
         /// <summary>Starts a level: records it, spends its energy, opens the pack board and gives the run's first coins.</summary>
         public static void StartGame(int levelID)
         {
             Q4_LevelManager.Instance.ToLevelJoinEnum = LevelJoinEnum.正常进入;
             LevelDataManager.SetCurrentPlayingLevel(levelID);
             PropManager.UseProp(PropType.体力, LevelDataManager.GetLevelConfig(levelID).CostEnergy);
-            PackUI.Open();
+            UIManager.Instance.OpenPanel<PackUI>();
             UIManager.Instance.ClosePanel<Q4_MainPanel>();
             PropManager.EqualProp(PropType.游戏内金币, GlobalConstValue.RefreshPackCostBlueCoint + TalentsMgr.Talent_BT_Bonus(TalentsTypeEnum.InitBlueCoinAdd));
+            DLog.PrintTest($"开始关卡 {levelID}");
         }
 
-        /// <summary>The level run is not built yet: the button says so instead of starting one.</summary>
-        public void StartBtnOnClick() => ToastManager.Instance.ShowToast(NotYetTerm);
+        public void StartGame() => StartGame(LevelID);
+
+        /// <summary>
+        /// The start button: a full formation, then enough energy (else the top-up), then, when the third chest is
+        /// already earned, the play-again question before the level starts.
+        /// </summary>
+        public void StartBtnOnClick()
+        {
+            int level = LevelID;
+            PostEvent.Main_Element("开始按钮");
+            if (!SlotManager.IsAllSlotDeployed())
+            {
+                ToastManager.Instance.ShowToast(FormationTerm);
+                return;
+            }
+            int cost = LevelDataManager.GetLevelConfig(level).CostEnergy;
+            if (PropManager.MeetPropNumber(PropType.体力, cost, out _))
+            {
+                WaveRewardState chest3 = LevelDataManager.GetLevelChapterRewardState(level, 3);
+                if (chest3 == WaveRewardState.NotReceived || chest3 == WaveRewardState.Received)
+                    UIManager.Instance.OpenPanel<PlayAgainPanel>(PlayAgainPanelData.Create(level, StartGame));
+                else StartGame();
+                return;
+            }
+            RectTransform? energy = MainMenuPanelManager.Instance.energyRt;
+            UIManager.Instance.OpenPanel<EnergyRequestPanel>(EnergyRequestPanelData.Create((int)PropType.体力, energy != null ? energy.position : Vector3.zero, txt_Energy, null));
+        }
 
         private void OnEnergyRecover(bool isReachMaxLimit, int timer) => Refresh();
 
@@ -61,7 +90,7 @@ namespace Home
         {
             // Opened before the boot has loaded the save (framework tests, developer scenes): the template's values stay.
             if (GameDataManager.Instance.Q4_Data is null) return;
-            if (txt_Level != null) txt_Level.text = Localization.Format(LevelTerm.ToString(CultureInfo.InvariantCulture), LevelDataManager.CurrentLevel);
+            if (txt_Level != null) txt_Level.text = Localization.Format(LevelTerm.ToString(CultureInfo.InvariantCulture), LevelID);
             if (txt_Coin != null) txt_Coin.text = Chip(2, PropManager.GetPropNumber(PropType.金币).ToString(CultureInfo.InvariantCulture));
             if (txt_Diamond != null) txt_Diamond.text = Chip(0, PropManager.GetPropNumber(PropType.砖石).ToString(CultureInfo.InvariantCulture));
             if (txt_Energy != null)

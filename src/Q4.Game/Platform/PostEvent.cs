@@ -176,6 +176,14 @@ namespace Platform
             p["user_level"] = CurrentWave;
         });
 
+        /// <summary>A button of the home panel was used.</summary>
+        public static void Main_Element(string elementName) => Send("element_use", p =>
+        {
+            p["ui_name"] = "主界面";
+            p["element_name"] = elementName;
+            p["mode_level"] = CurrentLevel;
+        });
+
         public static void BattlePackUI_BoxPanel() => Send("ui_open", p =>
         {
             p["ui_name"] = "宝箱界面打开";

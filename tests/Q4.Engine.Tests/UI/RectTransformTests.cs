@@ -72,6 +72,13 @@ namespace Q4.Engine.Tests.UI
             Assert.Equal(fill.rect.center.y, local.y, 2);
             Assert.True(RectTransformUtility.RectangleContainsScreenPoint(box, RectTransformUtility.WorldToScreenPoint(ui.Camera, box.TransformPoint(box.rect.center)), ui.Camera));
             Assert.False(RectTransformUtility.RectangleContainsScreenPoint(box, new Vector2(1f, 1f), ui.Camera));
+
+            // Scaled to nothing (a hidden badge), a rect takes no point, not even its own centre.
+            Vector2 boxCentre = RectTransformUtility.WorldToScreenPoint(ui.Camera, box.TransformPoint(box.rect.center));
+            box.localScale = new Vector3(1f, 0f, 1f);
+            Assert.False(RectTransformUtility.RectangleContainsScreenPoint(box, boxCentre, ui.Camera));
+            box.localScale = Vector3.zero;
+            Assert.False(RectTransformUtility.RectangleContainsScreenPoint(box, boxCentre, ui.Camera));
         }
 
         [Fact]

@@ -58,11 +58,16 @@ namespace Q4.Game.Tests.Boot
             PropManager.AddProp(PropType.金币, 1250);
             Assert.Equal("<sprite=2> 1250", home.txt_Coin.text);
 
-            // The start button says what it cannot do yet.
+            // Without guided steps to run, the boot counts the guide as done; Play starts level 1 on the ordinary board.
+            Assert.True(GameDataManager.GetQ4Data.guideData.isGuideCompleted);
+            int energy = PropManager.GetPropNumber(PropType.体力);
             home.StartBtnOnClick();
-            g.Run.Step();
-            Toast toast = Object.FindObjectsOfType<Toast>().Single();
-            Assert.Contains("The battle is coming in the next update", toast.GetComponentInChildren<Text>(true)!.text);
+            g.Run.Step(2);
+            Assert.True(g.UI.IsPanelShowing<PackUI>());
+            Assert.False(g.UI.IsPanelShowing<Q4_MainPanel>());
+            Assert.Equal(energy - LevelDataManager.GetLevelConfig(1).CostEnergy, PropManager.GetPropNumber(PropType.体力));
+            Assert.Equal(GlobalConstValue.RefreshPackCostBlueCoint, PropManager.GetPropNumber(PropType.游戏内金币));
+            Assert.NotEmpty(PackWeaponMgr.Instance.LoadedWeapons);
         }
 
         [Fact]

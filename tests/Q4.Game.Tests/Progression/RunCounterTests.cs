@@ -96,7 +96,8 @@ namespace Q4.Game.Tests.Progression
                 p.IsBlank = cell;
                 if (cell) p.OnlyCellID = id; else p.OnlyID = id;
                 p.mergeGrade = grade;
-                p.IsAds = ads;
+                p.Ads = p.gameObject.AddComponent<PackUIAds>();
+                p.Ads.SetActive(ads);
                 return p;
             }
             PackWeaponMgr.Instance.LoadedWeapons.AddRange(new[] { Piece(false, 10002, 2, false), Piece(true, 7, 1, true) });

@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using Framework;
 using Q4.Content.BattleUI;
 using Q4.Content.Home;
+using Q4.Content.Pack;
 using Q4.Engine;
 
 namespace Q4.Content.Framework
@@ -14,6 +15,7 @@ namespace Q4.Content.Framework
             foreach (TemplateRecipe r in FrameworkTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in HomeTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in BattleUITemplates.Recipes()) yield return r;
+            foreach (TemplateRecipe r in PackTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in WidgetsTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in Pack.LuckyChestContent.Recipes()) yield return r;
             foreach (TemplateRecipe r in PurchasePropContent.Recipes()) yield return r;
