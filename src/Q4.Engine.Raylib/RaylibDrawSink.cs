@@ -30,7 +30,6 @@ namespace Q4.Engine.Raylib
         private RaylibShaders.Program? m_BoundProgram;
         private bool m_InFrame;
         private bool m_WarnedOpenClips;
-        private byte[] m_FlipScratch = Array.Empty<byte>();
         private int m_FrameCount;
 
         internal RaylibDrawSink(RaylibWindow window)
@@ -231,27 +230,28 @@ namespace Q4.Engine.Raylib
             return e.Gpu.Id;
         }
 
+        /// <summary>
+        /// Puts the pixels on the GPU, bottom row first (uv (0, 0) is the bottom left), one row at a time so no flipped
+        /// copy is kept; then a texture that is not readable drops its CPU copy.
+        /// </summary>
         private unsafe void UploadPixels(TextureEntry e, Texture2D t, bool update)
         {
             int w = t.width, h = t.height, row = w * 4;
             ReadOnlySpan<byte> src = t.RawPixels;
-            if (m_FlipScratch.Length < src.Length) m_FlipScratch = new byte[src.Length];
-            for (int y = 0; y < h; y++) src.Slice(y * row, row).CopyTo(m_FlipScratch.AsSpan((h - 1 - y) * row, row));
-            fixed (byte* p = m_FlipScratch)
-            {
-                if (update && e.Gpu.Width == w && e.Gpu.Height == h)
-                {
-                    Rlgl.UpdateTexture(e.Gpu.Id, 0, 0, w, h, PixelFormat.UncompressedR8G8B8A8, p);
-                }
-                else
-                {
-                    if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
-                    uint id = Rlgl.LoadTexture(p, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
-                    e.Gpu = new RlTexture { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                    if (update) { SetFilter(e, t.filterMode); SetWrap(e, t.wrapMode); }
-                }
-            }
             e.Version = t.version;
+            if (src.Length < row * h) return; // released: what is on the GPU stays
+            if (!update || e.Gpu.Width != w || e.Gpu.Height != h)
+            {
+                if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
+                uint id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+                e.Gpu = new RlTexture { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                if (update) { SetFilter(e, t.filterMode); SetWrap(e, t.wrapMode); }
+            }
+            fixed (byte* p = src)
+            {
+                for (int y = 0; y < h; y++) Rlgl.UpdateTexture(e.Gpu.Id, 0, h - 1 - y, w, 1, PixelFormat.UncompressedR8G8B8A8, p + y * row);
+            }
+            t.ReleasePixelsIfUnreadable();
         }
 
         private static void SetWrap(TextureEntry e, TextureWrapMode w)

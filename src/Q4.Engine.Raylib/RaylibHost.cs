@@ -16,7 +16,7 @@ namespace Q4.Engine.Raylib
         public float MonitorHeightShare { get; set; } = 0.9f;
         /// <summary>False keeps the sound device closed (voices play silently).</summary>
         public bool Audio { get; set; } = true;
-        /// <summary>How often input is polled while waiting for the next frame.</summary>
+        /// <summary>How often input is polled while waiting for the next frame (whole milliseconds, at least one).</summary>
         public double PollIntervalSeconds { get; set; } = 0.001;
     }
 
@@ -130,8 +130,9 @@ namespace Q4.Engine.Raylib
         }
 
         /// <summary>
-        /// Polls input about every millisecond until the next frame is due and returns the real time since the previous
-        /// frame. Polling between frames is what lets a press and release inside one frame arrive as two events.
+        /// Polls input about every millisecond, sleeping in between, until the next frame is due and returns the real time
+        /// since the previous frame. Polling between frames is what lets a press and release inside one frame arrive as
+        /// two events.
         /// </summary>
         public float WaitForNextFrame()
         {
@@ -143,12 +144,12 @@ namespace Q4.Engine.Raylib
                 m_LastFrameAt = now - period;
                 m_NextFrameAt = now;
             }
+            // Sleeps between polls rather than spinning: the frame may start up to a millisecond late, which nobody
+            // sees, while a spin to the exact moment cost a tenth of a core.
             while (now < m_NextFrameAt)
             {
                 PollOnce();
-                double left = m_NextFrameAt - Now;
-                if (left > m_Options.PollIntervalSeconds * 1.5) Thread.Sleep(1);
-                else if (left > 0) Thread.Yield();
+                Thread.Sleep(Math.Max(1, (int)(m_Options.PollIntervalSeconds * 1000)));
                 now = Now;
             }
             // Fell behind by more than a frame: start counting again from now rather than rushing to catch up.

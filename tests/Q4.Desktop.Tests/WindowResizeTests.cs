@@ -104,8 +104,9 @@ namespace Q4.Desktop.Tests
                     (int wx, int wy) = x.PositionOf(window);
                     x.MoveTo(wx + (x0 + x1) / 2, wy + (y0 + y1) / 2);
                     Thread.Sleep(100);
+                    // Held 8 ms, well inside one frame: such a quick click still presses the button.
                     x.Button(press: true);
-                    Thread.Sleep(100);
+                    Thread.Sleep(8);
                     x.Button(press: false);
                 }
                 catch (Exception e)

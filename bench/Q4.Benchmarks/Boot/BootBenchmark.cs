@@ -28,18 +28,28 @@ namespace Q4.Benchmarks.Boot
             throw new DirectoryNotFoundException("Q4.slnx not found above " + AppContext.BaseDirectory);
         }
 
+        /// <summary>A new headless engine over <paramref name="data"/> with the built content; the SDK answers the A/B value at once.</summary>
+        public static HeadlessRunner StartHeadless(string content, string data)
+        {
+            var run = new HeadlessRunner();
+            DataFolder.Set(data);
+            Application.streamingAssetsPath = Path.Combine(content, "StreamingAssets");
+            Resources.folder = Path.Combine(content, "Resources");
+            Q4.Engine.Debug.unityLogger.writeToConsole = false;
+            PlatformSettings.Current = PlatformSettings.Parse("{ \"onlineParams\": { \"" + BootSequence.abOnlineKey + "\": \"0\" } }");
+            return run;
+        }
+
+        /// <summary>The home panel shows and the boot panel has gone.</summary>
+        public static bool AtHome => UIManager.Instance.IsPanelShowing<Q4_MainPanel>() && UIManager.Instance.GetShowingPanel<Q4_LoadPanel>() == null;
+
         public static Result Once(string content)
         {
             string data = Path.Combine(Path.GetTempPath(), "q4-bench-boot-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(data);
             try
             {
-                var run = new HeadlessRunner();
-                DataFolder.Set(data);
-                Application.streamingAssetsPath = Path.Combine(content, "StreamingAssets");
-                Resources.folder = Path.Combine(content, "Resources");
-                Q4.Engine.Debug.unityLogger.writeToConsole = false;
-                PlatformSettings.Current = PlatformSettings.Parse("{ \"onlineParams\": { \"" + BootSequence.abOnlineKey + "\": \"0\" } }");
+                HeadlessRunner run = StartHeadless(content, data);
 
                 var total = Stopwatch.StartNew();
                 StartupScene.Build();
@@ -47,7 +57,7 @@ namespace Q4.Benchmarks.Boot
                 int frames = 0;
                 double waitFrames = 0d;
                 var frame = new Stopwatch();
-                while (!(UIManager.Instance.IsPanelShowing<Q4_MainPanel>() && UIManager.Instance.GetShowingPanel<Q4_LoadPanel>() == null))
+                while (!AtHome)
                 {
                     if (++frames > 600) throw new InvalidOperationException("the boot did not reach the home panel in 600 frames");
                     int before = BootSequence.Last?.Ran.Count ?? -1;

@@ -50,11 +50,34 @@ namespace Q4.Engine
         /// <summary>Slot for the host's GPU copy.</summary>
         internal object? NativeHandle { get; set; }
 
-        /// <summary>Rows from the top, 4 bytes a pixel.</summary>
+        /// <summary>
+        /// False for textures loaded from bundles and built-in resources (and after <see cref="Apply(bool, bool)"/> asks
+        /// for it): once a host has the pixels on the GPU it drops this copy, and reading or writing pixels then fails.
+        /// </summary>
+        public bool isReadable { get; internal set; } = true;
+
+        /// <summary>True once the host has dropped the pixels of a texture that is not readable.</summary>
+        public bool pixelsReleased { get; private set; }
+
+        /// <summary>Rows from the top, 4 bytes a pixel (empty once released).</summary>
         public ReadOnlySpan<byte> RawPixels => m_Pixels;
+
+        /// <summary>Called by a host once the pixels are on the GPU: drops them unless the texture is readable.</summary>
+        internal void ReleasePixelsIfUnreadable()
+        {
+            if (isReadable || pixelsReleased) return;
+            m_Pixels = Array.Empty<byte>();
+            pixelsReleased = true;
+        }
+
+        private void CheckPixels()
+        {
+            if (pixelsReleased) throw new InvalidOperationException($"Texture \"{name}\" is not readable: its pixels are on the GPU only");
+        }
 
         public void SetPixel(int x, int y, Color c)
         {
+            CheckPixels();
             Color32 p = c;
             int i = ((height - 1 - y) * width + x) * 4;
             m_Pixels[i] = p.r;
@@ -66,18 +89,27 @@ namespace Q4.Engine
         /// <summary>The colour at (x, y), y counted from the bottom as in the original engine.</summary>
         public Color GetPixel(int x, int y)
         {
+            CheckPixels();
             int i = ((height - 1 - y) * width + x) * 4;
             return new Color32(m_Pixels[i], m_Pixels[i + 1], m_Pixels[i + 2], m_Pixels[i + 3]);
         }
 
         public void LoadRawTextureData(byte[] rgba)
         {
+            CheckPixels();
             if (rgba.Length != m_Pixels.Length) throw new ArgumentException("Texture data size does not match");
             m_Pixels = rgba;
             version++;
         }
 
         public void Apply() => version++;
+
+        /// <summary>As <see cref="Apply()"/>; <paramref name="makeNoLongerReadable"/> lets the host drop the pixels once uploaded.</summary>
+        public void Apply(bool updateMipmaps, bool makeNoLongerReadable)
+        {
+            Apply();
+            if (makeNoLongerReadable) isReadable = false;
+        }
 
         private static Texture2D? s_White;
         public static Texture2D whiteTexture

@@ -386,7 +386,8 @@ namespace Q4.Engine
             byte format = r.U8();
             if (format != 0) throw r.Fail($"holds the unknown pixel format {format}");
             byte[] pixels = Inflate(r.Blob(), w * h * 4, r);
-            return new Texture2D(w, h, pixels) { name = name, filterMode = (FilterMode)filter };
+            // Loaded art is only drawn: the host may drop its pixels once they are on the GPU.
+            return new Texture2D(w, h, pixels) { name = name, filterMode = (FilterMode)filter, isReadable = false };
         }
 
         private static List<Sprite> ReadSprites(DocReader r, Texture2D[] pages) => ReadSprites(r, pages[0], pages);

@@ -50,6 +50,32 @@ namespace Q4.Engine.Tests.Bundles
         }
 
         [Fact]
+        public void A_loaded_texture_keeps_its_pixels_until_a_host_has_uploaded_them_then_refuses_pixel_access()
+        {
+            new HeadlessRunner();
+            using var tmp = new TempFolder();
+            Texture2D tex = AssetBundle.LoadFromFile(WriteSample(tmp), 0, 8).LoadAsset<Texture2D>("Assets/b/icon.png")!;
+            Assert.False(tex.isReadable);
+            Color before = tex.GetPixel(1, 2);
+            Assert.Equal(4 * 4 * 4, tex.RawPixels.Length);
+
+            tex.ReleasePixelsIfUnreadable();
+            Assert.True(tex.pixelsReleased);
+            Assert.Equal(0, tex.RawPixels.Length);
+            var e = Assert.Throws<InvalidOperationException>(() => tex.GetPixel(1, 2));
+            Assert.Contains("icon", e.Message);
+            Assert.Throws<InvalidOperationException>(() => tex.SetPixel(1, 2, before));
+
+            // A texture made at run time is readable and keeps its pixels.
+            var made = new Texture2D(2, 2) { name = "made" };
+            made.ReleasePixelsIfUnreadable();
+            Assert.Equal(16, made.RawPixels.Length);
+            made.Apply(false, makeNoLongerReadable: true);
+            made.ReleasePixelsIfUnreadable();
+            Assert.True(made.pixelsReleased);
+        }
+
+        [Fact]
         public void Opening_a_missing_file_or_the_same_file_twice_fails_clearly()
         {
             new HeadlessRunner();
