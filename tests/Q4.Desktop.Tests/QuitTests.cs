@@ -18,6 +18,9 @@ namespace Q4.Desktop.Tests
         [DllImport("libc", SetLastError = true)]
         private static extern int kill(int pid, int sig);
 
+        [DllImport("libc", SetLastError = true)]
+        private static extern int mkfifo(string path, uint mode);
+
         /// <summary>The save the program left in the data folder, read as the next start will read it.</summary>
         internal static LocalDataManager ReadSave(DesktopProgram run)
         {
@@ -87,6 +90,27 @@ namespace Q4.Desktop.Tests
             (ProgramResult r, _) = RunAndSignal(run, new[] { SIGTERM }, "--headless", "--frames", "100000000");
             Assert.True(r.ExitCode == 0, r.Describe());
             AssertFirstLoginGrants(ReadSave(run));
+        }
+
+        [Fact]
+        public void A_quit_that_cannot_finish_ends_the_program_anyway_and_leaves_the_save_file_alone()
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            using var run = new DesktopProgram();
+            // A save that is a pipe nobody writes to: reading it blocks the main thread for good, as a hung disk would.
+            string save = Path.Combine(run.DataDir, SaveFileNames.GLOBAL);
+            Assert.Equal(0, mkfifo(save, 0x1A4));
+            var watch = Stopwatch.StartNew();
+            (ProgramResult r, _) = RunAndSignal(run, new[] { SIGTERM, SIGINT }, "--headless", "--frames", "100000000");
+            Assert.True(r.ExitCode == 1, r.Describe());
+            Assert.Contains("did not finish within 5 s", r.Log);
+            Assert.True(watch.Elapsed < ToHome + TimeSpan.FromSeconds(20), $"the program took {watch.Elapsed.TotalSeconds:0} s to give up");
+            using (Process isPipe = Process.Start("test", new[] { "-p", save }))
+            {
+                isPipe.WaitForExit();
+                Assert.True(isPipe.ExitCode == 0, "the save file was replaced");
+            }
+            Assert.False(File.Exists(SaveFileStore.BackupOf(save)), "a backup was written");
         }
 
         [WindowFact]
