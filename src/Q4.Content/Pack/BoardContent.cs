@@ -73,7 +73,7 @@ namespace Q4.Content.Pack
             a.scale = 1f;
             a.defaultMix = 0.1f;
             float h = figure.rect.height / figure.pixelsPerUnit;
-            float size = 0.62f + 0.04f * (level - 1);
+            float size = 0.72f + 0.04f * (level - 1);
             a.bones.Add(new SkeletonBoneInfo { name = "root" });
             a.bones.Add(new SkeletonBoneInfo { name = "body", parent = "root", y = 0f });
             a.clips.Add(new SkeletonClipInfo { name = "idle", duration = 1.6f, loop = true, motion = SkeletonMotion.Idle });

@@ -19,6 +19,9 @@ namespace Q4.Content.Pack
         public const string RayPath = PackWeaponRay.LoadPath;
         public const string TipPath = SoldierMergeTipMgr.soldierMergeTipItemPath;
         public const string TermStart = "9792002";
+        public const string BlueCoinIcon = "item_900004_small";
+        /// <summary>A piece's tiles leave a rim of the cell beneath showing, so the drop preview reads around a held piece.</summary>
+        public const float TileSize = 84f;
 
         /// <summary>The centre 3 × 3 of the grid is open at the start of a level (rows 2–4, columns 1–3).</summary>
         public static bool[] StartingMap()
@@ -94,7 +97,8 @@ namespace Q4.Content.Pack
             Image wavePill = Image("WavePill", top, art, "toast_bg", new Vector2(560f, 84f), new Vector2(-170f, 0f));
             panel.txt_Wave = Label("txt_Wave", wavePill.transform, art, "Level 1   Wave 1/10", LookKit.BodySize, new Vector2(530f, 76f), new Vector2(0f, 2f), TextAnchor.MiddleCenter, Color.white);
             Image coinPill = Image("CoinPill", top, art, "toast_bg", new Vector2(280f, 84f), new Vector2(300f, 0f));
-            panel.txt_BlueCoin = Label("txt_BlueCoin", coinPill.transform, art, "<sprite=3> 0", LookKit.BodySize, new Vector2(250f, 76f), new Vector2(0f, 2f), TextAnchor.MiddleCenter, Color.white);
+            Image(BlueCoinIcon, coinPill.transform, art, BlueCoinIcon, new Vector2(64f, 64f), new Vector2(-96f, 0f));
+            panel.txt_BlueCoin = Label("txt_BlueCoin", coinPill.transform, art, "0", LookKit.BodySize, new Vector2(170f, 76f), new Vector2(30f, 2f), TextAnchor.MiddleCenter, Color.white);
 
             // The chariot bed and the grid.
             var gridPos = new Vector2(PackUILayout.GridX, PackUILayout.GridY);
@@ -112,15 +116,6 @@ namespace Q4.Content.Pack
             map.MapBackground_DragRect = dragRect.rectTransform;
             map.MapBackground_DragRect_Size = new Vector2(PackUILayout.GridW + 40f, PackUILayout.GridH + 40f);
 
-            RectTransform cells = Node("MapNode", board, new Vector2(PackUILayout.GridW, PackUILayout.GridH));
-            GridLayoutGroup grid = cells.gameObject.AddComponent<GridLayoutGroup>();
-            grid.cellSize = new Vector2(PackUILayout.Cell, PackUILayout.Cell);
-            grid.spacing = Vector2.zero;
-            grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-            grid.constraintCount = 5;
-            map.ToMapNode = cells;
-            map.ToItem = CellView(board, art);
-
             RectTransform locks = Node("Locks", board, new Vector2(PackUILayout.GridW, PackUILayout.GridH));
             MapBackground ripple = locks.gameObject.AddComponent<MapBackground>();
             for (int i = 0; i < PackUIManager.MaxCount; i++)
@@ -133,6 +128,15 @@ namespace Q4.Content.Pack
             }
             ripple.dragSprite = art.Sprite("merge_cell_empty");
             ripple.stopDragSprite = art.Sprite("merge_cell_locked");
+            RectTransform cells = Node("MapNode", board, new Vector2(PackUILayout.GridW, PackUILayout.GridH));
+            GridLayoutGroup grid = cells.gameObject.AddComponent<GridLayoutGroup>();
+            grid.cellSize = new Vector2(PackUILayout.Cell, PackUILayout.Cell);
+            grid.spacing = Vector2.zero;
+            grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+            grid.constraintCount = 5;
+            map.ToMapNode = cells;
+            map.ToItem = CellView(board, art);
+
             map.MapBackground = ripple;
             map.EditorSavedActiveStates = StartingMap();
             map.ToWeaponNode = Node("WeaponNode", board, Vector2.zero);
@@ -242,7 +246,7 @@ namespace Q4.Content.Pack
                 {
                     if (!shape[i * 4 + j]) continue;
                     var at = new Vector2((size - item.MaxWidth) / 2f + size * j, (item.MaxHeight - size) / 2f - size * i);
-                    Image tile = Image("Tile" + i + j, tiles, art, item.IsBlank ? "merge_piece_cell" : "merge_piece_tile_lv01", new Vector2(size - 4f, size - 4f), at);
+                    Image tile = Image("Tile" + i + j, tiles, art, item.IsBlank ? "merge_piece_cell" : "merge_piece_tile_lv01", new Vector2(TileSize, TileSize), at);
                     if (!item.IsBlank) item.levelTiles.Add(tile);
                 }
 

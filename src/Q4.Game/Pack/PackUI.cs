@@ -105,7 +105,7 @@ namespace Pack
             if (GameDataManager.Instance.Q4_Data is null) return;
             if (txt_Wave != null)
                 txt_Wave.text = Localization.Format(PackUILayout.WaveTerm, LevelDataManager.CurrentLevel, LevelDataManager.CurrentWave, LevelDataManager.CurrentLevelMaxWave);
-            if (txt_BlueCoin != null) txt_BlueCoin.text = "<sprite=3> " + PropManager.GetPropNumber(PropType.游戏内金币).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (txt_BlueCoin != null) txt_BlueCoin.text = PropManager.GetPropNumber(PropType.游戏内金币).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         public override void OnClose()

@@ -98,7 +98,15 @@ namespace Pack
             float t = Mathf.Clamp(Time.deltaTime * LerpSpeed, 0f, 1f);
             Vector2 now = WeaponTransform.anchoredPosition;
             Vector2 to = TempLerpPosition;
-            if (now != to) WeaponTransform.anchoredPosition = Vector2.Lerp(now, to, t);
+            if (now == to) return;
+            WeaponTransform.anchoredPosition = Vector2.Lerp(now, to, t);
+            // While held, the preview follows the piece as it glides after the finger stops, so the cell shown is the
+            // cell it lands on.
+            if (IsPressed && ToWeaponItem != null)
+            {
+                ToWeaponItem.Ray?.SendRayLine();
+                ToWeaponItem.Blend?.UpdateLinePosition();
+            }
         }
 
         private Camera? EventCamera()

@@ -142,7 +142,8 @@ namespace Pack
                 PlayLoop("idle");
             }
             if (IsBlank) return;
-            if (mergeGradeImg != null) AtlasSprite.SetBattleSprite(mergeGradeImg, string.Format(CultureInfo.InvariantCulture, BadgeSprite, level), true);
+            // The badge keeps the size the template gives it: the level frames are drawn larger than a board badge.
+            if (mergeGradeImg != null) AtlasSprite.SetBattleSprite(mergeGradeImg, string.Format(CultureInfo.InvariantCulture, BadgeSprite, level));
             if (mergeGradeText != null) mergeGradeText.text = level.ToString(CultureInfo.InvariantCulture);
             foreach (Image tile in levelTiles)
                 if (tile != null) AtlasSprite.SetBattleSprite(tile, string.Format(CultureInfo.InvariantCulture, TileSprite, Math.Clamp(level, 1, 5)));

@@ -1,0 +1,134 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using Pack;
+
+namespace Q4.Desktop.Tests
+{
+    /// <summary>
+    /// The pack board in a window, played with a scripted mouse from a prepared save: home → Play → board; pieces
+    /// dragged (allowed and refused previews), twins merged, a cell piece unlocking a cell, a tap for the unit's card;
+    /// then the program quits, starts again, continues the run and shows the grid as it was left.
+    /// </summary>
+    public class PackBoardWindowTests
+    {
+        private const int W = 540, H = 960;
+        private const float Scale = W / 1080f;
+        /// <summary>How far above the finger a tray piece rides: half its touch height (104 + 2 × 20) plus 80.</summary>
+        private const float Lift = 152f;
+
+        /// <summary>Script point (reference units, top-left origin) of a point given from the reference centre, y up.</summary>
+        private static (int x, int y) Ref(float x, float y) => ((int)MathF.Round(540f + x), (int)MathF.Round(960f - y));
+
+        private static (int x, int y) Tray(float x) => Ref(x, PackUILayout.TrayY);
+
+        /// <summary>The finger point that holds a tray piece with its anchor over <paramref name="cell"/> (<paramref name="dx"/>: anchor to centre).</summary>
+        private static (int x, int y) Over(int cell, float dx = 0f)
+        {
+            (float x, float y) = PackUILayout.CellCentre(cell);
+            return Ref(x + dx, y - Lift);
+        }
+
+        /// <summary>Screen pixel of a point of cell <paramref name="cell"/>, <paramref name="ox"/>/<paramref name="oy"/> reference units off its centre.</summary>
+        private static (float x, float y) Pixel(int cell, float ox = 0f, float oy = 0f)
+        {
+            (float x, float y) = PackUILayout.CellCentre(cell);
+            return (W * 0.5f + (x + ox) * Scale, H * 0.5f - (y + oy) * Scale);
+        }
+
+        private static (float r, float g, float b) At(PngImage img, int cell, float ox = 0f, float oy = 0f, int half = 2)
+        {
+            (float x, float y) = Pixel(cell, ox, oy);
+            return img.MeanAround(x, y, half);
+        }
+
+        private static bool Greenish((float r, float g, float b) c) => c.g > c.r + 12f && c.g > c.b + 35f;
+        private static bool Reddish((float r, float g, float b) c) => c.r > c.g + 50f && c.r > c.b + 40f;
+        private static bool Bluish((float r, float g, float b) c) => c.b > c.r + 40f && c.b > c.g - 10f;
+        private static bool Cream((float r, float g, float b) c) => c.r > 225f && c.g > 205f && c.b > 160f && c.r - c.b < 70f;
+        private static bool LockGrey((float r, float g, float b) c) => c.b > c.g && c.r < 170f && c.r > 70f && Math.Abs(c.r - c.b) < 45f;
+
+        private static List<string> Drag(int frame, (int x, int y) from, (int x, int y) to, int steps = 20, int hold = 20)
+        {
+            var lines = new List<string> { $"frame {frame} down {from.x} {from.y}" };
+            for (int i = 1; i <= steps; i++)
+                lines.Add($"frame {frame + i} move {from.x + (to.x - from.x) * i / steps} {from.y + (to.y - from.y) * i / steps}");
+            lines.Add($"frame {frame + steps + hold} up {to.x} {to.y}");
+            return lines;
+        }
+
+        private static List<string> Click(int frame, (int x, int y) p) => new() { $"frame {frame} down {p.x} {p.y}", $"frame {frame + 4} up {p.x} {p.y}" };
+
+        [WindowFact]
+        public void Pieces_are_dragged_merged_and_placed_and_the_grid_comes_back_after_a_restart()
+        {
+            DesktopProgram.RequireDisplay();
+            using var run = new DesktopProgram();
+            new PreparedSave().WriteTo(run);
+
+            // The tray first offers two chicks (one cell wide), a turtle (two wide) and cell piece 1, laid out centred.
+            var script = new List<string>();
+            script.AddRange(Click(300, Ref(0f, -380f)));                          // Play on the home panel
+            script.AddRange(Drag(360, Tray(-283f), Over(12)));                     // chick onto cell 12 (held at 395)
+            script.AddRange(Drag(440, Tray(-206f), Over(12)));                     // its twin onto it: a level-2 chick
+            script.AddRange(Drag(520, Tray(-77f), Over(2, 52f)));                  // the turtle over locked row 0 (held at 555), refused
+            script.AddRange(Drag(600, Tray(-129f), Over(6)));                      // the cell piece onto locked cell 6
+            (float cx, float cy) = PackUILayout.CellCentre(12);
+            script.AddRange(Click(680, Ref(cx, cy)));                             // tap the chick: its card
+            script.AddRange(Click(720, Ref(0f, 800f)));                            // a tap closes the card
+            script.AddRange(Drag(760, Tray(0f), Over(16, 52f)));                   // the turtle onto cells 16 and 17
+            string input = run.PathIn("board.txt");
+            File.WriteAllLines(input, script);
+            string shot = run.PathIn("board.png");
+            string Shot(int i) => run.PathIn($"board-{i}.png");
+            ProgramResult first = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input,
+                "--screenshot", shot, "--frames", "350,395,490,555,650,700,850");
+            Assert.True(first.ExitCode == 0, first.Describe());
+
+            // Run 2: the same data folder; the boot offers the run left half-way; Continue brings the board back.
+            string again = run.PathIn("again.txt");
+            File.WriteAllLines(again, Click(300, Ref(190f, -180f)));
+            string shot2 = run.PathIn("again.png");
+            ProgramResult second = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", again, "--screenshot", shot2, "--frames", "290,380");
+            Assert.True(second.ExitCode == 0, second.Describe());
+            string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
+            if (!string.IsNullOrEmpty(keep))
+            {
+                for (int i = 0; i < 7; i++) File.Copy(Shot(i), Path.Combine(keep, $"board-{i}.png"), true);
+                for (int i = 0; i < 2; i++) File.Copy(run.PathIn($"again-{i}.png"), Path.Combine(keep, $"again-{i}.png"), true);
+            }
+
+            PngImage board = PngImage.Load(Shot(0)), allowed = PngImage.Load(Shot(1)), merged = PngImage.Load(Shot(2)),
+                refused = PngImage.Load(Shot(3)), unlocked = PngImage.Load(Shot(4)), card = PngImage.Load(Shot(5)), final = PngImage.Load(Shot(6));
+            Assert.Equal((W, H), (board.Width, board.Height));
+
+            // The board: the centre 3 × 3 open and cream, the rest locked.
+            foreach (int c in new[] { 11, 13, 17, 23 }) Assert.True(Cream(At(board, c)), $"cell {c} should be open: {Colors.Show(At(board, c))}");
+            foreach (int c in new[] { 0, 6, 14, 34 }) Assert.True(LockGrey(At(board, c, 0f, -30f)), $"cell {c} should be locked: {Colors.Show(At(board, c, 0f, -30f))}");
+
+            // Mid-drag: the free cell under the chick shows the allowed preview in the rim round its tile.
+            Assert.True(Greenish(At(allowed, 12, 45f, 0f, 1)), $"allowed preview at cell 12: {Colors.Show(At(allowed, 12, 45f, 0f, 1))}");
+            // Merged: the twin has left the tray (plain tray where it stood; the level-2 tile is checked after the restart).
+            (float r, float g, float b) slot = merged.MeanAround(W * 0.5f - 206f * Scale, H * 0.5f - PackUILayout.TrayY * Scale, 3);
+            Assert.True(Bluish(slot), $"the twin's tray slot should be empty: {Colors.Show(slot)}");
+            // Over locked cells the turtle's cells show the refusal.
+            Assert.True(Reddish(At(refused, 3, 45f, 0f, 1)), $"refused preview at cell 3: {Colors.Show(At(refused, 3, 45f, 0f, 1))}");
+            // The cell piece opened cell 6.
+            Assert.True(Cream(At(unlocked, 6)), $"cell 6 should be open now: {Colors.Show(At(unlocked, 6))}");
+            // The unit's card covers the board's middle with its cream frame.
+            Assert.True(Cream(card.MeanAround(W * 0.5f, H * 0.5f - 120f * Scale, 3)), "the unit card should be open");
+            // The turtle stands on 16 and 17 (level-1 green tiles).
+            Assert.True(Greenish(At(final, 16, -36f, 0f, 1)) && Greenish(At(final, 17, 36f, 0f, 1)), $"the turtle should stand on cells 16 and 17: {Colors.Show(At(final, 16, -36f, 0f, 1))} {Colors.Show(At(final, 17, 36f, 0f, 1))}");
+
+            // After the restart the same grid is back.
+            PngImage back = PngImage.Load(run.PathIn("again-1.png"));
+            Assert.True(Bluish(At(back, 12, -36f, -30f, 1)), $"the level-2 chick is back on cell 12: {Colors.Show(At(back, 12, -36f, -30f, 1))}");
+            Assert.True(Greenish(At(back, 16, -36f, 0f, 1)) && Greenish(At(back, 17, 36f, 0f, 1)), $"the turtle is back on cells 16 and 17: {Colors.Show(At(back, 16, -36f, 0f, 1))} {Colors.Show(At(back, 17, 36f, 0f, 1))}");
+            Assert.True(Cream(At(back, 6)), "cell 6 stays open");
+            Assert.True(LockGrey(At(back, 0, 0f, -30f)), "cell 0 stays locked");
+            Assert.DoesNotContain("[Error]", first.Log);
+            Assert.DoesNotContain("[Error]", second.Log);
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using Data;
+using Pack;
+
+namespace Q4.Desktop.Tests
+{
+    /// <summary>
+    /// A save a window test prepares before it starts the program: guide state, levels won, wallet, formation and pack
+    /// grid. <see cref="WriteTo"/> stores it with the game's own save store in the program's data folder, so the boot
+    /// loads it as a returning player's save.
+    /// </summary>
+    public sealed class PreparedSave
+    {
+        /// <summary>The whole guide is done (the default), so the ordinary screens show.</summary>
+        public bool GuideDone { get; set; } = true;
+
+        /// <summary>Levels 1..N are won; level N + 1 is the highest unlocked (and current) one.</summary>
+        public int LevelsWon { get; set; }
+
+        public int Coins { get; set; }
+        public int Diamonds { get; set; }
+        public int Energy { get; set; } = 30;
+
+        /// <summary>The units of the formation slots, slot 0 first.</summary>
+        public List<int> Formation { get; } = new() { 10001, 10002, 10003 };
+
+        /// <summary>The saved pack grid (35 cells), or none for a level that starts from its template map.</summary>
+        public List<PackMapItemStruct>? Grid { get; set; }
+
+        /// <summary>A grid with these cells unlocked and every other locked.</summary>
+        public static List<PackMapItemStruct> GridWith(params int[] unlocked)
+            => Enumerable.Range(0, PackUIManager.MaxCount).Select(i => new PackMapItemStruct
+            {
+                IsActive = unlocked.Contains(i),
+                State = unlocked.Contains(i) ? PackItemStateEnum.Show : PackItemStateEnum.NotShow,
+                PackIndex = i,
+            }).ToList();
+
+        /// <summary>A unit with its anchor on <paramref name="anchor"/>, covering <paramref name="covered"/> too.</summary>
+        public static void Place(List<PackMapItemStruct> grid, int anchor, int unit, int level, int spanX, int spanY, params int[] covered)
+        {
+            grid[anchor].SetData(true, unit, anchor, spanX, spanY);
+            grid[anchor].Level = level;
+            foreach (int c in covered) grid[c].BidingIndex = anchor;
+        }
+
+        /// <summary>The save tree as the game stores it.</summary>
+        public LocalDataManager Build()
+        {
+            long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            int current = LevelsWon + 1;
+            var tree = new Q4_GameData
+            {
+                isFirstLogin = false,
+                firstLoginTime = now,
+                lastEnergyRecoverTime = now,
+                unLockNewLevel = current,
+                currentLevel = current,
+            };
+            tree.guideData.isGuideCompleted = GuideDone;
+            for (int id = 1; id <= current; id++)
+                tree.levelDataDic[id] = new LevelData { levelId = id, isCompleted = id <= LevelsWon, isUnlock = true };
+            for (int i = 0; i < Formation.Count; i++) tree.usedSlotDic[i] = Formation[i];
+            if (Grid is not null) tree.PackMapItemList = Grid;
+            tree.ToAllProp.Add(Prop.Create(900001, Coins));
+            tree.ToAllProp.Add(Prop.Create(900002, Diamonds));
+            tree.ToAllProp.Add(Prop.Create(900003, Energy));
+            return new LocalDataManager { q4_GameData = tree, isFirstLoginGame = false };
+        }
+
+        /// <summary>Writes the save into the program's data folder with the password the program reads.</summary>
+        public void WriteTo(DesktopProgram program)
+        {
+            var settings = new SaveSettings { encryptionType = SaveEncryption.AES, encryptionPassword = SavePassword.Value, directory = program.DataDir };
+            SaveFileStore.Save(SaveFileNames.KEY, Build(), SaveFileNames.GLOBAL, settings);
+        }
+    }
+}
