@@ -39,8 +39,8 @@ namespace Q4.Desktop.DeveloperScenes
         public const int GoblinId = 29001, GoblinHp = 100, StrikeDamage = 25;
         public const float StrikeEvery = 0.5f;
 
-        /// <summary>When the first goblin falls (its fourth strike) and when it is back in its pool (0.1 s before its "die" ends).</summary>
-        public const float GoblinFalls = StrikeEvery * GoblinHp / StrikeDamage, GoblinReturns = GoblinFalls + GoblinDie - 0.1f;
+        /// <summary>When the first goblin falls (its fourth strike) and when it is back in its pool (an elite lies a second after its "die").</summary>
+        public const float GoblinFalls = StrikeEvery * GoblinHp / StrikeDamage, GoblinReturns = GoblinFalls + GoblinDie + 1f;
 
         public const int Seed = 20240601;
     }

@@ -204,7 +204,7 @@ namespace Q4.Desktop.DeveloperScenes
         protected override void LateUpdate()
         {
             int a = zones.Length > 0 ? zones[0].EnemyCount() : 0, b = zones.Length > 1 ? zones[1].EnemyCount() : 0;
-            string text = $"zones <color=#FFE36B>{a}</color> + <color=#9FE8FF>{b}</color>, goblin {GoblinSpawner.State}, hero: {HeroCycle.Current}";
+            string text = $"zones <color=#FFE36B>{a}</color> + <color=#9FE8FF>{b}</color>, goblin {GoblinSpawner.State}\nhero: {HeroCycle.Current}";
             if (text == m_Shown) return;
             m_Shown = text;
             label.text = text;

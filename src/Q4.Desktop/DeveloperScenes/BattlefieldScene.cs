@@ -452,7 +452,7 @@ namespace Q4.Desktop.DeveloperScenes
             pill.color = new Color(1f, 1f, 1f, 0.92f);
             pill.raycastTarget = false;
             LookKit.Label("Title", top, "Battlefield", LookKit.TitleSize, new Vector2(360f, 80f), new Vector2(-230f, 0f), TextAnchor.MiddleCenter, Color.white);
-            Text counter = LookKit.Label("Counter", top, "", LookKit.SmallSize, new Vector2(460f, 48f), new Vector2(190f, 0f), TextAnchor.MiddleCenter, Color.white);
+            Text counter = LookKit.Label("Counter", top, "", LookKit.SmallSize, new Vector2(460f, 96f), new Vector2(190f, 0f), TextAnchor.MiddleCenter, Color.white);
             HudCounter hud = top.gameObject.AddComponent<HudCounter>();
             hud.label = counter;
             hud.zones = new[] { zone1, zone2 };
