@@ -126,7 +126,7 @@ namespace Q4.Content.BattleUI
             item.chooseBtn.targetGraphic = item.bg;
             item.chooseBtn.transition = Selectable.Transition.None;
             item.chooseBtn.pressedScale = 0.96f;
-            RectTransform iconHolder = Node("IconHolder", rt, new Vector2(80f, 80f), new Vector2(0f, 62f));
+            RectTransform iconHolder = Node("IconHolder", rt, new Vector2(80f, 80f), new Vector2(0f, 60f));
             iconHolder.localScale = Vector3.one * 0.6f;
             item.buffIcon = Image("Icon", iconHolder, art, "icon_attack", new Vector2(128f, 128f));
             item.littleBg = Image("LittleBg", rt, art, "backpack_avatar_levelbg01", new Vector2(96f, 44f), new Vector2(0f, 122f));
@@ -137,8 +137,8 @@ namespace Q4.Content.BattleUI
             row.childControlWidth = row.childControlHeight = false;
             item.starRtParent = stars;
             item.starItem = Star(rt, art);
-            item.buffNameTxt = Label("Name", rt, art, "", LookKit.SmallSize, new Vector2(180f, 34f), new Vector2(0f, -10f), TextAnchor.MiddleCenter, Color.white);
-            item.buffDescTxt = Label("Desc", rt, art, "", 18, new Vector2(176f, 80f), new Vector2(0f, -72f), TextAnchor.MiddleCenter, Color.white);
+            item.buffNameTxt = Label("Name", rt, art, "", LookKit.SmallSize, new Vector2(184f, 36f), new Vector2(0f, -36f), TextAnchor.MiddleCenter, Color.white);
+            item.buffDescTxt = Label("Desc", rt, art, "", 18, new Vector2(176f, 64f), new Vector2(0f, -86f), TextAnchor.MiddleCenter, Color.white);
             Image fresh = Image("New", rt, art, "backpack_avatar_levelbg05", new Vector2(64f, 30f), new Vector2(-70f, 118f));
             Label("Label", fresh.transform, art, art.Text(TermNew), 16, new Vector2(60f, 26f), new Vector2(0f, 1f), TextAnchor.MiddleCenter, Color.white);
             item.newImg = fresh.gameObject;
