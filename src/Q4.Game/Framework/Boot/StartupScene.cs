@@ -1,7 +1,8 @@
 namespace Framework
 {
     /// <summary>
-    /// The start-up scene: the interface camera and canvas (panel layers and toast manager) from their templates, and
+    /// The start-up scene: the interface camera and canvas (panel layers and toast manager) from their templates, the
+    /// canvas of health bars and damage numbers under the panels, and
     /// the frame-rate meter and the start-up object with <see cref="Q4_GameMain"/>.
     /// </summary>
     public static class StartupScene
@@ -16,6 +17,7 @@ namespace Framework
         public static Q4_GameMain Build()
         {
             BuildInterface();
+            Canvas3D.Create(Required(Canvas3D.TemplatePath));
             new GameObject("GAME_FPS").AddComponent<GAME_FPS>();
             return new GameObject("Q4_GameMain").AddComponent<Q4_GameMain>();
         }
