@@ -30,7 +30,8 @@ namespace Q4.Content
             {
                 HasTerm = ctx.HasText,
                 HasSprite = name => ctx.HasSprite(name),
-                HasAsset = ctx.Options.CheckTableTemplates ? ctx.HasAssetPath : null,
+                HasAsset = ctx.Options.CheckTableTemplates || ctx.Options.TemplateRules.Count > 0 ? ctx.HasAssetPath : null,
+                AssetRules = ctx.Options.CheckTableTemplates ? null : ctx.Options.TemplateRules,
             };
             foreach (string variant in variants)
             {

@@ -15,6 +15,9 @@ namespace Data
         /// <summary>True when a full project path ("Assets/AssetBundle/...") is in the bundle index.</summary>
         public Func<string, bool>? HasAsset;
 
+        /// <summary>The template rules that run (by id) when <see cref="HasAsset"/> is set; all of them when none is given.</summary>
+        public IReadOnlyCollection<string>? AssetRules;
+
         /// <summary>A term lookup over a localisation file: "termId&lt;TAB&gt;text" lines, a "term&lt;TAB&gt;text" header and "#" comments.</summary>
         public static Func<string, bool> TermsFromTsv(string text)
         {

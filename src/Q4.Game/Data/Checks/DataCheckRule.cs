@@ -35,7 +35,7 @@ namespace Data
             DataCheckNeed.Tables => true,
             DataCheckNeed.Terms => context?.HasTerm is not null,
             DataCheckNeed.Sprites => context?.HasSprite is not null,
-            DataCheckNeed.Assets => context?.HasAsset is not null,
+            DataCheckNeed.Assets => context?.HasAsset is not null && (context.AssetRules is null || System.Linq.Enumerable.Contains(context.AssetRules, Id)),
             _ => false,
         };
 

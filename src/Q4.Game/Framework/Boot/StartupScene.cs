@@ -11,11 +11,14 @@ namespace Framework
         public const string UIFolder = "Assets/AssetBundle/Project/Prefabs/UI/";
         public const string UICameraPath = UIFolder + "UICamera.prefab";
         public const string UICanvasPath = UIFolder + "UICanvas.prefab";
+        public const string BattleCameraPath = "Assets/AssetBundle/Project/Prefabs/Battle/BattleCamera.prefab";
 
         public static void Register() => SceneManager.RegisterScene(Name, static _ => Build());
 
         public static Q4_GameMain Build()
         {
+            // The battle camera comes first: it is the main camera the world is drawn through.
+            Object.Instantiate(Required(BattleCameraPath)).name = "BattleCamera";
             BuildInterface();
             Canvas3D.Create(Required(Canvas3D.TemplatePath));
             new GameObject("GAME_FPS").AddComponent<GAME_FPS>();
