@@ -18,10 +18,10 @@ namespace Q4.Content.Battle
         public static readonly Vector2 NormalBar = new(120f, 18f), EliteBar = new(150f, 22f), BossBar = new(190f, 26f);
 
         /// <summary>
-        /// Number flight in interface world units (100 reference units each): launched at 2.4–4 a second and stopped
-        /// half a unit out, about three bars' height above where it started.
+        /// Number flight in interface world units (100 reference units each): launched upwards at 3.3–5.5 a second,
+        /// so even the weakest launch climbs past the stop 0.45 out (about two and a half bars' height), where it hangs.
         /// </summary>
-        public const float NumberForce = 4f, NumberDistance = 0.5f;
+        public const float NumberForce = 5.5f, NumberDistance = 0.45f;
 
         public override void AddAssets(ContentContext ctx)
         {

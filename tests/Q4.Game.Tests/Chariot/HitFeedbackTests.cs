@@ -201,21 +201,34 @@ namespace Q4.Game.Tests.Chariot
         }
 
         [Fact]
-        public void A_number_rises_pops_and_hangs_once_it_has_travelled_its_distance()
+        public void Every_number_rises_pops_and_hangs_once_it_has_travelled_its_distance()
         {
             var k = new HitFeedbackKit();
-            Hurt3D.CreateHurt(HitFeedbackKit.Monster(1000), -10, HurtColor.物理);
-            Hurt3D n = k.Canvas.TextTransform!.GetChild(0).GetComponent<Hurt3D>()!;
-            Vector3 start = n.transform.position;
-            Assert.Equal(n.ScaleInitSize, n.transform.localScale.x, 3);
+            Q4_Enemy m = HitFeedbackKit.Monster(1000);
+            for (int i = 0; i <= Hurt3D.MaxHurt; i++) Hurt3D.CreateHurt(m, -10, HurtColor.物理);
+            var numbers = new List<(Hurt3D n, Vector3 start)>();
+            foreach (Transform t in k.Canvas.TextTransform!)
+            {
+                Hurt3D n = t.GetComponent<Hurt3D>()!;
+                Assert.Equal(n.ScaleInitSize, t.localScale.x, 3);
+                numbers.Add((n, t.position));
+            }
             k.Kit.Seconds(0.6f);
-            Assert.False(n._checkUpdate);
-            Vector3 hung = n.transform.position;
-            Assert.True(hung.y > start.y);
-            Assert.InRange(((Vector2)(hung - start)).magnitude, HitFeedbackContent.NumberDistance, HitFeedbackContent.NumberDistance + 0.15f);
+            var hung = new List<Vector3>();
+            foreach ((Hurt3D n, Vector3 start) in numbers)
+            {
+                Assert.False(n._checkUpdate);
+                Vector3 p = n.transform.position;
+                Assert.True(p.y > start.y);
+                Assert.InRange(((Vector2)(p - start)).magnitude, HitFeedbackContent.NumberDistance, HitFeedbackContent.NumberDistance + 0.2f);
+                hung.Add(p);
+            }
             k.Kit.Seconds(0.2f);
-            Assert.Equal(hung, n.transform.position);
-            Assert.Equal(n.ScaleBack, n.transform.localScale.x, 2);
+            for (int i = 0; i < numbers.Count; i++)
+            {
+                Assert.Equal(hung[i], numbers[i].n.transform.position);
+                Assert.Equal(numbers[i].n.ScaleBack, numbers[i].n.transform.localScale.x, 2);
+            }
         }
 
         [Fact]
