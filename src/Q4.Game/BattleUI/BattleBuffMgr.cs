@@ -46,6 +46,15 @@ namespace BattleUI
             EventCenter.Broadcast(Q4_BattingEvent.RefreshBattleBuffUI, soliderId);
         }
 
+        /// <summary>The buff cards chosen for <paramref name="soldierId"/> earlier in the current level (empty when none).</summary>
+        public IReadOnlyList<int> GetSoldierBuffList(int soldierId)
+        {
+            LevelData record = LevelDataManager.GetLevelData(LevelDataManager.CurrentLevel);
+            return record.BuffSoldierDic.TryGetValue(soldierId, out List<int>? list) ? list : s_NoBuffs;
+        }
+
+        private static readonly List<int> s_NoBuffs = new();
+
         /// <summary>Draws buff cards; none until the card draw exists.</summary>
         public List<RandomBuff> RandomBuffList(int buffTotalCount, bool isRefresh) => new();
 
