@@ -239,9 +239,7 @@ namespace Q4.Content.Battle
             sk.sortingOrder = 5;
             root.transform.localScale = Vector3.one;
             box.SendTransform = Child("Send", root.transform, new Vector3(0.3f, 0.2f, 0f));
-            box.EffectAddBuff = Effect("EffectAddBuff", root.transform, art, "fx_hit", Vector3.zero, 1f, 6, new Color(0.6f, 1f, 0.6f, 1f));
-            box.EffectATNormal = Effect("EffectATNormal", root.transform, art, "fx_hit", new Vector3(0.3f, 0.3f, 0f), 0.7f, 6, new Color(1f, 0.7f, 0.3f, 1f));
-            box.EffectAT = Effect("EffectAT", root.transform, art, "fx_hit", new Vector3(-0.3f, 0.3f, 0f), 0.7f, 6, new Color(1f, 0.4f, 0.3f, 1f));
+            StatusEffectContent.Box(root.transform, box, art, 0.5f);
             BattleTemplates.StandInAttack(root.transform, art, "单位射击");
         }
     }
