@@ -40,7 +40,8 @@ namespace Q4.Game.Tests.Waves
             k.Run.RunSeconds(8f);
             Assert.False(e.Move.IsMoveing);
             Assert.True(e.transform.position.x >= Q4_AIEntityMove.XOutLine - 0.0001f);
-            Assert.Equal("idle", Q4_StaticSpine.GetSpineCurrentName(e.Spine));
+            // Standing at the chariot it strikes it, resting in between.
+            Assert.Contains(Q4_StaticSpine.GetSpineCurrentName(e.Spine), new[] { "idle", "attack" });
         }
 
         [Theory]
