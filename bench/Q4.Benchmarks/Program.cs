@@ -40,6 +40,23 @@ namespace Q4.Benchmarks
             QuickInterface();
             Console.WriteLine();
             QuickWorld();
+            Console.WriteLine();
+            QuickHitFeedback();
+        }
+
+        private static void QuickHitFeedback()
+        {
+            const int frames = 2000;
+            Console.WriteLine($"Hit feedback: {HitFeedbackScene.Monsters} monsters with bars, {HitFeedbackScene.Projectiles} pooled projectiles with triggers, {frames} frames of 1/60 s, headless");
+            Console.WriteLine("| Load | Numbers alive | Batches | Frame (µs) | Allocated per frame (bytes) |");
+            Console.WriteLine("|---|---:|---:|---:|---:|");
+            foreach (HitLoad load in Enum.GetValues<HitLoad>())
+            {
+                var scene = new HitFeedbackScene(load);
+                (double us, double bytes) = Measure(scene.Frames, 1500, frames);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {load} | {scene.Numbers} | {scene.Batches} | {us:0.0} | {bytes:0.#} |"));
+            }
         }
 
         private static void QuickWorld()
