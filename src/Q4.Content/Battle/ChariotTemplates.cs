@@ -176,8 +176,8 @@ namespace Q4.Content.Battle
             car.ToCollentBox = Child("Box", scale, new Vector3(0f, -3f, 0f)).gameObject.AddComponent<CollentBox>();
             shape.Up = Child("Up", shape.transform, new Vector3(0f, 2.2f, 0f));
             shape.Down = Child("Down", shape.transform, new Vector3(0f, -2.2f, 0f));
-            shape.UpEnemy = Child("UpEnemy", shape.transform, new Vector3(2.4f, 2f, 0f));
-            shape.DownEnemy = Child("DownEnemy", shape.transform, new Vector3(2.4f, -2.2f, 0f));
+            shape.UpEnemy = Child("UpEnemy", shape.transform, new Vector3(Q4_AIEntityMove.XOutLine, 2f, 0f));
+            shape.DownEnemy = Child("DownEnemy", shape.transform, new Vector3(Q4_AIEntityMove.XOutLine, -2.2f, 0f));
             shape.ToCarCollider = body;
             car.ToCollentCar = shape;
 

@@ -52,7 +52,7 @@ namespace Q4.Game.Tests.Waves
             WavesKit k = Field();
             CollentCar band = k.Car.ToCollentCar!;
             float edge = above ? band.UpEnemy!.position.y : band.DownEnemy!.position.y;
-            float y = above ? edge + 1f : edge - 0.9f;
+            float y = above ? edge + 0.5f : edge - 0.5f;
             Q4_Enemy e = Spawn(k, "Monster_Slime", new Vector3(7f, y, 0f));
             // Left of x = 5 only: 2 / 1.2 s to get there.
             k.Run.RunSeconds(1.5f);
