@@ -12,7 +12,7 @@ namespace Q4.Benchmarks
     {
         /// <summary>
         /// With --quick: a fast measurement with a stopwatch and the thread's allocation counter, for CI and the
-        /// docs. With --boot: boot-to-home times. With --idle: the built program's CPU and memory idle on the home screen
+        /// docs. With --hit: the hit-feedback half of --quick alone. With --boot: boot-to-home times. With --idle: the built program's CPU and memory idle on the home screen
         /// in a window. With --memory: where the memory of the home screen and of every bundle goes, headless. Otherwise the arguments go to BenchmarkDotNet's switcher (for example --filter *Tween*).
         /// </summary>
         public static int Main(string[] args)
@@ -22,6 +22,11 @@ namespace Q4.Benchmarks
             if (Array.IndexOf(args, "--boot") >= 0)
             {
                 Boot.BootBenchmark.Quick();
+                return 0;
+            }
+            if (Array.IndexOf(args, "--hit") >= 0)
+            {
+                QuickHitFeedback();
                 return 0;
             }
             if (Array.IndexOf(args, "--quick") >= 0)

@@ -26,19 +26,20 @@ namespace Q4.Content.Battle
 
         public static void AddArt(ContentContext ctx)
         {
-            ctx.AddSprite(new SpriteDef(Frame, 100, 100, c => FrameArt(c, 100)) { Group = "Chariot" });
+            // 1.3 units wide: the body's authored x scale of 3.95 spans the five grid columns.
+            ctx.AddSprite(new SpriteDef(Frame, 130, 100, c => FrameArt(c, 130, 100)) { Group = "Chariot" });
             ctx.AddSprite(new SpriteDef(FrameLine, 100, 12, c => Kit.Fill(c, Kit.RoundRect(0, 3, 100, 6, 3), Gold)) { Group = "Chariot" });
             ctx.AddSprite(new SpriteDef(RangeFloor, 100, 100, c => Kit.Fill(c, Kit.RoundRect(0, 0, 100, 100, 18), new SKColor(GreenTop.Red, GreenTop.Green, GreenTop.Blue, 90))) { Group = "Chariot" });
             ctx.AddSprite(new SpriteDef(RangeLine, 16, 100, c => Kit.Fill(c, Kit.RoundRect(3, 0, 10, 100, 5), Green)) { Group = "Chariot" });
             ctx.AddSprite(new SpriteDef(Fire, 96, 96, c => FireArt(c, 96)) { Group = "Effects", Pivot = new Vector2(0.5f, 0.1f) });
         }
 
-        private static void FrameArt(SKCanvas c, float s)
+        private static void FrameArt(SKCanvas c, float w, float h)
         {
-            using SKPath p = Kit.RoundRect(2, 2, s - 4, s - 4, 8);
-            Kit.Gradient(c, p, WoodLight, Wood);
-            using var plank = Kit.StrokePaint(Darker(Wood, 0.2f), 2f);
-            for (int i = 1; i < 4; i++) c.DrawLine(4, s * i / 4f, s - 4, s * i / 4f, plank);
+            using SKPath p = Kit.RoundRect(2, 2, w - 4, h - 4, 8);
+            Kit.Gradient(c, p, Wood, WoodDark);
+            using var plank = Kit.StrokePaint(Darker(WoodDark, 0.2f), 2f);
+            for (int i = 1; i < 4; i++) c.DrawLine(4, h * i / 4f, w - 4, h * i / 4f, plank);
             Kit.Stroke(c, p, 4f);
         }
 
@@ -173,7 +174,8 @@ namespace Q4.Content.Battle
             shape.ToScaleNode = scale;
             shape.Background = Sprite("Background", scale, art, Frame, Vector3.zero, new Vector2(3.95f, 3.15f), 0, mat).transform;
             shape.Line = Sprite("Line", shape.Background, art, FrameLine, new Vector3(0f, -0.46f, 0f), new Vector2(1f, 1f), 1, mat).transform;
-            car.ToCollentBox = Child("Box", scale, new Vector3(0f, -3f, 0f)).gameObject.AddComponent<CollentBox>();
+            // Grid columns sit at −2.5 … 1.5: the box node centres them on the body.
+            car.ToCollentBox = Child("Box", scale, new Vector3(0.5f, -3f, 0f)).gameObject.AddComponent<CollentBox>();
             shape.Up = Child("Up", shape.transform, new Vector3(0f, 2.2f, 0f));
             shape.Down = Child("Down", shape.transform, new Vector3(0f, -2.2f, 0f));
             shape.UpEnemy = Child("UpEnemy", shape.transform, new Vector3(Q4_AIEntityMove.XOutLine, 2f, 0f));
@@ -203,8 +205,8 @@ namespace Q4.Content.Battle
             car.Effect_HitFly = Effect("Effect_HitFly", root.transform, art, "fx_merge_burst", new Vector3(2.4f, 0f, 0f), 3.2f, 5, new Color(0.75f, 0.95f, 1f, 0.85f));
             car.EffectReStore = Effect("EffectReStore", scale, art, "fx_merge_burst", Vector3.zero, 3.6f, 6, new Color(0.6f, 1f, 0.6f, 0.9f));
             car.EffectReStore.AddComponent<HideObject>();
-            car.EffectFire = Effect("EffectFire", scale, art, Fire, new Vector3(0.6f, 0.2f, 0f), 1.4f, 7);
-            Effect("Fire2", car.EffectFire.transform, art, Fire, new Vector3(-1.1f, -0.6f, 0f), 0.7f, 7).SetActive(true);
+            car.EffectFire = Effect("EffectFire", scale, art, Fire, new Vector3(0.6f, 0.2f, 0f), 2.2f, 7);
+            Effect("Fire2", car.EffectFire.transform, art, Fire, new Vector3(-0.7f, -0.4f, 0f), 0.7f, 7).SetActive(true);
             car.EffectCarMoveUp = Effect("EffectCarMoveUp", shape.Down, art, "fx_smoke", new Vector3(-2.4f, -0.6f, 0f), 1.3f, 3);
             car.EffectCarMoveDown = Effect("EffectCarMoveDown", shape.Down, art, "fx_smoke", new Vector3(-1.2f, -1.1f, 0f), 1f, 3);
             car.GameOverSpineEffect = Effect("GameOverSpineEffect", root.transform, art, "fx_smoke", new Vector3(0f, 0f, 0f), 5f, 8, new Color(0.35f, 0.32f, 0.38f, 1f));

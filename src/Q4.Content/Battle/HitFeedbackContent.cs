@@ -15,7 +15,7 @@ namespace Q4.Content.Battle
         public const string BarBack = "hpbar_bg", LayerA = "hpbar_fill_green", LayerB = "hpbar_layer_gold", Trail = "hpbar_trail";
 
         /// <summary>Bar sizes in reference units by template: normal, elite, boss.</summary>
-        public static readonly Vector2 NormalBar = new(120f, 18f), EliteBar = new(150f, 22f), BossBar = new(190f, 26f);
+        public static readonly Vector2 NormalBar = new(160f, 24f), EliteBar = new(200f, 28f), BossBar = new(260f, 34f);
 
         /// <summary>
         /// Number flight in interface world units (100 reference units each): launched upwards at 3.3–5.5 a second,
@@ -35,9 +35,9 @@ namespace Q4.Content.Battle
         public static IEnumerable<TemplateRecipe> Recipes()
         {
             yield return new TemplateRecipe(Canvas3D.TemplatePath, CanvasRoot);
-            yield return new TemplateRecipe(EntityUI.NormalPath, (r, a) => Bar(r, a, NormalBar, 22));
-            yield return new TemplateRecipe(EntityUI.ElitePath, (r, a) => Bar(r, a, EliteBar, 26));
-            yield return new TemplateRecipe(EntityUI.BossPath, (r, a) => Bar(r, a, BossBar, 30));
+            yield return new TemplateRecipe(EntityUI.NormalPath, (r, a) => Bar(r, a, NormalBar, 34));
+            yield return new TemplateRecipe(EntityUI.ElitePath, (r, a) => Bar(r, a, EliteBar, 38));
+            yield return new TemplateRecipe(EntityUI.BossPath, (r, a) => Bar(r, a, BossBar, 44));
             yield return new TemplateRecipe(Hurt3D.HurtPath, (r, a) => Number(r, a, 40, 3f));
             yield return new TemplateRecipe(Hurt3D.CriticalPath, (r, a) => Number(r, a, 56, 4f));
         }
@@ -72,7 +72,7 @@ namespace Q4.Content.Battle
             ui.ImgLerp = Layer("Lerp", bars, art, Trail, size);
             ui.ImgProgressX1 = Layer("X1", bars, art, LayerA, size);
             ui.HPSlider = bars.gameObject;
-            Text count = Label("HPText", root.transform, art, "", countSize, new Vector2(90f, countSize + 8f), new Vector2(-size.x * 0.5f - 30f, 0f), TextAnchor.MiddleRight, Color.white);
+            Text count = Label("HPText", root.transform, art, "", countSize, new Vector2(120f, countSize * 1.6f), new Vector2(-size.x * 0.5f - 64f, 0f), TextAnchor.MiddleRight, Color.white);
             Outline(count, 3f);
             ui.HPText = count;
         }
@@ -90,7 +90,7 @@ namespace Q4.Content.Battle
         private static void Number(GameObject root, ITemplateArt art, int size, float outline)
         {
             RectTransform rt = Rect(root);
-            rt.sizeDelta = new Vector2(260f, size + 16f);
+            rt.sizeDelta = new Vector2(300f, size * 1.6f);
             Rigidbody2D body = root.AddComponent<Rigidbody2D>();
             body.gravityScale = 1f;
             body.freezeRotation = true;

@@ -54,12 +54,21 @@ namespace Battle
         [NonSerialized] public bool _checkUpdate;
 
         private float m_Gravity = 1f;
-        private Action? m_Return;
-        private CallBack? m_OnClearPool;
+        private float m_ReturnAt = float.PositiveInfinity;
+
+        // One clear-pool listener serves every live number: adding and removing one per number would copy the bus's
+        // whole listener list each time.
+        private static readonly List<Hurt3D> s_Live = new();
+        private static bool s_Listening;
 
         static Hurt3D()
         {
-            GlobalState.Register("Battle.Hurt3D", static () => Created = null);
+            GlobalState.Register("Battle.Hurt3D", static () =>
+            {
+                Created = null;
+                s_Live.Clear();
+                s_Listening = false;
+            });
         }
 
         /// <summary>
@@ -90,17 +99,33 @@ namespace Battle
         {
             if (ToRig != null) m_Gravity = ToRig.gravityScale;
             if (ToText != null) InitSize = ToText.fontSize;
-            m_Return = ReturnToPool;
-            m_OnClearPool = OnClearPool;
         }
 
-        protected override void OnEnable() => EventCenter.AddListener(BattleEventEnum.ClearPool, m_OnClearPool!);
+        protected override void OnEnable()
+        {
+            if (!s_Listening)
+            {
+                s_Listening = true;
+                EventCenter.AddListener(BattleEventEnum.ClearPool, ClearAll);
+            }
+            s_Live.Add(this);
+        }
 
         protected override void OnDisable()
         {
-            EventCenter.RemoveListener(BattleEventEnum.ClearPool, m_OnClearPool!);
+            s_Live.Remove(this);
             transform.KillTweens();
             _checkUpdate = false;
+            m_ReturnAt = float.PositiveInfinity;
+        }
+
+        /// <summary>Numbers shown now (tests and the benchmark).</summary>
+        public static int LiveCount => s_Live.Count;
+
+        private static void ClearAll()
+        {
+            for (int i = s_Live.Count - 1; i >= 0; i--)
+                if (i < s_Live.Count) s_Live[i].OnClearPool();
         }
 
         public void Init(int hurt, HurtColor color)
@@ -110,7 +135,7 @@ namespace Battle
             if (ToRig != null) ToRig.gravityScale = m_Gravity;
             _checkUpdate = true;
             if (ToText != null) ToText.text = hurt == 0 ? MissText : hurt.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            StaticTool.DealtyTimer(this, ToDestroy, m_Return!);
+            m_ReturnAt = Time.time + ToDestroy;
             Launch();
             SetColor(hurt, color);
             Pop();
@@ -169,6 +194,11 @@ namespace Battle
 
         protected override void Update()
         {
+            if (Time.time >= m_ReturnAt)
+            {
+                ReturnToPool();
+                return;
+            }
             if (!_checkUpdate) return;
             Vector2 p = transform.position;
             if ((p - _initPosition).magnitude <= Distance) return;
