@@ -114,11 +114,12 @@ namespace Q4.Game.Tests.Chariot
             WavesKit k = Start(loss: loss);
             int max = k.Car.DataHandler.Data.GetMaxHp;
             Assert.Equal(max, k.Car.DataHandler.Data.GetHp);
-            using var reset = new Watch(SelfCarResetHPEnum.直接刷新血量);
+            int resets = 0;
+            EventCenter.AddListener(SelfCarResetHPEnum.直接刷新血量, () => resets++);
             k.Run.RunSeconds(0.2f);
             int left = k.Car.DataHandler.Data.GetHp;
             Assert.Equal(expectedLoss < 0 ? 1 : max - expectedLoss, left);
-            Assert.Equal(1, reset.Count);
+            Assert.Equal(1, resets);
             Assert.False(k.Car.DataHandler.IsDealth);
         }
 
@@ -307,22 +308,6 @@ namespace Q4.Game.Tests.Chariot
             Assert.Equal(hero._initHandBone + new Vector2(0f, 5f), hero._handBone!.GetLocalPosition());
             k.Run.RunSeconds(1.1f);
             Assert.Equal(hero._initHandBone + new Vector2(5f, 0f), hero._handBone.GetLocalPosition());
-        }
-
-        private sealed class Watch : IDisposable
-        {
-            private readonly Enum m_Key;
-            public int Count;
-
-            public Watch(Enum key)
-            {
-                m_Key = key;
-                EventCenter.AddListener(key, OnEvent);
-            }
-
-            private void OnEvent() => Count++;
-
-            public void Dispose() => EventCenter.RemoveListener(m_Key, OnEvent);
         }
     }
 

@@ -35,22 +35,7 @@ namespace Battle
         public void UpdateSetWhite()
         {
             if (!IsRunWhite) return;
-            float step = Time.deltaTime * ToSpeed;
-            if (!IsLerp1)
-            {
-                ToWhiteLerp += step;
-                if (ToWhiteLerp >= ToMaxWhiteLerp) IsLerp1 = true;
-            }
-            else
-            {
-                ToWhiteLerp -= step;
-                if (ToWhiteLerp <= 0f)
-                {
-                    IsRunWhite = false;
-                    IsLerp1 = false;
-                }
-            }
-            ToWhiteLerp = Mathf.Clamp(ToWhiteLerp, 0f, ToMaxWhiteLerp);
+            ToolWhite.StepFlash(ref ToWhiteLerp, ref IsRunWhite, ref IsLerp1, ToMaxWhiteLerp, Time.deltaTime * ToSpeed);
             if (SelfCarMaterial != null) SelfCarMaterial.SetFloat(ToolWhite.FillPhase, ToWhiteLerp);
         }
 

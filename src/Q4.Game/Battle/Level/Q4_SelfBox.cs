@@ -85,11 +85,7 @@ namespace Battle
             CheckIdleSpine();
         }
 
-        public void CheckIdleSpine()
-        {
-            if (Spine != null && !Q4_StaticSpine.SpineIsPlaying(Spine) && Q4_StaticSpine.SpineHaveName(Spine, IdleClip))
-                Q4_StaticSpine.SpinePlayAnim(Spine, IdleClip, true, true, null, 1f, null);
-        }
+        public void CheckIdleSpine() => Q4_StaticSpine.PlayWhenIdle(Spine, IdleClip);
 
         /// <summary>Part of the chariot: it leaves the triggers' lists and goes back to its pool.</summary>
         public override void OnClearPool() => base.OnClearPool();

@@ -91,10 +91,6 @@ namespace Battle
             CheckIdleSpine();
         }
 
-        public void CheckIdleSpine()
-        {
-            if (Spine != null && !Q4_StaticSpine.SpineIsPlaying(Spine) && Q4_StaticSpine.SpineHaveName(Spine, IdleClip))
-                Q4_StaticSpine.SpinePlayAnim(Spine, IdleClip, true, true, null, 1f, null);
-        }
+        public void CheckIdleSpine() => Q4_StaticSpine.PlayWhenIdle(Spine, IdleClip);
     }
 }

@@ -71,23 +71,31 @@ namespace Battle
         protected override void Update()
         {
             if (!IsRunWhite) return;
-            float step = ToSpeed * Time.deltaTime;
-            if (!IsLerp1)
+            StepFlash(ref ToWhiteLerp, ref IsRunWhite, ref IsLerp1, ToMaxWhiteLerp, ToSpeed * Time.deltaTime);
+            Write();
+        }
+
+        /// <summary>
+        /// One frame of a flash: rising by <paramref name="step"/> until the peak, then falling until 0, which ends it;
+        /// the strength stays within 0..peak.
+        /// </summary>
+        public static void StepFlash(ref float strength, ref bool running, ref bool fading, float peak, float step)
+        {
+            if (!fading)
             {
-                ToWhiteLerp += step;
-                if (ToWhiteLerp >= ToMaxWhiteLerp) IsLerp1 = true;
+                strength += step;
+                if (strength >= peak) fading = true;
             }
             else
             {
-                ToWhiteLerp -= step;
-                if (ToWhiteLerp <= 0f)
+                strength -= step;
+                if (strength <= 0f)
                 {
-                    IsRunWhite = false;
-                    IsLerp1 = false;
+                    running = false;
+                    fading = false;
                 }
             }
-            ToWhiteLerp = Mathf.Clamp(ToWhiteLerp, 0f, ToMaxWhiteLerp);
-            Write();
+            strength = Mathf.Clamp(strength, 0f, peak);
         }
 
         private void Write()
