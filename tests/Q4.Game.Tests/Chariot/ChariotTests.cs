@@ -286,6 +286,32 @@ namespace Q4.Game.Tests.Chariot
         }
 
         [Fact]
+        public void A_unit_without_its_unit_row_keeps_its_skin_and_is_logged()
+        {
+            WavesKit k = Start(() => Grid((12, Chick, 1)));
+            Q4_SelfBox box = Boxes(k)[0];
+            SkeletonDataAsset? before = box.Spine!.skeletonDataAsset;
+            using var log = new LogCapture();
+            box.ChangeSpineLevel(424242, 2);
+            Assert.Same(before, box.Spine.skeletonDataAsset);
+            Assert.True(log.Contains(Q4_SelfBox.MissingUnitLog + "424242"));
+        }
+
+        [Theory]
+        [InlineData(false, true)]
+        [InlineData(true, false)]
+        public void A_fallen_chariot_opens_the_revive_panel_unless_the_wave_was_already_won(bool won, bool revive)
+        {
+            WavesKit k = Start();
+            k.Run.RunSeconds(3f);
+            if (won) k.Level.ToEnemy!.IsWon = true;
+            k.Car.DataHandler.HPChange(null, -k.Car.DataHandler.Data.GetMaxHp * 2, HurtColor.物理);
+            Assert.True(k.Car.GameOverSpineEffect!.activeSelf);
+            k.Run.RunSeconds(1.6f);
+            Assert.Equal(revive, BattleUI.BattleResurPanel.IsShowing);
+        }
+
+        [Fact]
         public void The_drive_off_runs_right_at_twelve_a_second_after_its_wait()
         {
             WavesKit k = Start();

@@ -74,7 +74,9 @@ namespace Battle
             foreach (int id in s_Ids)
             {
                 foreach (int buff in BattleBuffMgr.Instance.GetSoldierBuffList(id)) Attach(buff);
-                foreach (int buff in SoliderManager.GetSoliderData(id).buffUpgradeIdList) Attach(buff);
+                // Only units have permanent upgrades; the hero has no unit row to read them from.
+                if (Q4_DataMananger.soliderConfigExcelItemDic.ContainsKey(id))
+                    foreach (int buff in SoliderManager.GetSoliderData(id).buffUpgradeIdList) Attach(buff);
             }
         }
 

@@ -48,16 +48,13 @@ namespace Battle
         public void ChangeSpineLevel(int soliderId, int mergeGrade)
         {
             if (Spine == null) return;
-            string folder;
-            try
-            {
-                folder = SoliderManager.GetSoliderConfig(soliderId)?.SpineFolderName ?? throw new KeyNotFoundException();
-            }
-            catch (Exception)
+            // The unit table's own fallback is another unit's row: without a row of its own the box keeps its skin.
+            if (!Q4_DataMananger.soliderConfigExcelItemDic.TryGetValue(soliderId, out SoliderConfigExcelItem? row))
             {
                 Debug.LogError(MissingUnitLog + soliderId);
                 return;
             }
+            string folder = row.SpineFolderName;
             SkeletonDataAsset? asset;
             try
             {
