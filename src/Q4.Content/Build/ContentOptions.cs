@@ -31,8 +31,8 @@ namespace Q4.Content
         public bool CheckData { get; set; } = true;
 
         /// <summary>
-        /// Let the data checks look up the templates and skeletons the tables name in this build's assets. Off while
-        /// those templates are still being authored (the rules are listed as skipped).
+        /// Also run the data checks whose templates are still being authored (the chariot's unit boxes, monsters, buff
+        /// templates); the pack board's pieces, cell pieces and unit skeletons are always checked.
         /// </summary>
         public bool CheckTableTemplates { get; set; }
 

@@ -30,7 +30,9 @@ namespace Q4.Content
             {
                 HasTerm = ctx.HasText,
                 HasSprite = name => ctx.HasSprite(name),
-                HasAsset = ctx.Options.CheckTableTemplates ? ctx.HasAssetPath : null,
+                HasAsset = ctx.HasAssetPath,
+                CheckPending = ctx.Options.CheckTableTemplates,
+                Template = path => ctx.AllTemplates.TryGetValue(path, out TemplateEntry? t) ? t.Root : null,
             };
             foreach (string variant in variants)
             {

@@ -15,6 +15,12 @@ namespace Data
         /// <summary>True when a full project path ("Assets/AssetBundle/...") is in the bundle index.</summary>
         public Func<string, bool>? HasAsset;
 
+        /// <summary>Also run the asset rules whose templates are still being authored.</summary>
+        public bool CheckPending;
+
+        /// <summary>The template prototype at a full project path, or none.</summary>
+        public Func<string, GameObject?>? Template;
+
         /// <summary>A term lookup over a localisation file: "termId&lt;TAB&gt;text" lines, a "term&lt;TAB&gt;text" header and "#" comments.</summary>
         public static Func<string, bool> TermsFromTsv(string text)
         {

@@ -7,8 +7,12 @@ namespace Data
         Terms = 1,
         Sprites = 2,
         Assets = 3,
-        /// <summary>Needs to look inside templates that are not written yet; always skipped for now.</summary>
+        /// <summary>Looks inside templates (<see cref="DataCheckContext.Template"/>).</summary>
         TemplateContents = 4,
+        /// <summary>Needs assets still being authored: runs only when <see cref="DataCheckContext.CheckPending"/> is set.</summary>
+        PendingAssets = 5,
+        /// <summary>Looks inside templates still being authored; skipped until the rule is written.</summary>
+        PendingTemplateContents = 6,
     }
 
     /// <summary>One data rule: its id (used in failures), what it asks of the rows and, when skipped, what it waits for.</summary>
@@ -36,6 +40,8 @@ namespace Data
             DataCheckNeed.Terms => context?.HasTerm is not null,
             DataCheckNeed.Sprites => context?.HasSprite is not null,
             DataCheckNeed.Assets => context?.HasAsset is not null,
+            DataCheckNeed.PendingAssets => context?.HasAsset is not null && context.CheckPending,
+            DataCheckNeed.TemplateContents => context?.Template is not null,
             _ => false,
         };
 
