@@ -1,54 +1,141 @@
 namespace Battle
 {
-    /// <summary>The front door through which the battle requests and queries buffs. Nothing is applied yet.</summary>
+    /// <summary>
+    /// The front door through which the battle requests and queries buffs. Every request carries the kind as its
+    /// id, the TimeCompare rule, a period of 1 s and no layers; a guard that holds drops it.
+    /// </summary>
     public static class DoBuffTool
     {
-        public static bool HaveBuffType(Q4_BattleEntity entity, BuffType type) => false;
+        public static bool HaveBuffType(Q4_BattleEntity? entity, BuffType type) => GetBuff(entity, type) != null;
 
-        public static void ClearBuff(Q4_BattleEntity entity, BuffType type) { }
+        /// <summary>The entity's buff of that kind (looked up by id, which equals the kind), or none.</summary>
+        public static BuffData? GetBuff(Q4_BattleEntity? entity, BuffType type)
+            => entity == null || entity.ToBuff is null ? null : entity.ToBuff.GetBuffByBaseId((int)type);
 
-        public static bool CheckImmune(Q4_BattleEntity entity) => false;
+        public static void ClearBuff(Q4_BattleEntity? entity, BuffType type)
+        {
+            if (entity == null || entity.ToBuff is null) return;
+            entity.ToBuff.RemoveBuff((int)type);
+        }
 
-        public static bool HaveControl(Q4_BattleEntity entity, BuffType pass) => false;
+        /// <summary>Under an immunity buff, or dead.</summary>
+        public static bool CheckImmune(Q4_BattleEntity? entity)
+            => entity == null || HaveBuffType(entity, BuffType.免疫状态) || entity.DataHandler.IsDealth;
 
-        public static void DoBuffSuck(Q4_BattleEntity entity, Transform target, float speed) { }
+        /// <summary>A control other than <paramref name="pass"/> holds the entity.</summary>
+        public static bool HaveControl(Q4_BattleEntity? entity, BuffType pass)
+        {
+            foreach (BuffType c in Controls)
+                if (c != pass && HaveBuffType(entity, c)) return true;
+            return false;
+        }
 
-        public static void DoBuffHitFly(Q4_BattleEntity entity, IBulletHitFlyStruct data) { }
+        public static readonly BuffType[] Controls = { BuffType.击晕, BuffType.冰冻, BuffType.麻痹效果, BuffType.压扁_控制 };
 
-        public static void DoBuffPoison(Q4_BattleEntity entity, Q4_BattleEntity start, float time, IBulletPoisonStruct poisonStruct) { }
+        public static bool IsControl(BuffType type) => Array.IndexOf(Controls, type) >= 0;
 
-        public static void DoBuffBurn(Q4_BattleEntity entity, Q4_BattleEntity start, float time, IBulletPoisonStruct poisonStruct) { }
+        private static void Do(Q4_BattleEntity? entity, BuffType type, float time, float num = 0f, object? data = null, Q4_BattleEntity? start = null)
+        {
+            if (entity == null) return;
+            BuffManager.Instance.DoBuff(entity, new BuffBase
+            {
+                BuffId = (int)type,
+                BuffType = type,
+                Time = time,
+                Num = num,
+                ToData = data,
+                ToStartEntity = start,
+            });
+        }
 
-        public static void DoBuffSlow(Q4_BattleEntity entity, float time, float slow, bool showEffect) { }
+        private static BaseAttributes Run(Q4_BattleEntity entity) => entity.DataHandler.Data.DataRun;
 
-        public static void DoBuffFrost(Q4_BattleEntity entity, float time) { }
+        public static void DoBuffSuck(Q4_BattleEntity? entity, Transform target, float speed)
+        {
+            if (CheckImmune(entity)) return;
+            Do(entity, BuffType.旋风旋转吸入, BuffData.Endless, speed, target);
+        }
 
-        public static void DoBuffFlatten(Q4_BattleEntity entity, float time) { }
+        public static void DoBuffHitFly(Q4_BattleEntity? entity, IBulletHitFlyStruct data)
+        {
+            if (entity == null) return;
+            if (HaveBuffType(entity, BuffType.击飞) || HaveBuffType(entity, BuffType.免疫击退)) return;
+            if (Run(entity).BuffImmune_JiFei || CheckImmune(entity)) return;
+            Do(entity, BuffType.击飞, BuffData.Endless, 0f, data);
+        }
 
-        public static void DoBuffStun(Q4_BattleEntity entity, float time) { }
+        public static void DoBuffPoison(Q4_BattleEntity? entity, Q4_BattleEntity? start, float time, IBulletPoisonStruct poisonStruct)
+        {
+            if (CheckImmune(entity)) return;
+            Do(entity, BuffType.中毒, time, 0f, poisonStruct, start);
+        }
 
-        public static void DoBuffNumb(Q4_BattleEntity entity, float time) { }
+        public static void DoBuffBurn(Q4_BattleEntity? entity, Q4_BattleEntity? start, float time, IBulletPoisonStruct poisonStruct)
+        {
+            if (CheckImmune(entity)) return;
+            Do(entity, BuffType.灼烧, time, 0f, poisonStruct, start);
+        }
 
-        public static void DoBuffWeak(Q4_BattleEntity entity, float time, float hurtScale) { }
+        public static void DoBuffSlow(Q4_BattleEntity? entity, float time, float slow, bool showEffect)
+        {
+            if (CheckImmune(entity) || Run(entity!).BuffImmune_JianSu) return;
+            Do(entity, BuffType.减速, time, slow, showEffect);
+        }
 
-        public static void DoBuffAttributeATSpeed(Q4_BattleEntity entity, float time, IAttributeSelfTempStruct att, bool force = false) { }
+        public static void DoBuffFrost(Q4_BattleEntity? entity, float time)
+        {
+            if (CheckImmune(entity) || Run(entity!).BuffImmune_Bing) return;
+            Do(entity, BuffType.冰冻, time);
+        }
 
-        public static void DoBuffAttributeATBoss(Q4_BattleEntity entity, float time, float num, bool force = false) { }
+        public static void DoBuffFlatten(Q4_BattleEntity? entity, float time)
+        {
+            if (CheckImmune(entity)) return;
+            Do(entity, BuffType.压扁_控制, time);
+        }
 
-        public static void DoBuffAttributeAT(Q4_BattleEntity entity, float time, int num) { }
+        public static void DoBuffStun(Q4_BattleEntity? entity, float time)
+        {
+            if (CheckImmune(entity) || Run(entity!).BuffImmune_Yun) return;
+            Do(entity, BuffType.击晕, time);
+        }
 
-        public static void DoBuffAttributeATK(Q4_BattleEntity entity, float time, float num) { }
+        public static void DoBuffNumb(Q4_BattleEntity? entity, float time)
+        {
+            if (CheckImmune(entity) || Run(entity!).BuffImmune_MaBi) return;
+            Do(entity, BuffType.麻痹效果, time);
+        }
 
-        public static void DoBuffAttribute(Q4_BattleEntity entity, float time, IAttributeSelfTempStruct att) { }
+        // Weakness and the attribute kinds reach immune and dead entities too.
+        public static void DoBuffWeak(Q4_BattleEntity? entity, float time, float hurtScale) => Do(entity, BuffType.虚弱_伤害加深, time, hurtScale);
 
-        public static void DoBuffAttributeRe(Q4_BattleEntity entity, float time, IAttributeSelfTempStruct att) { }
+        /// <summary>With <paramref name="force"/> the running attack-speed buff is ended first, so the new record replaces it.</summary>
+        public static void DoBuffAttributeATSpeed(Q4_BattleEntity? entity, float time, IAttributeSelfTempStruct att, bool force = false)
+        {
+            if (force) ClearBuff(entity, BuffType.攻速增加);
+            Do(entity, BuffType.攻速增加, time, 0f, att);
+        }
 
-        public static void DoBuffRage(Q4_BattleEntity entity, IAttributeSelfTempStruct att) { }
+        public static void DoBuffAttributeATBoss(Q4_BattleEntity? entity, float time, float num, bool force = false)
+        {
+            if (force) ClearBuff(entity, BuffType.精英伤害增加);
+            Do(entity, BuffType.精英伤害增加, time, num);
+        }
 
-        public static void DoBuffKillBlood(Q4_BattleEntity entity, float attackScale) { }
+        public static void DoBuffAttributeAT(Q4_BattleEntity? entity, float time, int num) => Do(entity, BuffType.攻击力增加_具体值, time, num);
 
-        public static void DoBuffImmune(Q4_BattleEntity entity) { }
+        public static void DoBuffAttributeATK(Q4_BattleEntity? entity, float time, float num) => Do(entity, BuffType.攻击力增加_伤害加成, time, num);
 
-        public static void DoBuffImmune_HitFly(Q4_BattleEntity entity) { }
+        public static void DoBuffAttribute(Q4_BattleEntity? entity, float time, IAttributeSelfTempStruct att) => Do(entity, BuffType.属性增加, time, 0f, att);
+
+        public static void DoBuffAttributeRe(Q4_BattleEntity? entity, float time, IAttributeSelfTempStruct att) => Do(entity, BuffType.属性减少, time, 0f, att);
+
+        public static void DoBuffRage(Q4_BattleEntity? entity, IAttributeSelfTempStruct att) => Do(entity, BuffType.狂暴_属性增加, BuffData.Endless, 0f, att);
+
+        public static void DoBuffKillBlood(Q4_BattleEntity? entity, float attackScale) => Do(entity, BuffType.击杀回血, BuffData.Endless, attackScale);
+
+        public static void DoBuffImmune(Q4_BattleEntity? entity) => Do(entity, BuffType.免疫状态, BuffData.Endless);
+
+        public static void DoBuffImmune_HitFly(Q4_BattleEntity? entity) => Do(entity, BuffType.免疫击退, BuffData.Endless);
     }
 }

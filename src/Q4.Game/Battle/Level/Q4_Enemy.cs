@@ -17,10 +17,36 @@ namespace Battle
         /// <summary>Rank, set by OnInit.</summary>
         [NonSerialized] public BuilderEnemyType ToEnemyType;
 
+        /// <summary>Status effects under the monster (each optional); the buffs show and hide them.</summary>
+        public GameObject? Effect_Fire, Effect_Poison, Effect_Stun, Effect_Frost, Effect_Rage, EffectNumb, EffectSlowSpeed;
+
+        /// <summary>Its walker, found on creation.</summary>
+        [NonSerialized] public Q4_AIEntityMove? Move;
+
         public override Q4_EntityType EntityType
         {
             set => _entityType = value;
             get => Q4_EntityType.Enemy;
+        }
+
+        public override void OnAwake()
+        {
+            base.OnAwake();
+            Move = GetComponent<Q4_AIEntityMove>();
+        }
+
+        /// <summary>Frozen: the frost effect, and the "bing" clip looping when the skeleton has one.</summary>
+        public void SetFrostState(bool frost)
+        {
+            if (Effect_Frost != null) Effect_Frost.SetActive(frost);
+            if (frost && Spine != null && Q4_StaticSpine.SpineHaveName(Spine, "bing"))
+                Q4_StaticSpine.SpinePlayAnim(Spine, "bing", true, true, null, 1f, null);
+        }
+
+        /// <summary>Flattened: the skeleton stops while flat and runs again after.</summary>
+        public void SetFlatten(bool flatten)
+        {
+            if (Spine != null) Spine.timeScale = flatten ? 0f : 1f;
         }
 
         public const string CreateFailedLog = "创建怪物： ";

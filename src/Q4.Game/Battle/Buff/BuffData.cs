@@ -1,0 +1,226 @@
+namespace Battle
+{
+    /// <summary>
+    /// A live buff on one entity: its timer, layers, periodic callback and hooks. Made from a request by
+    /// <see cref="Create{T}"/>, ticked by its entity's <see cref="ActorBuff"/>, finished once and then dropped.
+    /// </summary>
+    public abstract class BuffData
+    {
+        public int BuffId;
+        public BuffType BuffType;
+        public BuffOverlap BuffOverlap;
+        public BuffCalculateType BuffCalculate;
+        public BuffShutDownType BuffShutDownType;
+        public int MaxLimit;
+
+        public float CallFrequency { get; set; }
+        public Q4_BattleEntity ToEntity { get; set; } = null!;
+        public float Num { get; set; }
+        public object? ToData { get; set; }
+        public Q4_BattleEntity? ToStartEntity { get; set; }
+        public Action? Completed { get; set; }
+
+        /// <summary>The advance hook fires when fewer than LeadTime × LeadTimeScale seconds remain.</summary>
+        public float LeadTime;
+        public float LeadTimeScale = 1f;
+
+        internal int _limit;
+
+        /// <summary>Total duration; −1 or less is endless.</summary>
+        internal float _persistentTime;
+
+        /// <summary>Time run since the (re)start.</summary>
+        internal float _curTime;
+
+        /// <summary>Time gathered toward the next periodic callback.</summary>
+        public float CurCallFrequency;
+
+        /// <summary>Periodic callbacks so far; held at 2 in Once mode.</summary>
+        internal int _index;
+
+        internal bool _isFinsh;
+        internal bool _isOnceLeadTime;
+
+        // Set when the finish hook runs, so a buff finishes once even when a hook clears the list under the walk.
+        private bool m_Closed;
+
+        internal bool IsClosed => m_Closed;
+
+        public const float Endless = -1f;
+
+        /// <summary>A new live buff of kind <typeparamref name="T"/> on <paramref name="entity"/>, taking the request's identity, rule and timing.</summary>
+        public static T Create<T>(Q4_BattleEntity entity, BuffBase buff) where T : BuffData, new()
+        {
+            var t = new T { ToEntity = entity };
+            t.Fill(buff);
+            return t;
+        }
+
+        internal void Fill(BuffBase buff)
+        {
+            BuffId = buff.BuffId;
+            BuffType = buff.BuffType;
+            BuffOverlap = buff.BuffOverlap;
+            BuffCalculate = buff.BuffCalculate;
+            BuffShutDownType = buff.BuffShutDownType;
+            MaxLimit = buff.MaxLimit;
+            CallFrequency = buff.CallFrequency;
+            _persistentTime = buff.Time;
+            _limit = buff.Limit;
+            Num = buff.Num;
+            ToData = buff.ToData;
+            ToStartEntity = buff.ToStartEntity;
+            Completed = buff.Completed;
+        }
+
+        public virtual void OnCallAdvanceBack() { }
+        public virtual void OnCallBack() { }
+        public virtual void OnCallBackIndex(int numer) { }
+        public virtual void OnChagneTime() { }
+        public virtual void OnAddLayer() { }
+        public virtual void OnLayerChange() { }
+        public virtual void OnSubLayer() { }
+        public virtual void OnSendBuff(BuffData buffData) { }
+        public virtual void OnUpdate(float delayTime) { }
+        public abstract void OnStart();
+        public abstract void OnFinsh();
+
+        public void SendBuff(BuffData buffData) => OnSendBuff(buffData);
+
+        public int GetLimit => _limit;
+        public float GetPersistentTime => _persistentTime;
+        public float GetNowPersistentTime => _persistentTime - _curTime;
+        public float GetCurTime => _curTime;
+        public bool IsFinsh => _isFinsh;
+        public bool IsEndless => _persistentTime <= Endless;
+
+        public void ResterTime() => _curTime = 0f;
+
+        public void ChangePersistentTime(float time)
+        {
+            _persistentTime = Math.Min(time, MaxLimit);
+            OnChagneTime();
+        }
+
+        public void ChangePersistentTimeReset(float time)
+        {
+            _persistentTime = time;
+            _curTime = 0f;
+            _isOnceLeadTime = false;
+            OnChagneTime();
+        }
+
+        public void ChangePersistentTimeResetLayer(float time, int limit = 0)
+        {
+            ChangePersistentTimeReset(time);
+            _limit = limit;
+            if (BuffShutDownType == BuffShutDownType.Layer) OnLayerChange();
+        }
+
+        /// <summary>A layer more, restarting the timer; at the cap the layers stay there without a hook.</summary>
+        public void AddLayer()
+        {
+            _curTime = 0f;
+            _limit++;
+            if (_limit > MaxLimit) _limit = MaxLimit;
+            else OnAddLayer();
+        }
+
+        public void SubLayer()
+        {
+            _limit--;
+            OnSubLayer();
+        }
+
+        public void StartBuff()
+        {
+            _isFinsh = false;
+            m_Closed = false;
+            OnStart();
+        }
+
+        /// <summary>The finish hook, then the reset; a second call does nothing.</summary>
+        public void CloseBuff()
+        {
+            if (m_Closed) return;
+            m_Closed = true;
+            OnFinsh();
+            Clear();
+        }
+
+        /// <summary>The reset that follows every finish.</summary>
+        public void Clear()
+        {
+            _limit = 0;
+            BuffId = -1;
+            CallFrequency = 0f;
+            CurCallFrequency = 0f;
+            _index = 0;
+            _persistentTime = 0f;
+            _curTime = 0f;
+            _isFinsh = false;
+        }
+
+        /// <summary>One tick of <paramref name="dt"/> seconds of game time.</summary>
+        public void OnTick(float dt)
+        {
+            _curTime += dt;
+            OnUpdate(dt);
+            // The update may have ended it (a poison tick killing its carrier clears the carrier's buffs).
+            if (m_Closed || _persistentTime <= Endless) return;
+            if (_curTime > _persistentTime - LeadTime * LeadTimeScale && !_isOnceLeadTime)
+            {
+                _isOnceLeadTime = true;
+                OnCallAdvanceBack();
+            }
+            if (_curTime < _persistentTime)
+            {
+                if (CallFrequency > 0f)
+                {
+                    CurCallFrequency += dt;
+                    if (CurCallFrequency < CallFrequency) return;
+                    CurCallFrequency = 0f;
+                }
+                CallBack();
+                return;
+            }
+            CallBack();
+            if (BuffShutDownType == BuffShutDownType.Layer)
+            {
+                SubLayer();
+                if (_limit > 0)
+                {
+                    _curTime = 0f;
+                    CurCallFrequency = 0f;
+                    _isOnceLeadTime = false;
+                    return;
+                }
+            }
+            _isFinsh = true;
+        }
+
+        private void CallBack()
+        {
+            _index++;
+            if (_index < 2 || BuffCalculate == BuffCalculateType.Loop)
+            {
+                OnCallBack();
+                OnCallBackIndex(_index);
+            }
+            else _index = 2;
+        }
+    }
+
+    /// <summary>The base of every buff kind: nothing happens at start or finish.</summary>
+    public class BuffCommon : BuffData
+    {
+        public BuffCommon()
+        {
+            CallFrequency = 1f;
+            LeadTimeScale = 1f;
+        }
+
+        public override void OnStart() { }
+        public override void OnFinsh() { }
+    }
+}

@@ -1,0 +1,19 @@
+namespace Battle
+{
+    /// <summary>Attribute decrease: the caller's record (negative amounts) is added at start and taken back at finish.</summary>
+    public class BuffAttributeRe : BuffCommon
+    {
+        public IAttributeSelfTempStruct TempStruck;
+        public GameObject? EffectAddBuff;
+        private Q4_SelfCollent? m_Car;
+
+        public override void OnStart()
+        {
+            TempStruck = BuffKindTool.Record<IAttributeSelfTempStruct>(ToData);
+            m_Car = Q4_LevelManager.LiveSelfCollent;
+            BuffKindTool.ApplyRecord(ToEntity, m_Car, TempStruck, 1f);
+        }
+
+        public override void OnFinsh() => BuffKindTool.ApplyRecord(ToEntity, m_Car, TempStruck, -1f);
+    }
+}

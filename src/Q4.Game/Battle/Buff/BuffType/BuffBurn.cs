@@ -1,0 +1,64 @@
+namespace Battle
+{
+    /// <summary>
+    /// Burn: ticks like poison in the burn colour; when the burning entity dies and the record asks for it, a
+    /// damage area owned by the burn's source bursts where it fell.
+    /// </summary>
+    public class BuffBurn : BuffCommon
+    {
+        public const string MissingBoomLog = "灼烧爆炸缺少预制体";
+
+        public IBulletPoisonStruct BulletStruct;
+
+        /// <summary>Game time of the last tick.</summary>
+        public float Timer;
+
+        public GameObject? EffectFire;
+
+        private AttributeHandler? m_Handler;
+
+        public override void OnStart()
+        {
+            BulletStruct = BuffKindTool.Record<IBulletPoisonStruct>(ToData);
+            Timer = Time.time;
+            m_Handler = ToEntity.DataHandler;
+            m_Handler.HpDeathEvent += OnDeath;
+            if (ToEntity is Q4_Enemy e)
+            {
+                EffectFire = e.Effect_Fire;
+                BuffKindTool.Show(EffectFire, true);
+            }
+        }
+
+        public override void OnUpdate(float delayTime) => BuffKindTool.DotUpdate(this, ref Timer, BulletStruct, HurtColor.灼烧色);
+
+        public void CheckHurt() => BuffKindTool.DotHurt(this, BulletStruct, HurtColor.灼烧色);
+
+        public override void OnFinsh()
+        {
+            if (m_Handler != null) m_Handler.HpDeathEvent -= OnDeath;
+            m_Handler = null;
+            BuffKindTool.Show(EffectFire, false);
+        }
+
+        // The death clears the entity's buffs first, so this may run after the finish; the record is kept for it.
+        private void OnDeath(Vector2 pos, bool active)
+        {
+            if (!BulletStruct.Boom) return;
+            GameObject? prefab = BulletStruct.BoomPrefab;
+            if (prefab == null)
+            {
+                Debug.LogError(MissingBoomLog + ": " + ToEntity.ChineseName);
+                return;
+            }
+            Q4_BattleEntity? source = ToStartEntity;
+            if (!BuffKindTool.SourceAlive(source)) return;
+            IBulletPoisonStruct s = BulletStruct;
+            Range_Basic.LoadRange<Range_Basic>(prefab.name, ToEntity.transform.position, r =>
+            {
+                r.Init(source!, false, s.BoomScale, 0f, s.BoomDestroy);
+                r.InitHurt(0.1f);
+            });
+        }
+    }
+}
