@@ -3,11 +3,12 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Pack;
+using static Q4.Desktop.Tests.InputScript;
 
 namespace Q4.Desktop.Tests
 {
     /// <summary>
-    /// The pack board in a window, played with a scripted mouse from a prepared save: home → Play → board; pieces
+    /// The pack board in a window, played with a scripted mouse from a prepared save: home → Continue → board; pieces
     /// dragged (allowed and refused previews), twins merged, a cell piece unlocking a cell, a tap for the unit's card;
     /// then the program quits with a piece held, starts again, continues the run and shows the grid as it was left (the
     /// held piece back on its cells).
@@ -18,9 +19,6 @@ namespace Q4.Desktop.Tests
         private const float Scale = W / 1080f;
         /// <summary>How far above the finger a tray piece rides: half its touch height (104 + 2 × 20) plus 80.</summary>
         private const float Lift = 152f;
-
-        /// <summary>Script point (reference units, top-left origin) of a point given from the reference centre, y up.</summary>
-        private static (int x, int y) Ref(float x, float y) => ((int)MathF.Round(540f + x), (int)MathF.Round(960f - y));
 
         private static (int x, int y) Tray(float x) => Ref(x, PackUILayout.TrayY);
 
@@ -50,27 +48,24 @@ namespace Q4.Desktop.Tests
         private static bool Cream((float r, float g, float b) c) => c.r > 225f && c.g > 205f && c.b > 160f && c.r - c.b < 70f;
         private static bool LockGrey((float r, float g, float b) c) => c.b > c.g && c.r < 170f && c.r > 70f && Math.Abs(c.r - c.b) < 45f;
 
-        private static List<string> Drag(int frame, (int x, int y) from, (int x, int y) to, int steps = 20, int hold = 20)
-        {
-            var lines = new List<string> { $"frame {frame} down {from.x} {from.y}" };
-            for (int i = 1; i <= steps; i++)
-                lines.Add($"frame {frame + i} move {from.x + (to.x - from.x) * i / steps} {from.y + (to.y - from.y) * i / steps}");
-            lines.Add($"frame {frame + steps + hold} up {to.x} {to.y}");
-            return lines;
-        }
-
-        private static List<string> Click(int frame, (int x, int y) p) => new() { $"frame {frame} down {p.x} {p.y}", $"frame {frame + 4} up {p.x} {p.y}" };
-
         [WindowFact]
         public void Pieces_are_dragged_merged_and_placed_and_the_grid_comes_back_after_a_restart()
         {
             DesktopProgram.RequireDisplay();
             using var run = new DesktopProgram();
-            new PreparedSave().WriteTo(run);
+            // A run left with two chicks (one cell wide), a turtle (two wide) and cell piece 1 in the tray, laid out centred.
+            var save = new PreparedSave
+            {
+                HalfWayTray = new()
+                {
+                    new() { id = 10001, mergeGrade = 1 }, new() { id = 10001, mergeGrade = 1 }, new() { id = 10002, mergeGrade = 1 },
+                    new() { isCell = true, id = 1, mergeGrade = 1 },
+                },
+            };
+            save.WriteTo(run);
 
-            // The tray first offers two chicks (one cell wide), a turtle (two wide) and cell piece 1, laid out centred.
             var script = new List<string>();
-            script.AddRange(Click(300, Ref(0f, -380f)));                          // Play on the home panel
+            script.AddRange(Click(300, Ref(190f, -180f)));                        // Continue on the prompt over the home panel
             script.AddRange(Drag(360, Tray(-283f), Over(12)));                     // chick onto cell 12 (held at 395)
             script.AddRange(Drag(440, Tray(-206f), Over(12)));                     // its twin onto it: a level-2 chick
             script.AddRange(Drag(520, Tray(-77f), Over(2, 52f)));                  // the turtle over locked row 0 (held at 555), refused

@@ -29,6 +29,12 @@ namespace Q4.Desktop.Tests
         /// <summary>The saved pack grid (35 cells), or none for a level that starts from its template map.</summary>
         public List<PackMapItemStruct>? Grid { get; set; }
 
+        /// <summary>
+        /// A run of the current level left half-way in wave 1 with this tray, or none. The boot then offers to continue
+        /// it, and continuing gives exactly this tray back (a new run's tray is drawn at random).
+        /// </summary>
+        public List<PackRemainData>? HalfWayTray { get; set; }
+
         /// <summary>A grid with these cells unlocked and every other locked.</summary>
         public static List<PackMapItemStruct> GridWith(params int[] unlocked)
             => Enumerable.Range(0, PackUIManager.MaxCount).Select(i => new PackMapItemStruct
@@ -67,6 +73,20 @@ namespace Q4.Desktop.Tests
             tree.ToAllProp.Add(Prop.Create(900001, Coins));
             tree.ToAllProp.Add(Prop.Create(900002, Diamonds));
             tree.ToAllProp.Add(Prop.Create(900003, Energy));
+            if (HalfWayTray is not null)
+            {
+                // The live record and its backup, which continuing restores.
+                LevelData Run()
+                {
+                    var record = new LevelData { levelId = current, isUnlock = true, playGameStartTime = now };
+                    record.chapterDataDic[1] = new WaveData { waveId = 1 };
+                    record.chapterDataDic[1].packRemainDatas.AddRange(HalfWayTray.Select(p => new PackRemainData { isCell = p.isCell, isAds = p.isAds, id = p.id, mergeGrade = p.mergeGrade }));
+                    return record;
+                }
+                tree.isHalfWayQuit = true;
+                tree.levelDataDic[current] = Run();
+                tree.backUpLevelData = BackUpLevelData.Create(Run(), tree.ToAllProp.Select(p => Prop.Create(p.PropType, p.Number)).ToList());
+            }
             return new LocalDataManager { q4_GameData = tree, isFirstLoginGame = false };
         }
 

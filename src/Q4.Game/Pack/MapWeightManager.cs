@@ -20,7 +20,7 @@ namespace Pack
         private const string EndOfListError = "MapWeightManager: Random selection reached end of list, returning last item";
 
         /// <summary>Map id → its rows in table order, every row of the table; keys in order of first row.</summary>
-        private readonly OrderedDictionary<int, List<PackMapWeightConfigExcelItem>> _mapWeightDict = new();
+        private readonly WeightRows<PackMapWeightConfigExcelItem> _mapWeightDict = new();
 
         public void OnInit()
         {
@@ -30,25 +30,17 @@ namespace Pack
             foreach (PackMapWeightConfigExcelItem row in rows)
             {
                 if (row is null) continue;
-                if (!_mapWeightDict.TryGetValue(row.MapId, out List<PackMapWeightConfigExcelItem>? list))
-                    _mapWeightDict[row.MapId] = list = new List<PackMapWeightConfigExcelItem>();
-                list.Add(row);
+                _mapWeightDict.Add(row.MapId, row);
             }
         }
 
         public List<PackMapWeightConfigExcelItem>? GetMapWeightList(int mapId)
-            => _mapWeightDict.TryGetValue(mapId, out List<PackMapWeightConfigExcelItem>? list) ? list : null;
+            => _mapWeightDict.Get(mapId);
 
         public PackMapWeightConfigExcelItem? GetMapWeight(int mapId, int quality)
-        {
-            List<PackMapWeightConfigExcelItem>? list = GetMapWeightList(mapId);
-            if (list is null) return null;
-            foreach (PackMapWeightConfigExcelItem row in list)
-                if (row.Quality == quality) return row;
-            return null;
-        }
+            => _mapWeightDict.First(mapId, row => row.Quality == quality);
 
-        public List<int> GetAllMapIds() => new(_mapWeightDict.Keys);
+        public List<int> GetAllMapIds() => _mapWeightDict.Keys();
 
         public int GetFailerAddWeight(PackMapWeightConfigExcelItem? row, int failCount)
             => row is null ? 0 : WeightedPick.FailerAddWeight(row.Failer, row.FailerAddWeight, failCount);
@@ -70,7 +62,7 @@ namespace Pack
         public List<WeightData> GetAllMapWeights()
         {
             var all = new List<WeightData>();
-            foreach (KeyValuePair<int, List<PackMapWeightConfigExcelItem>> kv in _mapWeightDict)
+            foreach (KeyValuePair<int, List<PackMapWeightConfigExcelItem>> kv in _mapWeightDict.All)
             {
                 foreach (PackMapWeightConfigExcelItem row in kv.Value)
                 {

@@ -18,52 +18,20 @@ namespace Pack
 
         public void OnAwake() => PackWeaponMgr.Instance.InitWeaponMgr(WeaponList, TempPosition, NumToLoad, WeaponSpace);
 
+        /// <summary>The first fill of the screen (the saved tray for a continued run); the opening pops the pieces in.</summary>
         public void OnStart()
         {
             PackWeaponMgr tray = PackWeaponMgr.Instance;
-            FirstFill(tray, isContinueGame);
-            foreach (PackWeaponItem piece in tray.LoadedWeapons)
-                if (piece != null) piece.transform.localScale = Vector3.zero;
-            isContinueGame = false;
-        }
-
-        /// <summary>
-        /// The offer until the weighted tray fill exists: a continued run gets its saved tray back; otherwise two level-1
-        /// pieces of the formation's first unit, one of its second, and cell piece 1 while a cell is locked.
-        /// </summary>
-        private static void FirstFill(PackWeaponMgr tray, bool restore)
-        {
             tray.ClearWeaponList();
-            List<PackRemainData> saved = LevelDataManager.GetWaveData(LevelDataManager.CurrentLevel, LevelDataManager.CurrentWave).packRemainDatas;
-            if (restore && saved.Count > 0)
+            tray.LoadRandomWeapons(isContinueGame, true);
+            foreach (PackWeaponItem piece in tray.LoadedWeapons)
             {
-                foreach (PackRemainData d in new List<PackRemainData>(saved))
-                {
-                    if (d.isCell) Spawn(tray.LoadBlack(d.id, tray.WeaponList, null, d.isAds), 0, tray);
-                    else Spawn(tray.LoadWeapon(d.id, tray.WeaponList, null, d.isAds), d.mergeGrade, tray);
-                }
+                if (piece == null) continue;
+                // In place from the start: the opening only grows them.
+                if (piece.Drag != null) piece.Drag.SetPositionImmediate();
+                piece.transform.localScale = Vector3.zero;
             }
-            else
-            {
-                List<int> units = SlotManager.DeploySoliderList();
-                if (units.Count > 0)
-                {
-                    Spawn(tray.LoadWeapon(units[0], tray.WeaponList, null, false), 1, tray);
-                    Spawn(tray.LoadWeapon(units[0], tray.WeaponList, null, false), 1, tray);
-                }
-                if (units.Count > 1) Spawn(tray.LoadWeapon(units[1], tray.WeaponList, null, false), 1, tray);
-                if (tray.GetInactiveGridCount() > 0) Spawn(tray.LoadBlack(1, tray.WeaponList, null, false), 0, tray);
-            }
-            tray.ArrangeWeapons();
-            foreach (PackWeaponItem piece in tray.LoadedWeapons) piece.Drag?.SetPositionImmediate();
-            PackWeaponBlendMgr.Instance.CheckForMergeHints().Forget();
-        }
-
-        private static void Spawn(PackWeaponItem? piece, int level, PackWeaponMgr tray)
-        {
-            if (piece == null) return;
-            tray.LoadedWeapons.Add(piece);
-            if (!piece.IsBlank) piece.OnRefresh(piece.OnlyID, Math.Max(1, level));
+            isContinueGame = false;
         }
     }
 }

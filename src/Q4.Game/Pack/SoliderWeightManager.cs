@@ -34,7 +34,7 @@ namespace Pack
         }
 
         /// <summary>Unit id → its rows in table order, for the formation's units only; keys in order of first row.</summary>
-        private readonly OrderedDictionary<int, List<PackSoliderWeightConfigExcelItem>> _soliderWeightDict = new();
+        private readonly WeightRows<PackSoliderWeightConfigExcelItem> _soliderWeightDict = new();
 
         /// <summary>Rebuilds the rows of the current formation.</summary>
         public void OnInit()
@@ -55,25 +55,17 @@ namespace Pack
             foreach (PackSoliderWeightConfigExcelItem row in rows)
             {
                 if (row is null || !deployed.Contains(row.SoliderId)) continue;
-                if (!_soliderWeightDict.TryGetValue(row.SoliderId, out List<PackSoliderWeightConfigExcelItem>? list))
-                    _soliderWeightDict[row.SoliderId] = list = new List<PackSoliderWeightConfigExcelItem>();
-                list.Add(row);
+                _soliderWeightDict.Add(row.SoliderId, row);
             }
         }
 
         public List<PackSoliderWeightConfigExcelItem>? GetSoliderWeightList(int soliderId)
-            => _soliderWeightDict.TryGetValue(soliderId, out List<PackSoliderWeightConfigExcelItem>? list) ? list : null;
+            => _soliderWeightDict.Get(soliderId);
 
         public PackSoliderWeightConfigExcelItem? GetSoliderWeight(int soliderId, int mergeLevel)
-        {
-            List<PackSoliderWeightConfigExcelItem>? list = GetSoliderWeightList(soliderId);
-            if (list is null) return null;
-            foreach (PackSoliderWeightConfigExcelItem row in list)
-                if (row.MergeLevel == mergeLevel) return row;
-            return null;
-        }
+            => _soliderWeightDict.First(soliderId, row => row.MergeLevel == mergeLevel);
 
-        public List<int> GetAllSoliderIds() => new(_soliderWeightDict.Keys);
+        public List<int> GetAllSoliderIds() => _soliderWeightDict.Keys();
 
         public int GetFailerAddWeight(PackSoliderWeightConfigExcelItem? row, int failCount)
             => row is null ? 0 : WeightedPick.FailerAddWeight(row.Failer, row.FailerAddWeight, failCount);
@@ -104,7 +96,7 @@ namespace Pack
         public List<WeightData> GetAllSoliderWeights(List<DeployedSoliderInfo>? deployedSoliders)
         {
             var all = new List<WeightData>();
-            foreach (KeyValuePair<int, List<PackSoliderWeightConfigExcelItem>> kv in _soliderWeightDict)
+            foreach (KeyValuePair<int, List<PackSoliderWeightConfigExcelItem>> kv in _soliderWeightDict.All)
             {
                 foreach (PackSoliderWeightConfigExcelItem row in kv.Value)
                 {

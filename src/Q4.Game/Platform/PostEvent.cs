@@ -243,12 +243,31 @@ namespace Platform
             p["activity_step_new"] = level;
         });
 
-        public static void Pack_RefreshSolider(RefreshPathWay pathWay, RefreshSoliderData solider) => Send("activity_start", p =>
+        public static void Pack_RefreshSolider(RefreshPathWay pathWay, RefreshSoliderData solider)
+            => RefreshSolider(pathWay, new List<RefreshSoliderData> { solider });
+
+        /// <summary>The pieces of the tray: a cell piece by its cell id at level 0, a unit piece by its unit and level.</summary>
+        public static void Pack_RefreshSolider(RefreshPathWay pathWay, List<PackWeaponItem> packWeaponItems)
+        {
+            var records = new List<RefreshSoliderData>();
+            foreach (PackWeaponItem piece in packWeaponItems)
+            {
+                if (piece == null) continue;
+                records.Add(piece.IsBlank
+                    ? RefreshSoliderData.Create(piece.OnlyCellID, 0, piece.IsAds)
+                    : RefreshSoliderData.Create(piece.OnlyID, piece.mergeGrade, piece.IsAds));
+            }
+            RefreshSolider(pathWay, records);
+        }
+
+        private static void RefreshSolider(RefreshPathWay pathWay, List<RefreshSoliderData> records) => Send("activity_start", p =>
         {
             p["activity_father_name"] = "刷新动物";
             AddLevel(p);
             p["activity_param1"] = pathWay.ToString();
-            p["activity_param2"] = string.Format("{0}|{1}|{2}", solider.onlyID, solider.inGrade, solider.isAds ? 1 : 0);
+            var parts = new List<string>(records.Count);
+            foreach (RefreshSoliderData r in records) parts.Add(string.Format("{0}|{1}|{2}", r.onlyID, r.inGrade, r.isAds ? 1 : 0));
+            p["activity_param2"] = string.Join(",", parts);
         });
     }
 }

@@ -180,13 +180,12 @@ namespace Q4.Game.Tests.Pack
         }
 
         [Fact]
-        public void Until_the_weighted_fill_exists_the_tray_offers_the_formations_first_two_units_and_a_cell()
+        public void The_first_fill_offers_a_slot_per_tray_place_and_the_opening_pops_them_in()
         {
             BoardKit k = BoardKit.Open();
-            List<int> formation = SlotManager.DeploySoliderList();
-            Assert.Equal(new[] { (formation[0], false), (formation[0], false), (formation[1], false), (0, true) },
-                BoardKit.Tray.LoadedWeapons.Select(p => (p.OnlyID, p.IsBlank)));
-            Assert.Equal(1, BoardKit.Tray.LoadedWeapons[3].OnlyCellID);
+            Assert.Equal(BoardKit.Tray.NumToLoad, BoardKit.Tray.LoadedWeapons.Count);
+            Assert.Equal(1, LevelDataManager.GetLevelData(1).refreshPackTotalCount);
+            Assert.Contains(k.Events, e => e.name == "activity_start" && Equals(e.p["activity_param1"], "自动刷新"));
             k.Run.Step(40);
             Assert.All(BoardKit.Tray.LoadedWeapons, p => Assert.Equal(Vector3.one, p.transform.localScale));  // popped in
         }

@@ -8,7 +8,53 @@ namespace Q4.Game.Tests.PackTray
     /// </summary>
     internal static class TrayFixture
     {
-        public const int Pig = 10011;
+        public const int A = 10001, B = 10002, Pig = 10011;
+
+        /// <summary>Units A, B and the pig at levels 1 (weight 100) and 2 (weight 20).</summary>
+        public static UnitRow[] FillUnits(bool canAds = false, int adsWeight = 0)
+            => System.Linq.Enumerable.ToArray(System.Linq.Enumerable.SelectMany(new[] { A, B, Pig },
+                u => new[] { Unit(u, 1, 100, canAds: canAds, adsWeight: adsWeight), Unit(u, 2, 20, canAds: canAds, adsWeight: adsWeight) }));
+
+        /// <summary>Shapes 1 to 5: a cell, a pair, a column pair, an L, a bar of four.</summary>
+        public static object[] FillCells(bool canAds = false, int adsWeight = 0)
+            => new[] { Cell(1, "1", canAds: canAds, adsWeight: adsWeight), Cell(2, "11", canAds: canAds, adsWeight: adsWeight), Cell(3, "1,1", canAds: canAds, adsWeight: adsWeight),
+                       Cell(4, "11,1", canAds: canAds, adsWeight: adsWeight), Cell(5, "1111", canAds: canAds, adsWeight: adsWeight) };
+
+        /// <summary>
+        /// The fill's fixture: these tables (<paramref name="more"/> adds others), the guide done, a cell chance of 20 %
+        /// with pity steps [2, 10, 5, 30], up to three locked cells tested for fit, three slots, six cells locked at the bottom.
+        /// </summary>
+        public static Fixture LoadFill(UnitRow[]? units = null, object[]? cells = null, int[]? formation = null, Func<Fixture, Fixture>? more = null)
+        {
+            Fixture f = Tables(units ?? FillUnits(), cells ?? FillCells());
+            f = (more?.Invoke(f) ?? f).Load();
+            // Skeletons and sprites of the pieces come from the real build.
+            ContentFixture.UseBuiltContent();
+            Start(formation ?? new[] { A, B });
+            GameDataManager.GetQ4Data.guideData.isGuideCompleted = true;
+            GlobalConstValue.RefreshMapWeight = 20;
+            GlobalConstValue.IncreaseCellProbabilityAfterMiss = new[] { 2, 10, 5, 30 };
+            GlobalConstValue.limitMixCell = 3;
+            PackWeaponMgr.Instance.NumToLoad = 3;
+            Locked((6, 0), (6, 1), (6, 2), (6, 3), (6, 4), (5, 0));
+            return f;
+        }
+
+        /// <summary>The tray as (unit or cell id, level, ad lock); cells at level 0.</summary>
+        public static (int id, int level, bool ads)[] Tray()
+            => System.Linq.Enumerable.ToArray(System.Linq.Enumerable.Select(PackWeaponMgr.Instance.LoadedWeapons,
+                p => p.IsBlank ? (p.OnlyCellID, 0, p.IsAds) : (p.OnlyID, p.mergeGrade, p.IsAds)));
+
+        public static string[] Kinds()
+            => System.Linq.Enumerable.ToArray(System.Linq.Enumerable.Select(PackWeaponMgr.Instance.LoadedWeapons, p => p.IsBlank ? "cell" : "unit"));
+
+        /// <summary>The analytics events of one name sent from now on.</summary>
+        public static List<IReadOnlyDictionary<string, object>> Analytics(string eventName)
+        {
+            var sent = new List<IReadOnlyDictionary<string, object>>();
+            PostEvent.Sent += (name, p) => { if (name == eventName) sent.Add(p); };
+            return sent;
+        }
 
         /// <summary>A unit-weight row; the id follows the order of the rows.</summary>
         public static UnitRow Unit(int soliderId, int level, int drop, int add = 0, int[]? failer = null, int[]? failerAdd = null,
@@ -71,10 +117,17 @@ namespace Q4.Game.Tests.PackTray
         public static Fixture Load(UnitRow[] units, object[] cells, params int[] formation)
         {
             Fixture f = Tables(units, cells).Load();
+            ContentFixture.UseBuiltContent();
+            Start(formation);
+            return f;
+        }
+
+        /// <summary>After loading: buff templates, level 1 started, the formation deployed.</summary>
+        public static void Start(params int[] formation)
+        {
             InstallBuffTemplates();
             LevelDataManager.StartLevel(1);
             Deploy(formation);
-            return f;
         }
 
         public static void Deploy(params int[] formation)
@@ -92,8 +145,8 @@ namespace Q4.Game.Tests.PackTray
         public static void Grid(params string[] rows)
         {
             if (rows.Length != PackWeaponMgr.GridRows) throw new ArgumentException("the grid has seven rows");
-            List<PackMapItemStruct> cells = GameDataManager.GetQ4Data.PackMapItemList;
-            cells.Clear();
+            var cells = new List<PackMapItemStruct>();
+            PackUIManager.RunSavedActiveStates = cells;
             for (int r = 0; r < rows.Length; r++)
             {
                 if (rows[r].Length != PackWeaponMgr.GridColumns) throw new ArgumentException("a grid row has five cells");
