@@ -8,7 +8,8 @@ using static Q4.Desktop.Tests.InputScript;
 namespace Q4.Desktop.Tests
 {
     /// <summary>
-    /// The pack board in a window, played with a scripted mouse from a prepared save: home → Continue → board; pieces
+    /// The pack board in a window, played with a scripted mouse from prepared saves: home → Play → board; then, from a
+    /// run left half-way with a known tray, home → Continue → board; pieces
     /// dragged (allowed and refused previews), twins merged, a cell piece unlocking a cell, a tap for the unit's card;
     /// then the program quits with a piece held, starts again, continues the run and shows the grid as it was left (the
     /// held piece back on its cells).
@@ -52,6 +53,25 @@ namespace Q4.Desktop.Tests
         public void Pieces_are_dragged_merged_and_placed_and_the_grid_comes_back_after_a_restart()
         {
             DesktopProgram.RequireDisplay();
+            // Run 0, a returning player with the guide done: home, then Play opens level 1's board with its starting grid
+            // and a drawn tray.
+            using (var start = new DesktopProgram())
+            {
+                new PreparedSave().WriteTo(start);
+                string play = start.PathIn("play.txt");
+                File.WriteAllLines(play, Click(300, Ref(0f, -380f)));
+                ProgramResult home = start.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", play,
+                    "--screenshot", start.PathIn("play.png"), "--frames", "290,360");
+                Assert.True(home.ExitCode == 0, home.Describe());
+                PngImage before = PngImage.Load(start.PathIn("play-0.png")), opened = PngImage.Load(start.PathIn("play-1.png"));
+                Assert.False(Cream(At(before, 17)) && LockGrey(At(before, 0, 0f, -30f)), "the home panel shows before Play");
+                foreach (int c in new[] { 11, 13, 17, 23 }) Assert.True(Cream(At(opened, c)), $"after Play cell {c} should be open: {Colors.Show(At(opened, c))}");
+                foreach (int c in new[] { 0, 6, 14, 34 }) Assert.True(LockGrey(At(opened, c, 0f, -30f)), $"after Play cell {c} should be locked: {Colors.Show(At(opened, c, 0f, -30f))}");
+                Assert.DoesNotContain("[Error]", home.Log);
+                string? keepPlay = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
+                if (!string.IsNullOrEmpty(keepPlay)) File.Copy(start.PathIn("play-1.png"), Path.Combine(keepPlay, "play-1.png"), true);
+            }
+
             using var run = new DesktopProgram();
             // A run left with two chicks (one cell wide), a turtle (two wide) and cell piece 1 in the tray, laid out centred.
             var save = new PreparedSave

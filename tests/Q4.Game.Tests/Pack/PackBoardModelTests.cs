@@ -196,6 +196,7 @@ namespace Q4.Game.Tests.Pack
         public void The_board_and_the_plain_model_agree_step_by_step(int seed)
         {
             BoardKit k = BoardKit.Open(seed: seed);
+            k.Run.Step(30);                                                     // the opening pops the tray in
             var rng = new System.Random(seed);
             var m = new Model();
             for (int i = 0; i < 35; i++) m.Open[i] = BoardKit.Cells[i].IsActive;
@@ -207,7 +208,8 @@ namespace Q4.Game.Tests.Pack
             for (int n = 1; n <= 40; n++)
             {
                 int op = rng.Next(100);
-                var tray = BoardKit.Tray.LoadedWeapons.Where(p => p != null).ToList();
+                // An ad-locked piece cannot be picked up: only the others are dropped.
+                var tray = BoardKit.Tray.LoadedWeapons.Where(p => p != null && !p.IsAds).ToList();
                 var placed = PackUIManager.ToPackWeaponList.Where(p => p != null).ToList();
                 if (op < 25 || tray.Count == 0)
                 {
@@ -265,6 +267,7 @@ namespace Q4.Game.Tests.Pack
                     UIManager.Instance.ClosePanel<PackUI>();
                     k.Run.Step();
                     k.OpenBoard();
+                    k.Run.Step(30);
                     m.Tray.Clear();
                     foreach (PackWeaponItem p in BoardKit.Tray.LoadedWeapons) m.Tray.Add(Of(p));
                     weight = m.Weight;
