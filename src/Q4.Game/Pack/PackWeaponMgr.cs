@@ -270,7 +270,7 @@ namespace Pack
             var level3 = new List<int>();
             foreach (SoliderWeightManager.DeployedSoliderInfo d in GetDeployedSoliders())
                 if (d.MergeLevel == 3) level3.Add(d.SoliderId);
-            if (level3.Count > 0) return level3[Random.Range(0, level3.Count)];
+            if (level3.Count > 0) return level3[PackRandom.Range(0, level3.Count)];
             DLog.PrintTest("RandomSoliderID 没有3级兵种");
             return 10001;
         }
