@@ -35,6 +35,27 @@ namespace Q4.Content.Battle
             ctx.AddTexture(new TextureDef(TextureFolder + "bg_battle_sky.png", 1024, 512, c => WorldArt.BattleSky(c, 1024, 512)));
             ctx.AddTexture(new TextureDef(TextureFolder + "bg_battle_hills.png", 1024, 512, c => WorldArt.BattleHills(c, 1024, 512)));
             ctx.AddTexture(new TextureDef(TextureFolder + "bg_battle_ground.png", 1024, 256, c => WorldArt.BattleGround(c, 1024, 256)));
+
+            foreach (BattleLayers.Theme theme in System.Enum.GetValues<BattleLayers.Theme>())
+                for (int layer = 0; layer < BattleLayers.Count; layer++)
+                {
+                    BattleLayers.Theme t = theme;
+                    int l = layer;
+                    (int w, int h) = BattleLayers.Size(l);
+                    ctx.AddTexture(new TextureDef(BattleLayers.TexturePath(t, l), w, h, c => BattleLayers.Draw(c, t, l, w, h)) { Group = "Level backgrounds" });
+                }
+        }
+
+        /// <summary>The battle's world templates, with the skeleton data they share stored once.</summary>
+        public override void AddTemplates(ContentContext ctx)
+        {
+            var art = new Q4.Content.Framework.ContentTemplateArt(ctx);
+            foreach ((string path, Object asset) in BattleTemplates.SharedAssets(art)) ctx.AddAsset(path, asset);
+            foreach (Q4.Content.Framework.TemplateRecipe r in BattleTemplates.Recipes())
+            {
+                Q4.Content.Framework.TemplateRecipe recipe = r;
+                ctx.AddTemplate(recipe.Path, root => recipe.Build(root, art));
+            }
         }
     }
 }

@@ -30,8 +30,8 @@ namespace Q4.Content
             {
                 HasTerm = ctx.HasText,
                 HasSprite = name => ctx.HasSprite(name),
-                HasAsset = ctx.HasAssetPath,
-                CheckPending = ctx.Options.CheckTableTemplates,
+                HasAsset = ctx.Options.CheckTableTemplates || ctx.Options.TemplateRules.Count > 0 ? ctx.HasAssetPath : null,
+                AssetRules = ctx.Options.CheckTableTemplates ? null : ctx.Options.TemplateRules,
                 Template = path => ctx.AllTemplates.TryGetValue(path, out TemplateEntry? t) ? t.Root : null,
             };
             foreach (string variant in variants)

@@ -41,10 +41,10 @@ namespace Framework
 
         protected override void OnDestroy()
         {
+            PoolManager.Forget(this);
             active.Clear();
             inactive.Clear();
             m_Serial.Clear();
-            PoolManager.Forget(this);
         }
 
         public void PreLoad()

@@ -8,6 +8,14 @@ namespace Framework
     {
         public Dictionary<GameObject, Pool> Pools = new(ReferenceEqualityComparer.Instance);
 
+        // Handed-out instances of pools that were destroyed: when one hands itself back it is destroyed, not left behind.
+        private static readonly HashSet<GameObject> s_Orphans = new(ReferenceEqualityComparer.Instance);
+
+        static PoolManager()
+        {
+            GlobalState.Register("Framework.PoolManager.Orphans", static () => s_Orphans.Clear());
+        }
+
         protected override void OnDestroy() => Pools.Clear();
 
         /// <summary>An active instance of <paramref name="prefab"/>, or none when its pool is capped and full.</summary>
@@ -37,6 +45,11 @@ namespace Framework
             }
             if (owner is null)
             {
+                if (s_Orphans.Remove(go))
+                {
+                    if (go != null) Destroy(go);
+                    return;
+                }
                 Debug.Log("PoolManager couldn't find Pool for instance: " + go.name);
                 return;
             }
@@ -131,6 +144,9 @@ namespace Framework
         /// <summary>Called by a pool that is destroyed.</summary>
         internal static void Forget(Pool pool)
         {
+            foreach (GameObject go in pool.active)
+                if (go != null) s_Orphans.Add(go);
+            s_Orphans.RemoveWhere(static g => g == null);
             if (!HasInstance || pool.prefab is null) return;
             Dictionary<GameObject, Pool> pools = _instance!.Pools;
             if (pools.TryGetValue(pool.prefab, out Pool? p) && ReferenceEquals(p, pool)) pools.Remove(pool.prefab);

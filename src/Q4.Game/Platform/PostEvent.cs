@@ -190,6 +190,33 @@ namespace Platform
             p["element_usetimes"] = count;
         });
 
+        /// <summary>A wave won, sent once the current wave has moved on, so the wave just won is the current one minus 1.</summary>
+        public static void Batting_WaveWin() => Send("game_progress", p =>
+        {
+            p["mode_level"] = CurrentLevel;
+            p["mode_level_progress"] = CurrentDareNumber;
+            p["mode_level_error"] = CurrentWave - 1;
+            p["_duration"] = (int)Q4_LevelManager.Instance.GetBattleTimer;
+            p["mode_level_score"] = CurrentCarHPProgress;
+        });
+
+        public static void Batting_WinOpen() => Send("ui_open", p =>
+        {
+            p["ui_name"] = "胜利界面打开";
+            p["mode_level"] = CurrentLevel;
+            p["activity_step_old"] = CurrentDareNumber;
+            p["activity_step_old2"] = CurrentWave;
+        });
+
+        public static void Batting_WinClose(bool x2, float time) => Send("ui_close", p =>
+        {
+            p["ui_name"] = "胜利界面关闭";
+            p["mode_level"] = CurrentLevel;
+            p["activity_step_old"] = CurrentDareNumber;
+            p["activity_param1"] = x2 ? "双倍领取" : "领取";
+            p["_duration"] = (int)(Time.unscaledTime - time);
+        });
+
         /// <summary>A run lost (true) or left by the player (false).</summary>
         public static void Game_FailOrQuit(bool isFailer) => Send("game_fail", p =>
         {

@@ -46,7 +46,6 @@ namespace Q4.Game.Tests.Data
             var context = TestContent.Context();
             context.HasSprite = name => name != "unit_10004_card03";
             context.HasAsset = path => !path.EndsWith("/Monster_GoblinBoss.prefab", StringComparison.Ordinal) && !path.Contains("/动物/Owl/LV3/");
-            context.CheckPending = true;
 
             List<DataCheckFailure> failures = DataChecks.Run(t, context);
 
@@ -62,6 +61,7 @@ namespace Q4.Game.Tests.Data
             ConfigTables t = TestContent.Load("A/");
             var context = TestContent.Context();
             context.HasAsset = path => !path.EndsWith("/UIBlack7.prefab", StringComparison.Ordinal);
+            context.AssetRules = new[] { "template.units", "template.cells", "template.cell-shapes", "template.unit-blend" };
             var art = new Q4.Game.Tests.Framework.TestArt();
             var templates = Q4.Content.Pack.PackTemplates.Recipes().ToDictionary(r => r.Path, r => r);
             context.Template = path =>
@@ -79,7 +79,7 @@ namespace Q4.Game.Tests.Data
             Assert.Contains(failures, f => f.Rule == "template.cells" && f.Message.Contains("UIBlack7.prefab"));
             Assert.Contains(failures, f => f.Rule == "template.cell-shapes" && f.Message.Contains("UIBlack4.prefab") && f.Message.Contains("\"11,1\""));
             Assert.Contains(failures, f => f.Rule == "template.unit-blend" && f.Message.Contains("UIWeapon_10006.prefab") && f.Message.Contains("BlendID 10005"));
-            Assert.Equal(3, failures.Count);                                       // the pending rules (boxes, monsters, buffs) did not run
+            Assert.Equal(3, failures.Count);                                       // the rules not listed (boxes, monsters, buffs) did not run
             Assert.Contains(DataChecks.SkippedRules(context), r => r.Id == "template.unit-boxes");
         }
 

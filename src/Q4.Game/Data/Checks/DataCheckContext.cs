@@ -15,8 +15,8 @@ namespace Data
         /// <summary>True when a full project path ("Assets/AssetBundle/...") is in the bundle index.</summary>
         public Func<string, bool>? HasAsset;
 
-        /// <summary>Also run the asset rules whose templates are still being authored.</summary>
-        public bool CheckPending;
+        /// <summary>The template rules that run (by id) when <see cref="HasAsset"/> or <see cref="Template"/> is set; all of them when none is given.</summary>
+        public IReadOnlyCollection<string>? AssetRules;
 
         /// <summary>The template prototype at a full project path, or none.</summary>
         public Func<string, GameObject?>? Template;

@@ -9,10 +9,6 @@ namespace Data
         Assets = 3,
         /// <summary>Looks inside templates (<see cref="DataCheckContext.Template"/>).</summary>
         TemplateContents = 4,
-        /// <summary>Needs assets still being authored: runs only when <see cref="DataCheckContext.CheckPending"/> is set.</summary>
-        PendingAssets = 5,
-        /// <summary>Looks inside templates still being authored; skipped until the rule is written.</summary>
-        PendingTemplateContents = 6,
     }
 
     /// <summary>One data rule: its id (used in failures), what it asks of the rows and, when skipped, what it waits for.</summary>
@@ -39,11 +35,12 @@ namespace Data
             DataCheckNeed.Tables => true,
             DataCheckNeed.Terms => context?.HasTerm is not null,
             DataCheckNeed.Sprites => context?.HasSprite is not null,
-            DataCheckNeed.Assets => context?.HasAsset is not null,
-            DataCheckNeed.PendingAssets => context?.HasAsset is not null && context.CheckPending,
-            DataCheckNeed.TemplateContents => context?.Template is not null,
+            DataCheckNeed.Assets => context?.HasAsset is not null && Listed(context),
+            DataCheckNeed.TemplateContents => context?.Template is not null && Listed(context),
             _ => false,
         };
+
+        private bool Listed(DataCheckContext context) => context.AssetRules is null || System.Linq.Enumerable.Contains(context.AssetRules, Id);
 
         public override string ToString() => WaitsFor is null ? $"{Id}: {Description}" : $"{Id}: {Description} (waits for {WaitsFor})";
     }

@@ -74,12 +74,12 @@ namespace Data
             new("term.texts", "every term id a row names has a text", DataCheckNeed.Terms, "the localisation table", TermTexts),
             new("sprite.names", "every sprite a row names is in the battle atlas", DataCheckNeed.Sprites, "the generated art's sprite list", SpriteNames),
             new("template.units", "unit piece templates and unit skeletons exist", DataCheckNeed.Assets, "the pack-board piece templates and the unit skeletons", TemplateUnits),
-            new("template.unit-boxes", "the chariot's unit box templates exist", DataCheckNeed.PendingAssets, "the chariot's unit boxes", TemplateUnitBoxes),
-            new("template.monsters", "monster templates, level backgrounds and level display skeletons exist", DataCheckNeed.PendingAssets, "the monster templates, level backgrounds and monster skeletons", TemplateMonsters),
-            new("template.buffs", "every buff template exists (modifiers under Attack_Interface, monster skills under Attack_Skill/Enemy)", DataCheckNeed.PendingAssets, "the buff modifier and skill templates", TemplateBuffs),
+            new("template.unit-boxes", "the chariot's unit box templates exist", DataCheckNeed.Assets, "the chariot's unit boxes", TemplateUnitBoxes),
+            new("template.monsters", "monster templates, level backgrounds and level display skeletons exist", DataCheckNeed.Assets, "the monster templates, level backgrounds and monster skeletons", TemplateMonsters),
+            new("template.buffs", "every buff template exists (modifiers under Attack_Interface, monster skills under Attack_Skill/Enemy)", DataCheckNeed.Assets, "the buff modifier and skill templates", TemplateBuffs),
             new("template.cells", "a cell piece template UIBlack{MapId} exists for every map id", DataCheckNeed.Assets, "the cell piece templates", TemplateCells),
             new("template.cell-shapes", "each cell piece template carries the table's shape and its map id", DataCheckNeed.TemplateContents, "the cell piece templates (their OccupiedGrid and OnlyCellID)", TemplateCellShapes),
-            new("template.common-buffs", "each common card's template carries exactly one common-buff kind whose items exist", DataCheckNeed.PendingTemplateContents, "the common-buff templates", null),
+            new("template.common-buffs", "each common card's template carries exactly one common-buff kind whose items exist", DataCheckNeed.TemplateContents, "the common-buff templates", null),
             new("template.unit-blend", "each unit piece template's BlendID names its own unit", DataCheckNeed.TemplateContents, "the pack-board piece templates", TemplateUnitBlend),
         };
 

@@ -10,11 +10,14 @@ namespace Framework
         public const string UIFolder = "Assets/AssetBundle/Project/Prefabs/UI/";
         public const string UICameraPath = UIFolder + "UICamera.prefab";
         public const string UICanvasPath = UIFolder + "UICanvas.prefab";
+        public const string BattleCameraPath = "Assets/AssetBundle/Project/Prefabs/Battle/BattleCamera.prefab";
 
         public static void Register() => SceneManager.RegisterScene(Name, static _ => Build());
 
         public static Q4_GameMain Build()
         {
+            // The battle camera comes first: it is the main camera the world is drawn through.
+            Object.Instantiate(Required(BattleCameraPath)).name = "BattleCamera";
             BuildInterface();
             new GameObject("GAME_FPS").AddComponent<GAME_FPS>();
             return new GameObject("Q4_GameMain").AddComponent<Q4_GameMain>();

@@ -1,0 +1,234 @@
+using System;
+using SkiaSharp;
+using static Q4.Content.Palette;
+
+namespace Q4.Content
+{
+    /// <summary>
+    /// The six parallax layers of each level background (sky, clouds, far range, near hills, ground, foreground),
+    /// drawn to tile seamlessly from left to right, so they scroll through their texture coordinates.
+    /// </summary>
+    public static class BattleLayers
+    {
+        public enum Theme { Meadow, Woods, Valley, Ridge, Keep }
+
+        public const int Count = 6;
+        public const string Folder = ContentContext.ProjectRoot + "Texture/Background/Level/";
+
+        /// <summary>The field's middle and the width every layer covers (the battle camera's view with room to spare).</summary>
+        public const float CenterX = 6.5f, Width = 26f;
+
+        private static readonly string[] s_Names = { "sky", "clouds", "range", "hills", "ground", "front" };
+        private static readonly (int w, int h)[] s_Sizes = { (512, 512), (1024, 256), (1024, 256), (1024, 256), (1024, 512), (1024, 128) };
+
+        /// <summary>World y from bottom to top of each layer.</summary>
+        public static (float bottom, float top) Band(int layer) => layer switch
+        {
+            0 => (2f, 20f),
+            1 => (9f, 17f),
+            2 => (4.6f, 11f),
+            3 => (3.9f, 8.2f),
+            4 => (-20f, 4.9f),
+            _ => (-4.6f, -2.3f),
+        };
+
+        public static string TexturePath(Theme theme, int layer) => Folder + "bg_" + theme.ToString().ToLowerInvariant() + "_" + s_Names[layer] + ".png";
+
+        public static (int w, int h) Size(int layer) => s_Sizes[layer];
+
+        private readonly record struct Colours(SKColor SkyTop, SKColor SkyLow, SKColor Sun, SKColor RangeTop, SKColor RangeLow, SKColor HillTop, SKColor HillLow,
+            SKColor Grass, SKColor GrassDark, SKColor Dirt, SKColor DirtDark, SKColor Leaf, SKColor LeafDark, bool Pines, bool Snow, bool Towers);
+
+        private static Colours Of(Theme t) => t switch
+        {
+            Theme.Woods => new(Hex(0x5FB8F0), Hex(0xC8ECFF), Hex(0xFFF3B8, 200), Hex(0x8FC7A8), Hex(0x6FAF8E), Hex(0x5DB33A), Hex(0x3F8F33),
+                Hex(0x6FC454), Hex(0x4A9A3C), Hex(0xC99A62), Hex(0xA8784A), Hex(0x4FA047), Hex(0x2F7A36), true, false, false),
+            Theme.Valley => new(Hex(0xFFB98A), Hex(0xFFE9C4), Hex(0xFFF0A0, 230), Hex(0xE0A98C), Hex(0xC98B72), Hex(0xC8D86A), Hex(0x9DB64A),
+                Hex(0xC2D560), Hex(0x93AE42), Hex(0xE8B878), Hex(0xC48C52), Hex(0x9DC24F), Hex(0x6F9A35), false, false, false),
+            Theme.Ridge => new(Hex(0x7FB6F2), Hex(0xE2F1FF), Hex(0xFFFFFF, 190), Hex(0xA9B9D6), Hex(0x8494B8), Hex(0x8FBF8A), Hex(0x5F9468),
+                Hex(0x93C98A), Hex(0x5F9468), Hex(0xB9A58E), Hex(0x8E7B66), Hex(0x6FA97A), Hex(0x3F7350), true, true, false),
+            Theme.Keep => new(Hex(0x6B5BB8), Hex(0xF4A6B8), Hex(0xFFD27A, 220), Hex(0x7E6AAE), Hex(0x5B4A8E), Hex(0x6F8F6A), Hex(0x4A6650),
+                Hex(0x7CA66A), Hex(0x54804E), Hex(0xA88E7A), Hex(0x7E6658), Hex(0x5F8A5A), Hex(0x3C5E44), false, false, true),
+            _ => new(Hex(0x6EC6FF), Hex(0xCDEFFF), Hex(0xFFF6C0, 220), Hex(0xB7D9F0), Hex(0x9CC7E6), Hex(0xA8E38A), Hex(0x6DBF4F),
+                Hex(0x8FD66B), Hex(0x5DB33A), Hex(0xE6B57A), Hex(0xC48A52), Hex(0x8FD66B), Hex(0x55B83E), false, false, false),
+        };
+
+        public static void Draw(SKCanvas c, Theme theme, int layer, float w, float h)
+        {
+            Colours k = Of(theme);
+            switch (layer)
+            {
+                case 0: Sky(c, k, w, h); break;
+                case 1: Clouds(c, theme, w, h); break;
+                case 2: Range(c, k, w, h); break;
+                case 3: NearHills(c, k, theme, w, h); break;
+                case 4: Ground(c, k, w, h); break;
+                default: Front(c, k, w, h); break;
+            }
+        }
+
+        // A curve that repeats every width: whole numbers of waves only.
+        private static float Ridge(float x, float w, int a, int b, float pa, float pb)
+            => 0.6f * MathF.Sin(pa + x / w * MathF.Tau * a) + 0.4f * MathF.Sin(pb + x / w * MathF.Tau * b);
+
+        private static void RidgeShape(SKCanvas c, float w, float h, float baseY, float amp, int a, int b, float pa, float pb, SKColor top, SKColor low, bool edge = true)
+        {
+            using var p = new SKPath();
+            p.MoveTo(0, h);
+            for (int i = 0; i <= 128; i++)
+            {
+                float x = w * i / 128f;
+                p.LineTo(x, baseY - amp * Ridge(x, w, a, b, pa, pb));
+            }
+            p.LineTo(w, h);
+            p.Close();
+            Kit.Gradient(c, p, top, low);
+            if (!edge) return;
+            using var line = Kit.StrokePaint(Ink.WithAlpha(70), Math.Max(2.5f, h * 0.012f));
+            c.DrawPath(p, line);
+        }
+
+        // Draws something at x and again one width to either side, so pieces crossing an edge tile.
+        private static void Wrapped(float x, float w, Action<float> draw)
+        {
+            draw(x);
+            draw(x - w);
+            draw(x + w);
+        }
+
+        private static void Sky(SKCanvas c, Colours k, float w, float h)
+        {
+            using var p = Kit.RoundRect(0, 0, w, h, 0);
+            Kit.Gradient(c, p, k.SkyTop, k.SkyLow);
+            Wrapped(w * 0.3f, w, x => Kit.Glow(c, x, h * 0.3f, h * 0.22f, k.Sun));
+        }
+
+        private static void Clouds(SKCanvas c, Theme theme, float w, float h)
+        {
+            byte a = theme == Theme.Keep ? (byte)170 : (byte)235;
+            float[] xs = { 0.08f, 0.33f, 0.58f, 0.84f };
+            float[] ys = { 0.45f, 0.3f, 0.58f, 0.38f };
+            float[] ss = { 0.5f, 0.62f, 0.42f, 0.55f };
+            for (int i = 0; i < xs.Length; i++)
+            {
+                int j = i;
+                Wrapped(w * xs[j], w, x => WorldArt.Cloud(c, x, h * ys[j], h * ss[j], a));
+            }
+        }
+
+        private static void Range(SKCanvas c, Colours k, float w, float h)
+        {
+            RidgeShape(c, w, h, h * 0.55f, h * 0.3f, 3, 5, 0.4f, 1.9f, k.RangeTop, k.RangeLow);
+            if (!k.Snow) return;
+            // Snow caps on the highest points.
+            using var snow = Kit.FillPaint(White.WithAlpha(230));
+            for (int i = 0; i < 3; i++)
+            {
+                float best = 0f, bx = 0f;
+                for (float x = w * i / 3f; x < w * (i + 1) / 3f; x += 4f)
+                {
+                    float r = Ridge(x, w, 3, 5, 0.4f, 1.9f);
+                    if (r > best) { best = r; bx = x; }
+                }
+                float y = h * 0.55f - h * 0.3f * best;
+                using var cap = new SKPath();
+                cap.MoveTo(bx, y - 2);
+                cap.LineTo(bx - h * 0.12f, y + h * 0.1f);
+                cap.LineTo(bx - h * 0.04f, y + h * 0.07f);
+                cap.LineTo(bx, y + h * 0.11f);
+                cap.LineTo(bx + h * 0.05f, y + h * 0.07f);
+                cap.LineTo(bx + h * 0.12f, y + h * 0.1f);
+                cap.Close();
+                c.DrawPath(cap, snow);
+            }
+        }
+
+        private static void NearHills(SKCanvas c, Colours k, Theme theme, float w, float h)
+        {
+            RidgeShape(c, w, h, h * 0.62f, h * 0.18f, 2, 4, 1.3f, 0.2f, k.HillTop, k.HillLow);
+            int trees = theme == Theme.Woods ? 14 : 8;
+            for (int i = 0; i < trees; i++)
+            {
+                float tx = w * (i + 0.5f) / trees;
+                float ground = h * 0.62f - h * 0.18f * Ridge(tx, w, 2, 4, 1.3f, 0.2f);
+                float s = h * (0.34f + 0.08f * ((i * 7) % 3));
+                int j = i;
+                if (k.Towers && i % 4 == 1) Wrapped(tx, w, x => Tower(c, x, ground + h * 0.04f, s * 1.2f));
+                else if (k.Pines) Wrapped(tx, w, x => Pine(c, x, ground + h * 0.05f, s, k.Leaf, k.LeafDark));
+                else Wrapped(tx, w, x => Round(c, x, ground + h * 0.06f, s, k.Leaf, k.LeafDark));
+            }
+        }
+
+        private static void Round(SKCanvas c, float x, float y, float s, SKColor leaf, SKColor dark)
+        {
+            float line = Math.Max(2.5f, s * 0.05f);
+            using SKPath trunk = Kit.RoundRect(x - s * 0.07f, y - s * 0.34f, s * 0.14f, s * 0.36f, s * 0.04f);
+            Kit.Flat(c, trunk, WoodDark, line);
+            using SKPath crown = Kit.Union(Kit.Circle(x, y - s * 0.6f, s * 0.33f), Kit.Circle(x - s * 0.24f, y - s * 0.42f, s * 0.23f), Kit.Circle(x + s * 0.26f, y - s * 0.44f, s * 0.24f));
+            Kit.Blob(c, crown, leaf, dark, line, shadow: 0);
+        }
+
+        private static void Pine(SKCanvas c, float x, float y, float s, SKColor leaf, SKColor dark)
+        {
+            float line = Math.Max(2.5f, s * 0.05f);
+            using SKPath trunk = Kit.RoundRect(x - s * 0.06f, y - s * 0.2f, s * 0.12f, s * 0.22f, s * 0.03f);
+            Kit.Flat(c, trunk, WoodDark, line);
+            using SKPath crown = Kit.Poly(s * 0.05f, new SKPoint(x, y - s * 1.0f), new SKPoint(x + s * 0.32f, y - s * 0.18f), new SKPoint(x - s * 0.32f, y - s * 0.18f));
+            Kit.Blob(c, crown, leaf, dark, line, shadow: 0);
+        }
+
+        private static void Tower(SKCanvas c, float x, float y, float s)
+        {
+            float line = Math.Max(2.5f, s * 0.05f);
+            using SKPath body = Kit.RoundRect(x - s * 0.18f, y - s * 0.8f, s * 0.36f, s * 0.8f, s * 0.04f);
+            Kit.Blob(c, body, GreyTop, Grey, line, shadow: 0);
+            using SKPath roof = Kit.Poly(s * 0.03f, new SKPoint(x, y - s * 1.15f), new SKPoint(x + s * 0.26f, y - s * 0.78f), new SKPoint(x - s * 0.26f, y - s * 0.78f));
+            Kit.Blob(c, roof, RedTop, Red, line, shadow: 0);
+            using SKPath window = Kit.RoundRect(x - s * 0.05f, y - s * 0.6f, s * 0.1f, s * 0.16f, s * 0.05f);
+            Kit.Fill(c, window, Hex(0xFFE36B));
+        }
+
+        private static void Ground(SKCanvas c, Colours k, float w, float h)
+        {
+            float grass = h * 0.06f;
+            using (SKPath g = Kit.RoundRect(0, 0, w, grass + 4, 0)) Kit.Gradient(c, g, k.Grass, k.GrassDark);
+            using (SKPath d = Kit.RoundRect(0, grass, w, h - grass, 0)) Kit.Gradient(c, d, k.Dirt, k.DirtDark);
+            using var edge = Kit.StrokePaint(k.GrassDark, 4);
+            c.DrawLine(0, grass, w, grass, edge);
+            using var pebble = Kit.FillPaint(k.DirtDark.WithAlpha(150));
+            using var light = Kit.FillPaint(White.WithAlpha(60));
+            uint seed = 4242;
+            float Next() { seed = seed * 1664525 + 1013904223; return (seed >> 8) % 10000 / 10000f; }
+            for (int i = 0; i < 90; i++)
+            {
+                float x = Next() * w, y = grass + 12 + Next() * (h - grass - 20), r = 3 + Next() * 6;
+                Wrapped(x, w, px =>
+                {
+                    c.DrawOval(new SKRect(px - r * 1.4f, y - r * 0.7f, px + r * 1.4f, y + r * 0.7f), pebble);
+                    c.DrawOval(new SKRect(px - r * 0.7f, y - r * 0.6f, px + r * 0.3f, y - r * 0.1f), light);
+                });
+            }
+            using var tuft = Kit.StrokePaint(k.GrassDark, 3);
+            for (float x = 8; x < w; x += 32)
+            {
+                c.DrawLine(x, grass, x - 4, grass - 8, tuft);
+                c.DrawLine(x + 5, grass, x + 7, grass - 9, tuft);
+            }
+        }
+
+        private static void Front(SKCanvas c, Colours k, float w, float h)
+        {
+            float line = Math.Max(2.5f, h * 0.03f);
+            for (int i = 0; i < 7; i++)
+            {
+                float bx = w * (i + 0.3f) / 7f;
+                float s = h * (0.5f + 0.15f * (i % 3));
+                Wrapped(bx, w, x =>
+                {
+                    using SKPath bush = Kit.Union(Kit.Circle(x, h - s * 0.45f, s * 0.45f), Kit.Circle(x - s * 0.5f, h - s * 0.3f, s * 0.32f), Kit.Circle(x + s * 0.55f, h - s * 0.28f, s * 0.34f));
+                    Kit.Blob(c, bush, k.Leaf, k.LeafDark, line, shadow: 0);
+                });
+            }
+        }
+    }
+}
