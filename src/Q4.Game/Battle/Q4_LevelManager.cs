@@ -205,6 +205,7 @@ namespace Battle
             EventCenter.Broadcast(BaseSkillCDTimer.重置冷却缩减);
             ClearLevel();
             GameDataManager.GetQ4Data.InitFailLevel();
+            BaseSkill.ClearAllSavedCD();
             LevelDataManager.SetCurrentWave(LevelDataManager.CurrentLevel, 1);
             // The chests are booked from the chariot's hit points, still readable until the end of this frame.
             LevelDataManager.LevelComplete();

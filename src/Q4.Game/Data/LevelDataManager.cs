@@ -258,6 +258,7 @@ namespace Data
                 UIManager.Instance.OpenPanel<Q4_MainPanel>();
             }
             Root.InitFailLevel();
+            Battle.BaseSkill.ClearAllSavedCD();
             LevelData record = GetLevelData(levelId);
             record.PlayCount += 1;
             Root.isHalfWayQuit = false;

@@ -95,6 +95,10 @@ namespace Battle
             if (ToAuido != null) ToAuido.OnPlayAudio();
         }
 
+        protected override void Awake() => EventCenter.AddListener(BattleEventEnum.ClearBullet, OnClearPool);
+
+        protected override void OnDestroy() => EventCenter.RemoveListener(BattleEventEnum.ClearBullet, OnClearPool);
+
         public virtual void Init(Q4_BattleEntity entity, AttackManager attackMgr)
         {
             ToEntity = entity;
@@ -124,13 +128,65 @@ namespace Battle
         /// <summary>The first firing is not held back by the period.</summary>
         public virtual void InitEnable() => lastExecuteTime = -9999f;
 
-        public virtual bool CanExecute() => false;
+        /// <summary>Answers true once the attack may fire now; a true answer has used up the period.</summary>
+        public virtual bool CanExecute()
+        {
+            if (CommonATCD && !IsCommonCD()) return false;
+            if (Time.time - lastExecuteTime < GetAttackSpeed) return false;
+            lastExecuteTime = Time.time;
+            if (ToEntity != null) ToEntity.DataHandler.Data.SetAddedAttackSpeedUse();
+            GetAttackSpeedSingle();
+            return true;
+        }
 
-        public virtual void GetAttackStateEntity() { }
+        /// <summary>Whether the entity id's common gap has passed; its very first check starts the gap.</summary>
+        public bool IsCommonCD()
+        {
+            if (ToEntity == null) return false;
+            int id = ToEntity.DataHandler.Data.GetEntityID;
+            if (!CommonATDic.TryGetValue(id, out float last))
+            {
+                last = Time.time;
+                CommonATDic[id] = last;
+            }
+            return Time.time - last >= CommonATCDDistance;
+        }
 
-        public virtual void OnNoticeAttack() { }
+        /// <summary>Chooses the target by the attack's rule; none is a valid answer.</summary>
+        public virtual void GetAttackStateEntity()
+        {
+            if (ToAttackTarget == null) return;
+            Q4_BattleEntity? target = null;
+            if (Trriger != null)
+            {
+                bool select = !ToAllowNotSelect;
+                bool whosFalse = !ToAllowWhosyourdaddyFalse;
+                if (FristBoss) target = Trriger.GetBossEnemy(null, select, whosFalse);
+                if (target == null)
+                    target = ToAttackState switch
+                    {
+                        AttackStateEnum.随机对象 => Trriger.GetEnemyRandom(null, select, whosFalse),
+                        AttackStateEnum.远程优先 => Trriger.GetTypeEnemy(AKNormlState.远程, null, select, whosFalse),
+                        AttackStateEnum.顺序对象 => Trriger.GetSortEntity(null, true, true),
+                        _ => Trriger.GetEnemyMin(null, select, whosFalse),
+                    };
+            }
+            ToAttackTarget.SetTarget(target);
+        }
 
-        public virtual void OnReadyAttack() { }
+        public virtual void OnNoticeAttack()
+        {
+            if (ToAKType != AKType.普通攻击 || ToEntity == null) return;
+            int id = ToEntity.DataHandler.Data.GetEntityID;
+            if (_fristAttack) EventCenter.Broadcast(AKType.普通攻击, id, GetAttackSpeed);
+            CommonATDic[id] = Time.time;
+        }
+
+        public virtual void OnReadyAttack()
+        {
+            StaticTool.DealtyTimer(this, EffectAKProgress, PlayATEffect);
+            PlayAttack();
+        }
 
         /// <summary>Each attack kind releases its bullets, areas or effects here.</summary>
         public virtual void OnAttack(AttackTarget entity) { }
@@ -141,22 +197,97 @@ namespace Battle
             if (this != null) StopAllCoroutines();
         }
 
-        public virtual bool CheckAttackCondition() => false;
+        protected override void Update()
+        {
+            if (ToEntity == null || !Q4_LevelManager.Instance.IsRunGameing) return;
+            _checkTimer += Time.deltaTime;
+            if (_checkTimer < _checkFixedTimer) return;
+            _checkTimer = 0f;
+            if (ToEntity.IsSkilling) return;
+            CheckAttack();
+        }
+
+        /// <summary>Retargets when the remembered target no longer qualifies; true with enemies in range and a target.</summary>
+        public virtual bool CheckAttackCondition()
+        {
+            if (ToAttackTarget == null) return false;
+            if (!Q4_TeamTrriger.IsConformTo(ToAttackTarget.TempLastEntity, false, true, true) && Trriger != null)
+                ToAttackTarget.SetTarget(Trriger.GetEnemyMin(null, !ToAllowNotSelect, !ToAllowWhosyourdaddyFalse));
+            return Trriger != null && Trriger.EnemyCount() > 0 && ToAttackTarget.TempLastEntity != null;
+        }
 
         public virtual float AttackSpeedScale() => 1f;
 
-        public virtual void CheckAttack() { }
+        /// <summary>One poll: decide, then the ready step after the delay and the hit at the clip's fraction.</summary>
+        public virtual void CheckAttack()
+        {
+            if (!CheckAttackCondition()) return;
+            if (ToEntity == null || ToEntity.DataHandler.IsDealth) return;
+            if (!CanExecute()) return;
+            OnNoticeAttack();
+            StaticTool.DealtyTimer(this, ToDealtyAttack, () =>
+            {
+                GetAttackStateEntity();
+                OnReadyAttack();
+                if (SpineTimer > GetAttackSpeed) SpineTimer = GetAttackSpeed - 0.01f;
+                DealtyAttack(SpineTimer * DealtyAtTimer, t =>
+                {
+                    PlayAudio();
+                    OnAttack(t);
+                });
+            });
+        }
 
-        public virtual void PlayAttack() => Q4_StaticSpine.SpinePlayAnim(ToEntity != null ? ToEntity.Spine : null, NormalAttackSpine, SpineTimer, false);
+        /// <summary>Calls <paramref name="action"/> with the attack's target after <paramref name="dealty"/> seconds.</summary>
+        public void DealtyAttack(float dealty, Action<AttackTarget> action)
+        {
+            StaticTool.DealtyTimer(this, dealty, () =>
+            {
+                if (ToAttackTarget != null) action(ToAttackTarget);
+            });
+        }
 
-        public virtual void PlayIdle() => Q4_StaticSpine.SpinePlayAnim(ToEntity != null ? ToEntity.Spine : null, NormalIdleSpine, true, false, null, 1f, null);
+        /// <summary>Shows the attack effect; a broken effect never stops the attack.</summary>
+        public void PlayATEffect()
+        {
+            try
+            {
+                if (BaseEffectAttack.Count == 0) return;
+                GameObject? fx = BaseEffectAttack[BaseEffectAKIndex % BaseEffectAttack.Count];
+                if (fx != null)
+                {
+                    fx.SetActive(false);
+                    fx.SetActive(true);
+                }
+            }
+            catch (Exception e)
+            {
+                Debug.LogWarning(e.Message);
+            }
+        }
+
+        // A skeleton without the clip keeps what it plays rather than failing the attack.
+        public virtual void PlayAttack()
+        {
+            if (ToEntity != null && Q4_StaticSpine.SpineHaveName(ToEntity.Spine, NormalAttackSpine))
+                Q4_StaticSpine.SpinePlayAnim(ToEntity.Spine, NormalAttackSpine, SpineTimer, false);
+        }
+
+        public virtual void PlayIdle()
+        {
+            if (ToEntity != null && Q4_StaticSpine.SpineHaveName(ToEntity.Spine, NormalIdleSpine))
+                Q4_StaticSpine.SpinePlayAnim(ToEntity.Spine, NormalIdleSpine, true, false, null, 1f, null);
+        }
 
         public virtual Vector3 GetRandomPosition() => new(Random.Range(3f, 11f), 0f, 0f);
 
-        /// <summary>The owner's attack period scaled by <see cref="AttackSpeedScale"/>.</summary>
+        /// <summary>
+        /// The owner's attack period scaled by <see cref="AttackSpeedScale"/>, never below the poll, so the clip
+        /// (lowered to the period less 0.01) keeps a positive length however high speed bonuses go.
+        /// </summary>
         public void GetAttackSpeedSingle()
         {
-            if (ToEntity != null) GetAttackSpeed = ToEntity.DataHandler.Data.GetAttackSpeed * AttackSpeedScale();
+            if (ToEntity != null) GetAttackSpeed = MathF.Max(_checkFixedTimer, ToEntity.DataHandler.Data.GetAttackSpeed * AttackSpeedScale());
         }
     }
 }
