@@ -96,6 +96,7 @@ namespace Q4.Game.Tests.Attacks
 
             // The next launch of the pooled bullet is a new shot.
             bullet.DestroyPrefab(false);
+            k.Kit.Step();
             Bullet_Basic again = k.Fire(new Vector2(-2f, 0f), new Vector2(1f, 0f), speed: 4f);
             Assert.Same(bullet, again);
             k.Kit.Battle.Seconds(1f);
@@ -115,6 +116,7 @@ namespace Q4.Game.Tests.Attacks
             Assert.False(bullet.IsColliderWallDestroy);
             bullet.DestroyPrefab(true);
             Assert.Equal(1, destroyed);
+            k.Kit.Step();
 
             Bullet_Basic again = k.Fire(new Vector2(0f, 0f), new Vector2(1f, 0f), speed: 0f);
             Assert.Same(bullet, again);

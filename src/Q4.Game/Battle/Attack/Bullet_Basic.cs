@@ -340,9 +340,11 @@ namespace Battle
                 TempLineDirect = new Vector2(1f, 0f);
                 CurveCompleted?.Invoke();
             }
+            // The landing is reported where the curve ended, even when the bullet has flown on since.
+            Vector2 landing = TargetCurve;
             StaticTool.DealtyNext(this, () =>
             {
-                if (!ShooterGone) ActionHitEnemy?.Invoke(transform.position, null, GetTempDirect(), InitScale);
+                if (!ShooterGone) ActionHitEnemy?.Invoke(landing, null, GetTempDirect(), InitScale);
                 if (toChariot) return;
                 StaticTool.DealtyNext(this, () =>
                 {
