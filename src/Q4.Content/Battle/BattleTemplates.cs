@@ -210,6 +210,7 @@ namespace Q4.Content.Battle
             hero.Spine = sk;
             hero.SendTransform = Child("Send", heroNode, new Vector3(0.5f, 0.6f, 0f));
             car.ToHero = hero;
+            StatusEffectContent.Hero(heroNode, hero, art);
 
             Transform attack = Child("Attack", heroNode, Vector3.zero);
             AttackManager mgr = attack.gameObject.AddComponent<AttackManager>();
@@ -327,6 +328,7 @@ namespace Q4.Content.Battle
             frost.color = new Color(0.6f, 0.85f, 1f, 0.7f);
             frost.gameObject.SetActive(false);
             e.Effect_Frost = frost.gameObject;
+            StatusEffectContent.Monster(root.transform, e, art, rank == MonsterRank.Boss ? 2.7f : 1.6f);
 
             Transform attack = Child("Attack", root.transform, Vector3.zero);
             AttackManager mgr = attack.gameObject.AddComponent<AttackManager>();

@@ -2,7 +2,7 @@ namespace Battle
 {
     /// <summary>
     /// The basic emitter. Until bullets fly it strikes the nearest enemy in range once per attack period while the
-    /// battle runs, with the unit's attack.
+    /// battle runs, with the unit's attack through the damage pipeline.
     /// </summary>
     public class Ejector_Basic : BaseEjector
     {
@@ -16,8 +16,7 @@ namespace Battle
             lastExecuteTime = Time.time;
             if (Q4_StaticSpine.SpineHaveName(ToEntity.Spine, NormalAttackSpine)) PlayAttack();
             PlayAudio();
-            int damage = ToEntity.DataHandler.Data.GetAttack(out bool crit);
-            target.DataHandler.HPChange(ToEntity, -damage, crit ? HurtColor.融合 : ToEntity.GetHurtTypeColor());
+            Q4_HurtMgr.HurtToEntity(ToEntity, target);
         }
     }
 }

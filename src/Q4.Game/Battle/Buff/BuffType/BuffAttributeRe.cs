@@ -9,9 +9,7 @@ namespace Battle
 
         public override void OnStart()
         {
-            TempStruck = BuffKindTool.Record<IAttributeSelfTempStruct>(ToData);
-            m_Car = Q4_LevelManager.LiveSelfCollent;
-            BuffKindTool.ApplyRecord(ToEntity, m_Car, TempStruck, 1f);
+            m_Car = BuffKindTool.AddRecord(this, out TempStruck);
         }
 
         public override void OnFinsh() => BuffKindTool.ApplyRecord(ToEntity, m_Car, TempStruck, -1f);

@@ -20,6 +20,30 @@ namespace Battle
             if (entity is Q4_Enemy e && e.Move != null) e.Move.Move();
         }
 
+        /// <summary>A control starts: the entity stops acting and shows <paramref name="effect"/>.</summary>
+        public static GameObject? ControlOn(Q4_BattleEntity entity, GameObject? effect)
+        {
+            entity.SetEntityEnable(false);
+            Show(effect, true);
+            return effect;
+        }
+
+        /// <summary>A control ends: the entity acts again unless another control holds it; the effect hides.</summary>
+        public static void ControlOff(Q4_BattleEntity entity, BuffType self, GameObject? effect)
+        {
+            EnableUnlessControlled(entity, self);
+            Show(effect, false);
+        }
+
+        /// <summary>Reads the buff's attribute record and adds it; answers the chariot its share went to.</summary>
+        public static Q4_SelfCollent? AddRecord(BuffData buff, out IAttributeSelfTempStruct record)
+        {
+            record = Record<IAttributeSelfTempStruct>(buff.ToData);
+            Q4_SelfCollent? car = Q4_LevelManager.LiveSelfCollent;
+            ApplyRecord(buff.ToEntity, car, record, 1f);
+            return car;
+        }
+
         public static T Record<T>(object? data) where T : struct => data is T t ? t : default;
 
         /// <summary>

@@ -5,20 +5,8 @@ namespace Battle
     {
         public GameObject? EffectNumb;
 
-        public override void OnStart()
-        {
-            ToEntity.SetEntityEnable(false);
-            if (ToEntity is Q4_Enemy e)
-            {
-                EffectNumb = e.EffectNumb;
-                BuffKindTool.Show(EffectNumb, true);
-            }
-        }
+        public override void OnStart() => EffectNumb = BuffKindTool.ControlOn(ToEntity, (ToEntity as Q4_Enemy)?.EffectNumb);
 
-        public override void OnFinsh()
-        {
-            BuffKindTool.EnableUnlessControlled(ToEntity, BuffType.麻痹效果);
-            BuffKindTool.Show(EffectNumb, false);
-        }
+        public override void OnFinsh() => BuffKindTool.ControlOff(ToEntity, BuffType.麻痹效果, EffectNumb);
     }
 }

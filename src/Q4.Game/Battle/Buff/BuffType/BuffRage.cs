@@ -12,9 +12,7 @@ namespace Battle
 
         public override void OnStart()
         {
-            TempStruck = BuffKindTool.Record<IAttributeSelfTempStruct>(ToData);
-            m_Car = Q4_LevelManager.LiveSelfCollent;
-            BuffKindTool.ApplyRecord(ToEntity, m_Car, TempStruck, 1f);
+            m_Car = BuffKindTool.AddRecord(this, out TempStruck);
             Timer = Time.time;
             if (ToEntity is Q4_Enemy e) BuffKindTool.Show(e.Effect_Rage, true);
         }

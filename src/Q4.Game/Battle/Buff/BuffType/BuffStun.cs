@@ -5,20 +5,8 @@ namespace Battle
     {
         public GameObject? EffectStun;
 
-        public override void OnStart()
-        {
-            ToEntity.SetEntityEnable(false);
-            if (ToEntity is Q4_Enemy e)
-            {
-                EffectStun = e.Effect_Stun;
-                BuffKindTool.Show(EffectStun, true);
-            }
-        }
+        public override void OnStart() => EffectStun = BuffKindTool.ControlOn(ToEntity, (ToEntity as Q4_Enemy)?.Effect_Stun);
 
-        public override void OnFinsh()
-        {
-            BuffKindTool.EnableUnlessControlled(ToEntity, BuffType.击晕);
-            BuffKindTool.Show(EffectStun, false);
-        }
+        public override void OnFinsh() => BuffKindTool.ControlOff(ToEntity, BuffType.击晕, EffectStun);
     }
 }
