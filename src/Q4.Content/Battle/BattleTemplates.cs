@@ -60,6 +60,7 @@ namespace Q4.Content.Battle
             yield return new TemplateRecipe(StartupScene.BattleCameraPath, CameraRig);
             yield return new TemplateRecipe(Q4_LevelManager.LevelPath, Level);
             yield return new TemplateRecipe(Q4_LevelEnemy.BuilderPath, Builder);
+            foreach (TemplateRecipe r in AttackTemplates.Recipes()) yield return r;
             yield return new TemplateRecipe(Q4_LevelPlayer.SelfCollentPath, Chariot);
             foreach (KeyValuePair<string, BattleLayers.Theme> bg in Backgrounds)
             {
@@ -223,7 +224,12 @@ namespace Q4.Content.Battle
             Ejector_Basic fire = Child("Ejector_Basic", mgr.NormalAttack, Vector3.zero).gameObject.AddComponent<Ejector_Basic>();
             fire.ChineseName = "英雄射击";
             fire.SpineTimer = 0.4f;
+            fire.DealtyAtTimer = 0.5f;
             fire.ToAKNormlState = AKNormlState.远程;
+            fire.ToAKType = AKType.普通攻击;
+            fire.ToBelongingEnum = BelongingEnum.任意;
+            fire.ToBulletSpeed = 12f;
+            fire.Bullet_Basic_Normal = AttackTemplates.Bullet(art, AttackTemplates.HeroBullet);
             mgr.SkillAttack = Child("Skill", attack, Vector3.zero);
             mgr.InterfaceAttack = Child("Interface", attack, Vector3.zero);
         }
@@ -341,6 +347,9 @@ namespace Q4.Content.Battle
             Near_BasicAttack near = Child("Near_BasicAttack", mgr.NormalAttack, Vector3.zero).gameObject.AddComponent<Near_BasicAttack>();
             near.ChineseName = "近战";
             near.ToAKNormlState = AKNormlState.近战;
+            near.ToBelongingEnum = BelongingEnum.任意;
+            near.SpineTimer = 0.6f;
+            near.DealtyAtTimer = 0.5f;
             mgr.SkillAttack = Child("Skill", attack, Vector3.zero);
             mgr.InterfaceAttack = Child("Interface", attack, Vector3.zero);
         }
