@@ -24,11 +24,11 @@ namespace Q4.Content
         /// <summary>World y from bottom to top of each layer.</summary>
         public static (float bottom, float top) Band(int layer) => layer switch
         {
-            0 => (2f, 20f),
+            0 => (2f, 21f),
             1 => (9f, 17f),
             2 => (4.6f, 11f),
             3 => (3.9f, 8.2f),
-            4 => (-20f, 4.9f),
+            4 => (-22f, 4.9f),
             _ => (-4.6f, -2.3f),
         };
 
@@ -74,18 +74,23 @@ namespace Q4.Content
         private static void RidgeShape(SKCanvas c, float w, float h, float baseY, float amp, int a, int b, float pa, float pb, SKColor top, SKColor low, bool edge = true)
         {
             using var p = new SKPath();
+            using var line = new SKPath();
             p.MoveTo(0, h);
             for (int i = 0; i <= 128; i++)
             {
                 float x = w * i / 128f;
-                p.LineTo(x, baseY - amp * Ridge(x, w, a, b, pa, pb));
+                float y = baseY - amp * Ridge(x, w, a, b, pa, pb);
+                p.LineTo(x, y);
+                if (i == 0) line.MoveTo(x, y);
+                else line.LineTo(x, y);
             }
             p.LineTo(w, h);
             p.Close();
             Kit.Gradient(c, p, top, low);
             if (!edge) return;
-            using var line = Kit.StrokePaint(Ink.WithAlpha(70), Math.Max(2.5f, h * 0.012f));
-            c.DrawPath(p, line);
+            // Only the ridge is outlined: the sides would show as seams where the picture tiles.
+            using var stroke = Kit.StrokePaint(Ink.WithAlpha(70), Math.Max(2.5f, h * 0.012f));
+            c.DrawPath(line, stroke);
         }
 
         // Draws something at x and again one width to either side, so pieces crossing an edge tile.
@@ -188,20 +193,26 @@ namespace Q4.Content
             Kit.Fill(c, window, Hex(0xFFE36B));
         }
 
+        /// <summary>Where the path ends and the meadow below begins, as a share of the ground layer from its top.</summary>
+        public const float PathBottom = 0.29f;
+
         private static void Ground(SKCanvas c, Colours k, float w, float h)
         {
-            float grass = h * 0.06f;
+            float grass = h * 0.06f, path = h * PathBottom;
             using (SKPath g = Kit.RoundRect(0, 0, w, grass + 4, 0)) Kit.Gradient(c, g, k.Grass, k.GrassDark);
-            using (SKPath d = Kit.RoundRect(0, grass, w, h - grass, 0)) Kit.Gradient(c, d, k.Dirt, k.DirtDark);
+            using (SKPath d = Kit.RoundRect(0, grass, w, path - grass, 0)) Kit.Gradient(c, d, k.Dirt, k.DirtDark);
+            using (SKPath m = Kit.RoundRect(0, path, w, h - path, 0)) Kit.Gradient(c, m, k.GrassDark, Darker(k.GrassDark, 0.25f));
             using var edge = Kit.StrokePaint(k.GrassDark, 4);
             c.DrawLine(0, grass, w, grass, edge);
+            using var lower = Kit.StrokePaint(Darker(k.DirtDark, 0.2f), 4);
+            c.DrawLine(0, path, w, path, lower);
             using var pebble = Kit.FillPaint(k.DirtDark.WithAlpha(150));
             using var light = Kit.FillPaint(White.WithAlpha(60));
             uint seed = 4242;
             float Next() { seed = seed * 1664525 + 1013904223; return (seed >> 8) % 10000 / 10000f; }
-            for (int i = 0; i < 90; i++)
+            for (int i = 0; i < 60; i++)
             {
-                float x = Next() * w, y = grass + 12 + Next() * (h - grass - 20), r = 3 + Next() * 6;
+                float x = Next() * w, y = grass + 10 + Next() * (path - grass - 20), r = 3 + Next() * 5;
                 Wrapped(x, w, px =>
                 {
                     c.DrawOval(new SKRect(px - r * 1.4f, y - r * 0.7f, px + r * 1.4f, y + r * 0.7f), pebble);
@@ -213,6 +224,33 @@ namespace Q4.Content
             {
                 c.DrawLine(x, grass, x - 4, grass - 8, tuft);
                 c.DrawLine(x + 5, grass, x + 7, grass - 9, tuft);
+            }
+            // The meadow below the path: tufts and small flowers.
+            using var blade = Kit.StrokePaint(Lighter(k.Grass, 0.1f).WithAlpha(200), 3);
+            SKColor[] petals = { White, Hex(0xFFE36B), Hex(0xFFB8D6) };
+            for (int i = 0; i < 110; i++)
+            {
+                float x = Next() * w, y = path + 24 + Next() * (h - path - 30);
+                int kind = (int)(Next() * 5);
+                Wrapped(x, w, px =>
+                {
+                    if (kind < 3)
+                    {
+                        c.DrawLine(px, y, px - 4, y - 10, blade);
+                        c.DrawLine(px + 4, y, px + 6, y - 11, blade);
+                    }
+                    else
+                    {
+                        using var petal = Kit.FillPaint(petals[(int)(x * 7) % petals.Length]);
+                        for (int p = 0; p < 5; p++)
+                        {
+                            float a = p * MathF.Tau / 5f;
+                            c.DrawCircle(px + MathF.Cos(a) * 4.5f, y + MathF.Sin(a) * 4.5f, 3.2f, petal);
+                        }
+                        using var heart = Kit.FillPaint(Hex(0xF2A516));
+                        c.DrawCircle(px, y, 2.6f, heart);
+                    }
+                });
             }
         }
 

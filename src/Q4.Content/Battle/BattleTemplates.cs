@@ -176,17 +176,19 @@ namespace Q4.Content.Battle
             car.ChineseName = "战车";
             car.ShowHurtText = false;
             BoxCollider2D body = root.AddComponent<BoxCollider2D>();
-            body.size = new Vector2(4.6f, 2.6f);
-            body.offset = new Vector2(0.3f, 1.1f);
+            body.size = new Vector2(6.6f, 3.6f);
+            body.offset = new Vector2(-0.1f, 1.6f);
             root.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
 
-            Transform look = Child("Look", root.transform, Vector3.zero);
+            // The body's front ends at the line monsters stop at.
+            Transform look = Child("Look", root.transform, new Vector3(-0.25f, 0f, 0f));
+            look.localScale = new Vector3(1.6f, 1.6f, 1f);
             Sprite("Banner", look, art, "chariot_banner", new Vector3(-1.55f, 1.9f, 0f), 0.9f, "Character", 0);
             Sprite("Body", look, art, "chariot_body", new Vector3(0f, 1.05f, 0f), 0.82f, "Character", 1);
-            Sprite("WheelBack", look, art, "chariot_wheel", new Vector3(-1.35f, 0.2f, 0f), 0.75f, "Character", 2).gameObject.AddComponent<WheelSpin>();
-            Sprite("WheelFront", look, art, "chariot_wheel", new Vector3(1.35f, 0.2f, 0f), 0.75f, "Character", 2).gameObject.AddComponent<WheelSpin>();
+            Sprite("WheelBack", look, art, "chariot_wheel", new Vector3(-1.35f, 0.2f, 0f), 0.75f, "Character", 2).gameObject.AddComponent<WheelSpin>().radius = 0.95f;
+            Sprite("WheelFront", look, art, "chariot_wheel", new Vector3(1.35f, 0.2f, 0f), 0.75f, "Character", 2).gameObject.AddComponent<WheelSpin>().radius = 0.95f;
 
-            car.ToCollentBox = Child("Box", root.transform, new Vector3(0f, 1.2f, 0f)).gameObject.AddComponent<CollentBox>();
+            car.ToCollentBox = Child("Box", root.transform, new Vector3(0f, 1.8f, 0f)).gameObject.AddComponent<CollentBox>();
             CollentCar shape = Child("Car", root.transform, Vector3.zero).gameObject.AddComponent<CollentCar>();
             shape.UpEnemy = Child("UpEnemy", shape.transform, new Vector3(3.2f, 2.4f, 0f));
             shape.DownEnemy = Child("DownEnemy", shape.transform, new Vector3(3.2f, -0.3f, 0f));
@@ -195,12 +197,12 @@ namespace Q4.Content.Battle
 
             Transform contact = Child("Trriger", root.transform, Vector3.zero);
             BoxCollider2D touch = contact.gameObject.AddComponent<BoxCollider2D>();
-            touch.size = new Vector2(5.2f, 3f);
-            touch.offset = new Vector2(0.3f, 1.1f);
+            touch.size = new Vector2(7.2f, 4f);
+            touch.offset = new Vector2(-0.1f, 1.6f);
             car.Trriger = Trigger<Q4_TeamTrriger>("Trriger", root.transform, touch, out _);
             car.Trriger.ToCollider = touch;
 
-            Transform heroNode = Child("Hero", root.transform, new Vector3(0.2f, 2.05f, 0f));
+            Transform heroNode = Child("Hero", root.transform, new Vector3(0.1f, 3.1f, 0f));
             Q4_SelfHero hero = heroNode.gameObject.AddComponent<Q4_SelfHero>();
             hero.ChineseName = "英雄";
             hero.ShowHurtText = false;
@@ -249,7 +251,7 @@ namespace Q4.Content.Battle
             a.clips.Add(new SkeletonClipInfo { name = "victory", duration = 0.9f, motion = SkeletonMotion.Victory });
             var skin = new SkeletonSkinInfo();
             float h = figure.rect.height / Math.Max(1f, figure.pixelsPerUnit);
-            skin.parts.Add(new SkeletonPartInfo { slot = "body", bone = "body", sprite = figure, y = h * 0.45f * 0.5f, scaleX = 0.45f, scaleY = 0.45f });
+            skin.parts.Add(new SkeletonPartInfo { slot = "body", bone = "body", sprite = figure, y = h * 1.35f * 0.5f, scaleX = 1.35f, scaleY = 1.35f });
             a.skins.Add(skin);
             return a;
         });
@@ -291,7 +293,7 @@ namespace Q4.Content.Battle
             a.clips.Add(new SkeletonClipInfo { name = "attack", duration = 0.6f, motion = SkeletonMotion.Attack });
             a.clips.Add(new SkeletonClipInfo { name = "die", duration = rank == MonsterRank.Normal ? 0.7f : 1f, motion = SkeletonMotion.Death });
             a.clips.Add(new SkeletonClipInfo { name = "bing", duration = 1f, loop = true, motion = SkeletonMotion.None });
-            float size = rank == MonsterRank.Boss ? 0.95f : rank == MonsterRank.Elite ? 0.8f : 0.7f;
+            float size = rank == MonsterRank.Boss ? 1.6f : rank == MonsterRank.Elite ? 1.45f : 1.25f;
             var skin = new SkeletonSkinInfo();
             float h = look.rect.height / Math.Max(1f, look.pixelsPerUnit);
             // The sprite's pivot is near its feet.
@@ -308,10 +310,10 @@ namespace Q4.Content.Battle
             e.IsOpenHPUI = true;
             e.HitContinue = 0.15f;
             e.HitDistance = 0.1f;
-            e.TargetVector = new Vector2(0.3f, rank == MonsterRank.Boss ? 1.8f : 1f);
+            e.TargetVector = new Vector2(0.4f, rank == MonsterRank.Boss ? 2.8f : 1.6f);
             root.AddComponent<Q4_AIEntityMove>();
             CircleCollider2D c = root.AddComponent<CircleCollider2D>();
-            c.radius = rank == MonsterRank.Boss ? 0.9f : 0.55f;
+            c.radius = rank == MonsterRank.Boss ? 1.4f : rank == MonsterRank.Elite ? 0.95f : 0.8f;
             c.offset = new Vector2(0f, c.radius);
             root.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
 
@@ -320,25 +322,25 @@ namespace Q4.Content.Battle
             sk.sortingLayerName = "Character";
             sk.sortingOrder = 10 + (int)rank;
             e.Spine = sk;
-            e.UITransform = Child("UI", root.transform, new Vector3(0f, rank == MonsterRank.Boss ? 2.7f : 1.6f, 0f));
+            e.UITransform = Child("UI", root.transform, new Vector3(0f, rank == MonsterRank.Boss ? 4.2f : 2.4f, 0f));
 
-            SpriteRenderer shadow = Sprite("Shadow", root.transform, art, "fx_smoke", new Vector3(0f, 0.05f, 0f), rank == MonsterRank.Boss ? 1.4f : 0.9f, "Ground", 0);
+            SpriteRenderer shadow = Sprite("Shadow", root.transform, art, "fx_smoke", new Vector3(0f, 0.05f, 0f), rank == MonsterRank.Boss ? 2.4f : 1.5f, "Ground", 0);
             shadow.color = new Color(0.23f, 0.18f, 0.3f, 0.35f);
             shadow.transform.localScale = new Vector3(shadow.transform.localScale.x, shadow.transform.localScale.y * 0.35f, 1f);
             e.ToShadow = shadow.gameObject;
 
-            SpriteRenderer hit = Sprite("EffectHit", root.transform, art, "fx_hit", new Vector3(-0.2f, rank == MonsterRank.Boss ? 1.1f : 0.6f, 0f), 0.8f, "Effect", 0);
+            SpriteRenderer hit = Sprite("EffectHit", root.transform, art, "fx_hit", new Vector3(-0.3f, rank == MonsterRank.Boss ? 1.8f : 1f, 0f), 1.2f, "Effect", 0);
             hit.gameObject.SetActive(false);
             e.EffectHit = hit.gameObject;
-            SpriteRenderer frost = Sprite("Effect_Frost", root.transform, art, "fx_glow", new Vector3(0f, 0.6f, 0f), 1.2f, "Effect", 1);
+            SpriteRenderer frost = Sprite("Effect_Frost", root.transform, art, "fx_glow", new Vector3(0f, 1f, 0f), 2f, "Effect", 1);
             frost.color = new Color(0.6f, 0.85f, 1f, 0.7f);
             frost.gameObject.SetActive(false);
             e.Effect_Frost = frost.gameObject;
-            StatusEffectContent.Monster(root.transform, e, art, rank == MonsterRank.Boss ? 2.7f : 1.6f);
+            StatusEffectContent.Monster(root.transform, e, art, rank == MonsterRank.Boss ? 4f : rank == MonsterRank.Elite ? 2.3f : 2f);
 
             Transform attack = Child("Attack", root.transform, Vector3.zero);
             AttackManager mgr = attack.gameObject.AddComponent<AttackManager>();
-            Transform range = Child("Range", attack, new Vector3(0f, 0.6f, 0f));
+            Transform range = Child("Range", attack, new Vector3(0f, 0.8f, 0f));
             CircleCollider2D circle = range.gameObject.AddComponent<CircleCollider2D>();
             circle.radius = 1f;
             mgr.TeamTrriger = Trigger<Q4_TeamTrriger>("Range", attack, circle, out _);
@@ -358,9 +360,9 @@ namespace Q4.Content.Battle
 
         private static void DeathEffect(GameObject root, ITemplateArt art)
         {
-            SpriteRenderer puff = Sprite("Puff", root.transform, art, "fx_smoke", new Vector3(0f, 0.5f, 0f), 1.2f, "Effect", 0);
+            SpriteRenderer puff = Sprite("Puff", root.transform, art, "fx_smoke", new Vector3(0f, 0.8f, 0f), 2f, "Effect", 0);
             puff.gameObject.AddComponent<PuffOut>();
-            SpriteRenderer star = Sprite("Star", root.transform, art, "fx_hit", new Vector3(0f, 0.6f, 0f), 0.7f, "Effect", 1);
+            SpriteRenderer star = Sprite("Star", root.transform, art, "fx_hit", new Vector3(0f, 1f, 0f), 1.1f, "Effect", 1);
             star.gameObject.AddComponent<PuffOut>().grow = 0.6f;
             DestroyObject d = root.AddComponent<DestroyObject>();
             d.DestroyTimer = PuffOut.Seconds;

@@ -43,8 +43,8 @@ namespace Q4.Game.Tests.Waves
         }
 
         [Theory]
-        [InlineData(3.4f, 2.4f)]
-        [InlineData(-1.2f, -0.3f)]
+        [InlineData(2.9f, 2.4f)]
+        [InlineData(-0.8f, -0.3f)]
         public void Near_the_chariot_a_monster_outside_the_band_is_pulled_into_it(float y, float edge)
         {
             WavesKit k = Field();

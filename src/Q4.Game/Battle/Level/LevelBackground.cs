@@ -27,7 +27,11 @@ namespace Battle
             for (int i = 0; i < ToSpriteList.Count; i++)
             {
                 ToVector2List.Add(Vector2.zero);
-                if (i < _materials.Length) _materials[i] = ToSpriteList[i] != null ? ToSpriteList[i].material : null;
+                SpriteRenderer r = ToSpriteList[i];
+                if (r == null) continue;
+                // The layers scroll through their texture coordinates, so their pictures tile.
+                if (r.sprite != null && r.sprite.texture != null) r.sprite.texture.wrapMode = TextureWrapMode.Repeat;
+                if (i < _materials.Length) _materials[i] = r.material;
             }
         }
 
