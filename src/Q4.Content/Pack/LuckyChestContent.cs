@@ -155,6 +155,8 @@ namespace Q4.Content.Pack
 
             item.rewardEffect = Image("RewardEffect", go, art, "fx_rays", new Vector2(360f, 360f), L.ReelOffset).gameObject;
 
+            // The frame highlight glows round the window from behind it.
+            item.kuangEffect = Image("KuangEffect", go, art, "fx_glow", new Vector2(420f, 440f), L.ReelOffset).gameObject;
             Image window = Image("Reel", go, art, "panel_inner", L.ReelSize, L.ReelOffset);
             window.gameObject.AddComponent<RectMask2D>();
             RectTransform strip = Node("Strip", window.transform, new Vector2(252f, Slot), new Vector2(0f, -(Symbols - 2) * Slot));
@@ -169,7 +171,6 @@ namespace Q4.Content.Pack
                 item.luckyItems.Add(li);
             }
 
-            item.kuangEffect = Image("KuangEffect", go, art, "fx_glow", new Vector2(320f, 340f), L.ReelOffset).gameObject;
             item.noRewardEffect = Image("NoRewardEffect", go, art, "fx_smoke", new Vector2(200f, 200f), L.ReelOffset).gameObject;
 
             item.probatilityTxt = Label("Probability", go, art, soldier ? "50%" : "", LookKit.TitleSize, new Vector2(260f, 80f), new Vector2(0f, -78f), TextAnchor.MiddleCenter, Color.white);

@@ -50,27 +50,7 @@ namespace Pack
         public bool useLangID = true;
         public string aniName = "LuckyChestAnimation";
 
-        /// <summary>A weighted unit of the deck at a level for a winning roll; 0 when the deck has none of that level.</summary>
-        internal static Func<int, int> PickUnit = DefaultPickUnit;
-
-        /// <summary>The tray side of a unit prize: (unit, level, machine position, tutorial mode).</summary>
-        internal static Action<int, int, Vector3, bool> SpawnUnit = DefaultSpawnUnit;
-
         private CallBack? m_OnRefresh;
-
-        static LuckyChestItem()
-        {
-            GlobalState.Register("Pack.LuckyChestItem", static () =>
-            {
-                PickUnit = DefaultPickUnit;
-                SpawnUnit = DefaultSpawnUnit;
-            });
-        }
-
-        // The tray's slot-machine spawn and level pick are not built yet: no unit can be paid.
-        private static int DefaultPickUnit(int mergeGrade) => 0;
-
-        private static void DefaultSpawnUnit(int soliderId, int mergeGrade, Vector3 spawnPos, bool isGuiding) { }
 
         private static bool DrawAnimalDone => GuideMgr.Instance.GetState_DrawAnimal;
 
@@ -139,7 +119,7 @@ namespace Pack
                 {
                     if (DrawAnimalDone || Lv2)
                     {
-                        unit = PickUnit(Level);
+                        unit = PackWeaponMgr.Instance.GetSoliderID_LaoHUji(Level);
                         if (unit == 0)
                         {
                             Debug.LogError(string.Format("老虎机{0} 没有{1}级兵种可奖励", luckyChestType, Level));
@@ -273,8 +253,13 @@ namespace Pack
             PlayAnimationTwice(prize);
         }
 
+        /// <summary>The won unit flies from this machine into the tray, and the board looks for merges again.</summary>
         private void UnitPrize(int soliderId, int mergeGrade, bool isGuiding)
-            => SpawnUnit(soliderId, mergeGrade, transform.position, isGuiding);
+        {
+            PackWeaponBlendMgr.Instance.ClearCurrentHint();
+            PackWeaponMgr.Instance.SpawnSolierByMergeGrade_LuckyChest(soliderId, mergeGrade, transform.position, isGuiding).Forget();
+            PackWeaponBlendMgr.Instance.CheckForMergeHints().Forget();
+        }
 
         public void LaoHuJi_Blue()
         {

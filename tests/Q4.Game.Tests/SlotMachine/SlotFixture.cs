@@ -3,8 +3,8 @@ using System.Linq;
 namespace Q4.Game.Tests.SlotMachine
 {
     /// <summary>
-    /// The slot-machine panel on the built content (real templates, spin clip and atlas) over a fresh save on level 1,
-    /// with scripted outcome rolls, a scripted unit pick, the tray's spawns recorded and the analytics recorded.
+    /// The slot-machine panel on the built content (real templates, spin clip and atlas) over the pack screen of a fresh
+    /// save on level 1 with the first formation, with scripted outcome rolls and unit picks and the analytics recorded.
     /// </summary>
     internal sealed class SlotFixture : IDisposable
     {
@@ -12,10 +12,9 @@ namespace Q4.Game.Tests.SlotMachine
 
         private readonly TempDataFolder m_Folder = new();
         private readonly Queue<int> m_Rolls = new();
+        private readonly Queue<float> m_Picks = new();
 
         public readonly List<(string name, IReadOnlyDictionary<string, object> data)> Events = new();
-        public readonly List<(int unit, int level, Vector3 at, bool guiding)> Spawns = new();
-        public int PickedUnit = 10005;
         public int RollsTaken;
 
         public SlotFixture(bool guideDone = true, int coins = 100)
@@ -28,17 +27,19 @@ namespace Q4.Game.Tests.SlotMachine
             UI = StartupScene.BuildInterface();
             Run.Step();
             Root.guideData.isGuideCompleted = guideDone;
+            SlotManager.FirstLoginGame_DeploySolider();
             LevelDataManager.SetCurrentPlayingLevel(1);
-            LevelDataManager.StartLevel(1);
+            Board = UI.OpenPanel<PackUI>();
+            Run.Step(2);
             PropManager.EqualProp(LuckyChestItem.BlueCoin, coins);
             PostEvent.Sent += (n, d) => Events.Add((n, d));
             PackRandom.Source = new ScriptedRolls(this);
-            LuckyChestItem.PickUnit = _ => PickedUnit;
-            LuckyChestItem.SpawnUnit = (u, l, at, g) => Spawns.Add((u, l, at, g));
         }
 
         public HeadlessRunner Run { get; }
         public UIManager UI { get; }
+        public PackUI Board { get; }
+        public static List<PackWeaponItem> Tray => PackWeaponMgr.Instance.LoadedWeapons;
         public LuckyChestPanel Panel { get; private set; } = null!;
         public static Q4_GameData Root => GameDataManager.GetQ4Data;
         public static LevelData Record => LevelDataManager.GetLevelData(1);
@@ -51,6 +52,15 @@ namespace Q4.Game.Tests.SlotMachine
             foreach (int a in rolls) m_Rolls.Enqueue(a);
             return this;
         }
+
+        /// <summary>The floats the next weighted unit picks draw (0 takes the first candidate).</summary>
+        public SlotFixture Picks(params float[] values)
+        {
+            foreach (float v in values) m_Picks.Enqueue(v);
+            return this;
+        }
+
+        public int PendingRolls => m_Rolls.Count;
 
         public LuckyChestPanel Open()
         {
@@ -82,7 +92,10 @@ namespace Q4.Game.Tests.SlotMachine
 
         public void Dispose() => m_Folder.Dispose();
 
-        /// <summary>The outcome rolls in the order the test gives them; anything else the board draws is refused.</summary>
+        /// <summary>
+        /// The slot machine's outcome rolls (1..100 for units, 0..100 for coins) in the order the test gives them, and the
+        /// scripted unit picks; the board's other draws (ad locks) come from the engine.
+        /// </summary>
         private sealed class ScriptedRolls : IPackRandom
         {
             private readonly SlotFixture m_F;
@@ -91,14 +104,15 @@ namespace Q4.Game.Tests.SlotMachine
 
             public int Range(int minInclusive, int maxExclusive)
             {
+                if (maxExclusive != 101) return PackRandom.Engine.Range(minInclusive, maxExclusive);
                 m_F.RollsTaken++;
-                Assert.True(m_F.m_Rolls.Count > 0, "a roll that the test did not script");
+                Assert.True(m_F.m_Rolls.Count > 0, "an outcome roll that the test did not script");
                 int a = m_F.m_Rolls.Dequeue();
                 Assert.InRange(a, minInclusive, maxExclusive - 1);
                 return a;
             }
 
-            public float Value() => throw new InvalidOperationException("the slot machine draws whole numbers only");
+            public float Value() => m_F.m_Picks.Count > 0 ? m_F.m_Picks.Dequeue() : 0f;
         }
     }
 }

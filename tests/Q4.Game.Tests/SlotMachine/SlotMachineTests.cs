@@ -147,19 +147,29 @@ namespace Q4.Game.Tests.SlotMachine
         {
             using var f = new SlotFixture();
             f.Open();
-            f.PickedUnit = 10007;
+            int trayBefore = SlotFixture.Tray.Count;
             LuckyChestItem m = f.Machine(index);
-            f.Rolls(1).Spin(index);
+            // The last candidate of the level's pick.
+            f.Rolls(1).Picks(1f).Spin(index);
+            int unit = m.willRewardSolider;
+            Assert.Contains(unit, SlotManager.DeploySoliderList()!);
             LuckyItem slot = SlotFixture.ResultSlot(m);
-            Assert.Equal($"unit_10007_card0{level}", SlotFixture.IconOf(slot));
+            Assert.Equal(SoliderManager.GetSoliderConfig(unit)!.BattleCardIcon + "0" + level, SlotFixture.IconOf(slot));
             Assert.Equal($"Lv.{level}", SlotFixture.LabelOf(slot));
-            Assert.Empty(f.Spawns);
+            Assert.Equal(trayBefore, SlotFixture.Tray.Count);
 
             f.RunSeconds(f.SpinSeconds(index));
-            Assert.Equal(new[] { (10007, level, m.transform.position, false) }, f.Spawns);
-            Assert.Equal(new[] { (name, "10007", 1) }, f.Selections());
+            Assert.Equal(new[] { (name, unit.ToString(), 1) }, f.Selections());
             Assert.True(m.rewardEffect!.activeSelf);
             Assert.False(m.noRewardEffect!.activeSelf);
+            PackWeaponItem prize = SlotFixture.Tray[^1];
+            Assert.Equal((trayBefore + 1, unit, level), (SlotFixture.Tray.Count, prize.OnlyID, prize.mergeGrade));
+
+            // It flies in from the machine and lands at full size; the panel stays open.
+            f.RunSeconds(PackWeaponMgr.LuckyChestCollectDelay + PackWeaponMgr.LuckyChestFlyDelay + 1.2f);
+            Assert.Equal(Vector3.one, prize.transform.localScale);
+            Assert.Equal(1f, f.Panel.adaptiveDownCg!.alpha);
+            Assert.True(f.UI.IsPanelShowing<LuckyChestPanel>());
         }
 
         [Fact]
@@ -173,14 +183,16 @@ namespace Q4.Game.Tests.SlotMachine
             Assert.Equal("", SlotFixture.LabelOf(SlotFixture.ResultSlot(m)));
             Assert.Equal(new[] { ("老虎机2", "0", 0) }, f.Selections());
 
+            int trayBefore = SlotFixture.Tray.Count;
             f.RunSeconds(f.SpinSeconds(SlotFixture.Lv3));
-            Assert.Empty(f.Spawns);
             Assert.True(m.noRewardEffect!.activeSelf);
             Assert.False(m.rewardEffect!.activeSelf);
             Assert.False(m.kuangEffect!.activeSelf);
             Assert.Contains(LuckyChestItem.LoseSound, AudioManager.Instance.KeyAudioList.Keys);
             Assert.Contains(ToastManager.Instance.GetComponentsInChildren<Text>(), t => t.text == Localization.GetText(LuckyChestItem.LoseTerm));
             Assert.Equal(1, SlotFixture.Record.BoxB);
+            f.RunSeconds(2f);
+            Assert.Equal(trayBefore, SlotFixture.Tray.Count);
         }
 
         [Theory]
@@ -195,12 +207,21 @@ namespace Q4.Game.Tests.SlotMachine
             LuckyChestItem m = f.Machine(index);
             f.Rolls(roll).Spin(index);
             Assert.Equal(new[] { (m.GetLuckyBoxChinaName(), unit.ToString(), 1) }, f.Selections());
-            f.RunSeconds(f.SpinSeconds(index));
-            Assert.Equal(new[] { (unit, 3, m.transform.position, true) }, f.Spawns);
+            f.RunSeconds(f.SpinSeconds(index) - LuckyChestItem.AfterPrizeSeconds + 0.05f);
+            PackWeaponItem prize = SlotFixture.Tray[^1];
+            Assert.Equal((unit, 3), (prize.OnlyID, prize.mergeGrade));
+
+            // The tutorial hides the panel for the flight and closes it once the unit has landed.
+            f.RunSeconds(PackWeaponMgr.LuckyChestCollectDelay + PackWeaponMgr.LuckyChestFlyDelay + 0.1f);
+            Assert.False(f.Panel.gameObject.activeSelf);
             // The level-3 machine always wins then; the reveal of the other follows its roll.
             bool won = index == SlotFixture.Lv3 || roll <= m.probatility;
             Assert.Equal(won, m.rewardEffect!.activeSelf);
             Assert.Equal(!won, m.noRewardEffect!.activeSelf);
+            f.RunSeconds(1.2f);
+            Assert.False(f.UI.IsPanelShowing<LuckyChestPanel>());
+            Assert.Equal(Vector3.one, prize.transform.localScale);
+            Assert.Equal(0, LuckyChestPanel.ing);
         }
 
         [Fact]
@@ -346,7 +367,9 @@ namespace Q4.Game.Tests.SlotMachine
         {
             using var f = new SlotFixture(coins: 100);
             f.Open();
-            f.PickedUnit = 0;
+            // A table without level-2 rows: the formation has no level-2 unit to pay.
+            Q4_DataMananger.soliderWeightConfig.items = System.Linq.Enumerable.ToArray(System.Linq.Enumerable.Where(Q4_DataMananger.soliderWeightConfig.items, r => r.MergeLevel != 2));
+            SoliderWeightManager.Instance.OnInit();
             using var log = new LogCapture();
             f.Rolls(1).Spin(SlotFixture.Lv2);
             Assert.Contains(log.Lines, l => l.type == LogType.Error && l.message.Contains("老虎机1"));
