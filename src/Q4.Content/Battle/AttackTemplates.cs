@@ -60,16 +60,23 @@ namespace Q4.Content.Battle
 
         private static void Remember(ITemplateArt art, string path, GameObject root) => s_Built.GetOrCreateValue(art)[path] = root;
 
-        /// <summary>A kinematic trigger on the bullet layer; the tinted glow turns along the flight.</summary>
-        private static GameObject BuildBullet(GameObject root, ITemplateArt art, string name, Color tint)
+        /// <summary>The root as a kinematic circle trigger on the bullet layer, with the team trigger that lists the enemies inside.</summary>
+        private static Q4_TeamTrriger TriggerRoot(GameObject root, float radius)
         {
             root.layer = LayerMask.NameToLayer("Bullet");
             CircleCollider2D c = root.AddComponent<CircleCollider2D>();
             c.isTrigger = true;
-            c.radius = 0.16f;
+            c.radius = radius;
             root.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
             Q4_TeamTrriger trigger = root.AddComponent<Q4_TeamTrriger>();
             trigger.ToCollider = c;
+            return trigger;
+        }
+
+        /// <summary>A kinematic trigger on the bullet layer; the tinted glow turns along the flight.</summary>
+        private static GameObject BuildBullet(GameObject root, ITemplateArt art, string name, Color tint)
+        {
+            Q4_TeamTrriger trigger = TriggerRoot(root, 0.16f);
             Bullet_Basic b = root.AddComponent<Bullet_Basic>();
             b.ChineseName = name;
             b.Trriger = trigger;
@@ -90,13 +97,7 @@ namespace Q4.Content.Battle
         /// <summary>A short burst that hurts what it covers once; the emitter gives its damage and life.</summary>
         private static GameObject BuildArea(GameObject root, ITemplateArt art)
         {
-            root.layer = LayerMask.NameToLayer("Bullet");
-            CircleCollider2D c = root.AddComponent<CircleCollider2D>();
-            c.isTrigger = true;
-            c.radius = 0.8f;
-            root.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
-            Q4_TeamTrriger trigger = root.AddComponent<Q4_TeamTrriger>();
-            trigger.ToCollider = c;
+            Q4_TeamTrriger trigger = TriggerRoot(root, 0.8f);
             Range_Basic area = root.AddComponent<Range_Basic>();
             area.Trriger = trigger;
             var look = new GameObject("Look");
