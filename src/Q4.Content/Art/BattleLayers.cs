@@ -112,8 +112,9 @@ namespace Q4.Content
         {
             byte a = theme == Theme.Keep ? (byte)170 : (byte)235;
             float[] xs = { 0.08f, 0.33f, 0.58f, 0.84f };
-            float[] ys = { 0.45f, 0.3f, 0.58f, 0.38f };
-            float[] ss = { 0.5f, 0.62f, 0.42f, 0.55f };
+            // Clear of the top edge: the layers sample a little above it (their "_UVOffset" y), which would show at the bottom.
+            float[] ys = { 0.5f, 0.4f, 0.6f, 0.45f };
+            float[] ss = { 0.5f, 0.6f, 0.42f, 0.55f };
             for (int i = 0; i < xs.Length; i++)
             {
                 int j = i;

@@ -215,15 +215,7 @@ namespace Q4.Content.Battle
             car.ToHero = hero;
             StatusEffectContent.Hero(heroNode, hero, art);
 
-            Transform attack = Child("Attack", heroNode, Vector3.zero);
-            AttackManager mgr = attack.gameObject.AddComponent<AttackManager>();
-            Transform range = Child("Range", attack, Vector3.zero);
-            CircleCollider2D circle = range.gameObject.AddComponent<CircleCollider2D>();
-            circle.radius = 9f;
-            mgr.TeamTrriger = Trigger<Q4_TeamTrriger>("Range", attack, circle, out _);
-            mgr.TeamTrriger.ToCollider = circle;
-            mgr.NormalAttack = Child("Normal", attack, Vector3.zero);
-            Ejector_Basic fire = Child("Ejector_Basic", mgr.NormalAttack, Vector3.zero).gameObject.AddComponent<Ejector_Basic>();
+            Ejector_Basic fire = Attack<Ejector_Basic>(heroNode, Vector3.zero, 9f);
             fire.ChineseName = "英雄射击";
             fire.SpineTimer = 0.4f;
             fire.DealtyAtTimer = 0.5f;
@@ -232,8 +224,6 @@ namespace Q4.Content.Battle
             fire.ToBelongingEnum = BelongingEnum.任意;
             fire.ToBulletSpeed = 12f;
             fire.Bullet_Basic_Normal = AttackTemplates.Bullet(art, AttackTemplates.HeroBullet);
-            mgr.SkillAttack = Child("Skill", attack, Vector3.zero);
-            mgr.InterfaceAttack = Child("Interface", attack, Vector3.zero);
         }
 
         private static SkeletonDataAsset HeroSkeleton(ITemplateArt art) => Shared(art, HeroSkeletonPath, () =>
@@ -338,22 +328,31 @@ namespace Q4.Content.Battle
             e.Effect_Frost = frost.gameObject;
             StatusEffectContent.Monster(root.transform, e, art, rank == MonsterRank.Boss ? 4f : rank == MonsterRank.Elite ? 2.3f : 2f);
 
-            Transform attack = Child("Attack", root.transform, Vector3.zero);
-            AttackManager mgr = attack.gameObject.AddComponent<AttackManager>();
-            Transform range = Child("Range", attack, new Vector3(0f, 0.8f, 0f));
-            CircleCollider2D circle = range.gameObject.AddComponent<CircleCollider2D>();
-            circle.radius = 1f;
-            mgr.TeamTrriger = Trigger<Q4_TeamTrriger>("Range", attack, circle, out _);
-            mgr.TeamTrriger.ToCollider = circle;
-            mgr.NormalAttack = Child("Normal", attack, Vector3.zero);
-            Near_BasicAttack near = Child("Near_BasicAttack", mgr.NormalAttack, Vector3.zero).gameObject.AddComponent<Near_BasicAttack>();
+            Near_BasicAttack near = Attack<Near_BasicAttack>(root.transform, new Vector3(0f, 0.8f, 0f), 1f);
             near.ChineseName = "近战";
             near.ToAKNormlState = AKNormlState.近战;
             near.ToBelongingEnum = BelongingEnum.任意;
             near.SpineTimer = 0.6f;
             near.DealtyAtTimer = 0.5f;
+        }
+
+        /// <summary>
+        /// A unit's attack manager under <paramref name="owner"/>: its range trigger (radius set again from the attack
+        /// distance when it starts), the basic attack <typeparamref name="T"/> as the first child of its normal node, and
+        /// empty skill and modifier nodes.
+        /// </summary>
+        private static T Attack<T>(Transform owner, Vector3 rangeAt, float radius) where T : BaseCommonAttack
+        {
+            Transform attack = Child("Attack", owner, Vector3.zero);
+            AttackManager mgr = attack.gameObject.AddComponent<AttackManager>();
+            CircleCollider2D circle = Child("Range", attack, rangeAt).gameObject.AddComponent<CircleCollider2D>();
+            circle.radius = radius;
+            mgr.TeamTrriger = Trigger<Q4_TeamTrriger>("Range", attack, circle, out _);
+            mgr.TeamTrriger.ToCollider = circle;
+            mgr.NormalAttack = Child("Normal", attack, Vector3.zero);
             mgr.SkillAttack = Child("Skill", attack, Vector3.zero);
             mgr.InterfaceAttack = Child("Interface", attack, Vector3.zero);
+            return Child(typeof(T).Name, mgr.NormalAttack, Vector3.zero).gameObject.AddComponent<T>();
         }
 
         // ---- effects ----
