@@ -1,4 +1,5 @@
 using System.IO;
+using System.Linq;
 using System.Runtime.CompilerServices;
 using static Q4.Desktop.DeveloperScenes.BattlefieldLayout;
 
@@ -51,6 +52,44 @@ namespace Q4.Desktop.Tests
             ReferencePicture.Compare(img, ReferencePath(), 20, 12f, 45f, "battlefield scene");
         }
 
-        private static string ReferencePath([CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, "Reference", $"battlefield-{W}x{H}.txt");
+        [WindowFact]
+        public void A_goblin_struck_to_0_in_the_first_zone_plays_die_goes_back_to_its_pool_and_is_spawned_again()
+        {
+            using var run = new DesktopProgram();
+            string shot = run.PathIn("goblin.png");
+            // Standing struck, playing "die", back in its pool.
+            int standing = Frames, dying = (int)((GoblinFalls + 0.5f) * 60f), gone = (int)((GoblinReturns + 0.4f) * 60f);
+            ProgramResult r = run.RunWindowed("--window", $"{W}x{H}", "--scene", "battlefield", "--fixed-step", "--screenshot", shot, "--frames", $"{standing},{dying},{gone}");
+            string[] steps =
+            {
+                "Battlefield: Goblin(Clone)001 spawned from its pool",
+                "Battlefield: Goblin(Clone)001 hit to 0 plays die",
+                "Battlefield: Goblin(Clone)001 is back in its pool (GoblinPool)",
+            };
+            int at = -1;
+            foreach (string step in steps)
+            {
+                int next = r.Log.IndexOf(step, at + 1, System.StringComparison.Ordinal);
+                Assert.True(next > at, $"\"{step}\" follows the earlier steps in the log:\n{r.Log}");
+                at = next;
+            }
+            Assert.DoesNotContain("[Error]", r.Log);
+
+            PngImage stand = PngImage.Load(CapturePath(shot, 0)), die = PngImage.Load(CapturePath(shot, 1)), empty = PngImage.Load(CapturePath(shot, 2));
+            ReferencePicture.Compare(die, ReferencePath("goblin-die"), 20, 12f, 45f, "battlefield goblin playing die");
+            ReferencePicture.Compare(empty, ReferencePath("goblin-gone"), 20, 12f, 45f, "battlefield goblin back in its pool");
+
+            // Where the goblin stood: its dark purple body, later only the lit zone and the horde.
+            (float r, float g, float b) body = At(stand, GoblinStandX, GoblinY + 0.6f, 3);
+            Assert.True(body.b > body.g + 40f && body.r < 170f, $"the goblin stands in the zone, saw {Colors.Show(body)}");
+            (float r, float g, float b) after = At(empty, GoblinStandX, GoblinY + 0.6f, 3);
+            Assert.True(Colors.Distance(body, after) > 40f, $"the goblin has gone from its spot, saw {Colors.Show(after)}");
+        }
+
+        private static string CapturePath(string shot, int index)
+            => Path.Combine(Path.GetDirectoryName(shot)!, $"{Path.GetFileNameWithoutExtension(shot)}-{index}{Path.GetExtension(shot)}");
+
+        private static string ReferencePath(string what = "battlefield", [CallerFilePath] string here = "")
+            => Path.Combine(Path.GetDirectoryName(here)!, "Reference", $"{what}-{W}x{H}.txt");
     }
 }

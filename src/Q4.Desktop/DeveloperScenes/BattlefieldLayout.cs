@@ -34,6 +34,14 @@ namespace Q4.Desktop.DeveloperScenes
             return (OrbitX + OrbitR * 1.25f * System.MathF.Sin(t), OrbitY + OrbitR * 0.9f * System.MathF.Sin(t * 2f));
         }
 
+        /// <summary>The goblins the first zone's lightning strikes: where they stand and enter, their row, the strikes.</summary>
+        public const float GoblinStandX = 6.9f, GoblinY = -3.2f, GoblinEnterX = 9.5f, GoblinSpeed = 1.2f, GoblinDie = 1.0f, GoblinRespawn = 0.8f;
+        public const int GoblinId = 29001, GoblinHp = 100, StrikeDamage = 25;
+        public const float StrikeEvery = 0.5f;
+
+        /// <summary>When the first goblin falls (its fourth strike) and when it is back in its pool (an elite lies a second after its "die").</summary>
+        public const float GoblinFalls = StrikeEvery * GoblinHp / StrikeDamage, GoblinReturns = GoblinFalls + GoblinDie + 1f;
+
         public const int Seed = 20240601;
     }
 }

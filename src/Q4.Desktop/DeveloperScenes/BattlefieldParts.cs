@@ -48,13 +48,12 @@ namespace Q4.Desktop.DeveloperScenes
     }
 
     /// <summary>
-    /// A monster that lights up while it stands in a zone (a highlight through its property block) and flashes when
-    /// the bullet passes through it (a fill), counting how many are lit.
+    /// A monster that lights up while a zone lists it (a highlight through its property block) and flashes when the
+    /// bullet passes through it (a fill), counting how many are lit.
     /// </summary>
     internal sealed class Lightable : MonoBehaviour
     {
         public static int Lit;
-        public int zoneLayer;
         public int bulletLayer;
         private int m_Zones;
         private float m_Flash;
@@ -64,25 +63,25 @@ namespace Q4.Desktop.DeveloperScenes
 
         protected override void Awake() => m_Renderer = GetComponent<SpriteRenderer>()!;
 
-        protected override void OnTriggerEnter2D(Collider2D other)
+        /// <summary>A zone listed it.</summary>
+        public void Enter()
         {
-            int layer = other.gameObject.layer;
-            if (layer == zoneLayer)
-            {
-                if (m_Zones++ == 0) Lit++;
-                Apply();
-            }
-            else if (layer == bulletLayer)
-            {
-                m_Flash = 1f;
-                Apply();
-            }
+            if (m_Zones++ == 0) Lit++;
+            Apply();
         }
 
-        protected override void OnTriggerExit2D(Collider2D other)
+        /// <summary>A zone let it go.</summary>
+        public void Exit()
         {
-            if (other.gameObject.layer != zoneLayer) return;
+            if (m_Zones == 0) return;
             if (--m_Zones == 0) Lit--;
+            Apply();
+        }
+
+        protected override void OnTriggerEnter2D(Collider2D other)
+        {
+            if (other.gameObject.layer != bulletLayer) return;
+            m_Flash = 1f;
             Apply();
         }
 
@@ -195,19 +194,20 @@ namespace Q4.Desktop.DeveloperScenes
         }
     }
 
-    /// <summary>The counter at the top: how many monsters are lit, and the hero's clip.</summary>
+    /// <summary>The counter at the top: the enemies each zone lists, the goblin's hit points or state, and the hero's clip.</summary>
     internal sealed class HudCounter : MonoBehaviour
     {
         public Text label = null!;
-        private int m_Shown = -1;
-        private string m_Clip = "";
+        public Battle.Q4_TeamTrriger[] zones = Array.Empty<Battle.Q4_TeamTrriger>();
+        private string m_Shown = "";
 
         protected override void LateUpdate()
         {
-            if (Lightable.Lit == m_Shown && HeroCycle.Current == m_Clip) return;
-            m_Shown = Lightable.Lit;
-            m_Clip = HeroCycle.Current;
-            label.text = $"<color=#FFE36B>{m_Shown}</color> of {Walkers + Flyers} lit, hero: {m_Clip}";
+            int a = zones.Length > 0 ? zones[0].EnemyCount() : 0, b = zones.Length > 1 ? zones[1].EnemyCount() : 0;
+            string text = $"zones <color=#FFE36B>{a}</color> + <color=#9FE8FF>{b}</color>, goblin {GoblinSpawner.State}\nhero: {HeroCycle.Current}";
+            if (text == m_Shown) return;
+            m_Shown = text;
+            label.text = text;
         }
     }
 }

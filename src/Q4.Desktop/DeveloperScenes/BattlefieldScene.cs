@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Battle;
 using Framework;
 using Q4.Engine;
 using static Q4.Desktop.DeveloperScenes.BattlefieldLayout;
@@ -26,6 +27,7 @@ namespace Q4.Desktop.DeveloperScenes
         {
             Lightable.Lit = 0;
             HeroCycle.Current = "";
+            GoblinSpawner.State = "";
             BattlefieldArt.Load();
             var rng = new RandomSource(Seed);
 
@@ -42,12 +44,15 @@ namespace Q4.Desktop.DeveloperScenes
             cycle.hitSparks = sparks;
             cycle.health = heroHealth;
 
-            MakeZone("Zone1", new Vector2(Zone1X, Zone1Y), Zone1R, zoneLayer, new Color(1f, 0.9f, 0.4f, 0.55f));
-            MakeZone("Zone2", new Vector2(Zone2X, Zone2Y), Zone2R, zoneLayer, new Color(0.55f, 0.9f, 1f, 0.5f));
-            MakeHorde(rng, enemyLayer, zoneLayer, bulletLayer);
+            BattlefieldEntities.EnsureTable();
+            Q4_BattleEntity heroEntity = BattlefieldEntities.MakeHeroEntity(hero.gameObject);
+            Q4_TeamTrriger zone1 = MakeZone("Zone1", new Vector2(Zone1X, Zone1Y), Zone1R, zoneLayer, new Color(1f, 0.9f, 0.4f, 0.55f), heroEntity);
+            Q4_TeamTrriger zone2 = MakeZone("Zone2", new Vector2(Zone2X, Zone2Y), Zone2R, zoneLayer, new Color(0.55f, 0.9f, 1f, 0.5f), heroEntity);
+            MakeHorde(rng, enemyLayer, bulletLayer);
+            MakeGoblins(enemyLayer);
             MakeBullet(bulletLayer);
-            MakeLightning(rider);
-            MakeHud();
+            MakeLightning(rider, zone1, heroEntity);
+            MakeHud(zone1, zone2);
             PlayMusic();
         }
 
@@ -281,7 +286,7 @@ namespace Q4.Desktop.DeveloperScenes
             return Bar("HeroHealth", hero, new Vector3(0f, 2.35f, 0f), 1f);
         }
 
-        private static void MakeZone(string name, Vector2 at, float radius, int layer, Color glow)
+        private static Q4_TeamTrriger MakeZone(string name, Vector2 at, float radius, int layer, Color glow, Q4_BattleEntity owner)
         {
             var go = new GameObject(name) { layer = layer };
             go.transform.position = new Vector3(at.x, at.y, 0f);
@@ -336,9 +341,18 @@ namespace Q4.Desktop.DeveloperScenes
             ParticleSystemRenderer pr = sparkle.GetComponent<ParticleSystemRenderer>()!;
             pr.sortingLayerName = "Effect";
             pr.sprite = BattlefieldArt.Sprite("fx_sparkle", Color.white, LookKitArt.GoldTop);
+            return BattlefieldEntities.MakeZoneTrigger(go, owner);
         }
 
-        private static void MakeHorde(RandomSource rng, int enemyLayer, int zoneLayer, int bulletLayer)
+        private static void MakeGoblins(int enemyLayer)
+        {
+            TemplateLoader.Register(BattlefieldEntities.GoblinPath, BattlefieldEntities.GoblinTemplate(enemyLayer));
+            var field = new GameObject("Field");
+            GoblinSpawner spawner = field.AddComponent<GoblinSpawner>();
+            spawner.field = field.transform;
+        }
+
+        private static void MakeHorde(RandomSource rng, int enemyLayer, int bulletLayer)
         {
             string[] walkers = { "monster_slime", "monster_mushroom", "monster_goblin", "monster_skeleton", "monster_golem", "monster_slime_elite" };
             (Color top, Color bottom)[] tints = { (LookKitArt.GreenTop, LookKitArt.Green), (LookKitArt.RedTop, LookKitArt.Red), (LookKitArt.PurpleTop, LookKitArt.Purple) };
@@ -374,8 +388,8 @@ namespace Q4.Desktop.DeveloperScenes
                 float speed = rng.Range(0.35f, flyer ? 1.3f : 0.9f), angle = rng.Range(0f, MathF.PI * 2f);
                 rb.velocity = new Vector2(MathF.Cos(angle) * speed, MathF.Sin(angle) * speed * (flyer ? 0.8f : 0.45f));
                 Lightable l = go.AddComponent<Lightable>();
-                l.zoneLayer = zoneLayer;
                 l.bulletLayer = bulletLayer;
+                BattlefieldEntities.MakeMonster(go);
                 horde.bodies.Add(rb);
                 horde.areas.Add(area);
             }
@@ -406,7 +420,7 @@ namespace Q4.Desktop.DeveloperScenes
             trail.material.mainTexture = BattlefieldArt.Standalone(BattlefieldArt.Sprite("fx_trail_dot", Color.white, LookKitArt.GoldTop, 32));
         }
 
-        private static void MakeLightning(Transform rider)
+        private static void MakeLightning(Transform rider, Q4_TeamTrriger zone, Q4_BattleEntity hero)
         {
             var go = new GameObject("Lightning");
             LineRenderer line = go.AddComponent<LineRenderer>();
@@ -418,9 +432,12 @@ namespace Q4.Desktop.DeveloperScenes
             Lightning l = go.AddComponent<Lightning>();
             l.from = rider;
             l.to = new Vector3(Zone1X, Zone1Y + 0.4f, 0f);
+            ZoneStriker striker = go.AddComponent<ZoneStriker>();
+            striker.zone = zone;
+            striker.hero = hero;
         }
 
-        private static void MakeHud()
+        private static void MakeHud(Q4_TeamTrriger zone1, Q4_TeamTrriger zone2)
         {
             LookKitFonts.EnsureDefault();
             Canvas canvas = LookKit.CreateRoot("Hud");
@@ -435,8 +452,10 @@ namespace Q4.Desktop.DeveloperScenes
             pill.color = new Color(1f, 1f, 1f, 0.92f);
             pill.raycastTarget = false;
             LookKit.Label("Title", top, "Battlefield", LookKit.TitleSize, new Vector2(360f, 80f), new Vector2(-230f, 0f), TextAnchor.MiddleCenter, Color.white);
-            Text counter = LookKit.Label("Counter", top, "", LookKit.SmallSize, new Vector2(460f, 48f), new Vector2(190f, 0f), TextAnchor.MiddleCenter, Color.white);
-            top.gameObject.AddComponent<HudCounter>().label = counter;
+            Text counter = LookKit.Label("Counter", top, "", LookKit.SmallSize, new Vector2(460f, 96f), new Vector2(190f, 0f), TextAnchor.MiddleCenter, Color.white);
+            HudCounter hud = top.gameObject.AddComponent<HudCounter>();
+            hud.label = counter;
+            hud.zones = new[] { zone1, zone2 };
         }
 
         private static void PlayMusic()

@@ -20,12 +20,21 @@ namespace Platform
         /// </summary>
         public static Func<(int current, int baseHp, float hpBonus)>? CarHitPoints;
 
+        /// <summary>
+        /// The local analytics log: every event is appended to it as a line, whatever the engine log keeps. The
+        /// start-up scene opens it in the data folder; none until then.
+        /// </summary>
+        public static string? LogFile;
+
+        public const string LogFileName = "analytics.log";
+
         static PostEvent()
         {
             GlobalState.Register("Platform.PostEvent", static () =>
             {
                 Sent = null;
                 CarHitPoints = null;
+                LogFile = null;
             });
         }
 
@@ -89,11 +98,20 @@ namespace Platform
                 }
                 DLog.PrintAnalysicEvent(eventName, text.ToString());
                 Sent?.Invoke(eventName, new Dictionary<string, object>(s_Params));
+                if (LogFile is not null) AppendToLog(eventName, text.ToString());
             }
             catch (Exception e)
             {
                 Debug.LogWarning("【" + eventName + "】点异常： " + e);
             }
+        }
+
+        private static void AppendToLog(string eventName, string text)
+        {
+            string? folder = System.IO.Path.GetDirectoryName(LogFile);
+            if (!string.IsNullOrEmpty(folder)) System.IO.Directory.CreateDirectory(folder);
+            System.IO.File.AppendAllText(LogFile!, DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)
+                + " " + eventName + " " + text + "\n");
         }
 
         private static void AddLevel(Dictionary<string, object> p)

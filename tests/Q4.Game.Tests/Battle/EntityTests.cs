@@ -142,5 +142,70 @@ namespace Q4.Game.Tests.Battle
             m.DataHandler.HPChange(null, 0, HurtColor.物理);
             Assert.Empty(numbers);
         }
-    }
+    
+        [Fact]
+        public void Casting_lurking_and_a_death_in_flight_run_on_game_time()
+        {
+            var kit = new BattleKit();
+            Q4_Enemy m = kit.SpawnMonster(BattleKit.MonsterTemplate("Mole"), new Vector3(2f, 0f, 0f));
+            m.SetSkillingTimer(1f);
+            kit.Seconds(0.5f);
+            m.SetSkillingTimer(1f); // a new cast replaces the running one
+            kit.Seconds(0.7f);
+            Assert.True(m.IsSkilling);
+            kit.Seconds(0.4f);
+            Assert.False(m.IsSkilling);
+
+            m.SetLurk(true);
+            Assert.Equal((true, 0.3f), (m.DataHandler.Data.GetWhosyourdaddy, m.Spine!.Skeleton!.A));
+            m.SetLurk(false);
+            Assert.Equal((false, 1f), (m.DataHandler.Data.GetWhosyourdaddy, m.Spine.Skeleton.A));
+
+            m.TargetVector = new Vector2(0.5f, 1.5f);
+            for (int i = 0; i < 10; i++)
+            {
+                Vector3 p = m.GetTargetPosition;
+                Assert.Equal(2f, p.x);
+                Assert.InRange(p.y, 0.5f, 1.5f);
+            }
+            Assert.Same(m.transform, m.GetTransform);
+            Assert.Same(m.transform, m.GetUITransform);
+            Assert.Equal(2f, m.GetXRightPos());
+
+            // Killed while knocked up: its death runs 0.1 s later.
+            m.DataHandler.IsDealth = true;
+            m.CheckHitFlyActiveDeath();
+            kit.Seconds(0.05f);
+            Assert.NotEqual("die", Q4_StaticSpine.GetSpineCurrentName(m.Spine));
+            kit.Seconds(0.1f);
+            Assert.Equal("die", Q4_StaticSpine.GetSpineCurrentName(m.Spine));
+        }
+
+        [Fact]
+        public void Skeleton_operations_stretch_clips_queue_them_and_answer_without_a_component()
+        {
+            var kit = new BattleKit();
+            Q4_Enemy m = kit.SpawnMonster(BattleKit.MonsterTemplate("Slime"), Vector3.zero);
+            SkeletonAnimation sa = m.Spine!;
+            Assert.Equal(0.5f, Q4_StaticSpine.SpinePlayAnim(sa, "attack", 0.25f, false));
+            Assert.Equal(2f, sa.AnimationState!.GetCurrent(0)!.TimeScale, 4);
+            Assert.True(Q4_StaticSpine.SpineIsPlaying(sa));
+            Q4_StaticSpine.SpinePlayAnim(sa, "idle", false, true, null, 1f, null); // something plays: not forced, nothing
+            Assert.True(Q4_StaticSpine.SpineIsEqualCurrect(sa, "attack", 0));
+            Q4_StaticSpine.SpinePlayAnimAdd(sa, "idle", true);
+            kit.Seconds(0.4f);
+            Assert.Equal("idle", Q4_StaticSpine.GetSpineCurrentName(sa));
+            TrackEntry? got = null;
+            Q4_StaticSpine.SpinePlayAnim(sa, "die", true, false, () => false, 2f, e => got = e);
+            Assert.Null(got);
+            Q4_StaticSpine.SpinePlayAnim(sa, "die", true, false, () => true, 2f, e => got = e);
+            Assert.Equal(("die", 2f), (got!.AnimationName, sa.AnimationState.TimeScale));
+
+            Assert.Equal("", Q4_StaticSpine.GetSpineCurrentName(null));
+            Assert.False(Q4_StaticSpine.SpineIsPlaying(null));
+            Assert.Equal(1f, Q4_StaticSpine.GetSpineNameTimer(null, "die"));
+            Assert.Equal(1f, Q4_StaticSpine.GetSpineNameTimer(sa, "fly"));
+            Assert.False(Q4_StaticSpine.SpineHaveName(sa, "fly"));
+        }
+}
 }
