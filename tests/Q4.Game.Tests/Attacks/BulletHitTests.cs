@@ -155,5 +155,19 @@ namespace Q4.Game.Tests.Attacks
             k.Kit.Battle.Seconds(0.5f);
             Assert.False(bullet.gameObject.activeSelf);
         }
+
+        [Fact]
+        public void A_hit_action_on_the_bullet_freezes_numbs_and_stuns_what_the_bullet_hits()
+        {
+            var k = new BulletKit();
+            BaseBulletHit_Buff fx = k.BulletTemplate.AddComponent<BaseBulletHit_Buff>();
+            fx.BingDong = fx.MaBi = fx.XuanYun = true;
+            fx.Timer = 1f;
+            Q4_Enemy e = k.Monster(0f);
+            k.Kit.Step(2);
+            k.Fire(new Vector2(-1f, 0f), new Vector2(1f, 0f));
+            k.Kit.Battle.Seconds(0.4f);
+            Assert.Equal((true, true, true), (DoBuffTool.HaveBuffType(e, BuffType.冰冻), DoBuffTool.HaveBuffType(e, BuffType.麻痹效果), DoBuffTool.HaveBuffType(e, BuffType.击晕)));
+        }
     }
 }
