@@ -62,6 +62,8 @@ namespace Guide
 
         public void Guide_5_Tutorial_FuseTurtle() { }
 
+        public void Guide_9_ThreeChoice_ClickFirstCard() { }
+
         public void Guide_10_GridAdd_DragGrid() { }
 
         public void Guide_12_DrawAnimal_ClickLucky() { }

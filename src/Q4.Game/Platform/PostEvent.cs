@@ -314,5 +314,66 @@ namespace Platform
             foreach (RefreshSoliderData r in records) parts.Add(string.Format("{0}|{1}|{2}", r.onlyID, r.inGrade, r.isAds ? 1 : 0));
             p["activity_param2"] = string.Join(",", parts);
         });
+
+        // ---- buff cards ----
+
+        private static string CloseKind(bool auto) => auto ? "自动关闭" : "手动关闭";
+
+        private static int ExpLevel => CurrentLevelRecord?.expLevel ?? 0;
+
+        public static void Game_BuffChoose(List<BattleUI.RandomBuff> buffList, bool isRefresh)
+        {
+            if (buffList is not { Count: 3 }) return;
+            Send("game_pause", p =>
+            {
+                LevelData? r = CurrentLevelRecord;
+                int taken = r is null ? 0 : r.CommonBuffList.Count;
+                if (r is not null) foreach (List<int> l in r.BuffSoldierDic.Values) taken += l?.Count ?? 0;
+                p["mode_level"] = CurrentLevel;
+                p["mode_level_progress"] = CurrentDareNumber;
+                p["mode_level_difficulty"] = CurrentWave;
+                p["model_level_param1"] = ExpLevel - 1;
+                p["mode_level_score"] = r?.killerEnemyTotal ?? 0;
+                p["mode_level_star"] = taken;
+                p["theme_index"] = isRefresh ? 1 : 0;
+                p["steps_cnt"] = r?.buffRefreshCount ?? 0;
+                p["model_level_param2"] = buffList[0].buffId;
+                p["model_level_param3"] = buffList[1].buffId;
+                p["model_level_param4"] = buffList[2].buffId;
+                p["model_level_param5"] = CurrentCarHPProgress;
+            });
+        }
+
+        public static void Game_BuffChoose_Close(int selectBuffID) => Send("game_skip", p =>
+        {
+            p["mode_level"] = CurrentLevel;
+            p["mode_level_progress"] = CurrentDareNumber;
+            p["mode_level_difficulty"] = CurrentWave;
+            p["model_level_param1"] = ExpLevel;
+            p["model_level_param2"] = selectBuffID;
+        });
+
+        private static void SpecialBuff(string eventName, string uiName, List<BattleUI.RandomBuff> cards, int count, bool? isViewAds)
+        {
+            if (cards is null || cards.Count != count) return;
+            Send(eventName, p =>
+            {
+                SpecialBuffData? s = CurrentLevelRecord?.SpecialBuffData;
+                p["ui_name"] = uiName;
+                AddLevel(p);
+                p["activity_step_old3"] = ExpLevel;
+                p["activity_step_new"] = count == 2 ? s?.one2_Count ?? 0 : s?.one3_Count ?? 0;
+                for (int i = 0; i < count; i++) p["activity_param" + (i + 1)] = cards[i].buffId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (isViewAds is bool ads) p["activity_param" + (count + 1)] = CloseKind(ads);
+            });
+        }
+
+        public static void Game_SpecialBuff_OneByOne_Open(List<BattleUI.RandomBuff> randomBuffs) => SpecialBuff("ui_open", "1+1界面打开", randomBuffs, 2, null);
+
+        public static void Game_SpecialBuff_OneByOne_Close(List<BattleUI.RandomBuff> randomBuffs, bool isViewAds) => SpecialBuff("ui_close", "1+1界面关闭", randomBuffs, 2, isViewAds);
+
+        public static void Game_SpecialBuff_3_Open(List<BattleUI.RandomBuff> randomBuffs) => SpecialBuff("ui_open", "1+1+1界面打开", randomBuffs, 3, null);
+
+        public static void Game_SpecialBuff_3_Close(List<BattleUI.RandomBuff> randomBuffs, bool isViewAds) => SpecialBuff("ui_close", "1+1+1界面关闭", randomBuffs, 3, isViewAds);
     }
 }

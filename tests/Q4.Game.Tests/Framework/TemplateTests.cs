@@ -59,7 +59,12 @@ namespace Q4.Game.Tests.Framework
             foreach (TemplateRecipe r in GameTemplates.All().Where(r => r.Path.StartsWith(UIManager.PanelFolder)))
             {
                 Type type = typeof(UIManager).Assembly.GetTypes().Single(t => t.Name == r.Name && typeof(PanelBase).IsAssignableFrom(t));
-                PanelBase p = ui.OpenPanel(type, r.Name == "LoadingPanel" ? new object[] { LoadingPanelData.Create(null) } : Array.Empty<object>());
+                PanelBase p = ui.OpenPanel(type, r.Name switch
+                {
+                    "LoadingPanel" => new object[] { LoadingPanelData.Create(null) },
+                    "BuffSpecial2Panel" or "BuffSpecialPanel" => new object[] { new List<BattleUI.RandomBuff> { BattleUI.RandomBuff.Create(1000001, 10000, false, 1, 1, 0) } },
+                    _ => Array.Empty<object>(),
+                });
                 Image? img = p.GetComponentInChildren<Image>(true);
                 Assert.True(img is null || img.sprite is null || img.sprite.texture != null, $"{r.Name}: its images have their atlas");
                 ui.ClosePanel(type);

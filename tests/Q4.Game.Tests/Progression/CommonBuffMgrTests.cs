@@ -245,7 +245,7 @@ namespace Q4.Game.Tests.Progression
         }
 
         [Fact]
-        public void A_picked_card_is_listed_once_in_the_run_and_every_pick_counts()
+        public void A_picked_card_is_listed_and_applied_once_in_the_run()
         {
             Fixture f = Load();
             var refreshed = new List<int>();
@@ -259,7 +259,7 @@ namespace Q4.Game.Tests.Progression
             LevelData record = f.Root.levelDataDic[1];
             Assert.Equal(new[] { 200010 }, record.CommonBuffList);
             Assert.Contains(log.Lines, l => l.type == LogType.Error && l.message == "BuffID 200010 已经存在关卡 1 中!");
-            Assert.Equal(2, M.GetRefreshSoliderBuffs().Count);
+            Assert.Single(M.GetRefreshSoliderBuffs()); // a card already eaten is not applied again
             Assert.Equal(new[] { 100001 }, record.BuffSoldierDic[10001]);
             Assert.Equal(new[] { 0, 0, 10001, 10001 }, refreshed);
         }

@@ -37,6 +37,8 @@ namespace Q4.Game.Tests.Waves
             TimeScaleMgr.Instance.SetTimeScaleEnum(TimeScaleEnum.X1);
             LevelDataManager.StartLevel(1);
             LevelDataManager.SetCurrentWave(1, wave);
+            // These tests are about the field: the card choice of a level-up (it pauses the battle) is not theirs.
+            k.F.Root.levelDataDic[1].expLevel = Q4_DataMananger.levelExpConfig.items.Length;
             Q4_BuilderEntity.Spawned += e => k.Spawns.Add((Time.time, e, e.transform.localPosition));
             EventCenter.AddListener(BattleEventEnum.ClearBullet, () => k.Events.Add("ClearBullet"));
             EventCenter.AddListener<int, int>(Q4_BattingEvent.WaveWin, (l, w) => k.Events.Add($"WaveWin {l} {w}"));

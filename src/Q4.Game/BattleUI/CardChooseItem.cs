@@ -1,0 +1,131 @@
+using System.Threading.Tasks;
+
+namespace BattleUI
+{
+    /// <summary>One card view: the card's art, name, text and stars, the "new" and favourite marks; a tap picks it.</summary>
+    public class CardChooseItem : MonoBehaviour
+    {
+        public Animator? animator;
+        public string aniName = "";
+        public int soliderId;
+        public int buffId;
+        [NonSerialized] public BuffConfigExcelItem? buffConfig;
+        public Image? bg;
+        public Image? littleBg;
+        public Image? buffIcon;
+        public Text? buffNameTxt;
+        public Text? buffDescTxt;
+        public Button? chooseBtn;
+        public GameObject? newImg;
+        public Transform? starRtParent;
+        [NonSerialized] public RandomBuff? randomBuff;
+        public CardChooseStarItem? starItem;
+        [NonSerialized] public bool isAddStar;
+        [NonSerialized] public List<CardChooseStarItem> starItemList = new();
+        public GameObject? xuanzhongFx;
+        public GameObject? zhan;
+
+        /// <summary>View i shows card i; views without a card are hidden, so they cannot be tapped.</summary>
+        public static void Show(List<CardChooseItem> views, List<RandomBuff> cards)
+        {
+            for (int i = 0; i < views.Count; i++)
+            {
+                CardChooseItem view = views[i];
+                if (view == null) continue;
+                bool has = i < cards.Count;
+                view.gameObject.SetActive(has);
+                if (has) view.Init(cards[i]);
+            }
+        }
+
+        public void Init(RandomBuff randomBuff)
+        {
+            this.randomBuff = randomBuff;
+            soliderId = randomBuff.soldierId;
+            buffId = randomBuff.buffId;
+            buffConfig = BattleBuffMgr.Instance.GetBuffConfig(buffId);
+            if (chooseBtn != null)
+            {
+                chooseBtn.onClick.RemoveListener(OnClickChooseBuff);
+                chooseBtn.AddListener(OnClickChooseBuff);
+                chooseBtn.interactable = true;
+            }
+            if (xuanzhongFx != null) xuanzhongFx.SetActive(false);
+            if (buffConfig != null)
+            {
+                if (bg != null) AtlasSprite.SetBattleSprite(bg, buffConfig.BuffBigBg, true);
+                if (littleBg != null) AtlasSprite.SetBattleSprite(littleBg, buffConfig.BuffLittleBg, true);
+                if (buffIcon != null) AtlasSprite.SetBattleSprite(buffIcon, buffConfig.BuffIcon, true);
+                if (buffNameTxt != null) buffNameTxt.text = Localization.GetText(buffConfig.BuffLangID);
+                if (buffDescTxt != null) buffDescTxt.text = Localization.GetText(buffConfig.BuffDesLangID);
+            }
+            if (!isAddStar && starItem != null && starRtParent != null)
+            {
+                for (int i = 0; i < GlobalConstValue.PerCardByLayer; i++)
+                {
+                    CardChooseStarItem star = Instantiate(starItem, starRtParent);
+                    star.gameObject.SetActive(true);
+                    star.Init(randomBuff, starRtParent, i, 1f);
+                    starItemList.Add(star);
+                }
+                isAddStar = true;
+            }
+            else
+                for (int i = 0; i < starItemList.Count; i++) starItemList[i].Init(randomBuff, starRtParent, i, 1f);
+            UpdateStarsStatus();
+            if (newImg != null) newImg.SetActive(buffConfig != null && !randomBuff.isCommonBuff && BattleBuffMgr.Instance.IsFirstShowSoliderBuff(soliderId));
+            if (zhan != null)
+                zhan.SetActive(BattleBuffMgr.Instance.GetSoliderIDByEatCardMax() == soliderId && BattleBuffMgr.Instance.IsDeployedSolider(soliderId));
+        }
+
+        public void UpdateStarsStatus()
+        {
+            if (randomBuff is null) return;
+            int n = randomBuff.eatCardCount;
+            int per = Math.Max(1, GlobalConstValue.PerCardByLayer);
+            int at = n % per;
+            for (int i = 0; i < starItemList.Count; i++)
+            {
+                CardChooseStarItem star = starItemList[i];
+                star.randomBuff = randomBuff;
+                star.UpdateStarStatus();
+                star.gameObject.SetActive(true);
+                star.SetStarStatus(i < at);
+            }
+            if (n >= GlobalConstValue.MaxEatCardNumber - 1)
+                for (int i = 1; i < starItemList.Count; i++)
+                {
+                    starItemList[i].SetStarStatus(false);
+                    starItemList[i].gameObject.SetActive(false);
+                }
+            int flash = at == 3 ? 0 : at;
+            if (flash < starItemList.Count) starItemList[flash].Flash();
+        }
+
+        public void OnClickChooseBuff() => ChooseBuff().Forget();
+
+        /// <summary>Eats the card at once, plays its clip (unscaled: the game is paused), then hands on to what follows a pick.</summary>
+        public async Task ChooseBuff()
+        {
+            if (randomBuff is null || chooseBtn != null && !chooseBtn.interactable) return;
+            RandomBuff card = randomBuff;
+            BuffChoosePanel? panel = GetComponentInParent<BuffChoosePanel>();
+            PostEvent.Game_BuffChoose_Close(buffId);
+            transform.SetAsLastSibling();
+            if (xuanzhongFx != null) xuanzhongFx.SetActive(true);
+            EventCenter.Broadcast(BuffChoosePanelEventEnum.Mask);
+            if (animator != null && !string.IsNullOrEmpty(aniName)) animator.Play(aniName, 0, 0f);
+            if (chooseBtn != null) chooseBtn.interactable = false;
+            LevelDataManager.noViewAdsCount += 1;
+            BattleBuffMgr.Instance.SetSelectedBuff(card);
+            BattleBuffMgr.Instance.AddBuff(soliderId, buffId);
+            // Until the guided tap of the three-choice step exists, the first pick completes that step (its fixed cards show once).
+            if (!GuideMgr.Instance.GetState_ThreeChoice) GuideMgr.Instance.GuideData.guide_ThreeChoice.IsComplete = true;
+            AudioManager.Instance.PlaySoundToNumber("UI_Skill_Click", 1, 1, false);
+            float length = AnimatorClipMgr.Instance.GetAniLength(animator, aniName);
+            if (length > 0f) await FrameTask.Delay(length, unscaled: true);
+            if (this == null) return;
+            if (panel != null) panel.ClosePicked().Forget();
+        }
+    }
+}
