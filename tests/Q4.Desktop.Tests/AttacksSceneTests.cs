@@ -21,9 +21,9 @@ namespace Q4.Desktop.Tests
             int kills = Regex.Matches(log, Regex.Escape(KillLog)).Count;
             Assert.True(kills >= 3, $"monsters down: {kills}\n{log}");
 
-            // The battle is on screen: the field's earth-brown road under the chariot.
-            (float r, float g, float b) road = img.MeanAround(W * 0.5f, H * 0.42f, 6);
-            Assert.True(road.r > road.b + 30f, $"the road is earth-brown, saw {Colors.Show(road)}");
+            // The battle is on screen: the field's meadow below the road (dimmed when a level-up's card choice is open).
+            (float r, float g, float b) grass = img.MeanAround(W * 0.5f, H * 0.85f, 6);
+            Assert.True(grass.g > grass.r + 10f && grass.g > grass.b + 10f, $"the meadow is green, saw {Colors.Show(grass)}");
         }
     }
 }
