@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using Framework;
 using Q4.Engine;
 using BattleUI;
+using Data;
 using Q4.Content.Framework;
 using static Q4.Content.Framework.TemplateKit;
 
@@ -50,7 +51,24 @@ namespace Q4.Content.BattleUI
             yield return FrameworkTemplates.Panel<BuffChoosePanel>((root, art) => ChoosePanel(root, art, panelClips, cardClips));
             yield return FrameworkTemplates.Panel<BuffSpecial2Panel>((root, art) => OfferPanel<BuffSpecial2Panel>(root, art, 2, TermOffer2, cardClips));
             yield return FrameworkTemplates.Panel<BuffSpecialPanel>((root, art) => OfferPanel<BuffSpecialPanel>(root, art, 3, TermOffer3, cardClips));
+            foreach (TemplateRecipe r in CommonBuffs()) yield return r;
         }
+
+        /// <summary>The common cards' buffs, one template per name the common rows give, its numbers in its name.</summary>
+        public static IEnumerable<TemplateRecipe> CommonBuffs()
+        {
+            const int BlueCoin = 900004;
+            foreach (int n in new[] { 20, 40 }) yield return Common<ICommonBuff_ExtraExp>("Common_ExtraExp_" + n, b => b.extraExpProportion = n);
+            foreach (int n in new[] { 20, 40, 60 }) yield return Common<ICommonBuff_GetCoin>("Common_GetCoin_" + n, b => { b.propId = BlueCoin; b.coinAmount = n; });
+            foreach (int n in new[] { 10, 30 }) yield return Common<ICommonBuff_ExtraCoin>("Common_ExtraCoin_" + n, b => { b.propId = BlueCoin; b.extraCoin = n; });
+            foreach (int n in new[] { 1, 2 }) yield return Common<ICommonBuff_RefreshSolider>("Common_ExtraPiece_" + n, b => b.extraRefreshSoliderCount = n);
+            yield return Common<ICommonBuff_RefreshReduceBlueCoin>("Common_RefreshDiscount_50", b => b.reduceBlueCoinProportion = 50);
+            foreach (int level in new[] { 2, 3 })
+                yield return Common<ICommonBuff_RefreshAdd_GL>($"Common_Level{level}Weight_30", b => { b.soliderLevel = level; b.addGLProportion = 30; });
+        }
+
+        private static TemplateRecipe Common<T>(string name, Action<T> set) where T : Component
+            => new(CommonBuffMgr.TemplateFolder + name + ".prefab", (root, _) => set(root.AddComponent<T>()));
 
         public static RuntimeAnimatorController PanelController()
         {
@@ -126,7 +144,7 @@ namespace Q4.Content.BattleUI
             item.chooseBtn.targetGraphic = item.bg;
             item.chooseBtn.transition = Selectable.Transition.None;
             item.chooseBtn.pressedScale = 0.96f;
-            RectTransform iconHolder = Node("IconHolder", rt, new Vector2(80f, 80f), new Vector2(0f, 62f));
+            RectTransform iconHolder = Node("IconHolder", rt, new Vector2(80f, 80f), new Vector2(0f, 60f));
             iconHolder.localScale = Vector3.one * 0.6f;
             item.buffIcon = Image("Icon", iconHolder, art, "icon_attack", new Vector2(128f, 128f));
             item.littleBg = Image("LittleBg", rt, art, "backpack_avatar_levelbg01", new Vector2(96f, 44f), new Vector2(0f, 122f));
@@ -137,8 +155,8 @@ namespace Q4.Content.BattleUI
             row.childControlWidth = row.childControlHeight = false;
             item.starRtParent = stars;
             item.starItem = Star(rt, art);
-            item.buffNameTxt = Label("Name", rt, art, "", LookKit.SmallSize, new Vector2(180f, 34f), new Vector2(0f, -10f), TextAnchor.MiddleCenter, Color.white);
-            item.buffDescTxt = Label("Desc", rt, art, "", 18, new Vector2(176f, 80f), new Vector2(0f, -72f), TextAnchor.MiddleCenter, Color.white);
+            item.buffNameTxt = Label("Name", rt, art, "", LookKit.SmallSize, new Vector2(184f, 36f), new Vector2(0f, -36f), TextAnchor.MiddleCenter, Color.white);
+            item.buffDescTxt = Label("Desc", rt, art, "", 18, new Vector2(176f, 64f), new Vector2(0f, -86f), TextAnchor.MiddleCenter, Color.white);
             Image fresh = Image("New", rt, art, "backpack_avatar_levelbg05", new Vector2(64f, 30f), new Vector2(-70f, 118f));
             Label("Label", fresh.transform, art, art.Text(TermNew), 16, new Vector2(60f, 26f), new Vector2(0f, 1f), TextAnchor.MiddleCenter, Color.white);
             item.newImg = fresh.gameObject;

@@ -41,6 +41,17 @@ namespace BattleUI
         /// <summary>Choices waiting for the open choice or offer to end.</summary>
         public static int PendingCount { get; private set; }
         private static bool s_FollowUp;
+        // The run the waiting choices belong to: a run that ended takes its waiting choices with it.
+        private static (int level, int play) s_PendingRun;
+
+        private static (int level, int play) CurrentRun
+        {
+            get
+            {
+                int level = LevelDataManager.CurrentLevel;
+                return (level, LevelDataManager.GetLevelData(level).PlayCount);
+            }
+        }
 
         static BuffChoosePanel()
         {
@@ -49,6 +60,7 @@ namespace BattleUI
                 OpenCount = 0;
                 PendingCount = 0;
                 s_FollowUp = false;
+                s_PendingRun = default;
             });
         }
 
@@ -56,6 +68,8 @@ namespace BattleUI
         public static void Open()
         {
             OpenCount++;
+            if (CurrentRun != s_PendingRun) PendingCount = 0;
+            s_PendingRun = CurrentRun;
             PendingCount++;
             Pump();
         }
@@ -63,6 +77,7 @@ namespace BattleUI
         /// <summary>Opens the next waiting choice when no buff panel is open or on its way.</summary>
         public static void Pump()
         {
+            if (PendingCount > 0 && CurrentRun != s_PendingRun) PendingCount = 0;
             if (PendingCount == 0 || s_FollowUp || AnyBuffPanelShowing || ResultPanelShowing) return;
             PendingCount--;
             UIManager.Instance.OpenPanel<BuffChoosePanel>();

@@ -60,6 +60,21 @@ namespace Q4.Game.Tests.BuffCards
         }
 
         [Fact]
+        public void A_redraw_that_finds_no_card_keeps_the_cards_shown()
+        {
+            CardKit k = Battle();
+            BuffChoosePanel.Open();
+            BuffChoosePanel panel = k.Showing<BuffChoosePanel>()!;
+            List<RandomBuff> first = k.M.GetLastSpawnBuff();
+            foreach (int id in new[] { 0, 10000, 10001, 10002, 10004 }) k.Eaten(id, 10);
+            k.F.Root.usedSlotDic.Clear();
+            panel.refreshBtn!.onClick.Invoke();
+            k.F.Run.Step(2);
+            Assert.Same(first, k.M.GetLastSpawnBuff());
+            Assert.Equal(3, Shown(panel, panel.cardChooseItemList).Count);
+        }
+
+        [Fact]
         public void A_redraw_answer_after_the_panel_closed_is_ignored()
         {
             CardKit k = Battle();
@@ -99,6 +114,20 @@ namespace Q4.Game.Tests.BuffCards
             }
             Assert.Equal(0, BuffChoosePanel.PendingCount);
             Assert.Equal(3, k.R.BuffSoldierDic.Values.Sum(l => l.Count) + k.R.CommonBuffList.Count);
+        }
+
+        [Fact]
+        public void Choices_waiting_when_a_run_ends_do_not_follow_into_the_next_run()
+        {
+            CardKit k = Battle();
+            BuffChoosePanel.Open();
+            BuffChoosePanel.Open();
+            UIStackMgr.Instance.CloseAllBuffPanel();
+            k.R.PlayCount++; // the next attempt of the level
+            k.F.Run.Step(2);
+            BuffChoosePanel.Pump();
+            Assert.Null(k.Showing<BuffChoosePanel>());
+            Assert.Equal(0, BuffChoosePanel.PendingCount);
         }
 
         [Fact]

@@ -46,6 +46,18 @@ namespace Q4.Game.Tests.BuffCards
         }
 
         [Fact]
+        public void Every_common_card_has_its_buff_and_a_coin_card_pays_its_coins()
+        {
+            var k = new CardKit();
+            foreach (BuffConfigExcelItem row in Q4_DataMananger.buffConfigExcelItemDic.Values.Where(r => r.IsCommonBuff))
+                Assert.True(TemplateLoader.Load(CommonBuffMgr.TemplateFolder + row.Prefab + ".prefab") != null, row.Prefab);
+            int coins = PropManager.GetPropNumber(PropType.游戏内金币);
+            int id = Q4_DataMananger.buffConfigExcelItemDic.Values.First(r => r.Prefab == "Common_GetCoin_20").BuffID;
+            k.M.AddBuff(0, id);
+            Assert.Equal(coins + 20, PropManager.GetPropNumber(PropType.游戏内金币));
+        }
+
+        [Fact]
         public void A_missing_row_attaches_nothing_but_still_tells_the_battle_cards()
         {
             var k = new CardKit();

@@ -3,7 +3,7 @@ using BattleUI;
 
 namespace Q4.Game.Tests.BuffCards
 {
-    /// <summary>Seeded runs of draws and picks over the content's cards keep the draw's rules at every step.</summary>
+    /// <summary>Seeded runs of draws, picks and offers over the content's cards keep the draw's rules at every step.</summary>
     public class CardRunModelTests
     {
         [Theory]
@@ -17,6 +17,8 @@ namespace Q4.Game.Tests.BuffCards
             k.Weights(max: 40, select: 30, minPool: new[] { 5, 6 }, pity: 3, refresh: 20);
             k.L.FailerCardWeight = CardKit.Pairs(new[] { 1, 10 }, new[] { 2, 20 });
             k.R.failCount_Buff = seed % 3;
+            k.R.SpecialBuffData.failCount = seed % 2 * GlobalConstValue.one3_FailCount; // odd seeds: the 1+1+1 player
+            GlobalConstValue.one2_Limit = GlobalConstValue.one3_Limit = 40;
             int full = GlobalConstValue.MaxEatCardNumber;
             var rng = new RandomSource(seed * 31);
             var pity = 0;
@@ -51,9 +53,32 @@ namespace Q4.Game.Tests.BuffCards
 
                 if (cards.Count == 0) break;
                 RandomBuff pick = cards[rng.Range(0, cards.Count)];
+                k.M.SetLastSpawnBuff(cards);
                 k.M.SetSelectedBuff(pick);
                 k.M.AddBuff(pick.soldierId, pick.buffId);
                 Assert.Equal(before[pick.soldierId] + 1, k.M.GetSoliderBuffContainCommonLevel(pick.soldierId));
+                k.R.SpecialBuffData.noViewAdsCount++;
+
+                // The offer after the pick: distinct soldiers, none full, no eaten id, never the picked card; sometimes claimed.
+                List<RandomBuff>? offer = BuffSpecialPanelManager.Instance.Compose(out bool three);
+                if (offer is null) continue;
+                k.R.SpecialBuffData.noViewAdsCount = 0;
+                Assert.True(offer.Count <= (three ? 3 : 2));
+                Assert.Equal(offer.Count, offer.Select(c => c.soldierId).Distinct().Count());
+                Assert.DoesNotContain(pick, offer);
+                foreach (RandomBuff c in offer)
+                {
+                    Assert.False(k.M.IsFull(c.soldierId), $"full soldier {c.soldierId} offered");
+                    List<int> eaten = c.soldierId == 0 ? k.R.CommonBuffList : k.M.GetSoldierBuffList(c.soldierId);
+                    Assert.DoesNotContain(c.buffId, eaten);
+                }
+                if (rng.Range(0, 2) == 0)
+                    foreach (RandomBuff c in offer)
+                    {
+                        int had = k.M.GetSoliderBuffContainCommonLevel(c.soldierId);
+                        k.M.AddBuff(c.soldierId, c.buffId);
+                        Assert.Equal(had + 1, k.M.GetSoliderBuffContainCommonLevel(c.soldierId));
+                    }
             }
         }
     }
