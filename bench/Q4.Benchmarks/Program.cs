@@ -12,7 +12,7 @@ namespace Q4.Benchmarks
     {
         /// <summary>
         /// With --quick: a fast measurement with a stopwatch and the thread's allocation counter, for CI and the
-        /// docs. With --boot: boot-to-home times. With --idle: the built program's CPU and memory idle on the home screen
+        /// docs. With --hit: the hit-feedback half of --quick alone. With --boot: boot-to-home times. With --idle: the built program's CPU and memory idle on the home screen
         /// in a window. With --memory: where the memory of the home screen and of every bundle goes, headless. Otherwise the arguments go to BenchmarkDotNet's switcher (for example --filter *Tween*).
         /// </summary>
         public static int Main(string[] args)
@@ -22,6 +22,11 @@ namespace Q4.Benchmarks
             if (Array.IndexOf(args, "--boot") >= 0)
             {
                 Boot.BootBenchmark.Quick();
+                return 0;
+            }
+            if (Array.IndexOf(args, "--hit") >= 0)
+            {
+                QuickHitFeedback();
                 return 0;
             }
             if (Array.IndexOf(args, "--quick") >= 0)
@@ -40,6 +45,23 @@ namespace Q4.Benchmarks
             QuickInterface();
             Console.WriteLine();
             QuickWorld();
+            Console.WriteLine();
+            QuickHitFeedback();
+        }
+
+        private static void QuickHitFeedback()
+        {
+            const int frames = 2000;
+            Console.WriteLine($"Hit feedback: {HitFeedbackScene.Monsters} monsters with bars, {HitFeedbackScene.Projectiles} pooled projectiles with triggers, {frames} frames of 1/60 s, headless");
+            Console.WriteLine("| Load | Numbers alive | Batches | Frame (µs) | Allocated per frame (bytes) |");
+            Console.WriteLine("|---|---:|---:|---:|---:|");
+            foreach (HitLoad load in Enum.GetValues<HitLoad>())
+            {
+                var scene = new HitFeedbackScene(load);
+                (double us, double bytes) = Measure(scene.Frames, 1500, frames);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {load} | {scene.Numbers} | {scene.Batches} | {us:0.0} | {bytes:0.#} |"));
+            }
         }
 
         private static void QuickWorld()

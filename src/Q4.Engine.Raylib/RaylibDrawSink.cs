@@ -11,8 +11,9 @@ namespace Q4.Engine.Raylib
     /// Draws the engine's triangle stream with rlgl. rlgl batches consecutive triangles that share a texture on its
     /// own; a change of material, clip rectangle or shader flushes. Textures are uploaded on first use and again when
     /// their version changes, flipped so that uv (0, 0) is the bottom left as the engine's sprites count it.
-    /// The second uv channel rides in the vertex normal as (u, v, 1), which survives rlgl's normalising; custom
-    /// shaders see it as <c>fragTexCoord2</c>.
+    /// rlgl's batch has no room for a four-component second uv channel, so triangles of a material with its own shader
+    /// go through a vertex array of ours instead (position, uv0, colour, all four components of uv1); custom shaders
+    /// see uv1 as <c>fragTexCoord2</c> (x, y) and <c>fragTexCoord2Full</c> (x, y, z, w).
     /// </summary>
     public sealed class RaylibDrawSink : IDrawSink, IDisposable
     {
@@ -81,11 +82,15 @@ namespace Q4.Engine.Raylib
                 if (indices[i] >= n) throw new ArgumentOutOfRangeException(nameof(indices), $"Index {indices[i]} at {i} is past the {n} vertices");
             BindMaterial(material);
             uint tex = texture is null || texture.IsDestroyed ? Rlgl.GetTextureIdDefault() : TextureId(texture);
-            if (m_BoundProgram is not null) m_Shaders.BindExtraTextures(m_BoundProgram, material!, this);
 
             Batches++;
             int count = indices.Length - indices.Length % 3;
             Triangles += count / 3;
+            if (m_BoundProgram is not null)
+            {
+                DrawWithProgram(vertices, indices, count, tex, m_BoundProgram, material!);
+                return;
+            }
             // Texture before and after Begin: a change of mode starts a new rlgl draw, which must carry our texture.
             Rlgl.SetTexture(tex);
             Rlgl.Begin(DrawMode.Triangles);
@@ -106,8 +111,79 @@ namespace Q4.Engine.Raylib
         {
             Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
             Rlgl.TexCoord2f(v.uv0.x, v.uv0.y);
-            Rlgl.Normal3f(v.uv1.x, v.uv1.y, 1f);
             Rlgl.Vertex2f(v.position.x + m_Viewport.x, v.position.y);
+        }
+
+        // Our vertex array: x y z, u v, r g b a, uv1 x y z w; drawn in chunks of whole triangles.
+        private const int FloatsPerVertex = 13;
+        private const int ChunkVertices = 3 * 2048;
+        private const int GlFloat = 0x1406;
+        private readonly float[] m_Stage = new float[FloatsPerVertex * ChunkVertices];
+        private uint m_Vao, m_Vbo;
+
+        private unsafe void DrawWithProgram(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, int count, uint tex, RaylibShaders.Program p, Material material)
+        {
+            // What rlgl has batched so far goes first, so the drawing order holds.
+            Rlgl.DrawRenderBatchActive();
+            fixed (float* stage = m_Stage)
+            {
+                if (m_Vao == 0)
+                {
+                    m_Vao = Rlgl.LoadVertexArray();
+                    Rlgl.EnableVertexArray(m_Vao);
+                    m_Vbo = Rlgl.LoadVertexBuffer(stage, m_Stage.Length * sizeof(float), true);
+                }
+                else Rlgl.EnableVertexArray(m_Vao);
+                Rlgl.EnableShader(p.Gpu.Id);
+                System.Numerics.Matrix4x4 mvp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+                int mvpLoc = p.Gpu.Locs[(int)ShaderLocationIndex.MatrixMvp];
+                if (mvpLoc >= 0) Rlgl.SetUniformMatrix(mvpLoc, mvp);
+                int texLoc = p.Gpu.Locs[(int)ShaderLocationIndex.MapAlbedo];
+                int unit = 0;
+                if (texLoc >= 0) Rlgl.SetUniform(texLoc, &unit, (int)ShaderUniformDataType.Int, 1);
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(tex);
+                int extra = m_Shaders.BindExtraTexturesDirect(p, material, this);
+
+                for (int start = 0; start < count; start += ChunkVertices)
+                {
+                    int n = Math.Min(ChunkVertices, count - start);
+                    float* f = stage;
+                    for (int i = 0; i < n; i++)
+                    {
+                        ref readonly Vertex v = ref vertices[indices[start + i]];
+                        f[0] = v.position.x + m_Viewport.x; f[1] = v.position.y; f[2] = -0.5f;
+                        f[3] = v.uv0.x; f[4] = v.uv0.y;
+                        f[5] = v.color.r / 255f; f[6] = v.color.g / 255f; f[7] = v.color.b / 255f; f[8] = v.color.a / 255f;
+                        f[9] = v.uv1.x; f[10] = v.uv1.y; f[11] = v.uv1.z; f[12] = v.uv1.w;
+                        f += FloatsPerVertex;
+                    }
+                    Rlgl.UpdateVertexBuffer(m_Vbo, stage, n * FloatsPerVertex * sizeof(float), 0);
+                    const int stride = FloatsPerVertex * sizeof(float);
+                    SetAttribute(p.PositionLoc, 3, stride, 0);
+                    SetAttribute(p.TexCoordLoc, 2, stride, 3);
+                    SetAttribute(p.ColorLoc, 4, stride, 5);
+                    SetAttribute(p.TexCoord2Loc, 4, stride, 9);
+                    Rlgl.DrawVertexArray(0, n);
+                }
+
+                Rlgl.DisableVertexArray();
+                Rlgl.DisableVertexBuffer();
+                for (int i = extra; i > 0; i--)
+                {
+                    Rlgl.ActiveTextureSlot(i);
+                    Rlgl.DisableTexture();
+                }
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.DisableTexture();
+            }
+        }
+
+        private static void SetAttribute(int location, int components, int stride, int firstFloat)
+        {
+            if (location < 0) return;
+            Rlgl.SetVertexAttribute((uint)location, components, GlFloat, false, stride, firstFloat * sizeof(float));
+            Rlgl.EnableVertexAttribute((uint)location);
         }
 
         public void PushClip(RectInt screenRect)
@@ -294,6 +370,9 @@ namespace Q4.Engine.Raylib
         {
             foreach (TextureEntry e in m_Uploaded) Rlgl.UnloadTexture(e.Gpu.Id);
             m_Uploaded.Clear();
+            if (m_Vbo != 0) Rlgl.UnloadVertexBuffer(m_Vbo);
+            if (m_Vao != 0) Rlgl.UnloadVertexArray(m_Vao);
+            m_Vbo = m_Vao = 0;
             m_Shaders.Dispose();
         }
     }

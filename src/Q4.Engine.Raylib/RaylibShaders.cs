@@ -14,20 +14,22 @@ namespace Q4.Engine.Raylib
     /// </summary>
     internal sealed class RaylibShaders : IDisposable
     {
-        // Attribute names are the ones rlgl binds its batch buffers to; the uv1 channel arrives as a normal (u, v, 1).
+        // Fed by the sink's own vertex array (rlgl's batch has no four-component second uv channel).
         private const string VertexSource = @"#version 330
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
-in vec3 vertexNormal;
 in vec4 vertexColor;
+in vec4 vertexTexCoord2;
 uniform mat4 mvp;
 out vec2 fragTexCoord;
 out vec2 fragTexCoord2;
+out vec4 fragTexCoord2Full;
 out vec4 fragColor;
 void main()
 {
     fragTexCoord = vertexTexCoord;
-    fragTexCoord2 = vertexNormal.z > 0.0 ? vertexNormal.xy / vertexNormal.z : vec2(0.0);
+    fragTexCoord2 = vertexTexCoord2.xy;
+    fragTexCoord2Full = vertexTexCoord2;
     fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
@@ -38,6 +40,7 @@ void main()
             public RlShader Gpu;
             public bool Failed;
             public int ColDiffuseLoc = -1;
+            public int PositionLoc = -1, TexCoordLoc = -1, ColorLoc = -1, TexCoord2Loc = -1;
             public readonly Dictionary<string, int> Locations = new();
             /// <summary>Every float (false) and vector (true) uniform some material of this shader has set.</summary>
             public readonly Dictionary<int, bool> Known = new();
@@ -95,6 +98,10 @@ void main()
             }
             p.Gpu = s;
             p.ColDiffuseLoc = RL.GetShaderLocation(s, "colDiffuse");
+            p.PositionLoc = RL.GetShaderLocationAttrib(s, "vertexPosition");
+            p.TexCoordLoc = RL.GetShaderLocationAttrib(s, "vertexTexCoord");
+            p.ColorLoc = RL.GetShaderLocationAttrib(s, "vertexColor");
+            p.TexCoord2Loc = RL.GetShaderLocationAttrib(s, "vertexTexCoord2");
             m_Programs.Add(p);
             return p;
         }
@@ -134,14 +141,23 @@ void main()
             }
         }
 
-        /// <summary>Textures other than the main one go to units 1..n; rlgl forgets them after each batch, so per draw.</summary>
-        public void BindExtraTextures(Program p, Material m, RaylibDrawSink sink)
+        /// <summary>Textures other than the main one go to units 1..n, bound now for the next draw; returns how many units it used.</summary>
+        public unsafe int BindExtraTexturesDirect(Program p, Material m, RaylibDrawSink sink)
         {
             Binding b = BindingFor(p, m);
-            if (b.TextureLocs.Length == 0) return;
-            Rlgl.EnableShader(p.Gpu.Id);
+            int unit = 0;
             for (int i = 0; i < b.TextureLocs.Length; i++)
-                if (b.TextureLocs[i] >= 0) Rlgl.SetUniformSampler(b.TextureLocs[i], sink.TextureId(b.Textures[i]));
+            {
+                if (b.TextureLocs[i] < 0) continue;
+                uint id = sink.TextureId(b.Textures[i]);
+                unit++;
+                Rlgl.ActiveTextureSlot(unit);
+                Rlgl.EnableTexture(id);
+                int u = unit;
+                Rlgl.SetUniform(b.TextureLocs[i], &u, (int)ShaderUniformDataType.Int, 1);
+            }
+            Rlgl.ActiveTextureSlot(0);
+            return unit;
         }
 
         private Binding BindingFor(Program p, Material m)

@@ -61,7 +61,7 @@ namespace Q4.Content.Battle
             yield return new TemplateRecipe(Q4_LevelManager.LevelPath, Level);
             yield return new TemplateRecipe(Q4_LevelEnemy.BuilderPath, Builder);
             foreach (TemplateRecipe r in AttackTemplates.Recipes()) yield return r;
-            yield return new TemplateRecipe(Q4_LevelPlayer.SelfCollentPath, Chariot);
+            foreach (TemplateRecipe r in ChariotTemplates.Recipes()) yield return r;
             foreach (KeyValuePair<string, BattleLayers.Theme> bg in Backgrounds)
             {
                 BattleLayers.Theme theme = bg.Value;
@@ -81,11 +81,12 @@ namespace Q4.Content.Battle
         {
             yield return (LayerMaterialPath, LayerMaterial(art));
             yield return (HeroSkeletonPath, HeroSkeleton(art));
+            foreach ((string path, Object asset) a in ChariotTemplates.SharedAssets(art)) yield return a;
             foreach (KeyValuePair<string, (string kind, MonsterRank rank)> m in Monsters)
                 yield return (MonsterSkeletonPath(m.Key), MonsterSkeleton(art, m.Key, m.Value.kind, m.Value.rank));
         }
 
-        private static T Shared<T>(ITemplateArt art, string path, Func<T> make) where T : Object
+        internal static T Shared<T>(ITemplateArt art, string path, Func<T> make) where T : Object
         {
             Dictionary<string, Object> cache = s_Shared.GetOrCreateValue(art);
             if (!cache.TryGetValue(path, out Object? a)) cache[path] = a = make();
@@ -100,7 +101,7 @@ namespace Q4.Content.Battle
             return m;
         });
 
-        private static Transform Child(string name, Transform parent, Vector3 local)
+        internal static Transform Child(string name, Transform parent, Vector3 local)
         {
             var go = new GameObject(name);
             go.transform.SetParent(parent, false);
@@ -108,7 +109,7 @@ namespace Q4.Content.Battle
             return go.transform;
         }
 
-        private static T Trigger<T>(string name, Transform parent, Collider2D shape, out Transform node) where T : Component
+        internal static T Trigger<T>(string name, Transform parent, Collider2D shape, out Transform node) where T : Component
         {
             node = shape.transform;
             shape.isTrigger = true;
@@ -169,40 +170,10 @@ namespace Q4.Content.Battle
             return r;
         }
 
-        private static void Chariot(GameObject root, ITemplateArt art)
+        /// <summary>The hero on the chariot's roof: its skeleton with the aim bone, its attack with the stand-in fire.</summary>
+        internal static void AddHero(Q4_SelfCollent car, Transform parent, ITemplateArt art)
         {
-            root.layer = LayerMask.NameToLayer("Player");
-            Q4_SelfCollent car = root.AddComponent<Q4_SelfCollent>();
-            car.ChineseName = "战车";
-            car.ShowHurtText = false;
-            BoxCollider2D body = root.AddComponent<BoxCollider2D>();
-            body.size = new Vector2(6.6f, 3.6f);
-            body.offset = new Vector2(-0.1f, 1.6f);
-            root.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
-
-            // The body's front ends at the line monsters stop at.
-            Transform look = Child("Look", root.transform, new Vector3(-0.25f, 0f, 0f));
-            look.localScale = new Vector3(1.6f, 1.6f, 1f);
-            Sprite("Banner", look, art, "chariot_banner", new Vector3(-1.55f, 1.9f, 0f), 0.9f, "Character", 0);
-            Sprite("Body", look, art, "chariot_body", new Vector3(0f, 1.05f, 0f), 0.82f, "Character", 1);
-            Sprite("WheelBack", look, art, "chariot_wheel", new Vector3(-1.35f, 0.2f, 0f), 0.75f, "Character", 2).gameObject.AddComponent<WheelSpin>().radius = 0.95f;
-            Sprite("WheelFront", look, art, "chariot_wheel", new Vector3(1.35f, 0.2f, 0f), 0.75f, "Character", 2).gameObject.AddComponent<WheelSpin>().radius = 0.95f;
-
-            car.ToCollentBox = Child("Box", root.transform, new Vector3(0f, 1.8f, 0f)).gameObject.AddComponent<CollentBox>();
-            CollentCar shape = Child("Car", root.transform, Vector3.zero).gameObject.AddComponent<CollentCar>();
-            shape.UpEnemy = Child("UpEnemy", shape.transform, new Vector3(3.2f, 2.4f, 0f));
-            shape.DownEnemy = Child("DownEnemy", shape.transform, new Vector3(3.2f, -0.3f, 0f));
-            shape.ToCarCollider = body;
-            car.ToCollentCar = shape;
-
-            Transform contact = Child("Trriger", root.transform, Vector3.zero);
-            BoxCollider2D touch = contact.gameObject.AddComponent<BoxCollider2D>();
-            touch.size = new Vector2(7.2f, 4f);
-            touch.offset = new Vector2(-0.1f, 1.6f);
-            car.Trriger = Trigger<Q4_TeamTrriger>("Trriger", root.transform, touch, out _);
-            car.Trriger.ToCollider = touch;
-
-            Transform heroNode = Child("Hero", root.transform, new Vector3(0.1f, 3.1f, 0f));
+            Transform heroNode = Child("Hero", parent, new Vector3(0.3f, 0.1f, 0f));
             Q4_SelfHero hero = heroNode.gameObject.AddComponent<Q4_SelfHero>();
             hero.ChineseName = "英雄";
             hero.ShowHurtText = false;
@@ -214,9 +185,14 @@ namespace Q4.Content.Battle
             hero.SendTransform = Child("Send", heroNode, new Vector3(0.5f, 0.6f, 0f));
             car.ToHero = hero;
             StatusEffectContent.Hero(heroNode, hero, art);
+            StandInFire(heroNode, "英雄射击", art);
+        }
 
-            Ejector_Basic fire = Attack<Ejector_Basic>(heroNode, Vector3.zero, 9f);
-            fire.ChineseName = "英雄射击";
+        /// <summary>The stand-in emitter firing from a unit's attack manager, its range set from the attack distance.</summary>
+        internal static Ejector_Basic StandInFire(Transform owner, string name, ITemplateArt art)
+        {
+            Ejector_Basic fire = Attack<Ejector_Basic>(owner, Vector3.zero, 9f);
+            fire.ChineseName = name;
             fire.SpineTimer = 0.4f;
             fire.DealtyAtTimer = 0.5f;
             fire.ToAKNormlState = AKNormlState.远程;
@@ -224,6 +200,7 @@ namespace Q4.Content.Battle
             fire.ToBelongingEnum = BelongingEnum.任意;
             fire.ToBulletSpeed = 12f;
             fire.Bullet_Basic_Normal = AttackTemplates.Bullet(art, AttackTemplates.HeroBullet);
+            return fire;
         }
 
         private static SkeletonDataAsset HeroSkeleton(ITemplateArt art) => Shared(art, HeroSkeletonPath, () =>
@@ -341,7 +318,7 @@ namespace Q4.Content.Battle
         /// distance when it starts), the basic attack <typeparamref name="T"/> as the first child of its normal node, and
         /// empty skill and modifier nodes.
         /// </summary>
-        private static T Attack<T>(Transform owner, Vector3 rangeAt, float radius) where T : BaseCommonAttack
+        internal static T Attack<T>(Transform owner, Vector3 rangeAt, float radius) where T : BaseCommonAttack
         {
             Transform attack = Child("Attack", owner, Vector3.zero);
             AttackManager mgr = attack.gameObject.AddComponent<AttackManager>();

@@ -37,7 +37,7 @@ namespace Q4.Content
         public bool CheckTableTemplates { get; set; }
 
         /// <summary>The template rules checked one by one while <see cref="CheckTableTemplates"/> is off: those whose templates are authored.</summary>
-        public IReadOnlyCollection<string> TemplateRules { get; set; } = new[] { "template.monsters" };
+        public IReadOnlyCollection<string> TemplateRules { get; set; } = new[] { "template.monsters", "template.units" };
 
         /// <summary>Glyph sizes baked for every font, in pixels.</summary>
         public IReadOnlyList<int> FontSizes { get; set; } = new[] { 24, 36, 48, 72 };

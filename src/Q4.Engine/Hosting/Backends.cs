@@ -58,15 +58,26 @@ namespace Q4.Engine
         void CollectKeys(List<KeyCode> into);
     }
 
-    /// <summary>One vertex of the draw stream: position in screen pixels (top-left origin), colour, two uv channels.</summary>
+    /// <summary>
+    /// One vertex of the draw stream: position in screen pixels (top-left origin), colour, two uv channels. The second
+    /// carries four components (a text outline hands over each glyph's uv bounds); most meshes fill only x and y.
+    /// </summary>
     public struct Vertex
     {
         public Vector2 position;
         public Color32 color;
         public Vector2 uv0;
-        public Vector2 uv1;
+        public Vector4 uv1;
 
         public Vertex(Vector2 position, Color32 color, Vector2 uv0, Vector2 uv1 = default)
+        {
+            this.position = position;
+            this.color = color;
+            this.uv0 = uv0;
+            this.uv1 = new Vector4(uv1.x, uv1.y, 0f, 0f);
+        }
+
+        public Vertex(Vector2 position, Color32 color, Vector2 uv0, Vector4 uv1)
         {
             this.position = position;
             this.color = color;

@@ -34,7 +34,7 @@ namespace Q4.Engine
 
         public static bool IsStorable(Type t)
             => t == typeof(GameObject) || t == typeof(Texture2D) || t == typeof(SpriteAtlas) || t == typeof(AudioClip)
-               || t == typeof(TextAsset) || t == typeof(Material) || t == typeof(Font) || t == typeof(AssetBundleManifest)
+               || t == typeof(TextAsset) || t == typeof(Material) || t == typeof(Shader) || t == typeof(Font) || t == typeof(AssetBundleManifest)
                || (typeof(ScriptableObject).IsAssignableFrom(t) && !t.IsAbstract);
 
         // ---- writing ----
@@ -103,6 +103,11 @@ namespace Q4.Engine
                 case TextAsset text:
                     w.Str(text.name);
                     w.Blob(text.bytes);
+                    break;
+                case Shader shader:
+                    w.Str(shader.name);
+                    w.Bool(shader.fragmentSource is not null);
+                    if (shader.fragmentSource is not null) w.Str(shader.fragmentSource);
                     break;
                 case Material mat:
                 {
@@ -304,6 +309,13 @@ namespace Q4.Engine
             {
                 string name = r.Str();
                 result = new DecodedAsset(new TextAsset(r.Blob()) { name = name }, Array.Empty<Object>());
+            }
+            else if (t == typeof(Shader))
+            {
+                string name = r.Str();
+                string? source = r.Bool() ? r.Str() : null;
+                // One shader per name in a run: a registered one (built in, or loaded before) wins.
+                result = new DecodedAsset(Shader.Find(name) ?? new Shader(name, source), Array.Empty<Object>());
             }
             else if (t == typeof(Material))
             {

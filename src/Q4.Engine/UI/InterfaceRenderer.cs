@@ -266,7 +266,7 @@ namespace Q4.Engine
                 col.b = (byte)(col.b * tint.b + 0.5f);
                 col.a = (byte)(col.a * alpha + 0.5f);
             }
-            return new Vertex(pos, col, u.uv0, new Vector2(u.uv1.x, u.uv1.y));
+            return new Vertex(pos, col, u.uv0, u.uv1);
         }
 
         /// <summary>Makes room in the batch for the given counts, flushing first when the state changes or it is full.</summary>

@@ -32,22 +32,27 @@ namespace Q4.Game.Tests.Waves
             WavesKit k = Field();
             Q4_Enemy e = Spawn(k, "Monster_Slime", new Vector3(9f, 1f, 0f));
             Assert.Equal((-1f, 0f), (e.Move!.Driect.x, e.Move.Driect.y));
-            Assert.Equal((2.4f, -0.3f), (e.Move.YUp, e.Move.YDown));
+            CollentCar band = k.Car.ToCollentCar!;
+            Assert.Equal((band.UpEnemy!.position.y, band.DownEnemy!.position.y), (e.Move.YUp, e.Move.YDown));
             k.Run.RunSeconds(1f);
             Assert.Equal(9f - 1.2f, e.transform.position.x, 1);
             Assert.Equal(Q4_Enemy.WalkClip, Q4_StaticSpine.GetSpineCurrentName(e.Spine));
             k.Run.RunSeconds(8f);
             Assert.False(e.Move.IsMoveing);
             Assert.True(e.transform.position.x >= Q4_AIEntityMove.XOutLine - 0.0001f);
-            Assert.Equal("idle", Q4_StaticSpine.GetSpineCurrentName(e.Spine));
+            // Standing at the chariot it strikes it, resting in between.
+            Assert.Contains(Q4_StaticSpine.GetSpineCurrentName(e.Spine), new[] { "idle", "attack" });
         }
 
         [Theory]
-        [InlineData(2.9f, 2.4f)]
-        [InlineData(-0.8f, -0.3f)]
-        public void Near_the_chariot_a_monster_outside_the_band_is_pulled_into_it(float y, float edge)
+        [InlineData(true)]
+        [InlineData(false)]
+        public void Near_the_chariot_a_monster_outside_the_band_is_pulled_into_it(bool above)
         {
             WavesKit k = Field();
+            CollentCar band = k.Car.ToCollentCar!;
+            float edge = above ? band.UpEnemy!.position.y : band.DownEnemy!.position.y;
+            float y = above ? edge + 0.5f : edge - 0.5f;
             Q4_Enemy e = Spawn(k, "Monster_Slime", new Vector3(7f, y, 0f));
             // Left of x = 5 only: 2 / 1.2 s to get there.
             k.Run.RunSeconds(1.5f);

@@ -168,6 +168,8 @@ namespace Q4.Game.Tests.Waves
             // The next wave's chariot starts that much below its maximum.
             PackUI.StartBattle();
             k.Start();
+            // The carried loss lands 0.1 s after the chariot's first frame.
+            k.Run.RunSeconds(0.2f);
             Assert.Equal(250, k.Car.DataHandler.Data.GetHp);
             M.WinWaveJump(1, 2, true);
             Assert.Equal(0, k.F.Root.LossHP);

@@ -56,6 +56,16 @@ namespace Q4.Game.Tests.Waves
 
         public int MonstersAlive => Level.ToEnemy!.transform.childCount - 1;
 
+        /// <summary>The monsters standing on the field now, in their order under the enemy side; false without a live level.</summary>
+        public bool AliveMonsters(out IEnumerable<Q4_Enemy> alive)
+        {
+            Q4_Level? level = M.LiveLevel;
+            alive = level != null && level.ToEnemy != null
+                ? level.ToEnemy.GetComponentsInChildren<Q4_Enemy>().Where(e => !e.DataHandler.IsDealth)
+                : Enumerable.Empty<Q4_Enemy>();
+            return level != null;
+        }
+
         /// <summary>Switches the hero's fire off, so the test decides when monsters die.</summary>
         public void HoldFire() => Car.ToHero!.ChilidAttack!.NormalAttack!.GetChild(0).gameObject.SetActive(false);
 

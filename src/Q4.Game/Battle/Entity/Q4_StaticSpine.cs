@@ -6,6 +6,12 @@ namespace Battle
         public static string GetSpineCurrentName(SkeletonAnimation? anim)
             => anim != null && anim.AnimationState?.GetCurrent(0) is { } e ? e.AnimationName : "";
 
+        /// <summary>Starts <paramref name="name"/> looping when nothing plays on track 0 any more and the skeleton has that clip.</summary>
+        public static void PlayWhenIdle(SkeletonAnimation? anim, string name)
+        {
+            if (anim != null && !SpineIsPlaying(anim) && SpineHaveName(anim, name)) SpinePlayAnim(anim, name, true, true, null, 1f, null);
+        }
+
         /// <summary>A clip is set on track 0 and has not completed.</summary>
         public static bool SpineIsPlaying(SkeletonAnimation? anim)
             => anim != null && anim.AnimationState?.GetCurrent(0) is { } e && !e.IsComplete;

@@ -109,6 +109,7 @@ namespace Battle
             if (EffectHit != null) EffectHit.SetActive(false);
             if (_walkCheck != null) StopCoroutine(_walkCheck);
             _walkCheck = StartCoroutine(WalkCheck());
+            EntityUI.BidingEntity(this);
         }
 
         private void RaiseHP() => EventCenter.Broadcast(EnemyHPEvent.怪物血量变更, ToEnemyType, DataHandler.Data.GetHp, DataHandler.Data.GetMaxHp);
@@ -174,6 +175,7 @@ namespace Battle
             CreateHurtText(hurt, forceText);
             if (hurt < 0)
             {
+                if (ToToolWhite != null) ToToolWhite.SetWhite();
                 if (ToHitClip != null && entity != null && entity.EntityType == Q4_EntityType.SelfHero) ToHitClip.OnPlayAudio();
                 if (EffectHit != null && Time.time - _hitTimer > HitContinue + HitDistance)
                 {
@@ -212,6 +214,8 @@ namespace Battle
 
         public override void OnClearPool()
         {
+            EntityUI.DeBiding(this);
+            if (ToToolWhite != null) ToToolWhite.SetReset();
             base.OnClearPool();
             if (Move != null) Move.StopMove();
         }

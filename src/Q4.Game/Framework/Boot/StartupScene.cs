@@ -1,8 +1,9 @@
 namespace Framework
 {
     /// <summary>
-    /// The start-up scene: the interface camera and canvas (panel layers and toast manager) from their templates, and
-    /// the analytics log, the frame-rate meter and the start-up object with <see cref="Q4_GameMain"/>.
+    /// The start-up scene: the interface camera and canvas (panel layers and toast manager) from their templates, the
+    /// canvas of health bars and damage numbers under the panels, and the analytics log, the frame-rate meter and the
+    /// start-up object with <see cref="Q4_GameMain"/>.
     /// </summary>
     public static class StartupScene
     {
@@ -19,6 +20,7 @@ namespace Framework
             // The battle camera comes first: it is the main camera the world is drawn through.
             Object.Instantiate(Required(BattleCameraPath)).name = "BattleCamera";
             BuildInterface();
+            Canvas3D.Create(Required(Canvas3D.TemplatePath));
             PostEvent.LogFile = DataFolder.Combine(System.IO.Path.Combine("logs", PostEvent.LogFileName));
             new GameObject("GAME_FPS").AddComponent<GAME_FPS>();
             return new GameObject("Q4_GameMain").AddComponent<Q4_GameMain>();
