@@ -8,9 +8,11 @@ using static Q4.Desktop.Tests.InputScript;
 namespace Q4.Desktop.Tests
 {
     /// <summary>
-    /// The pack board in a window, played with a scripted mouse from a prepared save: home → Continue → board; pieces
+    /// The pack board in a window, played with a scripted mouse from prepared saves: home → Play → board; then, from a
+    /// run left half-way with a known tray, home → Continue → board; pieces
     /// dragged (allowed and refused previews), twins merged, a cell piece unlocking a cell, a tap for the unit's card;
-    /// then the program quits, starts again, continues the run and shows the grid as it was left.
+    /// then the program quits with a piece held, starts again, continues the run and shows the grid as it was left (the
+    /// held piece back on its cells).
     /// </summary>
     public class PackBoardWindowTests
     {
@@ -51,6 +53,25 @@ namespace Q4.Desktop.Tests
         public void Pieces_are_dragged_merged_and_placed_and_the_grid_comes_back_after_a_restart()
         {
             DesktopProgram.RequireDisplay();
+            // Run 0, a returning player with the guide done: home, then Play opens level 1's board with its starting grid
+            // and a drawn tray.
+            using (var start = new DesktopProgram())
+            {
+                new PreparedSave().WriteTo(start);
+                string play = start.PathIn("play.txt");
+                File.WriteAllLines(play, Click(300, Ref(0f, -380f)));
+                ProgramResult home = start.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", play,
+                    "--screenshot", start.PathIn("play.png"), "--frames", "290,360");
+                Assert.True(home.ExitCode == 0, home.Describe());
+                PngImage before = PngImage.Load(start.PathIn("play-0.png")), opened = PngImage.Load(start.PathIn("play-1.png"));
+                Assert.False(Cream(At(before, 17)) && LockGrey(At(before, 0, 0f, -30f)), "the home panel shows before Play");
+                foreach (int c in new[] { 11, 13, 17, 23 }) Assert.True(Cream(At(opened, c)), $"after Play cell {c} should be open: {Colors.Show(At(opened, c))}");
+                foreach (int c in new[] { 0, 6, 14, 34 }) Assert.True(LockGrey(At(opened, c, 0f, -30f)), $"after Play cell {c} should be locked: {Colors.Show(At(opened, c, 0f, -30f))}");
+                Assert.DoesNotContain("[Error]", home.Log);
+                string? keepPlay = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
+                if (!string.IsNullOrEmpty(keepPlay)) File.Copy(start.PathIn("play-1.png"), Path.Combine(keepPlay, "play-1.png"), true);
+            }
+
             using var run = new DesktopProgram();
             // A run left with two chicks (one cell wide), a turtle (two wide) and cell piece 1 in the tray, laid out centred.
             var save = new PreparedSave
@@ -73,12 +94,16 @@ namespace Q4.Desktop.Tests
             script.AddRange(Click(680, Ref(cx, cy)));                             // tap the chick: its card
             script.AddRange(Click(720, Ref(0f, 800f)));                            // a tap closes the card
             script.AddRange(Drag(760, Tray(0f), Over(16, 52f)));                   // the turtle onto cells 16 and 17
+            // Then it is picked up again and still held when the program quits: it goes back to its cells before the save.
+            (float tx, float ty) = PackUILayout.CellCentre(16);
+            script.Add($"frame 830 down {Ref(tx + 52f, ty).x} {Ref(tx + 52f, ty).y}");
+            for (int i = 1; i <= 10; i++) script.Add($"frame {830 + i} move {Ref(tx + 52f, ty).x} {Ref(tx + 52f, ty).y - 30 * i}");
             string input = run.PathIn("board.txt");
             File.WriteAllLines(input, script);
             string shot = run.PathIn("board.png");
             string Shot(int i) => run.PathIn($"board-{i}.png");
             ProgramResult first = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input,
-                "--screenshot", shot, "--frames", "350,395,490,555,650,700,850");
+                "--screenshot", shot, "--frames", "350,395,490,555,650,700,820,850");
             Assert.True(first.ExitCode == 0, first.Describe());
 
             // Run 2: the same data folder; the boot offers the run left half-way; Continue brings the board back.
@@ -90,12 +115,13 @@ namespace Q4.Desktop.Tests
             string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
             if (!string.IsNullOrEmpty(keep))
             {
-                for (int i = 0; i < 7; i++) File.Copy(Shot(i), Path.Combine(keep, $"board-{i}.png"), true);
+                for (int i = 0; i < 8; i++) File.Copy(Shot(i), Path.Combine(keep, $"board-{i}.png"), true);
                 for (int i = 0; i < 2; i++) File.Copy(run.PathIn($"again-{i}.png"), Path.Combine(keep, $"again-{i}.png"), true);
             }
 
             PngImage board = PngImage.Load(Shot(0)), allowed = PngImage.Load(Shot(1)), merged = PngImage.Load(Shot(2)),
-                refused = PngImage.Load(Shot(3)), unlocked = PngImage.Load(Shot(4)), card = PngImage.Load(Shot(5)), final = PngImage.Load(Shot(6));
+                refused = PngImage.Load(Shot(3)), unlocked = PngImage.Load(Shot(4)), card = PngImage.Load(Shot(5)), final = PngImage.Load(Shot(6)),
+                held = PngImage.Load(Shot(7));
             Assert.Equal((W, H), (board.Width, board.Height));
 
             // The board: the centre 3 × 3 open and cream, the rest locked.
@@ -116,7 +142,10 @@ namespace Q4.Desktop.Tests
             // The turtle stands on 16 and 17 (level-1 green tiles).
             Assert.True(Greenish(At(final, 16, -36f, 0f, 1)) && Greenish(At(final, 17, 36f, 0f, 1)), $"the turtle should stand on cells 16 and 17: {Colors.Show(At(final, 16, -36f, 0f, 1))} {Colors.Show(At(final, 17, 36f, 0f, 1))}");
 
-            // After the restart the same grid is back.
+            // At the quit the turtle was held above the grid, off its cells.
+            Assert.False(Greenish(At(held, 16, -36f, 0f, 1)), "the turtle should be lifted at the quit");
+
+            // After the restart the same grid is back, the held turtle on its cells again.
             PngImage back = PngImage.Load(run.PathIn("again-1.png"));
             Assert.True(Bluish(At(back, 12, -36f, -30f, 1)), $"the level-2 chick is back on cell 12: {Colors.Show(At(back, 12, -36f, -30f, 1))}");
             Assert.True(Greenish(At(back, 16, -36f, 0f, 1)) && Greenish(At(back, 17, 36f, 0f, 1)), $"the turtle is back on cells 16 and 17: {Colors.Show(At(back, 16, -36f, 0f, 1))} {Colors.Show(At(back, 17, 36f, 0f, 1))}");

@@ -31,13 +31,16 @@ namespace Q4.Content
         public bool CheckData { get; set; } = true;
 
         /// <summary>
-        /// Let the data checks look up the templates and skeletons the tables name in this build's assets. Off while
-        /// those templates are still being authored (the rules are listed as skipped).
+        /// Let the data checks look up every template and skeleton the tables name in this build's assets. Off while some
+        /// of those templates are still being authored; <see cref="TemplateRules"/> then lists the rules that run.
         /// </summary>
         public bool CheckTableTemplates { get; set; }
 
         /// <summary>The template rules checked one by one while <see cref="CheckTableTemplates"/> is off: those whose templates are authored.</summary>
-        public IReadOnlyCollection<string> TemplateRules { get; set; } = new[] { "template.monsters", "template.units" };
+        public IReadOnlyCollection<string> TemplateRules { get; set; } = new[]
+        {
+            "template.monsters", "template.units", "template.unit-boxes", "template.cells", "template.cell-shapes", "template.unit-blend",
+        };
 
         /// <summary>Glyph sizes baked for every font, in pixels.</summary>
         public IReadOnlyList<int> FontSizes { get; set; } = new[] { 24, 36, 48, 72 };

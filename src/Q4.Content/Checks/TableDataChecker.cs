@@ -32,6 +32,7 @@ namespace Q4.Content
                 HasSprite = name => ctx.HasSprite(name),
                 HasAsset = ctx.Options.CheckTableTemplates || ctx.Options.TemplateRules.Count > 0 ? ctx.HasAssetPath : null,
                 AssetRules = ctx.Options.CheckTableTemplates ? null : ctx.Options.TemplateRules,
+                Template = path => ctx.AllTemplates.TryGetValue(path, out TemplateEntry? t) ? t.Root : null,
             };
             foreach (string variant in variants)
             {

@@ -28,10 +28,7 @@ namespace Q4.Content.Home
         private static void SoliderInfo(GameObject root, ITemplateArt art)
         {
             RectTransform content = FrameworkTemplates.PanelRoot(root, PanelOrder.WindowRoot, out SoliderInfoPanel panel);
-            Image dim = ScreenDim(root.transform);
-            dim.transform.SetAsFirstSibling();
-            panel.btn_Close = dim.gameObject.AddComponent<Button>();
-            panel.btn_Close.targetGraphic = dim;
+            panel.btn_Close = TapToClose(root);
             RectTransform frame = Frame("Card", content, art, "", new Vector2(760f, 640f), new Vector2(0f, 60f));
             panel.img_Icon = Image("Icon", frame, art, "backpack_avatar_bg01", new Vector2(200f, 200f), new Vector2(0f, 150f));
             panel.txt_Name = Label("txt_Name", frame, art, "Lv.1", LookKit.TitleSize, new Vector2(680f, 70f), new Vector2(0f, 10f));
@@ -39,6 +36,16 @@ namespace Q4.Content.Home
             panel.txt_Hp = Stat(frame, art, "icon_heart", "9792004", -160f);
             panel.txt_Speed = Stat(frame, art, "icon_clock", "9792005", -240f);
             Label("Hint", content, art, art.Text("9792008"), LookKit.BodySize, new Vector2(700f, 60f), new Vector2(0f, -330f), TextAnchor.MiddleCenter, Color.white);
+        }
+
+        /// <summary>A dim behind the card that closes it when tapped.</summary>
+        private static Button TapToClose(GameObject root)
+        {
+            Image dim = ScreenDim(root.transform);
+            dim.transform.SetAsFirstSibling();
+            Button b = dim.gameObject.AddComponent<Button>();
+            b.targetGraphic = dim;
+            return b;
         }
 
         private static Text Stat(Transform parent, ITemplateArt art, string icon, string term, float y)
@@ -53,10 +60,7 @@ namespace Q4.Content.Home
         private static void MergeReward(GameObject root, ITemplateArt art)
         {
             RectTransform content = FrameworkTemplates.PanelRoot(root, PanelOrder.WindowRoot, out MergeSoliderRewardPanel panel);
-            Image dim = ScreenDim(root.transform);
-            dim.transform.SetAsFirstSibling();
-            panel.btn_Close = dim.gameObject.AddComponent<Button>();
-            panel.btn_Close.targetGraphic = dim;
+            panel.btn_Close = TapToClose(root);
             Image rays = Image("Rays", content, art, "fx_rays", new Vector2(560f, 560f), new Vector2(0f, 260f));
             rays.color = new Color(1f, 0.9f, 0.5f, 0.8f);
             panel.img_Icon = Image("Icon", content, art, "backpack_avatar_bg05", new Vector2(260f, 260f), new Vector2(0f, 260f));

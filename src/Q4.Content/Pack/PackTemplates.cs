@@ -286,12 +286,14 @@ namespace Q4.Content.Pack
         private static void Tip(GameObject root, ITemplateArt art)
         {
             RectTransform rt = Rect(root);
-            rt.sizeDelta = new Vector2(420f, 84f);
+            // Two lines of body text: the longest tips ("Chick: fires quick pecks at the nearest monster.") wrap once.
+            rt.sizeDelta = new Vector2(640f, 128f);
             CanvasGroup group = root.AddComponent<CanvasGroup>();
             group.alpha = 0f;
             SoldierMergeTipItem tip = root.AddComponent<SoldierMergeTipItem>();
-            Image bubble = Image("Bubble", rt, art, "bubble_bg", new Vector2(420f, 84f));
-            tip.tipTxt = Label("tipTxt", bubble.transform, art, "", LookKit.BodySize, new Vector2(396f, 72f), new Vector2(0f, 2f), TextAnchor.MiddleCenter, Ink);
+            Image bubble = Image("Bubble", rt, art, "bubble_bg", new Vector2(640f, 128f));
+            tip.tipTxt = Label("tipTxt", bubble.transform, art, "", LookKit.BodySize, new Vector2(600f, 108f), new Vector2(0f, 2f), TextAnchor.MiddleCenter, Ink);
+            tip.tipTxt.horizontalOverflow = HorizontalWrapMode.Wrap;
             tip.canvasGroup = group;
         }
     }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Home
 {
     /// <summary>
@@ -16,10 +14,7 @@ namespace Home
         {
             if (btn_Close != null) btn_Close.AddListener(() => ClosePanel(null));
             if (data is not { Length: > 0 } || data[0] is not int unit) return;
-            SoliderConfigExcelItem? row = SoliderManager.GetSoliderConfig(unit);
-            if (txt_Name != null)
-                txt_Name.text = row != null && Localization.TryGetText(row.NameLangId, out string n) ? n : unit.ToString(CultureInfo.InvariantCulture);
-            if (img_Icon != null && row != null && !string.IsNullOrEmpty(row.Icon)) AtlasSprite.SetBattleSprite(img_Icon, row.Icon);
+            SoliderInfoPanel.ShowUnit(unit, txt_Name, img_Icon);
         }
 
         public override void OnClear() { }

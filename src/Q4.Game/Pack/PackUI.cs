@@ -53,6 +53,8 @@ namespace Pack
             BattleBuffMgr.Instance.Clear();
             LevelDataManager.StartLevel(LevelDataManager.CurrentLevel);
             InGamePropMgr.Instance.SwitchGameState(true);
+            SoliderWeightManager.Instance.OnInit();
+            MapWeightManager.Instance.OnInit();
             SoldierMergeTipMgr tips = SoldierMergeTipMgr.Instance;
             tips.Clear();
             tips.soldierMergeTipItemParent = soldierMergeTipItemParent;

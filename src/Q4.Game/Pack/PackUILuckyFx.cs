@@ -29,12 +29,6 @@ namespace Pack
             return 0;
         }
 
-        // The first row of the unit at that level, as the tray's draws read it.
-        private static int UnitEffect(int soliderId, int level)
-        {
-            foreach (PackSoliderWeightConfigExcelItem row in Q4_DataMananger.soliderWeightConfig?.items ?? Array.Empty<PackSoliderWeightConfigExcelItem>())
-                if (row.SoliderId == soliderId && row.MergeLevel == level) return row.Effect;
-            return 0;
-        }
+        private static int UnitEffect(int soliderId, int level) => SoliderWeightManager.Instance.GetSoliderWeight(soliderId, level)?.Effect ?? 0;
     }
 }

@@ -21,6 +21,9 @@ namespace Pack
 
         private readonly List<PackWeaponItem> m_Near = new();
 
+        /// <summary>World units within which two rectangle edges count as touching, not overlapping.</summary>
+        private const float Touch = 0.001f;
+
         /// <summary>Collects the candidates of <paramref name="pressed"/>, highlights the first and draws the line.</summary>
         public void CheckHaveBlend(PackWeaponItem pressed)
         {
@@ -108,7 +111,8 @@ namespace Pack
                 if (!near && orOverlap)
                 {
                     Rect other = WorldBounds(c.RectTransform);
-                    near = mine.xMin < other.xMax && other.xMin < mine.xMax && mine.yMin < other.yMax && other.yMin < mine.yMax;
+                    // Strictly overlapping: rectangles that only touch (side by side on the grid) do not count, whatever the rounding.
+                    near = mine.xMin < other.xMax - Touch && other.xMin < mine.xMax - Touch && mine.yMin < other.yMax - Touch && other.yMin < mine.yMax - Touch;
                 }
                 if (near) m_Near.Add(c);
             }

@@ -240,14 +240,17 @@ namespace Pack
             currentHintPair = pair;
             string path = IsEvolutionPair(pair) ? HintPath5 : HintPath;
             Q4_EntityMananger fx = Q4_EntityMananger.Instance;
+            // The hint glows behind the piece, so the unit stays readable under it.
             fx.CreateUIPrefabInstantiate(path, Vector3.zero, pair.weaponA!.transform, 1f, go =>
             {
                 go.transform.localPosition = Vector3.zero;
+                go.transform.SetAsFirstSibling();
                 hintEffectA = go;
             });
             fx.CreateUIPrefabInstantiate(path, Vector3.zero, pair.weaponB!.transform, 1f, go =>
             {
                 go.transform.localPosition = Vector3.zero;
+                go.transform.SetAsFirstSibling();
                 hintEffectB = go;
             });
         }

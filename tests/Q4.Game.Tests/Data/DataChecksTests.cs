@@ -33,7 +33,7 @@ namespace Q4.Game.Tests.Data
         public void Rules_waiting_for_art_and_templates_are_listed_as_skipped_with_what_they_wait_for()
         {
             List<DataCheckRule> skipped = DataChecks.SkippedRules(TestContent.Context());
-            Assert.Equal(new[] { "sprite.names", "template.units", "template.monsters", "template.buffs", "template.cells",
+            Assert.Equal(new[] { "sprite.names", "template.units", "template.unit-boxes", "template.monsters", "template.buffs", "template.cells",
                 "template.cell-shapes", "template.common-buffs", "template.unit-blend" }, skipped.Select(r => r.Id));
             Assert.All(skipped, r => Assert.False(string.IsNullOrEmpty(r.WaitsFor)));
             Assert.Contains(DataChecks.SkippedRules(), r => r.Id == "term.texts");
@@ -53,6 +53,34 @@ namespace Q4.Game.Tests.Data
             Assert.Contains(failures, f => f.Rule == "template.monsters" && f.Message.Contains("Battle/Prefabs/Player/Monster_GoblinBoss.prefab"));
             Assert.Contains(failures, f => f.Rule == "template.units" && f.Message.Contains("Spine/动物/Owl/LV3/hero_SkeletonData.asset"));
             Assert.DoesNotContain(failures, f => f.Rule is "template.buffs" or "template.cells");
+        }
+
+        [Fact]
+        public void The_board_rules_run_without_the_pending_ones_and_look_inside_the_piece_templates()
+        {
+            ConfigTables t = TestContent.Load("A/");
+            var context = TestContent.Context();
+            context.HasAsset = path => !path.EndsWith("/UIBlack7.prefab", StringComparison.Ordinal);
+            context.AssetRules = new[] { "template.units", "template.cells", "template.cell-shapes", "template.unit-blend" };
+            var art = new Q4.Game.Tests.Framework.TestArt();
+            var templates = Q4.Content.Pack.PackTemplates.Recipes().ToDictionary(r => r.Path, r => r);
+            context.Template = path =>
+            {
+                if (!templates.TryGetValue(path, out var recipe)) return null;
+                GameObject root = recipe.Prototype(art);
+                var piece = root.GetComponent<PackWeaponItem>()!;
+                if (path.EndsWith("/UIBlack4.prefab", StringComparison.Ordinal)) piece.OccupiedGrid[1] = false;          // not the table's "11,1"
+                if (path.EndsWith("/UIWeapon_10006.prefab", StringComparison.Ordinal)) root.GetComponent<PackWeaponBlend>()!.BlendID = 10005;
+                return root;
+            };
+
+            List<DataCheckFailure> failures = DataChecks.Run(t, context);
+
+            Assert.Contains(failures, f => f.Rule == "template.cells" && f.Message.Contains("UIBlack7.prefab"));
+            Assert.Contains(failures, f => f.Rule == "template.cell-shapes" && f.Message.Contains("UIBlack4.prefab") && f.Message.Contains("\"11,1\""));
+            Assert.Contains(failures, f => f.Rule == "template.unit-blend" && f.Message.Contains("UIWeapon_10006.prefab") && f.Message.Contains("BlendID 10005"));
+            Assert.Equal(3, failures.Count);                                       // the rules not listed (boxes, monsters, buffs) did not run
+            Assert.Contains(DataChecks.SkippedRules(context), r => r.Id == "template.unit-boxes");
         }
 
         private static T[] Without<T>(T[] rows, Func<T, bool> drop) => rows.Where(r => !drop(r)).ToArray();

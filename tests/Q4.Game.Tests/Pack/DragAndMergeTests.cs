@@ -148,6 +148,23 @@ namespace Q4.Game.Tests.Pack
             Assert.Contains(k.Run.Host.NullAudio.Played, v => v.Clip.name == "UI_hecheng_2");
         }
 
+        [Fact]
+        public void A_twin_whose_rectangle_only_touches_does_not_merge()
+        {
+            BoardKit k = BoardKit.Open();
+            k.ClearTray();
+            PackWeaponItem left = BoardKit.Placed(10002, 21);               // cells 21 and 22
+            PackWeaponItem twin = BoardKit.TrayUnit(10002);
+            BoardKit.Tray.SetTempWeapon(twin);
+            twin.Blend!.CheckHaveBlend(twin);
+            twin.Ray!.SetPosition(BoardKit.View(23));                         // 23 and 24: 24 is locked, and the edges meet at 22 | 23
+            twin.Ray.SendRayLine();
+            twin.Drag!.OnPointUpEvent();
+            k.Run.Step();
+            Assert.Equal((1, 21), (left.mergeGrade, left.PackIndex));
+            Assert.Contains(twin, BoardKit.Tray.LoadedWeapons);
+        }
+
         public static IEnumerable<object[]> MergeCases() => new[]
         {
             //            a unit, a level, a on grid, b unit, b level, locked unit, ad lock, merged, result unit, result level, result where (grid/tray/none), toast

@@ -15,8 +15,11 @@ namespace Data
         /// <summary>True when a full project path ("Assets/AssetBundle/...") is in the bundle index.</summary>
         public Func<string, bool>? HasAsset;
 
-        /// <summary>The template rules that run (by id) when <see cref="HasAsset"/> is set; all of them when none is given.</summary>
+        /// <summary>The template rules that run (by id) when <see cref="HasAsset"/> or <see cref="Template"/> is set; all of them when none is given.</summary>
         public IReadOnlyCollection<string>? AssetRules;
+
+        /// <summary>The template prototype at a full project path, or none.</summary>
+        public Func<string, GameObject?>? Template;
 
         /// <summary>A term lookup over a localisation file: "termId&lt;TAB&gt;text" lines, a "term&lt;TAB&gt;text" header and "#" comments.</summary>
         public static Func<string, bool> TermsFromTsv(string text)

@@ -7,7 +7,7 @@ namespace Data
         Terms = 1,
         Sprites = 2,
         Assets = 3,
-        /// <summary>Needs to look inside templates that are not written yet; always skipped for now.</summary>
+        /// <summary>Looks inside templates (<see cref="DataCheckContext.Template"/>).</summary>
         TemplateContents = 4,
     }
 
@@ -35,9 +35,12 @@ namespace Data
             DataCheckNeed.Tables => true,
             DataCheckNeed.Terms => context?.HasTerm is not null,
             DataCheckNeed.Sprites => context?.HasSprite is not null,
-            DataCheckNeed.Assets => context?.HasAsset is not null && (context.AssetRules is null || System.Linq.Enumerable.Contains(context.AssetRules, Id)),
+            DataCheckNeed.Assets => context?.HasAsset is not null && Listed(context),
+            DataCheckNeed.TemplateContents => context?.Template is not null && Listed(context),
             _ => false,
         };
+
+        private bool Listed(DataCheckContext context) => context.AssetRules is null || System.Linq.Enumerable.Contains(context.AssetRules, Id);
 
         public override string ToString() => WaitsFor is null ? $"{Id}: {Description}" : $"{Id}: {Description} (waits for {WaitsFor})";
     }

@@ -73,13 +73,14 @@ namespace Data
             R("talent.types", "talent types 1 to 15 exist", TalentTypes),
             new("term.texts", "every term id a row names has a text", DataCheckNeed.Terms, "the localisation table", TermTexts),
             new("sprite.names", "every sprite a row names is in the battle atlas", DataCheckNeed.Sprites, "the generated art's sprite list", SpriteNames),
-            new("template.units", "unit piece and box templates and unit skeletons exist", DataCheckNeed.Assets, "the pack-board piece templates, the chariot's unit boxes and the unit skeletons", TemplateUnits),
+            new("template.units", "unit piece templates and unit skeletons exist", DataCheckNeed.Assets, "the pack-board piece templates and the unit skeletons", TemplateUnits),
+            new("template.unit-boxes", "the chariot's unit box templates exist", DataCheckNeed.Assets, "the chariot's unit boxes", TemplateUnitBoxes),
             new("template.monsters", "monster templates, level backgrounds and level display skeletons exist", DataCheckNeed.Assets, "the monster templates, level backgrounds and monster skeletons", TemplateMonsters),
             new("template.buffs", "every buff template exists (modifiers under Attack_Interface, monster skills under Attack_Skill/Enemy)", DataCheckNeed.Assets, "the buff modifier and skill templates", TemplateBuffs),
             new("template.cells", "a cell piece template UIBlack{MapId} exists for every map id", DataCheckNeed.Assets, "the cell piece templates", TemplateCells),
-            new("template.cell-shapes", "each cell piece template carries the table's shape and its map id", DataCheckNeed.TemplateContents, "the cell piece templates (their OccupiedGrid and OnlyCellID)", null),
+            new("template.cell-shapes", "each cell piece template carries the table's shape and its map id", DataCheckNeed.TemplateContents, "the cell piece templates (their OccupiedGrid and OnlyCellID)", TemplateCellShapes),
             new("template.common-buffs", "each common card's template carries exactly one common-buff kind whose items exist", DataCheckNeed.TemplateContents, "the common-buff templates", null),
-            new("template.unit-blend", "each unit piece template's BlendID names its own unit", DataCheckNeed.TemplateContents, "the pack-board piece templates", null),
+            new("template.unit-blend", "each unit piece template's BlendID names its own unit", DataCheckNeed.TemplateContents, "the pack-board piece templates", TemplateUnitBlend),
         };
 
         /// <summary>Runs every rule the context allows; returns the failures (empty when the data is sound).</summary>
@@ -822,14 +823,55 @@ namespace Data
         {
             foreach (var s in c.Soliders.Values)
             {
-                if (c.Entities.TryGetValue(s.SoliderId, out var e))
-                {
-                    Asset(c, "EntityConfig", e.id, "piece template", Ui + e.UIPrefab + ".prefab");
-                    Asset(c, "EntityConfig", e.id, "unit box template", Self + e.Prefab + ".prefab");
-                }
+                if (c.Entities.TryGetValue(s.SoliderId, out var e)) Asset(c, "EntityConfig", e.id, "piece template", Ui + e.UIPrefab + ".prefab");
                 if (s.IsEvolutionSolider) Asset(c, "SoliderConfig", s.id, "skeleton", AnimalSpine + s.SpineFolderName + "/hero_SkeletonData.asset");
                 else
                     for (int lv = 1; lv <= 4; lv++) Asset(c, "SoliderConfig", s.id, "skeleton", $"{AnimalSpine}{s.SpineFolderName}/LV{lv}/hero_SkeletonData.asset");
+            }
+        }
+
+        private static void TemplateUnitBoxes(DataChecker c)
+        {
+            foreach (var s in c.Soliders.Values)
+                if (c.Entities.TryGetValue(s.SoliderId, out var e)) Asset(c, "EntityConfig", e.id, "unit box template", Self + e.Prefab + ".prefab");
+        }
+
+        /// <summary>The piece component on the root of a template, or a failure naming what is missing.</summary>
+        private static Pack.PackWeaponItem? Piece(DataChecker c, string table, int row, string path)
+        {
+            GameObject? t = c.Context.Template!(path);
+            Pack.PackWeaponItem? piece = t != null ? t.GetComponent<Pack.PackWeaponItem>() : null;
+            if (t == null) c.Fail(table, row, $"template \"{path}\" is not in the build");
+            else if (piece == null) c.Fail(table, row, $"template \"{path}\" has no PackWeaponItem on its root");
+            return piece;
+        }
+
+        private static void TemplateCellShapes(DataChecker c)
+        {
+            foreach (var row in Rows(c.T.mapWeightConfig?.items))
+            {
+                if (row.id != row.MapId) continue;
+                string path = $"{Ui}UIBlack{row.MapId}.prefab";
+                Pack.PackWeaponItem? piece = Piece(c, "PackMapWeightConfig", row.id, path);
+                if (piece == null) continue;
+                bool[] table = Pack.PackWeaponMgr.ParseCellShape(row.CellShap);
+                if (!piece.OccupiedGrid.SequenceEqual(table)) c.Fail("PackMapWeightConfig", row.id, $"template \"{path}\" has another shape than \"{row.CellShap}\"");
+                if (piece.OnlyCellID != row.MapId || piece.OnlyID != 0 || !piece.IsBlank)
+                    c.Fail("PackMapWeightConfig", row.id, $"template \"{path}\" must be a cell piece of map {row.MapId} with unit id 0 (has cell {piece.OnlyCellID}, unit {piece.OnlyID})");
+            }
+        }
+
+        private static void TemplateUnitBlend(DataChecker c)
+        {
+            foreach (var s in c.Soliders.Values)
+            {
+                if (!c.Entities.TryGetValue(s.SoliderId, out var e) || string.IsNullOrEmpty(e.UIPrefab)) continue;
+                string path = Ui + e.UIPrefab + ".prefab";
+                Pack.PackWeaponItem? piece = Piece(c, "EntityConfig", e.id, path);
+                if (piece == null) continue;
+                int blend = piece.GetComponent<Pack.PackWeaponBlend>()?.BlendID ?? 0;
+                if (piece.OnlyID != s.SoliderId || blend != s.SoliderId)
+                    c.Fail("EntityConfig", e.id, $"template \"{path}\" must be unit {s.SoliderId} merging into itself (has unit {piece.OnlyID}, BlendID {blend})");
             }
         }
 
