@@ -81,9 +81,7 @@ namespace Q4.Desktop.Tests
             DesktopProgram.RequireDisplay();
             using var run = new DesktopProgram();
             // One-cell units on an open grid: whatever the tray draws, its three pieces lie on fixed slots.
-            var save = new PreparedSave { Grid = PreparedSave.GridWith(Enumerable.Range(0, PackUIManager.MaxCount).ToArray()) };
-            save.Formation.Clear();
-            save.Formation.AddRange(new[] { 10001, 10005, 10008 });
+            var save = PreparedSave.OneCellUnits();
             save.WriteTo(run);
 
             const int wave2 = 4000, open = 4300, short3 = 4360, closeTopUp = 4420, spin = 4480, close = 4720;
