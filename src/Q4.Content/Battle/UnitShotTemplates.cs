@@ -134,6 +134,7 @@ namespace Q4.Content.Battle
                 case Turtle:
                     // Frost bolts: every hit slows.
                     e.ToBulletSpeed = 9f;
+                    e.IBulletScale_Scale = 0.3f;
                     e.IBulletSlow_Speed = 0.3f;
                     e.IBulletSlow_Time = 2f;
                     e.IBulletSlow_ShowEffect = true;
@@ -142,6 +143,7 @@ namespace Q4.Content.Battle
                     // Bubbles arc onto the target and leave a poison puddle.
                     e.ToBulletRoute = BulletRouteEnum.曲线;
                     e.ToBulletSpeed = 7f;
+                    e.IBulletScale_Scale = 0.6f;
                     e.IsRangeHurt = true;
                     e.Range_Normal = Area(art, Puddle);
                     e.RangeHurtScale = 0.8f;
@@ -154,6 +156,7 @@ namespace Q4.Content.Battle
                 case Fox:
                     // Fireballs burst and set what they hit burning; a burning monster explodes when it falls.
                     e.ToBulletSpeed = 10f;
+                    e.IBulletScale_Scale = 0.5f;
                     e.IsRangeHurt = true;
                     e.Range_Normal = Area(art, FireBurst);
                     e.RangeHurtScale = 0.5f;
@@ -179,12 +182,14 @@ namespace Q4.Content.Battle
                     // Lobbed bamboo that can knock the monster up.
                     e.ToBulletRoute = BulletRouteEnum.曲线;
                     e.ToBulletSpeed = 7f;
+                    e.IBulletScale_Scale = 0.5f;
                     e.IBulletHitFly_Pro = 0.35f;
                     e.IBulletHitFly_Data = new IBulletHitFlyStruct { HitDistance = 1.5f, HitHeight = 1.6f, HitTimer = 0.6f };
                     break;
                 case SwampDragon:
                     // Water orbs that pass through everything and bounce round the field for a while.
                     e.ToBulletSpeed = 8f;
+                    e.IBulletScale_Scale = 0.8f;
                     e.IsPierce = true;
                     e.PierceNumber = 999;
                     e.PierceMinusHurt = 0.3f;
@@ -196,6 +201,7 @@ namespace Q4.Content.Battle
                     e.ToStartPosition = BulletFireStartPosEnum.敌方起点;
                     e.ToBulletRoute = BulletRouteEnum.从上至下;
                     e.ToBulletSpeed = 14f;
+                    e.IBulletScale_Scale = 1f;
                     e.IsRangeHurt = true;
                     e.Range_Normal = Area(art, FireBurst);
                     e.RangeHurtScale = 0.4f;
