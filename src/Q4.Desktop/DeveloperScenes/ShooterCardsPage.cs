@@ -21,7 +21,13 @@ namespace Q4.Desktop.DeveloperScenes
         /// <summary>Units in the bottom row, then the row above.</summary>
         public static readonly int[] Units = { 10002, 10005, 10006, 10009, 10012, 10001 };
 
-        public static void Register() => AttacksPages.AddPage(new AttacksPages.Page(Title, 0, 0.7f, 40, Prepare, car => car.gameObject.AddComponent<CardKeys>()));
+        public const string AreaLog = "attacks: area ", EffectLog = "attacks: effect ";
+
+        public static void Register() => AttacksPages.AddPage(new AttacksPages.Page(Title, 0, 0.7f, 40, Prepare, car =>
+        {
+            car.gameObject.AddComponent<CardKeys>();
+            car.gameObject.AddComponent<ShotWatch>();
+        }));
 
         /// <summary>A run grid of one-cell shooters, whatever the save holds.</summary>
         private static void Prepare()
@@ -77,6 +83,30 @@ namespace Q4.Desktop.DeveloperScenes
                 if (e != null && e.DataHandler is not null && !ids.Contains(e.DataHandler.Data.GetEntityID)) ids.Add(e.DataHandler.Data.GetEntityID);
             foreach (int id in ids) Q4_LevelManager.Instance.LoadBuffToEntity(id, card);
             Debug.Log(ShooterCardsPage.CardLog + card);
+        }
+    }
+
+    /// <summary>Logs, once each, every kind of area the shots open and every effect a monster first carries.</summary>
+    public sealed class ShotWatch : MonoBehaviour
+    {
+        private static readonly BuffType[] Effects = { BuffType.减速, BuffType.中毒, BuffType.灼烧, BuffType.击飞 };
+        private readonly HashSet<string> m_Seen = new();
+        private int m_Frame;
+
+        protected override void Update()
+        {
+            // A look every few frames is enough to catch an area or an effect while it lasts.
+            if (m_Frame++ % 5 != 0) return;
+            foreach (Range_Basic r in Q4.Engine.Object.FindObjectsOfType<Range_Basic>())
+            {
+                string name = r.name;
+                int cut = name.IndexOf('(');
+                if (cut > 0) name = name.Substring(0, cut);
+                if (m_Seen.Add("area " + name)) Debug.Log(ShooterCardsPage.AreaLog + name);
+            }
+            foreach (Q4_Enemy e in Q4.Engine.Object.FindObjectsOfType<Q4_Enemy>())
+                foreach (BuffType t in Effects)
+                    if (DoBuffTool.HaveBuffType(e, t) && m_Seen.Add("effect " + t)) Debug.Log(ShooterCardsPage.EffectLog + t);
         }
     }
 }
