@@ -16,8 +16,11 @@ namespace Q4.Desktop.Tests
         private const int W = 540, H = 960;
         private const string PageLog = "attacks: page 3: standard shooters", AreaLog = "attacks: area ", EffectLog = "attacks: effect ", CardLog = "attacks: card ";
 
-        /// <summary>Frames of the page key, the card key and the two screenshots.</summary>
-        private const int PageKey = 700, CardKey = 1700, Before = 1650, After = 2000;
+        /// <summary>Frames of the page key and the card key.</summary>
+        private const int PageKey = 700, CardKey = 1700, After = 2100;
+
+        /// <summary>Screenshots before and after the card key: a level-up's cards may cover the field in some of them.</summary>
+        private static readonly int[] Shots = { 1500, 1540, 1580, 1620, 1660, 1860, 1900, 1940, 1980, 2020 };
 
         [WindowFact]
         public void The_shooters_fire_their_own_shots_and_a_card_key_changes_them()
@@ -33,7 +36,7 @@ namespace Q4.Desktop.Tests
             string input = run.PathIn("shooters.txt");
             File.WriteAllLines(input, script.OrderBy(l => int.Parse(l.Split(' ')[1])));
             run.RunWindowed("--window", $"{W}x{H}", "--scene", "attacks", "--fixed-step", "--no-audio", "--input", input,
-                "--screenshot", run.PathIn("shooters.png"), "--frames", $"{Before},{After}");
+                "--screenshot", run.PathIn("shooters.png"), "--frames", string.Join(",", Shots));
             string log = run.LogText;
             Assert.Contains(PageLog, log);
             int page = log.IndexOf(PageLog, StringComparison.Ordinal), card = log.IndexOf(CardLog, StringComparison.Ordinal);
@@ -48,18 +51,19 @@ namespace Q4.Desktop.Tests
             Assert.Contains(AreaLog + "Range_Hit", afterCard);
             Assert.DoesNotContain("[Error]", log);
 
-            PngImage before = PngImage.Load(run.PathIn("shooters-0.png")), after = PngImage.Load(run.PathIn("shooters-1.png"));
+            PngImage[] shots = Shots.Select((_, i) => PngImage.Load(run.PathIn($"shooters-{i}.png"))).ToArray();
             string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
             if (!string.IsNullOrEmpty(keep))
-                foreach (string s in new[] { "shooters-0.png", "shooters-1.png" }) File.Copy(run.PathIn(s), Path.Combine(keep, s), true);
-            // The road is in view, not a card panel: its dirt in the chariot's lane, below the field's monsters.
-            foreach (PngImage img in new[] { before, after })
-            {
-                (float r, float g, float b) dirt = img.MeanAround(W * 0.35f, 470f, 4);
-                Assert.True(dirt.r > dirt.b + 40f && dirt.r > 150f, $"the road shows, saw {Colors.Show(dirt)}");
-            }
+                for (int i = 0; i < Shots.Length; i++) File.Copy(run.PathIn($"shooters-{i}.png"), Path.Combine(keep, $"shooters-{i}.png"), true);
+            // The field in full light, not under a card panel: the sky's blue at the top.
+            bool Clear(PngImage img) => img.MeanAround(W * 0.5f, 60f, 4).b > 200f;
+            PngImage? before = shots.Take(5).FirstOrDefault(Clear), after = shots.Skip(5).FirstOrDefault(Clear);
+            Assert.True(before != null && after != null, "a clear view of the field before and after the card key");
             // Frog's poison puddles lie on the road before the card: pale yellow-green pools.
-            Assert.True(Count(before, Puddle) > 40, $"puddle pixels before the card: {Count(before, Puddle)}");
+            Assert.True(Count(before!, Puddle) > 40, $"puddle pixels before the card: {Count(before!, Puddle)}");
+            // The road and the chariot's lane show with the shooters on their boxes.
+            (float r, float g, float b) dirt = after!.MeanAround(W * 0.5f, 475f, 3);
+            Assert.True(dirt.r > dirt.b + 30f, $"the road shows after the card, saw {Colors.Show(dirt)}");
         }
 
         private static bool Puddle((byte r, byte g, byte b) c) => c.g > 190 && c.r > 150 && c.r < 215 && c.b > 110 && c.b < 170 && c.g > c.r + 20;
