@@ -1,0 +1,69 @@
+using BattleUI;
+using System.Linq;
+using Q4.Game.Tests.Data;
+using Q4.Game.Tests.Pack;
+
+namespace Q4.Game.Tests.Waves
+{
+    /// <summary>Level 1 of the content, headless: from the pack board's start through its ten waves to the win panel and home.</summary>
+    public class WaveFlowTests
+    {
+        [Fact]
+        public void Level_1_is_played_wave_by_wave_from_the_pack_boards_start_to_the_win_panel_and_home()
+        {
+            using var folder = new TempDataFolder();
+            BoardKit k = BoardKit.Load();
+            // The file holds the tree the game plays on.
+            LocalDataManager.Instance.q4_GameData = GameDataManager.GetQ4Data;
+            PropManager.AddProp(PropType.体力, 30);
+            // The fastest battle speed: the same battle in fewer frames.
+            TimeScaleMgr.Instance.SetTimeScaleEnum(TimeScaleEnum.X3);
+            LevelConfigExcelItem level = LevelDataManager.GetLevelConfig(1);
+            int coins = PropManager.GetPropNumber(PropType.金币);
+            Q4_MainPanel.StartGame(1);
+            k.Run.Step(2);
+            BoardKit.Placed(10001, 12);
+            var waves = new List<int>();
+            int kills = 0;
+            EventCenter.AddListener<Vector3, Q4_Enemy>(EntityDeathEnum.怪物死亡, (_, _) => kills++);
+
+            for (int wave = 1; wave <= level.LevelWellen; wave++)
+            {
+                Assert.True(PackUI.IsShowing, $"the pack board before wave {wave}");
+                waves.Add(LevelDataManager.CurrentWave);
+                // The player presses start once the loading panel has lifted.
+                k.Run.RunUntil(() => !UIManager.Instance.IsPanelShowing<LoadingPanel>(), 600, "the loading panel to lift");
+                UIManager.Instance.GetComponentInChildren<PackDown>()!.OnBtnStart();
+                k.Run.RunUntil(() => Q4_LevelManager.Instance.LiveLevel != null, 600, $"wave {wave}'s level");
+                bool last = wave == level.LevelWellen;
+                k.Run.RunUntil(() => last ? UIManager.Instance.IsPanelShowing<BattleWinPanel>() : PackUI.IsShowing && Q4_LevelManager.Instance.LiveLevel == null,
+                    60 * 200, $"the end of wave {wave}");
+                if (!last) Assert.Equal(0, PoolManager.Instance.Pools.Count);
+            }
+            Assert.Equal(Enumerable.Range(1, level.LevelWellen), waves);
+            Assert.True(kills > 0);
+            LevelData run = LevelDataManager.GetLevelData(1);
+            Assert.Equal(kills, run.killerEnemyTotal);
+            List<Prop> items = LevelDataManager.GetAllInGameProp(1).Select(p => Prop.Create(p.PropType, p.Number)).ToList();
+            int won = items.Where(p => p.PropType == (int)PropType.金币).Sum(p => p.Number);
+            Assert.True(won > 0);
+
+            BattleWinPanel panel = UIManager.Instance.GetComponentInChildren<BattleWinPanel>()!;
+            panel.closeBtn!.onClick.Invoke();
+            k.Run.RunUntil(() => Q4_MainPanel.IsShowing, 600, "the home screen");
+            k.Run.Step(2);
+            Assert.Null(Q4_LevelManager.Instance.LiveLevel);
+            Assert.False(TimeScaleMgr.Instance.TimeDic.GetValueOrDefault(BattleWinPanel.PauseKey));
+
+            LocalDataManager.Instance.SaveImmediately();
+            Q4_GameData tree = SaveBoot.Peek()!.q4_GameData;
+            LevelData l1 = tree.levelDataDic[1];
+            Assert.Equal((true, level.LevelWellen, 2), (l1.isCompleted, l1.maxWaveId, tree.unLockNewLevel));
+            // The chariot was never hurt: all three chests.
+            Assert.All(new[] { 1, 2, 3 }, b => Assert.Equal(WaveRewardState.NotReceived, l1.chapterRewardStateDic[b]));
+            Assert.Equal(coins + won, tree.ToAllProp.Where(p => p.PropType == (int)PropType.金币).Sum(p => p.Number));
+            Assert.Equal(0, tree.LossHP);
+            Assert.Empty(k.Errors);
+        }
+    }
+}
