@@ -84,6 +84,7 @@ namespace Q4.Desktop
             (Framework.LookKitScene.Name, Framework.LookKitScene.Register),
             (Framework.InterfaceBenchScene.Name, Framework.InterfaceBenchScene.Register),
             (BattlefieldScene.Name, BattlefieldScene.Register),
+            (AttacksScene.Name, AttacksScene.Register),
             (Framework.WidgetsScene.Name, Framework.WidgetsScene.Register),
         };
 

@@ -60,6 +60,7 @@ namespace Q4.Content.Battle
             yield return new TemplateRecipe(StartupScene.BattleCameraPath, CameraRig);
             yield return new TemplateRecipe(Q4_LevelManager.LevelPath, Level);
             yield return new TemplateRecipe(Q4_LevelEnemy.BuilderPath, Builder);
+            foreach (TemplateRecipe r in AttackTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in ChariotTemplates.Recipes()) yield return r;
             foreach (KeyValuePair<string, BattleLayers.Theme> bg in Backgrounds)
             {
@@ -184,16 +185,21 @@ namespace Q4.Content.Battle
             hero.SendTransform = Child("Send", heroNode, new Vector3(0.5f, 0.6f, 0f));
             car.ToHero = hero;
             StatusEffectContent.Hero(heroNode, hero, art);
-            StandInFire(heroNode, "英雄射击");
+            StandInFire(heroNode, "英雄射击", art);
         }
 
         /// <summary>The stand-in emitter firing from a unit's attack manager, its range set from the attack distance.</summary>
-        internal static Ejector_Basic StandInFire(Transform owner, string name)
+        internal static Ejector_Basic StandInFire(Transform owner, string name, ITemplateArt art)
         {
             Ejector_Basic fire = Attack<Ejector_Basic>(owner, Vector3.zero, 9f);
             fire.ChineseName = name;
             fire.SpineTimer = 0.4f;
+            fire.DealtyAtTimer = 0.5f;
             fire.ToAKNormlState = AKNormlState.远程;
+            fire.ToAKType = AKType.普通攻击;
+            fire.ToBelongingEnum = BelongingEnum.任意;
+            fire.ToBulletSpeed = 12f;
+            fire.Bullet_Basic_Normal = AttackTemplates.Bullet(art, AttackTemplates.HeroBullet);
             return fire;
         }
 
@@ -302,6 +308,9 @@ namespace Q4.Content.Battle
             Near_BasicAttack near = Attack<Near_BasicAttack>(root.transform, new Vector3(0f, 0.8f, 0f), 1f);
             near.ChineseName = "近战";
             near.ToAKNormlState = AKNormlState.近战;
+            near.ToBelongingEnum = BelongingEnum.任意;
+            near.SpineTimer = 0.6f;
+            near.DealtyAtTimer = 0.5f;
         }
 
         /// <summary>

@@ -213,17 +213,15 @@ namespace Battle
             UIManager.Instance.OpenPanel<Q4_MainPanel>();
         }
 
-        /// <summary>The chariot fell: the revive offer, or the failure panel once the revive was used. The battle stays on screen.</summary>
+        /// <summary>The chariot fell: the failure panel (the revive offer comes with its panel). The battle stays on screen.</summary>
         public void FailJump()
         {
             EventCenter.Broadcast(BaseSkillCDTimer.保存当前冷却缩减);
             GetBattleTimer = Time.time - LoadTimer;
-            if (LevelDataManager.GetLevelData(LevelDataManager.CurrentLevel).isRevived)
-            {
-                UIManager.Instance.OpenPanel<BattleFailPanel>();
-                PostEvent.Game_FailOrQuit(true);
-            }
-            else BattleResurPanel.Open();
+            // The revive panel is not built yet: a fall always ends in the fail panel, which gives the run up and goes
+            // home, so a lost battle never stays frozen behind a panel that does not show.
+            UIManager.Instance.OpenPanel<BattleFailPanel>();
+            PostEvent.Game_FailOrQuit(true);
         }
 
         /// <summary>

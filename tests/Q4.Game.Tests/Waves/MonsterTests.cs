@@ -161,7 +161,7 @@ namespace Q4.Game.Tests.Waves
         }
 
         [Fact]
-        public void The_hero_strikes_the_nearest_monster_in_range_once_per_period_while_the_battle_runs()
+        public void The_heros_bullets_hit_the_nearest_monster_in_range_once_per_period_while_the_battle_runs()
         {
             WavesKit k = WavesKit.Load(rows: WavesKit.Row(1, 1, 999f, new[] { 1 }, new[] { 0f })).Start();
             k.Run.Step();
@@ -173,7 +173,7 @@ namespace Q4.Game.Tests.Waves
             int full = near.DataHandler.Data.GetHp;
             k.Run.RunSeconds(2.5f);
             Assert.Equal(full, near.DataHandler.Data.GetHp);
-            k.Run.RunSeconds(0.5f);
+            k.Run.RunSeconds(2f);
             Assert.True(M.IsRunGameing);
             int one = full - near.DataHandler.Data.GetHp;
             Assert.True(one > 0);

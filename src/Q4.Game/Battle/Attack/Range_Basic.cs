@@ -1,8 +1,8 @@
 namespace Battle
 {
     /// <summary>
-    /// A damage area: a pooled object whose trigger holds the enemies inside; it ticks once after a delay or at an
-    /// interval for a lifetime. The ticks take their snapshot and call back; the damage itself is not dealt yet.
+    /// A damage area: a pooled object whose trigger holds the enemies inside; it damages them once after a delay or
+    /// at an interval for a lifetime, and can stun, knock up, take a share of their hit points and pull them in.
     /// </summary>
     public class Range_Basic : Q4_BasicEntity
     {
@@ -46,6 +46,43 @@ namespace Battle
         [NonSerialized] public bool ToDownHurt;
         [NonSerialized] public List<Q4_BattleEntity> ToHurtList = new();
 
+        /// <summary>The owner went back to its pool since the area was laid: it no longer deals damage or calls back.</summary>
+        [NonSerialized] public bool OwnerGone;
+
+        private Options m_Template;
+        private readonly CallBack<Q4_Entity> m_OnEntityClear;
+
+        private struct Options
+        {
+            public float AdsorbSpeed, StunTimer, SelfHurtScale, HitDistance, HitHeight, HitTimer;
+            public bool Stun, SelfHurt, HitFly, DownHurt;
+        }
+
+        public Range_Basic() => m_OnEntityClear = OnEntityClear;
+
+        public override void OnAwake() => m_Template = new Options
+        {
+            AdsorbSpeed = ToAdsorbSpeed, StunTimer = StunTimer, SelfHurtScale = SelfHurtScale, HitDistance = ToHitDistance,
+            HitHeight = ToHitHeight, HitTimer = ToHitTimer, Stun = IsStun, SelfHurt = IsSelfHurt, HitFly = IsHitFly, DownHurt = ToDownHurt,
+        };
+
+        public override void OnAddListener()
+        {
+            base.OnAddListener();
+            EventCenter.AddListener(BattleEventEnum.MostEntityClear, m_OnEntityClear);
+        }
+
+        public override void OnRemoveListener()
+        {
+            base.OnRemoveListener();
+            EventCenter.RemoveListener(BattleEventEnum.MostEntityClear, m_OnEntityClear);
+        }
+
+        private void OnEntityClear(Q4_Entity entity)
+        {
+            if (ToEntity != null && ReferenceEquals(entity, ToEntity)) OwnerGone = true;
+        }
+
         /// <summary>Spawns an area under the level's effect node; <paramref name="callback"/> gets its component.</summary>
         public static void LoadRange<T>(string name, Vector3 position, Action<T>? callback) where T : class
         {
@@ -55,6 +92,19 @@ namespace Battle
 
         public void Init(Q4_BattleEntity entity, bool adsorb, float minusHurt, float continueHurt, float desTimer)
         {
+            // A pooled area starts from its template's options, not from what its last user set.
+            ToAdsorbSpeed = m_Template.AdsorbSpeed;
+            IsStun = m_Template.Stun;
+            StunTimer = m_Template.StunTimer;
+            IsSelfHurt = m_Template.SelfHurt;
+            SelfHurtScale = m_Template.SelfHurtScale;
+            IsHitFly = m_Template.HitFly;
+            ToHitDistance = m_Template.HitDistance;
+            ToHitHeight = m_Template.HitHeight;
+            ToHitTimer = m_Template.HitTimer;
+            ToDownHurt = m_Template.DownHurt;
+            HurtRange = null;
+            OwnerGone = false;
             ToEntity = entity;
             IsAdsorb = adsorb;
             MinusHurt = minusHurt;
@@ -106,25 +156,28 @@ namespace Battle
 
         public IEnumerator LoopHurt()
         {
+            var wait = new WaitForSeconds(ToConHurtDistance);
             while (true)
             {
                 HurtToAllEnemy();
-                yield return new WaitForSeconds(ToConHurtDistance);
+                yield return wait;
             }
         }
 
         /// <summary>At the end of every frame every enemy inside moves towards the area.</summary>
         public IEnumerator LoopAdsorb()
         {
+            var end = new WaitForEndOfFrame();
             while (true)
             {
-                yield return new WaitForEndOfFrame();
+                yield return end;
                 if (Trriger == null) continue;
                 Vector3 at = transform.position;
                 foreach (Q4_BattleEntity e in Trriger.ToAllEnemy)
                 {
                     Vector3 d = at - e.transform.position;
-                    e.transform.position += d.normalized * (ToAdsorbSpeed * Time.deltaTime);
+                    d.z = 0f;
+                    if (d.sqrMagnitude > 0f) e.transform.position += d.normalized * (ToAdsorbSpeed * Time.deltaTime);
                 }
             }
         }
@@ -132,11 +185,33 @@ namespace Battle
         /// <summary>One tick over a snapshot of the enemies inside: an enemy entering meanwhile is not in it.</summary>
         public void HurtToAllEnemy()
         {
+            if (OwnerGone || ToEntity == null) return;
             if (ToClip != null) ToClip.OnPlayAudio();
             ToHurtList.Clear();
             if (Trriger != null) ToHurtList.AddRange(Trriger.ToAllEnemy);
+            float scale = MathF.Abs(1f - MinusHurt);
+            Q4_BattleEntity owner = ToEntity;
             foreach (Q4_BattleEntity e in ToHurtList)
+            {
+                if (IsHitFly)
+                {
+                    int change = Q4_HurtMgr.GetHurtSingle(owner, e, out bool crit, scale, -1);
+                    DoBuffTool.DoBuffHitFly(e, new IBulletHitFlyStruct
+                    {
+                        HitDistance = ToHitDistance,
+                        HitHeight = ToHitHeight,
+                        Hurt = 0f,
+                        HitTimer = ToHitTimer,
+                        FixedHurt = ToDownHurt ? change : 0,
+                        IsBas = crit,
+                    });
+                }
+                if (IsSelfHurt) Q4_HurtMgr.HurtSelfScale(owner, e, SelfHurtScale, -1, true);
+                else if (IsOpenSelfHurt) Q4_HurtMgr.HurtSelfScale(owner, e, ToSelfHurtScale, -1, true);
+                else if (IsHitHurt) Q4_HurtMgr.HurtToEntity(owner, e, scale, owner.GetHurtTypeColor(), true);
+                if (IsStun) DoBuffTool.DoBuffStun(e, StunTimer);
                 HurtRange?.Invoke(e);
+            }
         }
     }
 }
