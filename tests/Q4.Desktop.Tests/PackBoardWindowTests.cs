@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Pack;
+using static Q4.Desktop.Tests.BoardScript;
 using static Q4.Desktop.Tests.InputScript;
 
 namespace Q4.Desktop.Tests
@@ -16,19 +17,7 @@ namespace Q4.Desktop.Tests
     /// </summary>
     public class PackBoardWindowTests
     {
-        private const int W = 540, H = 960;
-        private const float Scale = W / 1080f;
-        /// <summary>How far above the finger a tray piece rides: half its touch height (104 + 2 × 20) plus 80.</summary>
-        private const float Lift = 152f;
-
         private static (int x, int y) Tray(float x) => Ref(x, PackUILayout.TrayY);
-
-        /// <summary>The finger point that holds a tray piece with its anchor over <paramref name="cell"/> (<paramref name="dx"/>: anchor to centre).</summary>
-        private static (int x, int y) Over(int cell, float dx = 0f)
-        {
-            (float x, float y) = PackUILayout.CellCentre(cell);
-            return Ref(x + dx, y - Lift);
-        }
 
         /// <summary>Screen pixel of a point of cell <paramref name="cell"/>, <paramref name="ox"/>/<paramref name="oy"/> reference units off its centre.</summary>
         private static (float x, float y) Pixel(int cell, float ox = 0f, float oy = 0f)
@@ -42,12 +31,6 @@ namespace Q4.Desktop.Tests
             (float x, float y) = Pixel(cell, ox, oy);
             return img.MeanAround(x, y, half);
         }
-
-        private static bool Greenish((float r, float g, float b) c) => c.g > c.r + 12f && c.g > c.b + 35f;
-        private static bool Reddish((float r, float g, float b) c) => c.r > c.g + 50f && c.r > c.b + 40f;
-        private static bool Bluish((float r, float g, float b) c) => c.b > c.r + 40f && c.b > c.g - 10f;
-        private static bool Cream((float r, float g, float b) c) => c.r > 225f && c.g > 205f && c.b > 160f && c.r - c.b < 70f;
-        private static bool LockGrey((float r, float g, float b) c) => c.b > c.g && c.r < 170f && c.r > 70f && Math.Abs(c.r - c.b) < 45f;
 
         [WindowFact]
         public void Pieces_are_dragged_merged_and_placed_and_the_grid_comes_back_after_a_restart()

@@ -51,7 +51,7 @@ namespace Q4.Content.Pack
 
         public override void AddTemplates(ContentContext ctx)
         {
-            ContentTemplateArt.AddAll(ctx, PackTemplates.Recipes());
+            ContentTemplateArt.AddAll(ctx, PackTemplates.Recipes(PackScreenContent.Assets(ctx)));
             foreach (KeyValuePair<int, (string folder, bool evolved)> u in Units)
             {
                 Sprite figure = ctx.Sprite(UnitArt.Figure(u.Key));

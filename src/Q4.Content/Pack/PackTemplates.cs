@@ -51,9 +51,9 @@ namespace Q4.Content.Pack
 
         public static string CellPath(int id) => PackWeaponMgr.UIBlackPrefix + id.ToString(CultureInfo.InvariantCulture) + ".prefab";
 
-        public static IEnumerable<TemplateRecipe> Recipes()
+        public static IEnumerable<TemplateRecipe> Recipes(PackScreenAssets? assets = null)
         {
-            yield return FrameworkTemplates.Panel<PackUI>(PackPanel);
+            yield return FrameworkTemplates.Panel<PackUI>((root, art) => PackPanel(root, art, assets ?? PackScreenAssets.Make(art)));
             yield return new TemplateRecipe(RayPath, Ray);
             yield return new TemplateRecipe(TipPath, Tip);
             foreach (KeyValuePair<int, string> u in UnitShapes)
@@ -85,7 +85,7 @@ namespace Q4.Content.Pack
 
         // ---- the pack screen ----
 
-        private static void PackPanel(GameObject root, ITemplateArt art)
+        private static void PackPanel(GameObject root, ITemplateArt art, PackScreenAssets assets)
         {
             RectTransform content = FrameworkTemplates.PanelRoot(root, PanelOrder.UIRoot, out PackUI panel);
             Image bg = Image("Bg", root.transform, art, BoardContent.Background, Vector2.zero, default, true);
@@ -177,10 +177,22 @@ namespace Q4.Content.Pack
             down.State_Normal = normal.gameObject;
             guide.startBattle = down.BtnStart;
             panel.packDown = down;
+            PackScreenContent.BottomBar(root, panel, down, bar, normal, guide, art);
+            PackScreenContent.SideButtons(content, panel, guide, art, assets);
+            PackScreenContent.Chariot(bed, wheelL, wheelR, board, art, assets);
+            guide.Guide_Cell_9 = Node("Guide_Cell_9", guideRoot, new Vector2(PackUILayout.Cell, PackUILayout.Cell), CellAt(9));
 
             RectTransform tips = Node("TipLayer", content, Vector2.zero);
             panel.soldierMergeTipItemParent = tips;
             root.AddComponent<PackUIPanelAniEvent>();
+            Animator animator = root.AddComponent<Animator>();
+            animator.runtimeAnimatorController = assets.Panel;
+        }
+
+        private static Vector2 CellAt(int index)
+        {
+            (float x, float y) = PackUILayout.CellCentre(index);
+            return new Vector2(x, y);
         }
 
         /// <summary>The cell view: unlocked look, allowed and refused previews, a flash, and the collider the rays hit.</summary>

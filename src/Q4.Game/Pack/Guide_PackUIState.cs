@@ -20,8 +20,13 @@ namespace Pack
 
         private bool m_Listening;
 
+        /// <summary>The slot machine shows once level 1 was won, its tutorial is done, or the run is past wave 5.</summary>
+        public static bool LuckyShown()
+            => LevelDataManager.GetLevelData(1).isCompleted || GuideMgr.Instance.GetState_DrawAnimal || LevelDataManager.CurrentWave > 5;
+
         protected override void Start()
         {
+            if (lucky != null) lucky.gameObject.SetActive(LuckyShown());
             SetState(GuideMgr.Instance.GetState_Tutorial);
             EventCenter.AddListener<GuideStep>(GuideStep.RefreshUI, SetState);
             m_Listening = true;

@@ -3,7 +3,10 @@ using System.Threading.Tasks;
 
 namespace Pack
 {
-    /// <summary>The pack screen's opening: once the tray holds its pieces they pop in.</summary>
+    /// <summary>
+    /// The pack screen's opening clip calls <see cref="AniEvent"/>: once the tray holds its pieces they pop in. The
+    /// game-start signal plays the closing clip.
+    /// </summary>
     public class PackUIPanelAniEvent : MonoBehaviour
     {
         public const string CancelledLog = "动画被取消";
@@ -13,9 +16,28 @@ namespace Pack
         [NonSerialized] public CancellationTokenSource? _cancellationTokenSource;
         [NonSerialized] public List<Tween> _activeTweens = new();
 
-        protected override void Start() => AnimatorPanel ??= GetComponent<Animator>();
+        public const string CloseClip = "PackUI_close";
 
-        protected override void OnDestroy() => CancelCurrentAnimation();
+        private bool m_Listening;
+
+        protected override void Start()
+        {
+            AnimatorPanel ??= GetComponent<Animator>();
+            EventCenter.AddListener(SignalEnum.游戏开始, OnGameStart);
+            m_Listening = true;
+        }
+
+        protected override void OnDestroy()
+        {
+            if (m_Listening) EventCenter.RemoveListener(SignalEnum.游戏开始, OnGameStart);
+            m_Listening = false;
+            CancelCurrentAnimation();
+        }
+
+        public void OnGameStart()
+        {
+            if (AnimatorPanel != null) AnimatorPanel.Play(CloseClip);
+        }
 
         /// <summary>Pops the tray's pieces in (scale 0 → 1 in 0.3 s, real time), once the tray holds one.</summary>
         public async void AniEvent()
@@ -27,7 +49,7 @@ namespace Pack
             {
                 await FrameTask.WaitUntil(static () => PackWeaponMgr.Instance.LoadedWeapons.Count > 0, cts.Token);
                 foreach (PackWeaponItem piece in PackWeaponMgr.Instance.LoadedWeapons)
-                    if (piece != null) _activeTweens.Add(piece.transform.TweenScale(1f, 0.3f).SetUpdate(true));
+                    if (piece != null && piece.gameObject != null) _activeTweens.Add(piece.transform.TweenScale(1f, 0.3f).SetUpdate(true));
             }
             catch (OperationCanceledException)
             {
@@ -43,8 +65,14 @@ namespace Pack
         {
             foreach (Tween t in _activeTweens) t.Kill();
             _activeTweens.Clear();
-            CancellationTokenSource? cts = _cancellationTokenSource;
-            _cancellationTokenSource = null;
+            CancelAndForget(ref _cancellationTokenSource);
+        }
+
+        /// <summary>Cancels (unless already cancelled) and disposes a source, then forgets it; one already disposed is ignored.</summary>
+        public static void CancelAndForget(ref CancellationTokenSource? source)
+        {
+            CancellationTokenSource? cts = source;
+            source = null;
             if (cts == null) return;
             try
             {

@@ -22,8 +22,17 @@ namespace Pack
         public void OnStart()
         {
             PackWeaponMgr tray = PackWeaponMgr.Instance;
-            tray.ClearWeaponList();
+            // A saved piece the grid could no longer place is already in the tray: it stays, after the fill.
+            var fromGrid = new List<PackWeaponItem>();
+            foreach (PackWeaponItem piece in tray.LoadedWeapons)
+                if (piece != null) fromGrid.Add(piece);
+            tray.LoadedWeapons.Clear();
             tray.LoadRandomWeapons(isContinueGame, true);
+            if (fromGrid.Count > 0)
+            {
+                tray.LoadedWeapons.AddRange(fromGrid);
+                tray.ArrangeWeapons();
+            }
             foreach (PackWeaponItem piece in tray.LoadedWeapons)
             {
                 if (piece == null) continue;

@@ -280,6 +280,45 @@ namespace Platform
             p["activity_param4"] = result.ToString();
         });
 
+        /// <summary>The grid's units as "id|level", joined by ",".</summary>
+        private static string GridUnits()
+        {
+            var text = new StringBuilder();
+            foreach (PackMapItemStruct s in PackUIManager.RunSavedActiveStates)
+            {
+                if (s.OnlyWeaponID <= 0) continue;
+                if (text.Length > 0) text.Append(',');
+                text.Append(s.OnlyWeaponID).Append('|').Append(s.Level);
+            }
+            return text.ToString();
+        }
+
+        private static void AddPackState(Dictionary<string, object> p)
+        {
+            AddLevel(p);
+            p["activity_param1"] = CurrentLevelRecord?.isCompleted == true ? "已通关" : "未通关";
+            p["activity_param2"] = GridUnits();
+            p["activity_step_new"] = PackUIManager.Instance.GetActivePackBlack();
+        }
+
+        /// <summary>The pack screen opened: where the run stands.</summary>
+        public static void BattlePackUI_Join() => Send("game_start", p =>
+        {
+            AddPackState(p);
+            p["activity_param3"] = Q4_LevelManager.Instance.ToLevelJoinEnum.ToString();
+            p["activity_param4"] = string.Join(",", CurrentLevelRecord?.CommonBuffList ?? new List<int>());
+            p["activity_step_old3"] = CurrentLevelRecord?.killerEnemyTotal ?? 0;
+            p["item_count"] = OwnedCount(900004);
+            p["theme_index"] = GAME_FPS.FPS;
+        });
+
+        /// <summary>The start was pressed after <paramref name="seconds"/> on the pack screen.</summary>
+        public static void BattlePackUI_Continue(int seconds) => Send("game_continue", p =>
+        {
+            AddPackState(p);
+            p["_duration"] = seconds;
+        });
+
         public static void Pack_Merge(int soliderId, int level) => Send("activity_start", p =>
         {
             p["activity_father_name"] = "合成动物";

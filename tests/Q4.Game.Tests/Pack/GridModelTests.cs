@@ -171,6 +171,8 @@ namespace Q4.Game.Tests.Pack
             BoardKit k = BoardKit.Load(root => root.PackMapItemList.Clear());
             TalentsMgr.BTDic[TalentsTypeEnum.UnlockInitCelltAdd] = TalentData.Create(TalentsTypeEnum.UnlockInitCelltAdd, bonus, false);
             GlobalConstValue.globalPramaConfig.cellIndex = cellIndex;
+            // The bottom bar rebuilds the talents from the save when the board opens, so the fresh grid is made first.
+            BoardKit.Grid.LoadActiveStates(PackTemplates.StartingMap());
             k.OpenBoard();
 
             bool[] start = PackTemplates.StartingMap();
