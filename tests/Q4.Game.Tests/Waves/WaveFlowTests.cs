@@ -37,9 +37,11 @@ namespace Q4.Game.Tests.Waves
             int coins = PropManager.GetPropNumber(PropType.金币);
             Q4_MainPanel.StartGame(1);
             k.Run.Step(2);
-            BoardKit.Placed(10001, 12);
+            // Monsters strike: a chick of level 2 on every open cell holds level 1's waves, though its last one hurts.
+            foreach (int cell in Enumerable.Range(0, PackUIManager.MaxCount).Where(c => BoardKit.Cells[c].IsActive)) BoardKit.Placed(10001, cell, 2);
             var waves = new List<int>();
             int kills = 0, picks = 0;
+            var losses = new List<int>();
             EventCenter.AddListener<Vector3, Q4_Enemy>(EntityDeathEnum.怪物死亡, (_, _) => kills++);
 
             for (int wave = 1; wave <= level.LevelWellen; wave++)
@@ -51,12 +53,22 @@ namespace Q4.Game.Tests.Waves
                 UIManager.Instance.GetComponentInChildren<PackDown>()!.OnBtnStart();
                 k.Run.RunUntil(() => Q4_LevelManager.Instance.LiveLevel != null, 600, $"wave {wave}'s level");
                 bool last = wave == level.LevelWellen;
+                int lost = -1;
                 k.Run.RunUntil(() =>
                 {
                     picks += TakeCards();
+                    // What the chariot has lost, up to the frame the wave is left.
+                    if (Q4_LevelManager.LiveSelfCollent is { } car && car.DataHandler.Data.GetMaxHp > 0)
+                        lost = car.DataHandler.Data.GetMaxHp - car.DataHandler.Data.GetHp;
+                    Assert.False(UIManager.Instance.IsPanelShowing<BattleFailPanel>(), $"the chariot fell in wave {wave}");
                     return last ? UIManager.Instance.IsPanelShowing<BattleWinPanel>() : PackUI.IsShowing && Q4_LevelManager.Instance.LiveLevel == null;
                 }, 60 * 200, $"the end of wave {wave}");
-                if (!last) Assert.Equal(0, PoolManager.Instance.Pools.Count);
+                Assert.True(lost >= 0, $"wave {wave} had a chariot");
+                losses.Add(lost);
+                if (last) break;
+                Assert.Equal(0, PoolManager.Instance.Pools.Count);
+                // The next wave starts with the damage this one left.
+                Assert.Equal(lost, GameDataManager.GetQ4Data.LossHP);
             }
             Assert.Equal(Enumerable.Range(1, level.LevelWellen), waves);
             Assert.True(kills > 0);
@@ -67,6 +79,9 @@ namespace Q4.Game.Tests.Waves
             int won = items.Where(p => p.PropType == (int)PropType.金币).Sum(p => p.Number);
             Assert.True(won > 0);
 
+            // Hit points read as the chests are booked (the battle stands still under the win panel).
+            int hp = PostEvent.CurrentCarHPProgress;
+            Assert.True(hp > 0 && losses.Any(l => l > 0), $"the chariot survived, hurt: {hp} %, lost per wave {string.Join(", ", losses)}");
             BattleWinPanel panel = UIManager.Instance.GetComponentInChildren<BattleWinPanel>()!;
             panel.closeBtn!.onClick.Invoke();
             k.Run.RunUntil(() => Q4_MainPanel.IsShowing, 600, "the home screen");
@@ -78,9 +93,11 @@ namespace Q4.Game.Tests.Waves
             Q4_GameData tree = SaveBoot.Peek()!.q4_GameData;
             LevelData l1 = tree.levelDataDic[1];
             Assert.Equal((true, level.LevelWellen, 2), (l1.isCompleted, l1.maxWaveId, tree.unLockNewLevel));
-            // The chariot was never hurt: all three chests.
-            Assert.All(new[] { 1, 2, 3 }, b => Assert.Equal(WaveRewardState.NotReceived, l1.chapterRewardStateDic[b]));
+            // Chests by the hit points left: the first always, the second from half, the third only unhurt.
+            WaveRewardState Chest(bool earned) => earned ? WaveRewardState.NotReceived : WaveRewardState.NoComplete;
+            Assert.Equal(new[] { Chest(true), Chest(hp >= 50), Chest(hp >= 100) }, new[] { 1, 2, 3 }.Select(b => l1.chapterRewardStateDic[b]).ToArray());
             Assert.Equal(coins + won, tree.ToAllProp.Where(p => p.PropType == (int)PropType.金币).Sum(p => p.Number));
+            // A won level carries no damage into the next run.
             Assert.Equal(0, tree.LossHP);
             // The buff cards' own templates are not all built yet (a picked card may name a missing one); those lines
             // belong to the cards, not to the waves.
