@@ -14,11 +14,8 @@ namespace Q4.Desktop.Tests
     /// </summary>
     public class WavesWindowTests
     {
-        private const int W = 540, H = 960;
-        /// <summary>The battle camera: 19 units up and down from world y −2, its middle at x 6.5.</summary>
-        private const float PxPerUnit = H / 38f;
-
-        private static (int x, int y) World(float x, float y) => ((int)MathF.Round((x - 6.5f) * PxPerUnit + W / 2f), (int)MathF.Round(H / 2f - (y + 2f) * PxPerUnit));
+        private const int W = BattleRoad.W, H = BattleRoad.H;
+        private static (int x, int y) World(float x, float y) => BattleRoad.World(x, y);
 
         /// <summary>The monsters' colours stand out from the path's browns: green (slimes) or blue-purple (bats) leads.</summary>
         private static bool MonsterLike((byte r, byte g, byte b) c) => c.g > c.r + 12 || c.b > c.r + 12;
@@ -54,42 +51,18 @@ namespace Q4.Desktop.Tests
             return sum / n;
         }
 
-        /// <summary>Battle frames: entering, scrolled on, stopped at the chariot, after the last death, the board again.</summary>
-        public static readonly int[] Frames = { 820, 1000, 1400, 3000 };
-
         [WindowFact]
         public void A_placed_unit_and_start_play_a_wave_and_the_board_comes_back()
         {
-            DesktopProgram.RequireDisplay();
             using var run = new DesktopProgram();
-            // A run left in wave 1 with two chicks, a turtle and a cell piece in the tray.
-            new PreparedSave
-            {
-                HalfWayTray = new()
-                {
-                    new() { id = 10001, mergeGrade = 1 }, new() { id = 10001, mergeGrade = 1 }, new() { id = 10002, mergeGrade = 1 },
-                    new() { isCell = true, id = 1, mergeGrade = 1 },
-                },
-            }.WriteTo(run);
-            var script = new List<string>();
-            script.AddRange(Click(300, Ref(190f, -180f)));                                        // Continue over the home panel
-            (float cx, float cy) = PackUILayout.CellCentre(12);
-            script.AddRange(Drag(360, Ref(-283f, PackUILayout.TrayY), Ref(cx, cy - 152f)));     // a chick onto cell 12
-            script.AddRange(Click(460, Ref(PackUILayout.StartX, PackUILayout.StartY)));           // start
-            // A level-up pauses the battle under buff cards: the middle card is taken whenever they show (on the board
-            // afterwards the same spot is an empty cell).
-            for (int f = 900; f <= 2960; f += 40) script.AddRange(Click(f, Ref(0f, -130f)));
-            string input = run.PathIn("wave.txt");
-            File.WriteAllLines(input, script);
-            string shot = run.PathIn("wave.png");
-            ProgramResult r = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input,
-                "--screenshot", shot, "--frames", string.Join(",", Frames));
-            Assert.True(r.ExitCode == 0, r.Describe());
-            string Shot(int i) => run.PathIn($"wave-{i}.png");
-            string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
-            if (!string.IsNullOrEmpty(keep))
-                for (int i = 0; i < Frames.Length; i++) File.Copy(Shot(i), Path.Combine(keep, $"wave-{i}.png"), true);
-            PngImage entering = PngImage.Load(Shot(0)), later = PngImage.Load(Shot(1)), stopped = PngImage.Load(Shot(2)), board = PngImage.Load(Shot(3));
+            // A run left in wave 1 with two chicks, a turtle and a cell piece in the tray; a chick goes onto cell 12.
+            var road = new BattleRoad(BattleRoad.SaveWithTray(
+                new() { id = 10001, mergeGrade = 1 }, new() { id = 10001, mergeGrade = 1 }, new() { id = 10002, mergeGrade = 1 },
+                new() { isCell = true, id = 1, mergeGrade = 1 }), trayX: -283f);
+            // Battle frames: entering, scrolled on, stopped at the chariot, the board again after the last death.
+            road.TakeCards(2180).Shot(40).Shot(220).Shot(620).Shot(2220);
+            (ProgramResult r, PngImage[] shots) = road.Run(run, "wave");
+            PngImage entering = shots[0], later = shots[1], stopped = shots[2], board = shots[3];
 
             // The chariot's wooden body on the left.
             (int chx, int chy) = World(-0.25f, 1.7f);
@@ -108,10 +81,7 @@ namespace Q4.Desktop.Tests
             // …and after the wave the pack board is back: an open cell is cream.
             (float br, float bg, float bb) = board.MeanAround(W * 0.5f + PackUILayout.CellCentre(11).x * 0.5f, H * 0.5f - PackUILayout.CellCentre(11).y * 0.5f, 2);
             Assert.True(br > 200f && bg > 180f && bb > 120f, $"the board's open cell 11 after the wave: {Colors.Show((br, bg, bb))}");
-            // The buff cards' own templates are not all built yet (a picked card may name a missing one); those lines
-            // belong to the cards, not to the waves.
-            string[] errors = r.Log.Split('\n')
-                .Where(l => l.Contains("[Error]") && !l.Contains("Attack_Interface/Card_") && !(l.Contains("BuffId") && l.Contains("的预制体为空"))).ToArray();
+            string[] errors = BattleRoad.Errors(r);
             Assert.True(errors.Length == 0, string.Join("\n", errors));
         }
     }
