@@ -59,8 +59,8 @@ namespace Q4.Desktop.Tests
             var road = new BattleRoad(BattleRoad.SaveWithTray(
                 new() { id = 10001, mergeGrade = 1 }, new() { id = 10001, mergeGrade = 1 }, new() { id = 10002, mergeGrade = 1 },
                 new() { isCell = true, id = 1, mergeGrade = 1 }), trayX: -283f);
-            // Battle frames: entering, scrolled on, stopped at the chariot, the board again after the last death.
-            road.TakeCards(2180).Shot(40).Shot(220).Shot(620).Shot(2220);
+            // Battle frames: entering, scrolled on, stopped at the chariot; then the board again after the wave.
+            road.TakeCards(3000).Shot(40).Shot(220).Shot(620).WaitFor(BattleRoad.BoardOpened).Shot(60);
             (ProgramResult r, PngImage[] shots) = road.Run(run, "wave");
             PngImage entering = shots[0], later = shots[1], stopped = shots[2], board = shots[3];
 
