@@ -78,9 +78,29 @@ namespace Q4.Game.Tests.Emitters
             car.DataRun.Hp = 100;
             k.Add<IAttributeCarHpSet>(m => { m.HpScale = 0.2f; m.HPRestore = restore; });
             Assert.Equal(0.2f, car.DataRun.Hp_Bonus, 4);
-            // The unit's 500 hit points make the chariot's base; the bonus lifts its maximum to 600.
+            // The unit's 500 hit points make the chariot's base; the bonus lifts its maximum to 600, and without the
+            // refill the 100 it adds arrive, so the 400 already lost stay lost.
             Assert.Equal(600, car.GetMaxHp);
-            Assert.Equal(restore ? 600 : 100, car.GetHp);
+            Assert.Equal(restore ? 600 : 200, car.GetHp);
+        }
+
+        [Fact]
+        public void A_chariot_hp_card_attached_again_each_wave_never_counts_its_bonus_as_lost()
+        {
+            var k = new ModifierKit<Ejector_Basic>();
+            int loss = 150;
+            for (int wave = 0; wave < 3; wave++)
+            {
+                // A wave's chariot: rebuilt at its base, the loss of the last wave taken, then the picked card again.
+                CurrentAttributes car = k.CarData;
+                car.DataRun.Hp_Bonus = 0f;
+                k.Car.SetHPReset();
+                car.DataRun.Hp = car.GetMaxHp - loss;
+                k.Add<IAttributeCarHpSet>(m => m.HpScale = 0.2f);
+                Assert.Equal(600, car.GetMaxHp);
+                loss = car.GetMaxHp - car.GetHp;
+                Assert.Equal(150, loss);
+            }
         }
 
         [Fact]
