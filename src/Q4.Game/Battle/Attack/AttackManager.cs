@@ -71,7 +71,13 @@ namespace Battle
             if (entity != null && entity.ChilidAttack != null) entity.ChilidAttack.LoadMostSK<BaseSkill>("Enemy/" + prefabName, null);
         }
 
-        /// <summary>The first skill of kind <typeparamref name="T"/>, or one spawned from its template and added.</summary>
+        public const string MissingSkillLog = "Skill template missing or not a skill: ";
+
+        /// <summary>
+        /// The first skill of kind <typeparamref name="T"/>, or one spawned from its template and added. A template
+        /// that is missing, or holds no such skill, is logged by name and adds nothing: the callback never runs
+        /// without a skill.
+        /// </summary>
         public void LoadMostSK<T>(string skName, Action<T>? callback) where T : class
         {
             foreach (IAttackInit sk in Attack_Skill)
@@ -80,15 +86,20 @@ namespace Battle
                     callback?.Invoke(found);
                     return;
                 }
-            Q4_EntityMananger.Instance.CreatePrefabToAny<T>(SkillFolder + skName + ".prefab", SkillAttack, Vector3.zero, t =>
+            string path = SkillFolder + skName + ".prefab";
+            GameObject? go = LoadPool.Instance.LoadSpawn(path, Vector3.zero);
+            T? skill = go != null ? go.GetComponent<T>() : null;
+            if (go == null || skill == null || go.GetComponent<IAttackInit>() is not { } init || ToEntity == null)
             {
-                if (t is Component c && c.GetComponent<IAttackInit>() is { } init && ToEntity != null)
-                {
-                    init.Init(ToEntity, this);
-                    Attack_Skill.Add(init);
-                }
-                callback?.Invoke(t);
-            });
+                Debug.LogError(MissingSkillLog + path);
+                if (go != null) PoolManager.Instance.Despawn(go);
+                return;
+            }
+            go.transform.SetParent(SkillAttack, true);
+            go.transform.localPosition = Vector3.zero;
+            init.Init(ToEntity, this);
+            Attack_Skill.Add(init);
+            callback?.Invoke(skill);
         }
 
         public T? GetNormalAttack<T>() where T : class => Attack_Basic as T;
