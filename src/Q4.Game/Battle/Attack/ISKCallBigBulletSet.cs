@@ -1,12 +1,5 @@
 namespace Battle
 {
-    /// <summary>Which summon a big-bullet skill runs.</summary>
-    public enum ISKCallBigBulletEnum
-    {
-        紫霄雷云 = 0,
-        旋转冰莲 = 1,
-    }
-
     /// <summary>Gives the unit a summon skill, or feeds the one it has.</summary>
     public class ISKCallBigBulletSet : BaseAtInterface
     {
