@@ -6,12 +6,13 @@ namespace Q4.Game.Tests.Skills
     /// <summary>The attack fixtures plus what support attacks and skills reach for: a chariot, unit boxes and hit times.</summary>
     public sealed class SkillKit
     {
-        public readonly AttackKit Attack = new();
+        public readonly AttackKit Attack;
         public readonly List<(float time, Q4_BattleEntity entity, int hurt)> Hits = new();
         private readonly Action<Q4_BattleEntity, int, HurtColor> m_Watch;
 
-        public SkillKit()
+        public SkillKit(AttackKit? attack = null)
         {
+            Attack = attack ?? new AttackKit();
             m_Watch = (e, h, _) => Hits.Add((Time.time, e, h));
             Hurt3D.Created += m_Watch;
         }
