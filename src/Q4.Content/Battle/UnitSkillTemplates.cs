@@ -171,6 +171,8 @@ namespace Q4.Content.Battle
                 Type kind = t.Value;
                 yield return new TemplateRecipe(AttackManager.SkillFolder + name + ".prefab", (root, art) => LoadableSkill(root, art, name, kind));
             }
+            yield return new TemplateRecipe(AttackManager.SkillFolder + DevFolder + "Gain_Animal.prefab", DevGainAnimal);
+            yield return new TemplateRecipe(AttackManager.SkillFolder + DevFolder + "RestoreHP_Car.prefab", DevRestore);
             foreach (KeyValuePair<int, UnitSkill> u in Skills)
             {
                 int id = u.Key;
@@ -463,7 +465,40 @@ namespace Q4.Content.Battle
             return root;
         }
 
-        /// <summary>The buff ball, for the developer page's support fixtures.</summary>
-        public static GameObject? Ball(ITemplateArt art) => Built(art, EffectPath(BuffBall));
+        // ---- the developer page's support fixtures (no unit of the data set carries these yet) ----
+
+        public const string DevFolder = "Dev/";
+
+        private static void Support(BaseCommonAttack a, string name, float spine)
+        {
+            a.ChineseName = name;
+            a.ToAKNormlState = AKNormlState.辅助;
+            a.ToAKType = AKType.普通攻击;
+            a.CommonATCD = false;
+            a.SpineTimer = spine;
+            a.DealtyAtTimer = 0.5f;
+        }
+
+        /// <summary>Balls to two allies at a time: a fixed attack bonus of this unit's attack for 8 s.</summary>
+        private static void DevGainAnimal(GameObject root, ITemplateArt art)
+        {
+            Gain_Animal g = root.AddComponent<Gain_Animal>();
+            Support(g, "鼓舞", 0.3f);
+            g.BuffBall = Built(art, EffectPath(BuffBall));
+            g.AddNumber = 2;
+            g.TimeLength = 8f;
+            g.EffectA = Look("EffectA", root.transform, art, UnitSkillContent.Ring, 1.2f, new Color(1f, 0.85f, 0.4f, 0.8f));
+            g.EffectA.SetActive(false);
+        }
+
+        /// <summary>Half its hit heals the chariot while it is hurt, with a little armour each time.</summary>
+        private static void DevRestore(GameObject root, ITemplateArt art)
+        {
+            RestoreHP_Car r = root.AddComponent<RestoreHP_Car>();
+            Support(r, "治疗", 0.3f);
+            r.ToAttackScale = 0.5f;
+            r.ToAttackSpeedScale = 1.5f;
+            r.BulletDong_AddScale = 0.2f;
+        }
     }
 }
