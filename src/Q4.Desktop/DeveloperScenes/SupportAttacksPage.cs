@@ -39,16 +39,21 @@ namespace Q4.Desktop.DeveloperScenes
             PackUIManager.RunSavedActiveStates = cells;
         }
 
+        public const string BonusLog = "attacks: bonus on ", ArmourLog = "attacks: chariot armour ";
+
         private static void Arm(Q4_SelfCollent car)
         {
+            car.gameObject.AddComponent<SupportWatch>();
             int box = 0;
             foreach (Q4_BattleEntity e in car.ToCollentBox!.ToSelfBoxList)
             {
                 if (box >= Fixtures.Length) break;
                 if (e is not Q4_SelfBox || e.ChilidAttack is not { } mgr) continue;
                 string name = Fixtures[box++];
-                // Only the support attack works on a fixture box.
+                // Only the support attack works on a fixture box, and it counts as a support unit.
                 mgr.SetBasicAttacEnable(false);
+                if (mgr.NormalAttack != null && mgr.NormalAttack.childCount > 0 && mgr.NormalAttack.GetChild(0).GetComponent<BaseCommonAttack>() is { } basic)
+                    basic.ToAKNormlState = AKNormlState.辅助;
                 switch (name)
                 {
                     case "Gain_Animal": mgr.LoadMostSK<Gain_Animal>(Folder + name, _ => Armed(name, e)); break;
@@ -58,5 +63,29 @@ namespace Q4.Desktop.DeveloperScenes
         }
 
         private static void Armed(string name, Q4_BattleEntity box) => Debug.Log(ArmedLog + name + " on " + box.ChineseName);
+    }
+
+    /// <summary>Logs, once each, the first attack bonus an ally carries and the first armour the chariot gains.</summary>
+    public sealed class SupportWatch : MonoBehaviour
+    {
+        private readonly HashSet<Q4_BattleEntity> m_Seen = new();
+        private bool m_Armour;
+
+        protected override void Update()
+        {
+            Q4_SelfCollent? car = GetComponent<Q4_SelfCollent>();
+            if (car == null || car.ToCollentBox == null) return;
+            foreach (Q4_BattleEntity e in car.ToCollentBox.ToSelfBoxList)
+                if (e != null && !m_Seen.Contains(e) && DoBuffTool.HaveBuffType(e, BuffType.攻击力增加_具体值))
+                {
+                    m_Seen.Add(e);
+                    Debug.Log(SupportAttacksPage.BonusLog + e.ChineseName);
+                }
+            if (!m_Armour && car.DataHandler.Data.GetDong > 0)
+            {
+                m_Armour = true;
+                Debug.Log(SupportAttacksPage.ArmourLog + car.DataHandler.Data.GetDong);
+            }
+        }
     }
 }

@@ -141,5 +141,20 @@ namespace Q4.Game.Tests.Skills
             Assert.Equal(0, PoolManager.Instance.Pools[ball].active.Count);
             Assert.All(allies, a => Assert.Equal(0, FixedBonus(a)));
         }
+    
+
+        [Fact]
+        public void Allies_already_standing_in_range_when_the_unit_starts_are_eligible()
+        {
+            var kit = new SkillKit();
+            Q4_LevelManager.Instance.IsRunGameing = false;
+            // Boxes and the support unit appear in the same frame, as on a chariot.
+            var boxes = new List<Q4_SelfBox> { kit.Box(new Vector3(0.5f, 0.5f, 0f)), kit.Box(new Vector3(-0.5f, 0.5f, 0f), id: 10003) };
+            var (_, _, gain) = kit.Attack.Armed<Gain_Animal>(Vector3.zero, range: 3f, setup: g => g.IsOpenBuffBall = false);
+            kit.Step(4);
+            var found = new List<Q4_BattleEntity>();
+            gain.GetRandomGainCarToNumber(0, found.Add, true);
+            Assert.Equal(boxes.Count, found.Count);
+        }
     }
 }

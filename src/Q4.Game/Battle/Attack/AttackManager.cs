@@ -42,7 +42,13 @@ namespace Battle
             if (TeamTrriger != null) TeamTrriger.SetAttackRange(ToEntity.DataHandler.Data.GetAttackDistance);
             Attack_Basic = NormalAttack != null ? InitMostAttackNode(NormalAttack, 0) : null;
             if (SkillAttack != null) InitMostAttackNodes(SkillAttack, Attack_Skill);
-            if (TeamTrriger != null) TeamTrriger.Init(ToEntity);
+            if (TeamTrriger != null)
+            {
+                TeamTrriger.Init(ToEntity);
+                // What stood inside before the trigger had its owner was ignored and never enters again on its own:
+                // allies on the same chariot never move relative to each other.
+                TeamTrriger.SetColliderReset();
+            }
             // Modifiers start once the basic attack and the skills exist.
             StaticTool.DealtyTimer(this, 0f, () =>
             {
