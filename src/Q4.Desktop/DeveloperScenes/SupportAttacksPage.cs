@@ -44,6 +44,8 @@ namespace Q4.Desktop.DeveloperScenes
         private static void Arm(Q4_SelfCollent car)
         {
             car.gameObject.AddComponent<SupportWatch>();
+            // The chariot starts hurt, so the heals show at once.
+            car.DataHandler.Data.DataRun.Hp = car.DataHandler.Data.GetMaxHp * 3 / 5;
             int box = 0;
             foreach (Q4_BattleEntity e in car.ToCollentBox!.ToSelfBoxList)
             {

@@ -4,7 +4,7 @@ namespace Battle
     /// A support unit that lends its attack to allied units: a few (or all) eligible allies get an attack bonus, by
     /// a flying ball or at once, and, with modifiers, every eligible ally gets attack-speed and elite-damage bonuses.
     /// </summary>
-    public class Gain_Animal : BaseCommonAttack
+    public class Gain_Animal : BaseCommonAttack, IAttributeAdd, IAttributeAddNumber, IAttributeATSpeed, IAttributeATSpeedAdd, IAttributeATBoss
     {
         /// <summary>Restarted on the unit at each grant when no ball flies.</summary>
         public GameObject? EffectA;

@@ -1,7 +1,7 @@
 namespace Battle
 {
     /// <summary>A support unit that never fires: it raises the chariot's hit-point bonus and dodge once per build.</summary>
-    public class Gain_Car : BaseCommonAttack
+    public class Gain_Car : BaseCommonAttack, IAttributeAdd
     {
         /// <summary>Hit-point bonus fraction added to the chariot.</summary>
         public float HPMax;

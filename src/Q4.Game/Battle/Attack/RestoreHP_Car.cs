@@ -1,7 +1,7 @@
 namespace Battle
 {
     /// <summary>A support unit that heals the chariot while it is hurt, and may give it armour with each heal.</summary>
-    public class RestoreHP_Car : BaseCommonAttack
+    public class RestoreHP_Car : BaseCommonAttack, IAttributeAdd, IBulletDong
     {
         public float ToAttackScale = 1f;
 
