@@ -88,6 +88,32 @@ namespace Q4.Content
             }
         }
 
+        /// <summary>A zigzag bolt along the sprite's length: the chain lightning's strike line, stretched between two points.</summary>
+        public static void BoltLine(SKCanvas c, float w, float h)
+        {
+            Kit.Glow(c, w / 2, h / 2, w * 0.5f, Hex(0xC89BFF, 60));
+            using var path = new SKPath();
+            path.MoveTo(0, h / 2);
+            int n = 8;
+            for (int i = 1; i < n; i++) path.LineTo(w * i / n, h * (i % 2 == 0 ? 0.3f : 0.7f));
+            path.LineTo(w, h / 2);
+            using var glow = Kit.StrokePaint(Hex(0xB58CFF, 170), h * 0.35f);
+            glow.StrokeJoin = SKStrokeJoin.Round;
+            c.DrawPath(path, glow);
+            using var core = Kit.StrokePaint(White, h * 0.14f);
+            core.StrokeJoin = SKStrokeJoin.Round;
+            c.DrawPath(path, core);
+        }
+
+        /// <summary>A straight glowing beam, gold with a white core: the thunder lasers.</summary>
+        public static void Beam(SKCanvas c, float w, float h)
+        {
+            using SKPath outer = Kit.RoundRect(0, h * 0.2f, w, h * 0.6f, h * 0.3f);
+            Kit.Fill(c, outer, Hex(0xFFE36B, 150));
+            using SKPath inner = Kit.RoundRect(0, h * 0.38f, w, h * 0.24f, h * 0.12f);
+            Kit.Fill(c, inner, White);
+        }
+
         /// <summary>A glowing ring on the ground where an area skill lands, tinted by its template.</summary>
         public static void SkillRing(SKCanvas c, float s)
         {
