@@ -79,6 +79,29 @@ namespace Q4.Content.Battle
                 s.ContinueTimer = 4f;
                 s.RotSpeed = 0.6f;
             }),
+            [10007] = Skill<Attack_SKill_CallBigBullet>("旋转冰莲", (s, art) =>
+            {
+                s.ToISKCallBigBullet = ISKCallBigBulletEnum.旋转冰莲;
+                s.CDTimer = 16f;
+                s.BulletTimer = 5f;
+                s.BulletDistance = 1f;
+                s.AttackScale = 0.4f;
+                s.InitPosition = new Vector2(8f, 1f);
+                s.SendEuler = 8f;
+                s.SmBulletSpeed = 6f;
+                s.AddFrostTimer = 1f;
+                s.CapNumber = 3;
+                s.BulletDestroy = 3f;
+            }),
+            [Owl] = Skill<Attack_SKill_CallBigBullet>("紫霄雷云", (s, art) =>
+            {
+                s.ToISKCallBigBullet = ISKCallBigBulletEnum.紫霄雷云;
+                s.CDTimer = 16f;
+                s.BulletTimer = 5f;
+                s.BulletDistance = 0.5f;
+                s.AttackScale = 0f;
+                s.InitPosition = new Vector2(9f, 1.5f);
+            }),
             [10009] = Skill<Attack_Skill_Attribute>("蜂群", (s, _) => Attribute(s, 12f, 5f, BuffType.攻速增加, new IAttributeSelfTempStruct { AttackSpeedScale = 0.5f })),
             [10010] = Skill<SKPlayer_Luker>("尖刺环", (s, _) =>
             {
