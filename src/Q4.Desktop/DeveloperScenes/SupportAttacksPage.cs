@@ -20,7 +20,7 @@ namespace Q4.Desktop.DeveloperScenes
         public const string Folder = "Dev/";
 
         /// <summary>Units on the bottom row of the chariot: the first ones become the fixtures, the others gain from them.</summary>
-        public static readonly int[] Units = { 10001, 10002, 10005, 10009 };
+        public static readonly int[] Units = { 10001, 10002, 10005, 10009, 10003 };
 
         public static void Register() => AttacksPages.AddPage(new AttacksPages.Page(Title, 0, 1.5f, 8, Prepare, Arm));
 
