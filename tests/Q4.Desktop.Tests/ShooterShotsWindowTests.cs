@@ -14,7 +14,7 @@ namespace Q4.Desktop.Tests
     public class ShooterShotsWindowTests
     {
         private const int W = 540, H = 960;
-        private const string PageLog = "attacks: page 3: standard shooters", AreaLog = "attacks: area ", EffectLog = "attacks: effect ", CardLog = "attacks: card ";
+        private const string PageLog = "attacks: page 4: standard shooters", AreaLog = "attacks: area ", EffectLog = "attacks: effect ", CardLog = "attacks: card ";
 
         /// <summary>Frames of the page key and the card key.</summary>
         private const int PageKey = 700, CardKey = 1700, After = 2100;
@@ -26,7 +26,7 @@ namespace Q4.Desktop.Tests
         public void The_shooters_fire_their_own_shots_and_a_card_key_changes_them()
         {
             using var run = new DesktopProgram();
-            var script = new List<string> { $"frame {PageKey} key Alpha3", $"frame {CardKey} key V" };
+            var script = new List<string> { $"frame {PageKey} key Alpha4", $"frame {CardKey} key V" };
             // A level-up's cards are taken as they come, and a bonus offer after them skipped.
             for (int f = PageKey + 60; f < After; f += 40)
             {

@@ -22,6 +22,7 @@ namespace Q4.Desktop.DeveloperScenes
 
         public static void Register() => SceneManager.RegisterScene(Name, static _ =>
         {
+            SupportAttacksPage.Register();
             ShooterCardsPage.Register();
             StartupScene.Build();
             new GameObject("AttacksPages").AddComponent<AttacksPages>();
