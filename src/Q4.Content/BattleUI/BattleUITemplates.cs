@@ -20,7 +20,6 @@ namespace Q4.Content.BattleUI
             yield return FrameworkTemplates.Panel<ContinueGamePanel>(ContinuePanel);
             yield return FrameworkTemplates.Panel<BattleFailPanel>(FailPanel);
             yield return FrameworkTemplates.Panel<BattleWinPanel>(WinPanel);
-            yield return FrameworkTemplates.Panel<PlayAgainPanel>((root, art) => FrameworkTemplates.PanelRoot(root, PanelOrder.WindowRoot, out PlayAgainPanel _));
         }
 
         private static void ContinuePanel(GameObject root, ITemplateArt art)

@@ -1,0 +1,82 @@
+namespace BattleUI
+{
+    /// <summary>Raised when the wave-start banner closes: the battle has begun.</summary>
+    public enum BattleStartPanelEvent
+    {
+        Close = 0,
+    }
+
+    /// <summary>The wave-start banner; its clip ends with <see cref="BattleStartPanelAniEvent.ClsoePanel"/>.</summary>
+    public class BattleStartPanel : BasePanel
+    {
+        public Text? levelTxt, waveTxt, battleStartTxt;
+
+        public override void OnAwake() => base.OnAwake();
+
+        public override void OnStart(object[] data) => BannerTexts.Fill(levelTxt, waveTxt);
+
+        public override void OnClear() { }
+    }
+
+    public sealed class BattleStartPanelManager : SingleInstance<BattleStartPanelManager>
+    {
+        public override void Init() { }
+
+        public override void Clear() { }
+    }
+
+    /// <summary>On the start banner's animated object: the clip's end closes the banner and starts the battle.</summary>
+    public class BattleStartPanelAniEvent : MonoBehaviour
+    {
+        public BattleStartPanel? battleStartPanel;
+
+        public void ClsoePanel()
+        {
+            UIManager.Instance.ClosePanel<BattleStartPanel>();
+            EventCenter.Broadcast(BattleStartPanelEvent.Close);
+            TalentsMgr.ShowBuffChoosePanel(true, false).Forget();
+        }
+    }
+
+    /// <summary>The wave-won banner; its clip ends with <see cref="BattleWaveWinAni.ClsoePanel"/>.</summary>
+    public class BattleWaveWinPanel : BasePanel
+    {
+        public Text? levelTxt, waveTxt, battleStartTxt;
+
+        public override void OnAwake() => base.OnAwake();
+
+        public override void OnStart(object[] data) => BannerTexts.Fill(levelTxt, waveTxt);
+
+        public override void OnClear() { }
+
+        /// <summary>Closes the banner after the tuning delay of real time (the flow closes it through its clip instead).</summary>
+        public void DelayHide() => StaticTool.DealtyTimer(this, GlobalConstValue.globalPramaConfig?.delayTime_CloseBattle ?? 1.8f, Close, unScaleTime: true);
+    }
+
+    public sealed class BattleWaveWinPanelManager : SingleInstance<BattleWaveWinPanelManager>
+    {
+        public override void Init() { }
+
+        public override void Clear() { }
+    }
+
+    /// <summary>On the wave-won banner's animated object: the clip's end closes the banner.</summary>
+    public class BattleWaveWinAni : MonoBehaviour
+    {
+        public BattleWaveWinPanel? battleWaveWinPanel;
+
+        public void ClsoePanel() => UIManager.Instance.ClosePanel<BattleWaveWinPanel>();
+    }
+
+    /// <summary>The level and wave lines both banners show.</summary>
+    internal static class BannerTexts
+    {
+        public const string TermWave = "9700023";
+
+        public static void Fill(Text? levelTxt, Text? waveTxt)
+        {
+            if (levelTxt != null) levelTxt.text = string.Format("Level {0}", LevelDataManager.CurrentLevel);
+            if (waveTxt != null) waveTxt.text = string.Format(Localization.GetText(TermWave), LevelDataManager.CurrentWave);
+        }
+    }
+}
