@@ -163,6 +163,12 @@ namespace BattleUI
         protected override void Update()
         {
             HideDueNumbers();
+            RefreshCar();
+            if (skillPoseList.Count > 0 && !BattleOver) RefreshSkillPosePositions();
+        }
+
+        private void RefreshCar()
+        {
             Q4_SelfCollent? car = ToCollent;
             if (car == null || car.DataHandler is null) return;
             CurrentAttributes d = car.DataHandler.Data;
@@ -188,7 +194,6 @@ namespace BattleUI
                 if (lastDong != -1) DefRecoverFx(dong - lastDong);
                 lastDong = dong;
             }
-            if (skillPoseList.Count > 0 && !BattleOver) RefreshSkillPosePositions();
         }
 
         /// <summary>A share of a whole: a float division, 0 for a maximum of 0 or less.</summary>
@@ -465,7 +470,7 @@ namespace BattleUI
             if (BattleOver) return;
             // Monsters' skills are broadcast too: only a soldier's gets a pop-up.
             if (!Q4_DataMananger.soliderConfigExcelItemDic.TryGetValue(entityId, out SoliderConfigExcelItem? row)) return;
-            GameObject? template = AssetUtility.SkillPoseItem();
+            GameObject? template = TemplateLoader.Load(AssetUtility.SkillPosePath);
             if (template == null)
             {
                 Debug.LogError(MissingTemplateLog + AssetUtility.SkillPosePath);
