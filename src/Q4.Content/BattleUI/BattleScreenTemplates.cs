@@ -171,22 +171,23 @@ namespace Q4.Content.BattleUI
             Transform t = strip.transform;
             float y0 = L.TopBarY;
             top.setBtn = Button("SetBtn", t, art, "icon_pause", "", new Vector2(104f, 104f), new Vector2(L.PauseX, L.PauseY - y0));
-            top.levelTxt = Label("Level", t, art, "", LookKit.BodySize, new Vector2(300f, 50f), new Vector2(-160f, 40f), TextAnchor.MiddleCenter, Color.white);
-            top.waveTxt = Label("Wave", t, art, "", LookKit.BodySize, new Vector2(300f, 50f), new Vector2(80f, 40f), TextAnchor.MiddleCenter, Color.white);
-            Image coin = Image("BlueCoin", t, art, "merge_lucky_icon_bluecoin", new Vector2(64f, 64f), new Vector2(L.CoinX - y0 * 0f, L.CoinY - y0));
+            top.levelTxt = Label("Level", t, art, "", LookKit.BodySize, new Vector2(300f, 50f), new Vector2(-150f, L.PauseY - y0), TextAnchor.MiddleCenter, Color.white);
+            top.waveTxt = Label("Wave", t, art, "", LookKit.BodySize, new Vector2(300f, 50f), new Vector2(90f, L.PauseY - y0), TextAnchor.MiddleCenter, Color.white);
+            Image coin = Image("BlueCoin", t, art, "merge_lucky_icon_bluecoin", new Vector2(64f, 64f), new Vector2(L.CoinX, L.CoinY - y0));
             coin.preserveAspect = true;
             top.BlueCoinNode = coin.transform;
             top.blueCoinTxt = Label("BlueCoinTxt", t, art, "0", LookKit.BodySize, new Vector2(130f, 50f), new Vector2(L.CoinX + 100f, L.CoinY - y0), TextAnchor.MiddleLeft, Color.white);
-            Image bar = Image("ExpBg", t, art, "bar_bg", new Vector2(L.ExpBarWidth + 16f, 40f), new Vector2(-40f, L.ExpBarY - y0));
+            Image bar = Image("ExpBg", t, art, "bar_bg", new Vector2(L.ExpBarWidth + 16f, 40f), new Vector2(L.ExpBarX, L.ExpBarY - y0));
             bar.type = Q4.Engine.Image.Type.Sliced;
-            top.expBar = Bar("ExpBar", t, art, "bar_fill_blue", new Vector2(L.ExpBarWidth, 28f), new Vector2(-40f, L.ExpBarY - y0));
+            top.expBar = Bar("ExpBar", t, art, "bar_fill_blue", new Vector2(L.ExpBarWidth, 28f), new Vector2(L.ExpBarX, L.ExpBarY - y0));
             top.expBar.fillAmount = 0f;
+            top.sliderLength = L.ExpBarWidth;
             Image glow = Image("ExpFx", top.expBar.transform, art, "fx_sparkle", new Vector2(56f, 56f));
             glow.gameObject.SetActive(false);
             top.expFx = glow.rectTransform;
-            Image badge = Image("ExpLevel", t, art, "badge_level", new Vector2(72f, 72f), new Vector2(-40f - L.ExpBarWidth * 0.5f - 40f, L.ExpBarY - y0));
+            Image badge = Image("ExpLevel", t, art, "badge_level", new Vector2(72f, 72f), new Vector2(L.ExpBarX - L.ExpBarWidth * 0.5f - 44f, L.ExpBarY - y0));
             top.expLevelTxt = Label("Text", badge.transform, art, "0", LookKit.SmallSize, new Vector2(140f, 40f), new Vector2(0f, 2f), TextAnchor.MiddleCenter, Color.white);
-            top.killerTotalEnemyTxt = Label("Killer", t, art, "0/0", LookKit.SmallSize, new Vector2(200f, 40f), new Vector2(L.MonsterBtnX - 130f, L.MonsterBtnY - y0), TextAnchor.MiddleRight, Color.white);
+            top.killerTotalEnemyTxt = Label("Killer", t, art, "0/0", LookKit.BodySize, new Vector2(170f, 50f), new Vector2(L.MonsterBtnX - 140f, L.MonsterBtnY - y0), TextAnchor.MiddleRight, Color.white);
             top.monsterBtn = Button("MonsterBtn", t, art, "icon_attack", "", new Vector2(88f, 88f), new Vector2(L.MonsterBtnX, L.MonsterBtnY - y0));
             return top;
         }
@@ -280,8 +281,9 @@ namespace Q4.Content.BattleUI
             RectTransform banner = Node("Banner", content, new Vector2(900f, 360f), new Vector2(0f, L.BannerY));
             Image ribbon = Image("Ribbon", banner, art, BannerSprite, new Vector2(860f, 150f), new Vector2(0f, 40f));
             Text big = Label("BattleStartTxt", ribbon.transform, art, art.Text(caption), LookKit.BannerSize, new Vector2(760f, 110f), new Vector2(0f, 8f), TextAnchor.MiddleCenter, Color.white);
-            Text level = Label("LevelTxt", banner, art, "", LookKit.TitleSize, new Vector2(400f, 70f), new Vector2(-150f, -80f), TextAnchor.MiddleCenter, Color.white);
-            Text wave = Label("WaveTxt", banner, art, "", LookKit.TitleSize, new Vector2(400f, 70f), new Vector2(150f, -80f), TextAnchor.MiddleCenter, Color.white);
+            Image("Backing", banner, art, TopBarSprite, new Vector2(620f, 84f), new Vector2(0f, -80f));
+            Text level = Label("LevelTxt", banner, art, "", LookKit.TitleSize, new Vector2(300f, 70f), new Vector2(-140f, -80f), TextAnchor.MiddleCenter, Color.white);
+            Text wave = Label("WaveTxt", banner, art, "", LookKit.TitleSize, new Vector2(300f, 70f), new Vector2(140f, -80f), TextAnchor.MiddleCenter, Color.white);
             banner.localScale = Vector3.zero;
             switch (panel)
             {

@@ -6,11 +6,11 @@ namespace BattleUI
     /// </summary>
     public static class BattleScreenLayout
     {
-        public const float TopBarY = 860f, TopBarHeight = 200f;
-        public const float PauseX = -460f, PauseY = 880f;
-        public const float MonsterBtnX = 460f, MonsterBtnY = 740f;
-        public const float ExpBarY = 790f, ExpBarWidth = 740f;
-        public const float CoinX = 360f, CoinY = 890f;
+        public const float TopBarY = 845f, TopBarHeight = 230f;
+        public const float PauseX = -460f, PauseY = 905f;
+        public const float CoinX = 340f, CoinY = 905f;
+        public const float ExpBarX = -130f, ExpBarY = 800f, ExpBarWidth = 560f;
+        public const float MonsterBtnX = 460f, MonsterBtnY = 800f;
 
         public const float HpBarY = -560f, HpBarWidth = 760f, HpBarHeight = 56f;
         public const float SpeedX = 440f, SpeedY = -560f;
