@@ -6,13 +6,25 @@ namespace BattleUI
         public Text? txt;
         public Animator? animator;
 
+        // Hits repeat the same few values: each text is made once ("+" before a heal, the sign of a hit as it is).
+        private static readonly Dictionary<int, string> s_Texts = new();
+
+        public static string Format(int value)
+        {
+            if (s_Texts.TryGetValue(value, out string? text)) return text;
+            if (s_Texts.Count >= 1024) s_Texts.Clear();
+            text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}", value > 0 ? "+" : "", value);
+            s_Texts[value] = text;
+            return text;
+        }
+
         public void Oninit(int damage)
         {
             if (animator != null) animator.enabled = false;
             if (txt != null)
             {
                 txt.color = damage > 0 ? new Color(0f, 1f, 0f, 1f) : new Color(1f, 0f, 0f, 1f);
-                txt.text = string.Format("{0}{1}", damage > 0 ? "+" : "", damage);
+                txt.text = Format(damage);
             }
             if (animator == null) return;
             animator.enabled = true;

@@ -91,6 +91,9 @@ namespace BattleUI
         private readonly CallBack<int> m_CarDamageHurtFx;
         private readonly CallBack<int> m_CarRecoverHp;
         private readonly CallBack<int> m_NewMonsterTip;
+        private readonly Action m_ResetTextHpScale;
+        // Boxed once: a hit broadcasts it with every number.
+        private static readonly Enum ScreenEffectKey = Q4_BattingEvent.ScreenEffect;
 
         public Q4_Batting()
         {
@@ -103,6 +106,7 @@ namespace BattleUI
             m_CarDamageHurtFx = CarDamageHurtFx;
             m_CarRecoverHp = CarRecoverHp;
             m_NewMonsterTip = NewMonsterTip;
+            m_ResetTextHpScale = () => { if (TextHP != null) TextHP.transform.localScale = Vector3.one; };
         }
 
         private static GlobalPramaConfig? Tuning => GlobalConstValue.globalPramaConfig;
@@ -297,10 +301,9 @@ namespace BattleUI
             ShowDamage(shielded ? PlayerDefHpFxPoint : PlayerHpFxPoint, damage);
             if (TextHP != null)
             {
-                Transform t = TextHP.transform;
                 m_TextHpTween.Kill();
-                t.localScale = Vector3.one;
-                m_TextHpTween = t.TweenScale(1.3f, 0.12f).OnComplete(() => { if (t != null) t.localScale = Vector3.one; });
+                TextHP.transform.localScale = Vector3.one;
+                m_TextHpTween = TextHP.transform.TweenScale(1.3f, 0.12f).OnComplete(m_ResetTextHpScale);
             }
         }
 
@@ -311,14 +314,14 @@ namespace BattleUI
             if (activeHurtFxList.Count > MaxHurtFxCount - 1) return;
             GameObject? fx = GetHurtFxFromPool(point);
             if (fx == null) return;
-            EventCenter.Broadcast(Q4_BattingEvent.ScreenEffect);
+            EventCenter.Broadcast(ScreenEffectKey);
             Show(fx, damage);
         }
 
         public void CarRecoverHp(int change)
         {
             if (change <= 0) return;
-            EventCenter.Broadcast(Q4_BattingEvent.ScreenEffect);
+            EventCenter.Broadcast(ScreenEffectKey);
             InitHurtFxPool();
             Q4_SelfCollent? car = ToCollent;
             if (car == null || car.DataHandler is null || car.DataHandler.Data.GetHpProgress >= 1f) return;
