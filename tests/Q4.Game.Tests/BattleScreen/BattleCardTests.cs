@@ -40,7 +40,10 @@ namespace Q4.Game.Tests.BattleScreen
         [InlineData(10101, 5, "unit_10101_card01")]
         [InlineData(10000, 0, "unit_10000_card")]
         public void The_portrait_is_the_card_icon_with_the_level_or_as_it_stands_for_the_hero(int id, int level, string sprite)
-            => Assert.Equal(sprite, BattleCard.PortraitName(Q4_DataMananger.soliderConfigExcelItemDic[id], level));
+        {
+            _ = new ScreenKit();
+            Assert.Equal(sprite, BattleCard.PortraitName(Q4_DataMananger.soliderConfigExcelItemDic[id], level));
+        }
 
         /// <summary>Cards eaten → badge shown, star row background, spacing, stars shown, stars lit (3 a layer, full at 10).</summary>
         [Theory]
