@@ -130,11 +130,7 @@ namespace Q4.Content.BattleUI
 
             RectTransform cards = Node("BattleCardParent", content, new Vector2(1600f, L.CardHeight), new Vector2(0f, L.CardRowY));
             cards.localScale = Vector3.one * L.CardScale;
-            HorizontalLayoutGroup row = cards.gameObject.AddComponent<HorizontalLayoutGroup>();
-            row.spacing = L.CardSpacing;
-            row.childAlignment = TextAnchor.MiddleCenter;
-            row.childControlWidth = row.childControlHeight = false;
-            row.childForceExpandWidth = row.childForceExpandHeight = false;
+            Row(cards, L.CardSpacing);
             panel.BattleCardParent = cards;
 
             Image banner = Image("BoosCome", content, art, "panel_ribbon", new Vector2(760f, 130f), new Vector2(0f, L.BannerY));
@@ -150,6 +146,17 @@ namespace Q4.Content.BattleUI
             panel.boosHpTxt = Label("Text", boss, art, "", LookKit.SmallSize, new Vector2(400f, 40f), Vector2.zero, TextAnchor.MiddleCenter, Color.white);
             boss.gameObject.SetActive(false);
             panel.bossHpObj = boss.gameObject;
+        }
+
+        /// <summary>A centred row that places its children at their own sizes.</summary>
+        private static HorizontalLayoutGroup Row(RectTransform rt, float spacing)
+        {
+            HorizontalLayoutGroup row = rt.gameObject.AddComponent<HorizontalLayoutGroup>();
+            row.spacing = spacing;
+            row.childAlignment = TextAnchor.MiddleCenter;
+            row.childControlWidth = row.childControlHeight = false;
+            row.childForceExpandWidth = row.childForceExpandHeight = false;
+            return row;
         }
 
         private static Image Bar(string name, Transform parent, ITemplateArt art, string sprite, Vector2 size, Vector2 at)
@@ -233,12 +240,7 @@ namespace Q4.Content.BattleUI
             card.starBg = Image("StarBg", root.transform, art, TopBarSprite, new Vector2(150f, 40f), new Vector2(30f, -100f));
             card.starBg.enabled = false;
             RectTransform stars = Node("StarContent", root.transform, new Vector2(150f, 48f), new Vector2(30f, -100f));
-            HorizontalLayoutGroup row = stars.gameObject.AddComponent<HorizontalLayoutGroup>();
-            row.spacing = card.three;
-            row.childAlignment = TextAnchor.MiddleCenter;
-            row.childControlWidth = row.childControlHeight = false;
-            row.childForceExpandWidth = row.childForceExpandHeight = false;
-            card.horizontalLayoutGroup = row;
+            card.horizontalLayoutGroup = Row(stars, card.three);
             card.starContent = stars;
             RectTransform star = Node("Star", root.transform, new Vector2(48f, 48f));
             CardChooseStarItem item = star.gameObject.AddComponent<CardChooseStarItem>();
@@ -329,11 +331,7 @@ namespace Q4.Content.BattleUI
         private static void PlayAgain(GameObject root, ITemplateArt art)
         {
             RectTransform content = FrameworkTemplates.PanelRoot(root, PanelOrder.WindowRoot, out PlayAgainPanel panel);
-            ScreenDim(root.transform).transform.SetAsFirstSibling();
-            RectTransform bg = Frame("BG", content, art, art.Text(TermPlayAgainTitle), new Vector2(860f, 640f));
-            Label("Text", bg, art, art.Text(TermPlayAgainText), LookKit.BodySize, new Vector2(740f, 180f), new Vector2(0f, 60f), TextAnchor.MiddleCenter, InkSoft);
-            panel.btn_Exit = Button("btn_Exit", bg, art, "btn_grey", art.Text(TermLeave), new Vector2(330f, 120f), new Vector2(-190f, -180f));
-            panel.btn_Continue = Button("btn_Continue", bg, art, "btn_green", art.Text(TermPlay), new Vector2(330f, 120f), new Vector2(190f, -180f));
+            (panel.btn_Exit, panel.btn_Continue) = BattleUITemplates.Question(root, content, art, TermPlayAgainTitle, TermPlayAgainText, TermLeave, TermPlay);
         }
 
         private static void PackTop(GameObject root, ITemplateArt art)
