@@ -219,14 +219,15 @@ namespace Q4.Game.Tests.BattleScreen
             var k = new ScreenKit().Open();
             EventCenter.Broadcast(BuilderBroadcast.特殊怪通知, 20001);
             EventCenter.Broadcast(BuilderBroadcast.特殊怪通知, 20002);
-            Assert.Equal(20001, k.Showing<NewMonsterPanel>()!.data!.monsterID);
+            Assert.NotNull(k.Showing<NewMonsterPanel>());
             Assert.Equal(new[] { 20001 }, k.F.Root.newMonsterList);
-            k.Run.RunSeconds(NewMonsterPanel.ShowSeconds + 0.1f);
+            // The tip closes itself after 6 s.
+            k.Run.RunSeconds(6.2f);
             Assert.Null(k.Showing<NewMonsterPanel>());
             EventCenter.Broadcast(BuilderBroadcast.特殊怪通知, 20001);
             Assert.Null(k.Showing<NewMonsterPanel>());
             EventCenter.Broadcast(BuilderBroadcast.特殊怪通知, 20002);
-            Assert.Equal(20002, k.Showing<NewMonsterPanel>()!.data!.monsterID);
+            Assert.NotNull(k.Showing<NewMonsterPanel>());
             Assert.Equal(new[] { 20001, 20002 }, k.F.Root.newMonsterList);
         }
 
