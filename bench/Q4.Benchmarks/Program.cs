@@ -12,7 +12,7 @@ namespace Q4.Benchmarks
     {
         /// <summary>
         /// With --quick: a fast measurement with a stopwatch and the thread's allocation counter, for CI and the
-        /// docs. With --hit: the hit-feedback half of --quick alone. With --boot: boot-to-home times. With --pack: one drag step on the pack board. With --idle: the built program's CPU and memory idle on the home screen
+        /// docs. With --hit: the hit-feedback half of --quick alone. With --screen: the battle screen's frame. With --boot: boot-to-home times. With --pack: one drag step on the pack board. With --idle: the built program's CPU and memory idle on the home screen
         /// in a window. With --memory: where the memory of the home screen and of every bundle goes, headless. Otherwise the arguments go to BenchmarkDotNet's switcher (for example --filter *Tween*).
         /// </summary>
         public static int Main(string[] args)
@@ -27,6 +27,11 @@ namespace Q4.Benchmarks
             if (Array.IndexOf(args, "--boot") >= 0)
             {
                 Boot.BootBenchmark.Quick();
+                return 0;
+            }
+            if (Array.IndexOf(args, "--screen") >= 0)
+            {
+                QuickBattleScreen();
                 return 0;
             }
             if (Array.IndexOf(args, "--hit") >= 0)
@@ -52,6 +57,21 @@ namespace Q4.Benchmarks
             QuickWorld();
             Console.WriteLine();
             QuickHitFeedback();
+        }
+
+        private static void QuickBattleScreen()
+        {
+            const int frames = 2000;
+            Console.WriteLine($"Battle screen: {BattleScreenScene.Cards} unit cards, {BattleScreenScene.HitsPerSecond} hits and {BattleScreenScene.HealsPerSecond} heals a second, {frames} frames of 1/60 s, headless");
+            Console.WriteLine("| Scene | Unit cards | Numbers on screen | Frame (µs) | Allocated per frame (bytes) |");
+            Console.WriteLine("|---|---:|---:|---:|---:|");
+            foreach (bool with in new[] { false, true })
+            {
+                var scene = new BattleScreenScene(with);
+                (double us, double bytes) = Measure(scene.Frames, 1500, frames);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {(with ? "with the battle screen" : "booted, no screen (baseline)")} | {scene.CardCount} | {scene.Numbers} | {us:0.0} | {bytes:0.#} |"));
+            }
         }
 
         private static void QuickHitFeedback()

@@ -26,6 +26,15 @@ namespace Q4.Desktop.Tests
         /// <summary>The units of the formation slots, slot 0 first.</summary>
         public List<int> Formation { get; } = new() { 10001, 10002, 10003 };
 
+        /// <summary>The highest unlocked level when above the current one (what unlocks with it shows, e.g. the battle speed).</summary>
+        public int UnlockedLevel { get; set; }
+
+        /// <summary>Hit points the chariot carries lost into the next battle (0: it starts whole).</summary>
+        public int LossHP { get; set; }
+
+        /// <summary>The current level's third chest is already claimed, so its start asks whether to play it again.</summary>
+        public bool ThirdChestClaimed { get; set; }
+
         /// <summary>The saved pack grid (35 cells), or none for a level that starts from its template map.</summary>
         public List<PackMapItemStruct>? Grid { get; set; }
 
@@ -74,7 +83,7 @@ namespace Q4.Desktop.Tests
                 isFirstLogin = false,
                 firstLoginTime = now,
                 lastEnergyRecoverTime = now,
-                unLockNewLevel = current,
+                unLockNewLevel = Math.Max(current, UnlockedLevel),
                 currentLevel = current,
             };
             tree.guideData.isGuideCompleted = GuideDone;
@@ -82,6 +91,8 @@ namespace Q4.Desktop.Tests
                 tree.levelDataDic[id] = new LevelData { levelId = id, isCompleted = id <= LevelsWon, isUnlock = true };
             for (int i = 0; i < Formation.Count; i++) tree.usedSlotDic[i] = Formation[i];
             if (Grid is not null) tree.PackMapItemList = Grid;
+            tree.LossHP = LossHP;
+            if (ThirdChestClaimed) tree.levelDataDic[current].chapterRewardStateDic[3] = WaveRewardState.Received;
             tree.ToAllProp.Add(Prop.Create(900001, Coins));
             tree.ToAllProp.Add(Prop.Create(900002, Diamonds));
             tree.ToAllProp.Add(Prop.Create(900003, Energy));

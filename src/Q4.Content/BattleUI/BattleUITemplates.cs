@@ -20,17 +20,22 @@ namespace Q4.Content.BattleUI
             yield return FrameworkTemplates.Panel<ContinueGamePanel>(ContinuePanel);
             yield return FrameworkTemplates.Panel<BattleFailPanel>(FailPanel);
             yield return FrameworkTemplates.Panel<BattleWinPanel>(WinPanel);
-            yield return FrameworkTemplates.Panel<PlayAgainPanel>((root, art) => FrameworkTemplates.PanelRoot(root, PanelOrder.WindowRoot, out PlayAgainPanel _));
         }
 
         private static void ContinuePanel(GameObject root, ITemplateArt art)
         {
             RectTransform content = FrameworkTemplates.PanelRoot(root, PanelOrder.WindowRoot, out ContinueGamePanel panel);
+            (panel.btn_Exit, panel.btn_Continue) = Question(root, content, art, TermContinueTitle, TermContinueText, TermGiveUp, TermContinue);
+        }
+
+        /// <summary>A yes-or-no question over a dim: title, text, the grey way out on the left, the green way on on the right.</summary>
+        public static (Button exit, Button go) Question(GameObject root, RectTransform content, ITemplateArt art, string title, string text, string exit, string go)
+        {
             ScreenDim(root.transform).transform.SetAsFirstSibling();
-            RectTransform bg = Frame("BG", content, art, art.Text(TermContinueTitle), new Vector2(860f, 640f));
-            Label("Text", bg, art, art.Text(TermContinueText), LookKit.BodySize, new Vector2(740f, 180f), new Vector2(0f, 60f), TextAnchor.MiddleCenter, InkSoft);
-            panel.btn_Exit = Button("btn_Exit", bg, art, "btn_grey", art.Text(TermGiveUp), new Vector2(330f, 120f), new Vector2(-190f, -180f));
-            panel.btn_Continue = Button("btn_Continue", bg, art, "btn_green", art.Text(TermContinue), new Vector2(330f, 120f), new Vector2(190f, -180f));
+            RectTransform bg = Frame("BG", content, art, art.Text(title), new Vector2(860f, 640f));
+            Label("Text", bg, art, art.Text(text), LookKit.BodySize, new Vector2(740f, 180f), new Vector2(0f, 60f), TextAnchor.MiddleCenter, InkSoft);
+            return (Button("btn_Exit", bg, art, "btn_grey", art.Text(exit), new Vector2(330f, 120f), new Vector2(-190f, -180f)),
+                Button("btn_Continue", bg, art, "btn_green", art.Text(go), new Vector2(330f, 120f), new Vector2(190f, -180f)));
         }
 
         private static void FailPanel(GameObject root, ITemplateArt art)

@@ -195,7 +195,7 @@ namespace Battle
             LevelDataManager.SetCurrentWave(level, currentWave);
             LevelDataManager.WinWave(level);
             ClearLevel();
-            Q4_Batting.Close();
+            UIManager.Instance.ClosePanel<Q4_Batting>();
             PackUI.Open();
         }
 
@@ -209,7 +209,7 @@ namespace Battle
             LevelDataManager.SetCurrentWave(LevelDataManager.CurrentLevel, 1);
             // The chests are booked from the chariot's hit points, still readable until the end of this frame.
             LevelDataManager.LevelComplete();
-            Q4_Batting.Close();
+            UIManager.Instance.ClosePanel<Q4_Batting>();
             UIManager.Instance.OpenPanel<Q4_MainPanel>();
         }
 

@@ -254,7 +254,7 @@ namespace Data
             else
             {
                 Q4_LevelManager.Instance.ClearLevel();
-                Q4_Batting.Close();
+                UIManager.Instance.ClosePanel<Q4_Batting>();
                 UIManager.Instance.OpenPanel<Q4_MainPanel>();
             }
             Root.InitFailLevel();

@@ -177,6 +177,38 @@ namespace Platform
         });
 
         /// <summary>A button of the home panel was used.</summary>
+        /// <summary>The continue prompt opened.</summary>
+        public static void Main_Reconnect() => Send("ui_open", p =>
+        {
+            p["ui_name"] = "重连界面打开";
+            AddLevel(p);
+        });
+
+        /// <summary>The continue prompt closed: the run was continued (true) or given up.</summary>
+        public static void Main_ReconnectClose(bool reconnect) => Send("ui_close", p =>
+        {
+            p["ui_name"] = "重连界面关闭";
+            AddLevel(p);
+            p["activity_step_old3"] = reconnect ? 0 : 1;
+        });
+
+        /// <summary>The play-again question opened for a level.</summary>
+        public static void PlayAgainPanel_Open(int levelID) => Send("ui_open", p =>
+        {
+            p["ui_name"] = "重玩界面打开";
+            p["mode_level"] = levelID;
+            p["activity_step_old"] = CurrentDareNumber;
+        });
+
+        /// <summary>The play-again question closed: 0 the level starts again, 1 the player left.</summary>
+        public static void PlayAgainPanel_Close(int levelID, int closeType) => Send("ui_close", p =>
+        {
+            p["ui_name"] = "重玩界面关闭";
+            p["mode_level"] = levelID;
+            p["activity_step_old"] = CurrentDareNumber;
+            p["activity_step_old3"] = closeType;
+        });
+
         public static void Main_Element(string elementName) => Send("element_use", p =>
         {
             p["ui_name"] = "主界面";

@@ -62,6 +62,8 @@ namespace Q4.Game.Tests.Framework
                 PanelBase p = ui.OpenPanel(type, r.Name switch
                 {
                     "LoadingPanel" => new object[] { LoadingPanelData.Create(null) },
+                    "NewMonsterPanel" => new object[] { BattleUI.NewMonsterPanelData.Create(20001) },
+                    "PlayAgainPanel" => new object[] { BattleUI.PlayAgainPanelData.Create(1, null) },
                     "BuffSpecial2Panel" or "BuffSpecialPanel" => new object[] { new List<BattleUI.RandomBuff> { BattleUI.RandomBuff.Create(1000001, 10000, false, 1, 1, 0) } },
                     _ => Array.Empty<object>(),
                 });
