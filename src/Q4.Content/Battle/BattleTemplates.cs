@@ -200,6 +200,7 @@ namespace Q4.Content.Battle
             fire.ToBelongingEnum = BelongingEnum.任意;
             fire.ToBulletSpeed = 12f;
             fire.Bullet_Basic_Normal = AttackTemplates.Bullet(art, AttackTemplates.HeroBullet);
+            fire.ToAuido = AttackTemplates.Sound(fire.gameObject, art, AttackTemplates.ShotSound, 0.4f, 3);
             return fire;
         }
 
@@ -311,6 +312,7 @@ namespace Q4.Content.Battle
             near.ToBelongingEnum = BelongingEnum.任意;
             near.SpineTimer = 0.6f;
             near.DealtyAtTimer = 0.5f;
+            near.ToAuido = AttackTemplates.Sound(near.gameObject, art, AttackTemplates.HitSound, 0.35f, 2);
         }
 
         /// <summary>

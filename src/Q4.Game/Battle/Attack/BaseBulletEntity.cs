@@ -253,8 +253,8 @@ namespace Battle
             }
         }
 
-        /// <summary>The shooter's unit level; boxes do not carry their unit's level yet, so every shooter reads as level 1.</summary>
-        public virtual int ShooterLevel() => 1;
+        /// <summary>The shooter's unit level when it is a chariot unit; every other shooter reads as level 1.</summary>
+        public int ShooterLevel() => ToEntity is Q4_SelfBox box ? box.Level : 1;
 
         /// <summary>The destroy effect for the shooter's level, or none; an empty name shows nothing.</summary>
         private string? EffectAtLevel(bool wrap)
