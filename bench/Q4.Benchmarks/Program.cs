@@ -76,7 +76,7 @@ namespace Q4.Benchmarks
 
         private static void QuickAttack()
         {
-            const int frames = 600;
+            int frames = int.TryParse(Environment.GetEnvironmentVariable("Q4_BENCH_FRAMES"), out int f) ? f : 600;
             var setup = Stopwatch.StartNew();
             using var scene = new AttackScene();
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"set up in {setup.Elapsed.TotalSeconds:0.0} s"));
@@ -104,7 +104,7 @@ namespace Q4.Benchmarks
             Console.WriteLine($"Attacks: a full chariot in level 1, {AttackScene.Monsters} monsters, about {AttackScene.Bullets} bullets, {AttackScene.Areas} areas, {frames} frames of 1/60 s, headless, drawing into the null sink");
             Console.WriteLine("| Monsters | Bullets | Areas | Batches | Frame (µs) | Allocated per frame (bytes) |");
             Console.WriteLine("|---:|---:|---:|---:|---:|---:|");
-            (double us, double bytes) = Measure(scene.Frames, 300, frames);
+            (double us, double bytes) = Measure(scene.Frames, Math.Min(300, frames), frames);
             (int bullets, int areas) = scene.Live;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"| {scene.MonstersAlive} | {bullets} | {areas} | {scene.Batches} | {us:0.0} | {bytes:0.#} |"));

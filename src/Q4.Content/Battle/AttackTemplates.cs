@@ -118,7 +118,7 @@ namespace Q4.Content.Battle
             b.RotNode = rot.transform;
             var core = new GameObject("Look");
             core.transform.SetParent(rot.transform, false);
-            core.transform.localScale = new Vector3(0.9f, 0.6f, 1f);
+            core.transform.localScale = new Vector3(2.2f, 1.5f, 1f);
             SpriteRenderer r = core.AddComponent<SpriteRenderer>();
             r.sprite = art.Sprite(BulletSprite);
             r.color = tint;
@@ -130,12 +130,12 @@ namespace Q4.Content.Battle
             {
                 var halo = new GameObject("Level" + level);
                 halo.transform.SetParent(rot.transform, false);
-                float grow = 0.75f + 0.22f * (level - 1);
-                halo.transform.localScale = new Vector3(grow * 1.4f, grow, 1f);
+                float grow = 0.6f + 0.2f * (level - 1);
+                halo.transform.localScale = new Vector3(grow * 1.5f, grow, 1f);
                 SpriteRenderer h = halo.AddComponent<SpriteRenderer>();
                 h.sprite = art.Sprite("fx_glow");
                 Color c = Lighter(tint, 0.15f * (level - 1));
-                h.color = new Color(c.r, c.g, c.b, 0.35f + 0.1f * (level - 1));
+                h.color = new Color(c.r, c.g, c.b, 0.5f + 0.1f * (level - 1));
                 h.sortingLayerName = "Bullet";
                 h.sortingOrder = 0;
                 halo.SetActive(level == 1);
@@ -154,7 +154,7 @@ namespace Q4.Content.Battle
         {
             var burst = new GameObject("Burst");
             burst.transform.SetParent(root.transform, false);
-            float size = 0.55f + 0.1f * (level - 1);
+            float size = 0.8f + 0.12f * (level - 1);
             burst.transform.localScale = new Vector3(size, size, 1f);
             SpriteRenderer r = burst.AddComponent<SpriteRenderer>();
             r.sprite = art.Sprite("fx_hit");

@@ -324,7 +324,10 @@ namespace Q4.Content.Battle
         {
             Transform attack = Child("Attack", owner, Vector3.zero);
             AttackManager mgr = attack.gameObject.AddComponent<AttackManager>();
-            CircleCollider2D circle = Child("Range", attack, rangeAt).gameObject.AddComponent<CircleCollider2D>();
+            Transform rangeNode = Child("Range", attack, rangeAt);
+            // The range senses units and monsters only: on this layer bullets pass through it unseen.
+            rangeNode.gameObject.layer = LayerMask.NameToLayer(PhysicsLayerSettings.RangeLayer);
+            CircleCollider2D circle = rangeNode.gameObject.AddComponent<CircleCollider2D>();
             circle.radius = radius;
             mgr.TeamTrriger = Trigger<Q4_TeamTrriger>("Range", attack, circle, out _);
             mgr.TeamTrriger.ToCollider = circle;
