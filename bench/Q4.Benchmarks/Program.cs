@@ -97,6 +97,11 @@ namespace Q4.Benchmarks
                     var sw = Stopwatch.StartNew();
                     scene.Frames(60);
                     (int b, int a) = scene.Live;
+                    Type world = typeof(Q4.Engine.Physics2D).Assembly.GetType("Q4.Engine.PhysicsWorld2D")!;
+                    object? pairs = world.GetField("LastPairTests", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)?.GetValue(null);
+                    object? contacts = world.GetProperty("ActiveContactCount", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)?.GetValue(null);
+                    object? colliders = world.GetProperty("ColliderCount", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)?.GetValue(null);
+                    Console.Error.WriteLine($"pairs {pairs}, contacts {contacts}, colliders {colliders}");
                     Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"60 frames: {sw.Elapsed.TotalMilliseconds:0} ms, monsters {scene.MonstersAlive}, bullets {b}, areas {a}; top-up {scene.TopUpTicks * 1000 / Stopwatch.Frequency} ms, phases ms: {string.Join(" ", System.Linq.Enumerable.Select(ticks, t => (t * 1000 / Stopwatch.Frequency).ToString(CultureInfo.InvariantCulture)))}"));
                 }
                 return;
