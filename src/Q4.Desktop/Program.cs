@@ -114,7 +114,7 @@ namespace Q4.Desktop
                 : new RaylibHost(new RaylibHostOptions { Width = o.WindowWidth, Height = o.WindowHeight, Title = "Q4", Audio = !o.NoAudio });
             try
             {
-                Engine.Engine engine = Engine.Engine.Create(host);
+                Engine.Engine engine = Engine.Engine.Create(host, new EngineOptions { RandomSeed = o.Seed });
                 // After the engine: creating it resets the game's global state.
                 Platform.LaunchSettings.ForcedVariant = o.Variant;
                 if (Debug.unityLogger.FilePath is null) Debug.unityLogger.OpenFile(logFile);

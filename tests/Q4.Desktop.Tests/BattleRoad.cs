@@ -81,6 +81,9 @@ namespace Q4.Desktop.Tests
             Part(StartPressed, 600).Zero = StartToRunning;
         }
 
+        /// <summary>The game's random seed: the same monsters, heights and rolls each run.</summary>
+        public int Seed { get; set; } = 1227;
+
         /// <summary>The save written before the program starts; its grid may already hold units.</summary>
         public PreparedSave Save { get; }
 
@@ -172,7 +175,7 @@ namespace Q4.Desktop.Tests
             string input = run.PathIn(name + ".txt");
             File.WriteAllLines(input, Script(Taken));
             // A battle of a few thousand frames in a software-drawn window takes its time on a busy machine.
-            ProgramResult r = run.Run(TimeSpan.FromMinutes(6), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input);
+            ProgramResult r = run.Run(TimeSpan.FromMinutes(6), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--input", input);
             if (r.ExitCode != 0) throw new Xunit.Sdk.XunitException("The program failed:\n" + r.Describe());
             string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
             var shots = new PngImage[m_Shots];

@@ -13,6 +13,7 @@ namespace Q4.Desktop.Tests
         [InlineData("values must increase", "--frames", "5,3")]
         [InlineData("--screenshot needs a window", "--headless", "--screenshot", "x.png")]
         [InlineData("--data-dir needs a value", "--data-dir")]
+        [InlineData("--seed: \"x\" is not a whole number", "--seed", "x")]
         public void Bad_switches_stop_with_a_message_and_exit_code_2(string message, params string[] args)
         {
             using var run = new DesktopProgram();
