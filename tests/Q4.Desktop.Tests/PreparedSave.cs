@@ -44,6 +44,9 @@ namespace Q4.Desktop.Tests
         /// </summary>
         public List<PackRemainData>? HalfWayTray { get; set; }
 
+        /// <summary>Runs of the current level lost so far (the failure streak behind the bonus card offers).</summary>
+        public int BuffFailCount { get; set; }
+
         /// <summary>
         /// Every cell open and a formation of one-cell units only (with the pig), so the tray's three pieces are one-cell
         /// pieces lying on fixed slots whatever it draws.
@@ -89,6 +92,7 @@ namespace Q4.Desktop.Tests
             tree.guideData.isGuideCompleted = GuideDone;
             for (int id = 1; id <= current; id++)
                 tree.levelDataDic[id] = new LevelData { levelId = id, isCompleted = id <= LevelsWon, isUnlock = true };
+            tree.levelDataDic[current].SpecialBuffData.failCount = BuffFailCount;
             for (int i = 0; i < Formation.Count; i++) tree.usedSlotDic[i] = Formation[i];
             if (Grid is not null) tree.PackMapItemList = Grid;
             tree.LossHP = LossHP;
@@ -103,6 +107,7 @@ namespace Q4.Desktop.Tests
                 {
                     var record = new LevelData { levelId = current, isUnlock = true, playGameStartTime = now };
                     record.chapterDataDic[1] = new WaveData { waveId = 1 };
+                    record.SpecialBuffData.failCount = BuffFailCount;
                     record.chapterDataDic[1].packRemainDatas.AddRange(HalfWayTray.Select(p => new PackRemainData { isCell = p.isCell, isAds = p.isAds, id = p.id, mergeGrade = p.mergeGrade }));
                     return record;
                 }
