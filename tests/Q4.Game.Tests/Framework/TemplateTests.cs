@@ -47,6 +47,8 @@ namespace Q4.Game.Tests.Framework
             // The panels' own hooks read the save and the tables.
             GameDataManager.Instance.LoadData();
             Q4_DataMananger.Init();
+            // The result panels read and give up the current level's run.
+            LevelDataManager.SetLevelData(1, LevelDataManager.GetLevelData(1));
             foreach (TemplateRecipe r in GameTemplates.All())
             {
                 if (r.IsResource) Assert.True(Resources.Load<GameObject>(r.ResourcePath) != null, $"no built-in resource {r.ResourcePath}");
