@@ -152,6 +152,8 @@ namespace BattleUI
 
         public override void OnClose()
         {
+            // An advertisement's answer after the close pays nothing.
+            m_Paid = true;
             base.OnClose();
             TimeScaleMgr.Instance.SetGameIsPause(PauseKeyOf, false);
         }

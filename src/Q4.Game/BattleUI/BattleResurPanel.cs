@@ -169,6 +169,8 @@ namespace BattleUI
 
         public override void OnClose()
         {
+            // An answer that comes after the close is ignored.
+            m_Settled = true;
             StopCountdown();
             // A panel closed from outside (the run given up) holds no pause.
             TimeScaleMgr.Instance.SetGameIsPause(PauseKey, false);
