@@ -1,0 +1,207 @@
+using System.Collections.Generic;
+using Framework;
+using Q4.Engine;
+using BattleUI;
+using Q4.Content.Framework;
+using static Q4.Content.Framework.TemplateKit;
+
+namespace Q4.Content.BattleUI
+{
+    /// <summary>The pause panel with its three pages, its list items and its two tips.</summary>
+    public sealed class PauseContent : ContentSource
+    {
+        public const string TermPaused = "9796001", TermRewards = "9796002", TermDamage = "9796003", TermSettings = "9796004";
+        public const string TermBuffs = "9796005", TermItems = "9796006", TermContinue = "9796007", TermExit = "9796008";
+        public const string TermNoBuffs = "9796009", TermNoItems = "9796010", TermNoDamage = "9796011";
+        public const string TabOn = "battle_pause_tab_on", TabOff = "battle_pause_tab_off";
+        public const string Folder = "Assets/AssetBundle/Project/UIPrefabs/Panels/Pause/";
+        public static readonly Color TabOnColor = Color.white, TabOffColor = new(0.86f, 0.82f, 0.94f, 1f);
+
+        public override void AddAssets(ContentContext ctx)
+        {
+            ctx.AddText(TermPaused, "Paused");
+            ctx.AddText(TermRewards, "Rewards");
+            ctx.AddText(TermDamage, "Damage");
+            ctx.AddText(TermSettings, "Settings");
+            ctx.AddText(TermBuffs, "Buffs taken");
+            ctx.AddText(TermItems, "Items collected");
+            ctx.AddText(TermContinue, "Continue");
+            ctx.AddText(TermExit, "Quit");
+            ctx.AddText(TermNoBuffs, "No buffs yet");
+            ctx.AddText(TermNoItems, "Nothing collected yet");
+            ctx.AddText(TermNoDamage, "No damage dealt yet");
+            ctx.AddSprite(new SpriteDef(TabOn, 192, 112, c => Interface.Button(c, 192, 112, Palette.GoldTop, Palette.Gold)) { Border = new Vector4(48, 48, 48, 48), Group = "Pause" });
+            ctx.AddSprite(new SpriteDef(TabOff, 192, 112, c => Interface.Panel(c, 112, Palette.Hex(0x6A5C80), Palette.Hex(0x4A3D5E), 28)) { Border = new Vector4(40, 40, 40, 40), Group = "Pause" });
+        }
+
+        public override void AddTemplates(ContentContext ctx) => ContentTemplateArt.AddAll(ctx, Recipes());
+
+        public static IEnumerable<TemplateRecipe> Recipes()
+        {
+            yield return FrameworkTemplates.Panel<PausePanel>(Panel);
+            yield return new TemplateRecipe(PausePanelManager.PauseBuffItemPath, BuffItem);
+            yield return new TemplateRecipe(PausePanelManager.PausePropItemPath, PropItem);
+            yield return new TemplateRecipe(PausePanelManager.PauseMonsterItemPath, MonsterItem);
+            yield return new TemplateRecipe(PausePanelManager.PauseDamageItemPath, DamageItem);
+            yield return new TemplateRecipe(Folder + "PauseBuffClickTip.prefab", BuffTip);
+            yield return new TemplateRecipe(Folder + "PausePropTip.prefab", PropTip);
+        }
+
+        private static void Panel(GameObject root, ITemplateArt art)
+        {
+            RectTransform content = FrameworkTemplates.PanelRoot(root, PanelOrder.WindowRoot, out PausePanel panel);
+            ScreenDim(root.transform).transform.SetAsFirstSibling();
+            RectTransform bg = Frame("BG", content, art, art.Text(TermPaused), new Vector2(980f, 1480f));
+            panel.selectSprite = art.Sprite(TabOn);
+            panel.unSelectSprite = art.Sprite(TabOff);
+            panel.selectColor = TabOnColor;
+            panel.unSelectColor = TabOffColor;
+            (panel.rewardPageBtn, panel.rewardPageText) = Tab("RewardTab", bg, art, TermRewards, -300f);
+            (panel.damagPageBtn, panel.damagPageText) = Tab("DamageTab", bg, art, TermDamage, 0f);
+            (panel.settingPageBtn, panel.settingPageText) = Tab("SettingTab", bg, art, TermSettings, 300f);
+
+            RectTransform reward = Page("RewardPage", bg);
+            reward.gameObject.AddComponent<PageReward>();
+            panel.rewardPage = reward.gameObject;
+            Label("BuffsTitle", reward, art, art.Text(TermBuffs), LookKit.BodySize, new Vector2(820f, 56f), new Vector2(0f, 420f), TextAnchor.MiddleLeft, Ink);
+            Label("NoBuffs", reward, art, art.Text(TermNoBuffs), LookKit.SmallSize, new Vector2(820f, 50f), new Vector2(0f, 250f), TextAnchor.MiddleCenter, InkSoft);
+            panel.BuffContent = Grid("BuffContent", reward, new Vector2(840f, 340f), new Vector2(0f, 220f), new Vector2(112f, 112f), 6);
+            Label("ItemsTitle", reward, art, art.Text(TermItems), LookKit.BodySize, new Vector2(820f, 56f), new Vector2(0f, 0f), TextAnchor.MiddleLeft, Ink);
+            Label("NoItems", reward, art, art.Text(TermNoItems), LookKit.SmallSize, new Vector2(820f, 50f), new Vector2(0f, -170f), TextAnchor.MiddleCenter, InkSoft);
+            panel.propContent = Grid("PropContent", reward, new Vector2(840f, 380f), new Vector2(0f, -220f), new Vector2(136f, 136f), 5);
+            panel.monsterContent = Node("MonsterContent", reward, new Vector2(840f, 10f), new Vector2(0f, -430f));
+            panel.monsterContent.gameObject.SetActive(false);
+            // Every page waits inactive: a page builds its lists when the panel first shows it, after the panel has
+            // handed its list parents over.
+            reward.gameObject.SetActive(false);
+
+            RectTransform damage = Page("DamagePage", bg);
+            damage.gameObject.AddComponent<PageDamage>();
+            panel.damagPage = damage.gameObject;
+            Label("NoDamage", damage, art, art.Text(TermNoDamage), LookKit.SmallSize, new Vector2(820f, 50f), new Vector2(0f, 0f), TextAnchor.MiddleCenter, InkSoft);
+            panel.damageContent = Node("DamageContent", damage, new Vector2(860f, 900f), new Vector2(0f, 0f));
+            VerticalLayoutGroup rows = panel.damageContent.gameObject.AddComponent<VerticalLayoutGroup>();
+            rows.spacing = 14f;
+            rows.childAlignment = TextAnchor.UpperCenter;
+            rows.childControlWidth = rows.childControlHeight = false;
+            rows.childForceExpandWidth = rows.childForceExpandHeight = false;
+            damage.gameObject.SetActive(false);
+
+            RectTransform setting = Page("SettingPage", bg);
+            panel.settingPage = setting.gameObject;
+            WidgetsTemplates.SettingsContent(setting, art);
+            setting.gameObject.SetActive(false);
+
+            panel.btn_Exit = Button("btn_Exit", bg, art, "btn_grey", art.Text(TermExit), new Vector2(330f, 120f), new Vector2(-200f, -620f));
+            panel.btn_Continue = Button("btn_Continue", bg, art, "btn_green", art.Text(TermContinue), new Vector2(330f, 120f), new Vector2(200f, -620f));
+            panel.tipParent = Stretch(Node("TipParent", content, Vector2.zero));
+        }
+
+        private static (Button, Text) Tab(string name, RectTransform bg, ITemplateArt art, string term, float x)
+        {
+            Button tab = Button(name, bg, art, TabOff, "", new Vector2(280f, 100f), new Vector2(x, 560f));
+            Text caption = Label("Caption", tab.transform, art, art.Text(term), LookKit.BodySize, new Vector2(260f, 80f), new Vector2(0f, 4f), TextAnchor.MiddleCenter, TabOffColor);
+            return (tab, caption);
+        }
+
+        private static RectTransform Page(string name, RectTransform bg) => Node(name, bg, new Vector2(880f, 1000f), new Vector2(0f, -20f));
+
+        private static RectTransform Grid(string name, RectTransform parent, Vector2 size, Vector2 pos, Vector2 cell, int columns)
+        {
+            RectTransform rt = Node(name, parent, size, pos);
+            GridLayoutGroup grid = rt.gameObject.AddComponent<GridLayoutGroup>();
+            grid.cellSize = cell;
+            grid.spacing = new Vector2(22f, 22f);
+            grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
+            grid.constraintCount = columns;
+            grid.childAlignment = TextAnchor.UpperLeft;
+            return rt;
+        }
+
+        private static void BuffItem(GameObject root, ITemplateArt art)
+        {
+            PauseBuffItem item = root.AddComponent<PauseBuffItem>();
+            Rect(root).sizeDelta = new Vector2(112f, 112f);
+            item.bg = Image("Bg", root.transform, art, PauseBuffItem.MissingBg, new Vector2(112f, 112f), default, true);
+            item.icon = Image("Icon", root.transform, art, PauseBuffItem.MissingIcon, new Vector2(80f, 80f));
+            item.icon.preserveAspect = true;
+            item.btn = item.bg.gameObject.AddComponent<Button>();
+            item.btn.targetGraphic = item.bg;
+        }
+
+        private static void PropItem(GameObject root, ITemplateArt art)
+        {
+            PausePropItem item = root.AddComponent<PausePropItem>();
+            Rect(root).sizeDelta = new Vector2(136f, 136f);
+            item.bg = Image("Bg", root.transform, art, "backpack_avatar_bg01", new Vector2(136f, 136f), default, true);
+            item.icon = Image("Icon", root.transform, art, "item_900001", new Vector2(96f, 96f), new Vector2(0f, 8f));
+            item.icon.preserveAspect = true;
+            item.numberTxt = Label("Number", root.transform, art, "", LookKit.SmallSize, new Vector2(126f, 36f), new Vector2(0f, -46f), TextAnchor.MiddleRight, Color.white);
+            item.mBtn = item.bg.gameObject.AddComponent<Button>();
+            item.mBtn.targetGraphic = item.bg;
+        }
+
+        private static void MonsterItem(GameObject root, ITemplateArt art)
+        {
+            PauseMonsterItem item = root.AddComponent<PauseMonsterItem>();
+            Rect(root).sizeDelta = new Vector2(128f, 128f);
+            item.bg = Image("Bg", root.transform, art, "backpack_avatar_bg01", new Vector2(128f, 128f), default, true);
+            item.icon = Image("Icon", root.transform, art, "monster_slime", new Vector2(100f, 100f));
+            item.icon.preserveAspect = true;
+            item.btn = item.bg.gameObject.AddComponent<Button>();
+            item.btn.targetGraphic = item.bg;
+        }
+
+        private static void DamageItem(GameObject root, ITemplateArt art)
+        {
+            PauseSoliderDamageITem item = root.AddComponent<PauseSoliderDamageITem>();
+            Rect(root).sizeDelta = new Vector2(840f, 112f);
+            item.canvasGroup = root.AddComponent<CanvasGroup>();
+            RectTransform row = Stretch(Node("Content", root.transform, Vector2.zero));
+            item.contentRt = row;
+            Image plate = Image("Plate", row, art, "list_row", new Vector2(840f, 112f));
+            plate.raycastTarget = false;
+            item.bg = Image("CardBg", row, art, "backpack_avatar_bg01", new Vector2(96f, 96f), new Vector2(-360f, 0f));
+            item.icon = Image("Icon", item.bg.transform, art, PauseBuffItem.MissingIcon, new Vector2(84f, 84f));
+            item.icon.preserveAspect = true;
+            item.nameText = Label("Name", row, art, "", LookKit.BodySize, new Vector2(300f, 44f), new Vector2(-130f, 22f), TextAnchor.MiddleLeft, Ink);
+            item.levelTxt = Label("Level", row, art, "", LookKit.SmallSize, new Vector2(120f, 36f), new Vector2(60f, 22f), TextAnchor.MiddleLeft, InkSoft);
+            Image bar = Image("Bar", row, art, "hpbar_bg", new Vector2(420f, 26f), new Vector2(-70f, -24f));
+            bar.raycastTarget = false;
+            item.fillImg = Image("Fill", bar.transform, art, "hpbar_fill_green", new Vector2(412f, 20f));
+            item.fillImg.type = Q4.Engine.Image.Type.Filled;
+            item.fillImg.fillMethod = Q4.Engine.Image.FillMethod.Horizontal;
+            item.damageText = Label("Damage", row, art, "", LookKit.BodySize, new Vector2(200f, 44f), new Vector2(300f, 22f), TextAnchor.MiddleRight, Ink);
+            item.zhanbiTxt = Label("Share", row, art, "", LookKit.SmallSize, new Vector2(200f, 40f), new Vector2(300f, -24f), TextAnchor.MiddleRight, InkSoft);
+        }
+
+        /// <summary>The buff and monster tip: a bubble with the name over the description.</summary>
+        private static void BuffTip(GameObject root, ITemplateArt art)
+        {
+            PauseBuffClickTip tip = root.AddComponent<PauseBuffClickTip>();
+            Rect(root).sizeDelta = new Vector2(460f, 200f);
+            tip.canvasGroup = root.AddComponent<CanvasGroup>();
+            tip.canvasGroup.alpha = 0f;
+            Image bubble = Image("Bubble", root.transform, art, "bubble_bg", new Vector2(460f, 200f), new Vector2(0f, 150f));
+            tip.buffNameTxt = Label("Name", bubble.transform, art, "", LookKit.BodySize, new Vector2(420f, 48f), new Vector2(0f, 56f), TextAnchor.MiddleCenter, Ink);
+            tip.buffDescTxt = Label("Desc", bubble.transform, art, "", LookKit.SmallSize, new Vector2(420f, 110f), new Vector2(0f, -22f), TextAnchor.MiddleCenter, InkSoft);
+        }
+
+        /// <summary>The item tip: icon in its quality frame, name, quality, count and help.</summary>
+        private static void PropTip(GameObject root, ITemplateArt art)
+        {
+            PausePropTip tip = root.AddComponent<PausePropTip>();
+            Rect(root).sizeDelta = new Vector2(520f, 240f);
+            tip.canvasGroup = root.AddComponent<CanvasGroup>();
+            tip.canvasGroup.alpha = 0f;
+            Image bubble = Image("Bubble", root.transform, art, "bubble_bg", new Vector2(520f, 240f), new Vector2(0f, 170f));
+            tip.propBg = Image("PropBg", bubble.transform, art, "backpack_avatar_bg01", new Vector2(110f, 110f), new Vector2(-180f, 30f));
+            tip.propIcon = Image("PropIcon", tip.propBg.transform, art, "item_900001", new Vector2(84f, 84f));
+            tip.propIcon.preserveAspect = true;
+            tip.propNameTxt = Label("Name", bubble.transform, art, "", LookKit.BodySize, new Vector2(330f, 44f), new Vector2(60f, 68f), TextAnchor.MiddleLeft, Ink);
+            tip.qualityTxt = Label("Quality", bubble.transform, art, "", LookKit.SmallSize, new Vector2(330f, 36f), new Vector2(60f, 28f), TextAnchor.MiddleLeft, InkSoft);
+            tip.propCountTxt = Label("Count", bubble.transform, art, "", LookKit.SmallSize, new Vector2(330f, 36f), new Vector2(60f, -8f), TextAnchor.MiddleLeft, InkSoft);
+            tip.propDescTxt = Label("Help", bubble.transform, art, "", LookKit.SmallSize, new Vector2(480f, 60f), new Vector2(0f, -72f), TextAnchor.MiddleCenter, InkSoft);
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using System.Threading;
+using System.Threading.Tasks;
+
+namespace BattleUI
+{
+    /// <summary>
+    /// A pop-up tip beside a tapped icon: it grows in over 0.3 s of real time, stays for its hold, then hides; a new
+    /// show restarts it at the new place, and the old hold no longer hides it.
+    /// </summary>
+    public abstract class PauseTipBase : MonoBehaviour
+    {
+        public const float GrowSeconds = 0.3f;
+
+        public CanvasGroup? canvasGroup;
+        [NonSerialized] public Tween tween;
+        [NonSerialized] public CancellationTokenSource? showCts;
+
+        /// <summary>Whether the tip is showing now.</summary>
+        public bool IsShown => canvasGroup != null && canvasGroup.alpha > 0f;
+
+        protected async Task Run(Vector3 position, Action fill, Ease ease, float hold)
+        {
+            CancelCurrentShow();
+            var own = new CancellationTokenSource();
+            showCts = own;
+            fill();
+            if (canvasGroup != null) canvasGroup.SetCanvasGroupActive(false);
+            transform.localScale = Vector3.zero;
+            transform.position = position;
+            tween = transform.TweenScale(Vector3.one, GrowSeconds).SetEase(ease).SetUpdate(true);
+            if (canvasGroup != null) canvasGroup.SetCanvasGroupActive(true);
+            try
+            {
+                await FrameTask.Delay(hold, true, own.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            if (!own.IsCancellationRequested && this != null && canvasGroup != null) canvasGroup.SetCanvasGroupActive(false);
+            await FrameTask.NextFrame();
+        }
+
+        public void CancelCurrentShow()
+        {
+            CancellationTokenSource? running = showCts;
+            showCts = null;
+            if (running is not null)
+            {
+                running.Cancel();
+                running.Dispose();
+            }
+            tween.Kill();
+        }
+
+        protected override void OnDestroy() => CancelCurrentShow();
+    }
+}
