@@ -65,6 +65,7 @@ namespace Q4.Game.Tests.Framework
                 {
                     "LoadingPanel" => new object[] { LoadingPanelData.Create(null) },
                     "BuffSpecial2Panel" or "BuffSpecialPanel" => new object[] { new List<BattleUI.RandomBuff> { BattleUI.RandomBuff.Create(1000001, 10000, false, 1, 1, 0) } },
+                    "NewMonsterPanel" => new object[] { BattleUI.NewMonsterPanelData.Create(20101) },
                     _ => Array.Empty<object>(),
                 });
                 Image? img = p.GetComponentInChildren<Image>(true);

@@ -18,6 +18,7 @@ namespace Q4.Content.Framework
             foreach (TemplateRecipe r in BuffCardTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in BattleResultContent.Recipes()) yield return r;
             foreach (TemplateRecipe r in PauseContent.Recipes()) yield return r;
+            foreach (TemplateRecipe r in MonsterInfoContent.Recipes()) yield return r;
             foreach (TemplateRecipe r in PackTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in WidgetsTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in Pack.LuckyChestContent.Recipes()) yield return r;
