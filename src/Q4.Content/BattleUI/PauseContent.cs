@@ -121,35 +121,32 @@ namespace Q4.Content.BattleUI
         private static void BuffItem(GameObject root, ITemplateArt art)
         {
             PauseBuffItem item = root.AddComponent<PauseBuffItem>();
-            Rect(root).sizeDelta = new Vector2(112f, 112f);
-            item.bg = Image("Bg", root.transform, art, PauseBuffItem.MissingBg, new Vector2(112f, 112f), default, true);
-            item.icon = Image("Icon", root.transform, art, PauseBuffItem.MissingIcon, new Vector2(80f, 80f));
-            item.icon.preserveAspect = true;
-            item.btn = item.bg.gameObject.AddComponent<Button>();
-            item.btn.targetGraphic = item.bg;
+            (item.bg, item.icon, item.btn) = IconButton(root, art, 112f, PauseBuffItem.MissingBg, PauseBuffItem.MissingIcon, 80f, 0f);
         }
 
         private static void PropItem(GameObject root, ITemplateArt art)
         {
             PausePropItem item = root.AddComponent<PausePropItem>();
-            Rect(root).sizeDelta = new Vector2(136f, 136f);
-            item.bg = Image("Bg", root.transform, art, "backpack_avatar_bg01", new Vector2(136f, 136f), default, true);
-            item.icon = Image("Icon", root.transform, art, "item_900001", new Vector2(96f, 96f), new Vector2(0f, 8f));
-            item.icon.preserveAspect = true;
+            (item.bg, item.icon, item.mBtn) = IconButton(root, art, 136f, "backpack_avatar_bg01", "item_900001", 96f, 8f);
             item.numberTxt = Label("Number", root.transform, art, "", LookKit.SmallSize, new Vector2(126f, 36f), new Vector2(0f, -46f), TextAnchor.MiddleRight, Color.white);
-            item.mBtn = item.bg.gameObject.AddComponent<Button>();
-            item.mBtn.targetGraphic = item.bg;
         }
 
         private static void MonsterItem(GameObject root, ITemplateArt art)
         {
             PauseMonsterItem item = root.AddComponent<PauseMonsterItem>();
-            Rect(root).sizeDelta = new Vector2(128f, 128f);
-            item.bg = Image("Bg", root.transform, art, "backpack_avatar_bg01", new Vector2(128f, 128f), default, true);
-            item.icon = Image("Icon", root.transform, art, "monster_slime", new Vector2(100f, 100f));
-            item.icon.preserveAspect = true;
-            item.btn = item.bg.gameObject.AddComponent<Button>();
-            item.btn.targetGraphic = item.bg;
+            (item.bg, item.icon, item.btn) = IconButton(root, art, 128f, "backpack_avatar_bg01", "monster_slime", 100f, 0f);
+        }
+
+        /// <summary>A square item: its frame takes the taps, its icon sits inside.</summary>
+        private static (Image bg, Image icon, Button btn) IconButton(GameObject root, ITemplateArt art, float size, string frame, string iconSprite, float iconSize, float iconY)
+        {
+            Rect(root).sizeDelta = new Vector2(size, size);
+            Image bg = Image("Bg", root.transform, art, frame, new Vector2(size, size), default, true);
+            Image icon = Image("Icon", root.transform, art, iconSprite, new Vector2(iconSize, iconSize), new Vector2(0f, iconY));
+            icon.preserveAspect = true;
+            Button btn = bg.gameObject.AddComponent<Button>();
+            btn.targetGraphic = bg;
+            return (bg, icon, btn);
         }
 
         private static void DamageItem(GameObject root, ITemplateArt art)

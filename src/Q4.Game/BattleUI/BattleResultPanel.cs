@@ -56,16 +56,8 @@ namespace BattleUI
 
         protected void HookButtons()
         {
-            if (adsBtn != null)
-            {
-                adsBtn.onClick.RemoveAllListeners();
-                adsBtn.AddListener(AdsBtnClick);
-            }
-            if (closeBtn != null)
-            {
-                closeBtn.onClick.RemoveAllListeners();
-                closeBtn.AddListener(CloseBtnClick);
-            }
+            if (adsBtn != null) adsBtn.AddListener(AdsBtnClick);
+            if (closeBtn != null) closeBtn.AddListener(CloseBtnClick);
         }
 
         protected void ShowWave()

@@ -40,8 +40,8 @@ namespace BattleUI
         {
             m_Settled = false;
             m_AdRunning = false;
-            Hook(closeBtn, CloseBtnClick);
-            Hook(resurBtn, ResurBtnClick);
+            if (closeBtn != null) closeBtn.AddListener(CloseBtnClick);
+            if (resurBtn != null) resurBtn.AddListener(ResurBtnClick);
             StopCountdown();
             cts = new CancellationTokenSource();
             remainTime = GlobalConstValue.globalPramaConfig?.resureTime ?? 5;
@@ -51,13 +51,6 @@ namespace BattleUI
             PostEvent.Batting_ReplayOpen();
             Timer = Time.unscaledTime;
             UIStackMgr.Instance.CloseAllBuffPanel();
-        }
-
-        private static void Hook(Button? button, Action action)
-        {
-            if (button == null) return;
-            button.onClick.RemoveAllListeners();
-            button.AddListener(() => action());
         }
 
         /// <summary>

@@ -18,11 +18,7 @@ namespace BattleUI
         {
             MonsterLevelPanelManager.Instance.monsterContent = monsterContent;
             int rows = MonsterLevelPanelManager.Instance.InitSpawnMonster();
-            if (closeBtn != null)
-            {
-                closeBtn.onClick.RemoveAllListeners();
-                closeBtn.AddListener(Close);
-            }
+            if (closeBtn != null) closeBtn.AddListener(Close);
             if (bgRt != null) bgRt.sizeDelta = new Vector2(bgRt.sizeDelta.x, rows < LongListRows ? normalHight : changeHight);
         }
 

@@ -18,11 +18,7 @@ namespace BattleUI
             buffConfigExcelItem = BattleBuffMgr.Instance.GetBuffConfig(buffID);
             if (bg != null) AtlasSprite.SetBattleSprite(bg, buffConfigExcelItem?.BuffLittleBg ?? MissingBg, true);
             if (icon != null) AtlasSprite.SetBattleSprite(icon, buffConfigExcelItem?.BuffIcon ?? MissingIcon, true);
-            if (btn != null)
-            {
-                btn.onClick.RemoveAllListeners();
-                btn.AddListener(OnClick);
-            }
+            if (btn != null) btn.AddListener(OnClick);
         }
 
         public void OnClick()

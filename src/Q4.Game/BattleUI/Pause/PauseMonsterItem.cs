@@ -17,11 +17,7 @@ namespace BattleUI
             monsterConfigExcelItem = row;
             if (bg != null) AtlasSprite.SetBattleSprite(bg, row.Bg, true);
             if (icon != null) AtlasSprite.SetBattleSprite(icon, row.Icon, true);
-            if (btn != null)
-            {
-                btn.onClick.RemoveAllListeners();
-                btn.AddListener(OnClick);
-            }
+            if (btn != null) btn.AddListener(OnClick);
         }
 
         public virtual void OnClick()

@@ -60,9 +60,7 @@ namespace BattleUI
 
         private static void Bind(Button? button, Action action)
         {
-            if (button == null) return;
-            button.onClick.RemoveAllListeners();
-            button.AddListener(() => action());
+            if (button != null) button.AddListener(action);
         }
 
         public void RewardPage()

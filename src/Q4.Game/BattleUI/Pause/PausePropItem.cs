@@ -20,11 +20,7 @@ namespace BattleUI
                 numberTxt.text = "x" + GameStaticTool.ToGameNumber(prop.Number);
                 numberTxt.gameObject.SetActive(true);
             }
-            if (mBtn != null)
-            {
-                mBtn.onClick.RemoveAllListeners();
-                mBtn.AddListener(MBtnOnClick);
-            }
+            if (mBtn != null) mBtn.AddListener(MBtnOnClick);
         }
 
         public virtual void MBtnOnClick()
