@@ -26,6 +26,12 @@ namespace Q4.Desktop.Tests
         /// <summary>The units of the formation slots, slot 0 first.</summary>
         public List<int> Formation { get; } = new() { 10001, 10002, 10003 };
 
+        /// <summary>Hit points the chariot carries lost into the next battle (0: it starts whole).</summary>
+        public int LossHP { get; set; }
+
+        /// <summary>The current level's third chest is already claimed, so its start asks whether to play it again.</summary>
+        public bool ThirdChestClaimed { get; set; }
+
         /// <summary>The saved pack grid (35 cells), or none for a level that starts from its template map.</summary>
         public List<PackMapItemStruct>? Grid { get; set; }
 
@@ -34,6 +40,15 @@ namespace Q4.Desktop.Tests
         /// it, and continuing gives exactly this tray back (a new run's tray is drawn at random).
         /// </summary>
         public List<PackRemainData>? HalfWayTray { get; set; }
+
+        /// <summary>The wave the half-way run was left in (1 by default): the level's last wave gives a run one wave from its win.</summary>
+        public int HalfWayWave { get; set; } = 1;
+
+        /// <summary>The half-way run is at its last experience level, so no level-up stops its battle for buff cards.</summary>
+        public bool NoLevelUps { get; set; }
+
+        /// <summary>Items the half-way run has collected so far (none by default).</summary>
+        public List<Prop> RunProps { get; } = new();
 
         /// <summary>
         /// Every cell open and a formation of one-cell units only (with the pig), so the tray's three pieces are one-cell
@@ -82,6 +97,8 @@ namespace Q4.Desktop.Tests
                 tree.levelDataDic[id] = new LevelData { levelId = id, isCompleted = id <= LevelsWon, isUnlock = true };
             for (int i = 0; i < Formation.Count; i++) tree.usedSlotDic[i] = Formation[i];
             if (Grid is not null) tree.PackMapItemList = Grid;
+            tree.LossHP = LossHP;
+            if (ThirdChestClaimed) tree.levelDataDic[current].chapterRewardStateDic[3] = WaveRewardState.Received;
             tree.ToAllProp.Add(Prop.Create(900001, Coins));
             tree.ToAllProp.Add(Prop.Create(900002, Diamonds));
             tree.ToAllProp.Add(Prop.Create(900003, Energy));
@@ -91,8 +108,11 @@ namespace Q4.Desktop.Tests
                 LevelData Run()
                 {
                     var record = new LevelData { levelId = current, isUnlock = true, playGameStartTime = now };
-                    record.chapterDataDic[1] = new WaveData { waveId = 1 };
-                    record.chapterDataDic[1].packRemainDatas.AddRange(HalfWayTray.Select(p => new PackRemainData { isCell = p.isCell, isAds = p.isAds, id = p.id, mergeGrade = p.mergeGrade }));
+                    record.waveId = record.maxWaveId = HalfWayWave;
+                    record.props.AddRange(RunProps.Select(p => Prop.Create(p.PropType, p.Number)));
+                    if (NoLevelUps) record.expLevel = int.MaxValue / 2;
+                    record.chapterDataDic[HalfWayWave] = new WaveData { waveId = HalfWayWave };
+                    record.chapterDataDic[HalfWayWave].packRemainDatas.AddRange(HalfWayTray.Select(p => new PackRemainData { isCell = p.isCell, isAds = p.isAds, id = p.id, mergeGrade = p.mergeGrade }));
                     return record;
                 }
                 tree.isHalfWayQuit = true;

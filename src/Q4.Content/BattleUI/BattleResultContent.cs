@@ -17,7 +17,7 @@ namespace Q4.Content.BattleUI
         public const string TermDefeat = "9790013", TermDefeatText = "9790014", TermBackHome = "9790015";
         public const string TermVictory = "9790030", TermVictoryText = "9790031", TermClaim = "9790032";
         public const string TermBestWave = "9790033", TermDouble = "9790034", TermRevive = "9790035", TermReviveText = "9790036";
-        public const string TermReviveBtn = "9790037", TermNoThanks = "9790038", TermNothing = "9790039";
+        public const string TermReviveBtn = "9790037", TermNoThanks = "9790038";
         public const string Folder = ContentContext.ProjectRoot + "Animation/BattleResult/";
         public const string WinClip = "BattleWin_open", FailClip = "BattleFail_open";
         public const float OpenSeconds = 0.5f, RewardFrame = 0.3f;
@@ -30,7 +30,6 @@ namespace Q4.Content.BattleUI
             ctx.AddText(TermReviveText, "Watch a video to get back in this wave\nwith a fresh chariot and some coins.");
             ctx.AddText(TermReviveBtn, "Revive");
             ctx.AddText(TermNoThanks, "No thanks");
-            ctx.AddText(TermNothing, "No rewards this time");
             foreach ((string name, RuntimeAnimatorController c) in new[] { ("BattleWinPanel", OpenController(WinClip)), ("BattleFailPanel", OpenController(FailClip)) })
             {
                 foreach (AnimatorState state in c.states)
@@ -74,7 +73,7 @@ namespace Q4.Content.BattleUI
                 Image star = Image("Star" + (i + 1), bg, art, "icon_star", new Vector2(i == 0 ? 170f : 130f, i == 0 ? 170f : 130f), new Vector2(i * 170f, i == 0 ? 380f : 350f));
                 star.preserveAspect = true;
             }
-            Label("Text", bg, art, art.Text(TermVictoryText), LookKit.BodySize, new Vector2(780f, 100f), new Vector2(0f, 230f), TextAnchor.MiddleCenter, InkSoft);
+            Label("Text", bg, art, art.Text(TermVictoryText), LookKit.BodySize, new Vector2(780f, 100f), new Vector2(0f, 245f), TextAnchor.MiddleCenter, InkSoft);
             BattleWinAniEvent ani = root.AddComponent<BattleWinAniEvent>();
             ani.battleWinPanel = panel;
         }
@@ -99,8 +98,8 @@ namespace Q4.Content.BattleUI
             animator.updateMode = AnimatorUpdateMode.UnscaledTime;
             RectTransform bg = Frame("BG", content, art, art.Text(title), new Vector2(900f, 1180f));
             bg.gameObject.AddComponent<CanvasGroup>();
-            Label("BestWave", bg, art, art.Text(TermBestWave), LookKit.SmallSize, new Vector2(300f, 44f), new Vector2(-60f, 170f), TextAnchor.MiddleRight, InkSoft);
-            panel.hightWaveTxt = Label("Wave", bg, art, "", LookKit.BodySize, new Vector2(160f, 50f), new Vector2(180f, 170f), TextAnchor.MiddleLeft, Ink);
+            Label("BestWave", bg, art, art.Text(TermBestWave), LookKit.SmallSize, new Vector2(300f, 44f), new Vector2(-60f, 168f), TextAnchor.MiddleRight, InkSoft);
+            panel.hightWaveTxt = Label("Wave", bg, art, "", LookKit.BodySize, new Vector2(160f, 50f), new Vector2(180f, 168f), TextAnchor.MiddleLeft, Ink);
             panel.todayRemainTxt = Label("TodayRemain", bg, art, "", LookKit.SmallSize, new Vector2(600f, 40f), new Vector2(0f, -330f), TextAnchor.MiddleCenter, InkSoft);
             RewardList(bg, art, panel);
             panel.closeBtn = Button("btn_Claim", bg, art, "btn_green", art.Text(TermClaim), new Vector2(330f, 120f), new Vector2(-190f, -440f));
@@ -115,7 +114,7 @@ namespace Q4.Content.BattleUI
         /// <summary>A scrolled grid of reward tiles, four to a row; the tile template waits inactive inside it.</summary>
         private static void RewardList(RectTransform bg, ITemplateArt art, BattleResultPanel panel)
         {
-            RectTransform view = Node("RewardList", bg, new Vector2(760f, 440f), new Vector2(0f, -70f));
+            RectTransform view = Node("RewardList", bg, new Vector2(760f, 440f), new Vector2(0f, -85f));
             Image well = Image("Well", view, art, "panel_inner", Vector2.zero);
             Stretch(well.rectTransform);
             well.color = new Color(0.92f, 0.86f, 0.76f, 1f);
@@ -153,8 +152,6 @@ namespace Q4.Content.BattleUI
             panel.commonReward = reward;
             panel.scrollRect = scroll;
             panel.gridLayoutGroup = layout;
-            Label("Nothing", bg, art, art.Text(TermNothing), LookKit.SmallSize, new Vector2(600f, 40f), new Vector2(0f, -70f), TextAnchor.MiddleCenter, InkSoft)
-                .transform.SetAsFirstSibling();
         }
 
         /// <summary>One reward tile: quality frame, icon, count.</summary>
@@ -165,11 +162,19 @@ namespace Q4.Content.BattleUI
             tile.ImgQuality = frame;
             tile.Icon = Image("Icon", frame.transform, art, "item_900001", new Vector2(110f, 110f), new Vector2(0f, 8f));
             tile.Icon.preserveAspect = true;
-            tile.TextNumber = Label("Number", frame.transform, art, "", LookKit.SmallSize, new Vector2(150f, 40f), new Vector2(0f, -54f), TextAnchor.MiddleRight, Color.white);
+            tile.TextNumber = CountLabel(frame.transform, art, new Vector2(140f, 48f), new Vector2(0f, -50f));
             tile.AnimScale = tile.Icon.gameObject;
             tile.AnimDealty = 0.05f;
             frame.gameObject.SetActive(false);
             return tile;
+        }
+
+        /// <summary>An item's count in the tile's lower right corner, on a dark pill so it reads on every quality frame.</summary>
+        public static Text CountLabel(Transform parent, ITemplateArt art, Vector2 box, Vector2 pos)
+        {
+            Image pill = Fill("NumberBg", parent, new Color(0.22f, 0.16f, 0.3f, 0.72f), new Vector2(box.x * 0.72f, box.y), pos + new Vector2(box.x * 0.14f, 0f));
+            pill.raycastTarget = false;
+            return Label("Number", pill.transform, art, "", LookKit.SmallSize, new Vector2(box.x * 0.68f, box.y), Vector2.zero, TextAnchor.MiddleCenter, Color.white);
         }
 
         private static void ResurPanel(GameObject root, ITemplateArt art)

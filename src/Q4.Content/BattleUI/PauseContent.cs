@@ -128,7 +128,7 @@ namespace Q4.Content.BattleUI
         {
             PausePropItem item = root.AddComponent<PausePropItem>();
             (item.bg, item.icon, item.mBtn) = IconButton(root, art, 136f, "backpack_avatar_bg01", "item_900001", 96f, 8f);
-            item.numberTxt = Label("Number", root.transform, art, "", LookKit.SmallSize, new Vector2(126f, 36f), new Vector2(0f, -46f), TextAnchor.MiddleRight, Color.white);
+            item.numberTxt = BattleResultContent.CountLabel(root.transform, art, new Vector2(126f, 44f), new Vector2(0f, -44f));
         }
 
         private static void MonsterItem(GameObject root, ITemplateArt art)
