@@ -15,7 +15,7 @@ namespace Q4.Content.BattleUI
     /// </summary>
     public sealed class MonsterInfoContent : ContentSource
     {
-        public const string TermMonsters = "9796101", TermNewMonster = "9796102";
+        public const string TermMonsters = "9797101", TermNewMonster = "9797102";
         public const float NormalHeight = 1060f, ChangeHeight = 1460f;
 
         /// <summary>The resistance badges: sprite, drawing, and the terms of a resistance and of a weakness.</summary>

@@ -10,9 +10,9 @@ namespace Q4.Content.BattleUI
     /// <summary>The pause panel with its three pages, its list items and its two tips.</summary>
     public sealed class PauseContent : ContentSource
     {
-        public const string TermPaused = "9796001", TermRewards = "9796002", TermDamage = "9796003", TermSettings = "9796004";
-        public const string TermBuffs = "9796005", TermItems = "9796006", TermContinue = "9796007", TermExit = "9796008";
-        public const string TermNoBuffs = "9796009", TermNoItems = "9796010", TermNoDamage = "9796011";
+        public const string TermPaused = "9797001", TermRewards = "9797002", TermDamage = "9797003", TermSettings = "9797004";
+        public const string TermBuffs = "9797005", TermItems = "9797006", TermContinue = "9797007", TermExit = "9797008";
+        public const string TermNoBuffs = "9797009", TermNoItems = "9797010", TermNoDamage = "9797011";
         public const string TabOn = "battle_pause_tab_on", TabOff = "battle_pause_tab_off";
         public const string Folder = "Assets/AssetBundle/Project/UIPrefabs/Panels/Pause/";
         public static readonly Color TabOnColor = Color.white, TabOffColor = new(0.86f, 0.82f, 0.94f, 1f);
