@@ -99,7 +99,7 @@ namespace Q4.Content.BattleUI
             RectTransform bg = Frame("BG", content, art, art.Text(title), new Vector2(900f, 1180f));
             bg.gameObject.AddComponent<CanvasGroup>();
             Label("BestWave", bg, art, art.Text(TermBestWave), LookKit.SmallSize, new Vector2(300f, 44f), new Vector2(-60f, 168f), TextAnchor.MiddleRight, InkSoft);
-            panel.hightWaveTxt = Label("Wave", bg, art, "", LookKit.BodySize, new Vector2(160f, 50f), new Vector2(180f, 168f), TextAnchor.MiddleLeft, Ink);
+            panel.hightWaveTxt = Line("Wave", bg, art, "", LookKit.BodySize, new Vector2(160f, 50f), new Vector2(180f, 168f), TextAnchor.MiddleLeft, Ink);
             panel.todayRemainTxt = Label("TodayRemain", bg, art, "", LookKit.SmallSize, new Vector2(600f, 40f), new Vector2(0f, -330f), TextAnchor.MiddleCenter, InkSoft);
             RewardList(bg, art, panel);
             panel.closeBtn = Button("btn_Claim", bg, art, "btn_green", art.Text(TermClaim), new Vector2(330f, 120f), new Vector2(-190f, -440f));
@@ -169,12 +169,20 @@ namespace Q4.Content.BattleUI
             return tile;
         }
 
+        /// <summary>A label whose single line is never cut for its box's height.</summary>
+        public static Text Line(string name, Transform parent, ITemplateArt art, string text, int size, Vector2 box, Vector2 pos, TextAnchor align, Color colour)
+        {
+            Text t = Label(name, parent, art, text, size, box, pos, align, colour);
+            t.verticalOverflow = VerticalWrapMode.Overflow;
+            return t;
+        }
+
         /// <summary>An item's count in the tile's lower right corner, on a dark pill so it reads on every quality frame.</summary>
         public static Text CountLabel(Transform parent, ITemplateArt art, Vector2 box, Vector2 pos)
         {
             Image pill = Fill("NumberBg", parent, new Color(0.22f, 0.16f, 0.3f, 0.72f), new Vector2(box.x * 0.72f, box.y), pos + new Vector2(box.x * 0.14f, 0f));
             pill.raycastTarget = false;
-            return Label("Number", pill.transform, art, "", LookKit.SmallSize, new Vector2(box.x * 0.68f, box.y), Vector2.zero, TextAnchor.MiddleCenter, Color.white);
+            return Line("Number", pill.transform, art, "", LookKit.SmallSize, new Vector2(box.x * 0.68f, box.y), Vector2.zero, TextAnchor.MiddleCenter, Color.white);
         }
 
         private static void ResurPanel(GameObject root, ITemplateArt art)
@@ -184,7 +192,7 @@ namespace Q4.Content.BattleUI
             RectTransform bg = Frame("BG", content, art, art.Text(TermRevive), new Vector2(860f, 820f));
             Image ring = Image("Ring", bg, art, "icon_heart", new Vector2(220f, 220f), new Vector2(0f, 150f));
             ring.preserveAspect = true;
-            panel.remainTimeTxt = Label("RemainTime", ring.transform, art, "5", LookKit.TitleSize, new Vector2(200f, 120f), new Vector2(0f, 4f), TextAnchor.MiddleCenter, Color.white);
+            panel.remainTimeTxt = Line("RemainTime", ring.transform, art, "5", LookKit.TitleSize, new Vector2(200f, 120f), new Vector2(0f, 4f), TextAnchor.MiddleCenter, Color.white);
             panel.descTxt = Label("Desc", bg, art, art.Text(TermReviveText), LookKit.BodySize, new Vector2(760f, 120f), new Vector2(0f, -50f), TextAnchor.MiddleCenter, InkSoft);
             panel.resurBtn = Button("btn_Revive", bg, art, "btn_green", art.Text(TermReviveBtn), new Vector2(380f, 120f), new Vector2(0f, -210f));
             Image ad = Image("Ad", panel.resurBtn.transform, art, "icon_ad", new Vector2(64f, 64f), new Vector2(-140f, 4f));

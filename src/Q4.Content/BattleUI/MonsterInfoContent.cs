@@ -95,18 +95,20 @@ namespace Q4.Content.BattleUI
             Image plate = Image("Plate", root.transform, art, "list_row", new Vector2(880f, 200f));
             plate.raycastTarget = false;
             Image frame = Image("Frame", root.transform, art, "backpack_avatar_bg01", new Vector2(160f, 160f), new Vector2(-340f, 0f));
-            item.icon = Image("Icon", frame.transform, art, "monster_slime", new Vector2(136f, 136f));
+            RectTransform holder = Node("IconHolder", frame.transform, new Vector2(256f, 256f));
+            holder.localScale = Vector3.one * 0.5f;
+            item.icon = Image("Icon", holder, art, "monster_slime", new Vector2(256f, 256f));
             item.icon.preserveAspect = true;
-            item.nameTxt = Label("Name", root.transform, art, "", LookKit.BodySize, new Vector2(330f, 48f), new Vector2(-60f, 62f), TextAnchor.MiddleLeft, Ink);
+            item.nameTxt = BattleResultContent.Line("Name", root.transform, art, "", LookKit.BodySize, new Vector2(330f, 48f), new Vector2(-60f, 62f), TextAnchor.MiddleLeft, Ink);
             item.descTxt = Label("Desc", root.transform, art, "", LookKit.SmallSize, new Vector2(600f, 60f), new Vector2(60f, 10f), TextAnchor.MiddleLeft, InkSoft);
-            item.typeImg = Image("Type", root.transform, art, "backpack_ability_icon_bg01", new Vector2(130f, 48f), new Vector2(200f, 62f));
-            item.typeTxt = Label("Text", item.typeImg.transform, art, "", LookKit.SmallSize, new Vector2(124f, 42f), default, TextAnchor.MiddleCenter, Color.white);
-            item.attributeImg = Image("Attribute", root.transform, art, "backpack_ability_icon_bg04", new Vector2(130f, 48f), new Vector2(345f, 62f));
-            item.attributeTxt = Label("Text", item.attributeImg.transform, art, "", LookKit.SmallSize, new Vector2(124f, 42f), default, TextAnchor.MiddleCenter, Color.white);
+            item.typeImg = Image("Type", root.transform, art, "backpack_ability_icon_bg01", new Vector2(130f, 48f), new Vector2(200f, 52f));
+            item.typeTxt = BattleResultContent.Line("Text", item.typeImg.transform, art, "", LookKit.SmallSize, new Vector2(124f, 42f), default, TextAnchor.MiddleCenter, Color.white);
+            item.attributeImg = Image("Attribute", root.transform, art, "backpack_ability_icon_bg04", new Vector2(130f, 48f), new Vector2(345f, 52f));
+            item.attributeTxt = BattleResultContent.Line("Text", item.attributeImg.transform, art, "", LookKit.SmallSize, new Vector2(124f, 42f), default, TextAnchor.MiddleCenter, Color.white);
             item.resistance1Img = Image("Resistance1", root.transform, art, Resistances[0].sprite, new Vector2(56f, 56f), new Vector2(-220f, -52f));
-            item.resistance1Txt = Label("Resistance1Txt", root.transform, art, "", LookKit.SmallSize, new Vector2(230f, 44f), new Vector2(-60f, -52f), TextAnchor.MiddleLeft, InkSoft);
+            item.resistance1Txt = BattleResultContent.Line("Resistance1Txt", root.transform, art, "", LookKit.SmallSize, new Vector2(230f, 44f), new Vector2(-60f, -52f), TextAnchor.MiddleLeft, InkSoft);
             item.resistance2Img = Image("Resistance2", root.transform, art, Resistances[1].sprite, new Vector2(56f, 56f), new Vector2(90f, -52f));
-            item.resistance2Txt = Label("Resistance2Txt", root.transform, art, "", LookKit.SmallSize, new Vector2(230f, 44f), new Vector2(250f, -52f), TextAnchor.MiddleLeft, InkSoft);
+            item.resistance2Txt = BattleResultContent.Line("Resistance2Txt", root.transform, art, "", LookKit.SmallSize, new Vector2(230f, 44f), new Vector2(250f, -52f), TextAnchor.MiddleLeft, InkSoft);
         }
 
         /// <summary>A banner near the top of the field: the portrait at once, the details a second later.</summary>
@@ -119,16 +121,18 @@ namespace Q4.Content.BattleUI
             Image plate = Image("Plate", card, art, "panel_bg", new Vector2(900f, 300f));
             plate.raycastTarget = false;
             Image ribbon = Image("Ribbon", card, art, "panel_ribbon", new Vector2(520f, 96f), new Vector2(0f, 150f));
-            Label("Title", ribbon.transform, art, art.Text(TermNewMonster), LookKit.BodySize, new Vector2(440f, 70f), new Vector2(0f, 6f), TextAnchor.MiddleCenter, Color.white);
+            BattleResultContent.Line("Title", ribbon.transform, art, art.Text(TermNewMonster), LookKit.BodySize, new Vector2(440f, 70f), new Vector2(0f, 6f), TextAnchor.MiddleCenter, Color.white);
             Image frame = Image("Frame", card, art, "backpack_avatar_bg03", new Vector2(200f, 200f), new Vector2(-320f, -10f));
-            panel.iconImg = Image("Icon", frame.transform, art, "monster_slime", new Vector2(170f, 170f));
+            RectTransform holder = Node("IconHolder", frame.transform, new Vector2(256f, 256f));
+            holder.localScale = Vector3.one * 0.62f;
+            panel.iconImg = Image("Icon", holder, art, "monster_slime", new Vector2(256f, 256f));
             panel.iconImg.preserveAspect = true;
-            panel.nameTxt = Label("Name", card, art, "", LookKit.TitleSize, new Vector2(560f, 70f), new Vector2(90f, 60f), TextAnchor.MiddleLeft, Ink);
+            panel.nameTxt = BattleResultContent.Line("Name", card, art, "", LookKit.TitleSize, new Vector2(560f, 70f), new Vector2(90f, 60f), TextAnchor.MiddleLeft, Ink);
             RectTransform info = Node("MonsterInfo", card, new Vector2(600f, 160f), new Vector2(90f, -50f));
             panel.monsterInfo = info.gameObject;
             panel.descTxt = Label("Desc", info, art, "", LookKit.SmallSize, new Vector2(580f, 70f), new Vector2(0f, 30f), TextAnchor.MiddleLeft, InkSoft);
             panel.resistance1Img = Image("Resistance1", info, art, Resistances[0].sprite, new Vector2(56f, 56f), new Vector2(-262f, -40f));
-            panel.resistance1Txt = Label("Resistance1Txt", info, art, "", LookKit.SmallSize, new Vector2(500f, 44f), new Vector2(20f, -40f), TextAnchor.MiddleLeft, InkSoft);
+            panel.resistance1Txt = BattleResultContent.Line("Resistance1Txt", info, art, "", LookKit.SmallSize, new Vector2(500f, 44f), new Vector2(20f, -40f), TextAnchor.MiddleLeft, InkSoft);
         }
     }
 }

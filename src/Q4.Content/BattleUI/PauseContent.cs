@@ -12,7 +12,6 @@ namespace Q4.Content.BattleUI
     {
         public const string TermPaused = "9797001", TermRewards = "9797002", TermDamage = "9797003", TermSettings = "9797004";
         public const string TermBuffs = "9797005", TermItems = "9797006", TermContinue = "9797007", TermExit = "9797008";
-        public const string TermNoBuffs = "9797009", TermNoItems = "9797010", TermNoDamage = "9797011";
         public const string TabOn = "battle_pause_tab_on", TabOff = "battle_pause_tab_off";
         public const string Folder = "Assets/AssetBundle/Project/UIPrefabs/Panels/Pause/";
         public static readonly Color TabOnColor = Color.white, TabOffColor = new(0.86f, 0.82f, 0.94f, 1f);
@@ -27,11 +26,8 @@ namespace Q4.Content.BattleUI
             ctx.AddText(TermItems, "Items collected");
             ctx.AddText(TermContinue, "Continue");
             ctx.AddText(TermExit, "Quit");
-            ctx.AddText(TermNoBuffs, "No buffs yet");
-            ctx.AddText(TermNoItems, "Nothing collected yet");
-            ctx.AddText(TermNoDamage, "No damage dealt yet");
             ctx.AddSprite(new SpriteDef(TabOn, 192, 112, c => Interface.Button(c, 192, 112, Palette.GoldTop, Palette.Gold)) { Border = new Vector4(48, 48, 48, 48), Group = "Pause" });
-            ctx.AddSprite(new SpriteDef(TabOff, 192, 112, c => Interface.Panel(c, 112, Palette.Hex(0x6A5C80), Palette.Hex(0x4A3D5E), 28)) { Border = new Vector4(40, 40, 40, 40), Group = "Pause" });
+            ctx.AddSprite(new SpriteDef(TabOff, 192, 112, c => Interface.Button(c, 192, 112, Palette.Hex(0x7A6C92), Palette.Hex(0x54476A))) { Border = new Vector4(48, 48, 48, 48), Group = "Pause" });
         }
 
         public override void AddTemplates(ContentContext ctx) => ContentTemplateArt.AddAll(ctx, Recipes());
@@ -64,10 +60,8 @@ namespace Q4.Content.BattleUI
             reward.gameObject.AddComponent<PageReward>();
             panel.rewardPage = reward.gameObject;
             Label("BuffsTitle", reward, art, art.Text(TermBuffs), LookKit.BodySize, new Vector2(820f, 56f), new Vector2(0f, 420f), TextAnchor.MiddleLeft, Ink);
-            Label("NoBuffs", reward, art, art.Text(TermNoBuffs), LookKit.SmallSize, new Vector2(820f, 50f), new Vector2(0f, 250f), TextAnchor.MiddleCenter, InkSoft);
             panel.BuffContent = Grid("BuffContent", reward, new Vector2(840f, 340f), new Vector2(0f, 220f), new Vector2(112f, 112f), 6);
             Label("ItemsTitle", reward, art, art.Text(TermItems), LookKit.BodySize, new Vector2(820f, 56f), new Vector2(0f, 0f), TextAnchor.MiddleLeft, Ink);
-            Label("NoItems", reward, art, art.Text(TermNoItems), LookKit.SmallSize, new Vector2(820f, 50f), new Vector2(0f, -170f), TextAnchor.MiddleCenter, InkSoft);
             panel.propContent = Grid("PropContent", reward, new Vector2(840f, 380f), new Vector2(0f, -220f), new Vector2(136f, 136f), 5);
             panel.monsterContent = Node("MonsterContent", reward, new Vector2(840f, 10f), new Vector2(0f, -430f));
             panel.monsterContent.gameObject.SetActive(false);
@@ -78,7 +72,6 @@ namespace Q4.Content.BattleUI
             RectTransform damage = Page("DamagePage", bg);
             damage.gameObject.AddComponent<PageDamage>();
             panel.damagPage = damage.gameObject;
-            Label("NoDamage", damage, art, art.Text(TermNoDamage), LookKit.SmallSize, new Vector2(820f, 50f), new Vector2(0f, 0f), TextAnchor.MiddleCenter, InkSoft);
             panel.damageContent = Node("DamageContent", damage, new Vector2(860f, 900f), new Vector2(0f, 0f));
             VerticalLayoutGroup rows = panel.damageContent.gameObject.AddComponent<VerticalLayoutGroup>();
             rows.spacing = 14f;
@@ -100,7 +93,7 @@ namespace Q4.Content.BattleUI
         private static (Button, Text) Tab(string name, RectTransform bg, ITemplateArt art, string term, float x)
         {
             Button tab = Button(name, bg, art, TabOff, "", new Vector2(280f, 100f), new Vector2(x, 560f));
-            Text caption = Label("Caption", tab.transform, art, art.Text(term), LookKit.BodySize, new Vector2(260f, 80f), new Vector2(0f, 4f), TextAnchor.MiddleCenter, TabOffColor);
+            Text caption = BattleResultContent.Line("Caption", tab.transform, art, art.Text(term), LookKit.BodySize, new Vector2(260f, 80f), new Vector2(0f, 4f), TextAnchor.MiddleCenter, TabOffColor);
             return (tab, caption);
         }
 
@@ -158,18 +151,21 @@ namespace Q4.Content.BattleUI
             item.contentRt = row;
             Image plate = Image("Plate", row, art, "list_row", new Vector2(840f, 112f));
             plate.raycastTarget = false;
-            item.bg = Image("CardBg", row, art, "backpack_avatar_bg01", new Vector2(96f, 96f), new Vector2(-360f, 0f));
-            item.icon = Image("Icon", item.bg.transform, art, PauseBuffItem.MissingIcon, new Vector2(84f, 84f));
+            // The card's sprites take their native size; the holder shrinks them to the row.
+            RectTransform card = Node("Card", row, new Vector2(192f, 256f), new Vector2(-370f, 0f));
+            card.localScale = Vector3.one * 0.4f;
+            item.bg = Image("CardBg", card, art, "backpack_avatar_bg01", new Vector2(192f, 256f));
+            item.icon = Image("Icon", card, art, PauseBuffItem.MissingIcon, new Vector2(160f, 160f), new Vector2(0f, 20f));
             item.icon.preserveAspect = true;
-            item.nameText = Label("Name", row, art, "", LookKit.BodySize, new Vector2(300f, 44f), new Vector2(-130f, 22f), TextAnchor.MiddleLeft, Ink);
-            item.levelTxt = Label("Level", row, art, "", LookKit.SmallSize, new Vector2(120f, 36f), new Vector2(60f, 22f), TextAnchor.MiddleLeft, InkSoft);
+            item.nameText = BattleResultContent.Line("Name", row, art, "", LookKit.BodySize, new Vector2(300f, 44f), new Vector2(-130f, 22f), TextAnchor.MiddleLeft, Ink);
+            item.levelTxt = BattleResultContent.Line("Level", row, art, "", LookKit.SmallSize, new Vector2(120f, 36f), new Vector2(60f, 22f), TextAnchor.MiddleLeft, InkSoft);
             Image bar = Image("Bar", row, art, "hpbar_bg", new Vector2(420f, 26f), new Vector2(-70f, -24f));
             bar.raycastTarget = false;
             item.fillImg = Image("Fill", bar.transform, art, "hpbar_fill_green", new Vector2(412f, 20f));
             item.fillImg.type = Q4.Engine.Image.Type.Filled;
             item.fillImg.fillMethod = Q4.Engine.Image.FillMethod.Horizontal;
-            item.damageText = Label("Damage", row, art, "", LookKit.BodySize, new Vector2(200f, 44f), new Vector2(300f, 22f), TextAnchor.MiddleRight, Ink);
-            item.zhanbiTxt = Label("Share", row, art, "", LookKit.SmallSize, new Vector2(200f, 40f), new Vector2(300f, -24f), TextAnchor.MiddleRight, InkSoft);
+            item.damageText = BattleResultContent.Line("Damage", row, art, "", LookKit.BodySize, new Vector2(200f, 44f), new Vector2(300f, 22f), TextAnchor.MiddleRight, Ink);
+            item.zhanbiTxt = BattleResultContent.Line("Share", row, art, "", LookKit.SmallSize, new Vector2(200f, 40f), new Vector2(300f, -24f), TextAnchor.MiddleRight, InkSoft);
         }
 
         /// <summary>The buff and monster tip: a bubble with the name over the description.</summary>
@@ -180,7 +176,7 @@ namespace Q4.Content.BattleUI
             tip.canvasGroup = root.AddComponent<CanvasGroup>();
             tip.canvasGroup.alpha = 0f;
             Image bubble = Image("Bubble", root.transform, art, "bubble_bg", new Vector2(460f, 200f), new Vector2(0f, 150f));
-            tip.buffNameTxt = Label("Name", bubble.transform, art, "", LookKit.BodySize, new Vector2(420f, 48f), new Vector2(0f, 56f), TextAnchor.MiddleCenter, Ink);
+            tip.buffNameTxt = BattleResultContent.Line("Name", bubble.transform, art, "", LookKit.BodySize, new Vector2(420f, 48f), new Vector2(0f, 56f), TextAnchor.MiddleCenter, Ink);
             tip.buffDescTxt = Label("Desc", bubble.transform, art, "", LookKit.SmallSize, new Vector2(420f, 110f), new Vector2(0f, -22f), TextAnchor.MiddleCenter, InkSoft);
         }
 
@@ -195,10 +191,10 @@ namespace Q4.Content.BattleUI
             tip.propBg = Image("PropBg", bubble.transform, art, "backpack_avatar_bg01", new Vector2(110f, 110f), new Vector2(-180f, 30f));
             tip.propIcon = Image("PropIcon", tip.propBg.transform, art, "item_900001", new Vector2(84f, 84f));
             tip.propIcon.preserveAspect = true;
-            tip.propNameTxt = Label("Name", bubble.transform, art, "", LookKit.BodySize, new Vector2(330f, 44f), new Vector2(60f, 68f), TextAnchor.MiddleLeft, Ink);
-            tip.qualityTxt = Label("Quality", bubble.transform, art, "", LookKit.SmallSize, new Vector2(330f, 36f), new Vector2(60f, 28f), TextAnchor.MiddleLeft, InkSoft);
-            tip.propCountTxt = Label("Count", bubble.transform, art, "", LookKit.SmallSize, new Vector2(330f, 36f), new Vector2(60f, -8f), TextAnchor.MiddleLeft, InkSoft);
-            tip.propDescTxt = Label("Help", bubble.transform, art, "", LookKit.SmallSize, new Vector2(480f, 60f), new Vector2(0f, -72f), TextAnchor.MiddleCenter, InkSoft);
+            tip.propNameTxt = BattleResultContent.Line("Name", bubble.transform, art, "", LookKit.BodySize, new Vector2(330f, 44f), new Vector2(60f, 68f), TextAnchor.MiddleLeft, Ink);
+            tip.qualityTxt = BattleResultContent.Line("Quality", bubble.transform, art, "", LookKit.SmallSize, new Vector2(330f, 36f), new Vector2(60f, 28f), TextAnchor.MiddleLeft, InkSoft);
+            tip.propCountTxt = BattleResultContent.Line("Count", bubble.transform, art, "", LookKit.SmallSize, new Vector2(330f, 36f), new Vector2(60f, -8f), TextAnchor.MiddleLeft, InkSoft);
+            tip.propDescTxt = Label("Help", bubble.transform, art, "", LookKit.SmallSize, new Vector2(480f, 80f), new Vector2(0f, -70f), TextAnchor.MiddleCenter, InkSoft);
         }
     }
 }

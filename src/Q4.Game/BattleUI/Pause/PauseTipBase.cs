@@ -10,6 +10,8 @@ namespace BattleUI
     public abstract class PauseTipBase : MonoBehaviour
     {
         public const float GrowSeconds = 0.3f;
+        /// <summary>Reference units the tip keeps from the screen's edge.</summary>
+        public const float EdgeMargin = 16f;
 
         public CanvasGroup? canvasGroup;
         [NonSerialized] public Tween tween;
@@ -27,6 +29,7 @@ namespace BattleUI
             if (canvasGroup != null) canvasGroup.SetCanvasGroupActive(false);
             transform.localScale = Vector3.zero;
             transform.position = position;
+            KeepInside();
             tween = transform.TweenScale(Vector3.one, GrowSeconds).SetEase(ease).SetUpdate(true);
             if (canvasGroup != null) canvasGroup.SetCanvasGroupActive(true);
             try
@@ -39,6 +42,17 @@ namespace BattleUI
             }
             if (!own.IsCancellationRequested && this != null && canvasGroup != null) canvasGroup.SetCanvasGroupActive(false);
             await FrameTask.NextFrame();
+        }
+
+        /// <summary>Beside an icon near the screen's edge the tip moves in, so all of it shows.</summary>
+        private void KeepInside()
+        {
+            if (transform is not RectTransform rt || transform.parent is not RectTransform parent) return;
+            float half = parent.rect.width * 0.5f - rt.rect.width * 0.5f - EdgeMargin;
+            if (half <= 0f) return;
+            Vector3 local = rt.localPosition;
+            local.x = Mathf.Clamp(local.x, -half, half);
+            rt.localPosition = local;
         }
 
         public void CancelCurrentShow()
