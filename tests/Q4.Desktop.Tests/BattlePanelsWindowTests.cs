@@ -67,8 +67,8 @@ namespace Q4.Desktop.Tests
             PreparedSave save = LastWave();
             save.LossHP = 99999;
             var road = new BattleRoad(save);
-            // The fall comes some 15 s into the wave and the offer 1.5 s later; it stays 6 s.
-            road.Shot(1150).Shot(1210).ClickIn(1250, Ref(0f, -210f)).Shot(1550);
+            // The offer stays 6 s; a second into it, and a second later, then the revive.
+            road.WaitFor("复活界面打开").Shot(60).Shot(120).ClickIn(160, Ref(0f, -210f)).Shot(460);
             (ProgramResult r, PngImage[] shots) = road.Run(run, "revive");
             PngImage offer = shots[0], second = shots[1], board = shots[2];
 
@@ -90,7 +90,7 @@ namespace Q4.Desktop.Tests
             PreparedSave save = LastWave();
             save.LossHP = 99999;
             var road = new BattleRoad(save);
-            road.Shot(1150).Shot(1600).ClickIn(1650, Ref(190f, -440f)).Shot(1900);
+            road.WaitFor("复活界面打开").Shot(60).WaitFor("失败界面打开").Shot(60).ClickIn(100, Ref(190f, -440f)).Shot(360);
             (ProgramResult r, PngImage[] shots) = road.Run(run, "fail");
             PngImage offer = shots[0], fail = shots[1], home = shots[2];
 
@@ -114,7 +114,7 @@ namespace Q4.Desktop.Tests
             save.Grid = PreparedSave.OneCellUnits().Grid;
             foreach (int cell in new[] { 11, 13, 16, 17, 18 }) PreparedSave.Place(save.Grid!, cell, 10001, 4, 1, 1);
             var road = new BattleRoad(save);
-            road.Shot(2100).ClickIn(2150, Ref(-190f, -440f)).Shot(2400);
+            road.WaitFor("胜利界面打开").Shot(60).ClickIn(100, Ref(-190f, -440f)).Shot(360);
             (ProgramResult r, PngImage[] shots) = road.Run(run, "win");
             PngImage win = shots[0], home = shots[1];
 
