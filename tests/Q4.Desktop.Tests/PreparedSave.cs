@@ -47,6 +47,15 @@ namespace Q4.Desktop.Tests
         /// <summary>Runs of the current level lost so far (the failure streak behind the bonus card offers).</summary>
         public int BuffFailCount { get; set; }
 
+        /// <summary>The wave the half-way run was left in (1 by default): the level's last wave gives a run one wave from its win.</summary>
+        public int HalfWayWave { get; set; } = 1;
+
+        /// <summary>The half-way run is at its last experience level, so no level-up stops its battle for buff cards.</summary>
+        public bool NoLevelUps { get; set; }
+
+        /// <summary>Items the half-way run has collected so far (none by default).</summary>
+        public List<Prop> RunProps { get; } = new();
+
         /// <summary>
         /// Every cell open and a formation of one-cell units only (with the pig), so the tray's three pieces are one-cell
         /// pieces lying on fixed slots whatever it draws.
@@ -106,9 +115,12 @@ namespace Q4.Desktop.Tests
                 LevelData Run()
                 {
                     var record = new LevelData { levelId = current, isUnlock = true, playGameStartTime = now };
-                    record.chapterDataDic[1] = new WaveData { waveId = 1 };
                     record.SpecialBuffData.failCount = BuffFailCount;
-                    record.chapterDataDic[1].packRemainDatas.AddRange(HalfWayTray.Select(p => new PackRemainData { isCell = p.isCell, isAds = p.isAds, id = p.id, mergeGrade = p.mergeGrade }));
+                    record.waveId = record.maxWaveId = HalfWayWave;
+                    record.props.AddRange(RunProps.Select(p => Prop.Create(p.PropType, p.Number)));
+                    if (NoLevelUps) record.expLevel = int.MaxValue / 2;
+                    record.chapterDataDic[HalfWayWave] = new WaveData { waveId = HalfWayWave };
+                    record.chapterDataDic[HalfWayWave].packRemainDatas.AddRange(HalfWayTray.Select(p => new PackRemainData { isCell = p.isCell, isAds = p.isAds, id = p.id, mergeGrade = p.mergeGrade }));
                     return record;
                 }
                 tree.isHalfWayQuit = true;

@@ -84,9 +84,6 @@ namespace Q4.Content.BattleUI
                 (go, panel) => go.AddComponent<BattleWaveWinAni>().battleWaveWinPanel = panel));
             yield return FrameworkTemplates.Panel<PlayAgainPanel>(PlayAgain);
             yield return FrameworkTemplates.Panel<PackTopPanel>(PackTop);
-            yield return FrameworkTemplates.Panel<PausePanel>(Pause);
-            yield return FrameworkTemplates.Panel<MonsterLevelPanel>(MonsterList);
-            yield return FrameworkTemplates.Panel<NewMonsterPanel>(NewMonster);
         }
 
         // ---- the battle screen ----
@@ -342,32 +339,6 @@ namespace Q4.Content.BattleUI
             Image coin = Image("BlueCoin", strip.transform, art, "merge_lucky_icon_bluecoin", new Vector2(64f, 64f), new Vector2(L.CoinX, 0f));
             coin.preserveAspect = true;
             panel.blueCoinTxt = Label("BlueCoinTxt", strip.transform, art, "0", LookKit.BodySize, new Vector2(130f, 50f), new Vector2(L.CoinX + 100f, 0f), TextAnchor.MiddleLeft, Color.white);
-        }
-
-        private static void Pause(GameObject root, ITemplateArt art)
-        {
-            RectTransform content = FrameworkTemplates.PanelRoot(root, PanelOrder.WindowRoot, out PausePanel panel);
-            ScreenDim(root.transform).transform.SetAsFirstSibling();
-            RectTransform bg = Frame("BG", content, art, art.Text(TermPause), new Vector2(760f, 520f));
-            Image icon = Image("Icon", bg, art, "icon_pause", new Vector2(140f, 140f), new Vector2(0f, 60f));
-            icon.preserveAspect = true;
-            panel.btn_Continue = Button("btn_Continue", bg, art, "btn_green", art.Text(TermContinue), new Vector2(360f, 120f), new Vector2(0f, -140f));
-        }
-
-        private static void MonsterList(GameObject root, ITemplateArt art)
-        {
-            RectTransform content = FrameworkTemplates.PanelRoot(root, PanelOrder.WindowRoot, out MonsterLevelPanel panel);
-            ScreenDim(root.transform).transform.SetAsFirstSibling();
-            RectTransform bg = Frame("BG", content, art, art.Text(TermMonsters), new Vector2(860f, 560f));
-            Label("Text", bg, art, art.Text(TermMonstersText), LookKit.BodySize, new Vector2(740f, 120f), new Vector2(0f, 40f), TextAnchor.MiddleCenter, InkSoft);
-            panel.closeBtn = CloseButton(bg, art);
-        }
-
-        private static void NewMonster(GameObject root, ITemplateArt art)
-        {
-            RectTransform content = FrameworkTemplates.PanelRoot(root, PanelOrder.WindowRoot, out NewMonsterPanel _);
-            Image ribbon = Image("Ribbon", content, art, "panel_ribbon", new Vector2(640f, 112f), new Vector2(0f, L.BannerY - 200f));
-            Label("Title", ribbon.transform, art, art.Text(TermNewMonster), LookKit.TitleSize, new Vector2(520f, 84f), new Vector2(0f, 8f), TextAnchor.MiddleCenter, Color.white);
         }
 
         // ---- art ----

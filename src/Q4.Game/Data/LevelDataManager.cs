@@ -230,7 +230,7 @@ namespace Data
         /// <summary>After the revive panel's advertisement: one revive per run, and the wave is played again from the pack board.</summary>
         public static void ReviveLevel(int levelId)
         {
-            BattleResurPanel.Close();
+            UIManager.Instance.ClosePanel<BattleResurPanel>();
             LevelData record = GetLevelData(levelId);
             record.isRevive = true;
             record.isRevived = true;

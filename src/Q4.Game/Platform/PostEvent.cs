@@ -267,6 +267,58 @@ namespace Platform
             p["_duration"] = (int)(Time.unscaledTime - time);
         });
 
+        public static void Batting_FailOpen() => Send("ui_open", p =>
+        {
+            p["ui_name"] = "失败界面打开";
+            AddLevel(p);
+        });
+
+        public static void Batting_FailClose(bool x2, float time) => Send("ui_close", p =>
+        {
+            p["ui_name"] = "失败界面关闭";
+            p["mode_level"] = CurrentLevel;
+            p["activity_step_old"] = CurrentDareNumber;
+            p["activity_param1"] = x2 ? "双倍领取" : "领取";
+            p["_duration"] = (int)(Time.unscaledTime - time);
+        });
+
+        public static void Batting_ReplayOpen() => Send("ui_open", p =>
+        {
+            p["ui_name"] = "复活界面打开";
+            AddLevel(p);
+        });
+
+        /// <summary><paramref name="auto"/>: the countdown ran out.</summary>
+        public static void Batting_ReplayClose(float time, bool auto) => Send("ui_close", p =>
+        {
+            p["ui_name"] = "复活界面关闭";
+            p["mode_level"] = CurrentLevel;
+            p["activity_step_old"] = CurrentDareNumber;
+            p["activity_param1"] = auto ? "自动关闭" : "关闭按钮";
+            p["_duration"] = (int)(Time.unscaledTime - time);
+        });
+
+        public static void Batting_ReplaySuccess() => Send("game_revive", AddLevel);
+
+        public static void Game_Complete() => Send("game_complete", p =>
+        {
+            AddLevel(p);
+            p["mode_level_score"] = CurrentCarHPProgress;
+        });
+
+        public static void BattlePackUI_PauseOpen() => Send("ui_open", p =>
+        {
+            p["ui_name"] = "暂停界面打开";
+            AddLevel(p);
+        });
+
+        public static void BattlePackUI_PauseClose(bool exit) => Send("ui_close", p =>
+        {
+            p["ui_name"] = "暂停界面关闭";
+            AddLevel(p);
+            p["activity_param1"] = exit ? "退出" : "继续";
+        });
+
         /// <summary>A run lost (true) or left by the player (false).</summary>
         public static void Game_FailOrQuit(bool isFailer) => Send("game_fail", p =>
         {

@@ -225,12 +225,12 @@ namespace Q4.Game.Tests.Progression
             Q4_MainPanel.StartGame(1);
             PackUI.StartBattle();
             LevelData record = f.Root.levelDataDic[1];
-            BattleResurPanel.Open();
+            UIManager.Instance.OpenPanel<BattleResurPanel>();
             f.Root.LossHP = 55;
 
             LevelDataManager.ReviveLevel(1);
 
-            Assert.Equal((false, false, true), (BattleResurPanel.IsShowing, Q4_Batting.IsShowing, PackUI.IsShowing));
+            Assert.Equal((false, false, true), (UIManager.Instance.IsPanelShowing<BattleResurPanel>(), Q4_Batting.IsShowing, PackUI.IsShowing));
             Assert.Equal((true, true, 1, 1, 1), (record.isRevive, record.isRevived, record.replayCount, record.chapterDataDic[1].replayCount, record.waveId));
             Assert.Equal(0, f.Root.LossHP);
 
