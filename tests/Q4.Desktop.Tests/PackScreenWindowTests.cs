@@ -42,9 +42,7 @@ namespace Q4.Desktop.Tests
             DesktopProgram.RequireDisplay();
             using var run = new DesktopProgram();
             // One-cell units and an open grid: the tray offers three one-cell pieces on fixed slots whatever it draws.
-            var save = new PreparedSave { Grid = PreparedSave.GridWith(Enumerable.Range(0, PackUIManager.MaxCount).ToArray()) };
-            save.Formation.Clear();
-            save.Formation.AddRange(new[] { 10001, 10005, 10008 });
+            var save = PreparedSave.OneCellUnits();
             save.WriteTo(run);
 
             var script = new List<string>();

@@ -77,9 +77,7 @@ namespace Q4.Desktop.Tests
             using var run = new DesktopProgram();
             // Three one-cell units and the pig, so the tray offers three different one-cell pieces; every cell open, so
             // no cell piece.
-            var save = new PreparedSave { Grid = PreparedSave.GridWith(Enumerable.Range(0, PackUIManager.MaxCount).ToArray()) };
-            save.Formation.Clear();
-            save.Formation.AddRange(new[] { 10001, 10005, 10008 });
+            var save = PreparedSave.OneCellUnits();
             save.WriteTo(run);
 
             // Run 1: Play; the first fill is left in the tray.

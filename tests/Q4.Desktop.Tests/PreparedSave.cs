@@ -35,6 +35,18 @@ namespace Q4.Desktop.Tests
         /// </summary>
         public List<PackRemainData>? HalfWayTray { get; set; }
 
+        /// <summary>
+        /// Every cell open and a formation of one-cell units only (with the pig), so the tray's three pieces are one-cell
+        /// pieces lying on fixed slots whatever it draws.
+        /// </summary>
+        public static PreparedSave OneCellUnits()
+        {
+            var save = new PreparedSave { Grid = GridWith(Enumerable.Range(0, PackUIManager.MaxCount).ToArray()) };
+            save.Formation.Clear();
+            save.Formation.AddRange(new[] { 10001, 10005, 10008 });
+            return save;
+        }
+
         /// <summary>A grid with these cells unlocked and every other locked.</summary>
         public static List<PackMapItemStruct> GridWith(params int[] unlocked)
             => Enumerable.Range(0, PackUIManager.MaxCount).Select(i => new PackMapItemStruct
