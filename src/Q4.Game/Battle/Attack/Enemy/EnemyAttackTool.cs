@@ -1,0 +1,99 @@
+namespace Battle
+{
+    /// <summary>What the monster attacks and skills share: the hit, the effect lists, the combo and the jump back.</summary>
+    public static class EnemyAttackTool
+    {
+        /// <summary>One hit of <paramref name="scale"/> (0 when negative) on the attack's current target, when there is one.</summary>
+        public static bool Hit(BaseCommonAttack attack, float scale)
+        {
+            if (attack.ToEntity == null || attack.ToAttackTarget?.TempLastEntity is not { } target) return false;
+            if (!Q4_TeamTrriger.IsConformTo(target, false, false, false)) return false;
+            Q4_HurtMgr.HurtToEntity(attack.ToEntity, target, MathF.Max(scale, 0f));
+            return true;
+        }
+
+        /// <summary>The target is missing, dead or no longer in play.</summary>
+        public static bool TargetGone(BaseCommonAttack attack)
+            => !Q4_TeamTrriger.IsConformTo(attack.ToAttackTarget?.TempLastEntity, false, false, false);
+
+        public static void SetEffect(List<GameObject> effects, int index, bool active)
+        {
+            if (index < 0 || index >= effects.Count) return;
+            if (effects[index] != null) effects[index].SetActive(active);
+        }
+
+        public static void HideAll(List<GameObject> effects)
+        {
+            foreach (GameObject fx in effects)
+                if (fx != null) fx.SetActive(false);
+        }
+
+        public static void SetActive(GameObject? fx, bool active)
+        {
+            if (fx != null) fx.SetActive(active);
+        }
+
+        /// <summary>Plays <paramref name="clip"/> once, stretched to <paramref name="seconds"/>, when the owner's skeleton has it.</summary>
+        public static bool PlayClip(Q4_BattleEntity? owner, string clip, float seconds)
+        {
+            if (owner == null || !Q4_StaticSpine.SpineHaveName(owner.Spine, clip)) return false;
+            Q4_StaticSpine.SpinePlayAnim(owner.Spine, clip, seconds, false);
+            return true;
+        }
+
+        /// <summary>
+        /// A combo: <paramref name="begin"/>, then per entry of <paramref name="waits"/> that wait and one hit, the
+        /// entry's effect shown until the next hit; a second after the last hit the last effect goes and
+        /// <paramref name="end"/> runs. A target that vanishes ends the combo there, through <paramref name="end"/>
+        /// too, with every effect hidden, so the attack is never left switched off.
+        /// </summary>
+        public static IEnumerator Combo(BaseCommonAttack attack, List<float> waits, List<GameObject> effects, float scale, Action begin, Action end)
+        {
+            begin();
+            for (int k = 0; k < waits.Count; k++)
+            {
+                yield return new WaitForSeconds(waits[k]);
+                if (TargetGone(attack))
+                {
+                    HideAll(effects);
+                    end();
+                    yield break;
+                }
+                if (k > 0 && k < effects.Count) SetEffect(effects, k - 1, false);
+                Hit(attack, scale);
+                if (k < effects.Count) SetEffect(effects, k, true);
+            }
+            yield return new WaitForSeconds(1f);
+            if (effects.Count > 0) SetEffect(effects, effects.Count - 1, false);
+            end();
+        }
+
+        /// <summary>
+        /// The jump back to the right: the walker locked, <paramref name="clip"/> once in <paramref name="seconds"/>,
+        /// a curve from the monster's position through (1, 1.5) above it to <paramref name="distance"/> right of it.
+        /// </summary>
+        public static IEnumerator JumpBack(Q4_BattleEntity owner, float seconds, float distance, string clip)
+        {
+            if (owner is Q4_Enemy e && e.Move != null) e.Move.ToLockMove = true;
+            PlayClip(owner, clip, seconds);
+            Vector3 start = owner.transform.position;
+            Vector3 end = start + new Vector3(distance, 0f, 0f);
+            Vector3 control = start + new Vector3(1f, 1.5f, 0f);
+            float elapsed = 0f;
+            while (elapsed < seconds)
+            {
+                float t = elapsed / seconds;
+                owner.transform.position = (1 - t) * (1 - t) * start + 2 * t * (1 - t) * control + t * t * end;
+                yield return null;
+                elapsed += Time.deltaTime;
+            }
+            owner.transform.position = end;
+        }
+
+        /// <summary>The walker of a monster owner unlocked.</summary>
+        public static void UnlockMove(Q4_BattleEntity? owner)
+        {
+            if (owner is Q4_Enemy e && e.Move != null) e.Move.ToLockMove = false;
+        }
+    }
+}
