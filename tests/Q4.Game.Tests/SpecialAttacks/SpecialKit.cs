@@ -18,6 +18,8 @@ namespace Q4.Game.Tests.SpecialAttacks
         public SpecialKit(int laserLines = 3, int lightLines = 2)
         {
             B = new BulletKit();
+            LaunchLog.Launches.Clear();
+            B.BulletTemplate.AddComponent<LaunchLog>();
             Register(Call, CallTemplate());
             Register(Ring, RingTemplate());
             Register(Sweep, SweepTemplate());
@@ -26,7 +28,15 @@ namespace Q4.Game.Tests.SpecialAttacks
             Register(Light, LightTemplate(lightLines));
         }
 
-        private void Register(string name, GameObject t) => Kit.Battle.Register(BaseBulletEntity.BulletFolder + name + ".prefab", t);
+        /// <summary>The registered templates by name, for emitters to fire.</summary>
+        public readonly Dictionary<string, GameObject> Templates = new();
+
+        private void Register(string name, GameObject t)
+        {
+            t.AddComponent<LaunchLog>();
+            Templates[name] = t;
+            Kit.Battle.Register(BaseBulletEntity.BulletFolder + name + ".prefab", t);
+        }
 
         public void Seconds(float s) => Kit.Battle.Seconds(s);
 
@@ -180,5 +190,56 @@ namespace Q4.Game.Tests.SpecialAttacks
         public static void Kill(Q4_BattleEntity e) => e.DataHandler.HPChange(null, -10000000, HurtColor.无属性, null, true, true);
 
         public static int Lost(Q4_BattleEntity e) => BulletKit.Lost(e);
+    }
+
+    /// <summary>On every fixture template: notes each launch (every Init of a bullet, a pooled one each time it comes back).</summary>
+    public sealed class LaunchLog : MonoBehaviour, IBulletHitAction
+    {
+        public static readonly List<(float time, BaseBulletEntity bullet)> Launches = new();
+
+        public void InitToHitAction(Q4_BattleEntity entity)
+        {
+            BaseBulletEntity? b = GetComponent<BaseBulletEntity>();
+            if (b != null) Launches.Add((Time.time, b));
+        }
+
+        public void OnActionHitEnemy(Vector2 position, Q4_BattleEntity? enemy, Vector2 direct, float scale) { }
+    }
+
+    /// <summary>The launches of kind <typeparamref name="B"/> since it was made, with their times from then.</summary>
+    public sealed class SpawnWatch<B> where B : BaseBulletEntity
+    {
+        private readonly int m_From = LaunchLog.Launches.Count;
+        private readonly float m_Start = Time.time;
+
+        public List<float> Times
+        {
+            get
+            {
+                var t = new List<float>();
+                for (int i = m_From; i < LaunchLog.Launches.Count; i++)
+                    if (LaunchLog.Launches[i].bullet is B) t.Add(MathF.Round(LaunchLog.Launches[i].time - m_Start, 1));
+                return t;
+            }
+        }
+
+        public List<B> Seen
+        {
+            get
+            {
+                var t = new List<B>();
+                for (int i = m_From; i < LaunchLog.Launches.Count; i++)
+                    if (LaunchLog.Launches[i].bullet is B b) t.Add(b);
+                return t;
+            }
+        }
+
+        public int Count => Times.Count;
+
+        public SpawnWatch<B> Run(SpecialKit k, int frames)
+        {
+            k.Step(frames);
+            return this;
+        }
     }
 }

@@ -1,7 +1,7 @@
 namespace Battle
 {
     /// <summary>Fires growing damage rings: one at once, then the extra ones one after another.</summary>
-    public class Ejector_Circle : BaseEjector
+    public class Ejector_Circle : BaseEjector, IBulletNumber
     {
         public float Fixed_CircleLength;
         public float Fixed_OutHeight = 0.2f;

@@ -1,7 +1,7 @@
 namespace Battle
 {
     /// <summary>Fires sweeping beams from the target point sideways, each extra one aimed anew.</summary>
-    public class Ejector_HalfCircle : BaseEjector
+    public class Ejector_HalfCircle : BaseEjector, IBulletNumber, IBulletStopAdd, IBulletBoom, IBulletHalfCircle, IBulletRouteHurt
     {
         public float Fixed_HalfCircle_Distance;
         public int IBulletNumber_Number;

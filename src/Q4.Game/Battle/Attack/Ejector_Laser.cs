@@ -1,7 +1,7 @@
 namespace Battle
 {
     /// <summary>Fires lasers, all of one attack in the same instant, each from its own start point.</summary>
-    public class Ejector_Laser : BaseEjector
+    public class Ejector_Laser : BaseEjector, IBulletDiffuse, IBulletStopAdd, IBulletDeathBoom, IBulletWeak, IBulletRefraction, IBulletFireHurt
     {
         public float LaserDistance = 0.4f;
         public int IBulletDiffuse_Number;

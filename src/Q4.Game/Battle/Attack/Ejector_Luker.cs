@@ -4,7 +4,7 @@ namespace Battle
     /// Fires a marker bullet at the target; where it hits, a spike line rises a moment later. The marker itself
     /// deals no damage.
     /// </summary>
-    public class Ejector_Luker : BaseEjector
+    public class Ejector_Luker : BaseEjector, IBulletWeak, IBulletNumber, IBulletHitFly, IBulletStun, IBulletScale, ILukerScaleAdd, ILukerDivision
     {
         public int BulletNumber = 5;
         public GameObject? LukerBasic;

@@ -4,7 +4,7 @@ namespace Battle
     /// A chain of segments played on one attack clip: each segment releases its own bullet (or a small fan of them)
     /// at its fraction of its duration, then the next segment follows.
     /// </summary>
-    public class Ejector_MultiSegment : BaseEjector
+    public class Ejector_MultiSegment : BaseEjector, IBulletNumber, IBulletScale, IBulletHitFly, IBulletStun, IBulletDiffuse
     {
         public const string NoNumberLog = "该类型无法增加弹体数量： ";
         public const string ShortListLog = "：分段列表比攻击列表短，只放到最短的一段";
