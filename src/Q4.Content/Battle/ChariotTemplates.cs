@@ -242,7 +242,7 @@ namespace Q4.Content.Battle
             root.transform.localScale = Vector3.one;
             box.SendTransform = Child("Send", root.transform, new Vector3(0.3f, 0.2f, 0f));
             StatusEffectContent.Box(root.transform, box, art, 0.5f);
-            BattleTemplates.StandInFire(root.transform, "单位射击", art);
+            if (SpecialAttackTemplates.Basic(root.transform, art, unitId) == null) BattleTemplates.StandInFire(root.transform, "单位射击", art);
         }
     }
 }

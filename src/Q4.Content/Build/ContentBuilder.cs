@@ -98,6 +98,7 @@ namespace Q4.Content
 
             new ReferenceChecker(ctx).CheckTemplates();
             TableSpriteChecker.Check(ctx);
+            AttackTemplateChecker.Check(ctx);
             if (options.CheckData) TableDataChecker.Check(ctx);
             Step("checks");
 
