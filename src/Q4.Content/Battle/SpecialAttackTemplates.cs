@@ -31,13 +31,13 @@ namespace Q4.Content.Battle
             yield return Bullet(Ring, BuildRing);
             yield return Bullet(Sweep, BuildSweep);
             yield return new TemplateRecipe(AttackTemplates.AreaPath(SweepFire), (r, a) => Remember(a, SweepFire, BuildFire(r, a)));
-            yield return Bullet(Seed, (r, a) => BuildSmall(r, a, Art.Seed, 0.5f, new Color(1f, 1f, 1f, 1f), 0.18f));
+            yield return Bullet(Seed, (r, a) => BuildSmall(r, a, Art.Seed, 0.9f, new Color(1f, 1f, 1f, 1f), 0.2f));
             yield return Bullet(Spike, BuildSpike);
             yield return Bullet(Laser, BuildLaser);
             yield return Bullet(Light, BuildLight);
-            yield return Bullet(Carrot, (r, a) => BuildSmall(r, a, Art.Carrot, 0.7f, Color.white, 0.18f));
+            yield return Bullet(Carrot, (r, a) => BuildSmall(r, a, Art.Carrot, 1.4f, Color.white, 0.22f));
             yield return Bullet(ThunderStrike, BuildStrike);
-            yield return Bullet(IceShard, (r, a) => BuildSmall(r, a, Art.Shard, 0.8f, Color.white, 0.2f));
+            yield return Bullet(IceShard, (r, a) => BuildSmall(r, a, Art.Shard, 1.5f, Color.white, 0.25f));
             yield return Bullet(CallThunder, (r, a) => BuildCall(r, a, Art.Cloud, 3.5f, 0.3f, 2.2f));
             yield return Bullet(CallLotus, (r, a) => BuildCall(r, a, Art.Lotus, 3f, 0.2f, 2f));
         }
@@ -134,10 +134,10 @@ namespace Q4.Content.Battle
             s.OffectNode = beam;
             BoxCollider2D box = beam.gameObject.AddComponent<BoxCollider2D>();
             box.isTrigger = true;
-            box.size = new Vector2(1f, 0.5f);
+            box.size = new Vector2(1f, 0.8f);
             s.Trriger = beam.gameObject.AddComponent<Q4_TeamTrriger>();
             s.Trriger.ToCollider = box;
-            Strip(beam, art, Art.Beam, 0.45f, orange, 2);
+            Strip(beam, art, Art.Beam, 1.1f, orange, 2);
             return root;
         }
 
@@ -171,13 +171,13 @@ namespace Q4.Content.Battle
             BulletRoot(root);
             Bullet_Luker s = root.AddComponent<Bullet_Luker>();
             s.IsColliderWallDestroy = false;
-            s.Trriger = Area(root, 0.5f, false);
+            s.Trriger = Area(root, 0.7f, false);
             // Its own body, so the finder's contacts never reach the spike's trigger.
             s.FindTrriger = Area(Child("Find", root.transform).gameObject, 5f, true);
-            s.NextDistance = 1.25f;
+            s.NextDistance = 1.5f;
             s.DealtyCollider = 0.15f;
             s.ColliderContinue = 0.3f;
-            Look("Look", root.transform, art, Art.Spike, new Vector2(1f, 1f), Color.white, "Bullet", 0);
+            Look("Look", root.transform, art, Art.Spike, new Vector2(1.7f, 1.7f), Color.white, "Bullet", 0);
             return root;
         }
 
@@ -187,7 +187,7 @@ namespace Q4.Content.Battle
             BulletRoot(root);
             Bullet_Laser l = root.AddComponent<Bullet_Laser>();
             l.IsColliderWallDestroy = false;
-            l.Trriger = Area(root, 9f, false);
+            l.Trriger = Area(root, 13f, false);
             for (int i = 0; i < LaserLines; i++)
             {
                 Transform line = Child("Line" + i, root.transform);
@@ -195,7 +195,7 @@ namespace Q4.Content.Battle
                 Transform beam = Child("Beam", line);
                 beam.localScale = new Vector3(0f, 1f, 1f);
                 s.OffectNode = beam;
-                Strip(beam, art, Art.Beam, i == 0 ? 0.42f : 0.3f, new Color(0.82f, 0.78f, 1f, 0.95f), 2);
+                Strip(beam, art, Art.Beam, i == 0 ? 1f : 0.75f, new Color(0.82f, 0.78f, 1f, 0.95f), 2);
                 s.EffectStart = Glow("Start", line, art, Art.Spark, 0.6f, new Color(0.9f, 0.85f, 1f, 1f));
                 s.EffectEnd = Glow("End", line, art, "fx_hit", 0.7f, new Color(0.85f, 0.8f, 1f, 0.9f));
                 l.LaserSingle.Add(s);
@@ -217,7 +217,7 @@ namespace Q4.Content.Battle
                 Transform bolt = Child("Bolt", line);
                 bolt.localScale = new Vector3(0f, 1f, 1f);
                 s.OffectNode = bolt;
-                Strip(bolt, art, Art.Bolt, 0.5f, Color.white, 2);
+                Strip(bolt, art, Art.Bolt, 1f, Color.white, 2);
                 s.EffectStart = Glow("Start", line, art, Art.Spark, 0.6f, new Color(1f, 0.95f, 0.6f, 1f));
                 s.EffectEnd = Glow("End", line, art, "fx_hit", 0.8f, new Color(1f, 0.95f, 0.55f, 1f));
                 l.LightList.Add(s);
