@@ -43,7 +43,7 @@ namespace Q4.Desktop.Tests
         }
 
         [WindowFact]
-        public void The_five_special_units_fire_their_rings_sweeps_and_carrot_fans_in_a_real_battle()
+        public void The_five_special_units_fire_beams_spikes_sweeps_and_carrot_fans_in_a_real_battle()
         {
             using var run = new DesktopProgram();
             var road = new BattleRoad(FiveSpecialUnits());
@@ -52,8 +52,10 @@ namespace Q4.Desktop.Tests
             for (int f = 60; f <= 860; f += 20) road.Shot(f);
             (ProgramResult r, PngImage[] shots) = road.Run(run, "special-units");
             int Best(System.Func<(byte r, byte g, byte b), bool> test) => shots.Max(s => Count(s, test));
-            // A frost ring on the road, and the carrot fans with the orange claw sweep (the developer pages show each kind on its own).
-            Assert.True(Best(Ice) > 25, $"frost ring pixels: {Best(Ice)}");
+            // The seeded wave shows the moon beams, the grey spikes, and the carrot fans with the orange claw sweep (the
+            // developer pages show each kind on its own, the frost rings among them).
+            Assert.True(Best(Violet) > 100, $"moon beam pixels: {Best(Violet)}");
+            Assert.True(Best(Stone) > 20, $"spike pixels: {Best(Stone)}");
             Assert.True(Best(Carrot) > 300, $"carrot and sweep pixels: {Best(Carrot)}");
             string[] errors = BattleRoad.Errors(r);
             Assert.True(errors.Length == 0, string.Join("\n", errors));

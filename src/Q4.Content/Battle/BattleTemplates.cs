@@ -62,6 +62,7 @@ namespace Q4.Content.Battle
             yield return new TemplateRecipe(Q4_LevelEnemy.BuilderPath, Builder);
             foreach (TemplateRecipe r in AttackTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in SpecialAttackTemplates.Recipes()) yield return r;
+            foreach (TemplateRecipe r in UnitSkillTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in ChariotTemplates.Recipes()) yield return r;
             foreach (KeyValuePair<string, BattleLayers.Theme> bg in Backgrounds)
             {
