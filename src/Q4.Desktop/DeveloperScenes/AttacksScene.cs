@@ -23,6 +23,7 @@ namespace Q4.Desktop.DeveloperScenes
         public static void Register() => SceneManager.RegisterScene(Name, static _ =>
         {
             SupportAttacksPage.Register();
+            ShooterCardsPage.Register();
             SpecialAttacksPages.Register();
             StartupScene.Build();
             new GameObject("AttacksPages").AddComponent<AttacksPages>();
