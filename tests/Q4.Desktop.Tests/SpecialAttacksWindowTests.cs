@@ -19,10 +19,11 @@ namespace Q4.Desktop.Tests
 
         public static TheoryData<int, string> Pages => new()
         {
-            { 4, "frost rings and claw sweeps" },
-            { 5, "spike lines and carrot gusts" },
-            { 6, "moon beams" },
-            { 7, "lightning and summons" },
+            // After the scene's two pages, the support page and the shooter cards' page.
+            { 5, "frost rings and claw sweeps" },
+            { 6, "spike lines and carrot gusts" },
+            { 7, "moon beams" },
+            { 8, "lightning and summons" },
         };
 
         [WindowTheory]
@@ -47,18 +48,18 @@ namespace Q4.Desktop.Tests
             string[] kinds;
             switch (page)
             {
-                case 4:
+                case 5:
                     kinds = new[] { "Bullet_Circle", "Bullet_Bullet_HalfCircle" };
                     // Frost rings over the road and the claw's flames.
                     Assert.True(Best(shots, SpecialUnitsWindowTests.Ice) > 60, $"frost ring pixels: {Best(shots, SpecialUnitsWindowTests.Ice)}");
                     Assert.True(Best(shots, SpecialUnitsWindowTests.Flame) > 20, $"claw sweep pixels: {Best(shots, SpecialUnitsWindowTests.Flame)}");
                     break;
-                case 5:
+                case 6:
                     kinds = new[] { "Bullet_SpikeSeed", "Bullet_Luker", "Bullet_Carrot" };
                     Assert.True(Best(shots, SpecialUnitsWindowTests.Stone) > 30, $"spike pixels: {Best(shots, SpecialUnitsWindowTests.Stone)}");
                     Assert.True(Best(shots, SpecialUnitsWindowTests.Carrot) > 30, $"carrot pixels: {Best(shots, SpecialUnitsWindowTests.Carrot)}");
                     break;
-                case 6:
+                case 7:
                     kinds = new[] { "Bullet_Laser" };
                     Assert.True(Best(shots, SpecialUnitsWindowTests.Violet) > 200, $"moon beam pixels: {Best(shots, SpecialUnitsWindowTests.Violet)}");
                     break;
