@@ -61,6 +61,7 @@ namespace Q4.Content.Battle
             yield return new TemplateRecipe(Q4_LevelManager.LevelPath, Level);
             yield return new TemplateRecipe(Q4_LevelEnemy.BuilderPath, Builder);
             foreach (TemplateRecipe r in AttackTemplates.Recipes()) yield return r;
+            foreach (TemplateRecipe r in SpecialAttackTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in UnitShotTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in CardTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in UnitSkillTemplates.Recipes()) yield return r;

@@ -229,7 +229,7 @@ namespace Q4.Content.Battle
             {
                 Crocodile => Bite(owner, art),
                 Pig => Gain(owner),
-                _ => UnitShotTemplates.Fire(owner, art, unitId),
+                _ => SpecialAttackTemplates.Basic(owner, art, unitId) ?? UnitShotTemplates.Fire(owner, art, unitId),
             };
             AttackManager mgr = basic.transform.parent!.parent!.GetComponent<AttackManager>()!;
             if (!Skills.TryGetValue(unitId, out UnitSkill? skill) || mgr.SkillAttack == null) return;

@@ -99,6 +99,7 @@ namespace Q4.Content
             new ReferenceChecker(ctx).CheckTemplates();
             AttackReferenceChecker.Check(ctx);
             TableSpriteChecker.Check(ctx);
+            AttackTemplateChecker.Check(ctx);
             if (options.CheckData) TableDataChecker.Check(ctx);
             Step("checks");
 

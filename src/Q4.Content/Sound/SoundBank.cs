@@ -33,16 +33,20 @@ namespace Q4.Content
             yield return Fx("Whoosh", Whoosh);
             yield return Fx("Error", Error);
             yield return Fx("Shoot", Shoot);
+            foreach (SoundDef d in SpecialAttackSounds.All()) yield return d;
             yield return Fx(SkillCast, Cast);
             yield return Fx(Bite, Chomp);
             yield return Fx(Thunder, Crack);
             yield return new SoundDef(MainMusic, Music.MainLoop, Music.SampleRate) { IsMusic = true };
         }
 
-        private static SoundDef Fx(string name, Action<Synth> make)
+        private static SoundDef Fx(string name, Action<Synth> make) => Fx(name, make, Length(name));
+
+        /// <summary>A sound effect of <paramref name="seconds"/>, seeded by its name.</summary>
+        internal static SoundDef Fx(string name, Action<Synth> make, float seconds)
             => new(name, () =>
             {
-                var s = new Synth(Length(name));
+                var s = new Synth(seconds);
                 s.Seed((uint)StableHash(name));
                 make(s);
                 return s.Render();

@@ -24,6 +24,7 @@ namespace Q4.Desktop.DeveloperScenes
         {
             SupportAttacksPage.Register();
             ShooterCardsPage.Register();
+            SpecialAttacksPages.Register();
             StartupScene.Build();
             new GameObject("AttacksPages").AddComponent<AttacksPages>();
         });

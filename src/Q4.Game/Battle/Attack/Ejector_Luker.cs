@@ -1,0 +1,155 @@
+namespace Battle
+{
+    /// <summary>
+    /// Fires a marker bullet at the target; where it hits, a spike line rises a moment later. The marker itself
+    /// deals no damage.
+    /// </summary>
+    public class Ejector_Luker : BaseEjector, IBulletWeak, IBulletNumber, IBulletHitFly, IBulletStun, IBulletScale, ILukerScaleAdd, ILukerDivision
+    {
+        public int BulletNumber = 5;
+        public GameObject? LukerBasic;
+        public float LukerBasicSpeed = 2f;
+        public BulletRouteEnum ToBulletRoute;
+        public float ToDealtyLukerHit = 0.5f;
+        public int IBulletNumber_Number;
+        public float IBulletNumber_MinusHurt;
+        public float IBulletHitFly_Pro;
+        public IBulletHitFlyStruct IBulletHitFly_Data;
+        public float IBulletStun_Random;
+        public float IBulletStun_Time;
+        public float IBulletScale_Scale;
+
+        /// <summary>Summed by the size modifier; the line's damage does not use it.</summary>
+        public float IBulletScale_AttackScale;
+
+        public float ILuker_Scale;
+        public float ILuker_Hurt;
+        public bool ILuker_Div;
+        public float ILuker_Range;
+        public int ILuker_Number;
+        public float ILuker_Dealty;
+        public float IBulletWeak_HurtScale;
+        public float IBulletWeak_Time;
+
+        private Action<Vector2, Q4_BattleEntity?, Vector2, float>? m_OnHit, m_OnMarker;
+
+        public override void Init(Q4_BattleEntity entity, AttackManager attackMgr)
+        {
+            base.Init(entity, attackMgr);
+            // The level's pre-warm loads the marker too.
+            ReDiyBullet = LukerBasic;
+        }
+
+        public override void OnAttack(AttackTarget entity) => LoadDiffuseBullet();
+
+        public override Vector3 GetBulletScale() => Vector3.one * (1f + IBulletScale_Scale);
+
+        /// <summary>The marker, towards the target as it stands now.</summary>
+        public void LoadDiffuseBullet()
+        {
+            string? name = SpecialEjectorTool.BulletName(this, LukerBasic);
+            if (name == null || ToEntity == null || ToAttackTarget == null) return;
+            Q4_BattleEntity owner = ToEntity;
+            Vector3 d = ToAttackTarget.GetDirect;
+            var direct = new Vector2(d.x, d.y);
+            Vector2 start = GetInitPosition();
+            m_OnMarker ??= OnHitReadyBullet;
+            BaseBulletEntity.LoadBullet<Bullet_Basic>(name, new Vector3(start.x, start.y, 0f), b =>
+            {
+                Vector3 scale = GetBulletScale();
+                b.transform.localScale = scale;
+                b.InitScale = scale.x;
+                b.Init(owner, LukerBasicSpeed, start, false, true, -1f, false, 0, false, 0f, 1f, PierceMinusHurt);
+                b.InitChildParam(new object[] { ToBulletRoute, direct });
+                b.ActionHitEnemy = m_OnMarker;
+            });
+        }
+
+        /// <summary>The marker hit: the spike line rises there after the delay.</summary>
+        public void OnHitReadyBullet(Vector2 hitPosition, Q4_BattleEntity? obj, Vector2 direct, float scale)
+            => StaticTool.DealtyTimer(this, ToDealtyLukerHit, () => LoadBullet(hitPosition));
+
+        /// <summary>The spike line's first spike at <paramref name="initPosition"/>.</summary>
+        public void LoadBullet(Vector2 initPosition)
+        {
+            string? name = SpecialEjectorTool.BulletName(this, Bullet_Basic_Normal);
+            if (name == null || ToEntity == null) return;
+            Q4_BattleEntity owner = ToEntity;
+            m_OnHit ??= OnHitEnemy;
+            BaseBulletEntity.LoadBullet<Bullet_Luker>(name, new Vector3(initPosition.x, initPosition.y, 0f), b =>
+            {
+                b.Init(owner, ToBulletSpeed, initPosition, false, ToBulletHurt, ToDestroyTimer, IsPierce, PierceNumber, PierceHitAll, GetConHurtDistance, IBulletNumber_MinusHurt, PierceMinusHurt);
+                b.InitChildParam(new object[] { BulletNumber + IBulletNumber_Number, name, GetBulletScale().x, ILuker_Scale, ILuker_Hurt });
+                b.LukerDivision(ILuker_Div, ILuker_Range, ILuker_Number, ILuker_Dealty);
+                b.ActionHitEnemy = m_OnHit;
+                b.transform.localScale = GetBulletScale();
+            });
+        }
+
+        public override void OnHitEnemy(Vector2 hitPosition, Q4_BattleEntity? obj, Vector2 direct, float scale)
+        {
+            base.OnHitEnemy(hitPosition, obj, direct, scale);
+            SpecialEjectorTool.CheckBulletWeak(obj, IBulletWeak_HurtScale, IBulletWeak_Time);
+            CheckBulletHitFly(obj);
+            CheckBulletStun(obj);
+        }
+
+        public void CheckBulletHitFly(Q4_BattleEntity? entity) => SpecialEjectorTool.CheckBulletHitFly(entity, IBulletHitFly_Pro, IBulletHitFly_Data);
+
+        public void CheckBulletStun(Q4_BattleEntity? entity) => SpecialEjectorTool.CheckBulletStun(entity, IBulletStun_Random, IBulletStun_Time);
+
+        public bool SetBulletWeak(float hurtScale, float time)
+        {
+            IBulletWeak_HurtScale += hurtScale;
+            IBulletWeak_Time = time;
+            return true;
+        }
+
+        public bool SetBulletNumber(int number, float distance, float attackScale)
+        {
+            IBulletNumber_Number += number;
+            IBulletNumber_MinusHurt += attackScale;
+            return true;
+        }
+
+        public bool SetBulletHitFly(float probability, IBulletHitFlyStruct data)
+        {
+            SpecialEjectorTool.FoldHitFly(ref IBulletHitFly_Pro, ref IBulletHitFly_Data, probability, data);
+            return true;
+        }
+
+        /// <summary>Always a stun, whatever <paramref name="isMabi"/> says.</summary>
+        public bool SetBulletStun(float random, float time, GameObject? prefab, bool isMabi)
+        {
+            if (SpecialEjectorTool.IsSet(prefab)) Bullet_Basic_Normal = prefab;
+            IBulletStun_Random += random;
+            IBulletStun_Time += time;
+            return true;
+        }
+
+        public bool SetBulletScale(float scale, float attackScale, GameObject? prefab, float range, int index, GameObject? rangePrefab)
+        {
+            IBulletScale_Scale += scale;
+            IBulletScale_AttackScale += attackScale;
+            if (SpecialEjectorTool.IsSet(prefab)) Bullet_Basic_Normal = prefab;
+            SpecialEjectorTool.ScaleTail(this, range, index);
+            return true;
+        }
+
+        public bool SetLukerScaleAdd(float scale, float hurt)
+        {
+            ILuker_Scale += scale;
+            ILuker_Hurt += hurt;
+            return true;
+        }
+
+        public bool SetLukerDivision(float range, int number, float dealty)
+        {
+            ILuker_Div = true;
+            ILuker_Range = range;
+            ILuker_Number += number;
+            ILuker_Dealty = dealty;
+            return true;
+        }
+    }
+}
