@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Battle;
 using BattleUI;
@@ -21,6 +22,7 @@ namespace Q4.Desktop.DeveloperScenes
 
         public static void Register() => SceneManager.RegisterScene(Name, static _ =>
         {
+            MonsterPages.Register();
             StartupScene.Build();
             new GameObject("AttacksPages").AddComponent<AttacksPages>();
         });
@@ -36,6 +38,12 @@ namespace Q4.Desktop.DeveloperScenes
             ("a horde", 0, 0.3f, 16),
         };
 
+        /// <summary>
+        /// Pages beyond the two above, on keys 3 to 9: the page's start runs once the spawner has read the table,
+        /// which then releases nothing of its own; the page brings its monsters itself.
+        /// </summary>
+        public static readonly List<(string title, Action<Q4_LevelEnemy> start)> More = new();
+
         private int m_Page = -1;
         private bool m_RowsSet;
 
@@ -48,9 +56,22 @@ namespace Q4.Desktop.DeveloperScenes
             }
             if (Input.GetKeyDown(KeyCode.Alpha1)) StartPage(0);
             else if (Input.GetKeyDown(KeyCode.Alpha2)) StartPage(1);
+            for (int i = 0; i < More.Count && i < 7; i++)
+                if (Input.GetKeyDown(KeyCode.Alpha3 + i)) StartPage(Pages.Length + i);
             Q4_BuilderEntity? builder = Q4_LevelManager.Instance.LiveLevel?.ToEnemy?.ToBuilder;
             if (!m_RowsSet && builder != null && builder.ToConfigProduce.Count > 0)
             {
+                m_RowsSet = true;
+                if (m_Page >= Pages.Length)
+                {
+                    // Its one row only waits, so the wave stays open while the page's monsters fight.
+                    builder.ToConfigProduce = new List<BuilderConfigExcelItem>
+                    {
+                        new() { id = builder.ToConfigProduce[0].id, Level = 1, Wave = 1, MAX = new[] { 0 }, CD = new[] { 600f } },
+                    };
+                    More[m_Page - Pages.Length].start(Q4_LevelManager.Instance.LiveLevel!.ToEnemy!);
+                    return;
+                }
                 // The builder has read the table; it releases its rows after its start delay.
                 BuilderConfigExcelItem first = builder.ToConfigProduce[0];
                 (string _, int rank, float gap, int count) = Pages[m_Page];
@@ -64,12 +85,18 @@ namespace Q4.Desktop.DeveloperScenes
 
         private void StartPage(int page)
         {
-            if (Q4_LevelManager.Instance.LiveLevel != null) Q4_LevelManager.Instance.ClearLevel();
+            if (Q4_LevelManager.Instance.LiveLevel != null)
+            {
+                // The torn-down level goes at the end of this frame; a new one may only load after.
+                Q4_LevelManager.Instance.ClearLevel();
+                StaticTool.DealtyNext(this, () => StartPage(page));
+                return;
+            }
             m_Page = page;
             m_RowsSet = false;
             // A developer scene keeps every log line, whatever the build's own filter.
             Debug.unityLogger.filterLogType = LogType.Log;
-            Debug.Log(AttacksScene.PageLog + (page + 1) + ": " + Pages[page].title);
+            Debug.Log(AttacksScene.PageLog + (page + 1) + ": " + (page < Pages.Length ? Pages[page].title : More[page - Pages.Length].title));
             if (Q4_MainPanel.IsShowing) UIManager.Instance.ClosePanel<Q4_MainPanel>();
             LevelDataManager.StartLevel(1);
             LevelDataManager.SetCurrentWave(1, 1);
