@@ -1,23 +1,11 @@
 namespace Battle
 {
     /// <summary>A monster immune to freezing, stun, knock-up, paralysis and slowing, as its five switches say.</summary>
-    public class SKEnemy_BuffImmuneHitFly : BaseSkill
+    public class SKEnemy_BuffImmuneHitFly : EnemyStartSkill
     {
         public bool BuffImmune_Bing = true, BuffImmune_Yun = true, BuffImmune_JiFei = true, BuffImmune_MaBi = true, BuffImmune_JianSu = true;
 
-        public override void Init(Q4_BattleEntity entity, AttackManager attackMgr)
-        {
-            base.Init(entity, attackMgr);
-            Apply();
-        }
-
-        public override void Restart()
-        {
-            base.Restart();
-            Apply();
-        }
-
-        private void Apply()
+        protected override void Apply()
         {
             if (ToEntity == null) return;
             BaseAttributes run = ToEntity.DataHandler.Data.DataRun;
@@ -28,10 +16,6 @@ namespace Battle
             run.BuffImmune_JianSu = BuffImmune_JianSu;
         }
 
-        public override void OnAttack(AttackTarget entity) { }
-
         public override void PlayAttack() { }
-
-        public override void InitParam(object[] param) { }
     }
 }

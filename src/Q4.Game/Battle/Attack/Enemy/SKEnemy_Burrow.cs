@@ -19,7 +19,7 @@ namespace Battle
         [NonSerialized] public bool IsBurrowed;
 
         private Coroutine? m_WalkStep;
-        private AttributeHandler? m_Listened;
+        private readonly OwnerHook m_Hits = new();
 
         public override void Init(Q4_BattleEntity entity, AttackManager attackMgr)
         {
@@ -39,8 +39,7 @@ namespace Battle
         {
             if (ToEntity == null || IsBurrowed) return;
             IsBurrowed = true;
-            m_Listened = ToEntity.DataHandler;
-            m_Listened.HpChangeEvent += DataHandler_HpChangeEvent;
+            m_Hits.On(ToEntity, ListenHits);
             ToEntity.DataHandler.Data.SetWhosyourdaddyFalse(true);
             SetShadowActive(false);
             SetSpineBurrow(true);
@@ -51,6 +50,12 @@ namespace Battle
 
         public void DataHandler_HpChangeEvent(Q4_Entity? entity, int hurt, HurtColor color) => ResetState();
 
+        private void ListenHits(AttributeHandler h, bool on)
+        {
+            if (on) h.HpChangeEvent += DataHandler_HpChangeEvent;
+            else h.HpChangeEvent -= DataHandler_HpChangeEvent;
+        }
+
         /// <summary>Back on the surface: everything the burrow changed is undone, once.</summary>
         public void ResetState()
         {
@@ -58,8 +63,7 @@ namespace Battle
             IsBurrowed = false;
             if (AttackCoroutine != null) StopCoroutine(AttackCoroutine);
             AttackCoroutine = null;
-            if (m_Listened != null) m_Listened.HpChangeEvent -= DataHandler_HpChangeEvent;
-            m_Listened = null;
+            m_Hits.Off();
             if (ToEntity != null)
             {
                 ToEntity.DataHandler.Data.SetWhosyourdaddyFalse(false);

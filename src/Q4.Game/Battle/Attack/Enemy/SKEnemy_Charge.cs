@@ -14,7 +14,7 @@ namespace Battle
         [NonSerialized] public bool IsRuning;
         [NonSerialized] public Q4_Enemy? ToEnemy;
 
-        private AttributeHandler? m_Listened;
+        private readonly OwnerHook m_Hits = new();
         private Coroutine? m_Timeout;
 
         public override void Init(Q4_BattleEntity entity, AttackManager attackMgr)
@@ -26,10 +26,14 @@ namespace Battle
         public void OnStart()
         {
             ToEnemy = ToEntity as Q4_Enemy;
-            if (ToEntity == null || m_Listened != null) return;
-            m_Listened = ToEntity.DataHandler;
-            m_Listened.HpChangeEvent += DataHandler_HpChangeEvent;
-            if (ToEnemy != null) ToEnemy.ToEnemyEnter += Move_CompletedXOutLine;
+            m_Hits.On(ToEntity, (h, on) =>
+            {
+                if (on) h.HpChangeEvent += DataHandler_HpChangeEvent;
+                else h.HpChangeEvent -= DataHandler_HpChangeEvent;
+                if (ToEnemy == null) return;
+                if (on) ToEnemy.ToEnemyEnter += Move_CompletedXOutLine;
+                else ToEnemy.ToEnemyEnter -= Move_CompletedXOutLine;
+            });
         }
 
         public override void InitEnable()
@@ -94,9 +98,7 @@ namespace Battle
         protected override void OnDestroy()
         {
             base.OnDestroy();
-            if (m_Listened != null) m_Listened.HpChangeEvent -= DataHandler_HpChangeEvent;
-            m_Listened = null;
-            if (ToEnemy != null) ToEnemy.ToEnemyEnter -= Move_CompletedXOutLine;
+            m_Hits.Off();
         }
 
         public override void InitParam(object[] param) { }

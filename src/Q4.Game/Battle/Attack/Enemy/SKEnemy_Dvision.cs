@@ -11,7 +11,7 @@ namespace Battle
         public float Distance = 0.5f;
         public float K = 1f;
 
-        private AttributeHandler? m_Listened;
+        private readonly OwnerHook m_Death = new();
 
         public override void Init(Q4_BattleEntity entity, AttackManager attackMgr)
         {
@@ -19,18 +19,16 @@ namespace Battle
             OnStart();
         }
 
-        public void OnStart()
+        public void OnStart() => m_Death.On(ToEntity, (h, on) =>
         {
-            if (ToEntity == null || m_Listened != null) return;
-            m_Listened = ToEntity.DataHandler;
-            m_Listened.HpDeathEvent += DataHandler_HpDeathEvent;
-        }
+            if (on) h.HpDeathEvent += DataHandler_HpDeathEvent;
+            else h.HpDeathEvent -= DataHandler_HpDeathEvent;
+        });
 
         protected override void OnDestroy()
         {
             base.OnDestroy();
-            if (m_Listened != null) m_Listened.HpDeathEvent -= DataHandler_HpDeathEvent;
-            m_Listened = null;
+            m_Death.Off();
         }
 
         public void DataHandler_HpDeathEvent(Vector2 pos, bool active)

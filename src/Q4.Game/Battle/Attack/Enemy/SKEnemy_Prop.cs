@@ -1,29 +1,22 @@
 namespace Battle
 {
     /// <summary>A stronger monster that drops items when it dies: a whole count from the minimum to the maximum, each equally likely.</summary>
-    public class SKEnemy_Prop : BaseSkill
+    public class SKEnemy_Prop : EnemyStartSkill
     {
         public int PropID = (int)PropType.游戏内金币;
         public int MinNumber, MaxNumber;
         public float AtScale, AtSpeedScale, HPScale;
 
-        private AttributeHandler? m_Listened;
+        private readonly OwnerHook m_Death = new();
 
         public override void Init(Q4_BattleEntity entity, AttackManager attackMgr)
         {
             base.Init(entity, attackMgr);
-            Apply();
             OnStart();
         }
 
         // The bonuses go with the attributes a pooled monster gets anew; the death listener stays with the object.
-        public override void Restart()
-        {
-            base.Restart();
-            Apply();
-        }
-
-        private void Apply()
+        protected override void Apply()
         {
             if (ToEntity == null) return;
             CurrentAttributes d = ToEntity.DataHandler.Data;
@@ -32,18 +25,16 @@ namespace Battle
             d.SetHp_Bonus(HPScale, true, true);
         }
 
-        public void OnStart()
+        public void OnStart() => m_Death.On(ToEntity, (h, on) =>
         {
-            if (ToEntity == null || m_Listened != null) return;
-            m_Listened = ToEntity.DataHandler;
-            m_Listened.HpDeathEvent += DataHandler_HpDeathEvent;
-        }
+            if (on) h.HpDeathEvent += DataHandler_HpDeathEvent;
+            else h.HpDeathEvent -= DataHandler_HpDeathEvent;
+        });
 
         protected override void OnDestroy()
         {
             base.OnDestroy();
-            if (m_Listened != null) m_Listened.HpDeathEvent -= DataHandler_HpDeathEvent;
-            m_Listened = null;
+            m_Death.Off();
         }
 
         public void DataHandler_HpDeathEvent(Vector2 pos, bool active)
@@ -55,9 +46,5 @@ namespace Battle
 
         /// <summary>A whole count from <see cref="MinNumber"/> to <see cref="MaxNumber"/>, both included.</summary>
         public int DrawCount() => Random.Range(MinNumber, MaxNumber + 1);
-
-        public override void OnAttack(AttackTarget entity) { }
-
-        public override void InitParam(object[] param) { }
     }
 }
