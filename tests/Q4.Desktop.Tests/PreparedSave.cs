@@ -35,6 +35,9 @@ namespace Q4.Desktop.Tests
         /// </summary>
         public List<PackRemainData>? HalfWayTray { get; set; }
 
+        /// <summary>The wave that half-way run was left in (1 unless set): continuing starts that wave.</summary>
+        public int HalfWayWave { get; set; } = 1;
+
         /// <summary>
         /// Every cell open and a formation of one-cell units only (with the pig), so the tray's three pieces are one-cell
         /// pieces lying on fixed slots whatever it draws.
@@ -90,9 +93,9 @@ namespace Q4.Desktop.Tests
                 // The live record and its backup, which continuing restores.
                 LevelData Run()
                 {
-                    var record = new LevelData { levelId = current, isUnlock = true, playGameStartTime = now };
-                    record.chapterDataDic[1] = new WaveData { waveId = 1 };
-                    record.chapterDataDic[1].packRemainDatas.AddRange(HalfWayTray.Select(p => new PackRemainData { isCell = p.isCell, isAds = p.isAds, id = p.id, mergeGrade = p.mergeGrade }));
+                    var record = new LevelData { levelId = current, isUnlock = true, playGameStartTime = now, waveId = HalfWayWave, maxWaveId = HalfWayWave };
+                    record.chapterDataDic[HalfWayWave] = new WaveData { waveId = HalfWayWave };
+                    record.chapterDataDic[HalfWayWave].packRemainDatas.AddRange(HalfWayTray.Select(p => new PackRemainData { isCell = p.isCell, isAds = p.isAds, id = p.id, mergeGrade = p.mergeGrade }));
                     return record;
                 }
                 tree.isHalfWayQuit = true;

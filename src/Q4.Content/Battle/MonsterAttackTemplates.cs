@@ -270,7 +270,7 @@ namespace Q4.Content.Battle
                         s.Number = 3;
                         s.K = 0.25f;
                         s.AfterDistance = 1f;
-                        s.Distance = 0.6f;
+                        s.Distance = 0.9f;
                     });
                     break;
                 case ("goblin", MonsterRank.Elite):
