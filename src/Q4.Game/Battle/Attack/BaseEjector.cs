@@ -106,10 +106,10 @@ namespace Battle
             switch (ToStartPosition)
             {
                 case BulletFireStartPosEnum.战车起点:
-                    // The chariot's lanes come with the full chariot; until then the shot leaves the chariot's send point at the target's height.
                     Q4_SelfCollent? car = Q4_LevelManager.LiveSelfCollent;
                     float x = car != null ? car.GetTransform.position.x : own.x;
-                    TempGetPosition = new Vector2(x, target.y + Random.Range(-0.5f, 0.5f));
+                    float y = car != null && car.ToCollentCar != null ? car.ToCollentCar.GetClooentCarRangeY(x, target.y).y : target.y;
+                    TempGetPosition = new Vector2(x, y + Random.Range(-0.5f, 0.5f));
                     return TempGetPosition;
                 case BulletFireStartPosEnum.敌方起点:
                     return target;
@@ -137,7 +137,7 @@ namespace Battle
         public void OnHitEnemyToRange(Vector2 hitPosition, Q4_BattleEntity? obj, Vector2 direct, float scale) => CheckRangeHurt(hitPosition, scale);
 
         public void CheckRangeHurt(Vector2 enemyPosition, float scale)
-            => SpawnArea(Range_Normal, enemyPosition, Range_Adsorb, GetRangeHurtScale(), RangeHurtDistance, RangeHurtTimer, GetRangeScale() * scale);
+            => SpawnArea(Range_Normal, enemyPosition, Range_Adsorb, RangeHurtScale, RangeHurtDistance, RangeHurtTimer, GetRangeScale() * scale);
 
         public void CheckRangeHurt2(Vector2 enemyPosition)
             => SpawnArea(Range_Normal2, enemyPosition, Range_Adsorb2, RangeHurtScale2, RangeHurtDistance2, RangeHurtTimer2, GetRangeScale());
@@ -155,7 +155,14 @@ namespace Battle
             });
         }
 
-        /// <summary>Splitting at impact comes with the emitters' modifiers; an emitter that does not split does nothing here.</summary>
-        public virtual void CheckDivision(Vector2 hitPos, Vector2 direct) { }
+        /// <summary>Splits the bullet at the impact into the split bullets, when this emitter splits.</summary>
+        public virtual void CheckDivision(Vector2 hitPos, Vector2 direct)
+        {
+            if (!IsDivision || ToEntity == null) return;
+            GameObject? split = DivObject != null ? DivObject : Bullet_Basic_Normal;
+            Ejector_DelegateCheck_Division.Instance.Init(ToEntity, split != null ? split.name : "", Division_DivisionEnum, hitPos, Division_Angle, Division_Number,
+                Division_Distance, Division_Speed, Division_Back, Division_DealtyBack, Division_MinusHurt, Division_Pierce, Division_PierceMinusHurt, this,
+                direct, Division_PierceNumber, Division_Scale);
+        }
     }
 }
