@@ -166,6 +166,7 @@ namespace Q4.Content.Battle
             // The bombing run keeps the manager busy; the call does not wait for it.
             s.IsShareAttack = false;
             s.CallEffect = Glow(root.transform, art, FxCall, new Vector3(0f, 1.6f, 0f), 3f, 0);
+            s.ToAuido = Sound(s, art, SoundBank.MonsterSummon, 0.6f);
         }
 
         // ---- the monsters ----
@@ -187,6 +188,7 @@ namespace Q4.Content.Battle
                     bomber.ToBulletSpeed = 7f;
                     bomber.AddSpeed = rank == MonsterRank.Boss ? 1.5f : 2.5f;
                     bomber.AttackScale = 0f;
+                    bomber.ToAuido = Sound(bomber, art, SoundBank.MonsterBomb, 0.5f);
                     if (rank == MonsterRank.Normal)
                         Skill<SKEnemy_Lurk>(bomber, "潜行", s =>
                         {
@@ -215,6 +217,7 @@ namespace Q4.Content.Battle
                         s.CDTimer = 6f;
                         s.InitCD = true;
                         s.MultiHurtEffect = Slashes(s.transform, art, 3, height);
+                        s.ToAuido = Sound(s, art, SoundBank.MonsterSlash, 0.5f);
                     });
                     Skill<SKEnemy_Dodge>(root, "闪避", s => s.DogeRange = 0.15f);
                     break;
@@ -231,6 +234,7 @@ namespace Q4.Content.Battle
                         s.DealtyAtTimerList = new List<float> { 0.3f, 0.3f, 0.3f };
                         s.MoveSpeed = new List<float> { 7f, 7f, 8f };
                         s.AttackList = bone != null ? new List<GameObject> { bone, bone, bone } : new List<GameObject>();
+                        s.ToAuido = Sound(s, art, "Whoosh", 0.4f);
                         s.CDTimer = 7f;
                         s.InitCD = true;
                     });
@@ -241,6 +245,7 @@ namespace Q4.Content.Battle
                     Skill<SKEnemy_SelfBoom>(root, "自爆", s =>
                     {
                         s.RangeBullet = Built(art, Spores);
+                        s.ToAuido = Sound(s, art, "Explosion", 0.5f);
                         s.AttackScale = -0.5f;
                         s.DestroyTimer = 0.6f;
                         s.SpineTimer = 0.3f;
@@ -263,6 +268,7 @@ namespace Q4.Content.Battle
                         s.DownSpineTimer = 0.8f;
                         s.CDTimer = 12f;
                         s.Trriger = OwnRange(s.transform, new Vector3(0f, 0.8f, 0f), 7f);
+                        s.ToAuido = Sound(s, art, SoundBank.MonsterLeap, 0.5f);
                     });
                     Skill<SKEnemy_Dvision>(root, "分裂", s =>
                     {
@@ -279,6 +285,7 @@ namespace Q4.Content.Battle
                     leap.UpNear = 0.8f;
                     leap.ResetFar = 0.8f;
                     leap.DownXOffect = 0.4f;
+                    leap.ToAuido = Sound(leap, art, SoundBank.MonsterLeap, 0.5f);
                     Skill<SKEnemy_Far_MultiAttack>(root, "远程连击", s =>
                     {
                         s.ContinueTimer = 4f;
@@ -304,6 +311,7 @@ namespace Q4.Content.Battle
                         s.CDTimer = 9f;
                         s.Trriger = OwnRange(s.transform, new Vector3(0f, 0.8f, 0f), 9f);
                         s.Effect = Glow(s.transform, art, FxDust, new Vector3(0f, 0f, 0f), 2.6f, 1);
+                        s.ToAuido = Sound(s, art, SoundBank.MonsterBurrow, 0.6f);
                     });
                     Skill<SKenemy_RestoreHP>(root, "治疗", s =>
                     {
@@ -343,6 +351,7 @@ namespace Q4.Content.Battle
             a.MultiHurt = new List<float>(waits);
             a.AttackScale = 0.6f;
             a.MultiHurtEffect = Slashes(a.transform, art, waits.Length, height);
+            a.ToAuido = Sound(a, art, SoundBank.MonsterSlash, 0.45f);
         }
 
         private static S Skill<S>(Component anyOnMonster, string name, Action<S>? setup) where S : BaseSkill
@@ -355,6 +364,18 @@ namespace Q4.Content.Battle
         }
 
         private static S Skill<S>(GameObject root, string name, Action<S>? setup) where S : BaseSkill => Skill(root.transform, name, setup);
+
+        /// <summary>The attack's sound on its own node, a few voices at most and kept from repeating too fast.</summary>
+        private static PlayAudio Sound(Component attack, ITemplateArt art, string clip, float volume)
+        {
+            PlayAudio a = attack.gameObject.AddComponent<PlayAudio>();
+            a.ChineseName = clip;
+            a.Clip = art.Clip(clip);
+            a.AudioVolume = volume;
+            a.Number = 2;
+            a.IsJoinCDTimer = true;
+            return a;
+        }
 
         /// <summary>A skill's own trigger, wider than the monster's reach.</summary>
         private static Q4_TeamTrriger OwnRange(Transform skill, Vector3 at, float radius, string name = "Range")
