@@ -116,6 +116,14 @@ namespace Battle
             if (spawned == null) throw new InvalidOperationException("no template " + row.Prefab);
         }
 
+        public const string BombTrace = "bomb", LeapTrace = "leap", SplitTrace = "split", BurrowTrace = "burrow", SummonTrace = "summon";
+
+        /// <summary>A test-channel line "monster WHAT: NAME", which the window tests time their screenshots by.</summary>
+        public static void Trace(string what, Q4_BattleEntity? who)
+        {
+            if (who != null) DLog.PrintTest("monster " + what + ": " + who.ChineseName);
+        }
+
         /// <summary>Entry <paramref name="i"/> of a per-segment list, 0 where the list is short.</summary>
         public static float At(List<float> list, int i) => i < list.Count ? list[i] : 0f;
     }

@@ -46,6 +46,7 @@ namespace Battle
             ToEntity.DataHandler.Data.SetMoveSpeed(AddSpeedScale, true);
             ToEntity.SetResetCollider();
             AttackCoroutine = StaticTool.DealtyTimer(this, WhosyourdaddyTimer, ResetState);
+            EnemyAttackTool.Trace(EnemyAttackTool.BurrowTrace, ToEntity);
         }
 
         public void DataHandler_HpChangeEvent(Q4_Entity? entity, int hurt, HurtColor color) => ResetState();

@@ -76,6 +76,7 @@ namespace Battle
 
         public void CallEnemy()
         {
+            EnemyAttackTool.Trace(EnemyAttackTool.SummonTrace, ToEntity);
             Vector3 p = transform.position;
             for (int i = 0; i < Number; i++)
             {

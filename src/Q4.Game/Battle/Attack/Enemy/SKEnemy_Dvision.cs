@@ -37,6 +37,7 @@ namespace Battle
             Vector3 p = transform.position;
             CurrentAttributes dead = ToEntity.DataHandler.Data;
             int attack = dead.GetAttack(out _, false), hp = dead.GetMaxHp;
+            EnemyAttackTool.Trace(EnemyAttackTool.SplitTrace, ToEntity);
             for (int i = 0; i < Number; i++)
             {
                 float offset = Number < 2 ? 0f : (i - (Number - 1) * 0.5f) * Distance;

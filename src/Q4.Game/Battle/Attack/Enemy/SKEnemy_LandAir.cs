@@ -28,6 +28,7 @@ namespace Battle
             ToEntity.transform.position = new Vector3(Q4_AIEntityMove.XOutLine + TargetXoffect, ToEntity.transform.position.y, 0f);
             ToEntity.SetNormalAttackEnable(false);
             EnemyAttackTool.PlayClip(ToEntity, DownSpineName, DownSpineTimer);
+            EnemyAttackTool.Trace(EnemyAttackTool.LeapTrace, ToEntity);
             yield return new WaitForSeconds(SpineTimer);
             EndLeap();
         }
