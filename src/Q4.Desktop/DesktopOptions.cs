@@ -32,6 +32,7 @@ namespace Q4.Desktop
   --no-audio             keep the sound device closed
   --fixed-step           every frame advances the clocks by one frame period (1/60 s)
                          however long it took, so screenshots of moving scenes repeat
+  --seed N               seed the game's random source (with --fixed-step and --input a run repeats)
   --crash-after S        developer switch: the frame loop throws after S seconds
                          (of game time when headless), to try what a crash keeps
   --help                 show this text
@@ -53,6 +54,8 @@ standard error and in the log), 2 bad switches.";
         public bool Headless { get; private set; }
         public bool NoAudio { get; private set; }
         public bool FixedStep { get; private set; }
+        /// <summary>Seed of the engine's random source; null seeds it from the clock.</summary>
+        public int? Seed { get; private set; }
         /// <summary>Seconds after which the frame loop throws on purpose; null for never.</summary>
         public float? CrashAfter { get; private set; }
         public bool Help { get; private set; }
@@ -94,6 +97,7 @@ standard error and in the log), 2 bad switches.";
                     case "--headless": NoValue(); o.Headless = true; break;
                     case "--no-audio": NoValue(); o.NoAudio = true; break;
                     case "--fixed-step": NoValue(); o.FixedStep = true; break;
+                    case "--seed": o.Seed = ParseSeed(a, Value()); break;
                     case "--crash-after": o.CrashAfter = ParseSeconds(a, Value()); break;
                     case "--help":
                     case "-h":
@@ -132,6 +136,10 @@ standard error and in the log), 2 bad switches.";
         private static int ParseFrame(string name, string v)
             => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
                 ? n : throw new UsageException($"{name}: \"{v}\" is not a frame number (1 or more)");
+
+        private static int ParseSeed(string name, string v)
+            => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
+                ? n : throw new UsageException($"{name}: \"{v}\" is not a whole number");
 
         private static float ParseSeconds(string name, string v)
             => float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float s) && s >= 0f && float.IsFinite(s)

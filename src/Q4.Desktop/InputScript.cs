@@ -14,8 +14,11 @@ namespace Q4.Desktop
 
     /// <summary>
     /// Pointer and key events to play at given frames, for developer runs and the desktop tests. One event a line:
-    /// <c>frame N down|up|move|click X Y</c> or <c>frame N key NAME</c>; X and Y are reference units
-    /// (1080 × 1920, origin top left, as on a screenshot) scaled to the window. '#' starts a comment.
+    /// <c>frame N down|up|move|click X Y</c>, <c>frame N key NAME</c>, <c>frame N shot FILE</c> or <c>frame N quit</c>;
+    /// X and Y are reference units (1080 × 1920, origin top left, as on a screenshot) scaled to the window. A line
+    /// <c>wait MAX TEXT</c> holds what follows until a log line containing TEXT is written, at most MAX frames after the
+    /// wait before it was met (or the start); the frames after it count from the frame of that log line, while the
+    /// lines before it go on playing on their own frames. '#' starts a comment.
     /// </summary>
     public sealed class InputScript
     {
@@ -26,11 +29,13 @@ namespace Q4.Desktop
             Move,
             Click,
             Key,
+            Shot,
+            Quit,
         }
 
         public readonly struct Step
         {
-            public Step(int frame, Kind action, float x, float y, KeyCode key, int line)
+            public Step(int frame, Kind action, float x, float y, KeyCode key, int line, string? path = null)
             {
                 Frame = frame;
                 What = action;
@@ -38,27 +43,66 @@ namespace Q4.Desktop
                 Y = y;
                 Key = key;
                 Line = line;
+                Path = path;
             }
 
+            /// <summary>The frame, counted from the start or from the frame its segment's wait was met.</summary>
             public int Frame { get; }
             public Kind What { get; }
             public float X { get; }
             public float Y { get; }
             public KeyCode Key { get; }
             public int Line { get; }
+            /// <summary>The file a shot is written to.</summary>
+            public string? Path { get; }
         }
 
-        private readonly List<Step> m_Steps;
-        private int m_Next;
-
-        private InputScript(List<Step> steps)
+        /// <summary>Steps played after a wait (none for the first), their frames counted from the frame it was met.</summary>
+        private sealed class Segment
         {
-            m_Steps = steps;
+            public string? WaitText;
+            public int WaitFrames;
+            public string WaitWhere = "";
+            public readonly List<Step> Steps = new();
+            /// <summary>The frame its steps count from; -1 until its wait is met.</summary>
+            public int Anchor = -1;
+            public int Next;
         }
 
-        public IReadOnlyList<Step> Steps => m_Steps;
+        private readonly List<Segment> m_Segments;
+        private readonly List<Step> m_All = new();
+        /// <summary>The segment whose wait is watched (the count when none is left).</summary>
+        private int m_Watch;
+        private int m_WaitSince;
+        private volatile string? m_Watching;
+        private volatile bool m_Seen;
+        private readonly List<string> m_DueShots = new();
 
-        public int LastFrame => m_Steps.Count == 0 ? 0 : m_Steps[^1].Frame;
+        private InputScript(List<Segment> segments)
+        {
+            m_Segments = segments;
+            foreach (Segment s in segments) m_All.AddRange(s.Steps);
+            segments[0].Anchor = 0;
+            Watch(1, 0);
+        }
+
+        public IReadOnlyList<Step> Steps => m_All;
+
+        /// <summary>How many waits the script holds.</summary>
+        public int Waits => m_Segments.Count - 1;
+
+        /// <summary>The last frame named (counted from the last wait's frame when there are waits).</summary>
+        public int LastFrame => m_Segments[^1].Steps.Count == 0 ? 0 : m_Segments[^1].Steps[^1].Frame;
+
+        public bool HasShots => m_All.Exists(static s => s.What == Kind.Shot);
+        public bool HasQuit => m_All.Exists(static s => s.What == Kind.Quit);
+
+        /// <summary>True once a quit step has played: the run ends after this frame.</summary>
+        public bool QuitDue { get; private set; }
+
+        public string Describe() => Waits == 0
+            ? $"{m_All.Count} event(s) up to frame {LastFrame}"
+            : $"{m_All.Count} event(s), {Waits} wait(s) on log lines";
 
         public static InputScript Load(string path)
         {
@@ -73,7 +117,7 @@ namespace Q4.Desktop
 
         public static InputScript Parse(string text, string source = "input script")
         {
-            var steps = new List<Step>();
+            var segments = new List<Segment> { new() };
             string[] lines = text.Split('\n');
             for (int n = 0; n < lines.Length; n++)
             {
@@ -83,10 +127,22 @@ namespace Q4.Desktop
                 string[] w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
                 if (w.Length == 0) continue;
                 string Where() => $"{source} line {n + 1} (\"{lines[n].Trim()}\")";
+                if (w[0].Equals("wait", StringComparison.OrdinalIgnoreCase))
+                {
+                    if (w.Length < 3 || !int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out int most) || most < 1)
+                        throw new InputScriptException($"{Where()}: expected \"wait MAX TEXT\" (MAX: frames, 1 or more)");
+                    // The text is the rest of the line as written, inner spaces included.
+                    string rest = line.TrimStart();
+                    rest = rest.Substring(w[0].Length).TrimStart();
+                    rest = rest.Substring(w[1].Length).Trim();
+                    segments.Add(new Segment { WaitText = rest, WaitFrames = most, WaitWhere = Where() });
+                    continue;
+                }
                 if (w.Length < 3 || !w[0].Equals("frame", StringComparison.OrdinalIgnoreCase))
-                    throw new InputScriptException($"{Where()}: expected \"frame N down|up|move|click X Y\" or \"frame N key NAME\"");
+                    throw new InputScriptException($"{Where()}: expected \"frame N down|up|move|click X Y\", \"frame N key NAME\", \"frame N shot FILE\", \"frame N quit\" or \"wait MAX TEXT\"");
                 if (!int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
                     throw new InputScriptException($"{Where()}: \"{w[1]}\" is not a frame number (1 or more)");
+                List<Step> steps = segments[^1].Steps;
                 string verb = w[2].ToLowerInvariant();
                 if (verb == "key")
                 {
@@ -96,23 +152,34 @@ namespace Q4.Desktop
                     steps.Add(new Step(frame, Kind.Key, 0, 0, key, n + 1));
                     continue;
                 }
+                if (verb == "shot")
+                {
+                    if (w.Length != 4) throw new InputScriptException($"{Where()}: \"shot\" takes one file name (without spaces)");
+                    steps.Add(new Step(frame, Kind.Shot, 0, 0, KeyCode.None, n + 1, w[3]));
+                    continue;
+                }
+                if (verb == "quit")
+                {
+                    if (w.Length != 3) throw new InputScriptException($"{Where()}: \"quit\" takes nothing");
+                    steps.Add(new Step(frame, Kind.Quit, 0, 0, KeyCode.None, n + 1));
+                    continue;
+                }
                 Kind action = verb switch
                 {
                     "down" => Kind.Down,
                     "up" => Kind.Up,
                     "move" => Kind.Move,
                     "click" => Kind.Click,
-                    _ => throw new InputScriptException($"{Where()}: unknown action \"{w[2]}\" (down, up, move, click, key)"),
+                    _ => throw new InputScriptException($"{Where()}: unknown action \"{w[2]}\" (down, up, move, click, key, shot, quit)"),
                 };
                 if (w.Length != 5) throw new InputScriptException($"{Where()}: \"{verb}\" takes X and Y");
                 float x = Coordinate(w[3], 1080f, Where), y = Coordinate(w[4], 1920f, Where);
                 steps.Add(new Step(frame, action, x, y, KeyCode.None, n + 1));
             }
             // Stable: lines of one frame keep their written order.
-            var ordered = new List<Step>(steps.Count);
-            ordered.AddRange(steps);
-            ordered.Sort((a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Line.CompareTo(b.Line));
-            return new InputScript(ordered);
+            foreach (Segment s in segments)
+                s.Steps.Sort((a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Line.CompareTo(b.Line));
+            return new InputScript(segments);
         }
 
         private static float Coordinate(string s, float max, Func<string> where)
@@ -125,32 +192,84 @@ namespace Q4.Desktop
         }
 
         /// <summary>
-        /// Plays the steps of <paramref name="frame"/> (and any earlier ones not yet played) into a window of the given
-        /// size; the events reach the engine in that frame's input phase.
+        /// Every line offered to the log, whatever the log's filter keeps (the game keeps only errors): a wait sees the
+        /// lines a developer build would print. Any thread.
+        /// </summary>
+        public void Observe(LogType type, string message)
+        {
+            string? text = m_Watching;
+            if (text is not null && message.Contains(text, StringComparison.Ordinal)) m_Seen = true;
+        }
+
+        /// <summary>
+        /// Plays the steps due in <paramref name="frame"/> (and any earlier ones not yet played) into a window of the
+        /// given size; the events reach the engine in that frame's input phase. Shots due are handed out by
+        /// <see cref="TakeShots"/> once the frame has run. A wait not met in time fails the run.
         /// </summary>
         public void Play(int frame, int windowWidth, int windowHeight, Action<PointerEvent> pointer, Action<KeyCode> key)
         {
-            while (m_Next < m_Steps.Count && m_Steps[m_Next].Frame <= frame)
+            if (m_Watch < m_Segments.Count)
             {
-                Step s = m_Steps[m_Next++];
-                if (s.What == Kind.Key)
+                Segment seg = m_Segments[m_Watch];
+                // The line came in a frame already run: that frame is the one the segment counts from.
+                if (m_Seen)
                 {
-                    key(s.Key);
-                    continue;
+                    seg.Anchor = frame - 1;
+                    Watch(m_Watch + 1, frame);
                 }
-                // Reference units, top-left origin, to engine screen pixels, bottom-left origin.
-                var p = new Vector2(s.X * windowWidth / 1080f, windowHeight - s.Y * windowHeight / 1920f);
-                switch (s.What)
-                {
-                    case Kind.Down: pointer(new PointerEvent(PointerEventKind.Down, p)); break;
-                    case Kind.Up: pointer(new PointerEvent(PointerEventKind.Up, p)); break;
-                    case Kind.Move: pointer(new PointerEvent(PointerEventKind.Move, p)); break;
-                    case Kind.Click:
-                        pointer(new PointerEvent(PointerEventKind.Down, p));
-                        pointer(new PointerEvent(PointerEventKind.Up, p));
-                        break;
-                }
+                else if (frame - m_WaitSince > seg.WaitFrames)
+                    throw new InputScriptException($"{seg.WaitWhere}: no log line with \"{seg.WaitText}\" in {seg.WaitFrames} frame(s) (frame {frame})");
             }
+            foreach (Segment seg in m_Segments)
+            {
+                if (seg.Anchor < 0) break;
+                while (seg.Next < seg.Steps.Count && seg.Anchor + seg.Steps[seg.Next].Frame <= frame) Apply(seg.Steps[seg.Next++], windowWidth, windowHeight, pointer, key);
+            }
+        }
+
+        /// <summary>Waits are watched one at a time, each from the frame after the one before it was met.</summary>
+        private void Watch(int segment, int frame)
+        {
+            m_Watch = segment;
+            m_Seen = false;
+            m_WaitSince = frame;
+            m_Watching = segment < m_Segments.Count ? m_Segments[segment].WaitText : null;
+        }
+
+        private void Apply(Step s, int windowWidth, int windowHeight, Action<PointerEvent> pointer, Action<KeyCode> key)
+        {
+            switch (s.What)
+            {
+                case Kind.Key:
+                    key(s.Key);
+                    return;
+                case Kind.Shot:
+                    m_DueShots.Add(s.Path!);
+                    return;
+                case Kind.Quit:
+                    QuitDue = true;
+                    return;
+            }
+            // Reference units, top-left origin, to engine screen pixels, bottom-left origin.
+            var p = new Vector2(s.X * windowWidth / 1080f, windowHeight - s.Y * windowHeight / 1920f);
+            switch (s.What)
+            {
+                case Kind.Down: pointer(new PointerEvent(PointerEventKind.Down, p)); break;
+                case Kind.Up: pointer(new PointerEvent(PointerEventKind.Up, p)); break;
+                case Kind.Move: pointer(new PointerEvent(PointerEventKind.Move, p)); break;
+                case Kind.Click:
+                    pointer(new PointerEvent(PointerEventKind.Down, p));
+                    pointer(new PointerEvent(PointerEventKind.Up, p));
+                    break;
+            }
+        }
+
+        /// <summary>The files of the shots that came due this frame, in script order (taken once).</summary>
+        public List<string> TakeShots()
+        {
+            var due = new List<string>(m_DueShots);
+            m_DueShots.Clear();
+            return due;
         }
     }
 }

@@ -114,14 +114,20 @@ namespace Q4.Desktop
                 : new RaylibHost(new RaylibHostOptions { Width = o.WindowWidth, Height = o.WindowHeight, Title = "Q4", Audio = !o.NoAudio });
             try
             {
-                Engine.Engine engine = Engine.Engine.Create(host);
+                Engine.Engine engine = Engine.Engine.Create(host, new EngineOptions { RandomSeed = o.Seed });
                 // After the engine: creating it resets the game's global state.
                 Platform.LaunchSettings.ForcedVariant = o.Variant;
                 if (Debug.unityLogger.FilePath is null) Debug.unityLogger.OpenFile(logFile);
                 string where = host is RaylibHost rh ? $"window {rh.WindowSize.width}x{rh.WindowSize.height} at ({rh.WindowPosition.x}, {rh.WindowPosition.y})" : "headless";
                 Debug.Log($"Q4 {Application.version} starting ({where}, data folder \"{DataFolder.Path}\", {host.Device.ProcessorCount} cores, {host.Device.SystemMemoryMB} MB, graphics \"{host.Device.GraphicsDeviceName}\")");
                 if (o.Variant is not null) Debug.Log($"Table variant forced to {o.Variant}");
-                if (script is not null) Debug.Log($"Input script \"{o.InputFile}\": {script.Steps.Count} event(s) up to frame {script.LastFrame}");
+                if (script is not null)
+                {
+                    if (o.Headless && script.HasShots) throw new ProgramFailure($"Input script \"{o.InputFile}\": shots need a window (not --headless)");
+                    // Waits see every line offered to the log, whatever its filter keeps.
+                    Debug.unityLogger.observer = script.Observe;
+                    Debug.Log($"Input script \"{o.InputFile}\": {script.Describe()}");
+                }
 
                 Application.focusChanged += static focused => Debug.Log(focused ? "Window focus gained" : "Window focus lost");
                 RegisterScenes();
@@ -189,6 +195,12 @@ namespace Q4.Desktop
                 checks.Before();
                 engine.Step(dt);
                 checks.After();
+                if (script is not null)
+                    foreach (string file in script.TakeShots())
+                    {
+                        host.Screenshot!.Capture(file);
+                        Debug.Log($"Screenshot \"{file}\" at frame {frame} ({Time.unscaledTime:0.00} s)");
+                    }
                 string? shot = shots.Due(frame, Time.unscaledTime);
                 while (shot is not null)
                 {
@@ -197,7 +209,7 @@ namespace Q4.Desktop
                     shot = shots.Due(frame, Time.unscaledTime);
                 }
                 host.Present();
-                if (shots.Finished(frame, Time.unscaledTime)) break;
+                if (shots.Finished(frame, Time.unscaledTime) || script is { QuitDue: true }) break;
             }
             string? missed = shots.Missed();
             if (missed is not null) throw new ProgramFailure($"The game quit at frame {frame} ({Time.unscaledTime:0.00} s), before {missed}");
@@ -205,7 +217,8 @@ namespace Q4.Desktop
 
         private static void RunHeadless(Engine.Engine engine, HeadlessHost host, DesktopOptions o, InputScript? script, FrameChecks checks)
         {
-            int frames = o.Frames.Count > 0 ? o.Frames[^1] : 60;
+            // A script that quits runs until it does (its waits are bounded); else 60 frames unless told.
+            int frames = o.Frames.Count > 0 ? o.Frames[^1] : script is { HasQuit: true } ? int.MaxValue : 60;
             ScriptedPointer p = host.Pointer;
             Action<PointerEvent> pointer = e =>
             {
@@ -223,6 +236,7 @@ namespace Q4.Desktop
                 checks.Before();
                 engine.Step(1f / 60f);
                 checks.After();
+                if (script is { QuitDue: true }) break;
             }
             Debug.Log($"Headless run: {Time.frameCount} frame(s), {host.NullDraw.Triangles} triangle(s) in the last frame");
         }

@@ -13,6 +13,7 @@ namespace Q4.Desktop.Tests
         [InlineData("values must increase", "--frames", "5,3")]
         [InlineData("--screenshot needs a window", "--headless", "--screenshot", "x.png")]
         [InlineData("--data-dir needs a value", "--data-dir")]
+        [InlineData("--seed: \"x\" is not a whole number", "--seed", "x")]
         public void Bad_switches_stop_with_a_message_and_exit_code_2(string message, params string[] args)
         {
             using var run = new DesktopProgram();
@@ -29,6 +30,10 @@ namespace Q4.Desktop.Tests
         [InlineData("frame 4 key Esc", "unknown key \"Esc\"")]
         [InlineData("frame 4 key 27", "unknown key \"27\"")]
         [InlineData("click 10 10", "expected \"frame N")]
+        [InlineData("wait 0 ready", "expected \"wait MAX TEXT\"")]
+        [InlineData("wait 30", "expected \"wait MAX TEXT\"")]
+        [InlineData("frame 4 shot", "\"shot\" takes one file name")]
+        [InlineData("frame 4 quit now", "\"quit\" takes nothing")]
         public void A_broken_input_script_names_the_line_and_exit_code_is_1(string badLine, string message)
         {
             using var run = new DesktopProgram();
@@ -52,6 +57,44 @@ namespace Q4.Desktop.Tests
             Assert.Contains("Table variant forced to B", r.Log);
             Assert.Contains("Splash: key F1", r.Log);
             Assert.Contains("Splash: pointer down at (540, 960) in frame 3", r.Log);
+        }
+
+        [Fact]
+        public void A_wait_holds_the_lines_after_it_until_a_log_line_and_they_count_frames_from_it()
+        {
+            using var run = new DesktopProgram();
+            string script = run.PathIn("wait.txt");
+            File.WriteAllText(script, string.Join("\n",
+                "frame 5 down 100 100",
+                "frame 9 up 100 100",
+                "wait 200 Splash: pointer up at",   // logged in frame 9
+                "frame 3 down 200 300",
+                "frame 4 up 200 300",
+                "wait 50 Splash: pointer up at",    // watches from frame 10: the release of frame 13
+                "frame 2 down 300 400",
+                "frame 3 quit",
+                ""));
+            ProgramResult r = run.Run("--headless", "--scene", "Splash", "--input", script);
+            Assert.True(r.ExitCode == 0, r.Describe());
+            Assert.Contains("Splash: pointer up at (100, 1820) in frame 9", r.Log);
+            Assert.Contains("Splash: pointer down at (200, 1620) in frame 12", r.Log);
+            Assert.Contains("Splash: pointer up at (200, 1620) in frame 13", r.Log);
+            Assert.Contains("Splash: pointer down at (300, 1520) in frame 15", r.Log);
+            // The quit ends the run after frame 16, with no --frames.
+            Assert.Contains("Headless run: 16 frame(s)", r.Log);
+        }
+
+        [Theory]
+        [InlineData("wait 20 nobody says this\nframe 1 quit\n", "line 1 (\"wait 20 nobody says this\"): no log line with \"nobody says this\" in 20 frame(s)")]
+        [InlineData("frame 2 shot x.png\n", "shots need a window")]
+        public void A_script_that_cannot_go_on_fails_the_run_with_its_line(string text, string message)
+        {
+            using var run = new DesktopProgram();
+            string script = run.PathIn("stuck.txt");
+            File.WriteAllText(script, text);
+            ProgramResult r = run.Run("--headless", "--scene", "Splash", "--frames", "100", "--input", script);
+            Assert.True(r.ExitCode == 1, r.Describe());
+            Assert.Contains(message, r.Stderr);
         }
 
         [Fact]

@@ -61,8 +61,12 @@ namespace Q4.Engine
             }
         }
 
+        /// <summary>Sees every line offered, before the filter (a scripted run waiting on a line); any thread.</summary>
+        public Action<LogType, string>? observer { get; set; }
+
         internal void Write(LogType type, string message, string stack)
         {
+            observer?.Invoke(type, message);
             if (!IsLogTypeAllowed(type)) return;
             string line = type switch
             {
