@@ -25,6 +25,7 @@ namespace Q4.Content.Battle
             ChariotTemplates.AddArt(ctx);
             UnitShotTemplates.AddArt(ctx);
             SpecialAttackArt.AddArt(ctx);
+            MonsterAttackTemplates.AddArt(ctx);
 
             ctx.AddSprite(new SpriteDef("hpbar_bg", 64, 20, c => Interface.Bar(c, 64, 20, default, default, true)) { Border = new Vector4(10, 10, 10, 10), Group = "Bars" });
             ctx.AddSprite(new SpriteDef("hpbar_fill_green", 64, 20, c => Interface.Bar(c, 64, 20, Palette.GreenTop, Palette.Green, false)) { Border = new Vector4(10, 10, 10, 10), Group = "Bars" });

@@ -65,6 +65,7 @@ namespace Q4.Content.Battle
             foreach (TemplateRecipe r in UnitShotTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in CardTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in UnitSkillTemplates.Recipes()) yield return r;
+            foreach (TemplateRecipe r in MonsterAttackTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in ChariotTemplates.Recipes()) yield return r;
             foreach (KeyValuePair<string, BattleLayers.Theme> bg in Backgrounds)
             {
@@ -265,6 +266,15 @@ namespace Q4.Content.Battle
             a.clips.Add(new SkeletonClipInfo { name = "attack", duration = 0.6f, motion = SkeletonMotion.Attack });
             a.clips.Add(new SkeletonClipInfo { name = "die", duration = rank == MonsterRank.Normal ? 0.7f : 1f, motion = SkeletonMotion.Death });
             a.clips.Add(new SkeletonClipInfo { name = "bing", duration = 1f, loop = true, motion = SkeletonMotion.None });
+            // The leaps, jumps and (for the mushrooms) the burrow of the monster skills.
+            a.clips.Add(new SkeletonClipInfo { name = "jump", duration = 0.9f, motion = SkeletonMotion.Leap });
+            a.clips.Add(new SkeletonClipInfo { name = "die2", duration = 1f, motion = SkeletonMotion.Leap });
+            if (kind == "mushroom")
+            {
+                a.clips.Add(new SkeletonClipInfo { name = SKEnemy_Burrow.StartClip, duration = SKEnemy_Burrow.StartSeconds, motion = SkeletonMotion.Burrow });
+                a.clips.Add(new SkeletonClipInfo { name = SKEnemy_Burrow.WalkClip, duration = SKEnemy_Burrow.WalkSeconds, loop = true, motion = SkeletonMotion.Underground });
+                a.clips.Add(new SkeletonClipInfo { name = SKEnemy_Burrow.EndClip, duration = SKEnemy_Burrow.EndSeconds, motion = SkeletonMotion.Surface });
+            }
             float size = rank == MonsterRank.Boss ? 1.6f : rank == MonsterRank.Elite ? 1.45f : 1.25f;
             var skin = new SkeletonSkinInfo();
             float h = look.rect.height / Math.Max(1f, look.pixelsPerUnit);
@@ -282,19 +292,24 @@ namespace Q4.Content.Battle
             e.IsOpenHPUI = true;
             e.HitContinue = 0.15f;
             e.HitDistance = 0.1f;
-            e.TargetVector = new Vector2(0.4f, rank == MonsterRank.Boss ? 2.8f : 1.6f);
+            // Bats fly: body, hits and bar sit above their shadow.
+            float lift = kind == "bat" ? 1.2f : 0f;
+            if (lift > 0f) e.ToBelongingEnum = BelongingEnum.空中类型;
+            e.TargetVector = new Vector2(0.4f + lift, (rank == MonsterRank.Boss ? 2.8f : 1.6f) + lift);
             root.AddComponent<Q4_AIEntityMove>();
             CircleCollider2D c = root.AddComponent<CircleCollider2D>();
             c.radius = rank == MonsterRank.Boss ? 1.4f : rank == MonsterRank.Elite ? 0.95f : 0.8f;
-            c.offset = new Vector2(0f, c.radius);
+            c.offset = new Vector2(0f, c.radius + lift);
             root.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
 
-            SkeletonAnimation sk = Child("Spine", root.transform, Vector3.zero).gameObject.AddComponent<SkeletonAnimation>();
+            SkeletonAnimation sk = Child("Spine", root.transform, new Vector3(0f, lift, 0f)).gameObject.AddComponent<SkeletonAnimation>();
             sk.skeletonDataAsset = MonsterSkeleton(art, name, kind, rank);
             sk.sortingLayerName = "Character";
             sk.sortingOrder = 10 + (int)rank;
             e.Spine = sk;
-            e.UITransform = Child("UI", root.transform, new Vector3(0f, rank == MonsterRank.Boss ? 4.2f : 2.4f, 0f));
+            e.UITransform = Child("UI", root.transform, new Vector3(0f, (rank == MonsterRank.Boss ? 4.2f : 2.4f) + lift, 0f));
+            // Bombs and bones leave from the middle of the body.
+            e.SendTransform = Child("Send", root.transform, new Vector3(0f, (rank == MonsterRank.Boss ? 1.6f : 0.8f) + lift, 0f));
 
             SpriteRenderer shadow = Sprite("Shadow", root.transform, art, "fx_smoke", new Vector3(0f, 0.05f, 0f), rank == MonsterRank.Boss ? 2.4f : 1.5f, "Ground", 0);
             shadow.color = new Color(0.23f, 0.18f, 0.3f, 0.35f);
@@ -310,13 +325,7 @@ namespace Q4.Content.Battle
             e.Effect_Frost = frost.gameObject;
             StatusEffectContent.Monster(root.transform, e, art, rank == MonsterRank.Boss ? 4f : rank == MonsterRank.Elite ? 2.3f : 2f);
 
-            Near_BasicAttack near = Attack<Near_BasicAttack>(root.transform, new Vector3(0f, 0.8f, 0f), 1f);
-            near.ChineseName = "近战";
-            near.ToAKNormlState = AKNormlState.近战;
-            near.ToBelongingEnum = BelongingEnum.任意;
-            near.SpineTimer = 0.6f;
-            near.DealtyAtTimer = 0.5f;
-            near.ToAuido = AttackTemplates.Sound(near.gameObject, art, AttackTemplates.HitSound, 0.35f, 2);
+            MonsterAttackTemplates.Arm(root, e, art, kind, rank, rank == MonsterRank.Boss ? 4f : rank == MonsterRank.Elite ? 2.3f : 2f);
         }
 
         /// <summary>

@@ -9,6 +9,10 @@ namespace Q4.Content
         public const string MainMusic = "BGM_Main";
         public const string SkillCast = "Skill_Cast", Bite = "Bite", Thunder = "Thunder";
 
+        /// <summary>The monsters' attack and skill sounds.</summary>
+        public const string MonsterBomb = "Monster_Bomb", MonsterLeap = "Monster_Leap", MonsterBurrow = "Monster_Burrow",
+            MonsterSummon = "Monster_Summon", MonsterSlash = "Monster_Slash";
+
         public static IEnumerable<SoundDef> All()
         {
             yield return Fx("UI_Click", Click);
@@ -37,6 +41,11 @@ namespace Q4.Content
             yield return Fx(SkillCast, Cast);
             yield return Fx(Bite, Chomp);
             yield return Fx(Thunder, Crack);
+            yield return Fx(MonsterBomb, Bomb);
+            yield return Fx(MonsterLeap, Leap);
+            yield return Fx(MonsterBurrow, Burrow);
+            yield return Fx(MonsterSummon, Summon);
+            yield return Fx(MonsterSlash, Slash);
             yield return new SoundDef(MainMusic, Music.MainLoop, Music.SampleRate) { IsMusic = true };
         }
 
@@ -73,6 +82,11 @@ namespace Q4.Content
             "LuckyOpen" => 1.2f,
             "UI_New_hero" => 1.3f,
             "Win" => 1.6f,
+            MonsterBomb => 0.6f,
+            MonsterLeap => 0.45f,
+            MonsterBurrow => 0.8f,
+            MonsterSummon => 0.9f,
+            MonsterSlash => 0.18f,
             "Lose" => 1.6f,
             _ => 0.5f,
         };
@@ -231,6 +245,42 @@ namespace Q4.Content
             s.Tone(Wave.Square, 0.75f, 0.7f, Synth.Hz(64), Synth.Hz(58), 0.2f, 0.005f, 0.1f, 0.5f, 6f, 0.02f);
             s.Note(Wave.Triangle, 0, 0.7f, 43, 0.35f);
             s.Note(Wave.Triangle, 0.75f, 0.7f, 40, 0.35f, release: 0.1f);
+        }
+
+        // A short whistle down, then the thud of the blast.
+        private static void Bomb(Synth s)
+        {
+            s.Tone(Wave.Sine, 0, 0.18f, 1400, 500, 0.25f, 0.005f, 0.02f);
+            s.Noise(0.16f, 0.42f, 0.8f, 0.6f, decay: 0.14f);
+            s.Tone(Wave.Sine, 0.16f, 0.3f, 110, 40, 0.7f, 0.002f, 0.15f);
+        }
+
+        // A rising spring.
+        private static void Leap(Synth s)
+        {
+            s.Tone(Wave.Triangle, 0, 0.3f, 220, 880, 0.35f, 0.01f, 0.1f);
+            s.Noise(0, 0.25f, 0.12f, 0.5f, decay: 0.1f);
+        }
+
+        // Earth rumbling and crumbling.
+        private static void Burrow(Synth s)
+        {
+            s.Noise(0, 0.75f, 0.5f, 0.08f, attack: 0.05f, decay: 0.3f);
+            s.Tone(Wave.Sine, 0, 0.7f, 70, 45, 0.5f, 0.05f, 0.3f);
+            for (int i = 0; i < 5; i++) s.Noise(0.1f + i * 0.12f, 0.05f, 0.3f, 0.4f);
+        }
+
+        // A rising chime of three notes over a shimmer.
+        private static void Summon(Synth s)
+        {
+            int[] notes = { 67, 71, 74 };
+            for (int i = 0; i < notes.Length; i++) s.Note(Wave.Triangle, i * 0.12f, 0.4f, notes[i] + 12, 0.25f, release: 0.25f, vibrato: 0.01f);
+            s.Noise(0, 0.8f, 0.08f, 0.9f, attack: 0.2f, decay: 0.4f);
+        }
+
+        private static void Slash(Synth s)
+        {
+            s.Noise(0, 0.15f, 0.45f, 0.75f, attack: 0.01f, decay: 0.06f);
         }
 
         private static void Whoosh(Synth s)

@@ -25,6 +25,7 @@ namespace Q4.Desktop.DeveloperScenes
             SupportAttacksPage.Register();
             ShooterCardsPage.Register();
             SpecialAttacksPages.Register();
+            MonsterPages.Register();
             StartupScene.Build();
             new GameObject("AttacksPages").AddComponent<AttacksPages>();
         });
@@ -35,9 +36,11 @@ namespace Q4.Desktop.DeveloperScenes
     {
         /// <summary>
         /// A page: (rank, gap between monsters, count) of the level's monsters, walking in one after the other; what
-        /// it sets up before the level loads, and what it adds once the chariot stands with its boxes.
+        /// it sets up before the level loads, and what it adds once the chariot stands with its boxes. A page with a
+        /// start brings its monsters itself: it runs once the spawner has read the table, which then releases nothing.
         /// </summary>
-        public sealed record Page(string title, int rank, float gap, int count, Action? prepare = null, Action<Q4_SelfCollent>? armed = null);
+        public sealed record Page(string title, int rank, float gap, int count, Action? prepare = null, Action<Q4_SelfCollent>? armed = null,
+            Action<Q4_LevelEnemy>? start = null);
 
         public static readonly List<Page> Pages = new()
         {
@@ -45,7 +48,7 @@ namespace Q4.Desktop.DeveloperScenes
             new("a horde", 0, 0.3f, 16),
         };
 
-        /// <summary>Adds a page once; it takes the next number key.</summary>
+        /// <summary>Adds a page once; it takes the next key: 1 to 9, then F1 to F9.</summary>
         public static void AddPage(Page page)
         {
             if (!Pages.Exists(p => p.title == page.title)) Pages.Add(page);
@@ -62,8 +65,8 @@ namespace Q4.Desktop.DeveloperScenes
                 if (Q4_MainPanel.IsShowing) StartPage(0);
                 return;
             }
-            for (int i = 0; i < Pages.Count && i < 9; i++)
-                if (Input.GetKeyDown(KeyCode.Alpha1 + i))
+            for (int i = 0; i < Pages.Count && i < 18; i++)
+                if (Input.GetKeyDown(Key(i)))
                 {
                     StartPage(i);
                     return;
@@ -71,6 +74,17 @@ namespace Q4.Desktop.DeveloperScenes
             Q4_BuilderEntity? builder = Q4_LevelManager.Instance.LiveLevel?.ToEnemy?.ToBuilder;
             if (!m_RowsSet && builder != null && builder.ToConfigProduce.Count > 0)
             {
+                if (Pages[m_Page].start is { } start)
+                {
+                    // Its one row only waits, so the wave stays open while the page's monsters fight.
+                    builder.ToConfigProduce = new List<BuilderConfigExcelItem>
+                    {
+                        new() { id = builder.ToConfigProduce[0].id, Level = 1, Wave = 1, MAX = new[] { 0 }, CD = new[] { 600f } },
+                    };
+                    m_RowsSet = true;
+                    start(Q4_LevelManager.Instance.LiveLevel!.ToEnemy!);
+                    return;
+                }
                 // The builder has read the table; it releases its rows after its start delay.
                 BuilderConfigExcelItem first = builder.ToConfigProduce[0];
                 (string _, int rank, float gap, int count, _, _) = Pages[m_Page];
@@ -87,6 +101,9 @@ namespace Q4.Desktop.DeveloperScenes
                 Pages[m_Page].armed?.Invoke(car);
             }
         }
+
+        /// <summary>The key of page <paramref name="i"/> (from 0).</summary>
+        public static KeyCode Key(int i) => i < 9 ? KeyCode.Alpha1 + i : KeyCode.F1 + (i - 9);
 
         private void StartPage(int page)
         {

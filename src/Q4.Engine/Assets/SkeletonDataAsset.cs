@@ -18,6 +18,14 @@ namespace Q4.Engine
         Carry = 8,
         Land = 9,
         Victory = 10,
+        /// <summary>Sinking into the ground until only a trace shows.</summary>
+        Burrow = 11,
+        /// <summary>Under the ground: all but invisible, a faint wobble.</summary>
+        Underground = 12,
+        /// <summary>Coming up out of the ground.</summary>
+        Surface = 13,
+        /// <summary>A high leap: crouch, up, down and a squash on landing.</summary>
+        Leap = 14,
     }
 
     [Serializable]

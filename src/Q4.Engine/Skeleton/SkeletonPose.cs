@@ -154,6 +154,39 @@ namespace Q4.Engine
                     r.ScaleX = 1f + 0.16f * k * squash;
                     break;
                 }
+                case SkeletonMotion.Burrow:
+                case SkeletonMotion.Surface:
+                {
+                    float down = motion == SkeletonMotion.Burrow ? Smooth(0.15f, 1f, f) : 1f - Smooth(0f, 0.85f, f);
+                    float shake = MathF.Sin(f * Tau * 6f) * (1f - MathF.Abs(2f * down - 1f));
+                    r.OffsetY = -0.25f * k * down;
+                    r.Rotation = 6f * k * shake;
+                    r.ScaleY = 1f - 0.5f * k * down;
+                    r.ScaleX = 1f + 0.15f * k * down;
+                    r.Alpha = 1f - 0.9f * down;
+                    break;
+                }
+                case SkeletonMotion.Underground:
+                {
+                    r.OffsetY = -0.25f * k;
+                    r.ScaleY = 0.5f;
+                    r.ScaleX = 1.15f + 0.05f * MathF.Sin(f * Tau * 4f);
+                    r.Alpha = 0.06f;
+                    break;
+                }
+                case SkeletonMotion.Leap:
+                {
+                    float crouch = MathF.Sin(MathF.PI * Smooth(0f, 0.2f, f)) * (1f - Smooth(0.15f, 0.2f, f));
+                    float air = MathF.Sin(MathF.PI * Smooth(0.15f, 0.85f, f));
+                    float land = MathF.Sin(MathF.PI * Smooth(0.85f, 1f, f));
+                    r.OffsetY = 0.9f * k * air;
+                    r.ScaleY = 1f - 0.18f * k * (crouch + land) + 0.12f * k * air;
+                    r.ScaleX = 1f + 0.14f * k * (crouch + land) - 0.06f * k * air;
+                    r.Rotation = -14f * k * air * (1f - 2f * Smooth(0.3f, 0.7f, f));
+                    r.Sway = 10f * k * air;
+                    r.SwayPhase = f;
+                    break;
+                }
                 case SkeletonMotion.Victory:
                 {
                     float jump = MathF.Abs(MathF.Sin(f * Tau));

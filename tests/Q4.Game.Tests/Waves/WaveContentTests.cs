@@ -36,7 +36,8 @@ namespace Q4.Game.Tests.Waves
                 SkeletonDataAsset data = m.GetComponentInChildren<SkeletonAnimation>(true)!.skeletonDataAsset!;
                 foreach (string clip in new[] { "walk", "die", "idle", "bing" }) Assert.Contains(data.clips, c => c.name == clip);
                 AttackManager mgr = m.GetComponentInChildren<AttackManager>(true)!;
-                Assert.IsType<Near_BasicAttack>(mgr.NormalAttack!.GetChild(0).GetComponent<Near_BasicAttack>());
+                // Which attack each monster carries is checked by the monster attack content tests.
+                Assert.NotNull(mgr.NormalAttack!.GetChild(0).GetComponent<BaseCommonAttack>());
             }
         }
     }

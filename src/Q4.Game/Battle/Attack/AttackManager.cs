@@ -71,10 +71,18 @@ namespace Battle
             return inter.IsOnly;
         }
 
-        /// <summary>Gives a monster a skill unless it has one already.</summary>
+        public const string SkillIgnoredLog = "monster already has a skill; table skill ignored: ";
+
+        /// <summary>Gives a monster a skill unless it has one already (its template's or an earlier row's), which is warned about.</summary>
         public static void LoadEnemySkillToEntity(Q4_BattleEntity entity, string prefabName)
         {
-            if (entity != null && entity.ChilidAttack != null) entity.ChilidAttack.LoadMostSK<BaseSkill>("Enemy/" + prefabName, null);
+            if (entity == null || entity.ChilidAttack == null) return;
+            if (entity.ChilidAttack.Attack_Skill.Count > 0)
+            {
+                Debug.LogWarning(entity.ChineseName + " " + SkillIgnoredLog + prefabName);
+                return;
+            }
+            entity.ChilidAttack.LoadMostSK<BaseSkill>("Enemy/" + prefabName, null);
         }
 
         public const string MissingSkillLog = "Skill template missing or not a skill: ";

@@ -116,6 +116,9 @@ namespace Battle
                 CommonATDicFrist[id] = true;
                 _fristAttack = true;
             }
+            // Known from the start: the clip is cut to the period before a first firing works it out, and a skill
+            // never works it out, which would cut its clip (and what waits on it) to nothing.
+            GetAttackSpeedSingle();
             InitEnable();
         }
 

@@ -80,6 +80,7 @@ namespace Data
             new("template.cells", "a cell piece template UIBlack{MapId} exists for every map id", DataCheckNeed.Assets, "the cell piece templates", TemplateCells),
             new("template.cell-shapes", "each cell piece template carries the table's shape and its map id", DataCheckNeed.TemplateContents, "the cell piece templates (their OccupiedGrid and OnlyCellID)", TemplateCellShapes),
             new("template.common-buffs", "each common card's template carries exactly one common-buff kind whose items exist", DataCheckNeed.TemplateContents, "the common-buff templates", null),
+            new("template.monster-skills", "bullet sequences as long as their bullet lists; splits and summons name monsters that neither split nor summon", DataCheckNeed.TemplateContents, "the monster templates and their skill templates", MonsterSkillChecks.Run),
             new("template.unit-blend", "each unit piece template's BlendID names its own unit", DataCheckNeed.TemplateContents, "the pack-board piece templates", TemplateUnitBlend),
             new("template.unit-cards", "every unit card's modifier reaches its owner's basic attack; poison and burn tick at an interval above 0", DataCheckNeed.TemplateContents, "the card modifier templates and the unit boxes' attacks", CardModifierCheck.Run),
         };

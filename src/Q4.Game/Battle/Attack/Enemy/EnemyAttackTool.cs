@@ -95,5 +95,36 @@ namespace Battle
         {
             if (owner is Q4_Enemy e && e.Move != null) e.Move.ToLockMove = false;
         }
+    
+        /// <summary>
+        /// A monster of entity <paramref name="entityID"/> spawned from its pool at world <paramref name="point"/>
+        /// under the level's monster node, initialised as its row says; <paramref name="made"/> gets it with the
+        /// row. A missing row or template throws, for the caller to log.
+        /// </summary>
+        public static void LoadEnemy(int entityID, Vector3 point, Action<Q4_Enemy, EntityConfigExcelItem> made)
+        {
+            EntityConfigExcelItem row = Q4_DataManangerSort.GetEntity(entityID) ?? throw new InvalidOperationException("no row " + entityID);
+            Transform? parent = Q4_LevelManager.Instance.LiveLevel is { } level && level.ToEnemy != null ? level.ToEnemy.transform : null;
+            Vector3 local = parent != null ? parent.InverseTransformPoint(point) : point;
+            Q4_Enemy? spawned = null;
+            Q4_EntityMananger.Instance.CreatePrefabToAny<Q4_Enemy>(Q4_LevelManager.MonsterFolder + row.Prefab + ".prefab", parent, local, e =>
+            {
+                spawned = e;
+                e.OnInit(new object[] { row.EntityID, (BuilderEnemyType)row.EnemyType });
+                made(e, row);
+            });
+            if (spawned == null) throw new InvalidOperationException("no template " + row.Prefab);
+        }
+
+        public const string BombTrace = "bomb", LeapTrace = "leap", SplitTrace = "split", BurrowTrace = "burrow", SummonTrace = "summon";
+
+        /// <summary>A test-channel line "monster WHAT: NAME", which the window tests time their screenshots by.</summary>
+        public static void Trace(string what, Q4_BattleEntity? who)
+        {
+            if (who != null) DLog.PrintTest("monster " + what + ": " + who.ChineseName);
+        }
+
+        /// <summary>Entry <paramref name="i"/> of a per-segment list, 0 where the list is short.</summary>
+        public static float At(List<float> list, int i) => i < list.Count ? list[i] : 0f;
     }
 }

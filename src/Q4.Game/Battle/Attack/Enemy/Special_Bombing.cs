@@ -158,6 +158,7 @@ namespace Battle
                 b.Init(owner, ToBulletSpeed, start, false, true, -1f, false, 999, true, 0f, AttackScale, 0f);
                 b.InitChildParam(new object[] { BulletRouteEnum.直线_朝向敌方, direct, false });
             });
+            EnemyAttackTool.Trace(EnemyAttackTool.BombTrace, owner);
         }
 
         // Cut while the bomb was pending: it turns and flies off instead of hanging over the chariot.

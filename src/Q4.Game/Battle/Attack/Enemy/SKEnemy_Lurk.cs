@@ -1,0 +1,38 @@
+namespace Battle
+{
+    /// <summary>A monster that turns translucent and unhurtable for <see cref="LurkTimer"/> seconds, as often as its cooldown allows.</summary>
+    public class SKEnemy_Lurk : BaseSkill
+    {
+        public float LurkTimer = 2f;
+
+        [NonSerialized] public bool IsLurking;
+
+        public override bool CheckAttackCondition() => true;
+
+        public override void OnAttack(AttackTarget entity)
+        {
+            if (ToEntity == null) return;
+            ToEntity.SetLurk(true);
+            IsLurking = true;
+            StaticTool.DealtyTimer(this, LurkTimer, EndLurk);
+        }
+
+        private void EndLurk()
+        {
+            if (!IsLurking) return;
+            IsLurking = false;
+            if (ToEntity != null) ToEntity.SetLurk(false);
+        }
+
+        // Cut short, it shows again as at the end of its time.
+        public override void OnClearPool()
+        {
+            base.OnClearPool();
+            EndLurk();
+        }
+
+        protected override void OnDisable() => EndLurk();
+
+        public override void InitParam(object[] param) { }
+    }
+}

@@ -1,0 +1,75 @@
+using System.Linq;
+using Q4.Content.Battle;
+using Q4.Content.Framework;
+
+namespace Q4.Game.Tests.MonsterAttacks
+{
+    public class MonsterContentTests
+    {
+        public static TheoryData<string, string, string[]> Armed => new()
+        {
+            // template, basic attack, skills the template carries
+            { "Monster_Slime", nameof(Near_BasicAttack), new[] { nameof(SKEnemy_Prop) } },
+            { "Monster_Bat", nameof(Special_Bombing), new[] { nameof(SKEnemy_Lurk) } },
+            { "Monster_Goblin", nameof(Near_BasicAttack), new[] { nameof(SKEnemy_MultiAttack), nameof(SKEnemy_Dodge) } },
+            { "Monster_Skeleton", nameof(Near_BasicAttack), new[] { nameof(SKEnemy_MultiSegment), nameof(SKEnemy_BuffImmuneHitFly) } },
+            { "Monster_Mushroom", nameof(Near_BasicAttack), new[] { nameof(SKEnemy_SelfBoom) } },
+            { "Monster_Golem", nameof(Near_MultiAttack), new[] { nameof(SKEnemy_BuffImmune) } },
+            { "Monster_SlimeElite", nameof(Near_MultiAttack), new[] { nameof(SKEnemy_LandAir), nameof(SKEnemy_Dvision) } },
+            { "Monster_GoblinElite", nameof(Special_LandAir), new[] { nameof(SKEnemy_Far_MultiAttack) } },
+            { "Monster_SkeletonElite", nameof(Near_MultiAttack), new string[0] },
+            { "Monster_MushroomElite", nameof(Near_MultiAttack), new string[0] },
+            { "Monster_GolemElite", nameof(Near_MultiAttack), new string[0] },
+            { "Monster_MushroomBoss", nameof(Near_MultiAttack), new[] { nameof(SKEnemy_Burrow), nameof(SKenemy_RestoreHP) } },
+            { "Monster_GoblinBoss", nameof(Near_MultiAttack), new string[0] },
+            { "Monster_SkeletonBoss", nameof(Near_MultiAttack), new string[0] },
+            { "Monster_GolemBoss", nameof(Near_MultiAttack), new string[0] },
+            { "Monster_BatBoss", nameof(Special_Bombing), new string[0] },
+        };
+
+        [Theory]
+        [MemberData(nameof(Armed))]
+        public void Every_monster_carries_its_own_attack_and_skills_reporting_no_attack_kind(string template, string basic, string[] skills)
+        {
+            new HeadlessRunner();
+            var art = new Framework.TestArt();
+            TemplateRecipe recipe = BattleTemplates.Recipes().Single(r => r.Path == Q4_LevelManager.MonsterFolder + template + ".prefab");
+            GameObject m = recipe.Prototype(art);
+            AttackManager mgr = m.GetComponentInChildren<AttackManager>(true)!;
+            BaseCommonAttack attack = mgr.NormalAttack!.GetChild(0).GetComponent<BaseCommonAttack>()!;
+            Assert.Equal(basic, attack.GetType().Name);
+            BaseSkill[] carried = mgr.SkillAttack!.GetComponentsInChildren<BaseSkill>(true);
+            Assert.Equal(skills, carried.Select(s => s.GetType().Name).ToArray());
+            Assert.All(m.GetComponentsInChildren<BaseCommonAttack>(true), a => Assert.Equal(AKType.未知, a.ToAKType));
+            SkeletonDataAsset data = m.GetComponentInChildren<SkeletonAnimation>(true)!.skeletonDataAsset!;
+            foreach (BaseSkill s in carried)
+            {
+                string[] clips = s switch
+                {
+                    SKEnemy_LandAir l => new[] { l.UpSpineName, l.DownSpineName },
+                    SKEnemy_Burrow => new[] { SKEnemy_Burrow.StartClip, SKEnemy_Burrow.WalkClip, SKEnemy_Burrow.EndClip },
+                    SKEnemy_Far_MultiAttack f => new[] { f.JumpSpineName, f.AKSpineName },
+                    SKEnemy_MultiSegment seq => new[] { seq.SpineAttackName },
+                    _ => new string[0],
+                };
+                foreach (string clip in clips) Assert.Contains(data.clips, c => c.name == clip);
+            }
+            if (attack is Special_LandAir leap) Assert.Contains(data.clips, c => c.name == leap.AttackSpineName);
+        }
+
+        [Theory]
+        [InlineData(MonsterAttackTemplates.RageSkill, typeof(SKEnemy_Rage))]
+        [InlineData(MonsterAttackTemplates.ChargeSkill, typeof(SKEnemy_Charge))]
+        [InlineData(MonsterAttackTemplates.SummonSkill, typeof(SKEnemy_CallEnemy))]
+        public void The_table_skills_have_their_templates(string name, System.Type kind)
+        {
+            new HeadlessRunner();
+            var art = new Framework.TestArt();
+            TemplateRecipe recipe = BattleTemplates.Recipes().Single(r => r.Path == MonsterAttackTemplates.SkillPath(name));
+            GameObject t = recipe.Prototype(art);
+            BaseSkill skill = t.GetComponent<BaseSkill>()!;
+            Assert.IsType(kind, skill);
+            Assert.Equal(AKType.未知, skill.ToAKType);
+        }
+    }
+}
