@@ -87,7 +87,7 @@ namespace Q4.Desktop.DeveloperScenes
                 }
                 // The builder has read the table; it releases its rows after its start delay.
                 BuilderConfigExcelItem first = builder.ToConfigProduce[0];
-                (string _, int rank, float gap, int count, _, _) = Pages[m_Page];
+                (string _, int rank, float gap, int count, _, _, _) = Pages[m_Page];
                 builder.ToConfigProduce = new List<BuilderConfigExcelItem>
                 {
                     new() { id = first.id, Level = first.Level, Wave = first.Wave, EnemyType = rank, EntityType = first.EntityType, Dealty = 0f, MAX = new[] { count }, CD = new[] { gap } },
