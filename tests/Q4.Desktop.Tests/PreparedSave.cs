@@ -30,10 +30,13 @@ namespace Q4.Desktop.Tests
         public List<PackMapItemStruct>? Grid { get; set; }
 
         /// <summary>
-        /// A run of the current level left half-way in wave 1 with this tray, or none. The boot then offers to continue
+        /// A run of the current level left half-way (in <see cref="HalfWayWave"/>) with this tray, or none. The boot then offers to continue
         /// it, and continuing gives exactly this tray back (a new run's tray is drawn at random).
         /// </summary>
         public List<PackRemainData>? HalfWayTray { get; set; }
+
+        /// <summary>The wave that half-way run was left in (the first by default).</summary>
+        public int HalfWayWave { get; set; } = 1;
 
         /// <summary>
         /// Every cell open and a formation of one-cell units only (with the pig), so the tray's three pieces are one-cell
@@ -90,9 +93,9 @@ namespace Q4.Desktop.Tests
                 // The live record and its backup, which continuing restores.
                 LevelData Run()
                 {
-                    var record = new LevelData { levelId = current, isUnlock = true, playGameStartTime = now };
-                    record.chapterDataDic[1] = new WaveData { waveId = 1 };
-                    record.chapterDataDic[1].packRemainDatas.AddRange(HalfWayTray.Select(p => new PackRemainData { isCell = p.isCell, isAds = p.isAds, id = p.id, mergeGrade = p.mergeGrade }));
+                    var record = new LevelData { levelId = current, isUnlock = true, playGameStartTime = now, waveId = HalfWayWave, maxWaveId = HalfWayWave };
+                    record.chapterDataDic[HalfWayWave] = new WaveData { waveId = HalfWayWave };
+                    record.chapterDataDic[HalfWayWave].packRemainDatas.AddRange(HalfWayTray.Select(p => new PackRemainData { isCell = p.isCell, isAds = p.isAds, id = p.id, mergeGrade = p.mergeGrade }));
                     return record;
                 }
                 tree.isHalfWayQuit = true;
