@@ -59,7 +59,8 @@ namespace Q4.Desktop.Tests
             // Won, it drives off to the right.
             Assert.Equal(Rest, BodyRight(shots[8]));
             Assert.True(BodyRight(shots[9]) > Rest + 60, $"the body's right edge after the drive-off: {BodyRight(shots[9])}");
-            Assert.Empty(BattleRoad.Errors(r));
+            string[] errors = BattleRoad.Errors(r);
+            Assert.True(errors.Length == 0, string.Join("\n", errors));
         }
 
         /// <summary>The body's right border when in place.</summary>

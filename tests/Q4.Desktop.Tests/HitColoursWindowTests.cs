@@ -27,8 +27,8 @@ namespace Q4.Desktop.Tests
             PreparedSave.Place(save.Grid, 16, Frog, 2, 0, 0);
             PreparedSave.Place(save.Grid, 21, Turtle, 2, 1, 0, 22);
             PreparedSave.Place(save.Grid, 23, Owl, 2, 0, 0);
-            // An evolved unit strikes critically twice as often as the others.
-            PreparedSave.Place(save.Grid, 26, Phoenix, 1, 1, 0, 27);
+            // An evolved unit (of level 5, as evolving makes it) strikes critically twice as often as the others.
+            PreparedSave.Place(save.Grid, 26, Phoenix, 5, 1, 0, 27);
             var road = new BattleRoad(save, cell: 17);
             // A number lives about a second: a shot every half second sees each.
             const int Every = 30, Until = 3600;
@@ -47,7 +47,8 @@ namespace Q4.Desktop.Tests
             // Criticals in their own look: the large yellow number.
             int[] critical = shots.Select(s => Field(s, Critical, 10)).ToArray();
             Assert.True(critical.Count(n => n > 150) >= 2, "shots with a critical number: " + string.Join(" ", critical));
-            Assert.Empty(BattleRoad.Errors(r));
+            string[] errors = BattleRoad.Errors(r);
+            Assert.True(errors.Length == 0, string.Join("\n", errors));
         }
     }
 }
