@@ -23,6 +23,7 @@ namespace Q4.Content.Battle
             ctx.AddSprite(new SpriteDef("chariot_banner", 128, 192, c => WorldArt.Banner(c, 128, 192)) { Group = "Chariot", Pivot = new Vector2(0.14f, 0f) });
             ctx.AddSprite(new SpriteDef("chariot_box", 104, 104, c => WorldArt.Crate(c, 104)) { Group = "Chariot" });
             ChariotTemplates.AddArt(ctx);
+            UnitShotTemplates.AddArt(ctx);
 
             ctx.AddSprite(new SpriteDef("hpbar_bg", 64, 20, c => Interface.Bar(c, 64, 20, default, default, true)) { Border = new Vector4(10, 10, 10, 10), Group = "Bars" });
             ctx.AddSprite(new SpriteDef("hpbar_fill_green", 64, 20, c => Interface.Bar(c, 64, 20, Palette.GreenTop, Palette.Green, false)) { Border = new Vector4(10, 10, 10, 10), Group = "Bars" });

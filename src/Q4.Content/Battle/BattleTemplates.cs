@@ -61,6 +61,9 @@ namespace Q4.Content.Battle
             yield return new TemplateRecipe(Q4_LevelManager.LevelPath, Level);
             yield return new TemplateRecipe(Q4_LevelEnemy.BuilderPath, Builder);
             foreach (TemplateRecipe r in AttackTemplates.Recipes()) yield return r;
+            foreach (TemplateRecipe r in UnitShotTemplates.Recipes()) yield return r;
+            foreach (TemplateRecipe r in CardTemplates.Recipes()) yield return r;
+            foreach (TemplateRecipe r in UnitSkillTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in ChariotTemplates.Recipes()) yield return r;
             foreach (KeyValuePair<string, BattleLayers.Theme> bg in Backgrounds)
             {
@@ -185,7 +188,7 @@ namespace Q4.Content.Battle
             hero.SendTransform = Child("Send", heroNode, new Vector3(0.5f, 0.6f, 0f));
             car.ToHero = hero;
             StatusEffectContent.Hero(heroNode, hero, art);
-            StandInFire(heroNode, "英雄射击", art);
+            UnitShotTemplates.Fire(heroNode, art, Q4_SelfHero.HeroID);
         }
 
         /// <summary>The stand-in emitter firing from a unit's attack manager, its range set from the attack distance.</summary>

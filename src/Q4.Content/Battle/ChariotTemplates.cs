@@ -228,7 +228,7 @@ namespace Q4.Content.Battle
 
         /// <summary>
         /// One unit's box: a crate with the unit's skeleton on it (set by level when the box starts), its collider on
-        /// the layer the range press looks at, its attack with the stand-in fire and the effects its buffs switch.
+        /// the layer the range press looks at, its attacks and skill and the effects its buffs switch.
         /// </summary>
         private static void Box(GameObject root, ITemplateArt art, int unitId)
         {
@@ -244,7 +244,7 @@ namespace Q4.Content.Battle
             root.transform.localScale = Vector3.one;
             box.SendTransform = Child("Send", root.transform, new Vector3(0.3f, 0.2f, 0f));
             StatusEffectContent.Box(root.transform, box, art, 0.5f);
-            BattleTemplates.StandInFire(root.transform, "单位射击", art);
+            UnitSkillTemplates.Arm(root.transform, art, unitId);
         }
     }
 }

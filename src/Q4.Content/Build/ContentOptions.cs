@@ -39,7 +39,7 @@ namespace Q4.Content
         /// <summary>The template rules checked one by one while <see cref="CheckTableTemplates"/> is off: those whose templates are authored.</summary>
         public IReadOnlyCollection<string> TemplateRules { get; set; } = new[]
         {
-            "template.monsters", "template.units", "template.unit-boxes", "template.cells", "template.cell-shapes", "template.unit-blend",
+            "template.monsters", "template.units", "template.unit-boxes", "template.cells", "template.cell-shapes", "template.unit-blend", "template.unit-cards",
         };
 
         /// <summary>Glyph sizes baked for every font, in pixels.</summary>

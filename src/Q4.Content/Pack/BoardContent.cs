@@ -79,6 +79,8 @@ namespace Q4.Content.Pack
             a.clips.Add(new SkeletonClipInfo { name = "idle", duration = 1.6f, loop = true, motion = SkeletonMotion.Idle });
             a.clips.Add(new SkeletonClipInfo { name = "idle2", duration = 0.8f, motion = SkeletonMotion.Skill, amount = 0.5f });
             a.clips.Add(new SkeletonClipInfo { name = "victory", duration = 0.9f, motion = SkeletonMotion.Victory });
+            a.clips.Add(new SkeletonClipInfo { name = "attack", duration = 0.4f, motion = SkeletonMotion.Attack });
+            a.clips.Add(new SkeletonClipInfo { name = "skill", duration = 0.6f, motion = SkeletonMotion.Skill });
             a.clips.Add(new SkeletonClipInfo { name = "carry", duration = 0.5f, loop = true, motion = SkeletonMotion.Carry });
             a.clips.Add(new SkeletonClipInfo { name = "land", duration = 0.35f, motion = SkeletonMotion.Land });
             var skin = new SkeletonSkinInfo();

@@ -7,6 +7,7 @@ namespace Q4.Content
     public static class SoundBank
     {
         public const string MainMusic = "BGM_Main";
+        public const string SkillCast = "Skill_Cast", Bite = "Bite", Thunder = "Thunder";
 
         public static IEnumerable<SoundDef> All()
         {
@@ -32,6 +33,9 @@ namespace Q4.Content
             yield return Fx("Whoosh", Whoosh);
             yield return Fx("Error", Error);
             yield return Fx("Shoot", Shoot);
+            yield return Fx(SkillCast, Cast);
+            yield return Fx(Bite, Chomp);
+            yield return Fx(Thunder, Crack);
             yield return new SoundDef(MainMusic, Music.MainLoop, Music.SampleRate) { IsMusic = true };
         }
 
@@ -51,6 +55,9 @@ namespace Q4.Content
             "Coin" => 0.35f,
             "Hit" => 0.15f,
             "Shoot" => 0.14f,
+            SkillCast => 0.6f,
+            Bite => 0.22f,
+            Thunder => 0.9f,
             "Error" => 0.3f,
             "Whoosh" => 0.4f,
             "Merge" => 0.5f,
@@ -154,6 +161,32 @@ namespace Q4.Content
         {
             s.Note(Wave.Square, 0, 0.05f, 83, 0.3f, duty: 0.25f, release: 0.01f);
             s.Note(Wave.Square, 0.05f, 0.22f, 88, 0.3f, duty: 0.25f, release: 0.08f, decay: 0.12f);
+        }
+
+        /// <summary>A bright rising sweep with a sparkle on top: a unit casts its skill.</summary>
+        private static void Cast(Synth s)
+        {
+            s.Tone(Wave.Triangle, 0, 0.35f, 400, 1200, 0.35f, 0.01f, 0.1f);
+            s.Noise(0, 0.3f, 0.12f, 0.8f, decay: 0.1f);
+            int[] notes = { 79, 84, 88 };
+            for (int i = 0; i < notes.Length; i++) s.Note(Wave.Square, 0.25f + i * 0.06f, 0.12f, notes[i], 0.15f, duty: 0.25f, release: 0.08f);
+        }
+
+        /// <summary>Two quick crunches: the crocodile's jaws.</summary>
+        private static void Chomp(Synth s)
+        {
+            s.Noise(0, 0.06f, 0.55f, 0.35f, decay: 0.03f);
+            s.Tone(Wave.Square, 0, 0.05f, 180, 90, 0.35f, 0.001f, 0.02f);
+            s.Noise(0.1f, 0.07f, 0.6f, 0.3f, decay: 0.03f);
+            s.Tone(Wave.Square, 0.1f, 0.06f, 160, 70, 0.4f, 0.001f, 0.03f);
+        }
+
+        /// <summary>A sharp crack and a rolling rumble: lightning.</summary>
+        private static void Crack(Synth s)
+        {
+            s.Noise(0, 0.08f, 0.9f, 0.9f, decay: 0.03f);
+            s.Noise(0.05f, 0.8f, 0.45f, 0.15f, decay: 0.35f);
+            s.Tone(Wave.Sine, 0.05f, 0.6f, 90, 40, 0.5f, 0.01f, 0.3f);
         }
 
         private static void Hit(Synth s)

@@ -34,7 +34,7 @@ namespace Q4.Game.Tests.Data
         {
             List<DataCheckRule> skipped = DataChecks.SkippedRules(TestContent.Context());
             Assert.Equal(new[] { "sprite.names", "template.units", "template.unit-boxes", "template.monsters", "template.buffs", "template.cells",
-                "template.cell-shapes", "template.common-buffs", "template.unit-blend" }, skipped.Select(r => r.Id));
+                "template.cell-shapes", "template.common-buffs", "template.unit-blend", "template.unit-cards" }, skipped.Select(r => r.Id));
             Assert.All(skipped, r => Assert.False(string.IsNullOrEmpty(r.WaitsFor)));
             Assert.Contains(DataChecks.SkippedRules(), r => r.Id == "term.texts");
         }

@@ -37,8 +37,9 @@ namespace Q4.Game.Tests.Waves
             int coins = PropManager.GetPropNumber(PropType.金币);
             Q4_MainPanel.StartGame(1);
             k.Run.Step(2);
-            // Monsters strike: a chick of level 2 on every open cell holds level 1's waves, though its last one hurts.
-            foreach (int cell in Enumerable.Range(0, PackUIManager.MaxCount).Where(c => BoardKit.Cells[c].IsActive)) BoardKit.Placed(10001, cell, 2);
+            // Monsters strike: a chick of level 1 on every open cell, strengthened by the cards its level-ups bring, holds
+            // level 1's waves, though its last one hurts.
+            foreach (int cell in Enumerable.Range(0, PackUIManager.MaxCount).Where(c => BoardKit.Cells[c].IsActive)) BoardKit.Placed(10001, cell, 1);
             var waves = new List<int>();
             int kills = 0, picks = 0;
             var losses = new List<int>();

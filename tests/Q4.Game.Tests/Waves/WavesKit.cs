@@ -35,6 +35,8 @@ namespace Q4.Game.Tests.Waves
             k.F = f.Load(seed);
             // The battle speed is a preference: these tests run at the normal speed.
             TimeScaleMgr.Instance.SetTimeScaleEnum(TimeScaleEnum.X1);
+            // A fresh run: no skill cooldown carried over from a run an earlier kit left unfinished.
+            BaseSkill.ClearAllSavedCD();
             LevelDataManager.StartLevel(1);
             LevelDataManager.SetCurrentWave(1, wave);
             // These tests are about the field: the card choice of a level-up (it pauses the battle) is not theirs.

@@ -42,7 +42,13 @@ namespace Battle
             if (TeamTrriger != null) TeamTrriger.SetAttackRange(ToEntity.DataHandler.Data.GetAttackDistance);
             Attack_Basic = NormalAttack != null ? InitMostAttackNode(NormalAttack, 0) : null;
             if (SkillAttack != null) InitMostAttackNodes(SkillAttack, Attack_Skill);
-            if (TeamTrriger != null) TeamTrriger.Init(ToEntity);
+            if (TeamTrriger != null)
+            {
+                TeamTrriger.Init(ToEntity);
+                // What stood inside before the trigger had its owner was ignored and never enters again on its own:
+                // allies on the same chariot never move relative to each other.
+                TeamTrriger.SetColliderReset();
+            }
             // Modifiers start once the basic attack and the skills exist.
             StaticTool.DealtyTimer(this, 0f, () =>
             {
@@ -71,7 +77,13 @@ namespace Battle
             if (entity != null && entity.ChilidAttack != null) entity.ChilidAttack.LoadMostSK<BaseSkill>("Enemy/" + prefabName, null);
         }
 
-        /// <summary>The first skill of kind <typeparamref name="T"/>, or one spawned from its template and added.</summary>
+        public const string MissingSkillLog = "Skill template missing or not a skill: ";
+
+        /// <summary>
+        /// The first skill of kind <typeparamref name="T"/>, or one spawned from its template and added. A template
+        /// that is missing, or holds no such skill, is logged by name and adds nothing: the callback never runs
+        /// without a skill.
+        /// </summary>
         public void LoadMostSK<T>(string skName, Action<T>? callback) where T : class
         {
             foreach (IAttackInit sk in Attack_Skill)
@@ -80,15 +92,20 @@ namespace Battle
                     callback?.Invoke(found);
                     return;
                 }
-            Q4_EntityMananger.Instance.CreatePrefabToAny<T>(SkillFolder + skName + ".prefab", SkillAttack, Vector3.zero, t =>
+            string path = SkillFolder + skName + ".prefab";
+            GameObject? go = LoadPool.Instance.LoadSpawn(path, Vector3.zero);
+            T? skill = go != null ? go.GetComponent<T>() : null;
+            if (go == null || skill == null || go.GetComponent<IAttackInit>() is not { } init || ToEntity == null)
             {
-                if (t is Component c && c.GetComponent<IAttackInit>() is { } init && ToEntity != null)
-                {
-                    init.Init(ToEntity, this);
-                    Attack_Skill.Add(init);
-                }
-                callback?.Invoke(t);
-            });
+                Debug.LogError(MissingSkillLog + path);
+                if (go != null) PoolManager.Instance.Despawn(go);
+                return;
+            }
+            go.transform.SetParent(SkillAttack, true);
+            go.transform.localPosition = Vector3.zero;
+            init.Init(ToEntity, this);
+            Attack_Skill.Add(init);
+            callback?.Invoke(skill);
         }
 
         public T? GetNormalAttack<T>() where T : class => Attack_Basic as T;

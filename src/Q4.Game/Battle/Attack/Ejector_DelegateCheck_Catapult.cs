@@ -40,7 +40,6 @@ namespace Battle
             CatapultPierceMinusHurt = pierceMinusHurt;
             CurrentNumber = 0;
             m_Returned = false;
-            if (Trriger != null) Trriger.Init(entity);
             NextBounce();
         }
 
@@ -51,7 +50,7 @@ namespace Battle
                 DestroyPrefab();
                 return;
             }
-            if (Trriger != null) Trriger.Init(ToEntity);
+            ResetTrigger();
             StaticTool.DealtyTimer(this, HitCheckTimer, () =>
             {
                 Q4_BattleEntity? next = Trriger != null ? Trriger.GetEnemyRandom(HitEnemy, true, true) : null;
@@ -88,6 +87,16 @@ namespace Battle
         }
 
         public void OnActionDestroy() => DestroyPrefab();
+
+        /// <summary>The trigger forgets what it held and takes in again what stands inside it where it is now.</summary>
+        private void ResetTrigger()
+        {
+            if (Trriger == null || ToEntity == null) return;
+            Trriger.Init(ToEntity);
+            if (Trriger.ToCollider == null) return;
+            Trriger.ToCollider.enabled = false;
+            Trriger.ToCollider.enabled = true;
+        }
 
         public void DestroyPrefab()
         {

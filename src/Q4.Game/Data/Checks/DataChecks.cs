@@ -81,6 +81,7 @@ namespace Data
             new("template.cell-shapes", "each cell piece template carries the table's shape and its map id", DataCheckNeed.TemplateContents, "the cell piece templates (their OccupiedGrid and OnlyCellID)", TemplateCellShapes),
             new("template.common-buffs", "each common card's template carries exactly one common-buff kind whose items exist", DataCheckNeed.TemplateContents, "the common-buff templates", null),
             new("template.unit-blend", "each unit piece template's BlendID names its own unit", DataCheckNeed.TemplateContents, "the pack-board piece templates", TemplateUnitBlend),
+            new("template.unit-cards", "every unit card's modifier reaches its owner's basic attack; poison and burn tick at an interval above 0", DataCheckNeed.TemplateContents, "the card modifier templates and the unit boxes' attacks", CardModifierCheck.Run),
         };
 
         /// <summary>Runs every rule the context allows; returns the failures (empty when the data is sound).</summary>

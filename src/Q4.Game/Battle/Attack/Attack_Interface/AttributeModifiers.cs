@@ -59,7 +59,12 @@ namespace Battle
         public override void RefreshInterface() => Unit?.SetBasHodds(BasHoddsScale, true);
     }
 
-    /// <summary>The chariot's hit-point bonus; with <see cref="HPRestore"/> the chariot is also refilled to its new maximum.</summary>
+    /// <summary>
+    /// The chariot's hit-point bonus; with <see cref="HPRestore"/> the chariot is also refilled to its new maximum.
+    /// Without it the chariot is not refilled, but the hit points the bonus adds to the maximum arrive with it: the
+    /// hit points already lost stay lost, and the bonus is never counted as lost (the loss carried into the next wave
+    /// is the maximum less the hit points, and each wave attaches the card again).
+    /// </summary>
     public class IAttributeCarHpSet : BaseAtAttribute
     {
         public bool HPRestore;
@@ -68,8 +73,16 @@ namespace Battle
         public override void RefreshInterface()
         {
             if (Car is not { } car || car.DataHandler is null) return;
-            car.DataHandler.Data.SetHp_Bonus(HpScale, true, false);
-            if (HPRestore) car.SetHPReset();
+            CurrentAttributes d = car.DataHandler.Data;
+            int before = d.GetMaxHp;
+            d.SetHp_Bonus(HpScale, true, false);
+            if (HPRestore)
+            {
+                car.SetHPReset();
+                return;
+            }
+            int gained = d.GetMaxHp - before;
+            if (gained > 0 && d.GetHp > 0) d.DataRun.Hp = Math.Min(d.DataRun.Hp + gained, d.GetMaxHp);
         }
     }
 

@@ -1,0 +1,527 @@
+using System;
+using System.Collections.Generic;
+using System.Runtime.CompilerServices;
+using Battle;
+using Q4.Content.Framework;
+using Q4.Engine;
+
+namespace Q4.Content.Battle
+{
+    /// <summary>
+    /// The units' special basic attacks and their skills: what each box carries, the skill templates the skill
+    /// modifiers load by their fixed names, the skills' areas, bullets and effects, and each owner's skill-cooldown
+    /// card (its skill's own values with three quarters of the cooldown).
+    /// </summary>
+    public static class UnitSkillTemplates
+    {
+        public const string SkillArea = "Range_Skill", SkillArc = "Bullet_SkillArc", SkillShot = "Bullet_SkillShot", BuffBall = "Fx_BuffBall";
+        public const string SkillClip = "skill";
+        public const int Crocodile = 10003, Owl = 10008, Pig = 10011;
+
+        /// <summary>The skill templates the skill modifiers load when a unit has no skill of their class.</summary>
+        public static readonly IReadOnlyDictionary<string, Type> Loadable = new SortedDictionary<string, Type>(StringComparer.Ordinal)
+        {
+            [ISKAtSpeedSet.SkillName] = typeof(Attack_Skill_Attribute),
+            [ISKCallBigBulletSet.ThunderSkill] = typeof(Attack_SKill_CallBigBullet),
+            [ISKCallBigBulletSet.LotusSkill] = typeof(Attack_SKill_CallBigBullet),
+            [ISKMapBulletSet.SkillName] = typeof(Attack_Skill_MapBullet),
+            ["Player/" + ISKRangeSet.DefaultSkill] = typeof(Attack_Skill_Range),
+            [ISKCallRandomSet.SkillName] = typeof(SKPlaer_CallRandomBullet),
+            [ISKDebuffSet.SkillName] = typeof(SKPlayer_DeBuff),
+            [ISKLukerSet.SkillName] = typeof(SKPlayer_Luker),
+            [ISKSendRotSet.SkillName] = typeof(SKPlayer_SendRot),
+        };
+
+        /// <summary>What one unit's skill is and how its template sets it.</summary>
+        public sealed record UnitSkill(Type Kind, string Name, Action<BaseSkill, ITemplateArt> Tune);
+
+        private static UnitSkill Skill<T>(string name, Action<T, ITemplateArt> tune) where T : BaseSkill
+            => new(typeof(T), name, (s, art) => tune((T)s, art));
+
+        /// <summary>Every unit's skill by unit id; the hero has none.</summary>
+        public static readonly IReadOnlyDictionary<int, UnitSkill> Skills = new SortedDictionary<int, UnitSkill>
+        {
+            [10001] = Skill<SKPlaer_CallRandomBullet>("啄雨", (s, _) =>
+            {
+                s.CDTimer = 12f;
+                s.CreateNumber = 8f;
+                s.DistanceTimer = 0.15f;
+                s.MoveDownSpeed = 11f;
+                s.MoveRightSpeed = 8f;
+                s.AttackScale = 0.3f;
+                s.UpInitPosition = new Vector2(1f, 8f);
+                s.XRange = new Vector2(5f, 12f);
+                s.YRange = new Vector2(-2f, 3.5f);
+            }),
+            [10002] = Skill<Attack_Skill_Range>("壳击", (s, art) =>
+            {
+                Area(s, art, 14f, -0.5f, BulletFireStartPosEnum.敌方起点);
+                s.IsStun = true;
+                s.BuffStunTimer = 2f;
+            }),
+            [10003] = Skill<Attack_Skill_Attribute>("狂咬", (s, _) => Attribute(s, 12f, 5f, BuffType.属性增加, new IAttributeSelfTempStruct { AttackScale = 0.5f })),
+            [10004] = Skill<Attack_Skill_MapBullet>("萝卜风暴", (s, art) =>
+            {
+                s.CDTimer = 12f;
+                s.MapPrefab = Built(art, AttackTemplates.BulletPath(SkillShot));
+                s.MoveSpeed = 7f;
+                s.DestroyTImer = 4f;
+                s.AttackScale = 0.4f;
+                s.BulletNumber = 5;
+                s.Division_Angle = 60f;
+            }),
+            [10005] = Skill<SKPlayer_DeBuff>("毒泡", (s, _) => s.CDTimer = 15f),
+            [10006] = Skill<SKPlayer_SendRot>("狐火", (s, _) =>
+            {
+                s.CDTimer = 14f;
+                s.CenterPos = new Vector2(7.5f, 1f);
+                s.AttackScale = 0.6f;
+                s.ContinueTimer = 4f;
+                s.RotSpeed = 0.6f;
+            }),
+            [10007] = Skill<Attack_SKill_CallBigBullet>("旋转冰莲", (s, art) =>
+            {
+                s.ToISKCallBigBullet = ISKCallBigBulletEnum.旋转冰莲;
+                s.CDTimer = 16f;
+                s.BulletTimer = 5f;
+                s.BulletDistance = 1f;
+                s.AttackScale = 0.4f;
+                s.InitPosition = new Vector2(8f, 1f);
+                s.SendEuler = 8f;
+                s.SmBulletSpeed = 6f;
+                s.AddFrostTimer = 1f;
+                s.CapNumber = 3;
+                s.BulletDestroy = 3f;
+            }),
+            [Owl] = Skill<Attack_SKill_CallBigBullet>("紫霄雷云", (s, art) =>
+            {
+                s.ToISKCallBigBullet = ISKCallBigBulletEnum.紫霄雷云;
+                s.CDTimer = 16f;
+                s.BulletTimer = 5f;
+                s.BulletDistance = 0.5f;
+                s.AttackScale = 0f;
+                s.InitPosition = new Vector2(9f, 1.5f);
+            }),
+            [10009] = Skill<Attack_Skill_Attribute>("蜂群", (s, _) => Attribute(s, 12f, 5f, BuffType.攻速增加, new IAttributeSelfTempStruct { AttackSpeedScale = 0.5f })),
+            [10010] = Skill<SKPlayer_Luker>("尖刺环", (s, _) =>
+            {
+                s.CDTimer = 15f;
+                s.CreateNumber = 4f;
+                s.AllNumber = 4f;
+                s.DistanceTimer = 0.5f;
+                s.AttackScale = 0.2f;
+                s.XRange = new Vector2(5f, 12f);
+                s.YRange = new Vector2(-2f, 3.5f);
+            }),
+            [Pig] = Skill<Attack_Skill_Attribute>("福猪", (s, _) => Attribute(s, 20f, 8f, BuffType.属性增加, new IAttributeSelfTempStruct { CarHPScale = 0.2f })),
+            [10012] = Skill<Attack_Skill_Range>("竹震", (s, art) =>
+            {
+                Area(s, art, 14f, -0.3f, BulletFireStartPosEnum.敌方起点);
+                s.IsStun = false;
+                s.IsHitFly = true;
+                s.ToHitDistance = 1.5f;
+                s.ToHitHeight = 1.5f;
+                s.ToHitTimer = 0.8f;
+            }),
+            [10013] = Skill<Attack_Skill_Range>("烈爪", (s, art) =>
+            {
+                Area(s, art, 16f, 0f, BulletFireStartPosEnum.敌方起点);
+                s.IsStun = false;
+                s.IsSelfHurt = true;
+                s.SelfHurtScale = 0.08f;
+            }),
+            [10101] = Skill<Attack_Skill_Range>("龙潮", (s, art) =>
+            {
+                Area(s, art, 15f, -0.2f, BulletFireStartPosEnum.战场中心);
+                s.IsStun = true;
+                s.BuffStunTimer = 1f;
+                s.IsDiv = true;
+                s.DivDistance = 4f;
+                s.Center = new Vector2(9f, 1.5f);
+            }),
+            [10102] = Skill<Attack_Skill_Attribute>("涅槃", (s, _) => Attribute(s, 14f, 6f, BuffType.属性增加, new IAttributeSelfTempStruct { AttackScale = 0.4f, BasHoddsScale = 0.2f })),
+            [10103] = Skill<Attack_Skill_Attribute>("月影", (s, _) => Attribute(s, 14f, 6f, BuffType.攻速增加, new IAttributeSelfTempStruct { AttackSpeedScale = 0.6f })),
+        };
+
+        private static void Attribute(Attack_Skill_Attribute s, float cd, float length, BuffType kind, IAttributeSelfTempStruct bonus)
+        {
+            s.CDTimer = cd;
+            bonus.CD = cd;
+            bonus.BuffLength = length;
+            bonus.BuffType = kind;
+            s.Temp = bonus;
+        }
+
+        /// <summary>A single hit where the effect lands, a short ring after it.</summary>
+        private static void Area(Attack_Skill_Range s, ITemplateArt art, float cd, float minus, BulletFireStartPosEnum start)
+        {
+            s.CDTimer = cd;
+            s.BulletName = Built(art, AttackTemplates.AreaPath(SkillArea));
+            s.AnimEffectTarget = Built(art, AttackTemplates.BulletPath(SkillArc));
+            s.EffectTimer = 0.5f;
+            s.ToStart = start;
+            s.SingHurt = true;
+            s.AtDistance = 0.05f;
+            s.Timer = 0.8f;
+            s.AttackScale = minus;
+        }
+
+        private static readonly ConditionalWeakTable<ITemplateArt, Dictionary<string, GameObject>> s_Built = new();
+
+        private static GameObject? Built(ITemplateArt art, string path)
+            => s_Built.TryGetValue(art, out Dictionary<string, GameObject>? d) && d.TryGetValue(path, out GameObject? root) ? root : null;
+
+        private static GameObject Remember(ITemplateArt art, string path, GameObject root)
+        {
+            s_Built.GetOrCreateValue(art)[path] = root;
+            return root;
+        }
+
+        public static string EffectPath(string name) => Q4_EntityMananger.EffectFolder + name + ".prefab";
+
+        public static string CardName(int unitId) => "Card_SkillCd_25_" + unitId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        /// <summary>The skills' own templates; they come before the boxes that refer to them.</summary>
+        public static IEnumerable<TemplateRecipe> Recipes()
+        {
+            yield return new TemplateRecipe(AttackTemplates.AreaPath(SkillArea), (root, art) => Remember(art, AttackTemplates.AreaPath(SkillArea), BuildArea(root, art)));
+            yield return new TemplateRecipe(AttackTemplates.BulletPath(SkillArc), (root, art) => Remember(art, AttackTemplates.BulletPath(SkillArc), BuildBullet(root, art, new Color(0.75f, 0.95f, 1f, 1f), 1.4f)));
+            yield return new TemplateRecipe(AttackTemplates.BulletPath(SkillShot), (root, art) => Remember(art, AttackTemplates.BulletPath(SkillShot), BuildBullet(root, art, new Color(1f, 0.7f, 0.35f, 1f), 1.1f)));
+            yield return new TemplateRecipe(EffectPath(BuffBall), (root, art) => Remember(art, EffectPath(BuffBall), BuildBall(root, art)));
+            foreach (KeyValuePair<string, Type> t in Loadable)
+            {
+                string name = t.Key;
+                Type kind = t.Value;
+                yield return new TemplateRecipe(AttackManager.SkillFolder + name + ".prefab", (root, art) => LoadableSkill(root, art, name, kind));
+            }
+            yield return new TemplateRecipe(AttackManager.SkillFolder + DevFolder + "Gain_Animal.prefab", DevGainAnimal);
+            yield return new TemplateRecipe(AttackManager.SkillFolder + DevFolder + "RestoreHP_Car.prefab", DevRestore);
+            foreach (KeyValuePair<int, UnitSkill> u in Skills)
+            {
+                int id = u.Key;
+                if (Card(u.Value) is null) continue;
+                yield return new TemplateRecipe(AttackManager.InterfaceFolder + CardName(id) + ".prefab", (root, art) => BuildCard(root, art, u.Value));
+            }
+        }
+
+        /// <summary>Units whose skill takes values have a skill-cooldown card of their own.</summary>
+        public static IEnumerable<int> CardOwners()
+        {
+            foreach (KeyValuePair<int, UnitSkill> u in Skills)
+                if (Card(u.Value) is not null) yield return u.Key;
+        }
+
+        private static Type? Card(UnitSkill s) => s.Kind switch
+        {
+            _ when s.Kind == typeof(SKPlaer_CallRandomBullet) || s.Kind == typeof(SKPlayer_Luker) => null,
+            _ => s.Kind,
+        };
+
+        // ---- boxes ----
+
+        /// <summary>
+        /// A unit's attacks under its box: the special basic attack for the units that have one (else the standard
+        /// fire), then its skill under the skill node.
+        /// </summary>
+        public static void Arm(Transform owner, ITemplateArt art, int unitId)
+        {
+            BaseCommonAttack basic = unitId switch
+            {
+                Crocodile => Bite(owner, art),
+                Pig => Gain(owner),
+                _ => UnitShotTemplates.Fire(owner, art, unitId),
+            };
+            AttackManager mgr = basic.transform.parent!.parent!.GetComponent<AttackManager>()!;
+            if (!Skills.TryGetValue(unitId, out UnitSkill? skill) || mgr.SkillAttack == null) return;
+            var node = new GameObject(skill.Kind.Name);
+            node.transform.SetParent(mgr.SkillAttack, false);
+            BaseSkill s = (BaseSkill)node.AddComponent(skill.Kind);
+            Common(s, skill.Name);
+            skill.Tune(s, art);
+            Parts(s, art);
+        }
+
+        /// <summary>Skills report their casts, keep their cooldown between waves and wait for each other.</summary>
+        private static void Common(BaseSkill s, string name)
+        {
+            s.ChineseName = name;
+            s.ToAKType = AKType.技能攻击;
+            s.IsSaveCD = true;
+            s.IsJoinCommonCD = true;
+            s.IsOpenAnim = true;
+            s.NormalAttackSpine = SkillClip;
+            s.SpineTimer = 0.6f;
+            s.DealtyAtTimer = 0.5f;
+        }
+
+        /// <summary>The scene objects some skills move and show.</summary>
+        private static void Parts(BaseSkill s, ITemplateArt art)
+        {
+            switch (s)
+            {
+                case SKPlayer_SendRot rot:
+                    rot.SendBullet = Look("SendBullet", s.transform, art, UnitSkillContent.Orb, 0.9f, new Color(1f, 0.75f, 0.5f, 1f));
+                    rot.SendBullet.SetActive(false);
+                    GameObject line = Look("BulletLine", s.transform, art, UnitSkillContent.Line, 1f, Color.white);
+                    line.transform.localScale = new Vector3(1.3f, 1.3f, 1f);
+                    line.SetActive(false);
+                    rot.BulletLine = line;
+                    // The zone rides at the far end of the blade: a monster is hit as the tip sweeps into it.
+                    var tip = new GameObject("HurtTrriger");
+                    tip.transform.SetParent(line.transform, false);
+                    tip.transform.localPosition = new Vector3(2.2f, 0f, 0f);
+                    CircleCollider2D c = tip.AddComponent<CircleCollider2D>();
+                    c.isTrigger = true;
+                    c.radius = 0.45f;
+                    tip.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+                    rot.HurtTrriger = tip.AddComponent<Q4_TeamTrriger>();
+                    rot.HurtTrriger.ToCollider = c;
+                    break;
+                case SKPlayer_Luker luker:
+                    luker.EffectSkill = Look("EffectSkill", s.transform, art, UnitSkillContent.Ring, 3f, new Color(0.85f, 0.75f, 0.5f, 0.8f));
+                    luker.EffectSkill.SetActive(false);
+                    break;
+            }
+        }
+
+        private static GameObject Look(string name, Transform parent, ITemplateArt art, string sprite, float scale, Color tint)
+        {
+            var go = new GameObject(name);
+            go.transform.SetParent(parent, false);
+            go.transform.localScale = new Vector3(scale, scale, 1f);
+            SpriteRenderer r = go.AddComponent<SpriteRenderer>();
+            r.sprite = art.Sprite(sprite);
+            r.color = tint;
+            r.sortingLayerName = "Effect";
+            return go;
+        }
+
+        /// <summary>The crocodile's bite: bursts of hits on every monster in a zone in front of the chariot.</summary>
+        private static Near_Multi Bite(Transform owner, ITemplateArt art)
+        {
+            Near_Multi near = BattleTemplates.Attack<Near_Multi>(owner, Vector3.zero, 6f);
+            near.ChineseName = "咬击";
+            near.ToAKNormlState = AKNormlState.近战;
+            near.ToAKType = AKType.普通攻击;
+            near.ToBelongingEnum = BelongingEnum.任意;
+            near.SpineTimer = 0.4f;
+            near.DealtyAtTimer = 0.5f;
+            near.ConNum = 2f;
+            near.HurtDealty = 0.15f;
+            near.HurtDistance = 0.3f;
+            var zone = new GameObject("HurtTrriger");
+            zone.transform.SetParent(near.transform, false);
+            BoxCollider2D box = zone.AddComponent<BoxCollider2D>();
+            box.isTrigger = true;
+            box.offset = new Vector2(4.2f, 2.5f);
+            box.size = new Vector2(6f, 9f);
+            zone.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+            near.HurtTrriger = zone.AddComponent<Q4_TeamTrriger>();
+            near.HurtTrriger.ToCollider = box;
+            GameObject fx = Look("ATEffect", near.transform, art, UnitSkillContent.Bite, 1.6f, Color.white);
+            fx.transform.localPosition = new Vector3(4.2f, 2.2f, 0f);
+            fx.SetActive(false);
+            near.ATEffect = fx;
+            return near;
+        }
+
+        /// <summary>The pig's support: a sturdier chariot that dodges now and then.</summary>
+        private static Gain_Car Gain(Transform owner)
+        {
+            Gain_Car gain = BattleTemplates.Attack<Gain_Car>(owner, Vector3.zero, 4f);
+            gain.ChineseName = "福气";
+            gain.ToAKNormlState = AKNormlState.辅助;
+            gain.HPMax = 0.1f;
+            gain.Dodge = 0.05f;
+            return gain;
+        }
+
+        // ---- templates ----
+
+        private static void LoadableSkill(GameObject root, ITemplateArt art, string name, Type kind)
+        {
+            BaseSkill s = (BaseSkill)root.AddComponent(kind);
+            Common(s, name);
+            s.CDTimer = 15f;
+            switch (s)
+            {
+                case Attack_Skill_Range r:
+                    Area(r, art, 15f, 0f, BulletFireStartPosEnum.敌方起点);
+                    break;
+                case Attack_SKill_CallBigBullet c:
+                    c.ToISKCallBigBullet = name == ISKCallBigBulletSet.LotusSkill ? ISKCallBigBulletEnum.旋转冰莲 : ISKCallBigBulletEnum.紫霄雷云;
+                    break;
+                case Attack_Skill_MapBullet m:
+                    m.MapPrefab = Built(art, AttackTemplates.BulletPath(SkillShot));
+                    m.MoveSpeed = 7f;
+                    m.DestroyTImer = 4f;
+                    break;
+                case SKPlaer_CallRandomBullet rain:
+                    Skills[10001].Tune(rain, art);
+                    break;
+                case SKPlayer_Luker luker:
+                    Skills[10010].Tune(luker, art);
+                    break;
+            }
+            Parts(s, art);
+        }
+
+        /// <summary>The skill-cooldown card of a unit: its skill's modifier fed the skill's own values, three quarters of the cooldown and nothing added.</summary>
+        private static void BuildCard(GameObject root, ITemplateArt art, UnitSkill skill)
+        {
+            GameObject scratch = GameObject.NewPrototype("Skill");
+            BaseSkill s = (BaseSkill)scratch.AddComponent(skill.Kind);
+            skill.Tune(s, art);
+            float cd = s.CDTimer * 0.75f;
+            BaseAtInterface card = s switch
+            {
+                Attack_Skill_Attribute a when a.Temp.BuffType == BuffType.攻速增加 => root.AddComponent<ISKAtSpeedSet>().Set(m => { m.CD = cd; m.BuffLength = a.Temp.BuffLength; }),
+                Attack_Skill_Attribute a => root.AddComponent<ISKSelfTempSet>().Set(m => { m.IsTemp = IAttributeSelfTempEnum.临时状态; m.CD = cd; m.BuffLength = a.Temp.BuffLength; }),
+                Attack_Skill_Range r => root.AddComponent<ISKRangeSet>().Set(m =>
+                {
+                    m.BulletName = r.BulletName;
+                    m.ToStart = r.ToStart;
+                    m.CDTimer = cd;
+                    m.SingleHurt = r.SingHurt;
+                    m.AtDistance = r.AtDistance;
+                    m.Timer = r.Timer;
+                    m.IsStun = r.IsStun;
+                    m.BuffStunTimer = r.BuffStunTimer;
+                    m.IsSelfHurt = r.IsSelfHurt;
+                    m.SelfHurtScale = r.SelfHurtScale;
+                    m.IsHitFly = r.IsHitFly;
+                    m.ToHitDistance = r.ToHitDistance;
+                    m.ToHitHeight = r.ToHitHeight;
+                    m.ToHitTimer = r.ToHitTimer;
+                }),
+                Attack_Skill_MapBullet b => root.AddComponent<ISKMapBulletSet>().Set(m =>
+                {
+                    m.MapPrefab = b.MapPrefab;
+                    m.SKCDTimer = cd;
+                    m.MoveSpeed = b.MoveSpeed;
+                    m.DestroyTImer = b.DestroyTImer;
+                    m.AttackScale = b.AttackScale;
+                }),
+                SKPlayer_DeBuff d => root.AddComponent<ISKDebuffSet>().Set(m =>
+                {
+                    m.CDTimer = cd;
+                    m.AddNumber = d.AddNumber;
+                    m.AddDistance = d.AddDistance;
+                    m.BuffLength = d.BuffLength;
+                    m.DeAttackScale = d.DeAttackScale;
+                    m.DeAttackSpeedScale = d.DeAttackSpeedScale;
+                }),
+                SKPlayer_SendRot r => root.AddComponent<ISKSendRotSet>().Set(m =>
+                {
+                    m.CDTimer = cd;
+                    m.AttackScale = r.AttackScale;
+                    m.ContinueTimer = r.ContinueTimer;
+                }),
+                Attack_SKill_CallBigBullet c => root.AddComponent<ISKCallBigBulletSet>().Set(m =>
+                {
+                    m.CallPrefab = c.CallPrefab;
+                    m.SMBulletPrefab = c.SMBulletPrefab;
+                    m.BulletTimer = c.BulletTimer;
+                    m.BulletDistance = c.BulletDistance;
+                    m.InitPosition = c.InitPosition;
+                    m.ToISKCallBigBullet = c.ToISKCallBigBullet;
+                    m.CDTimer = cd;
+                    m.SendEuler = c.SendEuler;
+                    m.SmBulletSpeed = c.SmBulletSpeed;
+                    m.SpawnCurve = c.SpawnCurve;
+                    m.AddFrostTimer = c.AddFrostTimer;
+                    m.IsCap = c.IsCap;
+                    m.CapNumber = c.CapNumber;
+                    m.BulletDestroy = c.BulletDestroy;
+                }),
+                _ => throw new InvalidOperationException("no skill-cooldown card for " + skill.Kind.Name),
+            };
+            card.ChineseName = "技能冷却-25%";
+        }
+
+        private static T Set<T>(this T m, Action<T> set) where T : BaseAtInterface
+        {
+            set(m);
+            return m;
+        }
+
+        private static GameObject BuildArea(GameObject root, ITemplateArt art)
+        {
+            root.layer = LayerMask.NameToLayer("Bullet");
+            CircleCollider2D c = root.AddComponent<CircleCollider2D>();
+            c.isTrigger = true;
+            c.radius = 1.3f;
+            root.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+            Q4_TeamTrriger trigger = root.AddComponent<Q4_TeamTrriger>();
+            trigger.ToCollider = c;
+            Range_Basic area = root.AddComponent<Range_Basic>();
+            area.Trriger = trigger;
+            area.IsOpenSelfHurt = true;
+            Look("Ring", root.transform, art, UnitSkillContent.Ring, 2.2f, new Color(1f, 0.95f, 0.7f, 0.9f)).AddComponent<PuffOut>().grow = 0.3f;
+            Look("Burst", root.transform, art, "fx_hit", 1.6f, Color.white).AddComponent<PuffOut>().grow = 0.6f;
+            return root;
+        }
+
+        private static GameObject BuildBullet(GameObject root, ITemplateArt art, Color tint, float size)
+        {
+            root.layer = LayerMask.NameToLayer("Bullet");
+            CircleCollider2D c = root.AddComponent<CircleCollider2D>();
+            c.isTrigger = true;
+            c.radius = 0.2f;
+            root.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+            Q4_TeamTrriger trigger = root.AddComponent<Q4_TeamTrriger>();
+            trigger.ToCollider = c;
+            Bullet_Basic b = root.AddComponent<Bullet_Basic>();
+            b.Trriger = trigger;
+            b.IsAngle = true;
+            var rot = new GameObject("RotNode");
+            rot.transform.SetParent(root.transform, false);
+            b.RotNode = rot.transform;
+            GameObject look = Look("Look", rot.transform, art, "fx_bullet", size, tint);
+            look.GetComponent<SpriteRenderer>()!.sortingLayerName = "Bullet";
+            return root;
+        }
+
+        private static GameObject BuildBall(GameObject root, ITemplateArt art)
+        {
+            Look("Ball", root.transform, art, UnitSkillContent.Ball, 0.8f, Color.white);
+            return root;
+        }
+
+        // ---- the developer page's support fixtures (no unit of the data set carries these yet) ----
+
+        public const string DevFolder = "Dev/";
+
+        private static void Support(BaseCommonAttack a, string name, float spine)
+        {
+            a.ChineseName = name;
+            a.ToAKNormlState = AKNormlState.辅助;
+            a.ToAKType = AKType.普通攻击;
+            a.CommonATCD = false;
+            a.SpineTimer = spine;
+            a.DealtyAtTimer = 0.5f;
+        }
+
+        /// <summary>Balls to two allies at a time: a fixed attack bonus of this unit's attack for 8 s.</summary>
+        private static void DevGainAnimal(GameObject root, ITemplateArt art)
+        {
+            Gain_Animal g = root.AddComponent<Gain_Animal>();
+            Support(g, "鼓舞", 0.3f);
+            g.BuffBall = Built(art, EffectPath(BuffBall));
+            g.AddNumber = 2;
+            g.TimeLength = 8f;
+            g.EffectA = Look("EffectA", root.transform, art, UnitSkillContent.Ring, 1.2f, new Color(1f, 0.85f, 0.4f, 0.8f));
+            g.EffectA.SetActive(false);
+        }
+
+        /// <summary>Half its hit heals the chariot while it is hurt, with a little armour each time.</summary>
+        private static void DevRestore(GameObject root, ITemplateArt art)
+        {
+            RestoreHP_Car r = root.AddComponent<RestoreHP_Car>();
+            Support(r, "治疗", 0.3f);
+            r.ToAttackScale = 0.5f;
+            r.ToAttackSpeedScale = 1.5f;
+            r.BulletDong_AddScale = 0.2f;
+        }
+    }
+}

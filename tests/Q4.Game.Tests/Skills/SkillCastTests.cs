@@ -1,0 +1,185 @@
+using System.Linq;
+using Q4.Game.Tests.Attacks;
+using Q4.Game.Tests.Battle;
+
+namespace Q4.Game.Tests.Skills
+{
+    public class SkillCastTests
+    {
+        private static T Skill<T>(AttackManager mgr, Action<T>? setup = null) where T : BaseSkill
+        {
+            var go = new GameObject(typeof(T).Name);
+            go.SetActive(false);
+            go.transform.SetParent(mgr.SkillAttack, false);
+            T s = go.AddComponent<T>();
+            s.ToAKType = AKType.技能攻击;
+            setup?.Invoke(s);
+            go.SetActive(true);
+            return s;
+        }
+
+        private static List<T> Live<T>() where T : Component
+            => Object.FindObjectsOfType<T>().Where(c => c.gameObject.activeInHierarchy).ToList();
+
+        private static float Angle(Vector2 d) => MathF.Round(MathF.Atan2(d.y, d.x) * 180f / MathF.PI, 2);
+
+        [Theory]
+        [InlineData(3, 30f, new[] { -15f, 0f, 15f })]
+        [InlineData(2, 30f, new[] { -15f, 15f })]
+        [InlineData(5, 60f, new[] { -30f, -15f, 0f, 15f, 30f })]
+        [InlineData(1, 30f, new[] { 0f })]
+        [InlineData(0, 30f, new float[0])]
+        public void The_fan_spreads_evenly_about_the_right(int number, float spread, float[] angles)
+        {
+            var bullets = new BulletKit();
+            var kit = new SkillKit(bullets.Kit);
+            var (_, mgr, _) = kit.Attack.Armed<Ejector_Basic>(Vector3.zero);
+            Attack_Skill_MapBullet fan = Skill<Attack_Skill_MapBullet>(mgr, s =>
+            {
+                s.MapPrefab = bullets.BulletTemplate;
+                s.BulletNumber = number;
+                s.Division_Angle = spread;
+                s.MoveSpeed = 1f;
+            });
+            kit.Step(3);
+            int before = Live<Bullet_Basic>().Count;
+            fan.OnAttack(fan.ToAttackTarget!);
+            kit.Step(2);
+            List<Bullet_Basic> shot = Live<Bullet_Basic>();
+            Assert.Equal(before + number, shot.Count);
+            Assert.Equal(angles, shot.Select(b => Angle(b.InitDirect)).OrderBy(a => a).ToArray());
+            Assert.All(shot, b => Assert.True(b.IsOpenMapBullet));
+        }
+
+        [Fact]
+        public void The_four_extra_areas_open_on_the_corners_when_their_effects_land()
+        {
+            var bullets = new BulletKit();
+            var kit = new SkillKit(bullets.Kit);
+            var (_, mgr, _) = kit.Attack.Armed<Ejector_Basic>(Vector3.zero);
+            Attack_Skill_Range range = Skill<Attack_Skill_Range>(mgr, s =>
+            {
+                s.BulletName = bullets.AreaTemplate;
+                s.AnimEffectTarget = bullets.BulletTemplate;
+                s.EffectTimer = 0.5f;
+                s.ToStart = BulletFireStartPosEnum.战场中心;
+                s.IsDiv = true;
+                s.DivDistance = 3f;
+                s.Timer = 5f;
+                s.IsStun = false;
+            });
+            kit.Step(3);
+            range.OnAttack(range.ToAttackTarget!);
+            kit.Battle.Seconds(0.55f);
+            Assert.Equal(new[] { (9f, 2f) }, Live<Range_Basic>().Select(r => (r.transform.position.x, r.transform.position.y)).ToArray());
+            kit.Battle.Seconds(0.6f);
+            var at = Live<Range_Basic>().Select(r => (MathF.Round(r.transform.position.x, 2), MathF.Round(r.transform.position.y, 2))).OrderBy(p => p).ToArray();
+            Assert.Equal(new[] { (7.5f, 0.5f), (7.5f, 3.5f), (9f, 2f), (10.5f, 0.5f), (10.5f, 3.5f) }, at);
+            Assert.Equal(new[] { new Vector2(7.5f, 3.5f), new Vector2(10.5f, 3.5f), new Vector2(7.5f, 0.5f), new Vector2(10.5f, 0.5f) },
+                Attack_Skill_Range.DivCorners(new Vector2(9f, 2f), 3f));
+        }
+
+        [Fact]
+        public void An_area_skill_without_an_emitter_basic_attack_logs_and_opens_nothing()
+        {
+            var bullets = new BulletKit();
+            var kit = new SkillKit(bullets.Kit);
+            var (_, mgr, _) = kit.Attack.Armed<Near_Multi>(Vector3.zero);
+            Attack_Skill_Range range = Skill<Attack_Skill_Range>(mgr, s => s.BulletName = bullets.AreaTemplate);
+            kit.Step(3);
+            using var log = new LogCapture();
+            range.OnAttack(range.ToAttackTarget!);
+            kit.Step(3);
+            Assert.True(log.Contains(Attack_Skill_Range.NotEjectorLog));
+            Assert.Empty(Live<Range_Basic>());
+        }
+
+        [Fact]
+        public void Spike_waves_follow_the_curve_and_never_read_its_end()
+        {
+            var go = new GameObject("Luker");
+            SKPlayer_Luker luker = go.AddComponent<SKPlayer_Luker>();
+            luker.AllNumber = 4f;
+            luker.CreateNumber = 4f;
+            Assert.Equal(new[] { 0, 0, 2, 3 }, Enumerable.Range(0, 4).Select(luker.WaveCount).ToArray());
+        }
+
+        [Fact]
+        public void The_debuff_weakens_every_enemy_in_range_five_times_a_second_apart_and_each_lasts_five_seconds()
+        {
+            var kit = new SkillKit();
+            Q4_LevelManager.Instance.IsRunGameing = false;
+            var (_, mgr, _) = kit.Attack.Armed<Ejector_Basic>(Vector3.zero, range: 3f);
+            SKPlayer_DeBuff debuff = Skill<SKPlayer_DeBuff>(mgr);
+            Q4_Enemy a = kit.Attack.Monster(new Vector3(1f, 0f, 0f), BattleKit.Boss);
+            Q4_Enemy b = kit.Attack.Monster(new Vector3(-1f, 1f, 0f), BattleKit.Boss);
+            Q4_Enemy far = kit.Attack.Monster(new Vector3(8f, 0f, 0f), BattleKit.Boss);
+            kit.Step(3);
+            var applied = new List<float>();
+            debuff.OnAttack(debuff.ToAttackTarget!);
+            float t0 = Time.time;
+            kit.Step(1);
+            foreach (Q4_Enemy e in new[] { a, b })
+            {
+                Assert.True(DoBuffTool.HaveBuffType(e, BuffType.属性减少));
+                Assert.Equal(-0.5f, e.DataHandler.Data.DataRun.Attack_Bonus, 4);
+            }
+            Assert.False(DoBuffTool.HaveBuffType(far, BuffType.属性减少));
+            // The last application comes 4 s after the cast, so the weakness holds until 9 s.
+            kit.Battle.Seconds(8.7f - (Time.time - t0));
+            Assert.True(DoBuffTool.HaveBuffType(a, BuffType.属性减少));
+            Assert.Equal(-0.5f, a.DataHandler.Data.DataRun.Attack_Bonus, 4);
+            kit.Battle.Seconds(0.6f);
+            Assert.False(DoBuffTool.HaveBuffType(a, BuffType.属性减少));
+            Assert.Equal(0f, a.DataHandler.Data.DataRun.Attack_Bonus, 4);
+        }
+
+        [Fact]
+        public void The_spinning_line_hits_an_enemy_each_time_it_sweeps_back_into_it()
+        {
+            var kit = new SkillKit();
+            Q4_LevelManager.Instance.IsRunGameing = false;
+            var (unit, mgr, _) = kit.Attack.Armed<Ejector_Basic>(Vector3.zero, range: 3f);
+            SKPlayer_SendRot rot = Skill<SKPlayer_SendRot>(mgr, s =>
+            {
+                s.SendBullet = new GameObject("SendBullet");
+                s.BulletLine = new GameObject("BulletLine");
+                Q4_TeamTrriger tip = BattleKit.Trigger(s.BulletLine.transform, 0.3f);
+                tip.transform.localPosition = new Vector3(1.5f, 0f, 0f);
+                s.HurtTrriger = tip;
+                s.CenterPos = new Vector2(6f, 1f);
+                s.RotSpeed = 0.5f;
+                s.ContinueTimer = 2f;
+            });
+            Q4_Enemy target = kit.Attack.Monster(new Vector3(6f, 2.5f, 0f), BattleKit.Boss);
+            kit.Step(3);
+            Assert.False(rot.BulletLine!.activeSelf);
+            float t0 = Time.time;
+            rot.OnAttack(rot.ToAttackTarget!);
+            kit.Battle.Seconds(4f);
+            // Four turns in 2 s: the tip passes the monster four times.
+            Assert.InRange(kit.HitTimes(target, t0).Count, 4, 5);
+            Assert.False(rot.BulletLine.activeSelf);
+            Assert.False(rot.SendBullet!.activeSelf);
+        }
+
+        [Theory]
+        [InlineData(BuffType.攻速增加, true)]
+        [InlineData(BuffType.属性增加, true)]
+        [InlineData(BuffType.击晕, false)]
+        public void The_attribute_skill_casts_on_cooldown_with_no_monster_on_the_field(BuffType kind, bool effect)
+        {
+            var kit = new SkillKit();
+            var (unit, mgr, _) = kit.Attack.Armed<Ejector_Basic>(Vector3.zero);
+            Skill<Attack_Skill_Attribute>(mgr, s =>
+            {
+                s.CDTimer = 1f;
+                s.SpineTimer = 0.1f;
+                s.Temp = new IAttributeSelfTempStruct { AttackSpeedScale = 0.25f, BuffLength = 5f, BuffType = kind };
+            });
+            kit.Battle.Seconds(2.5f);
+            Assert.Equal(effect, DoBuffTool.HaveBuffType(unit, kind));
+            Assert.Equal(effect ? 0.25f : 0f, unit.DataHandler.Data.DataRun.AttackSpeed_Bonus, 4);
+        }
+    }
+}
