@@ -12,7 +12,7 @@ namespace Q4.Benchmarks
     {
         /// <summary>
         /// With --quick: a fast measurement with a stopwatch and the thread's allocation counter, for CI and the
-        /// docs. With --hit: the hit-feedback half of --quick alone. With --boot: boot-to-home times. With --pack: one drag step on the pack board. With --idle: the built program's CPU and memory idle on the home screen
+        /// docs. With --hit: the hit-feedback half of --quick alone. With --screen: the battle screen's frame. With --attack: the heaviest battle frame with real bullets and areas. With --boot: boot-to-home times. With --pack: one drag step on the pack board. With --idle: the built program's CPU and memory idle on the home screen
         /// in a window. With --memory: where the memory of the home screen and of every bundle goes, headless. Otherwise the arguments go to BenchmarkDotNet's switcher (for example --filter *Tween*).
         /// </summary>
         public static int Main(string[] args)
@@ -27,6 +27,16 @@ namespace Q4.Benchmarks
             if (Array.IndexOf(args, "--boot") >= 0)
             {
                 Boot.BootBenchmark.Quick();
+                return 0;
+            }
+            if (Array.IndexOf(args, "--screen") >= 0)
+            {
+                QuickBattleScreen();
+                return 0;
+            }
+            if (Array.IndexOf(args, "--attack") >= 0)
+            {
+                QuickAttack();
                 return 0;
             }
             if (Array.IndexOf(args, "--hit") >= 0)
@@ -54,6 +64,21 @@ namespace Q4.Benchmarks
             QuickHitFeedback();
         }
 
+        private static void QuickBattleScreen()
+        {
+            const int frames = 2000;
+            Console.WriteLine($"Battle screen: {BattleScreenScene.Cards} unit cards, {BattleScreenScene.HitsPerSecond} hits and {BattleScreenScene.HealsPerSecond} heals a second, {frames} frames of 1/60 s, headless");
+            Console.WriteLine("| Scene | Unit cards | Numbers on screen | Frame (µs) | Allocated per frame (bytes) |");
+            Console.WriteLine("|---|---:|---:|---:|---:|");
+            foreach (bool with in new[] { false, true })
+            {
+                var scene = new BattleScreenScene(with);
+                (double us, double bytes) = Measure(scene.Frames, 1500, frames);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {(with ? "with the battle screen" : "booted, no screen (baseline)")} | {scene.CardCount} | {scene.Numbers} | {us:0.0} | {bytes:0.#} |"));
+            }
+        }
+
         private static void QuickHitFeedback()
         {
             const int frames = 2000;
@@ -67,6 +92,47 @@ namespace Q4.Benchmarks
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"| {load} | {scene.Numbers} | {scene.Batches} | {us:0.0} | {bytes:0.#} |"));
             }
+        }
+
+        private static void QuickAttack()
+        {
+            int frames = int.TryParse(Environment.GetEnvironmentVariable("Q4_BENCH_FRAMES"), out int f) ? f : 600;
+            var setup = Stopwatch.StartNew();
+            using var scene = new AttackScene();
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"set up in {setup.Elapsed.TotalSeconds:0.0} s"));
+            if (Array.IndexOf(Environment.GetCommandLineArgs(), "--probe") >= 0)
+            {
+                var ticks = new long[10];
+                var begun = new long[10];
+                for (int ph = 0; ph < 10; ph++)
+                {
+                    int k = ph;
+                    Q4.Engine.Engine.Current!.AddPhase((Q4.Engine.FramePhase)ph, "probe-in", () => begun[k] = Stopwatch.GetTimestamp(), int.MinValue);
+                    Q4.Engine.Engine.Current!.AddPhase((Q4.Engine.FramePhase)ph, "probe-out", () => ticks[k] += Stopwatch.GetTimestamp() - begun[k], int.MaxValue);
+                }
+                for (int i = 0; i < 10; i++)
+                {
+                    Array.Clear(ticks);
+                    scene.TopUpTicks = 0;
+                    var sw = Stopwatch.StartNew();
+                    scene.Frames(60);
+                    (int b, int a) = scene.Live;
+                    Type world = typeof(Q4.Engine.Physics2D).Assembly.GetType("Q4.Engine.PhysicsWorld2D")!;
+                    object? pairs = world.GetField("LastPairTests", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)?.GetValue(null);
+                    object? contacts = world.GetProperty("ActiveContactCount", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)?.GetValue(null);
+                    object? colliders = world.GetProperty("ColliderCount", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)?.GetValue(null);
+                    Console.Error.WriteLine($"pairs {pairs}, contacts {contacts}, colliders {colliders}");
+                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"60 frames: {sw.Elapsed.TotalMilliseconds:0} ms, monsters {scene.MonstersAlive}, bullets {b}, areas {a}; top-up {scene.TopUpTicks * 1000 / Stopwatch.Frequency} ms, phases ms: {string.Join(" ", System.Linq.Enumerable.Select(ticks, t => (t * 1000 / Stopwatch.Frequency).ToString(CultureInfo.InvariantCulture)))}"));
+                }
+                return;
+            }
+            Console.WriteLine($"Attacks: a full chariot in level 1, {AttackScene.Monsters} monsters, about {AttackScene.Bullets} bullets, {AttackScene.Areas} areas, {frames} frames of 1/60 s, headless, drawing into the null sink");
+            Console.WriteLine("| Monsters | Bullets | Areas | Batches | Frame (µs) | Allocated per frame (bytes) |");
+            Console.WriteLine("|---:|---:|---:|---:|---:|---:|");
+            (double us, double bytes) = Measure(scene.Frames, Math.Min(300, frames), frames);
+            (int bullets, int areas) = scene.Live;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {scene.MonstersAlive} | {bullets} | {areas} | {scene.Batches} | {us:0.0} | {bytes:0.#} |"));
         }
 
         private static void QuickWorld()

@@ -26,17 +26,35 @@ namespace Q4.Desktop.Tests
         /// <summary>The units of the formation slots, slot 0 first.</summary>
         public List<int> Formation { get; } = new() { 10001, 10002, 10003 };
 
+        /// <summary>The highest unlocked level when above the current one (what unlocks with it shows, e.g. the battle speed).</summary>
+        public int UnlockedLevel { get; set; }
+
+        /// <summary>Hit points the chariot carries lost into the next battle (0: it starts whole).</summary>
+        public int LossHP { get; set; }
+
+        /// <summary>The current level's third chest is already claimed, so its start asks whether to play it again.</summary>
+        public bool ThirdChestClaimed { get; set; }
+
         /// <summary>The saved pack grid (35 cells), or none for a level that starts from its template map.</summary>
         public List<PackMapItemStruct>? Grid { get; set; }
 
         /// <summary>
-        /// A run of the current level left half-way (in <see cref="HalfWayWave"/>) with this tray, or none. The boot then offers to continue
+        /// A run of the current level left half-way in wave 1 with this tray, or none. The boot then offers to continue
         /// it, and continuing gives exactly this tray back (a new run's tray is drawn at random).
         /// </summary>
         public List<PackRemainData>? HalfWayTray { get; set; }
 
-        /// <summary>The wave that half-way run was left in (the first by default).</summary>
+        /// <summary>Runs of the current level lost so far (the failure streak behind the bonus card offers).</summary>
+        public int BuffFailCount { get; set; }
+
+        /// <summary>The wave the half-way run was left in (1 by default): the level's last wave gives a run one wave from its win.</summary>
         public int HalfWayWave { get; set; } = 1;
+
+        /// <summary>The half-way run is at its last experience level, so no level-up stops its battle for buff cards.</summary>
+        public bool NoLevelUps { get; set; }
+
+        /// <summary>Items the half-way run has collected so far (none by default).</summary>
+        public List<Prop> RunProps { get; } = new();
 
         /// <summary>
         /// Every cell open and a formation of one-cell units only (with the pig), so the tray's three pieces are one-cell
@@ -77,14 +95,17 @@ namespace Q4.Desktop.Tests
                 isFirstLogin = false,
                 firstLoginTime = now,
                 lastEnergyRecoverTime = now,
-                unLockNewLevel = current,
+                unLockNewLevel = Math.Max(current, UnlockedLevel),
                 currentLevel = current,
             };
             tree.guideData.isGuideCompleted = GuideDone;
             for (int id = 1; id <= current; id++)
                 tree.levelDataDic[id] = new LevelData { levelId = id, isCompleted = id <= LevelsWon, isUnlock = true };
+            tree.levelDataDic[current].SpecialBuffData.failCount = BuffFailCount;
             for (int i = 0; i < Formation.Count; i++) tree.usedSlotDic[i] = Formation[i];
             if (Grid is not null) tree.PackMapItemList = Grid;
+            tree.LossHP = LossHP;
+            if (ThirdChestClaimed) tree.levelDataDic[current].chapterRewardStateDic[3] = WaveRewardState.Received;
             tree.ToAllProp.Add(Prop.Create(900001, Coins));
             tree.ToAllProp.Add(Prop.Create(900002, Diamonds));
             tree.ToAllProp.Add(Prop.Create(900003, Energy));
@@ -93,7 +114,11 @@ namespace Q4.Desktop.Tests
                 // The live record and its backup, which continuing restores.
                 LevelData Run()
                 {
-                    var record = new LevelData { levelId = current, isUnlock = true, playGameStartTime = now, waveId = HalfWayWave, maxWaveId = HalfWayWave };
+                    var record = new LevelData { levelId = current, isUnlock = true, playGameStartTime = now };
+                    record.SpecialBuffData.failCount = BuffFailCount;
+                    record.waveId = record.maxWaveId = HalfWayWave;
+                    record.props.AddRange(RunProps.Select(p => Prop.Create(p.PropType, p.Number)));
+                    if (NoLevelUps) record.expLevel = int.MaxValue / 2;
                     record.chapterDataDic[HalfWayWave] = new WaveData { waveId = HalfWayWave };
                     record.chapterDataDic[HalfWayWave].packRemainDatas.AddRange(HalfWayTray.Select(p => new PackRemainData { isCell = p.isCell, isAds = p.isAds, id = p.id, mergeGrade = p.mergeGrade }));
                     return record;

@@ -55,8 +55,8 @@ namespace Q4.Desktop.Tests
             string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
             if (!string.IsNullOrEmpty(keep))
                 for (int i = 0; i < Shots.Length; i++) File.Copy(run.PathIn($"shooters-{i}.png"), Path.Combine(keep, $"shooters-{i}.png"), true);
-            // The field in full light, not under a card panel: the sky's blue at the top.
-            bool Clear(PngImage img) => img.MeanAround(W * 0.5f, 60f, 4).b > 200f;
+            // The field in full light, not under a card panel: the sky's blue below the top bar.
+            bool Clear(PngImage img) => img.MeanAround(W * 0.5f, 160f, 4).b > 200f;
             PngImage? before = shots.Take(5).FirstOrDefault(Clear), after = shots.Skip(5).FirstOrDefault(Clear);
             Assert.True(before != null && after != null, "a clear view of the field before and after the card key");
             // Frog's poison puddles lie on the road before the card: pale yellow-green pools.

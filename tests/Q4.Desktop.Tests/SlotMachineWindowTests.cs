@@ -84,28 +84,32 @@ namespace Q4.Desktop.Tests
             var save = PreparedSave.OneCellUnits();
             save.WriteTo(run);
 
-            const int wave2 = 4000, open = 4300, short3 = 4360, closeTopUp = 4420, spin = 4480, close = 4720;
-            var script = new List<string>();
-            script.AddRange(Click(300, Ref(0f, -380f)));                                  // Play
-            script.AddRange(Drag(420, Ref(206f, PackUILayout.TrayY), Over(22)));
-            script.AddRange(Drag(470, Ref(-77f, PackUILayout.TrayY), Over(12)));
-            script.AddRange(Drag(520, Ref(0f, PackUILayout.TrayY), Over(30)));
-            script.AddRange(Click(730, Ref(0f, PackUILayout.StartY)));                    // start; the wave plays itself out
+            // Each part waits for the log line of the step before, so the run plays the same on a busy machine.
+            const int wave2 = 200, open = 300, short3 = 360, closeTopUp = 420, spin = 480, close = 720;
+            var script = new List<string> { $"wait 1800 {BattleRoad.BootFinished}" };
+            script.AddRange(Click(40, Ref(0f, -380f)));                                   // Play
+            script.Add($"wait 900 {BattleRoad.BoardOpened}");
+            script.AddRange(Drag(60, Ref(206f, PackUILayout.TrayY), Over(22)));
+            script.AddRange(Drag(110, Ref(-77f, PackUILayout.TrayY), Over(12)));
+            script.AddRange(Drag(160, Ref(0f, PackUILayout.TrayY), Over(30)));
+            script.AddRange(Click(370, Ref(0f, PackUILayout.StartY)));                    // start; the wave plays itself out
             // A level-up in the battle offers buff cards: the middle card is taken whenever they show (on the pack
-            // screen the same point is an empty cell).
-            for (int f = 1000; f <= 3400; f += 120) script.AddRange(Click(f, Ref(0f, -130f)));
+            // screen the same point is an empty cell). These go on playing on their own frames after the waits below.
+            for (int f = 640; f <= 2900; f += 120) script.AddRange(Click(f, Ref(0f, -130f)));
+            script.Add($"wait 6000 {BattleRoad.WaveWon}");
+            script.Add($"wait 1800 {BattleRoad.BoardOpened}");                             // wave 2's pack screen
             script.AddRange(Click(open, Ref(440f, 110f)));                                // the slot-machine button
             script.AddRange(Click(short3, Aim(LuckyChestLayout.Spin(1))));                // level 3 costs more than the purse holds
             script.AddRange(Click(closeTopUp, Ref(356f, 256f)));                          // the top-up panel's close button
             script.AddRange(Click(spin, Aim(LuckyChestLayout.Spin(2))));                  // the blue-coin machine
             script.AddRange(Click(close, Aim(LuckyChestLayout.Close)));
-            string input = run.PathIn("slots.txt");
-            File.WriteAllLines(input, script);
-            string shot = run.PathIn("slots.png");
             // Wave 2's screen, the panel, the top-up, the panel again, mid-spin, the reveal, the rest, after the close.
             int[] frames = { wave2, open + 40, short3 + 40, closeTopUp + 40, spin + 40, spin + 96, spin + 200, close + 40 };
-            ProgramResult result = run.Run(TimeSpan.FromSeconds(240), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input,
-                "--screenshot", shot, "--frames", string.Join(",", frames));
+            for (int i = 0; i < frames.Length; i++) script.Add($"frame {frames[i]} shot {run.PathIn($"slots-{i}.png")}");
+            script.Add($"frame {close + 60} quit");
+            string input = run.PathIn("slots.txt");
+            File.WriteAllLines(input, script);
+            ProgramResult result = run.Run(TimeSpan.FromMinutes(6), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input);
             Assert.True(result.ExitCode == 0, result.Describe());
             string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
             if (!string.IsNullOrEmpty(keep))

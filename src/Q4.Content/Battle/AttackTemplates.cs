@@ -9,14 +9,20 @@ namespace Q4.Content.Battle
 {
     /// <summary>
     /// The bullets and damage areas the emitters fire: one bullet per shooter kind (the hero and the standard-emitter
-    /// units) and the impact area. Emitter templates refer to the roots built for the same art source, so these
+    /// units), each with a look per unit level, a hit sound and a pop per level when it goes; the impact area and the
+    /// trail area bullets leave behind. Emitter templates refer to the roots built for the same art source, so these
     /// recipes run first.
     /// </summary>
     public static class AttackTemplates
     {
         public const string HeroBullet = "Bullet_Hero";
         public const string ImpactArea = "Range_Hit";
+        public const string TrailArea = "Range_Trail";
         public const string BulletSprite = "fx_bullet";
+        public const string ShotSound = "Shoot", HitSound = "Hit", ImpactSound = "Explosion";
+
+        /// <summary>Unit levels that have their own bullet look and pop (a fifth level shows the first).</summary>
+        public const int Levels = 4;
 
         /// <summary>Bullet template name → its tint: the hero's and one per standard-emitter unit.</summary>
         public static readonly IReadOnlyDictionary<string, Color> Bullets = new SortedDictionary<string, Color>(StringComparer.Ordinal)
@@ -38,6 +44,11 @@ namespace Q4.Content.Battle
 
         public static string AreaPath(string name) => Range_Basic.RangeFolder + name + ".prefab";
 
+        /// <summary>The pop a bullet leaves when it goes, for a shooter of unit level <paramref name="level"/>.</summary>
+        public static string PopName(string bullet, int level) => "Fx_Pop_" + bullet.Substring("Bullet_".Length) + "_" + level;
+
+        public static string EffectPath(string name) => Q4_EntityMananger.EffectFolder + name + ".prefab";
+
         /// <summary>The attack templates; they come before the templates that fire them.</summary>
         public static IEnumerable<TemplateRecipe> Recipes()
         {
@@ -46,8 +57,29 @@ namespace Q4.Content.Battle
                 string name = b.Key;
                 Color tint = b.Value;
                 yield return new TemplateRecipe(BulletPath(name), (root, art) => Remember(art, BulletPath(name), BuildBullet(root, art, name, tint)));
+                for (int level = 1; level <= Levels; level++)
+                {
+                    int l = level;
+                    yield return new TemplateRecipe(EffectPath(PopName(name, l)), (root, art) => BuildPop(root, art, tint, l));
+                }
             }
             yield return new TemplateRecipe(AreaPath(ImpactArea), (root, art) => Remember(art, AreaPath(ImpactArea), BuildArea(root, art)));
+            yield return new TemplateRecipe(AreaPath(TrailArea), (root, art) => Remember(art, AreaPath(TrailArea), BuildTrail(root, art)));
+        }
+
+        /// <summary>
+        /// A sound player on <paramref name="node"/> for a sound that many shooters or bullets play at once: a few
+        /// voices, and the audio manager's repeat guard so a volley is not a wall of noise.
+        /// </summary>
+        public static PlayAudio Sound(GameObject node, ITemplateArt art, string clip, float volume, int voices)
+        {
+            PlayAudio a = node.AddComponent<PlayAudio>();
+            a.ChineseName = clip;
+            a.Clip = art.Clip(clip);
+            a.AudioVolume = volume;
+            a.Number = voices;
+            a.IsJoinCDTimer = true;
+            return a;
         }
 
         /// <summary>The bullet built for this art source, for an emitter to refer to; none before its recipe ran.</summary>
@@ -84,14 +116,52 @@ namespace Q4.Content.Battle
             var rot = new GameObject("RotNode");
             rot.transform.SetParent(root.transform, false);
             b.RotNode = rot.transform;
-            var look = new GameObject("Look");
-            look.transform.SetParent(rot.transform, false);
-            look.transform.localScale = new Vector3(0.9f, 0.6f, 1f);
-            SpriteRenderer r = look.AddComponent<SpriteRenderer>();
+            var core = new GameObject("Look");
+            core.transform.SetParent(rot.transform, false);
+            core.transform.localScale = new Vector3(2.2f, 1.5f, 1f);
+            SpriteRenderer r = core.AddComponent<SpriteRenderer>();
             r.sprite = art.Sprite(BulletSprite);
             r.color = tint;
             r.sortingLayerName = "Bullet";
+            r.sortingOrder = 1;
+            // A halo per unit level, wider and brighter as the level rises; the first is the one other shooters keep,
+            // and an evolved unit's bullet flies with its core alone.
+            for (int level = 1; level <= Levels; level++)
+            {
+                var halo = new GameObject("Level" + level);
+                halo.transform.SetParent(rot.transform, false);
+                float grow = 0.6f + 0.2f * (level - 1);
+                halo.transform.localScale = new Vector3(grow * 1.5f, grow, 1f);
+                SpriteRenderer h = halo.AddComponent<SpriteRenderer>();
+                h.sprite = art.Sprite("fx_glow");
+                Color c = Lighter(tint, 0.15f * (level - 1));
+                h.color = new Color(c.r, c.g, c.b, 0.5f + 0.1f * (level - 1));
+                h.sortingLayerName = "Bullet";
+                h.sortingOrder = 0;
+                halo.SetActive(level == 1);
+                b.LevelEffect.Add(halo);
+            }
+            b.IsDeatroyEffect = true;
+            for (int level = 1; level <= Levels; level++) b.DestroyEffectName.Add(PopName(name, level));
+            b.ToClip = Sound(root, art, HitSound, 0.55f, 3);
             return root;
+        }
+
+        private static Color Lighter(Color c, float t) => new(c.r + (1f - c.r) * t, c.g + (1f - c.g) * t, c.b + (1f - c.b) * t, c.a);
+
+        /// <summary>A small burst in the bullet's tint that grows and fades, then goes back to its pool.</summary>
+        private static void BuildPop(GameObject root, ITemplateArt art, Color tint, int level)
+        {
+            var burst = new GameObject("Burst");
+            burst.transform.SetParent(root.transform, false);
+            float size = 0.8f + 0.12f * (level - 1);
+            burst.transform.localScale = new Vector3(size, size, 1f);
+            SpriteRenderer r = burst.AddComponent<SpriteRenderer>();
+            r.sprite = art.Sprite("fx_hit");
+            r.color = new Color(tint.r, tint.g, tint.b, 0.9f);
+            r.sortingLayerName = "Effect";
+            burst.AddComponent<PuffOut>().grow = 0.7f;
+            root.AddComponent<DestroyObject>().DestroyTimer = PuffOut.Seconds;
         }
 
         /// <summary>A short burst that hurts what it covers once; the emitter gives its damage and life.</summary>
@@ -106,6 +176,23 @@ namespace Q4.Content.Battle
             SpriteRenderer r = look.AddComponent<SpriteRenderer>();
             r.sprite = art.Sprite("fx_hit");
             r.color = new Color(1f, 0.9f, 0.7f, 0.8f);
+            r.sortingLayerName = "Effect";
+            area.ToClip = Sound(root, art, ImpactSound, 0.45f, 2);
+            return root;
+        }
+
+        /// <summary>A glowing patch a bullet leaves on its way; it hurts what stands in it while it lasts.</summary>
+        private static GameObject BuildTrail(GameObject root, ITemplateArt art)
+        {
+            Q4_TeamTrriger trigger = TriggerRoot(root, 0.55f);
+            Range_Basic area = root.AddComponent<Range_Basic>();
+            area.Trriger = trigger;
+            var look = new GameObject("Look");
+            look.transform.SetParent(root.transform, false);
+            look.transform.localScale = new Vector3(1.3f, 0.8f, 1f);
+            SpriteRenderer r = look.AddComponent<SpriteRenderer>();
+            r.sprite = art.Sprite("fx_glow");
+            r.color = new Color(1f, 0.7f, 0.35f, 0.55f);
             r.sortingLayerName = "Effect";
             return root;
         }

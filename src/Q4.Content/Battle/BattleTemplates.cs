@@ -203,6 +203,7 @@ namespace Q4.Content.Battle
             fire.ToBelongingEnum = BelongingEnum.任意;
             fire.ToBulletSpeed = 12f;
             fire.Bullet_Basic_Normal = AttackTemplates.Bullet(art, AttackTemplates.HeroBullet);
+            fire.ToAuido = AttackTemplates.Sound(fire.gameObject, art, AttackTemplates.ShotSound, 0.4f, 3);
             return fire;
         }
 
@@ -314,6 +315,7 @@ namespace Q4.Content.Battle
             near.ToBelongingEnum = BelongingEnum.任意;
             near.SpineTimer = 0.6f;
             near.DealtyAtTimer = 0.5f;
+            near.ToAuido = AttackTemplates.Sound(near.gameObject, art, AttackTemplates.HitSound, 0.35f, 2);
         }
 
         /// <summary>
@@ -325,7 +327,10 @@ namespace Q4.Content.Battle
         {
             Transform attack = Child("Attack", owner, Vector3.zero);
             AttackManager mgr = attack.gameObject.AddComponent<AttackManager>();
-            CircleCollider2D circle = Child("Range", attack, rangeAt).gameObject.AddComponent<CircleCollider2D>();
+            Transform rangeNode = Child("Range", attack, rangeAt);
+            // The range senses units and monsters only: on this layer bullets pass through it unseen.
+            rangeNode.gameObject.layer = LayerMask.NameToLayer(PhysicsLayerSettings.RangeLayer);
+            CircleCollider2D circle = rangeNode.gameObject.AddComponent<CircleCollider2D>();
             circle.radius = radius;
             mgr.TeamTrriger = Trigger<Q4_TeamTrriger>("Range", attack, circle, out _);
             mgr.TeamTrriger.ToCollider = circle;

@@ -156,7 +156,7 @@ namespace Q4.Content.BattleUI
             item.starRtParent = stars;
             item.starItem = Star(rt, art);
             item.buffNameTxt = Label("Name", rt, art, "", LookKit.SmallSize, new Vector2(184f, 36f), new Vector2(0f, -36f), TextAnchor.MiddleCenter, Color.white);
-            item.buffDescTxt = Label("Desc", rt, art, "", 18, new Vector2(176f, 64f), new Vector2(0f, -86f), TextAnchor.MiddleCenter, Color.white);
+            item.buffDescTxt = Label("Desc", rt, art, "", 16, new Vector2(180f, 70f), new Vector2(0f, -88f), TextAnchor.MiddleCenter, Color.white);
             Image fresh = Image("New", rt, art, "backpack_avatar_levelbg05", new Vector2(64f, 30f), new Vector2(-70f, 118f));
             Label("Label", fresh.transform, art, art.Text(TermNew), 16, new Vector2(60f, 26f), new Vector2(0f, 1f), TextAnchor.MiddleCenter, Color.white);
             item.newImg = fresh.gameObject;

@@ -97,6 +97,7 @@ namespace Q4.Content
             Step($"sources (templates: {ctx.Templates.Count})");
 
             new ReferenceChecker(ctx).CheckTemplates();
+            AttackReferenceChecker.Check(ctx);
             TableSpriteChecker.Check(ctx);
             if (options.CheckData) TableDataChecker.Check(ctx);
             Step("checks");

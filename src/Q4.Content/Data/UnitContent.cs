@@ -13,6 +13,8 @@ namespace Q4.Content.Data
                 ctx.AddSprite(UnitArt.Icon(u), UnitArt.IconSize, UnitArt.IconSize, c => UnitArt.DrawIcon(c, u, UnitArt.IconSize), "Units");
                 ctx.AddSprite(UnitArt.Shadow(u), UnitArt.IconSize, UnitArt.IconSize, c => UnitArt.DrawShadow(c, u, UnitArt.IconSize), "Unit silhouettes");
                 ctx.AddSprite(UnitArt.Figure(u), UnitArt.FigureSize, UnitArt.FigureSize, c => UnitArt.DrawFigure(c, u, UnitArt.FigureSize), "Unit figures");
+                // The hero's battle card takes its icon name as it stands, without a level.
+                if (u == 10000) ctx.AddSprite(UnitArt.CardBase(u), UnitArt.CardSize, UnitArt.CardSize, c => UnitArt.DrawCard(c, u, 5, UnitArt.CardSize), "Unit cards");
                 for (int lv = 1; lv <= 5; lv++)
                 {
                     int l = lv;

@@ -21,9 +21,22 @@ namespace Q4.Engine
         internal List<Coroutine>? m_Routines;
         internal readonly HookSet m_Hooks;
 
+        /// <summary>
+        /// Scripts not yet destroyed whose type has a stay hook (2D trigger or collision). While there are none, the
+        /// physics step sends no stay calls at all: with thousands of lasting contacts that loop was most of a frame.
+        /// Scripts dropped by a global reset without being destroyed keep counting, which only keeps the calls going.
+        /// </summary>
+        internal static int s_StayScripts;
+        private bool m_CountsStay;
+
         public MonoBehaviour()
         {
             m_Hooks = HookSet.For(GetType());
+            if (m_Hooks.Stays2D)
+            {
+                m_CountsStay = true;
+                System.Threading.Interlocked.Increment(ref s_StayScripts);
+            }
         }
 
         protected virtual void Awake() { }
@@ -72,6 +85,11 @@ namespace Q4.Engine
 
         internal override void OnComponentDestroyed()
         {
+            if (m_CountsStay)
+            {
+                m_CountsStay = false;
+                System.Threading.Interlocked.Decrement(ref s_StayScripts);
+            }
             StopAllCoroutines();
             if (m_Awoken) Guard(this, static m => m.OnDestroy());
         }
@@ -185,6 +203,7 @@ namespace Q4.Engine
         public bool Quit;
         public bool Triggers2D;
         public bool Collisions2D;
+        public bool Stays2D;
 
         public static HookSet For(Type t)
         {
@@ -199,6 +218,7 @@ namespace Q4.Engine
                     Quit = Overrides(t, "OnApplicationQuit"),
                     Triggers2D = Overrides(t, "OnTriggerEnter2D") || Overrides(t, "OnTriggerStay2D") || Overrides(t, "OnTriggerExit2D"),
                     Collisions2D = Overrides(t, "OnCollisionEnter2D") || Overrides(t, "OnCollisionStay2D") || Overrides(t, "OnCollisionExit2D"),
+                    Stays2D = Overrides(t, "OnTriggerStay2D") || Overrides(t, "OnCollisionStay2D"),
                 };
                 s_Cache[t] = h;
                 return h;

@@ -247,11 +247,13 @@ namespace Q4.Engine
                 Queue(s_New[i], Enter);
             }
             s_New.Clear();
-            for (int i = 0; i < before; i++)
-            {
-                Contact2D c = s_Contacts[i];
-                if (c.State == Contact2D.Active) Queue(c, Stay);
-            }
+            // Stays only where some script could hear them.
+            if (MonoBehaviour.s_StayScripts > 0)
+                for (int i = 0; i < before; i++)
+                {
+                    Contact2D c = s_Contacts[i];
+                    if (c.State == Contact2D.Active) Queue(c, Stay);
+                }
             for (int i = 0; i < s_Contacts.Count; i++) s_Contacts[i].Seen = false;
 
             Flush();

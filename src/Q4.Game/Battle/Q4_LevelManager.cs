@@ -195,7 +195,7 @@ namespace Battle
             LevelDataManager.SetCurrentWave(level, currentWave);
             LevelDataManager.WinWave(level);
             ClearLevel();
-            Q4_Batting.Close();
+            UIManager.Instance.ClosePanel<Q4_Batting>();
             PackUI.Open();
         }
 
@@ -209,19 +209,21 @@ namespace Battle
             LevelDataManager.SetCurrentWave(LevelDataManager.CurrentLevel, 1);
             // The chests are booked from the chariot's hit points, still readable until the end of this frame.
             LevelDataManager.LevelComplete();
-            Q4_Batting.Close();
+            UIManager.Instance.ClosePanel<Q4_Batting>();
             UIManager.Instance.OpenPanel<Q4_MainPanel>();
         }
 
-        /// <summary>The chariot fell: the failure panel (the revive offer comes with its panel). The battle stays on screen.</summary>
+        /// <summary>The chariot fell: the revive offer, once a run; after a revive the failure panel. The battle stays on screen.</summary>
         public void FailJump()
         {
             EventCenter.Broadcast(BaseSkillCDTimer.保存当前冷却缩减);
             GetBattleTimer = Time.time - LoadTimer;
-            // The revive panel is not built yet: a fall always ends in the fail panel, which gives the run up and goes
-            // home, so a lost battle never stays frozen behind a panel that does not show.
-            UIManager.Instance.OpenPanel<BattleFailPanel>();
-            PostEvent.Game_FailOrQuit(true);
+            if (LevelDataManager.GetLevelData(LevelDataManager.CurrentLevel).isRevived)
+            {
+                UIManager.Instance.OpenPanel<BattleFailPanel>();
+                PostEvent.Game_FailOrQuit(true);
+            }
+            else UIManager.Instance.OpenPanel<BattleResurPanel>();
         }
 
         /// <summary>

@@ -397,6 +397,33 @@ namespace BattleUI
             action();
         }
 
+        /// <summary>
+        /// Builds the battle screen's unit cards under <paramref name="parent"/>: one per unit on the board, then the
+        /// hero, each at scale zero until the staggered reveal reaches it.
+        /// </summary>
+        public void InitAwake(Transform parent)
+        {
+            BattleCardParent = parent;
+            List<DeployedSoliderInfo> cards = GetDeployedSolidersDuplicate_remove();
+            cards.Add(DeployedSoliderInfo.Create(RoleID, 0));
+            GameObject? template = TemplateLoader.Load(BattleCardPath);
+            if (template == null)
+            {
+                Debug.LogError("无法加载预制体: " + BattleCardPath);
+                return;
+            }
+            var shown = new List<GameObject>(cards.Count);
+            foreach (DeployedSoliderInfo info in cards)
+            {
+                GameObject go = Object.Instantiate(template, parent);
+                go.transform.localPosition = Vector3.zero;
+                go.transform.localScale = Vector3.zero;
+                go.GetComponent<BattleCard>()?.SetData(info);
+                shown.Add(go);
+            }
+            ItemDisplayMgr.Instance.DisPlay(shown, BattleCardPath, GlobalConstValue.globalPramaConfig?.displayTime ?? 0.1f, false).Forget();
+        }
+
         public override void Clear()
         {
             deployedSoliders = new List<DeployedSoliderInfo>();

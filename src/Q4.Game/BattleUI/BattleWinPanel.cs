@@ -1,55 +1,40 @@
 namespace BattleUI
 {
     /// <summary>
-    /// The level-won panel: the game stays paused while it is open; its button pays the run's items once, hands
-    /// them to the home screen's collect animation and leaves for home.
+    /// The level-won panel: pays the run's items once, or twice after a rewarded advertisement, and leaves for home.
+    /// The game stays paused while it is open.
     /// </summary>
-    public class BattleWinPanel : BasePanel
+    public class BattleWinPanel : BattleResultPanel
     {
         public const string PauseKey = "BattleWinPanel";
+        public const string Placement = "双倍激励-胜利";
 
-        public Text? hightWaveTxt;
-        public Button? closeBtn;
-
-        [NonSerialized] public RandomFalling? randomFalling;
-        [NonSerialized] public float Timer;
-
-        private bool _paid;
+        protected override string PauseKeyOf => PauseKey;
+        protected override string AdPlacement => Placement;
+        protected override string SaveKey => "BattleWin";
 
         public override void OnStart(object[] data)
         {
-            _paid = false;
-            randomFalling = new RandomFalling();
-            foreach (Prop p in LevelDataManager.GetAllInGameProp(LevelDataManager.CurrentLevel)) randomFalling.AddProp(p);
-            if (closeBtn != null)
-            {
-                closeBtn.onClick.RemoveAllListeners();
-                closeBtn.AddListener(CloseBtnClick);
-            }
+            FillBag();
+            HookButtons();
             TimeScaleMgr.Instance.SetGameIsPause(PauseKey, true);
-            if (hightWaveTxt != null) hightWaveTxt.text = LevelDataManager.GetMaxWaveId(LevelDataManager.CurrentLevel).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Timer = Time.unscaledTime;
+            ShowWave();
             PostEvent.Batting_WinOpen();
             UIStackMgr.Instance.CloseAllBuffPanel();
-            Q4_Level? level = Q4_LevelManager.Instance.LiveLevel;
-            if (level != null && level.ToPlayer != null && level.ToPlayer.ToSelfCollent != null) level.ToPlayer.ToSelfCollent.gameObject.SetActive(false);
+            PostEvent.Game_Complete();
+            HideChariot();
             EventCenter.Broadcast(Q4_BattingEvent.LevelWin);
         }
 
-        /// <summary>Pays once (a second press while closing pays nothing), then home.</summary>
-        public void CloseBtnClick()
-        {
-            if (_paid) return;
-            _paid = true;
-            PostEvent.Batting_WinClose(false, Timer);
-            if (randomFalling is not null)
-            {
-                randomFalling.SaveProp("BattleWin", 1);
-                RewardCollectCacheMgr.Instance.AddRewardCache(randomFalling.ToPropCommon);
-            }
-            ClosePanel(() => Q4_LevelManager.Instance.WinLevelJump());
-        }
+        protected override void ReportClose(bool x2) => PostEvent.Batting_WinClose(x2, Timer);
 
-        public override void OnClear() => TimeScaleMgr.Instance.SetGameIsPause(PauseKey, false);
+        protected override void AfterClose() => Q4_LevelManager.Instance.WinLevelJump();
+    }
+
+    public sealed class BattleWinPanelManager : SingleInstance<BattleWinPanelManager>
+    {
+        public override void Init() { }
+
+        public override void Clear() { }
     }
 }

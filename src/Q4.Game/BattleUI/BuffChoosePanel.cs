@@ -95,7 +95,7 @@ namespace BattleUI
 
         /// <summary>The fail, win or revive panel is up: no buff panel may open.</summary>
         public static bool ResultPanelShowing =>
-            UIManager.Instance.IsPanelShowing<BattleFailPanel>() || UIManager.Instance.IsPanelShowing<BattleWinPanel>() || BattleResurPanel.IsShowing;
+            UIManager.Instance.IsPanelShowing<BattleFailPanel>() || UIManager.Instance.IsPanelShowing<BattleWinPanel>() || UIManager.Instance.IsPanelShowing<BattleResurPanel>();
 
         public override void OnAwake() => base.OnAwake();
 

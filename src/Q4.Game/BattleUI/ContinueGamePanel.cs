@@ -13,6 +13,7 @@ namespace BattleUI
         {
             if (btn_Continue != null) btn_Continue.AddListener(OnContinue);
             if (btn_Exit != null) btn_Exit.AddListener(OnExit);
+            PostEvent.Main_Reconnect();
         }
 
         public override void OnClear() { }
@@ -20,6 +21,7 @@ namespace BattleUI
         /// <summary>Continue: back to the pack board of the wave that was being played, with the run as it was backed up.</summary>
         public void OnContinue()
         {
+            PostEvent.Main_ReconnectClose(true);
             Q4_LevelManager.Instance.ToLevelJoinEnum = LevelJoinEnum.异常进入;
             int level = LevelDataManager.CurrentLevel;
             LevelDataManager.SetCurrentPlayingLevel(level);
@@ -32,6 +34,17 @@ namespace BattleUI
         }
 
         /// <summary>Exit: the run is given up.</summary>
-        public void OnExit() => LevelDataManager.HalfWayQuit(LevelDataManager.CurrentLevel);
+        public void OnExit()
+        {
+            PostEvent.Main_ReconnectClose(false);
+            LevelDataManager.HalfWayQuit(LevelDataManager.CurrentLevel);
+        }
+    }
+
+    public sealed class ContinueGamePanelManager : SingleInstance<ContinueGamePanelManager>
+    {
+        public override void Init() { }
+
+        public override void Clear() { }
     }
 }

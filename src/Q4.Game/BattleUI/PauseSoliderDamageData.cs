@@ -10,5 +10,9 @@ namespace BattleUI
         /// <summary>The unit's grade.</summary>
         public int levelValue;
         public int totalDamage;
+
+        /// <summary>The unit's row; none for an id the unit table does not have.</summary>
+        public SoliderConfigExcelItem? GetSoliderConfig()
+            => Q4_DataMananger.soliderConfigExcelItemDic.TryGetValue(soliderID, out SoliderConfigExcelItem? row) ? row : null;
     }
 }

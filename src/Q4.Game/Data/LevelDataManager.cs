@@ -230,7 +230,7 @@ namespace Data
         /// <summary>After the revive panel's advertisement: one revive per run, and the wave is played again from the pack board.</summary>
         public static void ReviveLevel(int levelId)
         {
-            BattleResurPanel.Close();
+            UIManager.Instance.ClosePanel<BattleResurPanel>();
             LevelData record = GetLevelData(levelId);
             record.isRevive = true;
             record.isRevived = true;
@@ -254,7 +254,7 @@ namespace Data
             else
             {
                 Q4_LevelManager.Instance.ClearLevel();
-                Q4_Batting.Close();
+                UIManager.Instance.ClosePanel<Q4_Batting>();
                 UIManager.Instance.OpenPanel<Q4_MainPanel>();
             }
             Root.InitFailLevel();

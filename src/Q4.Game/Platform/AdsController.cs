@@ -9,20 +9,52 @@ namespace Platform
         /// <summary>What the stand-in advertisement reports; Success unless a test or setting says otherwise.</summary>
         public static VideoState StandInResult = VideoState.Success;
 
+        /// <summary>
+        /// While set, the stand-in keeps the advertisements it was asked for running until <see cref="AnswerHeld"/>
+        /// (a test's way to act while an advertisement is on screen).
+        /// </summary>
+        public static bool HoldAnswers;
+
+        private static readonly List<Action<VideoState>?> s_Held = new();
+
+        /// <summary>Advertisements kept running by <see cref="HoldAnswers"/>.</summary>
+        public static int HeldCount => s_Held.Count;
+
         static AdsController()
         {
-            GlobalState.Register("Platform.AdsController", static () => StandInResult = VideoState.Success);
+            GlobalState.Register("Platform.AdsController", static () =>
+            {
+                StandInResult = VideoState.Success;
+                HoldAnswers = false;
+                s_Held.Clear();
+            });
         }
 
         public static void PlayRewardAd(Action<VideoState> callback, string placement)
         {
+            if (HoldAnswers)
+            {
+                DLog.PrintSDK("PlayRewardAd: " + placement + " → held");
+                s_Held.Add(callback);
+                return;
+            }
             VideoState result = StandInResult;
             DLog.PrintSDK("PlayRewardAd: " + placement + " → " + result);
-            MainThreadDispatcher.Post(() =>
-            {
-                callback?.Invoke(result);
-                if (result == VideoState.Success) InGamePropMgr.Instance.AddInGameAdsCount(1);
-            });
+            MainThreadDispatcher.Post(() => Deliver(callback, result));
+        }
+
+        /// <summary>Ends every held advertisement with <paramref name="result"/>, in the order they were asked for.</summary>
+        public static void AnswerHeld(VideoState result)
+        {
+            var held = new List<Action<VideoState>?>(s_Held);
+            s_Held.Clear();
+            foreach (Action<VideoState>? callback in held) Deliver(callback, result);
+        }
+
+        private static void Deliver(Action<VideoState>? callback, VideoState result)
+        {
+            callback?.Invoke(result);
+            if (result == VideoState.Success) InGamePropMgr.Instance.AddInGameAdsCount(1);
         }
 
         public static void HideBanner() => DLog.PrintSDK("HideBanner");

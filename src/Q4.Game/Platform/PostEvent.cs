@@ -177,6 +177,38 @@ namespace Platform
         });
 
         /// <summary>A button of the home panel was used.</summary>
+        /// <summary>The continue prompt opened.</summary>
+        public static void Main_Reconnect() => Send("ui_open", p =>
+        {
+            p["ui_name"] = "重连界面打开";
+            AddLevel(p);
+        });
+
+        /// <summary>The continue prompt closed: the run was continued (true) or given up.</summary>
+        public static void Main_ReconnectClose(bool reconnect) => Send("ui_close", p =>
+        {
+            p["ui_name"] = "重连界面关闭";
+            AddLevel(p);
+            p["activity_step_old3"] = reconnect ? 0 : 1;
+        });
+
+        /// <summary>The play-again question opened for a level.</summary>
+        public static void PlayAgainPanel_Open(int levelID) => Send("ui_open", p =>
+        {
+            p["ui_name"] = "重玩界面打开";
+            p["mode_level"] = levelID;
+            p["activity_step_old"] = CurrentDareNumber;
+        });
+
+        /// <summary>The play-again question closed: 0 the level starts again, 1 the player left.</summary>
+        public static void PlayAgainPanel_Close(int levelID, int closeType) => Send("ui_close", p =>
+        {
+            p["ui_name"] = "重玩界面关闭";
+            p["mode_level"] = levelID;
+            p["activity_step_old"] = CurrentDareNumber;
+            p["activity_step_old3"] = closeType;
+        });
+
         public static void Main_Element(string elementName) => Send("element_use", p =>
         {
             p["ui_name"] = "主界面";
@@ -233,6 +265,58 @@ namespace Platform
             p["activity_step_old"] = CurrentDareNumber;
             p["activity_param1"] = x2 ? "双倍领取" : "领取";
             p["_duration"] = (int)(Time.unscaledTime - time);
+        });
+
+        public static void Batting_FailOpen() => Send("ui_open", p =>
+        {
+            p["ui_name"] = "失败界面打开";
+            AddLevel(p);
+        });
+
+        public static void Batting_FailClose(bool x2, float time) => Send("ui_close", p =>
+        {
+            p["ui_name"] = "失败界面关闭";
+            p["mode_level"] = CurrentLevel;
+            p["activity_step_old"] = CurrentDareNumber;
+            p["activity_param1"] = x2 ? "双倍领取" : "领取";
+            p["_duration"] = (int)(Time.unscaledTime - time);
+        });
+
+        public static void Batting_ReplayOpen() => Send("ui_open", p =>
+        {
+            p["ui_name"] = "复活界面打开";
+            AddLevel(p);
+        });
+
+        /// <summary><paramref name="auto"/>: the countdown ran out.</summary>
+        public static void Batting_ReplayClose(float time, bool auto) => Send("ui_close", p =>
+        {
+            p["ui_name"] = "复活界面关闭";
+            p["mode_level"] = CurrentLevel;
+            p["activity_step_old"] = CurrentDareNumber;
+            p["activity_param1"] = auto ? "自动关闭" : "关闭按钮";
+            p["_duration"] = (int)(Time.unscaledTime - time);
+        });
+
+        public static void Batting_ReplaySuccess() => Send("game_revive", AddLevel);
+
+        public static void Game_Complete() => Send("game_complete", p =>
+        {
+            AddLevel(p);
+            p["mode_level_score"] = CurrentCarHPProgress;
+        });
+
+        public static void BattlePackUI_PauseOpen() => Send("ui_open", p =>
+        {
+            p["ui_name"] = "暂停界面打开";
+            AddLevel(p);
+        });
+
+        public static void BattlePackUI_PauseClose(bool exit) => Send("ui_close", p =>
+        {
+            p["ui_name"] = "暂停界面关闭";
+            AddLevel(p);
+            p["activity_param1"] = exit ? "退出" : "继续";
         });
 
         /// <summary>A run lost (true) or left by the player (false).</summary>

@@ -10,6 +10,11 @@ namespace Platform
             DLog.PrintSDK($"Vibration {amplitude}/{frequency}/{duration}");
         }
 
+        public void PlayVibrations(VibrateData? data)
+        {
+            if (data is not null) PlayVibrations(data.amplitude, data.frequency, data.duration);
+        }
+
         public void StopVibrations() { }
     }
 }

@@ -63,6 +63,34 @@ namespace Q4.Engine.Tests.Physics
 
     public class ContactTests : PhysicsTest
     {
+        private sealed class EnterOnly : MonoBehaviour
+        {
+            protected override void OnTriggerEnter2D(Collider2D other) => Trace.Add($"{name}>Enter:{other.name}");
+        }
+
+        private sealed class StayOnly : MonoBehaviour
+        {
+            protected override void OnTriggerStay2D(Collider2D other) => Trace.Add($"{name}>Stay:{other.name}");
+        }
+
+        [Fact]
+        public void A_stay_hook_added_to_a_lasting_contact_hears_its_stays_from_the_next_step_and_enters_come_without_one()
+        {
+            Circle("zone", 0f, 0f, 1f, trigger: true, probe: false).AddComponent<EnterOnly>();
+            GameObject still = Circle("still", 0.2f, 0f, 0.25f, body: true, probe: false);
+            Runner.Step(2);
+            Assert.Equal(new[] { "zone>Enter:still" }, Trace.Texts);
+            still.AddComponent<StayOnly>();
+            Runner.Step(2);
+            Assert.Equal(2, Trace.Count("still>Stay:zone"));
+            // Destroyed at the end of the frame: it hears that frame's stay, then none.
+            Object.Destroy(still.GetComponent<StayOnly>()!);
+            Runner.Step();
+            int heard = Trace.Count("still>Stay:zone");
+            Runner.Step(2);
+            Assert.Equal(heard, Trace.Count("still>Stay:zone"));
+        }
+
         [Fact]
         public void A_moving_body_enters_stays_and_exits_a_trigger_and_both_sides_hear_it()
         {

@@ -300,7 +300,7 @@ namespace Q4.Game.Tests.Chariot
         [Theory]
         [InlineData(false, true)]
         [InlineData(true, false)]
-        public void A_fallen_chariot_opens_the_fail_panel_unless_the_wave_was_already_won(bool won, bool fail)
+        public void A_fallen_chariot_opens_the_revive_offer_unless_the_wave_was_already_won(bool won, bool offer)
         {
             WavesKit k = Start();
             k.Run.RunSeconds(3f);
@@ -308,9 +308,8 @@ namespace Q4.Game.Tests.Chariot
             k.Car.DataHandler.HPChange(null, -k.Car.DataHandler.Data.GetMaxHp * 2, HurtColor.物理);
             Assert.True(k.Car.GameOverSpineEffect!.activeSelf);
             k.Run.RunSeconds(1.6f);
-            // Until the revive panel is built a fall ends in the fail panel.
-            Assert.Equal(fail, UIManager.Instance.IsPanelShowing<BattleUI.BattleFailPanel>());
-            Assert.False(BattleUI.BattleResurPanel.IsShowing);
+            Assert.Equal(offer, UIManager.Instance.IsPanelShowing<BattleUI.BattleResurPanel>());
+            Assert.False(UIManager.Instance.IsPanelShowing<BattleUI.BattleFailPanel>());
         }
 
         [Fact]

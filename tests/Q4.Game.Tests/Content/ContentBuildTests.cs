@@ -205,6 +205,38 @@ namespace Q4.Game.Tests.Content
                 "Bad FixtureIcon[0].other points at FixtureIcon on \"Deep\", outside this template");
             yield return Case("asset path", (ctx, root, other) => root.AddComponent<FixtureIcon>().template = "Assets/AssetBundle/Project/Nowhere.prefab",
                 "Bad FixtureIcon[0].template names asset \"Assets/AssetBundle/Project/Nowhere.prefab\", which is not in the build");
+            // Attacks spawn what they fire by name from a fixed folder.
+            yield return Case("bullet outside its spawn folder", (ctx, root, other) =>
+                {
+                    other.AddComponent<Bullet_Basic>();
+                    Child(root, "Fire").AddComponent<Ejector_Basic>().Bullet_Basic_Normal = other;
+                },
+                "Bad/Fire Ejector_Basic.Bullet_Basic_Normal names bullet \"Other\" at Assets/AssetBundle/Project/UIPrefabs/Test/Other.prefab; it is spawned from Assets/AssetBundle/Project/Battle/Prefabs/Attack/Bullet/Other.prefab");
+            yield return Case("area outside its spawn folder", (ctx, root, other) =>
+                {
+                    other.AddComponent<Range_Basic>();
+                    root.AddComponent<Ejector_Basic>().Range_Normal2 = other;
+                },
+                "Bad Ejector_Basic.Range_Normal2 names area \"Other\" at Assets/AssetBundle/Project/UIPrefabs/Test/Other.prefab");
+            yield return Case("shot without the standard bullet", (ctx, root, other) => root.AddComponent<Ejector_Basic>().Bullet_Basic_Normal = other,
+                "Bad Ejector_Basic.Bullet_Basic_Normal names \"Other\", which has no Bullet_Basic for the attack to load");
+            yield return Case("shot that is no template", (ctx, root, other) =>
+                {
+                    GameObject shot = Child(root, "Shot");
+                    shot.AddComponent<Bullet_Basic>();
+                    root.AddComponent<Ejector_Basic>().Bullet_Basic_Normal = shot;
+                },
+                "Bad Ejector_Basic.Bullet_Basic_Normal holds \"Shot\", which is not the root of a template");
+            yield return Case("destroy effect without its template", (ctx, root, other) =>
+                    root.AddComponent<Bullet_Basic>().DestroyEffectName = new List<string> { "", "Fx_Gone" },
+                "Bad Bullet_Basic.DestroyEffectName[1] names effect \"Fx_Gone\", which is not a template (Assets/AssetBundle/Project/Effect/Fx_Gone.prefab)");
+            yield return Case("shot sound without a sound", (ctx, root, other) =>
+                {
+                    PlayAudio shot = Child(root, "Sound").AddComponent<PlayAudio>();
+                    shot.ChineseName = "Shoot";
+                    root.AddComponent<Ejector_Basic>().ToAuido = shot;
+                },
+                "Bad Ejector_Basic.ToAuido plays \"Shoot\", which holds no sound");
         }
 
         private static object[] Case(string name, Action<ContentContext, GameObject, GameObject> make, string expected) => new object[] { name, make, expected };

@@ -87,7 +87,8 @@ namespace Q4.Game.Tests.Data
         public void The_player_side_entities_are_the_hero_and_every_unit()
         {
             Boot();
-            var expected = new[] { 10000 }.Concat(Q4_DataMananger.solider.items.Select(s => s.SoliderId)).OrderBy(x => x);
+            // The hero has a unit row of its own too (its battle card): it is listed once.
+            var expected = new[] { 10000 }.Concat(Q4_DataMananger.solider.items.Select(s => s.SoliderId)).Distinct().OrderBy(x => x);
             Assert.Equal(expected, Q4_DataManangerSort.GetTestSelfEntity().OrderBy(x => x));
         }
     }

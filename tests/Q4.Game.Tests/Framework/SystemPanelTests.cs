@@ -136,6 +136,10 @@ namespace Q4.Game.Tests.Framework
             using var folder = new TempDataFolder();
             using var f = new PanelFixture();
             GameDataManager.Instance.LoadData();
+            // A run that collected something: the fail panel stays up to pay it (an empty run gives up at once).
+            LevelData record = LevelDataManager.GetLevelData(1);
+            LevelDataManager.SetLevelData(1, record);
+            record.props.Add(Prop.Create(900001, 5));
             using var log = new LogCapture();
             var events = new List<(string name, IReadOnlyDictionary<string, object> p)>();
             PostEvent.Sent += (n, p) => events.Add((n, p));
@@ -150,9 +154,10 @@ namespace Q4.Game.Tests.Framework
             Assert.False(f.UI.IsPanelShowing<FixturePause>());
             Assert.True(f.UI.IsPanelShowing<BattleFailPanel>());
             Assert.Equal(0f, Time.timeScale);
-            Assert.Equal(new[] { "ui_open", "ui_close", "game_fail" }, events.ConvertAll(e => e.name));
+            Assert.Equal(new[] { "ui_open", "ui_close", "ui_open", "game_fail" }, events.ConvertAll(e => e.name));
             Assert.Equal("退出按钮", events[1].p["activity_param1"]);
-            Assert.Equal("手动退出", events[2].p["activity_param1"]);
+            Assert.Equal("失败界面打开", events[2].p["ui_name"]);
+            Assert.Equal("手动退出", events[3].p["activity_param1"]);
             Assert.True(log.Contains("失败次数: 1"), "the fail panel counts the failure");
         }
 

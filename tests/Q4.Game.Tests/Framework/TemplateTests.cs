@@ -47,6 +47,8 @@ namespace Q4.Game.Tests.Framework
             // The panels' own hooks read the save and the tables.
             GameDataManager.Instance.LoadData();
             Q4_DataMananger.Init();
+            // The result panels read and give up the current level's run.
+            LevelDataManager.SetLevelData(1, LevelDataManager.GetLevelData(1));
             foreach (TemplateRecipe r in GameTemplates.All())
             {
                 if (r.IsResource) Assert.True(Resources.Load<GameObject>(r.ResourcePath) != null, $"no built-in resource {r.ResourcePath}");
@@ -55,14 +57,16 @@ namespace Q4.Game.Tests.Framework
 
             using var log = new LogCapture();
             UIManager ui = StartupScene.BuildInterface();
-                        // Every panel opens from its bundle with the content's art, and the toast from the built-in resources.
+            // Every panel opens from its bundle with the content's art, and the toast from the built-in resources.
             foreach (TemplateRecipe r in GameTemplates.All().Where(r => r.Path.StartsWith(UIManager.PanelFolder)))
             {
                 Type type = typeof(UIManager).Assembly.GetTypes().Single(t => t.Name == r.Name && typeof(PanelBase).IsAssignableFrom(t));
                 PanelBase p = ui.OpenPanel(type, r.Name switch
                 {
                     "LoadingPanel" => new object[] { LoadingPanelData.Create(null) },
+                    "PlayAgainPanel" => new object[] { BattleUI.PlayAgainPanelData.Create(1, null) },
                     "BuffSpecial2Panel" or "BuffSpecialPanel" => new object[] { new List<BattleUI.RandomBuff> { BattleUI.RandomBuff.Create(1000001, 10000, false, 1, 1, 0) } },
+                    "NewMonsterPanel" => new object[] { BattleUI.NewMonsterPanelData.Create(20101) },
                     _ => Array.Empty<object>(),
                 });
                 Image? img = p.GetComponentInChildren<Image>(true);

@@ -63,7 +63,7 @@ namespace Q4.Game.Tests.PackScreen
         {
             Assert.True(Q4_Batting.IsShowing);
             int level = LevelDataManager.CurrentLevel, next = LevelDataManager.CurrentWave + 1;
-            Q4_Batting.OnWaveWin(level, next);
+            Q4_Batting.BookWave(level, next);
             if (next <= LevelDataManager.CurrentLevelMaxWave) Q4_LevelManager.Instance.WinWaveJump(level, next, false);
             else Q4_LevelManager.Instance.WinLevelJump();
             k.Run.Step(3);

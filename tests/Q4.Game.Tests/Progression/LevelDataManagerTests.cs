@@ -42,7 +42,7 @@ namespace Q4.Game.Tests.Progression
                 PackUI.StartBattle();
                 LevelDataManager.KillEnemy(3);
                 if (wave == 3) break;
-                Q4_Batting.OnWaveWin(1, wave + 1);
+                Q4_Batting.BookWave(1, wave + 1);
                 Q4_LevelManager.Instance.WinWaveJump(1, wave + 1, false);
                 Assert.True(PackUI.IsShowing);
             }
@@ -67,8 +67,8 @@ namespace Q4.Game.Tests.Progression
             LevelDataManager.StartLevel(1);
             InGamePropMgr.Instance.SwitchGameState(true);
 
-            Q4_Batting.OnWaveWin(1, 3);
-            Q4_Batting.OnWaveWin(1, 3);
+            Q4_Batting.BookWave(1, 3);
+            Q4_Batting.BookWave(1, 3);
 
             LevelData record = f.Root.levelDataDic[1];
             Assert.Equal(new[] { (900001, 20), (900002, 2) }, Props(record.props));
@@ -225,18 +225,18 @@ namespace Q4.Game.Tests.Progression
             Q4_MainPanel.StartGame(1);
             PackUI.StartBattle();
             LevelData record = f.Root.levelDataDic[1];
-            BattleResurPanel.Open();
+            UIManager.Instance.OpenPanel<BattleResurPanel>();
             f.Root.LossHP = 55;
 
             LevelDataManager.ReviveLevel(1);
 
-            Assert.Equal((false, false, true), (BattleResurPanel.IsShowing, Q4_Batting.IsShowing, PackUI.IsShowing));
+            Assert.Equal((false, false, true), (UIManager.Instance.IsPanelShowing<BattleResurPanel>(), Q4_Batting.IsShowing, PackUI.IsShowing));
             Assert.Equal((true, true, 1, 1, 1), (record.isRevive, record.isRevived, record.replayCount, record.chapterDataDic[1].replayCount, record.waveId));
             Assert.Equal(0, f.Root.LossHP);
 
             record.isRevive = false; // the pack board's next refresh gave the revive drop
             PackUI.StartBattle();
-            Q4_Batting.OnWaveWin(1, 2);
+            Q4_Batting.BookWave(1, 2);
             Q4_LevelManager.Instance.WinWaveJump(1, 2, false);
             Assert.Equal((0, true, 2), (record.replayCount, record.isRevived, record.waveId));
         }

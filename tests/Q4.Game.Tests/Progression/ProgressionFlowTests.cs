@@ -51,7 +51,7 @@ namespace Q4.Game.Tests.Progression
             public void WaveWon(int level)
             {
                 int next = LevelDataManager.CurrentWave + 1;
-                Q4_Batting.OnWaveWin(level, next);
+                Q4_Batting.BookWave(level, next);
                 Q4_LevelManager.Instance.WinWaveJump(level, next, false);
                 Play(1);
             }

@@ -136,12 +136,12 @@ namespace Q4.Game.Tests.Progression
             Fixture f = LevelFixture.Load();
             PropManager.EqualProp(PropType.体力, 20);
             Q4_MainPanel.StartGame(1);
-            Q4_Batting.OnWaveWin(1, 2);
+            Q4_Batting.BookWave(1, 2);
             Q4_LevelManager.Instance.WinWaveJump(1, 2, false);
             PropManager.EqualProp(PropType.游戏内紫色货币, 2);
             PropManager.EqualProp(PropType.游戏内经验, 5);
             PackUI.StartBattle();                           // the state to come back to
-            Q4_Batting.OnWaveWin(1, 3);                     // the battle goes on, then the app is closed
+            Q4_Batting.BookWave(1, 3);                     // the battle goes on, then the app is closed
             LevelDataManager.KillEnemy(4);
             PropManager.AddProp(PropType.游戏内紫色货币, 6);
             PropManager.EqualProp(PropType.游戏内经验, 0);

@@ -195,11 +195,11 @@ namespace Q4.Game.Tests.Waves
             Assert.Null(PostEvent.CarHitPoints);
         }
 
-        // Until the revive panel is built, every fall ends in the failure panel, whether or not the revive was used.
+        // The first fall of a run offers the revive; after a revive a fall ends in the failure panel, reported as a failure.
         [Theory]
         [InlineData(false)]
         [InlineData(true)]
-        public void A_fallen_chariot_ends_in_the_failure_panel(bool revived)
+        public void A_fallen_chariot_opens_the_revive_offer_once_a_run_then_the_failure_panel(bool revived)
         {
             WavesKit k = WavesKit.Load().Start();
             k.HoldFire();
@@ -208,11 +208,11 @@ namespace Q4.Game.Tests.Waves
             PostEvent.Sent += (name, _) => sent.Add(name);
             k.Car.DataHandler.HPChange(null, -99999, HurtColor.物理);
             k.Run.RunSeconds(1.4f);
-            Assert.False(BattleResurPanel.IsShowing || UIManager.Instance.IsPanelShowing<BattleFailPanel>());
+            Assert.False(UIManager.Instance.IsPanelShowing<BattleResurPanel>() || UIManager.Instance.IsPanelShowing<BattleFailPanel>());
             k.Run.RunSeconds(0.2f);
-            Assert.False(BattleResurPanel.IsShowing);
-            Assert.True(UIManager.Instance.IsPanelShowing<BattleFailPanel>());
-            Assert.Contains("game_fail", sent);
+            Assert.Equal(!revived, UIManager.Instance.IsPanelShowing<BattleResurPanel>());
+            Assert.Equal(revived, UIManager.Instance.IsPanelShowing<BattleFailPanel>());
+            Assert.Equal(revived, sent.Contains("game_fail"));
             Assert.False(k.Car.gameObject.activeSelf);
         }
 
@@ -227,7 +227,7 @@ namespace Q4.Game.Tests.Waves
             k.Car.DataHandler.HPChange(null, -99999, HurtColor.物理);
             k.Run.RunSeconds(2.5f);
             Assert.Empty(k.Events);
-            Assert.True(UIManager.Instance.IsPanelShowing<BattleFailPanel>());
+            Assert.True(UIManager.Instance.IsPanelShowing<BattleResurPanel>());
         }
 
         [Theory]

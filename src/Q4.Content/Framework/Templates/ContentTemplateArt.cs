@@ -20,6 +20,9 @@ namespace Q4.Content.Framework
 
         public Font? Font(int pixelSize) => m_Ctx.Font(pixelSize);
 
+        /// <summary>A sound of this build; a name it does not have is reported where the template uses it.</summary>
+        public AudioClip? Clip(string name) => m_Ctx.Clip(name);
+
         public string Text(string term)
         {
             if (m_Ctx.AllTexts.TryGetValue(term, out string? text)) return text;

@@ -16,6 +16,10 @@ namespace Q4.Content.Framework
             foreach (TemplateRecipe r in HomeTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in BattleUITemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in BuffCardTemplates.Recipes()) yield return r;
+            foreach (TemplateRecipe r in BattleScreenTemplates.Recipes()) yield return r;
+            foreach (TemplateRecipe r in BattleResultContent.Recipes()) yield return r;
+            foreach (TemplateRecipe r in PauseContent.Recipes()) yield return r;
+            foreach (TemplateRecipe r in MonsterInfoContent.Recipes()) yield return r;
             foreach (TemplateRecipe r in PackTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in WidgetsTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in Pack.LuckyChestContent.Recipes()) yield return r;

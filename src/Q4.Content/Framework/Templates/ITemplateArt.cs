@@ -19,6 +19,9 @@ namespace Q4.Content.Framework
 
         /// <summary>The text of a localisation term, for labels whose words never change.</summary>
         string Text(string term);
+
+        /// <summary>The sound of that name; none where the art source has no sounds (tests, benchmarks).</summary>
+        AudioClip? Clip(string name) => null;
     }
 
     /// <summary>One template: its full project path and how it is built on an empty root named after the file.</summary>

@@ -135,6 +135,12 @@ namespace Q4.Content.Framework
             ScreenDim(root.transform).transform.SetAsFirstSibling();
             RectTransform bg = Frame("BG", content, art, art.Text(TermSettings), new Vector2(SettingsW, SettingsH));
             panel.closeBtn = CloseButton(bg, art, "closeBtn");
+            SettingsContent(bg, art);
+        }
+
+        /// <summary>The settings content (also the pause panel's settings page), centred on <paramref name="bg"/>.</summary>
+        public static Setting2 SettingsContent(RectTransform bg, ITemplateArt art)
+        {
             Setting2 s = bg.gameObject.AddComponent<Setting2>();
 
             Row(bg, art, "Music", TermMusic, "icon_music_on", 190f);
@@ -155,6 +161,7 @@ namespace Q4.Content.Framework
 
             s.userAgreementBtn = Button("userAgreementBtn", bg, art, "btn_blue", art.Text(TermUserAgreement), new Vector2(380f, 104f), new Vector2(-200f, -295f));
             s.PrivacyPolicyBtn = Button("PrivacyPolicyBtn", bg, art, "btn_blue", art.Text(TermPrivacyPolicy), new Vector2(380f, 104f), new Vector2(200f, -295f));
+            return s;
         }
 
         /// <summary>A row's icon and its label on the left of the panel.</summary>

@@ -60,12 +60,10 @@ namespace Battle
 
         private bool m_TemplateWallDestroy;
         private readonly List<IBulletHitAction> m_ActionScratch = new();
-        private readonly CallBack<Q4_Entity> m_OnEntityClear;
         private readonly Action<Q4_BaseEntity> m_OnEnter;
 
         protected BaseBulletEntity()
         {
-            m_OnEntityClear = OnEntityClear;
             m_OnEnter = OnTrrigerEnter;
         }
 
@@ -84,18 +82,81 @@ namespace Battle
             _hitActions = m_ActionScratch.ToArray();
         }
 
-        public override void OnAddListener()
+        // One listener per event serves every live bullet: a listener added and removed with each launch would copy
+        // the bus's whole listener list each time, and a thousand bullets in flight made that megabytes a frame.
+        private static readonly List<BaseBulletEntity> s_Live = new();
+        private static bool s_Listening;
+        private static readonly CallBack s_ClearAll = ClearAll, s_GameOverAll = GameOverAll;
+        private static readonly CallBack<Q4_Entity> s_EntityClearAll = EntityClearAll;
+
+        // As the bus would call them: every bullet listening when the broadcast began, in the order they began to
+        // listen (one that has left meanwhile is called too and does nothing). Snapshots are reused, one per depth
+        // of nested broadcasts.
+        private static readonly List<List<BaseBulletEntity>> s_Snapshots = new();
+        private static int s_Depth;
+
+        static BaseBulletEntity()
         {
-            base.OnAddListener();
-            EventCenter.AddListener(BattleEventEnum.ClearBullet, OnClearPool);
-            EventCenter.AddListener(BattleEventEnum.MostEntityClear, m_OnEntityClear);
+            GlobalState.Register("Battle.BaseBulletEntity", static () =>
+            {
+                s_Live.Clear();
+                s_Listening = false;
+                s_Depth = 0;
+            });
         }
 
-        public override void OnRemoveListener()
+        /// <summary>Bullets listening now (tests).</summary>
+        public static int LiveCount => s_Live.Count;
+
+        public override void OnAddListener()
         {
-            base.OnRemoveListener();
-            EventCenter.RemoveListener(BattleEventEnum.ClearBullet, OnClearPool);
-            EventCenter.RemoveListener(BattleEventEnum.MostEntityClear, m_OnEntityClear);
+            if (!s_Listening)
+            {
+                s_Listening = true;
+                EventCenter.AddListener(BattleEventEnum.ClearPool, s_ClearAll);
+                EventCenter.AddListener(BattleEventEnum.GameOver, s_GameOverAll);
+                EventCenter.AddListener(BattleEventEnum.ClearBullet, s_ClearAll);
+                EventCenter.AddListener(BattleEventEnum.MostEntityClear, s_EntityClearAll);
+            }
+            if (!s_Live.Contains(this)) s_Live.Add(this);
+        }
+
+        public override void OnRemoveListener() => s_Live.Remove(this);
+
+        private static List<BaseBulletEntity> Snapshot()
+        {
+            if (s_Depth == s_Snapshots.Count) s_Snapshots.Add(new List<BaseBulletEntity>());
+            List<BaseBulletEntity> l = s_Snapshots[s_Depth++];
+            l.Clear();
+            l.AddRange(s_Live);
+            return l;
+        }
+
+        private static void Release(List<BaseBulletEntity> l)
+        {
+            l.Clear();
+            s_Depth--;
+        }
+
+        private static void ClearAll()
+        {
+            List<BaseBulletEntity> l = Snapshot();
+            try { foreach (BaseBulletEntity b in l) b.OnClearPool(); }
+            finally { Release(l); }
+        }
+
+        private static void GameOverAll()
+        {
+            List<BaseBulletEntity> l = Snapshot();
+            try { foreach (BaseBulletEntity b in l) b.OnGameOver(); }
+            finally { Release(l); }
+        }
+
+        private static void EntityClearAll(Q4_Entity entity)
+        {
+            List<BaseBulletEntity> l = Snapshot();
+            try { foreach (BaseBulletEntity b in l) b.OnEntityClear(entity); }
+            finally { Release(l); }
         }
 
         private void OnEntityClear(Q4_Entity entity)
@@ -253,8 +314,8 @@ namespace Battle
             }
         }
 
-        /// <summary>The shooter's unit level; boxes do not carry their unit's level yet, so every shooter reads as level 1.</summary>
-        public virtual int ShooterLevel() => 1;
+        /// <summary>The shooter's unit level when it is a chariot unit; every other shooter reads as level 1.</summary>
+        public int ShooterLevel() => ToEntity is Q4_SelfBox box ? box.Level : 1;
 
         /// <summary>The destroy effect for the shooter's level, or none; an empty name shows nothing.</summary>
         private string? EffectAtLevel(bool wrap)

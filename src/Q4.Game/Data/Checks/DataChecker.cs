@@ -27,7 +27,9 @@ namespace Data
         {
             T = tables;
             Context = context;
-            foreach (var r in Items(T.solider?.items)) Soliders[r.SoliderId] = r;
+            // The hero's row only gives its battle card and pop-up: it is no board unit, so the unit rules skip it.
+            foreach (var r in Items(T.solider?.items))
+                if (r.SoliderId != BattleUI.BattleBuffMgr.RoleID) Soliders[r.SoliderId] = r;
             foreach (var r in Items(T.Entity?.items)) Entities.TryAdd(r.EntityID, r);
             foreach (var r in Items(T.Prop?.items)) { PropTypes.Add(r.PropType); Props[r.PropType] = r; }
             foreach (var r in Items(T.randomConfig?.items))

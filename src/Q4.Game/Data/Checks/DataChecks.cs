@@ -797,7 +797,7 @@ namespace Data
                     Sprite("SoliderConfig", r.id, col, v);
                 // The battle card icon is a base the game completes with the level ("01" ...); the slot machine's reel shows "02" and "03".
                 if (!string.IsNullOrEmpty(r.BattleCardIcon))
-                    foreach (string level in r.SoliderId is >= 10001 and <= 10013 ? new[] { "01", "02", "03" } : new[] { "01" })
+                    foreach (string level in r.SoliderId is >= 10001 and <= 10013 ? new[] { "01", "02", "03" } : r.SoliderId == BattleUI.BattleBuffMgr.RoleID ? new[] { "" } : new[] { "01" })
                         Sprite("SoliderConfig", r.id, "BattleCardIcon+" + level, r.BattleCardIcon + level);
             }
             foreach (var r in Rows(c.T.levelConfig?.items)) Sprite("LevelConfig", r.id, "Icon", r.Icon);
@@ -825,6 +825,8 @@ namespace Data
             foreach (var s in c.Soliders.Values)
             {
                 if (c.Entities.TryGetValue(s.SoliderId, out var e)) Asset(c, "EntityConfig", e.id, "piece template", Ui + e.UIPrefab + ".prefab");
+                // The hero rides the chariot: no board piece and no unit skeletons of its own.
+                if (s.SoliderId == BattleUI.BattleBuffMgr.RoleID) continue;
                 if (s.IsEvolutionSolider) Asset(c, "SoliderConfig", s.id, "skeleton", AnimalSpine + s.SpineFolderName + "/hero_SkeletonData.asset");
                 else
                     for (int lv = 1; lv <= 4; lv++) Asset(c, "SoliderConfig", s.id, "skeleton", $"{AnimalSpine}{s.SpineFolderName}/LV{lv}/hero_SkeletonData.asset");

@@ -17,6 +17,7 @@ namespace Framework
 
         public static Q4_GameMain Build()
         {
+            PhysicsLayerSettings.Apply();
             // The battle camera comes first: it is the main camera the world is drawn through.
             Object.Instantiate(Required(BattleCameraPath)).name = "BattleCamera";
             BuildInterface();

@@ -1,0 +1,158 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using Data;
+using Pack;
+using static Q4.Desktop.Tests.InputScript;
+
+namespace Q4.Desktop.Tests
+{
+    /// <summary>
+    /// The panels that end a run, in the window from the home screen: a run continued in level 1's last wave. With
+    /// the chariot one hit point from falling it falls, the revive offer counts down, and the revive replays the wave
+    /// or the countdown runs out into the fail panel, whose doubled rewards go home; with a strong board the wave is
+    /// won and the win panel's claim goes home.
+    /// </summary>
+    public class BattlePanelsWindowTests
+    {
+        private const int W = BattleRoad.W;
+
+        /// <summary>The middle of a reward tile (0 to 2, a bag of three) of the result panels, in window pixels.</summary>
+        private static (int x, int y) Tile(int i) => (W / 2 + (i - 1) * 91, 472);
+
+        /// <summary>Window pixel of a reference point (from the screen's middle, y up).</summary>
+        private static (int x, int y) Px(float x, float y) => ((int)MathF.Round(W / 2f + x / 2f), (int)MathF.Round(BattleRoad.H / 2f - y / 2f));
+
+        private static PreparedSave LastWave()
+        {
+            PreparedSave save = BattleRoad.SaveWithTray();
+            save.HalfWayWave = 10;
+            save.NoLevelUps = true;
+            save.RunProps.AddRange(new[] { Prop.Create(900001, 120), Prop.Create(900002, 8), Prop.Create(900003, 2) });
+            return save;
+        }
+
+        private static bool Red((float r, float g, float b) c) => c.r > 180f && c.r > c.g + 80f && c.r > c.b + 80f;
+        private static bool Green((float r, float g, float b) c) => c.g > c.r + 30f && c.g > c.b + 30f;
+        private static bool Cream((float r, float g, float b) c) => c.r > 200f && c.g > 180f && c.b > 120f && c.r > c.b + 20f;
+
+        private static (float r, float g, float b) At(PngImage img, (int x, int y) p, int half = 3) => img.MeanAround(p.x, p.y, half);
+
+        private static float Unlike(PngImage a, PngImage b, (int x, int y) p, int half)
+        {
+            float sum = 0f;
+            int n = 0;
+            for (int y = p.y - half; y <= p.y + half; y += 2)
+                for (int x = p.x - half; x <= p.x + half; x += 2)
+                {
+                    (byte r, byte g, byte bb) = a[x, y];
+                    sum += Colors.Distance(((float)r, (float)g, (float)bb), b[x, y]);
+                    n++;
+                }
+            return sum / n;
+        }
+
+        /// <summary>The revive offer over the field: its red heart with the seconds in it and its green button.</summary>
+        private static void AssertReviveOffer(PngImage shot)
+        {
+            (int x, int y) heart = Px(-36f, 170f), button = Px(160f, -210f);
+            Assert.True(Red(At(shot, heart)), $"the revive offer's heart: {Colors.Show(At(shot, heart))}");
+            Assert.True(Green(At(shot, button)), $"the revive button: {Colors.Show(At(shot, button))}");
+        }
+
+        [WindowFact]
+        public void A_fall_offers_the_revive_whose_countdown_runs_and_the_revive_replays_the_wave()
+        {
+            using var run = new DesktopProgram();
+            PreparedSave save = LastWave();
+            save.LossHP = 99999;
+            var road = new BattleRoad(save);
+            // The offer stays 6 s; a second into it, and a second later, then the revive.
+            road.WaitFor("复活界面打开").Shot(60).Shot(120).ClickIn(160, Ref(0f, -210f)).Shot(460);
+            (ProgramResult r, PngImage[] shots) = road.Run(run, "revive");
+            PngImage offer = shots[0], second = shots[1], board = shots[2];
+
+            AssertReviveOffer(offer);
+            // A real second later the number in the heart is another.
+            Assert.True(Unlike(offer, second, Px(0f, 154f), 14) > 12f, "the countdown should have moved on");
+            // The revive covers the field and the pack board of the same wave comes back.
+            (float cx, float cy) = PackUILayout.CellCentre(11);
+            Assert.True(Cream(At(board, Px(cx, cy), 2)), $"the board's open cell after the revive: {Colors.Show(At(board, Px(cx, cy), 2))}");
+            Assert.Contains("game_revive", Analytics(run));
+            string[] errors = BattleRoad.Errors(r);
+            Assert.True(errors.Length == 0, string.Join("\n", errors));
+        }
+
+        [WindowFact]
+        public void An_unanswered_revive_ends_in_the_fail_panel_whose_doubled_rewards_go_home()
+        {
+            using var run = new DesktopProgram();
+            PreparedSave save = LastWave();
+            save.LossHP = 99999;
+            var road = new BattleRoad(save);
+            road.WaitFor("复活界面打开").Shot(60).WaitFor("失败界面打开").Shot(60).ClickIn(100, Ref(190f, -440f)).Shot(360);
+            (ProgramResult r, PngImage[] shots) = road.Run(run, "fail");
+            PngImage offer = shots[0], fail = shots[1], home = shots[2];
+
+            AssertReviveOffer(offer);
+            // The fail panel: the run's three items as tiles framed by quality (coins, energy, diamonds), and its buttons.
+            AssertRewardGrid(fail);
+            Assert.True(Green(At(fail, Px(-190f, -440f))), $"the claim button: {Colors.Show(At(fail, Px(-190f, -440f)))}");
+            // Doubled by the advertisement, the run is given up and the home screen is back.
+            AssertHome(home);
+            // The close was reported as the doubled claim.
+            Assert.Contains(Analytics(run).Split('\n'), l => l.Contains("失败界面关闭") && l.Contains("双倍领取"));
+            string[] errors = BattleRoad.Errors(r);
+            Assert.True(errors.Length == 0, string.Join("\n", errors));
+        }
+
+        [WindowFact]
+        public void The_last_wave_won_opens_the_win_panel_whose_claim_goes_home()
+        {
+            using var run = new DesktopProgram();
+            PreparedSave save = LastWave();
+            save.Grid = PreparedSave.OneCellUnits().Grid;
+            foreach (int cell in new[] { 11, 13, 16, 17, 18 }) PreparedSave.Place(save.Grid!, cell, 10001, 4, 1, 1);
+            var road = new BattleRoad(save);
+            road.WaitFor("胜利界面打开").Shot(60).ClickIn(100, Ref(-190f, -440f)).Shot(360);
+            (ProgramResult r, PngImage[] shots) = road.Run(run, "win");
+            PngImage win = shots[0], home = shots[1];
+
+            // The win panel: its three stars over the reward grid.
+            (int x, int y) star = Px(0f, 380f);
+            (float sr, float sg, float sb) = At(win, star);
+            Assert.True(sr > 200f && sg > 150f && sb < 120f, $"the win panel's middle star: {Colors.Show((sr, sg, sb))}");
+            AssertRewardGrid(win);
+            AssertHome(home);
+            string[] errors = BattleRoad.Errors(r);
+            Assert.True(errors.Length == 0, string.Join("\n", errors));
+        }
+
+        /// <summary>The analytics events the run appended to its data folder's log.</summary>
+        private static string Analytics(DesktopProgram run)
+        {
+            string path = System.IO.Path.Combine(run.DataDir, "logs", "analytics.log");
+            return System.IO.File.Exists(path) ? System.IO.File.ReadAllText(path) : "";
+        }
+
+        /// <summary>The home screen: the level card's blue ribbon.</summary>
+        private static void AssertHome(PngImage shot)
+        {
+            (float r, float g, float b) ribbon = At(shot, Px(0f, 444f));
+            Assert.True(ribbon.b > ribbon.r + 60f && ribbon.b > 180f, $"the home screen's level ribbon: {Colors.Show(ribbon)}");
+        }
+
+        /// <summary>Three tiles side by side, each a bright quality frame with an icon, on the list's cream well.</summary>
+        private static void AssertRewardGrid(PngImage shot)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                (int x, int y) = Tile(i);
+                (float r, float g, float b) frame = At(shot, (x - 30, y - 30), 2);
+                Assert.False(Cream(frame), $"tile {i} at ({x - 30}, {y - 30}): {Colors.Show(frame)}");
+            }
+            (int wx, int wy) = Px(0f, -200f);
+            Assert.True(Cream(At(shot, (wx, wy), 3)) || At(shot, (wx, wy), 3).r > 180f, $"the list's well: {Colors.Show(At(shot, (wx, wy), 3))}");
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using System;
+using System.Linq;
+using Data;
+using static Q4.Desktop.Tests.InputScript;
+
+namespace Q4.Desktop.Tests
+{
+    /// <summary>
+    /// The buff cards in the window, from the home screen with the mouse: the wave's kills level the run up, the
+    /// three-choice panel opens over the paused battle, the ad-badged redraw deals other cards, a card is picked, and
+    /// a run that has failed the level often enough is offered the 1+1+1 bonus, which is skipped; the battle goes on.
+    /// </summary>
+    public class BuffCardsWindowTests
+    {
+        private const int W = BattleRoad.W, H = BattleRoad.H;
+
+        /// <summary>Log lines: a three-choice panel shows its cards, an ad answered, a card taken, the bonus offer opens and closes.</summary>
+        private const string CardsShown = ">game_pause ", AdAnswered = "PlayRewardAd: ", CardPicked = ">game_skip ", OfferOpened = "1+1+1界面打开", OfferClosed = "1+1+1界面关闭";
+
+        /// <summary>The middle card's lower half, the redraw button and the offer's skip button (reference units from the centre).</summary>
+        private static readonly (int x, int y) MiddleCard = Ref(0f, -130f), Redraw = Ref(0f, -416f), Skip = Ref(0f, -446f);
+
+        /// <summary>The three cards' faces (window pixels) and their mean colours.</summary>
+        private static readonly int[] CardX = { 100, 270, 440 };
+        private const int CardY = 440;
+
+        private static (float r, float g, float b)[] Faces(PngImage img) => CardX.Select(x => img.MeanAround(x, CardY, 10)).ToArray();
+
+        private static float Differs(PngImage a, PngImage b, int x0, int y0, int x1, int y1)
+        {
+            float sum = 0f;
+            int n = 0;
+            for (int y = y0; y <= y1; y += 2)
+                for (int x = x0; x <= x1; x += 2)
+                {
+                    (byte r, byte g, byte bb) = a[x, y];
+                    sum += Colors.Distance(((float)r, (float)g, (float)bb), b[x, y]);
+                    n++;
+                }
+            return sum / n;
+        }
+
+        [WindowFact]
+        public void A_level_up_offers_three_cards_the_redraw_deals_new_ones_a_pick_is_taken_and_the_bonus_offer_is_skipped()
+        {
+            using var run = new DesktopProgram();
+            PreparedSave save = BattleRoad.SaveWithTray();
+            save.BuffFailCount = 3;
+            var road = new BattleRoad(save);
+            road.WaitFor(CardsShown).Shot(50).ClickIn(70, Redraw)
+                .WaitFor(AdAnswered).WaitFor(CardsShown).Shot(50).ClickIn(70, MiddleCard)
+                .WaitFor(CardPicked).WaitFor(OfferOpened).Shot(60).ClickIn(80, Skip)
+                .WaitFor(OfferClosed).Shot(90);
+            (ProgramResult r, PngImage[] shots) = road.Run(run, "cards");
+            PngImage first = shots[0], redrawn = shots[1], offer = shots[2], after = shots[3];
+
+            // Three cards stand side by side on the dimmed battle, and the redraw dealt other ones.
+            (int top, int bottom) = (CardY - 90, CardY + 110);
+            Assert.True(Differs(first, redrawn, 40, top, 500, bottom) > 4f, "the redraw should change the cards");
+            // The bonus offer is a panel of its own, unlike the three-choice panel.
+            Assert.True(Differs(redrawn, offer, 40, 200, 500, 800) > 8f, "the 1+1+1 offer shows");
+            // After the skip the battle runs again under no panel: the field is bright and moves.
+            (float r0, float g0, float b0) grass = after.MeanAround(W * 0.5f, H * 0.85f, 6);
+            (float r1, float g1, float b1) dim = first.MeanAround(W * 0.5f, H * 0.85f, 6);
+            Assert.True(grass.g0 > dim.g1 + 20f, $"the battle is uncovered: {Colors.Show(grass)} after, {Colors.Show(dim)} under the cards");
+            string[] errors = BattleRoad.Errors(r);
+            Assert.True(errors.Length == 0, string.Join("\n", errors));
+        }
+    }
+}
