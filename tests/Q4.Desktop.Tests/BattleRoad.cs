@@ -76,10 +76,26 @@ namespace Q4.Desktop.Tests
             // Once the tray has popped in, the piece onto the cell, then start.
             (float cx, float cy) = PackUILayout.CellCentre(Cell);
             Part(BoardOpened, 900).Add(Drag(60, Ref(TrayX, PackUILayout.TrayY), Ref(cx, cy - BoardScript.Lift)))
-                .Add(Click(140, Ref(PackUILayout.StartX, PackUILayout.StartY)));
-            // The start took (a unit is on the board): the battle.
-            Part(StartPressed, 600).Zero = StartToRunning;
+                .Add(Click(StartDelay, Ref(PackUILayout.StartX, PackUILayout.StartY)));
+            StartAgain(0);
         }
+
+        /// <summary>The start took (a unit is on the board): what follows is timed from the running battle.</summary>
+        private void StartAgain(int pressedAt) => Part(StartPressed, 600 + pressedAt).Zero = StartToRunning;
+
+        /// <summary>
+        /// Once the won wave has brought the board back, start again: what follows is timed from the next wave's
+        /// running battle. <paramref name="most"/> frames at most for the wave to end.
+        /// </summary>
+        public BattleRoad NextWave(int most = 7200)
+        {
+            Part(BoardOpened, most).Add(Click(StartDelay, Ref(PackUILayout.StartX, PackUILayout.StartY)));
+            StartAgain(StartDelay);
+            return this;
+        }
+
+        /// <summary>Frames from the board's opening to the start press: the tray has popped in.</summary>
+        private const int StartDelay = 140;
 
         /// <summary>The game's random seed: the same monsters, heights and rolls each run.</summary>
         public int Seed { get; set; } = 1227;
@@ -130,11 +146,17 @@ namespace Q4.Desktop.Tests
         /// <summary>
         /// A level-up pauses the battle under buff cards: the middle card is taken whenever they show, every
         /// <paramref name="every"/> frames from the running battle to <paramref name="until"/> (the same spot on the
-        /// pack board afterwards is an empty cell).
+        /// pack board afterwards is an empty cell). With <paramref name="skipOffers"/> the 1+1 and 1+1+1 offers are
+        /// skipped too, half-way between (below the three cards' redraw; on the pack board that spot is the tray's
+        /// middle, so only for clicks that end before the board comes back).
         /// </summary>
-        public BattleRoad TakeCards(int until, int every = 40)
+        public BattleRoad TakeCards(int until, int every = 40, bool skipOffers = false)
         {
-            for (int f = 0; f <= until; f += every) ClickIn(f, Ref(0f, -130f));
+            for (int f = 0; f <= until; f += every)
+            {
+                ClickIn(f, Ref(0f, -130f));
+                if (skipOffers) ClickIn(f + every / 2, Ref(0f, -490f));
+            }
             return this;
         }
 
@@ -176,14 +198,14 @@ namespace Q4.Desktop.Tests
             File.WriteAllLines(input, Script(Taken));
             // A battle of a few thousand frames in a software-drawn window takes its time on a busy machine.
             ProgramResult r = run.Run(TimeSpan.FromMinutes(6), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--input", input);
-            if (r.ExitCode != 0) throw new Xunit.Sdk.XunitException("The program failed:\n" + r.Describe());
+            // Kept even when the run failed: the shots taken show where it stopped.
             string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
+            if (!string.IsNullOrEmpty(keep))
+                for (int k = 0; k < m_Shots; k++)
+                    if (File.Exists(Taken(k))) File.Copy(Taken(k), Path.Combine(keep, $"{name}-{k}.png"), true);
+            if (r.ExitCode != 0) throw new Xunit.Sdk.XunitException("The program failed:\n" + r.Describe());
             var shots = new PngImage[m_Shots];
-            for (int k = 0; k < m_Shots; k++)
-            {
-                if (!string.IsNullOrEmpty(keep)) File.Copy(Taken(k), Path.Combine(keep, $"{name}-{k}.png"), true);
-                shots[k] = PngImage.Load(Taken(k));
-            }
+            for (int k = 0; k < m_Shots; k++) shots[k] = PngImage.Load(Taken(k));
             return (r, shots);
         }
 

@@ -29,7 +29,9 @@ namespace Q4.Content.Battle
             // 1.3 units wide: the body's authored x scale of 3.95 spans the five grid columns.
             ctx.AddSprite(new SpriteDef(Frame, 130, 100, c => FrameArt(c, 130, 100)) { Group = "Chariot" });
             ctx.AddSprite(new SpriteDef(FrameLine, 100, 12, c => Kit.Fill(c, Kit.RoundRect(0, 3, 100, 6, 3), Gold)) { Group = "Chariot" });
-            ctx.AddSprite(new SpriteDef(RangeFloor, 100, 100, c => Kit.Fill(c, Kit.RoundRect(0, 0, 100, 100, 18), new SKColor(GreenTop.Red, GreenTop.Green, GreenTop.Blue, 90))) { Group = "Chariot" });
+            // Half a unit wide: the range stretches it by twice its edge around half the edge, so it runs from the
+            // chariot's middle to the edge line.
+            ctx.AddSprite(new SpriteDef(RangeFloor, 50, 100, c => Kit.Fill(c, Kit.RoundRect(0, 0, 50, 100, 9), new SKColor(GreenTop.Red, GreenTop.Green, GreenTop.Blue, 90))) { Group = "Chariot" });
             ctx.AddSprite(new SpriteDef(RangeLine, 16, 100, c => Kit.Fill(c, Kit.RoundRect(3, 0, 10, 100, 5), Green)) { Group = "Chariot" });
             ctx.AddSprite(new SpriteDef(Fire, 96, 96, c => FireArt(c, 96)) { Group = "Effects", Pivot = new Vector2(0.5f, 0.1f) });
         }
