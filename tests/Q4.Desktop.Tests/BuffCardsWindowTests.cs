@@ -46,7 +46,8 @@ namespace Q4.Desktop.Tests
             using var run = new DesktopProgram();
             PreparedSave save = BattleRoad.SaveWithTray();
             save.BuffFailCount = 3;
-            var road = new BattleRoad(save);
+            // A seed whose redraw deals cards that look unlike the first three (two cards can share a face).
+            var road = new BattleRoad(save) { Seed = 7 };
             road.WaitFor(CardsShown).Shot(50).ClickIn(70, Redraw)
                 .WaitFor(AdAnswered).WaitFor(CardsShown).Shot(50).ClickIn(70, MiddleCard)
                 .WaitFor(CardPicked).WaitFor(OfferOpened).Shot(60).ClickIn(80, Skip)
