@@ -313,13 +313,14 @@ namespace Q4.Content.Battle
             zone.transform.SetParent(near.transform, false);
             BoxCollider2D box = zone.AddComponent<BoxCollider2D>();
             box.isTrigger = true;
-            box.offset = new Vector2(4.2f, 2.5f);
-            box.size = new Vector2(6f, 9f);
+            // Monsters stop a few units before the chariot: the zone spans the road from its front to mid-field.
+            box.offset = new Vector2(7.5f, 2.5f);
+            box.size = new Vector2(10f, 9f);
             zone.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
             near.HurtTrriger = zone.AddComponent<Q4_TeamTrriger>();
             near.HurtTrriger.ToCollider = box;
             GameObject fx = Look("ATEffect", near.transform, art, UnitSkillContent.Bite, 1.6f, Color.white);
-            fx.transform.localPosition = new Vector3(4.2f, 2.2f, 0f);
+            fx.transform.localPosition = new Vector3(8f, 3f, 0f);
             fx.SetActive(false);
             near.ATEffect = fx;
             return near;
