@@ -196,6 +196,7 @@ namespace Q4.Content.Battle
             }
             yield return new TemplateRecipe(AttackManager.SkillFolder + DevFolder + "Gain_Animal.prefab", DevGainAnimal);
             yield return new TemplateRecipe(AttackManager.SkillFolder + DevFolder + "RestoreHP_Car.prefab", DevRestore);
+            yield return new TemplateRecipe(AttackManager.SkillFolder + DevFolder + "Gain_Gold.prefab", (root, _) => Support(root.AddComponent<Gain_Gold>(), "招财", 0.3f));
             foreach (KeyValuePair<int, UnitSkill> u in Skills)
             {
                 int id = u.Key;
