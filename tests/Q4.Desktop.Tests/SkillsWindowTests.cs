@@ -27,8 +27,9 @@ namespace Q4.Desktop.Tests
             Assert.Contains("attacks: page 3", log);
             Assert.Contains("attacks: support Gain_Animal on SelfBox_10001", log);
             Assert.Contains("attacks: support RestoreHP_Car on SelfBox_10002", log);
+            Assert.Contains("attacks: support Gain_Gold on SelfBox_10005", log);
             // The balls reach the allies (not the support boxes themselves), and the heals come with armour.
-            Assert.Contains("attacks: bonus on SelfBox_10005", log);
+            Assert.Contains("attacks: bonus on SelfBox_10009", log);
             Assert.DoesNotContain("attacks: bonus on SelfBox_10001", log);
             Assert.Contains("attacks: chariot armour", log);
 

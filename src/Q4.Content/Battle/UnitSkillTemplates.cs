@@ -196,6 +196,7 @@ namespace Q4.Content.Battle
             }
             yield return new TemplateRecipe(AttackManager.SkillFolder + DevFolder + "Gain_Animal.prefab", DevGainAnimal);
             yield return new TemplateRecipe(AttackManager.SkillFolder + DevFolder + "RestoreHP_Car.prefab", DevRestore);
+            yield return new TemplateRecipe(AttackManager.SkillFolder + DevFolder + "Gain_Gold.prefab", (root, _) => Support(root.AddComponent<Gain_Gold>(), "招财", 0.3f));
             foreach (KeyValuePair<int, UnitSkill> u in Skills)
             {
                 int id = u.Key;
@@ -313,13 +314,14 @@ namespace Q4.Content.Battle
             zone.transform.SetParent(near.transform, false);
             BoxCollider2D box = zone.AddComponent<BoxCollider2D>();
             box.isTrigger = true;
-            box.offset = new Vector2(4.2f, 2.5f);
-            box.size = new Vector2(6f, 9f);
+            // Monsters stop a few units before the chariot: the zone spans the road from its front to mid-field.
+            box.offset = new Vector2(7.5f, 2.5f);
+            box.size = new Vector2(10f, 9f);
             zone.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
             near.HurtTrriger = zone.AddComponent<Q4_TeamTrriger>();
             near.HurtTrriger.ToCollider = box;
             GameObject fx = Look("ATEffect", near.transform, art, UnitSkillContent.Bite, 1.6f, Color.white);
-            fx.transform.localPosition = new Vector3(4.2f, 2.2f, 0f);
+            fx.transform.localPosition = new Vector3(8f, 3f, 0f);
             fx.SetActive(false);
             near.ATEffect = fx;
             return near;

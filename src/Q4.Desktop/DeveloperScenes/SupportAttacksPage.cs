@@ -15,7 +15,7 @@ namespace Q4.Desktop.DeveloperScenes
         public const string ArmedLog = "attacks: support ";
 
         /// <summary>The fixture templates under the skill folder's developer subfolder, in box order.</summary>
-        public static readonly string[] Fixtures = { "Gain_Animal", "RestoreHP_Car" };
+        public static readonly string[] Fixtures = { "Gain_Animal", "RestoreHP_Car", "Gain_Gold" };
 
         public const string Folder = "Dev/";
 
@@ -60,6 +60,7 @@ namespace Q4.Desktop.DeveloperScenes
                 {
                     case "Gain_Animal": mgr.LoadMostSK<Gain_Animal>(Folder + name, _ => Armed(name, e)); break;
                     case "RestoreHP_Car": mgr.LoadMostSK<RestoreHP_Car>(Folder + name, _ => Armed(name, e)); break;
+                    case "Gain_Gold": mgr.LoadMostSK<Gain_Gold>(Folder + name, _ => Armed(name, e)); break;
                 }
             }
         }

@@ -33,7 +33,19 @@ namespace Battle
         public AnimationCurve SpawnCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         public float BulletDestroy = 5f;
 
-        public override void OnAttack(AttackTarget entity) { }
+        public override void OnAttack(AttackTarget entity)
+        {
+            if (CallPrefab == null || ToEntity == null) return;
+            Q4_BattleEntity owner = ToEntity;
+            string small = SMBulletPrefab != null ? SMBulletPrefab.name : "";
+            object[] rest = { ToISKCallBigBullet, SendEuler, SmBulletSpeed, AddFrostTimer, IsCap, CapNumber, SpawnCurve, BulletDestroy };
+            float distance = BulletDistance, minus = AttackScale, life = BulletTimer;
+            Bullet_Call.LoadCall(CallPrefab.name, new Vector3(InitPosition.x, InitPosition.y, 0f), c =>
+            {
+                c.Init(owner, small, distance, minus, life);
+                c.OnInit(rest);
+            });
+        }
 
         public override void PlayIdle() { }
 
