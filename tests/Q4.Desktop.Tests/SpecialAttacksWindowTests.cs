@@ -38,7 +38,7 @@ namespace Q4.Desktop.Tests
             File.WriteAllLines(input, script);
             var frames = new List<int>();
             for (int f = 750; f <= 1650; f += 30) frames.Add(f);
-            ProgramResult r = run.Run(TimeSpan.FromMinutes(5), null, "--window", $"{W}x{H}", "--no-audio", "--scene", "attacks", "--fixed-step", "--input", input,
+            ProgramResult r = run.Run(TimeSpan.FromMinutes(5), null, "--window", $"{W}x{H}", "--no-audio", "--scene", "attacks", "--fixed-step", "--seed", "1227", "--input", input,
                 "--screenshot", run.PathIn("special.png"), "--frames", string.Join(",", frames));
             Assert.True(r.ExitCode == 0, r.Describe());
             string log = r.Log;
