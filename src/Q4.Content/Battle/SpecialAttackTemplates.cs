@@ -183,21 +183,25 @@ namespace Q4.Content.Battle
 
         /// <summary>The moon laser: its area picks the targets; four beam lines, pale violet.</summary>
         private static GameObject BuildLaser(GameObject root, ITemplateArt art)
+            => BuildLaser(root, art, LaserLines, Art.Beam, new Color(0.82f, 0.78f, 1f, 0.95f), new Color(0.9f, 0.85f, 1f, 1f), new Color(0.85f, 0.8f, 1f, 0.9f));
+
+        /// <summary>A laser whose area (13 units round its firing point) picks the targets, with its beam lines drawn in <paramref name="beam"/>.</summary>
+        internal static GameObject BuildLaser(GameObject root, ITemplateArt art, int lines, string beam, Color tint, Color glow, Color end)
         {
             BulletRoot(root);
             Bullet_Laser l = root.AddComponent<Bullet_Laser>();
             l.IsColliderWallDestroy = false;
             l.Trriger = Area(root, 13f, false);
-            for (int i = 0; i < LaserLines; i++)
+            for (int i = 0; i < lines; i++)
             {
                 Transform line = Child("Line" + i, root.transform);
                 Bullet_LaserSingle s = line.gameObject.AddComponent<Bullet_LaserSingle>();
-                Transform beam = Child("Beam", line);
-                beam.localScale = new Vector3(0f, 1f, 1f);
-                s.OffectNode = beam;
-                Strip(beam, art, Art.Beam, i == 0 ? 1f : 0.75f, new Color(0.82f, 0.78f, 1f, 0.95f), 2);
-                s.EffectStart = Glow("Start", line, art, Art.Spark, 0.6f, new Color(0.9f, 0.85f, 1f, 1f));
-                s.EffectEnd = Glow("End", line, art, "fx_hit", 0.7f, new Color(0.85f, 0.8f, 1f, 0.9f));
+                Transform node = Child("Beam", line);
+                node.localScale = new Vector3(0f, 1f, 1f);
+                s.OffectNode = node;
+                Strip(node, art, beam, i == 0 ? 1f : 0.75f, tint, 2);
+                s.EffectStart = Glow("Start", line, art, Art.Spark, 0.6f, glow);
+                s.EffectEnd = Glow("End", line, art, "fx_hit", 0.7f, end);
                 l.LaserSingle.Add(s);
             }
             return root;

@@ -14,9 +14,10 @@ namespace Q4.Content.Battle
     /// </summary>
     public static class UnitSkillTemplates
     {
-        public const string SkillArea = "Range_Skill", SkillArc = "Bullet_SkillArc", SkillShot = "Bullet_SkillShot", BuffBall = "Fx_BuffBall";
+        public const string SkillArea = "Range_Skill", SkillArc = "Bullet_SkillArc", SkillShot = "Bullet_SkillShot", BuffBall = "Fx_BuffBall",
+            ThunderLaser = "Bullet_ThunderLaser";
         public const string SkillClip = "skill";
-        public const int Crocodile = 10003, Owl = 10008, Pig = 10011;
+        public const int Crocodile = 10003, Penguin = 10007, Owl = 10008, Pig = 10011, Phoenix = 10102;
 
         /// <summary>The skill templates the skill modifiers load when a unit has no skill of their class.</summary>
         public static readonly IReadOnlyDictionary<string, Type> Loadable = new SortedDictionary<string, Type>(StringComparer.Ordinal)
@@ -79,9 +80,11 @@ namespace Q4.Content.Battle
                 s.ContinueTimer = 4f;
                 s.RotSpeed = 0.6f;
             }),
-            [10007] = Skill<Attack_SKill_CallBigBullet>("旋转冰莲", (s, art) =>
+            [Penguin] = Skill<Attack_SKill_CallBigBullet>("旋转冰莲", (s, art) =>
             {
                 s.ToISKCallBigBullet = ISKCallBigBulletEnum.旋转冰莲;
+                s.CallPrefab = SpecialAttackTemplates.Built(art, SpecialAttackTemplates.CallLotus);
+                s.SMBulletPrefab = SpecialAttackTemplates.Built(art, SpecialAttackTemplates.IceShard);
                 s.CDTimer = 16f;
                 s.BulletTimer = 5f;
                 s.BulletDistance = 1f;
@@ -96,6 +99,8 @@ namespace Q4.Content.Battle
             [Owl] = Skill<Attack_SKill_CallBigBullet>("紫霄雷云", (s, art) =>
             {
                 s.ToISKCallBigBullet = ISKCallBigBulletEnum.紫霄雷云;
+                s.CallPrefab = SpecialAttackTemplates.Built(art, SpecialAttackTemplates.CallThunder);
+                s.SMBulletPrefab = SpecialAttackTemplates.Built(art, SpecialAttackTemplates.ThunderStrike);
                 s.CDTimer = 16f;
                 s.BulletTimer = 5f;
                 s.BulletDistance = 0.5f;
@@ -139,7 +144,7 @@ namespace Q4.Content.Battle
                 s.DivDistance = 4f;
                 s.Center = new Vector2(9f, 1.5f);
             }),
-            [10102] = Skill<Attack_Skill_Attribute>("涅槃", (s, _) => Attribute(s, 14f, 6f, BuffType.属性增加, new IAttributeSelfTempStruct { AttackScale = 0.4f, BasHoddsScale = 0.2f })),
+            [Phoenix] = Skill<Attack_Skill_Attribute>("涅槃", (s, _) => Attribute(s, 14f, 6f, BuffType.属性增加, new IAttributeSelfTempStruct { AttackScale = 0.4f, BasHoddsScale = 0.2f })),
             [10103] = Skill<Attack_Skill_Attribute>("月影", (s, _) => Attribute(s, 14f, 6f, BuffType.攻速增加, new IAttributeSelfTempStruct { AttackSpeedScale = 0.6f })),
         };
 
@@ -188,6 +193,9 @@ namespace Q4.Content.Battle
             yield return new TemplateRecipe(AttackTemplates.BulletPath(SkillArc), (root, art) => Remember(art, AttackTemplates.BulletPath(SkillArc), BuildBullet(root, art, new Color(0.75f, 0.95f, 1f, 1f), 1.4f)));
             yield return new TemplateRecipe(AttackTemplates.BulletPath(SkillShot), (root, art) => Remember(art, AttackTemplates.BulletPath(SkillShot), BuildBullet(root, art, new Color(1f, 0.7f, 0.35f, 1f), 1.1f)));
             yield return new TemplateRecipe(EffectPath(BuffBall), (root, art) => Remember(art, EffectPath(BuffBall), BuildBall(root, art)));
+            // The phoenix's thunder: each laser beams one monster and passes on to one more.
+            yield return new TemplateRecipe(AttackTemplates.BulletPath(ThunderLaser), (root, art) => Remember(art, AttackTemplates.BulletPath(ThunderLaser),
+                SpecialAttackTemplates.BuildLaser(root, art, ThunderLines, SpecialAttackArt.Bolt, new Color(1f, 0.93f, 0.55f, 1f), new Color(1f, 0.97f, 0.7f, 1f), new Color(1f, 0.9f, 0.45f, 0.95f))));
             foreach (KeyValuePair<string, Type> t in Loadable)
             {
                 string name = t.Key;
@@ -230,6 +238,7 @@ namespace Q4.Content.Battle
             {
                 Crocodile => Bite(owner, art),
                 Pig => Gain(owner),
+                Owl => Lightning(owner, art),
                 _ => SpecialAttackTemplates.Basic(owner, art, unitId) ?? UnitShotTemplates.Fire(owner, art, unitId),
             };
             AttackManager mgr = basic.transform.parent!.parent!.GetComponent<AttackManager>()!;
@@ -240,6 +249,34 @@ namespace Q4.Content.Battle
             Common(s, skill.Name);
             skill.Tune(s, art);
             Parts(s, art);
+            if (unitId == Phoenix) Thunder(mgr.SkillAttack, art);
+        }
+
+        /// <summary>Beam lines of one thunder laser: the main one and the one it passes on to.</summary>
+        public const int ThunderLines = 2;
+
+        /// <summary>The phoenix's second attack, on its own period: an orb over the road, then thunder lasers from it.</summary>
+        private static SKPlayer_Laser Thunder(Transform skills, ITemplateArt art)
+        {
+            var node = new GameObject(nameof(SKPlayer_Laser));
+            node.transform.SetParent(skills, false);
+            SKPlayer_Laser laser = node.AddComponent<SKPlayer_Laser>();
+            laser.ChineseName = "雷光";
+            laser.ToAKType = AKType.普通攻击;
+            laser.ToAKNormlState = AKNormlState.远程;
+            laser.ToBelongingEnum = BelongingEnum.任意;
+            laser.SpineTimer = 0.5f;
+            laser.DealtyAtTimer = 0.5f;
+            laser.Bullet = Built(art, AttackTemplates.BulletPath(ThunderLaser));
+            laser.MaxNumber = 2;
+            laser.MaxRefraction = ThunderLines - 1;
+            laser.LaserDistance = 0.6f;
+            laser.CenterPos = new Vector2(6f, 1.5f);
+            laser.EffectDealty = 0.4f;
+            laser.ContinueTimer = 1.3f;
+            laser.EffectBall = Look("EffectBall", node.transform, art, UnitSkillContent.Orb, 1.2f, Color.white);
+            laser.EffectBall.SetActive(false);
+            return laser;
         }
 
         /// <summary>Skills report their casts, keep their cooldown between waves and wait for each other.</summary>
@@ -327,6 +364,23 @@ namespace Q4.Content.Battle
             return near;
         }
 
+        /// <summary>The owl's chain lightning: four jumps between the monsters in reach.</summary>
+        private static Ejector_Lightning Lightning(Transform owner, ITemplateArt art)
+        {
+            Ejector_Lightning l = BattleTemplates.Attack<Ejector_Lightning>(owner, Vector3.zero, 9f);
+            l.ChineseName = "闪电链";
+            l.ToAKNormlState = AKNormlState.远程;
+            l.ToAKType = AKType.普通攻击;
+            l.ToBelongingEnum = BelongingEnum.任意;
+            l.SpineTimer = 0.5f;
+            l.DealtyAtTimer = 0.5f;
+            l.Bullet = SpecialAttackTemplates.Built(art, SpecialAttackTemplates.Light);
+            l.MaxRefraction = 4;
+            l.LightDealty = 0.3f;
+            l.ConTimer = 2f;
+            return l;
+        }
+
         /// <summary>The pig's support: a sturdier chariot that dodges now and then.</summary>
         private static Gain_Car Gain(Transform owner)
         {
@@ -351,7 +405,8 @@ namespace Q4.Content.Battle
                     Area(r, art, 15f, 0f, BulletFireStartPosEnum.敌方起点);
                     break;
                 case Attack_SKill_CallBigBullet c:
-                    c.ToISKCallBigBullet = name == ISKCallBigBulletSet.LotusSkill ? ISKCallBigBulletEnum.旋转冰莲 : ISKCallBigBulletEnum.紫霄雷云;
+                    // A feed without a summon keeps the template's: it holds the owner's summon.
+                    Skills[name == ISKCallBigBulletSet.LotusSkill ? Penguin : Owl].Tune(c, art);
                     break;
                 case Attack_Skill_MapBullet m:
                     m.MapPrefab = Built(art, AttackTemplates.BulletPath(SkillShot));
@@ -425,6 +480,7 @@ namespace Q4.Content.Battle
                     m.SMBulletPrefab = c.SMBulletPrefab;
                     m.BulletTimer = c.BulletTimer;
                     m.BulletDistance = c.BulletDistance;
+                    m.AttackScale = c.AttackScale;
                     m.InitPosition = c.InitPosition;
                     m.ToISKCallBigBullet = c.ToISKCallBigBullet;
                     m.CDTimer = cd;

@@ -48,6 +48,45 @@ namespace Q4.Game.Tests.Skills
             }
         }
 
+        public static TheoryData<int> CardOwners()
+        {
+            var d = new TheoryData<int>();
+            foreach (int id in UnitSkillTemplates.CardOwners()) d.Add(id);
+            return d;
+        }
+
+        /// <summary>The skill's template settings, by field name (run-time fields left out).</summary>
+        private static Dictionary<string, object?> Settings(BaseSkill s)
+            => s.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+                .Where(f => !f.IsDefined(typeof(NonSerializedAttribute), true))
+                .ToDictionary(f => f.Name, f => f.GetValue(s) is AnimationCurve c ? string.Join(" ", c.keys.Select(k => $"{k.time},{k.value}")) : f.GetValue(s));
+
+        [Theory]
+        [MemberData(nameof(CardOwners))]
+        public void A_skill_cooldown_card_fed_to_its_owners_skill_changes_nothing_but_the_cooldown(int owner)
+        {
+            new HeadlessRunner();
+            GameTemplates.InstallAll(new TestArt());
+            GameObject box = TemplateLoader.Load(CollentBox.SelfFolder + ChariotTemplates.BoxName(owner) + ".prefab")!;
+            BaseSkill skill = Object.Instantiate(Assert.Single(box.GetComponentsInChildren<BaseSkill>(true)).gameObject).GetComponent<BaseSkill>()!;
+            Dictionary<string, object?> before = Settings(skill);
+            BaseAtInterface card = TemplateLoader.Load(AttackManager.InterfaceFolder + UnitSkillTemplates.CardName(owner) + ".prefab")!.GetComponent<BaseAtInterface>()!;
+            var param = (object[])card.GetType().GetMethod("GetParam")!.Invoke(card, null)!;
+            float cd = skill.CDTimer;
+            skill.InitParam(param);
+            Assert.Equal(cd * 0.75f, skill.CDTimer, 4);
+            before[nameof(BaseSkill.CDTimer)] = skill.CDTimer;
+            if (skill is Attack_Skill_Attribute a)
+            {
+                var temp = (IAttributeSelfTempStruct)before[nameof(a.Temp)]!;
+                temp.CD = skill.CDTimer;
+                before[nameof(a.Temp)] = temp;
+            }
+            Dictionary<string, object?> after = Settings(skill);
+            foreach (KeyValuePair<string, object?> f in before)
+                Assert.True(Equals(f.Value, after[f.Key]), $"{owner}: {f.Key} was {f.Value}, the card made it {after[f.Key]}");
+        }
+
         [Theory]
         [MemberData(nameof(Variants))]
         public void Owners_whose_skill_takes_no_values_get_the_attack_speed_card_with_its_text(string variant)
