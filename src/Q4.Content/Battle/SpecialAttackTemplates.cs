@@ -213,7 +213,8 @@ namespace Q4.Content.Battle
             BulletRoot(root);
             Bullet_Light l = root.AddComponent<Bullet_Light>();
             l.IsColliderWallDestroy = false;
-            l.Trriger = Area(root, 7f, false);
+            // As far as the owl sees (its range 9 and a monster's body): a lightning never goes out with nothing to strike.
+            l.Trriger = Area(root, 10f, false);
             for (int i = 0; i < LightLines; i++)
             {
                 Transform line = Child("Line" + i, root.transform);
@@ -260,7 +261,7 @@ namespace Q4.Content.Battle
         /// <summary>The special basic attack of <paramref name="unitId"/> under its box, or none for a unit that fires the standard emitter.</summary>
         public static BaseCommonAttack? Basic(Transform owner, ITemplateArt art, int unitId) => unitId switch
         {
-            Penguin => Arm<Ejector_Circle>(owner, "冰环", 0.6f, a =>
+            Penguin => Arm<Ejector_Circle>(owner, art, "冰环", 0.6f, SpecialAttackSounds.Frost, a =>
             {
                 a.Bullet_Basic_Normal = Built(art, Ring);
                 a.ToStartPosition = BulletFireStartPosEnum.敌方起点;
@@ -271,7 +272,7 @@ namespace Q4.Content.Battle
                 a.IBulletNumber_Number = 1;
                 a.IBulletNumber_Dealty = 0.35f;
             }),
-            Hedgehog => Arm<Ejector_Luker>(owner, "地刺", 0.5f, a =>
+            Hedgehog => Arm<Ejector_Luker>(owner, art, "地刺", 0.5f, SpecialAttackSounds.Spike, a =>
             {
                 a.ToBelongingEnum = BelongingEnum.地面类型;
                 a.LukerBasic = Built(art, Seed);
@@ -282,7 +283,7 @@ namespace Q4.Content.Battle
                 a.IsPierce = true;
                 a.ToDealtyLukerHit = 0.5f;
             }),
-            Tiger => Arm<Ejector_HalfCircle>(owner, "烈爪横扫", 0.5f, a =>
+            Tiger => Arm<Ejector_HalfCircle>(owner, art, "烈爪横扫", 0.5f, SpecialAttackSounds.Claw, a =>
             {
                 a.Bullet_Basic_Normal = Built(art, Sweep);
                 a.ToBulletSpeed = 7f;
@@ -296,7 +297,7 @@ namespace Q4.Content.Battle
                 a.IBulletRouteHurt_Timer = 1.2f;
                 a.IBulletRouteHurt_AttackScale = 0.8f;
             }),
-            Rabbit => Arm<Ejector_MultiSegment>(owner, "萝卜连射", 0.75f, a =>
+            Rabbit => Arm<Ejector_MultiSegment>(owner, art, "萝卜连射", 0.75f, SpecialAttackSounds.Gust, a =>
             {
                 GameObject? carrot = Built(art, Carrot);
                 a.Bullet_Basic_Normal = carrot;
@@ -310,7 +311,7 @@ namespace Q4.Content.Battle
                 a.IBulletDiffuse_Number = 2;
                 a.IBulletDiffuse_Angle = 8f;
             }),
-            MoonFox => Arm<Ejector_Laser>(owner, "月光", 0.5f, a =>
+            MoonFox => Arm<Ejector_Laser>(owner, art, "月光", 0.5f, SpecialAttackSounds.Beam, a =>
             {
                 a.Bullet_Basic_Normal = Built(art, Laser);
                 a.ToBulletHurt = false;
@@ -321,7 +322,7 @@ namespace Q4.Content.Battle
             _ => null,
         };
 
-        private static T Arm<T>(Transform owner, string name, float clip, Action<T> tune) where T : BaseEjector
+        private static T Arm<T>(Transform owner, ITemplateArt art, string name, float clip, string sound, Action<T> tune) where T : BaseEjector
         {
             T a = BattleTemplates.Attack<T>(owner, Vector3.zero, 9f);
             a.ChineseName = name;
@@ -330,6 +331,7 @@ namespace Q4.Content.Battle
             a.ToAKNormlState = AKNormlState.远程;
             a.ToAKType = AKType.普通攻击;
             a.ToBelongingEnum = BelongingEnum.任意;
+            a.ToAuido = AttackTemplates.Sound(a.gameObject, art, sound, 0.4f, 2);
             tune(a);
             return a;
         }

@@ -61,8 +61,8 @@ namespace Q4.Content.Battle
         public static IEnumerable<TemplateRecipe> Recipes()
         {
             yield return new TemplateRecipe(AttackTemplates.AreaPath(Puddle), (root, art) => Remember(art, Puddle, BuildPuddle(root, art)));
-            yield return new TemplateRecipe(AttackTemplates.AreaPath(FireBurst), (root, art) => Remember(art, FireBurst, BuildBurst(root, art, 0.85f, 1.5f, 1f)));
-            yield return new TemplateRecipe(AttackTemplates.AreaPath(BurnBoom), (root, art) => Remember(art, BurnBoom, BuildBurst(root, art, 1.2f, 2.2f, 0.75f)));
+            yield return new TemplateRecipe(AttackTemplates.AreaPath(FireBurst), (root, art) => Remember(art, FireBurst, BuildBurst(root, art, 0.85f, 1.5f, 1f, 0.4f)));
+            yield return new TemplateRecipe(AttackTemplates.AreaPath(BurnBoom), (root, art) => Remember(art, BurnBoom, BuildBurst(root, art, 1.2f, 2.2f, 0.75f, 0.6f)));
         }
 
         public static GameObject? Area(ITemplateArt art, string name)
@@ -102,15 +102,16 @@ namespace Q4.Content.Battle
         /// <summary>A poison pool on the ground that hurts what stands in it at the emitter's interval.</summary>
         private static GameObject BuildPuddle(GameObject root, ITemplateArt art)
         {
-            AreaRoot(root, 0.9f);
+            // It ticks again and again under many monsters: one voice, held back by the repeat guard.
+            AreaRoot(root, 0.9f).ToClip = AttackTemplates.Sound(root, art, AreaSounds.Poison, 0.35f, 1);
             Look(root, art, PuddleSprite, new Vector3(1.9f, 1.3f, 1f), "Ground").color = new Color(1f, 1f, 1f, 0.9f);
             return root;
         }
 
         /// <summary>A burst of fire that hurts what it covers once.</summary>
-        private static GameObject BuildBurst(GameObject root, ITemplateArt art, float radius, float size, float grow)
+        private static GameObject BuildBurst(GameObject root, ITemplateArt art, float radius, float size, float grow, float volume)
         {
-            AreaRoot(root, radius);
+            AreaRoot(root, radius).ToClip = AttackTemplates.Sound(root, art, AttackTemplates.ImpactSound, volume, 2);
             SpriteRenderer r = Look(root, art, FireSprite, new Vector3(size, size, 1f), "Effect");
             r.gameObject.AddComponent<PuffOut>().grow = grow;
             return root;

@@ -246,7 +246,7 @@ namespace Q4.Content.Battle
             var node = new GameObject(skill.Kind.Name);
             node.transform.SetParent(mgr.SkillAttack, false);
             BaseSkill s = (BaseSkill)node.AddComponent(skill.Kind);
-            Common(s, skill.Name);
+            Common(s, art, skill.Name);
             skill.Tune(s, art);
             Parts(s, art);
             if (unitId == Phoenix) Thunder(mgr.SkillAttack, art);
@@ -274,14 +274,16 @@ namespace Q4.Content.Battle
             laser.CenterPos = new Vector2(6f, 1.5f);
             laser.EffectDealty = 0.4f;
             laser.ContinueTimer = 1.3f;
+            laser.ToAuido = AttackTemplates.Sound(node, art, SoundBank.Thunder, 0.45f, 1);
             laser.EffectBall = Look("EffectBall", node.transform, art, UnitSkillContent.Orb, 1.2f, Color.white);
             laser.EffectBall.SetActive(false);
             return laser;
         }
 
-        /// <summary>Skills report their casts, keep their cooldown between waves and wait for each other.</summary>
-        private static void Common(BaseSkill s, string name)
+        /// <summary>Skills report their casts with a sound, keep their cooldown between waves and wait for each other.</summary>
+        private static void Common(BaseSkill s, ITemplateArt art, string name)
         {
+            s.ToAuido = AttackTemplates.Sound(s.gameObject, art, SoundBank.SkillCast, 0.5f, 2);
             s.ChineseName = name;
             s.ToAKType = AKType.技能攻击;
             s.IsSaveCD = true;
@@ -344,6 +346,7 @@ namespace Q4.Content.Battle
             near.ToBelongingEnum = BelongingEnum.任意;
             near.SpineTimer = 0.4f;
             near.DealtyAtTimer = 0.5f;
+            near.ToAuido = AttackTemplates.Sound(near.gameObject, art, SoundBank.Bite, 0.5f, 2);
             near.ConNum = 2f;
             near.HurtDealty = 0.15f;
             near.HurtDistance = 0.3f;
@@ -378,6 +381,7 @@ namespace Q4.Content.Battle
             l.MaxRefraction = 4;
             l.LightDealty = 0.3f;
             l.ConTimer = 2f;
+            l.ToAuido = AttackTemplates.Sound(l.gameObject, art, SpecialAttackSounds.Thunder, 0.45f, 2);
             return l;
         }
 
@@ -397,7 +401,7 @@ namespace Q4.Content.Battle
         private static void LoadableSkill(GameObject root, ITemplateArt art, string name, Type kind)
         {
             BaseSkill s = (BaseSkill)root.AddComponent(kind);
-            Common(s, name);
+            Common(s, art, name);
             s.CDTimer = 15f;
             switch (s)
             {

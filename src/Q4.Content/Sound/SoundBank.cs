@@ -38,6 +38,7 @@ namespace Q4.Content
             yield return Fx("Error", Error);
             yield return Fx("Shoot", Shoot);
             foreach (SoundDef d in SpecialAttackSounds.All()) yield return d;
+            foreach (SoundDef d in AreaSounds.All()) yield return d;
             yield return Fx(SkillCast, Cast);
             yield return Fx(Bite, Chomp);
             yield return Fx(Thunder, Crack);

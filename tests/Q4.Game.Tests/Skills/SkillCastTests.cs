@@ -105,6 +105,71 @@ namespace Q4.Game.Tests.Skills
         }
 
         [Fact]
+        public void A_spike_cast_shows_its_effect_then_raises_its_waves_of_lines_as_the_basic_attack_sizes_them()
+        {
+            var k = new SpecialAttacks.SpecialKit();
+            Q4_LevelManager.Instance.IsRunGameing = false;
+            var (_, mgr, basic) = k.Kit.Armed<Ejector_Luker>(Vector3.zero, setup: l =>
+            {
+                l.Bullet_Basic_Normal = k.Templates[SpecialAttacks.SpecialKit.Spike];
+                l.ToDestroyTimer = 0.5f;
+                l.IBulletScale_Scale = 0.5f;
+            });
+            SKPlayer_Luker luker = Skill<SKPlayer_Luker>(mgr, s =>
+            {
+                s.AllNumber = 4f;
+                s.CreateNumber = 4f;
+                s.DistanceTimer = 0.5f;
+                s.XRange = new Vector2(5f, 6f);
+                s.YRange = new Vector2(0f, 1f);
+                s.EffectSkill = new GameObject("EffectSkill");
+                s.EffectSkill.transform.SetParent(s.transform, false);
+            });
+            k.Step(3);
+            Assert.False(luker.EffectSkill!.activeSelf);
+            var lines = new SpecialAttacks.SpawnWatch<Bullet_Luker>();
+            luker.OnAttack(luker.ToAttackTarget!);
+            k.Step(1);
+            Assert.True(luker.EffectSkill.activeSelf);
+            Assert.Equal(new Vector2(6f, 1.5f), (Vector2)luker.EffectSkill.transform.position);
+            k.Seconds(3.2f);
+            // Waves of 0, 0, 2 and 3 lines, half a second apart after the half-second wait; no line spreads further.
+            Assert.Equal(new[] { 1.5f, 1.5f, 2f, 2f, 2f }, lines.Times.ToArray());
+            Assert.All(lines.Seen, b =>
+            {
+                Assert.Equal(1.5f, b.transform.localScale.x, 3);
+                Assert.InRange(b.InitPosition.x, 5f, 6f);
+            });
+            // The effect goes 1.5 s after the last wave's wait: 4 s after the cast.
+            k.Seconds(0.6f);
+            Assert.True(luker.EffectSkill.activeSelf);
+            k.Seconds(0.3f);
+            Assert.False(luker.EffectSkill.activeSelf);
+        }
+
+        [Fact]
+        public void A_spike_cast_on_a_unit_without_the_spike_attack_logs_and_raises_nothing()
+        {
+            var k = new SpecialAttacks.SpecialKit();
+            Q4_LevelManager.Instance.IsRunGameing = false;
+            var (_, mgr, _) = k.Kit.Armed<Ejector_Basic>(Vector3.zero);
+            SKPlayer_Luker luker = Skill<SKPlayer_Luker>(mgr, s =>
+            {
+                s.AllNumber = 2f;
+                s.CreateNumber = 4f;
+                s.EffectSkill = new GameObject("EffectSkill");
+            });
+            k.Step(3);
+            var lines = new SpecialAttacks.SpawnWatch<Bullet_Luker>();
+            using var log = new LogCapture();
+            luker.OnAttack(luker.ToAttackTarget!);
+            k.Seconds(2f);
+            Assert.True(log.Contains(SKPlayer_Luker.MismatchLog));
+            Assert.Empty(lines.Seen);
+            Assert.False(luker.EffectSkill!.activeSelf);
+        }
+
+        [Fact]
         public void The_debuff_weakens_every_enemy_in_range_five_times_a_second_apart_and_each_lasts_five_seconds()
         {
             var kit = new SkillKit();

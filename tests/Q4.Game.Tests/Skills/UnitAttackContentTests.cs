@@ -1,4 +1,5 @@
 using System.Linq;
+using Q4.Content;
 using Q4.Content.Battle;
 using Q4.Content.Framework;
 using Q4.Game.Tests.Framework;
@@ -57,6 +58,38 @@ namespace Q4.Game.Tests.Skills
             Assert.Equal(AKType.普通攻击, thunder.ToAKType);
             Assert.True(thunder.Bullet!.GetComponent<Bullet_Laser>()!.LaserSingle.Count > thunder.MaxRefraction);
             Assert.False(thunder.EffectBall!.activeSelf);
+        }
+
+        public static TheoryData<int, Type, string> UnitSounds => new()
+        {
+            // unit → the attack → the clip it plays when it strikes
+            { UnitSkillTemplates.Crocodile, typeof(Near_Multi), SoundBank.Bite },
+            { UnitSkillTemplates.Owl, typeof(Ejector_Lightning), SpecialAttackSounds.Thunder },
+            { UnitSkillTemplates.Phoenix, typeof(SKPlayer_Laser), SoundBank.Thunder },
+            { SpecialAttackTemplates.Penguin, typeof(Ejector_Circle), SpecialAttackSounds.Frost },
+            { SpecialAttackTemplates.Hedgehog, typeof(Ejector_Luker), SpecialAttackSounds.Spike },
+            { SpecialAttackTemplates.Tiger, typeof(Ejector_HalfCircle), SpecialAttackSounds.Claw },
+            { SpecialAttackTemplates.Rabbit, typeof(Ejector_MultiSegment), SpecialAttackSounds.Gust },
+            { SpecialAttackTemplates.MoonFox, typeof(Ejector_Laser), SpecialAttackSounds.Beam },
+        };
+
+        [Theory]
+        [MemberData(nameof(UnitSounds))]
+        public void Each_special_attack_plays_its_own_sound(int unit, Type attack, string clip)
+        {
+            BaseCommonAttack a = Box(unit).GetComponentsInChildren<BaseCommonAttack>(true).Single(c => c.GetType() == attack);
+            Assert.Equal(clip, a.ToAuido!.ChineseName);
+        }
+
+        [Fact]
+        public void Every_skill_on_a_box_or_loadable_by_a_modifier_sounds_its_cast_and_the_lasting_areas_sound_their_ticks()
+        {
+            foreach (int unit in UnitSkillTemplates.Skills.Keys)
+                Assert.Equal(SoundBank.SkillCast, Box(unit).GetComponentInChildren<BaseSkill>(true)!.ToAuido!.ChineseName);
+            foreach (string name in UnitSkillTemplates.Loadable.Keys)
+                Assert.Equal(SoundBank.SkillCast, TemplateLoader.Load(AttackManager.SkillFolder + name + ".prefab")!.GetComponent<BaseSkill>()!.ToAuido!.ChineseName);
+            foreach ((string area, string clip) in new[] { (UnitShotTemplates.Puddle, AreaSounds.Poison), (UnitShotTemplates.FireBurst, AttackTemplates.ImpactSound), (UnitShotTemplates.BurnBoom, AttackTemplates.ImpactSound) })
+                Assert.Equal(clip, TemplateLoader.Load(AttackTemplates.AreaPath(area))!.GetComponent<Range_Basic>()!.ToClip!.ChineseName);
         }
     }
 }

@@ -42,8 +42,45 @@ namespace Battle
 
         public IEnumerator CreateLuker()
         {
-            Debug.Log(MismatchLog);
-            yield break;
+            Ejector_Luker? luker = ToAttackMgr != null ? ToAttackMgr.GetNormalAttack<Ejector_Luker>() : null;
+            if (luker == null)
+            {
+                Debug.Log(MismatchLog);
+                yield break;
+            }
+            if (EffectSkill != null)
+            {
+                EffectSkill.transform.position = new Vector3(EffectPosition.x, EffectPosition.y, 0f);
+                EffectSkill.SetActive(true);
+            }
+            GameObject? template = Prefab != null ? Prefab : luker.Bullet_Basic_Normal;
+            string? name = template != null && !string.IsNullOrEmpty(template.name) ? template.name : null;
+            yield return new WaitForSeconds(DealtyLuker);
+            for (int k = 0; k < AllNumber; k++)
+            {
+                int n = WaveCount(k);
+                for (int i = 0; i < n && name != null && ToEntity != null; i++) SpikeLine(luker, name, GetRandomPosition());
+                yield return new WaitForSeconds(DistanceTimer);
+            }
+            yield return new WaitForSeconds(1.5f);
+            if (EffectSkill != null) EffectSkill.SetActive(false);
+        }
+
+        /// <summary>One spike line at <paramref name="p"/>, sized, timed and hitting as the basic attack's own.</summary>
+        private void SpikeLine(Ejector_Luker luker, string name, Vector3 p)
+        {
+            Q4_BattleEntity owner = ToEntity!;
+            Vector2 at = p;
+            Vector3 scale = luker.GetBulletScale();
+            float minus = AttackScale;
+            Action<Vector2, Q4_BattleEntity?, Vector2, float> hit = luker.OnHitEnemy;
+            BaseBulletEntity.LoadBullet<Bullet_Luker>(name, p, b =>
+            {
+                b.Init(owner, luker.ToBulletSpeed, at, false, true, luker.ToDestroyTimer, luker.IsPierce, luker.PierceNumber, luker.PierceHitAll, 0f, minus, 0f);
+                b.InitChildParam(new object[] { 0, name, scale.x, 0f, 0f });
+                b.ActionHitEnemy = hit;
+                b.transform.localScale = scale;
+            });
         }
 
         public override Vector3 GetRandomPosition()

@@ -1,0 +1,123 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using Pack;
+using static Q4.Desktop.Tests.BattleShots;
+
+namespace Q4.Desktop.Tests
+{
+    /// <summary>
+    /// The units' skills and the owl's lightning in real battles reached from the home screen with the mouse: boards
+    /// holding the skill owners, screenshots timed on each cast's log line.
+    /// </summary>
+    public class UnitSkillsWindowTests
+    {
+        private const string Cast = "unit skill: ";
+
+        /// <summary>The lightning's gold stroke.</summary>
+        private static readonly (float r, float g, float b) Bolt = (255f, 227f, 107f);
+
+        /// <summary>Unit id → its piece shape (rows top to bottom) and the skill class it casts.</summary>
+        private static readonly Dictionary<int, (string shape, string skill)> Owners = new()
+        {
+            [10001] = ("1", "SKPlaer_CallRandomBullet"), [10002] = ("11", "Attack_Skill_Range"), [10003] = ("111", "Attack_Skill_Attribute"),
+            [10004] = ("1,1", "Attack_Skill_MapBullet"), [10005] = ("1", "SKPlayer_DeBuff"), [10006] = ("11", "SKPlayer_SendRot"),
+            [10007] = ("1,1", "Attack_SKill_CallBigBullet"), [10008] = ("1", "Attack_SKill_CallBigBullet"), [10009] = ("1", "Attack_Skill_Attribute"),
+            [10010] = ("11", "SKPlayer_Luker"), [10011] = ("1", "Attack_Skill_Attribute"), [10012] = ("11,11", "Attack_Skill_Range"),
+            [10013] = ("11,1", "Attack_Skill_Range"), [10101] = ("11,11", "Attack_Skill_Range"), [10102] = ("11", "Attack_Skill_Attribute"),
+            [10103] = ("1,11", "Attack_Skill_Attribute"),
+        };
+
+        /// <summary>Evolved units come only at level 5.</summary>
+        private static int Level(int unit) => unit > 10100 ? 5 : 2;
+
+        /// <summary>
+        /// Every cell open, <paramref name="units"/> placed where their shapes first fit (cell 12 left for the tray's
+        /// chick), and the run left half-way in <paramref name="wave"/> at its last experience level, so no buff cards
+        /// stop the fight.
+        /// </summary>
+        public static PreparedSave Board(int wave, params int[] units)
+        {
+            PreparedSave save = BattleRoad.SaveWithTray();
+            save.Grid = PreparedSave.GridWith(Enumerable.Range(0, PackUIManager.MaxCount).ToArray());
+            save.HalfWayWave = wave;
+            save.NoLevelUps = true;
+            var used = new HashSet<int> { 12 };
+            foreach (int unit in units)
+            {
+                string[] rows = Owners[unit].shape.Split(',');
+                int w = rows.Max(r => r.Length), h = rows.Length;
+                bool placed = false;
+                for (int anchor = 0; anchor < PackUIManager.MaxCount && !placed; anchor++)
+                {
+                    int ax = anchor % 5, ay = anchor / 5;
+                    if (ax + w > 5 || ay + h > 7) continue;
+                    var cells = new List<int>();
+                    for (int y = 0; y < h; y++)
+                        for (int x = 0; x < rows[y].Length; x++)
+                            if (rows[y][x] == '1') cells.Add((ay + y) * 5 + ax + x);
+                    if (cells.Any(used.Contains)) continue;
+                    used.UnionWith(cells);
+                    PreparedSave.Place(save.Grid, anchor, unit, Level(unit), w, h, cells.Where(c => c != anchor).ToArray());
+                    placed = true;
+                }
+                if (!placed) throw new ArgumentException($"no room on the board for {unit}");
+            }
+            return save;
+        }
+
+        /// <summary>The casts the log names, in order: (skill class, unit box).</summary>
+        private static List<(string skill, string box)> Casts(ProgramResult r)
+        {
+            var list = new List<(string, string)>();
+            foreach (string line in r.Log.Split('\n'))
+            {
+                int at = line.IndexOf(Cast, StringComparison.Ordinal);
+                if (at < 0) continue;
+                string[] w = line.Substring(at + Cast.Length).Split(' ');
+                int on = Array.IndexOf(w, "on");
+                if (on > 0 && on + 1 < w.Length) list.Add((w[0], w[on + 1].TrimEnd(']', ' ', '\r')));
+            }
+            return list;
+        }
+
+        public static TheoryData<string, int[]> Boards => new()
+        {
+            // the chick comes from the tray
+            { "skills-a", new[] { 10002, 10003, 10004, 10005, 10006, 10007, 10008, 10009 } },
+            { "skills-b", new[] { 10010, 10011, 10012, 10013, 10101, 10102, 10103 } },
+        };
+
+        [WindowTheory]
+        [MemberData(nameof(Boards))]
+        public void Every_skill_owner_on_the_board_casts_its_skill_with_its_pop_up_and_card_fill(string name, int[] units)
+        {
+            using var run = new DesktopProgram();
+            var road = new BattleRoad(Board(10, units));
+            int owners = units.Length + 1;
+            // Each cast: its effects (+30), its pop-up (a second of game time later), the card's fill restarting (2 s).
+            for (int i = 0; i < owners; i++) road.WaitFor(Cast, 3000).Shot(30).Shot(80).Shot(135);
+            (ProgramResult r, PngImage[] shots) = road.Run(run, name);
+            List<(string skill, string box)> casts = Casts(r);
+            foreach (int unit in units.Append(10001))
+                Assert.Contains(casts, c => c.box == "SelfBox_" + unit && c.skill == Owners[unit].skill);
+            string[] errors = BattleRoad.Errors(r);
+            Assert.True(errors.Length == 0, string.Join("\n", errors));
+        }
+
+        [WindowFact]
+        public void The_owls_lightning_strikes_and_chains_between_the_monsters_in_a_real_battle()
+        {
+            using var run = new DesktopProgram();
+            var road = new BattleRoad(Board(1, 10008, 10008));
+            for (int f = 60; f <= 860; f += 10) road.Shot(f);
+            (ProgramResult r, PngImage[] shots) = road.Run(run, "lightning");
+            int[] bolts = shots.Select(s => Field(s, Bolt, 30)).ToArray();
+            int[] numbers = shots.Select(s => Field(s, Thunder, 4)).ToArray();
+            Assert.True(bolts.Max() > 80, "bolt pixels: " + string.Join(" ", bolts));
+            Assert.True(numbers.Count(n => n > 8) >= 3, "thunder numbers: " + string.Join(" ", numbers));
+            string[] errors = BattleRoad.Errors(r);
+            Assert.True(errors.Length == 0, string.Join("\n", errors));
+        }
+    }
+}
