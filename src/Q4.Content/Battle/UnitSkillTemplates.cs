@@ -261,12 +261,7 @@ namespace Q4.Content.Battle
             var node = new GameObject(nameof(SKPlayer_Laser));
             node.transform.SetParent(skills, false);
             SKPlayer_Laser laser = node.AddComponent<SKPlayer_Laser>();
-            laser.ChineseName = "雷光";
-            laser.ToAKType = AKType.普通攻击;
-            laser.ToAKNormlState = AKNormlState.远程;
-            laser.ToBelongingEnum = BelongingEnum.任意;
-            laser.SpineTimer = 0.5f;
-            laser.DealtyAtTimer = 0.5f;
+            Strike(laser, art, "雷光", AKNormlState.远程, 0.5f, SoundBank.Thunder, 1);
             laser.Bullet = Built(art, AttackTemplates.BulletPath(ThunderLaser));
             laser.MaxNumber = 2;
             laser.MaxRefraction = ThunderLines - 1;
@@ -274,7 +269,6 @@ namespace Q4.Content.Battle
             laser.CenterPos = new Vector2(6f, 1.5f);
             laser.EffectDealty = 0.4f;
             laser.ContinueTimer = 1.3f;
-            laser.ToAuido = AttackTemplates.Sound(node, art, SoundBank.Thunder, 0.45f, 1);
             laser.EffectBall = Look("EffectBall", node.transform, art, UnitSkillContent.Orb, 1.2f, Color.white);
             laser.EffectBall.SetActive(false);
             return laser;
@@ -336,17 +330,23 @@ namespace Q4.Content.Battle
             return go;
         }
 
+        /// <summary>An attack that fires on the unit's period, hitting any kind of monster, with its sound at the hit.</summary>
+        private static void Strike(BaseCommonAttack a, ITemplateArt art, string name, AKNormlState state, float spine, string sound, int voices)
+        {
+            a.ChineseName = name;
+            a.ToAKNormlState = state;
+            a.ToAKType = AKType.普通攻击;
+            a.ToBelongingEnum = BelongingEnum.任意;
+            a.SpineTimer = spine;
+            a.DealtyAtTimer = 0.5f;
+            a.ToAuido = AttackTemplates.Sound(a.gameObject, art, sound, 0.45f, voices);
+        }
+
         /// <summary>The crocodile's bite: bursts of hits on every monster in a zone in front of the chariot.</summary>
         private static Near_Multi Bite(Transform owner, ITemplateArt art)
         {
             Near_Multi near = BattleTemplates.Attack<Near_Multi>(owner, Vector3.zero, 6f);
-            near.ChineseName = "咬击";
-            near.ToAKNormlState = AKNormlState.近战;
-            near.ToAKType = AKType.普通攻击;
-            near.ToBelongingEnum = BelongingEnum.任意;
-            near.SpineTimer = 0.4f;
-            near.DealtyAtTimer = 0.5f;
-            near.ToAuido = AttackTemplates.Sound(near.gameObject, art, SoundBank.Bite, 0.5f, 2);
+            Strike(near, art, "咬击", AKNormlState.近战, 0.4f, SoundBank.Bite, 2);
             near.ConNum = 2f;
             near.HurtDealty = 0.15f;
             near.HurtDistance = 0.3f;
@@ -371,17 +371,11 @@ namespace Q4.Content.Battle
         private static Ejector_Lightning Lightning(Transform owner, ITemplateArt art)
         {
             Ejector_Lightning l = BattleTemplates.Attack<Ejector_Lightning>(owner, Vector3.zero, 9f);
-            l.ChineseName = "闪电链";
-            l.ToAKNormlState = AKNormlState.远程;
-            l.ToAKType = AKType.普通攻击;
-            l.ToBelongingEnum = BelongingEnum.任意;
-            l.SpineTimer = 0.5f;
-            l.DealtyAtTimer = 0.5f;
+            Strike(l, art, "闪电链", AKNormlState.远程, 0.5f, SpecialAttackSounds.Thunder, 2);
             l.Bullet = SpecialAttackTemplates.Built(art, SpecialAttackTemplates.Light);
             l.MaxRefraction = 4;
             l.LightDealty = 0.3f;
             l.ConTimer = 2f;
-            l.ToAuido = AttackTemplates.Sound(l.gameObject, art, SpecialAttackSounds.Thunder, 0.45f, 2);
             return l;
         }
 
