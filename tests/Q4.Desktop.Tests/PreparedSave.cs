@@ -53,6 +53,9 @@ namespace Q4.Desktop.Tests
         /// <summary>The half-way run is at its last experience level, so no level-up stops its battle for buff cards.</summary>
         public bool NoLevelUps { get; set; }
 
+        /// <summary>Monsters whose new-monster tip the player has already seen (none by default): their tips stay closed.</summary>
+        public List<int> MonstersSeen { get; } = new();
+
         /// <summary>Items the half-way run has collected so far (none by default).</summary>
         public List<Prop> RunProps { get; } = new();
 
@@ -105,6 +108,7 @@ namespace Q4.Desktop.Tests
             for (int i = 0; i < Formation.Count; i++) tree.usedSlotDic[i] = Formation[i];
             if (Grid is not null) tree.PackMapItemList = Grid;
             tree.LossHP = LossHP;
+            tree.newMonsterList.AddRange(MonstersSeen);
             if (ThirdChestClaimed) tree.levelDataDic[current].chapterRewardStateDic[3] = WaveRewardState.Received;
             tree.ToAllProp.Add(Prop.Create(900001, Coins));
             tree.ToAllProp.Add(Prop.Create(900002, Diamonds));

@@ -28,20 +28,25 @@ namespace Q4.Desktop.Tests
             [10103] = ("1,11", "Attack_Skill_Attribute"),
         };
 
-        /// <summary>Evolved units come only at level 5.</summary>
-        private static int Level(int unit) => unit > 10100 ? 5 : 2;
+        /// <summary>Evolved units come only at level 5; the others at 1, so the wave lasts while every skill comes round.</summary>
+        private static int Level(int unit) => unit > 10100 ? 5 : 1;
+
+        /// <summary>Every monster of the data set, so no new-monster tip covers the skill pop-ups.</summary>
+        private static readonly int[] Monsters = { 20101, 20102, 20111, 20121, 20201, 20202, 20211, 20221, 20301, 20302, 20311, 20321, 20401, 20402, 20411, 20421, 20501, 20502, 20511, 20521 };
 
         /// <summary>
         /// Every cell open, <paramref name="units"/> placed where their shapes first fit (cell 12 left for the tray's
-        /// chick), and the run left half-way in <paramref name="wave"/> at its last experience level, so no buff cards
-        /// stop the fight.
+        /// chick), and a run of <paramref name="level"/> left half-way in <paramref name="wave"/> at its last
+        /// experience level, so no buff cards stop the fight.
         /// </summary>
-        public static PreparedSave Board(int wave, params int[] units)
+        public static PreparedSave Board(int level, int wave, params int[] units)
         {
             PreparedSave save = BattleRoad.SaveWithTray();
+            save.LevelsWon = level - 1;
             save.Grid = PreparedSave.GridWith(Enumerable.Range(0, PackUIManager.MaxCount).ToArray());
             save.HalfWayWave = wave;
             save.NoLevelUps = true;
+            save.MonstersSeen.AddRange(Monsters);
             var used = new HashSet<int> { 12 };
             foreach (int unit in units)
             {
@@ -83,24 +88,56 @@ namespace Q4.Desktop.Tests
 
         public static TheoryData<string, int[]> Boards => new()
         {
-            // the chick comes from the tray
-            { "skills-a", new[] { 10002, 10003, 10004, 10005, 10006, 10007, 10008, 10009 } },
-            { "skills-b", new[] { 10010, 10011, 10012, 10013, 10101, 10102, 10103 } },
+            // and the chick from the tray on each
+            { "skills-a", new[] { 10002, 10003, 10004, 10005, 10006 } },
+            { "skills-b", new[] { 10007, 10008, 10009, 10010, 10011 } },
+            { "skills-c", new[] { 10012, 10013, 10101, 10102, 10103 } },
         };
+
+        /// <summary>The skill pop-up's blue, in the first slot below the top bar.</summary>
+        private static readonly (float r, float g, float b) PopUp = (80f, 176f, 240f);
+
+        private static int PopUpPixels(PngImage s)
+        {
+            int n = 0;
+            for (int y = 165; y < 200; y += 2)
+                for (int x = 230; x < 400; x += 2)
+                    if (Colors.Distance(PopUp, s[x, y]) < 25f) n++;
+            return n;
+        }
+
+        /// <summary>The mean colour of the skill disc at the top right of card <paramref name="index"/> of <paramref name="count"/>.</summary>
+        private static (float r, float g, float b) Disc(PngImage s, int index, int count)
+        {
+            (float cx, float cy) = BattleUI.BattleScreenLayout.CardCentre(index, count);
+            float scale = BattleUI.BattleScreenLayout.CardScale;
+            int x = (int)MathF.Round(BattleRoad.W / 2f + (cx + 62f * scale) * 0.5f), y = (int)MathF.Round(BattleRoad.H / 2f - (cy + 104f * scale) * 0.5f);
+            return s.MeanAround(x, y, 4);
+        }
 
         [WindowTheory]
         [MemberData(nameof(Boards))]
         public void Every_skill_owner_on_the_board_casts_its_skill_with_its_pop_up_and_card_fill(string name, int[] units)
         {
             using var run = new DesktopProgram();
-            var road = new BattleRoad(Board(10, units));
-            int owners = units.Length + 1;
-            // Each cast: its effects (+30), its pop-up (a second of game time later), the card's fill restarting (2 s).
-            for (int i = 0; i < owners; i++) road.WaitFor(Cast, 3000).Shot(30).Shot(80).Shot(135);
+            int[] owners = units.Append(10001).ToArray();
+            var road = new BattleRoad(Board(3, 12, units));
+            // Each cast: its effects (+30), its pop-up a second of game time later (+80), the card's fill back 2 s after it (+135).
+            for (int i = 0; i < owners.Length; i++) road.WaitFor(Cast, 3000).Shot(30).Shot(80).Shot(135);
+            // A little longer, for the log to name a skill that came round after another's second cast.
+            road.Shot(600);
             (ProgramResult r, PngImage[] shots) = road.Run(run, name);
             List<(string skill, string box)> casts = Casts(r);
-            foreach (int unit in units.Append(10001))
-                Assert.Contains(casts, c => c.box == "SelfBox_" + unit && c.skill == Owners[unit].skill);
+            foreach (int unit in owners)
+                Assert.True(casts.Any(c => c.box == "SelfBox_" + unit && c.skill == Owners[unit].skill), $"{unit} cast {Owners[unit].skill}: casts {string.Join(", ", casts)}");
+            int cards = units.Length + 2;
+            for (int i = 0; i < owners.Length; i++)
+            {
+                PngImage effects = shots[3 * i], popped = shots[3 * i + 1], filled = shots[3 * i + 2];
+                Assert.True(PopUpPixels(effects) < 50 && PopUpPixels(popped) > 500, $"cast {i}: the pop-up's pixels {PopUpPixels(effects)} at the cast, {PopUpPixels(popped)} a second later");
+                float change = Enumerable.Range(0, cards).Max(c => Colors.Distance(Disc(popped, c, cards), Disc(filled, c, cards)));
+                Assert.True(change > 30f, $"cast {i}: the caster's skill disc comes back on its card (largest change {change:0})");
+            }
             string[] errors = BattleRoad.Errors(r);
             Assert.True(errors.Length == 0, string.Join("\n", errors));
         }
@@ -109,7 +146,7 @@ namespace Q4.Desktop.Tests
         public void The_owls_lightning_strikes_and_chains_between_the_monsters_in_a_real_battle()
         {
             using var run = new DesktopProgram();
-            var road = new BattleRoad(Board(1, 10008, 10008));
+            var road = new BattleRoad(Board(1, 1, 10008, 10008));
             for (int f = 60; f <= 860; f += 10) road.Shot(f);
             (ProgramResult r, PngImage[] shots) = road.Run(run, "lightning");
             int[] bolts = shots.Select(s => Field(s, Bolt, 30)).ToArray();

@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Runtime.CompilerServices;
 using Battle;
 using Q4.Content.Framework;
 using Q4.Engine;
@@ -171,16 +170,11 @@ namespace Q4.Content.Battle
             s.AttackScale = minus;
         }
 
-        private static readonly ConditionalWeakTable<ITemplateArt, Dictionary<string, GameObject>> s_Built = new();
+        private static readonly BuiltTemplates s_Built = new();
 
-        private static GameObject? Built(ITemplateArt art, string path)
-            => s_Built.TryGetValue(art, out Dictionary<string, GameObject>? d) && d.TryGetValue(path, out GameObject? root) ? root : null;
+        private static GameObject? Built(ITemplateArt art, string path) => s_Built.Get(art, path);
 
-        private static GameObject Remember(ITemplateArt art, string path, GameObject root)
-        {
-            s_Built.GetOrCreateValue(art)[path] = root;
-            return root;
-        }
+        private static GameObject Remember(ITemplateArt art, string path, GameObject root) => s_Built.Remember(art, path, root);
 
         public static string EffectPath(string name) => Q4_EntityMananger.EffectFolder + name + ".prefab";
 
@@ -261,7 +255,13 @@ namespace Q4.Content.Battle
             var node = new GameObject(nameof(SKPlayer_Laser));
             node.transform.SetParent(skills, false);
             SKPlayer_Laser laser = node.AddComponent<SKPlayer_Laser>();
-            Strike(laser, art, "雷光", AKNormlState.远程, 0.5f, SoundBank.Thunder, 1);
+            laser.ChineseName = "雷光";
+            laser.ToAKType = AKType.普通攻击;
+            laser.ToAKNormlState = AKNormlState.远程;
+            laser.ToBelongingEnum = BelongingEnum.任意;
+            laser.SpineTimer = 0.5f;
+            laser.DealtyAtTimer = 0.5f;
+            laser.ToAuido = AttackTemplates.Sound(node, art, SoundBank.Thunder, 0.45f, 1);
             laser.Bullet = Built(art, AttackTemplates.BulletPath(ThunderLaser));
             laser.MaxNumber = 2;
             laser.MaxRefraction = ThunderLines - 1;
@@ -330,23 +330,12 @@ namespace Q4.Content.Battle
             return go;
         }
 
-        /// <summary>An attack that fires on the unit's period, hitting any kind of monster, with its sound at the hit.</summary>
-        private static void Strike(BaseCommonAttack a, ITemplateArt art, string name, AKNormlState state, float spine, string sound, int voices)
-        {
-            a.ChineseName = name;
-            a.ToAKNormlState = state;
-            a.ToAKType = AKType.普通攻击;
-            a.ToBelongingEnum = BelongingEnum.任意;
-            a.SpineTimer = spine;
-            a.DealtyAtTimer = 0.5f;
-            a.ToAuido = AttackTemplates.Sound(a.gameObject, art, sound, 0.45f, voices);
-        }
-
         /// <summary>The crocodile's bite: bursts of hits on every monster in a zone in front of the chariot.</summary>
         private static Near_Multi Bite(Transform owner, ITemplateArt art)
         {
-            Near_Multi near = BattleTemplates.Attack<Near_Multi>(owner, Vector3.zero, 6f);
-            Strike(near, art, "咬击", AKNormlState.近战, 0.4f, SoundBank.Bite, 2);
+            Near_Multi near = BattleTemplates.BasicAttack<Near_Multi>(owner, Vector3.zero, 6f, "咬击", 0.4f, 0.5f, AKNormlState.近战);
+            near.ToAKType = AKType.普通攻击;
+            near.ToAuido = AttackTemplates.Sound(near.gameObject, art, SoundBank.Bite, 0.45f, 2);
             near.ConNum = 2f;
             near.HurtDealty = 0.15f;
             near.HurtDistance = 0.3f;
@@ -370,8 +359,8 @@ namespace Q4.Content.Battle
         /// <summary>The owl's chain lightning: four jumps between the monsters in reach.</summary>
         private static Ejector_Lightning Lightning(Transform owner, ITemplateArt art)
         {
-            Ejector_Lightning l = BattleTemplates.Attack<Ejector_Lightning>(owner, Vector3.zero, 9f);
-            Strike(l, art, "闪电链", AKNormlState.远程, 0.5f, SpecialAttackSounds.Thunder, 2);
+            Ejector_Lightning l = BattleTemplates.RangedAttack<Ejector_Lightning>(owner, "闪电链", 0.5f);
+            l.ToAuido = AttackTemplates.Sound(l.gameObject, art, SpecialAttackSounds.Thunder, 0.45f, 2);
             l.Bullet = SpecialAttackTemplates.Built(art, SpecialAttackTemplates.Light);
             l.MaxRefraction = 4;
             l.LightDealty = 0.3f;
