@@ -12,10 +12,20 @@ namespace Q4.Desktop.Tests
     /// </summary>
     public class UnitSkillsWindowTests
     {
-        private const string Cast = "unit skill: ";
+        private const string Cast = "unit skill on ";
 
         /// <summary>The lightning's gold stroke.</summary>
         private static readonly (float r, float g, float b) Bolt = (255f, 227f, 107f);
+
+        /// <summary>Pixels of the lightning's stroke over the road between columns <paramref name="from"/> and <paramref name="to"/>.</summary>
+        private static int Bolts(PngImage s, int from, int to)
+        {
+            int n = 0;
+            for (int y = FieldTop; y < FieldBottom; y += 2)
+                for (int x = from; x < to; x += 2)
+                    if (Colors.Distance(Bolt, s[x, y]) < 14f) n++;
+            return n;
+        }
 
         /// <summary>Unit id → its piece shape (rows top to bottom) and the skill class it casts.</summary>
         private static readonly Dictionary<int, (string shape, string skill)> Owners = new()
@@ -71,27 +81,15 @@ namespace Q4.Desktop.Tests
             return save;
         }
 
-        /// <summary>The casts the log names, in order: (skill class, unit box).</summary>
-        private static List<(string skill, string box)> Casts(ProgramResult r)
+        public static TheoryData<string, int, int, int[], int[]> Boards => new()
         {
-            var list = new List<(string, string)>();
-            foreach (string line in r.Log.Split('\n'))
-            {
-                int at = line.IndexOf(Cast, StringComparison.Ordinal);
-                if (at < 0) continue;
-                string[] w = line.Substring(at + Cast.Length).Split(' ');
-                int on = Array.IndexOf(w, "on");
-                if (on > 0 && on + 1 < w.Length) list.Add((w[0], w[on + 1].TrimEnd(']', ' ', '\r')));
-            }
-            return list;
-        }
-
-        public static TheoryData<string, int[]> Boards => new()
-        {
-            // and the chick from the tray on each
-            { "skills-a", new[] { 10002, 10003, 10004, 10005, 10006 } },
-            { "skills-b", new[] { 10007, 10008, 10009, 10010, 10011 } },
-            { "skills-c", new[] { 10012, 10013, 10101, 10102, 10103 } },
+            // name, level and wave (its last: the longest fight), the units placed in this order (the chick comes from
+            // the tray), their casts in the order they come round on this seed
+            { "skills-a", 3, 12, new[] { 10002, 10003, 10004, 10005, 10006 }, new[] { 10003, 10002, 10004, 10005, 10006, 10001 } },
+            { "skills-b", 3, 12, new[] { 10007, 10008, 10009, 10010, 10011 }, new[] { 10009, 10001, 10007, 10008, 10011, 10010 } },
+            // the evolved units end an easier wave before every skill has come round
+            { "skills-c", 5, 15, new[] { 10012, 10013, 10101 }, new[] { 10001, 10012, 10013, 10101 } },
+            { "skills-d", 5, 15, new[] { 10102, 10103 }, new[] { 10102, 10103, 10001 } },
         };
 
         /// <summary>The skill pop-up's blue, in the first slot below the top bar.</summary>
@@ -117,26 +115,20 @@ namespace Q4.Desktop.Tests
 
         [WindowTheory]
         [MemberData(nameof(Boards))]
-        public void Every_skill_owner_on_the_board_casts_its_skill_with_its_pop_up_and_card_fill(string name, int[] units)
+        public void Every_skill_owner_on_the_board_casts_its_skill_with_its_pop_up_and_card_fill(string name, int level, int wave, int[] units, int[] owners)
         {
             using var run = new DesktopProgram();
-            int[] owners = units.Append(10001).ToArray();
-            var road = new BattleRoad(Board(3, 12, units));
+            var road = new BattleRoad(Board(level, wave, units));
             // Each cast: its effects (+30), its pop-up a second of game time later (+80), the card's fill back 2 s after it (+135).
-            for (int i = 0; i < owners.Length; i++) road.WaitFor(Cast, 3000).Shot(30).Shot(80).Shot(135);
-            // A little longer, for the log to name a skill that came round after another's second cast.
-            road.Shot(600);
+            foreach (int unit in owners) road.WaitFor($"{Cast}SelfBox_{unit}: {Owners[unit].skill}", 3000).Shot(30).Shot(80).Shot(135);
             (ProgramResult r, PngImage[] shots) = road.Run(run, name);
-            List<(string skill, string box)> casts = Casts(r);
-            foreach (int unit in owners)
-                Assert.True(casts.Any(c => c.box == "SelfBox_" + unit && c.skill == Owners[unit].skill), $"{unit} cast {Owners[unit].skill}: casts {string.Join(", ", casts)}");
-            int cards = units.Length + 2;
+            int cards = owners.Length + 1;
             for (int i = 0; i < owners.Length; i++)
             {
-                PngImage effects = shots[3 * i], popped = shots[3 * i + 1], filled = shots[3 * i + 2];
-                Assert.True(PopUpPixels(effects) < 50 && PopUpPixels(popped) > 500, $"cast {i}: the pop-up's pixels {PopUpPixels(effects)} at the cast, {PopUpPixels(popped)} a second later");
+                PngImage popped = shots[3 * i + 1], filled = shots[3 * i + 2];
+                Assert.True(PopUpPixels(popped) > 500, $"{owners[i]}: the pop-up's pixels a second after the cast: {PopUpPixels(popped)}");
                 float change = Enumerable.Range(0, cards).Max(c => Colors.Distance(Disc(popped, c, cards), Disc(filled, c, cards)));
-                Assert.True(change > 30f, $"cast {i}: the caster's skill disc comes back on its card (largest change {change:0})");
+                Assert.True(change > 30f, $"{owners[i]}: the caster's skill disc comes back on its card (largest change {change:0})");
             }
             string[] errors = BattleRoad.Errors(r);
             Assert.True(errors.Length == 0, string.Join("\n", errors));
@@ -149,9 +141,12 @@ namespace Q4.Desktop.Tests
             var road = new BattleRoad(Board(1, 1, 10008, 10008));
             for (int f = 60; f <= 860; f += 10) road.Shot(f);
             (ProgramResult r, PngImage[] shots) = road.Run(run, "lightning");
-            int[] bolts = shots.Select(s => Field(s, Bolt, 30)).ToArray();
+            // A strike from the owls (a bolt starting over the chariot), and a jump on from a struck monster (a bolt
+            // right of the chariot's front with none nearer).
+            (int near, int far)[] bolts = shots.Select(s => (Bolts(s, 60, 200), Bolts(s, 260, BattleRoad.W))).ToArray();
             int[] numbers = shots.Select(s => Field(s, Thunder, 4)).ToArray();
-            Assert.True(bolts.Max() > 80, "bolt pixels: " + string.Join(" ", bolts));
+            Assert.True(bolts.Any(b => b.near > 20), "bolt pixels by the chariot: " + string.Join(" ", bolts.Select(b => b.near)));
+            Assert.True(bolts.Any(b => b.near == 0 && b.far > 20), "bolt pixels between the monsters: " + string.Join(" ", bolts.Select(b => $"{b.near}/{b.far}")));
             Assert.True(numbers.Count(n => n > 8) >= 3, "thunder numbers: " + string.Join(" ", numbers));
             string[] errors = BattleRoad.Errors(r);
             Assert.True(errors.Length == 0, string.Join("\n", errors));

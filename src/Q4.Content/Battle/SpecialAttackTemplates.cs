@@ -202,8 +202,8 @@ namespace Q4.Content.Battle
             BulletRoot(root);
             Bullet_Light l = root.AddComponent<Bullet_Light>();
             l.IsColliderWallDestroy = false;
-            // As far as the owl sees (its range 9 and a monster's body): a lightning never goes out with nothing to strike.
-            l.Trriger = Area(root, 10f, false);
+            // Beyond the owl's range of 9: what it strikes first is in reach, and the jumps run on through the crowd behind.
+            l.Trriger = Area(root, 14f, false);
             for (int i = 0; i < LightLines; i++)
             {
                 Transform line = Child("Line" + i, root.transform);

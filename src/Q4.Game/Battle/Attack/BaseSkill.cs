@@ -116,11 +116,11 @@ namespace Battle
             EventCenter.Broadcast(AKType.技能攻击, ToEntity.DataHandler.Data.GetEntityID, CDTimer);
             ToCurrentCommonCD = Time.time;
             ToEntity.SetSkillingTimer(ToDealtyAttack + SpineTimer);
-            if (ToEntity.DataHandler.Data.GetTeamID == 0) DLog.PrintTest(CastTrace + GetType().Name + " " + ChineseName + " on " + ToEntity.ChineseName);
+            if (ToEntity.DataHandler.Data.GetTeamID == 0) DLog.PrintTest(CastTrace + ToEntity.ChineseName + ": " + GetType().Name + " " + ChineseName);
         }
 
-        /// <summary>The test-channel line of a unit's cast, "unit skill: CLASS NAME on BOX", which the window tests time their screenshots by.</summary>
-        public const string CastTrace = "unit skill: ";
+        /// <summary>The test-channel line of a unit's cast, "unit skill on BOX: CLASS NAME", which the window tests time their screenshots by.</summary>
+        public const string CastTrace = "unit skill on ";
 
         public override void PlayAttack()
         {
