@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Runtime.CompilerServices;
 using Battle;
 using Q4.Content.Framework;
 using Q4.Engine;
@@ -38,7 +37,7 @@ namespace Q4.Content.Battle
             ["Bullet_Phoenix"] = new(1f, 0.45f, 0.3f, 1f),
         };
 
-        private static readonly ConditionalWeakTable<ITemplateArt, Dictionary<string, GameObject>> s_Built = new();
+        private static readonly BuiltTemplates s_Built = new();
 
         public static string BulletPath(string name) => BaseBulletEntity.BulletFolder + name + ".prefab";
 
@@ -87,19 +86,14 @@ namespace Q4.Content.Battle
 
         public static GameObject? Area(ITemplateArt art) => Built(art, AreaPath(ImpactArea));
 
-        private static GameObject? Built(ITemplateArt art, string path)
-            => s_Built.TryGetValue(art, out Dictionary<string, GameObject>? d) && d.TryGetValue(path, out GameObject? root) ? root : null;
+        private static GameObject? Built(ITemplateArt art, string path) => s_Built.Get(art, path);
 
-        private static void Remember(ITemplateArt art, string path, GameObject root) => s_Built.GetOrCreateValue(art)[path] = root;
+        private static void Remember(ITemplateArt art, string path, GameObject root) => s_Built.Remember(art, path, root);
 
         /// <summary>The root as a kinematic circle trigger on the bullet layer, with the team trigger that lists the enemies inside.</summary>
         private static Q4_TeamTrriger TriggerRoot(GameObject root, float radius)
         {
-            root.layer = LayerMask.NameToLayer("Bullet");
-            CircleCollider2D c = root.AddComponent<CircleCollider2D>();
-            c.isTrigger = true;
-            c.radius = radius;
-            root.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+            CircleCollider2D c = BattleTemplates.BulletBody(root, radius);
             Q4_TeamTrriger trigger = root.AddComponent<Q4_TeamTrriger>();
             trigger.ToCollider = c;
             return trigger;
@@ -113,31 +107,18 @@ namespace Q4.Content.Battle
             b.ChineseName = name;
             b.Trriger = trigger;
             b.IsAngle = true;
-            var rot = new GameObject("RotNode");
-            rot.transform.SetParent(root.transform, false);
-            b.RotNode = rot.transform;
-            var core = new GameObject("Look");
-            core.transform.SetParent(rot.transform, false);
-            core.transform.localScale = new Vector3(2.2f, 1.5f, 1f);
-            SpriteRenderer r = core.AddComponent<SpriteRenderer>();
-            r.sprite = art.Sprite(BulletSprite);
-            r.color = tint;
-            r.sortingLayerName = "Bullet";
-            r.sortingOrder = 1;
+            Transform rot = BattleTemplates.Child("RotNode", root.transform, Vector3.zero);
+            b.RotNode = rot;
+            BattleTemplates.Sprite("Look", rot, art, BulletSprite, Vector3.zero, new Vector3(2.2f, 1.5f, 1f), "Bullet", 1).color = tint;
             // A halo per unit level, wider and brighter as the level rises; the first is the one other shooters keep,
             // and an evolved unit's bullet flies with its core alone.
             for (int level = 1; level <= Levels; level++)
             {
-                var halo = new GameObject("Level" + level);
-                halo.transform.SetParent(rot.transform, false);
                 float grow = 0.6f + 0.2f * (level - 1);
-                halo.transform.localScale = new Vector3(grow * 1.5f, grow, 1f);
-                SpriteRenderer h = halo.AddComponent<SpriteRenderer>();
-                h.sprite = art.Sprite("fx_glow");
+                SpriteRenderer h = BattleTemplates.Sprite("Level" + level, rot, art, "fx_glow", Vector3.zero, new Vector3(grow * 1.5f, grow, 1f), "Bullet", 0);
                 Color c = Lighter(tint, 0.15f * (level - 1));
                 h.color = new Color(c.r, c.g, c.b, 0.5f + 0.1f * (level - 1));
-                h.sortingLayerName = "Bullet";
-                h.sortingOrder = 0;
+                GameObject halo = h.gameObject;
                 halo.SetActive(level == 1);
                 b.LevelEffect.Add(halo);
             }
@@ -152,15 +133,10 @@ namespace Q4.Content.Battle
         /// <summary>A small burst in the bullet's tint that grows and fades, then goes back to its pool.</summary>
         private static void BuildPop(GameObject root, ITemplateArt art, Color tint, int level)
         {
-            var burst = new GameObject("Burst");
-            burst.transform.SetParent(root.transform, false);
             float size = 0.8f + 0.12f * (level - 1);
-            burst.transform.localScale = new Vector3(size, size, 1f);
-            SpriteRenderer r = burst.AddComponent<SpriteRenderer>();
-            r.sprite = art.Sprite("fx_hit");
+            SpriteRenderer r = BattleTemplates.Sprite("Burst", root.transform, art, "fx_hit", Vector3.zero, new Vector3(size, size, 1f), "Effect");
             r.color = new Color(tint.r, tint.g, tint.b, 0.9f);
-            r.sortingLayerName = "Effect";
-            burst.AddComponent<PuffOut>().grow = 0.7f;
+            r.gameObject.AddComponent<PuffOut>().grow = 0.7f;
             root.AddComponent<DestroyObject>().DestroyTimer = PuffOut.Seconds;
         }
 
@@ -170,13 +146,7 @@ namespace Q4.Content.Battle
             Q4_TeamTrriger trigger = TriggerRoot(root, 0.8f);
             Range_Basic area = root.AddComponent<Range_Basic>();
             area.Trriger = trigger;
-            var look = new GameObject("Look");
-            look.transform.SetParent(root.transform, false);
-            look.transform.localScale = new Vector3(1.4f, 1.4f, 1f);
-            SpriteRenderer r = look.AddComponent<SpriteRenderer>();
-            r.sprite = art.Sprite("fx_hit");
-            r.color = new Color(1f, 0.9f, 0.7f, 0.8f);
-            r.sortingLayerName = "Effect";
+            BattleTemplates.Sprite("Look", root.transform, art, "fx_hit", Vector3.zero, new Vector3(1.4f, 1.4f, 1f), "Effect").color = new Color(1f, 0.9f, 0.7f, 0.8f);
             area.ToClip = Sound(root, art, ImpactSound, 0.45f, 2);
             return root;
         }
@@ -187,13 +157,7 @@ namespace Q4.Content.Battle
             Q4_TeamTrriger trigger = TriggerRoot(root, 0.55f);
             Range_Basic area = root.AddComponent<Range_Basic>();
             area.Trriger = trigger;
-            var look = new GameObject("Look");
-            look.transform.SetParent(root.transform, false);
-            look.transform.localScale = new Vector3(1.3f, 0.8f, 1f);
-            SpriteRenderer r = look.AddComponent<SpriteRenderer>();
-            r.sprite = art.Sprite("fx_glow");
-            r.color = new Color(1f, 0.7f, 0.35f, 0.55f);
-            r.sortingLayerName = "Effect";
+            BattleTemplates.Sprite("Look", root.transform, art, "fx_glow", Vector3.zero, new Vector3(1.3f, 0.8f, 1f), "Effect").color = new Color(1f, 0.7f, 0.35f, 0.55f);
             return root;
         }
     }

@@ -114,6 +114,29 @@ namespace Q4.Content.Battle
             return go.transform;
         }
 
+        /// <summary>The root as a kinematic circle trigger on the bullet layer, as every bullet and damage area is.</summary>
+        internal static CircleCollider2D BulletBody(GameObject root, float radius)
+        {
+            root.layer = LayerMask.NameToLayer("Bullet");
+            CircleCollider2D c = root.AddComponent<CircleCollider2D>();
+            c.isTrigger = true;
+            c.radius = radius;
+            root.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+            return c;
+        }
+
+        /// <summary>A sprite on its own child of <paramref name="parent"/>, placed, scaled and on its sorting layer.</summary>
+        internal static SpriteRenderer Sprite(string name, Transform parent, ITemplateArt art, string sprite, Vector3 local, Vector3 scale, string layer, int order = 0)
+        {
+            Transform t = Child(name, parent, local);
+            t.localScale = scale;
+            SpriteRenderer r = t.gameObject.AddComponent<SpriteRenderer>();
+            r.sprite = art.Sprite(sprite);
+            r.sortingLayerName = layer;
+            r.sortingOrder = order;
+            return r;
+        }
+
         internal static T Trigger<T>(string name, Transform parent, Collider2D shape, out Transform node) where T : Component
         {
             node = shape.transform;
@@ -165,15 +188,7 @@ namespace Q4.Content.Battle
         // ---- chariot ----
 
         private static SpriteRenderer Sprite(string name, Transform parent, ITemplateArt art, string sprite, Vector3 local, float scale, string layer, int order)
-        {
-            Transform t = Child(name, parent, local);
-            t.localScale = new Vector3(scale, scale, 1f);
-            SpriteRenderer r = t.gameObject.AddComponent<SpriteRenderer>();
-            r.sprite = art.Sprite(sprite);
-            r.sortingLayerName = layer;
-            r.sortingOrder = order;
-            return r;
-        }
+            => Sprite(name, parent, art, sprite, local, new Vector3(scale, scale, 1f), layer, order);
 
         /// <summary>The hero on the chariot's roof: its skeleton with the aim bone, its attack with the stand-in fire.</summary>
         internal static void AddHero(Q4_SelfCollent car, Transform parent, ITemplateArt art)
@@ -196,13 +211,7 @@ namespace Q4.Content.Battle
         /// <summary>The stand-in emitter firing from a unit's attack manager, its range set from the attack distance.</summary>
         internal static Ejector_Basic StandInFire(Transform owner, string name, ITemplateArt art)
         {
-            Ejector_Basic fire = Attack<Ejector_Basic>(owner, Vector3.zero, 9f);
-            fire.ChineseName = name;
-            fire.SpineTimer = 0.4f;
-            fire.DealtyAtTimer = 0.5f;
-            fire.ToAKNormlState = AKNormlState.远程;
-            fire.ToAKType = AKType.普通攻击;
-            fire.ToBelongingEnum = BelongingEnum.任意;
+            Ejector_Basic fire = RangedAttack<Ejector_Basic>(owner, name, 0.4f);
             fire.ToBulletSpeed = 12f;
             fire.Bullet_Basic_Normal = AttackTemplates.Bullet(art, AttackTemplates.HeroBullet);
             fire.ToAuido = AttackTemplates.Sound(fire.gameObject, art, AttackTemplates.ShotSound, 0.4f, 3);
@@ -348,6 +357,29 @@ namespace Q4.Content.Battle
             mgr.SkillAttack = Child("Skill", attack, Vector3.zero);
             mgr.InterfaceAttack = Child("Interface", attack, Vector3.zero);
             return Child(typeof(T).Name, mgr.NormalAttack, Vector3.zero).gameObject.AddComponent<T>();
+        }
+
+        /// <summary>
+        /// A basic attack as <see cref="Attack{T}"/> makes it, named, striking <paramref name="fraction"/> into its
+        /// clip of <paramref name="clip"/> seconds, at <paramref name="state"/> range, at anything in reach.
+        /// </summary>
+        internal static T BasicAttack<T>(Transform owner, Vector3 rangeAt, float radius, string name, float clip, float fraction, AKNormlState state) where T : BaseCommonAttack
+        {
+            T a = Attack<T>(owner, rangeAt, radius);
+            a.ChineseName = name;
+            a.SpineTimer = clip;
+            a.DealtyAtTimer = fraction;
+            a.ToAKNormlState = state;
+            a.ToBelongingEnum = BelongingEnum.任意;
+            return a;
+        }
+
+        /// <summary>A unit's ranged basic attack: reach 9, striking halfway into its clip.</summary>
+        internal static T RangedAttack<T>(Transform owner, string name, float clip) where T : BaseCommonAttack
+        {
+            T a = BasicAttack<T>(owner, Vector3.zero, 9f, name, clip, 0.5f, AKNormlState.远程);
+            a.ToAKType = AKType.普通攻击;
+            return a;
         }
 
         // ---- effects ----

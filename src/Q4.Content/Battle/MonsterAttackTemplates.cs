@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Runtime.CompilerServices;
 using Battle;
 using Q4.Content.Framework;
 using Q4.Engine;
@@ -23,7 +22,7 @@ namespace Q4.Content.Battle
 
         public const string FxBomb = "fx_bomb", FxBone = "fx_bone", FxSpores = "fx_spores", FxDust = "fx_dust", FxSummon = "fx_summon", FxCall = "fx_call";
 
-        private static readonly ConditionalWeakTable<ITemplateArt, Dictionary<string, GameObject>> s_Built = new();
+        private static readonly BuiltTemplates s_Built = new();
 
         public static string SkillPath(string name) => AttackManager.SkillFolder + "Enemy/" + name + ".prefab";
 
@@ -53,24 +52,15 @@ namespace Q4.Content.Battle
         }
 
         /// <summary>The template built for this art source; none when its recipe has not run (a monster built on its own).</summary>
-        private static GameObject? Built(ITemplateArt art, string name)
-            => s_Built.TryGetValue(art, out Dictionary<string, GameObject>? d) && d.TryGetValue(name, out GameObject? g) ? g : null;
+        private static GameObject? Built(ITemplateArt art, string name) => s_Built.Get(art, name);
 
-        private static GameObject Remember(ITemplateArt art, string name, GameObject root)
-        {
-            s_Built.GetOrCreateValue(art)[name] = root;
-            return root;
-        }
+        private static GameObject Remember(ITemplateArt art, string name, GameObject root) => s_Built.Remember(art, name, root);
 
         // ---- released objects ----
 
         private static GameObject Projectile(GameObject root, ITemplateArt art, string name, string sprite, float size, bool spin)
         {
-            root.layer = LayerMask.NameToLayer("Bullet");
-            CircleCollider2D c = root.AddComponent<CircleCollider2D>();
-            c.isTrigger = true;
-            c.radius = size * 0.4f;
-            root.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+            CircleCollider2D c = BattleTemplates.BulletBody(root, size * 0.4f);
             Bullet_Basic b = root.AddComponent<Bullet_Basic>();
             b.ChineseName = name;
             b.Trriger = root.AddComponent<Q4_TeamTrriger>();
@@ -78,43 +68,25 @@ namespace Q4.Content.Battle
             b.IsAngle = !spin;
             Transform rot = BattleTemplates.Child("RotNode", root.transform, Vector3.zero);
             b.RotNode = rot;
-            Transform look = BattleTemplates.Child("Look", rot, Vector3.zero);
-            look.localScale = new Vector3(size, size, 1f);
-            SpriteRenderer r = look.gameObject.AddComponent<SpriteRenderer>();
-            r.sprite = art.Sprite(sprite);
-            r.sortingLayerName = "Bullet";
-            if (spin) look.gameObject.AddComponent<TweenEuler>().Speed = 0.5f;
+            GameObject look = BattleTemplates.Sprite("Look", rot, art, sprite, Vector3.zero, new Vector3(size, size, 1f), "Bullet").gameObject;
+            if (spin) look.AddComponent<TweenEuler>().Speed = 0.5f;
             return root;
         }
 
         private static GameObject SporeArea(GameObject root, ITemplateArt art)
         {
-            root.layer = LayerMask.NameToLayer("Bullet");
-            CircleCollider2D c = root.AddComponent<CircleCollider2D>();
-            c.isTrigger = true;
-            c.radius = 1.6f;
+            CircleCollider2D c = BattleTemplates.BulletBody(root, 1.6f);
             c.offset = new Vector2(0f, 0.8f);
-            root.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
             Range_Basic area = root.AddComponent<Range_Basic>();
             area.Trriger = root.AddComponent<Q4_TeamTrriger>();
             area.Trriger.ToCollider = c;
-            Transform look = BattleTemplates.Child("Look", root.transform, new Vector3(0f, 0.9f, 0f));
-            look.localScale = new Vector3(2.2f, 2.2f, 1f);
-            SpriteRenderer r = look.gameObject.AddComponent<SpriteRenderer>();
-            r.sprite = art.Sprite(FxSpores);
-            r.sortingLayerName = "Effect";
-            look.gameObject.AddComponent<PuffOut>().grow = 0.5f;
+            BattleTemplates.Sprite("Look", root.transform, art, FxSpores, new Vector3(0f, 0.9f, 0f), new Vector3(2.2f, 2.2f, 1f), "Effect").gameObject.AddComponent<PuffOut>().grow = 0.5f;
             return root;
         }
 
         private static void Puff(GameObject root, ITemplateArt art)
         {
-            Transform t = BattleTemplates.Child("Puff", root.transform, new Vector3(0f, 0.7f, 0f));
-            t.localScale = new Vector3(1.6f, 1.6f, 1f);
-            SpriteRenderer r = t.gameObject.AddComponent<SpriteRenderer>();
-            r.sprite = art.Sprite(FxSummon);
-            r.sortingLayerName = "Effect";
-            t.gameObject.AddComponent<PuffOut>().grow = 0.8f;
+            BattleTemplates.Sprite("Puff", root.transform, art, FxSummon, new Vector3(0f, 0.7f, 0f), new Vector3(1.6f, 1.6f, 1f), "Effect").gameObject.AddComponent<PuffOut>().grow = 0.8f;
             root.AddComponent<DestroyObject>().DestroyTimer = PuffOut.Seconds;
         }
 
@@ -333,15 +305,7 @@ namespace Q4.Content.Battle
         }
 
         private static T Basic<T>(GameObject root, Vector3 rangeAt, float radius, string name, float clip, float fraction) where T : BaseCommonAttack
-        {
-            T a = BattleTemplates.Attack<T>(root.transform, rangeAt, radius);
-            a.ChineseName = name;
-            a.ToAKNormlState = AKNormlState.近战;
-            a.ToBelongingEnum = BelongingEnum.任意;
-            a.SpineTimer = clip;
-            a.DealtyAtTimer = fraction;
-            return a;
-        }
+            => BattleTemplates.BasicAttack<T>(root.transform, rangeAt, radius, name, clip, fraction, AKNormlState.近战);
 
         private static Near_BasicAttack Near(GameObject root, Vector3 rangeAt, float radius) => Basic<Near_BasicAttack>(root, rangeAt, radius, "近战", 0.6f, 0.5f);
 
@@ -366,16 +330,7 @@ namespace Q4.Content.Battle
         private static S Skill<S>(GameObject root, string name, Action<S>? setup) where S : BaseSkill => Skill(root.transform, name, setup);
 
         /// <summary>The attack's sound on its own node, a few voices at most and kept from repeating too fast.</summary>
-        private static PlayAudio Sound(Component attack, ITemplateArt art, string clip, float volume)
-        {
-            PlayAudio a = attack.gameObject.AddComponent<PlayAudio>();
-            a.ChineseName = clip;
-            a.Clip = art.Clip(clip);
-            a.AudioVolume = volume;
-            a.Number = 2;
-            a.IsJoinCDTimer = true;
-            return a;
-        }
+        private static PlayAudio Sound(Component attack, ITemplateArt art, string clip, float volume) => AttackTemplates.Sound(attack.gameObject, art, clip, volume, 2);
 
         /// <summary>A skill's own trigger, wider than the monster's reach.</summary>
         private static Q4_TeamTrriger OwnRange(Transform skill, Vector3 at, float radius, string name = "Range")
@@ -403,14 +358,9 @@ namespace Q4.Content.Battle
 
         private static GameObject Glow(Transform parent, ITemplateArt art, string sprite, Vector3 local, float scale, int order)
         {
-            Transform t = BattleTemplates.Child(sprite, parent, local);
-            t.localScale = new Vector3(scale, scale, 1f);
-            SpriteRenderer r = t.gameObject.AddComponent<SpriteRenderer>();
-            r.sprite = art.Sprite(sprite);
-            r.sortingLayerName = "Effect";
-            r.sortingOrder = order;
-            t.gameObject.SetActive(false);
-            return t.gameObject;
+            GameObject g = BattleTemplates.Sprite(sprite, parent, art, sprite, local, new Vector3(scale, scale, 1f), "Effect", order).gameObject;
+            g.SetActive(false);
+            return g;
         }
     }
 }

@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Runtime.CompilerServices;
 using Battle;
 using Q4.Content.Framework;
 using Q4.Engine;
@@ -24,7 +23,7 @@ namespace Q4.Content.Battle
         /// <summary>Beam lines of the moon laser (the main one and its chain) and strike lines of the lightning.</summary>
         public const int LaserLines = 4, LightLines = 3;
 
-        private static readonly ConditionalWeakTable<ITemplateArt, Dictionary<string, GameObject>> s_Built = new();
+        private static readonly BuiltTemplates s_Built = new();
 
         public static IEnumerable<TemplateRecipe> Recipes()
         {
@@ -45,15 +44,10 @@ namespace Q4.Content.Battle
         private static TemplateRecipe Bullet(string name, Func<GameObject, ITemplateArt, GameObject> build)
             => new(AttackTemplates.BulletPath(name), (root, art) => Remember(art, name, build(root, art)));
 
-        private static GameObject Remember(ITemplateArt art, string name, GameObject root)
-        {
-            s_Built.GetOrCreateValue(art)[name] = root;
-            return root;
-        }
+        private static GameObject Remember(ITemplateArt art, string name, GameObject root) => s_Built.Remember(art, name, root);
 
         /// <summary>A template of this set built for <paramref name="art"/>; none before its recipe ran.</summary>
-        public static GameObject? Built(ITemplateArt art, string name)
-            => s_Built.TryGetValue(art, out Dictionary<string, GameObject>? d) && d.TryGetValue(name, out GameObject? root) ? root : null;
+        public static GameObject? Built(ITemplateArt art, string name) => s_Built.Get(art, name);
 
         // ---- parts ----
 
@@ -61,13 +55,8 @@ namespace Q4.Content.Battle
 
         private static SpriteRenderer Look(string name, Transform parent, ITemplateArt art, string sprite, Vector2 scale, Color tint, string layer = "Bullet", int order = 0)
         {
-            Transform t = Child(name, parent);
-            t.localScale = new Vector3(scale.x, scale.y, 1f);
-            SpriteRenderer r = t.gameObject.AddComponent<SpriteRenderer>();
-            r.sprite = art.Sprite(sprite);
+            SpriteRenderer r = BattleTemplates.Sprite(name, parent, art, sprite, Vector3.zero, new Vector3(scale.x, scale.y, 1f), layer, order);
             r.color = tint;
-            r.sortingLayerName = layer;
-            r.sortingOrder = order;
             return r;
         }
 
@@ -319,13 +308,7 @@ namespace Q4.Content.Battle
 
         private static T Arm<T>(Transform owner, string name, float clip, Action<T> tune) where T : BaseEjector
         {
-            T a = BattleTemplates.Attack<T>(owner, Vector3.zero, 9f);
-            a.ChineseName = name;
-            a.SpineTimer = clip;
-            a.DealtyAtTimer = 0.5f;
-            a.ToAKNormlState = AKNormlState.远程;
-            a.ToAKType = AKType.普通攻击;
-            a.ToBelongingEnum = BelongingEnum.任意;
+            T a = BattleTemplates.RangedAttack<T>(owner, name, clip);
             tune(a);
             return a;
         }

@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Runtime.CompilerServices;
 using Battle;
 using Q4.Content.Framework;
 using Q4.Engine;
@@ -27,7 +26,7 @@ namespace Q4.Content.Battle
             [Bee] = "Bullet_Bee", [Panda] = "Bullet_Panda", [SwampDragon] = "Bullet_SwampDragon", [Phoenix] = "Bullet_Phoenix",
         };
 
-        private static readonly ConditionalWeakTable<ITemplateArt, Dictionary<string, GameObject>> s_Built = new();
+        private static readonly BuiltTemplates s_Built = new();
 
         public static void AddArt(ContentContext ctx)
         {
@@ -65,22 +64,13 @@ namespace Q4.Content.Battle
             yield return new TemplateRecipe(AttackTemplates.AreaPath(BurnBoom), (root, art) => Remember(art, BurnBoom, BuildBurst(root, art, 1.2f, 2.2f, 0.75f)));
         }
 
-        public static GameObject? Area(ITemplateArt art, string name)
-            => s_Built.TryGetValue(art, out Dictionary<string, GameObject>? d) && d.TryGetValue(name, out GameObject? root) ? root : null;
+        public static GameObject? Area(ITemplateArt art, string name) => s_Built.Get(art, name);
 
-        private static GameObject Remember(ITemplateArt art, string name, GameObject root)
-        {
-            s_Built.GetOrCreateValue(art)[name] = root;
-            return root;
-        }
+        private static GameObject Remember(ITemplateArt art, string name, GameObject root) => s_Built.Remember(art, name, root);
 
         private static Range_Basic AreaRoot(GameObject root, float radius)
         {
-            root.layer = LayerMask.NameToLayer("Bullet");
-            CircleCollider2D c = root.AddComponent<CircleCollider2D>();
-            c.isTrigger = true;
-            c.radius = radius;
-            root.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+            CircleCollider2D c = BattleTemplates.BulletBody(root, radius);
             Q4_TeamTrriger trigger = root.AddComponent<Q4_TeamTrriger>();
             trigger.ToCollider = c;
             Range_Basic area = root.AddComponent<Range_Basic>();
@@ -89,15 +79,7 @@ namespace Q4.Content.Battle
         }
 
         private static SpriteRenderer Look(GameObject root, ITemplateArt art, string sprite, Vector3 scale, string layer)
-        {
-            var look = new GameObject("Look");
-            look.transform.SetParent(root.transform, false);
-            look.transform.localScale = scale;
-            SpriteRenderer r = look.AddComponent<SpriteRenderer>();
-            r.sprite = art.Sprite(sprite);
-            r.sortingLayerName = layer;
-            return r;
-        }
+            => BattleTemplates.Sprite("Look", root.transform, art, sprite, Vector3.zero, scale, layer);
 
         /// <summary>A poison pool on the ground that hurts what stands in it at the emitter's interval.</summary>
         private static GameObject BuildPuddle(GameObject root, ITemplateArt art)

@@ -18,26 +18,8 @@ namespace Q4.Game.Tests.Attacks
             Kit = new AttackKit(BattleKit.Row(BattleKit.Animal, 0, 500, Attack), BattleKit.Row(BattleKit.Monster, 1, 100000),
                 BattleKit.Row(BattleKit.Elite, 1, 100000), BattleKit.Row(BattleKit.Boss, 1, 2000));
             BattleKit.Seed(3);
-            BulletTemplate = GameObject.NewPrototype(BulletName);
-            BulletTemplate.layer = 10;
-            CircleCollider2D c = BulletTemplate.AddComponent<CircleCollider2D>();
-            c.isTrigger = true;
-            c.radius = 0.15f;
-            BulletTemplate.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
-            Q4_TeamTrriger trigger = BulletTemplate.AddComponent<Q4_TeamTrriger>();
-            Bullet_Basic b = BulletTemplate.AddComponent<Bullet_Basic>();
-            b.Trriger = trigger;
-            b.OutDistace = 40;
-            Kit.Battle.Register(BaseBulletEntity.BulletFolder + BulletName + ".prefab", BulletTemplate);
-
-            AreaTemplate = GameObject.NewPrototype(AreaName);
-            CircleCollider2D ac = AreaTemplate.AddComponent<CircleCollider2D>();
-            ac.isTrigger = true;
-            ac.radius = 1f;
-            AreaTemplate.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
-            Range_Basic r = AreaTemplate.AddComponent<Range_Basic>();
-            r.Trriger = AreaTemplate.AddComponent<Q4_TeamTrriger>();
-            Kit.Battle.Register(Range_Basic.RangeFolder + AreaName + ".prefab", AreaTemplate);
+            BulletTemplate = Kit.Battle.RegisterBullet(BulletName, 0.15f, 40);
+            AreaTemplate = Kit.Battle.RegisterArea(AreaName, 1f);
 
             (Shooter, _, Basic) = Kit.Armed<ProbeAttack>(new Vector3(-5f, 0f, 0f), range: shooterRange, setup: a => a.ToBelongingEnum = BelongingEnum.任意);
             Kit.Step(2);

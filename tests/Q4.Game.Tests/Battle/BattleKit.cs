@@ -109,6 +109,54 @@ namespace Q4.Game.Tests.Battle
             return go.AddComponent<Q4_TeamTrriger>();
         }
 
+        /// <summary>
+        /// A bullet template: a kinematic circle trigger of <paramref name="radius"/> on the bullet layer with its team
+        /// trigger, going when it is <paramref name="outDistance"/> from where it started.
+        /// </summary>
+        public static GameObject BulletTemplate(string name, float radius, int outDistance)
+        {
+            GameObject t = GameObject.NewPrototype(name);
+            t.layer = 10;
+            CircleCollider2D c = t.AddComponent<CircleCollider2D>();
+            c.isTrigger = true;
+            c.radius = radius;
+            t.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+            Q4_TeamTrriger trigger = t.AddComponent<Q4_TeamTrriger>();
+            Bullet_Basic b = t.AddComponent<Bullet_Basic>();
+            b.Trriger = trigger;
+            b.OutDistace = outDistance;
+            return t;
+        }
+
+        /// <summary>A damage area template: a kinematic circle trigger of <paramref name="radius"/> with its team trigger.</summary>
+        public static GameObject AreaTemplate(string name, float radius)
+        {
+            GameObject t = GameObject.NewPrototype(name);
+            CircleCollider2D c = t.AddComponent<CircleCollider2D>();
+            c.isTrigger = true;
+            c.radius = radius;
+            t.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+            Range_Basic r = t.AddComponent<Range_Basic>();
+            r.Trriger = t.AddComponent<Q4_TeamTrriger>();
+            return t;
+        }
+
+        /// <summary><see cref="BulletTemplate"/> registered under its name in the bullet folder.</summary>
+        public GameObject RegisterBullet(string name, float radius, int outDistance)
+        {
+            GameObject t = BulletTemplate(name, radius, outDistance);
+            Register(BaseBulletEntity.BulletFolder + name + ".prefab", t);
+            return t;
+        }
+
+        /// <summary><see cref="AreaTemplate"/> registered under its name in the area folder.</summary>
+        public GameObject RegisterArea(string name, float radius)
+        {
+            GameObject t = AreaTemplate(name, radius);
+            Register(Range_Basic.RangeFolder + name + ".prefab", t);
+            return t;
+        }
+
         /// <summary>Numbers asked for while alive.</summary>
         public static List<(Q4_BattleEntity entity, int hurt, HurtColor color)> WatchNumbers()
         {

@@ -15,9 +15,9 @@ namespace Q4.Game.Tests.Emitters
 
         public ShotKit(Action<Ejector_Basic>? setup = null)
         {
-            BulletTemplate = Bullet(BulletName);
-            AreaTemplate = Area(AreaName);
-            AreaTemplate2 = Area(AreaName2);
+            BulletTemplate = BattleKit.BulletTemplate(BulletName, 0.1f, 60);
+            AreaTemplate = BattleKit.AreaTemplate(AreaName, 1f);
+            AreaTemplate2 = BattleKit.AreaTemplate(AreaName2, 1f);
             GameObject b = BulletTemplate, a = AreaTemplate, a2 = AreaTemplate2;
             M = new ModifierKit<Ejector_Basic>(e =>
             {
@@ -31,33 +31,6 @@ namespace Q4.Game.Tests.Emitters
             M.Kit.Battle.Register(BaseBulletEntity.BulletFolder + BulletName + ".prefab", BulletTemplate);
             M.Kit.Battle.Register(Range_Basic.RangeFolder + AreaName + ".prefab", AreaTemplate);
             M.Kit.Battle.Register(Range_Basic.RangeFolder + AreaName2 + ".prefab", AreaTemplate2);
-        }
-
-        private static GameObject Bullet(string name)
-        {
-            GameObject t = GameObject.NewPrototype(name);
-            t.layer = 10;
-            CircleCollider2D c = t.AddComponent<CircleCollider2D>();
-            c.isTrigger = true;
-            c.radius = 0.1f;
-            t.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
-            Q4_TeamTrriger trigger = t.AddComponent<Q4_TeamTrriger>();
-            Bullet_Basic bb = t.AddComponent<Bullet_Basic>();
-            bb.Trriger = trigger;
-            bb.OutDistace = 60;
-            return t;
-        }
-
-        private static GameObject Area(string name)
-        {
-            GameObject t = GameObject.NewPrototype(name);
-            CircleCollider2D c = t.AddComponent<CircleCollider2D>();
-            c.isTrigger = true;
-            c.radius = 1f;
-            t.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
-            Range_Basic r = t.AddComponent<Range_Basic>();
-            r.Trriger = t.AddComponent<Q4_TeamTrriger>();
-            return t;
         }
 
         public Q4_Enemy Monster(float x, float y = 0f) => M.Kit.Monster(new Vector3(x, y, 0f));

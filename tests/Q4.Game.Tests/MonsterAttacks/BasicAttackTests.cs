@@ -30,7 +30,7 @@ namespace Q4.Game.Tests.MonsterAttacks
         {
             var k = new MonsterKit();
             k.PlaceTarget(MonsterKit.TargetAt);
-            GameObject t = MonsterKit.Template<Near_MultiAttack>(a =>
+            (Q4_Enemy e, Near_MultiAttack combo) = k.Armed<Near_MultiAttack>(MonsterKit.MonsterAt, a =>
             {
                 a.MultiHurt = new List<float> { 0.2f, 0.3f };
                 a.AttackScale = scale;
@@ -44,8 +44,7 @@ namespace Q4.Game.Tests.MonsterAttacks
                     a.MultiHurtEffect.Add(fx);
                 }
             });
-            Q4_Enemy e = k.Spawn(t, MonsterKit.MonsterAt);
-            return (k, e, MonsterKit.Basic<Near_MultiAttack>(e));
+            return (k, e, combo);
         }
 
         [Fact]
@@ -114,7 +113,7 @@ namespace Q4.Game.Tests.MonsterAttacks
             var k = new MonsterKit(MonsterKit.Rows(moveSpeed: 1f));
             if (target) k.PlaceTarget(new Vector3(3f, 0f, 0f));
             GameObject bomb = k.RegisterBullet("Bomb");
-            GameObject t = MonsterKit.Template<Special_Bombing>(a =>
+            (Q4_Enemy bat, Special_Bombing run) = k.Armed<Special_Bombing>(new Vector3(8f, 0f, 0f), a =>
             {
                 a.BasicBullet = bomb;
                 a.AttackScale = attackScale;
@@ -122,8 +121,7 @@ namespace Q4.Game.Tests.MonsterAttacks
                 a.SpineTimer = 0.5f;
                 a.DealtyAtTimer = 0.5f;
             }, range: 1f);
-            Q4_Enemy bat = k.Spawn(t, new Vector3(8f, 0f, 0f));
-            return (k, bat, MonsterKit.Basic<Special_Bombing>(bat));
+            return (k, bat, run);
         }
 
         [Fact]
@@ -189,14 +187,13 @@ namespace Q4.Game.Tests.MonsterAttacks
         {
             var k = new MonsterKit();
             k.PlaceTarget(MonsterKit.TargetAt);
-            GameObject t = MonsterKit.Template<Special_LandAir>(a =>
+            (Q4_Enemy e, Special_LandAir leap) = k.Armed<Special_LandAir>(new Vector3(3.7f, 0f, 0f), a =>
             {
                 a.SpineTimer = 0.9f;
                 a.DealtyAtTimer = 0f;
                 a.DownXOffect = 0.5f;
             }, range: 1.5f);
-            Q4_Enemy e = k.Spawn(t, new Vector3(3.7f, 0f, 0f));
-            return (k, e, MonsterKit.Basic<Special_LandAir>(e));
+            return (k, e, leap);
         }
 
         [Fact]

@@ -119,38 +119,21 @@ namespace Q4.Game.Tests.MonsterAttacks
 
         public static T Basic<T>(Q4_Enemy e) where T : class => e.ChilidAttack!.GetNormalAttack<T>()!;
 
+        /// <summary>A monster of <see cref="Template{T}"/> spawned at <paramref name="at"/>, with its basic attack.</summary>
+        public (Q4_Enemy e, T attack) Armed<T>(Vector3 at, Action<T>? setup = null, float range = 1.5f) where T : BaseCommonAttack
+        {
+            Q4_Enemy e = Spawn(Template(setup, range), at);
+            return (e, Basic<T>(e));
+        }
+
         public static S SkillOf<S>(Q4_Enemy e) where S : class
             => e.ChilidAttack!.Attack_Skill.OfType<S>().First();
 
         /// <summary>A bullet template under <paramref name="name"/>; answers its root (for a field that names it).</summary>
-        public GameObject RegisterBullet(string name)
-        {
-            GameObject t = GameObject.NewPrototype(name);
-            t.layer = 10;
-            CircleCollider2D c = t.AddComponent<CircleCollider2D>();
-            c.isTrigger = true;
-            c.radius = 0.15f;
-            t.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
-            Bullet_Basic b = t.AddComponent<Bullet_Basic>();
-            b.Trriger = t.AddComponent<Q4_TeamTrriger>();
-            b.OutDistace = 40;
-            Battle.Register(BaseBulletEntity.BulletFolder + name + ".prefab", t);
-            return t;
-        }
+        public GameObject RegisterBullet(string name) => Battle.RegisterBullet(name, 0.15f, 40);
 
         /// <summary>A damage area template of radius 2 under <paramref name="name"/>.</summary>
-        public GameObject RegisterArea(string name)
-        {
-            GameObject t = GameObject.NewPrototype(name);
-            CircleCollider2D c = t.AddComponent<CircleCollider2D>();
-            c.isTrigger = true;
-            c.radius = 2f;
-            t.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
-            Range_Basic r = t.AddComponent<Range_Basic>();
-            r.Trriger = t.AddComponent<Q4_TeamTrriger>();
-            Battle.Register(Range_Basic.RangeFolder + name + ".prefab", t);
-            return t;
-        }
+        public GameObject RegisterArea(string name) => Battle.RegisterArea(name, 2f);
 
         /// <summary>Steps frame by frame until <paramref name="condition"/> holds (at most <paramref name="seconds"/>); answers the game time then.</summary>
         public float Until(Func<bool> condition, float seconds = 10f)

@@ -114,15 +114,7 @@ namespace Q4.Game.Tests.SpecialAttacks
             Bullet_Laser l = t.AddComponent<Bullet_Laser>();
             l.Trriger = Area(t, 8f);
             l.OutDistace = 40;
-            for (int i = 0; i < lines; i++)
-            {
-                GameObject line = Child("Line" + i, t);
-                Bullet_LaserSingle s = line.AddComponent<Bullet_LaserSingle>();
-                s.OffectNode = Child("Beam", line).transform;
-                s.EffectStart = Child("Start", line);
-                s.EffectEnd = Child("End", line);
-                l.LaserSingle.Add(s);
-            }
+            Lines(t, lines, l.LaserSingle);
             return t;
         }
 
@@ -132,16 +124,22 @@ namespace Q4.Game.Tests.SpecialAttacks
             Bullet_Light l = t.AddComponent<Bullet_Light>();
             l.Trriger = Area(t, 4f);
             l.OutDistace = 40;
-            for (int i = 0; i < lines; i++)
+            Lines(t, lines, l.LightList);
+            return t;
+        }
+
+        /// <summary><paramref name="count"/> line children of <paramref name="t"/>, each with its node and both glows.</summary>
+        private static void Lines<S>(GameObject t, int count, List<S> into) where S : ChainLineSegment
+        {
+            for (int i = 0; i < count; i++)
             {
                 GameObject line = Child("Line" + i, t);
-                Bullet_LightSingle s = line.AddComponent<Bullet_LightSingle>();
+                S s = line.AddComponent<S>();
                 s.OffectNode = Child("Beam", line).transform;
                 s.EffectStart = Child("Start", line);
                 s.EffectEnd = Child("End", line);
-                l.LightList.Add(s);
+                into.Add(s);
             }
-            return t;
         }
 
         /// <summary>Spawns bullet kind <typeparamref name="T"/> from template <paramref name="name"/> and initialises it with the shooter.</summary>

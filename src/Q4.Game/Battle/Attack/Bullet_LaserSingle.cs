@@ -4,22 +4,14 @@ namespace Battle
     /// One beam of a laser: from the firing point (the main beam) or the previous target (a chain beam) to its
     /// target; while the target stays valid it damages it every interval, else it reports its index and clears.
     /// </summary>
-    public class Bullet_LaserSingle : MonoBehaviour
+    public class Bullet_LaserSingle : ChainLineSegment
     {
         public float AEffectDealty = 0.08f;
-        public float LineEffectDealty = 0.2f;
-        public GameObject? EffectStart;
-        public GameObject? EffectEnd;
-        public Transform? OffectNode;
         [NonSerialized] public float LaserDistanceHurt;
         [NonSerialized] public float HurtTimer;
-        [NonSerialized] public Vector3 TempScale;
         [NonSerialized] public Vector2 InitPosition;
         [NonSerialized] public bool _isStartUpdate = true;
         [NonSerialized] public Q4_BattleEntity? ToEntity;
-        [NonSerialized] public Q4_BattleEntity? ToEnemyA;
-        [NonSerialized] public Q4_BattleEntity? ToEnemyB;
-        [NonSerialized] public Action? AnimCompleted;
         [NonSerialized] public Action<int>? LaserCompleted;
         [NonSerialized] public bool ToAnim;
         [NonSerialized] public int _index;
@@ -60,15 +52,7 @@ namespace Battle
             if (EffectStart != null) EffectStart.SetActive(true);
             Vector2 b = ToEnemyB != null ? (Vector2)ToEnemyB.GetTargetPosition : InitPosition;
             yield return new WaitForSeconds(AEffectDealty);
-            Transform? start = EffectStart != null ? EffectStart.transform : null, end = EffectEnd != null ? EffectEnd.transform : null;
-            float t = 0f;
-            while (t < LineEffectDealty)
-            {
-                TempScale = ChainLine.Draw(start, end, OffectNode, InitPosition, b, t / LineEffectDealty);
-                yield return null;
-                t += Time.deltaTime;
-            }
-            TempScale = ChainLine.Draw(start, end, OffectNode, InitPosition, b, 1f);
+            yield return GrowLine(InitPosition, b);
             m_Grow = null;
             if (EffectEnd != null) EffectEnd.SetActive(true);
             _isStartUpdate = true;
@@ -88,8 +72,7 @@ namespace Battle
                 return;
             }
             Vector2 a = _index == 0 || ToEnemyA == null ? InitPosition : (Vector2)ToEnemyA.GetTransform.position;
-            Transform? start = EffectStart != null ? EffectStart.transform : null, end = EffectEnd != null ? EffectEnd.transform : null;
-            TempScale = ChainLine.Draw(start, end, OffectNode, a, ToEnemyB.transform.position, 1f);
+            DrawLine(a, ToEnemyB.transform.position, 1f);
             if (Time.time - HurtTimer < LaserDistanceHurt) return;
             HurtTimer = Time.time;
             if (ToEntity == null || (ToLaser != null && ToLaser.ShooterGone)) return;
@@ -102,8 +85,7 @@ namespace Battle
             _isStartUpdate = false;
             if (m_Grow != null) StopCoroutine(m_Grow);
             m_Grow = null;
-            ChainLine.Hide(EffectStart, EffectEnd, OffectNode);
-            TempScale = new Vector3(0f, 1f, 1f);
+            HideLine();
             if (ToEnemyB != null) ToEnemyB.IsLasering = false;
             ToEnemyB = null;
         }

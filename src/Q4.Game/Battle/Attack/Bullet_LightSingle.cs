@@ -1,17 +1,9 @@
 namespace Battle
 {
     /// <summary>One strike line of a lightning: grows from its start to a point on the target, then strikes and fades.</summary>
-    public class Bullet_LightSingle : MonoBehaviour
+    public class Bullet_LightSingle : ChainLineSegment
     {
-        public float LineEffectDealty = 0.2f;
         public float DealtyDestroy = 0.2f;
-        public GameObject? EffectStart;
-        public GameObject? EffectEnd;
-        public Transform? OffectNode;
-        [NonSerialized] public Vector3 TempScale;
-        [NonSerialized] public Q4_BattleEntity? ToEnemyA;
-        [NonSerialized] public Q4_BattleEntity? ToEnemyB;
-        [NonSerialized] public Action? AnimCompleted;
 
         private Coroutine? m_Run;
 
@@ -29,15 +21,7 @@ namespace Battle
             if (EffectStart != null) EffectStart.SetActive(true);
             Vector2 a = ToEnemyA != null ? (Vector2)ToEnemyA.GetTransform.position : (Vector2)transform.position;
             Vector2 b = ToEnemyB != null ? (Vector2)ToEnemyB.GetTargetPosition : a;
-            Transform? start = EffectStart != null ? EffectStart.transform : null, end = EffectEnd != null ? EffectEnd.transform : null;
-            float t = 0f;
-            while (t < LineEffectDealty)
-            {
-                TempScale = ChainLine.Draw(start, end, OffectNode, a, b, t / LineEffectDealty);
-                yield return null;
-                t += Time.deltaTime;
-            }
-            TempScale = ChainLine.Draw(start, end, OffectNode, a, b, 1f);
+            yield return GrowLine(a, b);
             yield return null;
             if (EffectEnd != null) EffectEnd.SetActive(true);
             AnimCompleted?.Invoke();
@@ -53,8 +37,7 @@ namespace Battle
                 StopCoroutine(m_Run);
                 m_Run = null;
             }
-            ChainLine.Hide(EffectStart, EffectEnd, OffectNode);
-            TempScale = new Vector3(0f, 1f, 1f);
+            HideLine();
         }
     }
 }

@@ -30,16 +30,13 @@ namespace Battle
 
         public void LoadBullet()
         {
-            string? name = SpecialEjectorTool.BulletName(this, Bullet_Basic_Normal);
-            if (name == null || ToEntity == null) return;
-            Q4_BattleEntity owner = ToEntity;
+            if (!SpecialEjectorTool.CanFire(this, Bullet_Basic_Normal, out string name, out Q4_BattleEntity owner)) return;
             Vector2 start = GetInitPosition();
             m_OnHit ??= OnHitEnemy;
             BaseBulletEntity.LoadBullet<Bullet_Circle>(name, new Vector3(start.x, start.y, 0f), b =>
             {
-                b.Init(owner, ToBulletSpeed, start, ToBulletTrack, ToBulletHurt, ToDestroyTimer, IsPierce, PierceNumber, PierceHitAll, GetConHurtDistance, IBulletNumber_MinusHurt, PierceMinusHurt);
+                SpecialEjectorTool.InitShot(this, b, owner, start, ToBulletTrack, IBulletNumber_MinusHurt, m_OnHit);
                 b.InitChildParam(new object[] { Fixed_CircleLength, Fixed_OutHeight, Fixed_CircleBack });
-                b.ActionHitEnemy = m_OnHit;
             });
         }
 

@@ -41,18 +41,15 @@ namespace Battle
 
         public void LoadBullet()
         {
-            string? name = SpecialEjectorTool.BulletName(this, Bullet_Basic_Normal);
-            if (name == null || ToEntity == null) return;
-            Q4_BattleEntity owner = ToEntity;
+            if (!SpecialEjectorTool.CanFire(this, Bullet_Basic_Normal, out string name, out Q4_BattleEntity owner)) return;
             Vector2 start = GetInitPosition();
             Vector3 target = ToAttackTarget != null ? ToAttackTarget.GetPosition : (Vector3)start;
             m_OnHit ??= OnHitEnemy;
             BaseBulletEntity.LoadBullet<Bullet_Bullet_HalfCircle>(name, new Vector3(start.x, start.y, 0f), b =>
             {
-                b.Init(owner, ToBulletSpeed, start, ToBulletTrack, ToBulletHurt, ToDestroyTimer, IsPierce, PierceNumber, PierceHitAll, GetConHurtDistance, 0f, PierceMinusHurt);
+                SpecialEjectorTool.InitShot(this, b, owner, start, ToBulletTrack, 0f, m_OnHit);
                 b.InitChildParam(new object[] { Fixed_HalfCircle_Distance, target, IBulletHalfCircle });
                 CheckRouteHurt(b);
-                b.ActionHitEnemy = m_OnHit;
                 b.transform.localScale = GetBulletScale();
             });
         }

@@ -26,17 +26,14 @@ namespace Battle
 
         public void LoadBullet()
         {
-            string? name = SpecialEjectorTool.BulletName(this, Bullet_Basic_Normal);
-            if (name == null || ToEntity == null) return;
-            Q4_BattleEntity owner = ToEntity;
+            if (!SpecialEjectorTool.CanFire(this, Bullet_Basic_Normal, out string name, out Q4_BattleEntity owner)) return;
             Vector2 start = GetInitPosition();
             m_OnHit ??= OnHitEnemy;
             BaseBulletEntity.LoadBullet<Bullet_Laser>(name, new Vector3(start.x, start.y, 0f), b =>
             {
-                b.Init(owner, ToBulletSpeed, start, false, ToBulletHurt, ToDestroyTimer, IsPierce, PierceNumber, PierceHitAll, GetConHurtDistance, IBulletDiffuse_AttackScale + IBulletFireHurt_HurtScale, PierceMinusHurt);
+                SpecialEjectorTool.InitShot(this, b, owner, start, false, IBulletDiffuse_AttackScale + IBulletFireHurt_HurtScale, m_OnHit);
                 b.InitChildParam(new object[] { LaserDistance, BulletRefraction_Number });
                 b.InitChildBoom(DeathBoom, DeathBoom_Range_Normal, DeathBoom_RangeHurtScale, DeathBoom_RangeHurtDistance, DeathBoom_RangeHurtTimer);
-                b.ActionHitEnemy = m_OnHit;
                 b.transform.localScale = GetBulletScale();
             });
         }

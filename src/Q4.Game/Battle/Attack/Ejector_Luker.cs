@@ -72,16 +72,13 @@ namespace Battle
         /// <summary>The spike line's first spike at <paramref name="initPosition"/>.</summary>
         public void LoadBullet(Vector2 initPosition)
         {
-            string? name = SpecialEjectorTool.BulletName(this, Bullet_Basic_Normal);
-            if (name == null || ToEntity == null) return;
-            Q4_BattleEntity owner = ToEntity;
+            if (!SpecialEjectorTool.CanFire(this, Bullet_Basic_Normal, out string name, out Q4_BattleEntity owner)) return;
             m_OnHit ??= OnHitEnemy;
             BaseBulletEntity.LoadBullet<Bullet_Luker>(name, new Vector3(initPosition.x, initPosition.y, 0f), b =>
             {
-                b.Init(owner, ToBulletSpeed, initPosition, false, ToBulletHurt, ToDestroyTimer, IsPierce, PierceNumber, PierceHitAll, GetConHurtDistance, IBulletNumber_MinusHurt, PierceMinusHurt);
+                SpecialEjectorTool.InitShot(this, b, owner, initPosition, false, IBulletNumber_MinusHurt, m_OnHit);
                 b.InitChildParam(new object[] { BulletNumber + IBulletNumber_Number, name, GetBulletScale().x, ILuker_Scale, ILuker_Hurt });
                 b.LukerDivision(ILuker_Div, ILuker_Range, ILuker_Number, ILuker_Dealty);
-                b.ActionHitEnemy = m_OnHit;
                 b.transform.localScale = GetBulletScale();
             });
         }
@@ -121,18 +118,13 @@ namespace Battle
         /// <summary>Always a stun, whatever <paramref name="isMabi"/> says.</summary>
         public bool SetBulletStun(float random, float time, GameObject? prefab, bool isMabi)
         {
-            if (SpecialEjectorTool.IsSet(prefab)) Bullet_Basic_Normal = prefab;
-            IBulletStun_Random += random;
-            IBulletStun_Time += time;
+            SpecialEjectorTool.FoldStun(this, ref IBulletStun_Random, ref IBulletStun_Time, random, time, prefab);
             return true;
         }
 
         public bool SetBulletScale(float scale, float attackScale, GameObject? prefab, float range, int index, GameObject? rangePrefab)
         {
-            IBulletScale_Scale += scale;
-            IBulletScale_AttackScale += attackScale;
-            if (SpecialEjectorTool.IsSet(prefab)) Bullet_Basic_Normal = prefab;
-            SpecialEjectorTool.ScaleTail(this, range, index);
+            SpecialEjectorTool.FoldScale(this, ref IBulletScale_Scale, ref IBulletScale_AttackScale, scale, attackScale, prefab, range, index);
             return true;
         }
 

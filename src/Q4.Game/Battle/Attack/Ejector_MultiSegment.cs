@@ -100,9 +100,8 @@ namespace Battle
             m_OnHit ??= OnHitEnemy;
             BaseBulletEntity.LoadBullet<Bullet_Basic>(name, new Vector3(start.x, start.y, 0f), b =>
             {
-                b.Init(owner, speed, start, ToBulletTrack, ToBulletHurt, destroyTimer, IsPierce, PierceNumber, PierceHitAll, GetConHurtDistance, IBulletScale_AttackScale + IBulletDiffuse_AttackScale, PierceMinusHurt);
+                SpecialEjectorTool.InitShot(this, b, owner, start, speed, destroyTimer, ToBulletTrack, IBulletScale_AttackScale + IBulletDiffuse_AttackScale, m_OnHit);
                 b.InitChildParam(new object[] { BulletRouteEnum.直线_朝向敌方, direct, false });
-                b.ActionHitEnemy = m_OnHit;
                 b.transform.localScale = GetBulletScale();
             });
         }
@@ -127,11 +126,8 @@ namespace Battle
 
         public bool SetBulletScale(float scale, float attackScale, GameObject? prefab, float range, int index, GameObject? rangePrefab)
         {
-            IBulletScale_Scale += scale;
-            IBulletScale_AttackScale += attackScale;
-            if (SpecialEjectorTool.IsSet(prefab)) Bullet_Basic_Normal = prefab;
             if (SpecialEjectorTool.IsSet(rangePrefab)) Range_Normal = rangePrefab;
-            SpecialEjectorTool.ScaleTail(this, range, index);
+            SpecialEjectorTool.FoldScale(this, ref IBulletScale_Scale, ref IBulletScale_AttackScale, scale, attackScale, prefab, range, index);
             return true;
         }
 
@@ -143,9 +139,7 @@ namespace Battle
 
         public bool SetBulletStun(float random, float time, GameObject? prefab, bool isMabi)
         {
-            if (SpecialEjectorTool.IsSet(prefab)) Bullet_Basic_Normal = prefab;
-            IBulletStun_Random += random;
-            IBulletStun_Time += time;
+            SpecialEjectorTool.FoldStun(this, ref IBulletStun_Random, ref IBulletStun_Time, random, time, prefab);
             return true;
         }
 

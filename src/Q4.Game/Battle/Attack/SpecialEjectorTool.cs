@@ -35,6 +35,23 @@ namespace Battle
             mine.HitTimer = data.HitTimer;
         }
 
+        /// <summary>A stun modifier folded in: chance and time add; a set template replaces the emitter's bullet.</summary>
+        public static void FoldStun(BaseEjector ejector, ref float chance, ref float seconds, float random, float time, GameObject? prefab)
+        {
+            if (IsSet(prefab)) ejector.Bullet_Basic_Normal = prefab;
+            chance += random;
+            seconds += time;
+        }
+
+        /// <summary>A size modifier folded in: size and damage add, a set template replaces the emitter's bullet, then <see cref="ScaleTail"/>.</summary>
+        public static void FoldScale(BaseEjector ejector, ref float size, ref float damage, float scale, float attackScale, GameObject? prefab, float range, int index)
+        {
+            size += scale;
+            damage += attackScale;
+            if (IsSet(prefab)) ejector.Bullet_Basic_Normal = prefab;
+            ScaleTail(ejector, range, index);
+        }
+
         /// <summary>The end of every size modifier: the attack effect shown, and the owner's range grown and handed to its range trigger.</summary>
         public static void ScaleTail(BaseEjector ejector, float range, int index)
         {
@@ -48,6 +65,32 @@ namespace Battle
 
         /// <summary>Whether a template is set: an empty one does not replace.</summary>
         public static bool IsSet(GameObject? template) => template != null && !string.IsNullOrEmpty(template.name);
+
+        /// <summary>
+        /// Whether the emitter can fire its special bullet now: its template is set (else a log line naming the
+        /// emitter) and it has an owner.
+        /// </summary>
+        public static bool CanFire(BaseEjector ejector, GameObject? template, out string name, out Q4_BattleEntity owner)
+        {
+            name = BulletName(ejector, template)!;
+            owner = ejector.ToEntity!;
+            return name != null && owner != null;
+        }
+
+        /// <summary>
+        /// A special bullet set up with what its emitter gives every shot (owner, speed, life, damage switch, pierce,
+        /// continuous damage, the reduction of later hits) and its hit callback; <paramref name="minus"/> is the
+        /// kind's own reduction.
+        /// </summary>
+        public static void InitShot(BaseEjector ejector, BaseBulletEntity bullet, Q4_BattleEntity owner, Vector2 at, bool track, float minus, Action<Vector2, Q4_BattleEntity?, Vector2, float>? onHit)
+            => InitShot(ejector, bullet, owner, at, ejector.ToBulletSpeed, ejector.ToDestroyTimer, track, minus, onHit);
+
+        /// <inheritdoc cref="InitShot(BaseEjector, BaseBulletEntity, Q4_BattleEntity, Vector2, bool, float, Action{Vector2, Q4_BattleEntity, Vector2, float})"/>
+        public static void InitShot(BaseEjector ejector, BaseBulletEntity bullet, Q4_BattleEntity owner, Vector2 at, float speed, float life, bool track, float minus, Action<Vector2, Q4_BattleEntity?, Vector2, float>? onHit)
+        {
+            bullet.Init(owner, speed, at, track, ejector.ToBulletHurt, life, ejector.IsPierce, ejector.PierceNumber, ejector.PierceHitAll, ejector.GetConHurtDistance, minus, ejector.PierceMinusHurt);
+            bullet.ActionHitEnemy = onHit;
+        }
 
         /// <summary>The bullet template's name, or a log line naming the emitter when it has none.</summary>
         public static string? BulletName(BaseEjector ejector, GameObject? template)

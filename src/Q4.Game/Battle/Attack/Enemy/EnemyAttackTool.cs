@@ -42,21 +42,25 @@ namespace Battle
         }
 
         /// <summary>
-        /// A combo: <paramref name="begin"/>, then per entry of <paramref name="waits"/> that wait and one hit, the
-        /// entry's effect shown until the next hit; a second after the last hit the last effect goes and
-        /// <paramref name="end"/> runs. A target that vanishes ends the combo there, through <paramref name="end"/>
-        /// too, with every effect hidden, so the attack is never left switched off.
+        /// A combo: the attack clip plays and <paramref name="running"/>(true), then per entry of
+        /// <paramref name="waits"/> that wait and one hit, the entry's effect shown until the next hit; a second after
+        /// the last hit the last effect goes and the combo ends: the attack's period starts and
+        /// <paramref name="running"/>(false). With <paramref name="holdNormalAttack"/> (a combo skill) the owner's
+        /// normal attack is off while it runs. A target that vanishes ends the combo there the same way, with every
+        /// effect hidden, so the owner is never left without its normal attack.
         /// </summary>
-        public static IEnumerator Combo(BaseCommonAttack attack, List<float> waits, List<GameObject> effects, float scale, Action begin, Action end)
+        public static IEnumerator Combo(BaseCommonAttack attack, List<float> waits, List<GameObject> effects, float scale, bool holdNormalAttack, Action<bool> running)
         {
-            begin();
+            attack.PlayAttack();
+            running(true);
+            if (holdNormalAttack && attack.ToEntity != null) attack.ToEntity.SetNormalAttackEnable(false);
             for (int k = 0; k < waits.Count; k++)
             {
                 yield return new WaitForSeconds(waits[k]);
                 if (TargetGone(attack))
                 {
                     HideAll(effects);
-                    end();
+                    EndCombo(attack, holdNormalAttack, running);
                     yield break;
                 }
                 if (k > 0 && k < effects.Count) SetEffect(effects, k - 1, false);
@@ -65,7 +69,23 @@ namespace Battle
             }
             yield return new WaitForSeconds(1f);
             if (effects.Count > 0) SetEffect(effects, effects.Count - 1, false);
-            end();
+            EndCombo(attack, holdNormalAttack, running);
+        }
+
+        private static void EndCombo(BaseCommonAttack attack, bool holdNormalAttack, Action<bool> running)
+        {
+            attack.lastExecuteTime = Time.time;
+            running(false);
+            if (holdNormalAttack && attack.ToEntity != null) attack.ToEntity.SetNormalAttackEnable(true);
+        }
+
+        /// <summary>A combo cut off (pool return, disable): every effect hidden and, when one was running, the owner's normal attack given back.</summary>
+        public static void StopCombo(BaseCommonAttack attack, List<GameObject> effects, ref bool attacking, bool holdNormalAttack)
+        {
+            HideAll(effects);
+            if (!attacking) return;
+            attacking = false;
+            if (holdNormalAttack && attack.ToEntity != null) attack.ToEntity.SetNormalAttackEnable(true);
         }
 
         /// <summary>

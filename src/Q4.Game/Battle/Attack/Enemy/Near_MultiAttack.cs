@@ -14,6 +14,8 @@ namespace Battle
 
         [NonSerialized] public bool IsAttacking;
 
+        private Action<bool>? m_Running;
+
         public override void OnReadyAttack() { }
 
         public override void OnAttack(AttackTarget entity)
@@ -22,15 +24,7 @@ namespace Battle
             StartCoroutine(Attacking());
         }
 
-        public IEnumerator Attacking() => EnemyAttackTool.Combo(this, MultiHurt, MultiHurtEffect, AttackScale, () =>
-        {
-            PlayAttack();
-            IsAttacking = true;
-        }, () =>
-        {
-            lastExecuteTime = Time.time;
-            IsAttacking = false;
-        });
+        public IEnumerator Attacking() => EnemyAttackTool.Combo(this, MultiHurt, MultiHurtEffect, AttackScale, false, m_Running ??= on => IsAttacking = on);
 
         public override void PlayAttack() => EnemyAttackTool.PlayClip(ToEntity, AKSpineName, SpineTimer);
 
@@ -42,10 +36,6 @@ namespace Battle
 
         protected override void OnDisable() => ResetCombo();
 
-        private void ResetCombo()
-        {
-            EnemyAttackTool.HideAll(MultiHurtEffect);
-            IsAttacking = false;
-        }
+        private void ResetCombo() => EnemyAttackTool.StopCombo(this, MultiHurtEffect, ref IsAttacking, false);
     }
 }

@@ -17,6 +17,13 @@ namespace Battle
             change(m_Handler, true);
         }
 
+        /// <summary>Listens to the owner's death with <paramref name="dead"/>, unless already on.</summary>
+        public void OnDeath(Q4_BattleEntity? owner, Action<Vector2, bool> dead) => On(owner, (h, on) =>
+        {
+            if (on) h.HpDeathEvent += dead;
+            else h.HpDeathEvent -= dead;
+        });
+
         /// <summary>Undoes the subscription, when there is one.</summary>
         public void Off()
         {

@@ -19,11 +19,7 @@ namespace Battle
             OnStart();
         }
 
-        public void OnStart() => m_Death.On(ToEntity, (h, on) =>
-        {
-            if (on) h.HpDeathEvent += DataHandler_HpDeathEvent;
-            else h.HpDeathEvent -= DataHandler_HpDeathEvent;
-        });
+        public void OnStart() => m_Death.OnDeath(ToEntity, DataHandler_HpDeathEvent);
 
         protected override void OnDestroy()
         {

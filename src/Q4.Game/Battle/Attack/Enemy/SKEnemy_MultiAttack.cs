@@ -10,6 +10,8 @@ namespace Battle
 
         [NonSerialized] public bool IsAttacking;
 
+        private Action<bool>? m_Running;
+
         public override void OnReadyAttack() { }
 
         public override void OnAttack(AttackTarget entity)
@@ -18,18 +20,8 @@ namespace Battle
             StartCoroutine(Attacking());
         }
 
-        // A combo whose target vanished ends like a finished one, so the monster is never left without its normal attack.
-        public IEnumerator Attacking() => EnemyAttackTool.Combo(this, MultiHurt, MultiHurtEffect, AttackScale, () =>
-        {
-            PlayAttack();
-            IsAttacking = true;
-            if (ToEntity != null) ToEntity.SetNormalAttackEnable(false);
-        }, () =>
-        {
-            lastExecuteTime = Time.time;
-            IsAttacking = false;
-            if (ToEntity != null) ToEntity.SetNormalAttackEnable(true);
-        });
+        // The normal attack is off while the combo runs.
+        public IEnumerator Attacking() => EnemyAttackTool.Combo(this, MultiHurt, MultiHurtEffect, AttackScale, true, m_Running ??= on => IsAttacking = on);
 
         public override void PlayAttack() => EnemyAttackTool.PlayClip(ToEntity, AKSpineName, SpineTimer);
 
@@ -41,13 +33,7 @@ namespace Battle
 
         protected override void OnDisable() => ResetCombo();
 
-        private void ResetCombo()
-        {
-            EnemyAttackTool.HideAll(MultiHurtEffect);
-            if (!IsAttacking) return;
-            IsAttacking = false;
-            if (ToEntity != null) ToEntity.SetNormalAttackEnable(true);
-        }
+        private void ResetCombo() => EnemyAttackTool.StopCombo(this, MultiHurtEffect, ref IsAttacking, true);
 
         public override void InitParam(object[] param) { }
     }

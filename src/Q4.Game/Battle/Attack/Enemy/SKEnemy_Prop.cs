@@ -25,11 +25,7 @@ namespace Battle
             d.SetHp_Bonus(HPScale, true, true);
         }
 
-        public void OnStart() => m_Death.On(ToEntity, (h, on) =>
-        {
-            if (on) h.HpDeathEvent += DataHandler_HpDeathEvent;
-            else h.HpDeathEvent -= DataHandler_HpDeathEvent;
-        });
+        public void OnStart() => m_Death.OnDeath(ToEntity, DataHandler_HpDeathEvent);
 
         protected override void OnDestroy()
         {
