@@ -114,7 +114,19 @@ namespace Q4.Content.BattleUI
         private static void BuffItem(GameObject root, ITemplateArt art)
         {
             PauseBuffItem item = root.AddComponent<PauseBuffItem>();
-            (item.bg, item.icon, item.btn) = IconButton(root, art, 112f, PauseBuffItem.MissingBg, PauseBuffItem.MissingIcon, 80f, 0f);
+            Rect(root).sizeDelta = new Vector2(112f, 112f);
+            // The buff's own background is its quality pill (the cards' star strip): it sits as a strip under the
+            // icon on a plain tile, which takes the taps. Both sprites keep their native size in scaled holders.
+            Image tile = Image("Tile", root.transform, art, "list_row", new Vector2(112f, 112f), default, true);
+            item.btn = tile.gameObject.AddComponent<Button>();
+            item.btn.targetGraphic = tile;
+            RectTransform strip = Node("Strip", root.transform, new Vector2(96f, 44f), new Vector2(0f, -38f));
+            strip.localScale = Vector3.one * 0.8f;
+            item.bg = Image("Bg", strip, art, PauseBuffItem.MissingBg, new Vector2(96f, 44f));
+            RectTransform holder = Node("IconHolder", root.transform, new Vector2(128f, 128f), new Vector2(0f, 10f));
+            holder.localScale = Vector3.one * 0.62f;
+            item.icon = Image("Icon", holder, art, PauseBuffItem.MissingIcon, new Vector2(128f, 128f));
+            item.icon.preserveAspect = true;
         }
 
         private static void PropItem(GameObject root, ITemplateArt art)
