@@ -58,7 +58,7 @@ namespace Q4.Desktop.Tests
             File.WriteAllLines(input, script);
             string shot = run.PathIn("screen.png");
             int[] frames = { 318, 345, 395, 605, 640, 710, 750, 770, 810, 950, 4000 };
-            ProgramResult result = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input,
+            ProgramResult result = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "1227", "--input", input,
                 "--screenshot", shot, "--frames", string.Join(",", frames));
             Assert.True(result.ExitCode == 0, result.Describe());
             string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");

@@ -106,7 +106,7 @@ namespace Q4.Desktop.Tests
             script.Add($"frame {close + 60} quit");
             string input = run.PathIn("slots.txt");
             File.WriteAllLines(input, script);
-            ProgramResult result = run.Run(TimeSpan.FromMinutes(6), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input);
+            ProgramResult result = run.Run(TimeSpan.FromMinutes(6), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "1227", "--input", input);
             Assert.True(result.ExitCode == 0, result.Describe());
             string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
             if (!string.IsNullOrEmpty(keep))

@@ -14,11 +14,11 @@ namespace Battle
         public float AddSpeedScale = 20f;
         public GameObject? Effect;
 
-        [NonSerialized] public Coroutine? AttackCoroutine;
+        [NonSerialized] public DelayedCall? AttackCoroutine;
         [NonSerialized] public Q4_Enemy? _enemy;
         [NonSerialized] public bool IsBurrowed;
 
-        private Coroutine? m_WalkStep;
+        private DelayedCall? m_WalkStep;
         private readonly OwnerHook m_Hits = new();
 
         public override void Init(Q4_BattleEntity entity, AttackManager attackMgr)

@@ -15,7 +15,7 @@ namespace Battle
         [NonSerialized] public Q4_Enemy? ToEnemy;
 
         private readonly OwnerHook m_Hits = new();
-        private Coroutine? m_Timeout;
+        private DelayedCall? m_Timeout;
 
         public override void Init(Q4_BattleEntity entity, AttackManager attackMgr)
         {
