@@ -13,7 +13,7 @@ namespace Q4.Desktop.Tests
         {
             using var run = new DesktopProgram();
             string shot = run.PathIn("attacks.png");
-            run.RunWindowed("--window", $"{W}x{H}", "--scene", Scene, "--fixed-step", "--screenshot", shot, "--frames", "1500");
+            run.RunWindowed("--window", $"{W}x{H}", "--scene", Scene, "--fixed-step", "--seed", "1227", "--screenshot", shot, "--frames", "1500");
             PngImage img = PngImage.Load(shot);
             Assert.Equal((W, H), (img.Width, img.Height));
             string log = run.LogText;

@@ -128,6 +128,126 @@ namespace Q4.Desktop.Tests
             Assert.True(errors.Length == 0, string.Join("\n", errors));
         }
 
+        /// <summary>Log lines of the pause panel's analytics: its opening, a tab or button used, the quit question.</summary>
+        private const string PauseOpened = "暂停界面打开", QuitAsked = "退出二次确认界面打开", QuitClosed = "退出二次确认界面关闭";
+
+        private static string PauseUse(string element) => "element_name=" + element;
+
+        /// <summary>The pause panel's tabs, first buff, exit and continue; the quit question's cancel (reference units).</summary>
+        private static readonly (int x, int y) PauseButton = Ref(BattleUI.BattleScreenLayout.PauseX, BattleUI.BattleScreenLayout.PauseY),
+            DamageTab = Ref(0f, 564f), SettingsTab = Ref(300f, 564f), FirstBuff = Ref(-364f, 316f),
+            Exit = Ref(-200f, -616f), Continue = Ref(200f, -616f), KeepPlaying = Ref(190f, -170f);
+
+        /// <summary>A drag up the buff list, from its lower part to above its top (reference units).</summary>
+        private static readonly ((int x, int y) from, (int x, int y) to) BuffListDrag = (Ref(60f, 90f), Ref(60f, 330f));
+
+        [WindowFact]
+        public void The_pause_panel_shows_its_pages_and_a_buff_tip_and_its_quit_question_cancelled_lets_the_battle_go_on()
+        {
+            using var run = new DesktopProgram();
+            PreparedSave save = BattleRoad.SaveWithTray();
+            save.RunProps.AddRange(new[] { Prop.Create(900001, 120), Prop.Create(900002, 8), Prop.Create(900003, 2) });
+            // A long run's buffs: more rows than the list shows at once.
+            save.RunUnitBuffs[10000] = Enumerable.Range(1000001, 14).ToList();
+            save.RunUnitBuffs[10001] = Enumerable.Range(1000101, 4).ToList();
+            save.RunCommonBuffs.AddRange(Enumerable.Range(200001, 4));
+            var road = new BattleRoad(save);
+            // The first level-up's middle card gives the run one more; then pause.
+            road.WaitFor(">game_pause ").ClickIn(70, Ref(0f, -130f)).WaitFor(">game_skip ").ClickIn(60, PauseButton)
+                .WaitFor(PauseOpened).Shot(240)
+                .ClickIn(250, FirstBuff).WaitFor(PauseUse("点击buff详情")).Shot(30)
+                // The buff list scrolled up by a drag: its later rows, still clear of the items below.
+                .In(160, f => Drag(f, BuffListDrag.from, BuffListDrag.to)).Shot(230)
+                .ClickIn(240, DamageTab).WaitFor(PauseUse("统计页签")).Shot(150)
+                .ClickIn(160, SettingsTab).WaitFor(PauseUse("设置页签")).Shot(40)
+                .ClickIn(50, Exit).WaitFor(QuitAsked).Shot(40)
+                .ClickIn(50, KeepPlaying).WaitFor(QuitClosed).Shot(40).Shot(100)
+                .ClickIn(110, Continue).WaitFor(PauseUse("继续")).Shot(30).Shot(90);
+            (ProgramResult r, PngImage[] shots) = road.Run(run, "pause");
+            PngImage rewards = shots[0], tip = shots[1], scrolled = shots[2], damage = shots[3], settings = shots[4], question = shots[5],
+                back = shots[6], stillBack = shots[7], going = shots[8], goingOn = shots[9];
+
+            // The reward page: its tab lit, the buff taken as a tile with its quality strip, the run's three items framed.
+            AssertTabLit(rewards, -300f);
+            (float r0, float g0, float b0) strip = At(rewards, Px(-364f, 316f - 38f), 2);
+            Assert.True(Green(strip), $"the buff's quality strip: {Colors.Show(strip)}");
+            for (int i = 0; i < 3; i++)
+            {
+                (float r1, float g1, float b1) frame = At(rewards, Px(-352f + i * 158f, -150f), 2);
+                Assert.False(Cream(frame), $"item {i}'s frame: {Colors.Show(frame)}");
+            }
+            // The tap's tip stands above the buff.
+            Assert.True(Unlike(rewards, tip, Px(-300f, 480f), 20) > 20f, "the buff's tip should show above it");
+            // Scrolled, other buffs stand where the first rows were, and the items' title below is untouched.
+            Assert.True(Unlike(rewards, scrolled, Px(-100f, 250f), 60) > 10f, "the buff list should have scrolled");
+            Assert.True(Unlike(rewards, scrolled, Px(-300f, -20f), 16) < 3f, "the items' title should stay clear of the buffs");
+            // The damage page: one row per unit (the hero and the chick), the most damage first with its share's bar.
+            AssertTabLit(damage, 0f);
+            static bool Plate((float r, float g, float b) c) => c.r > 248f && c.b > 215f;
+            foreach (float y in new[] { 376f, 248f })
+                Assert.True(Plate(At(damage, Px(260f, y), 3)), $"a damage row at {y}: {Colors.Show(At(damage, Px(260f, y), 3))}");
+            Assert.False(Plate(At(damage, Px(260f, 120f), 3)), $"no third row: {Colors.Show(At(damage, Px(260f, 120f), 3))}");
+            Assert.True(Green(At(damage, Px(-200f, 352f), 2)), $"the first row's bar: {Colors.Show(At(damage, Px(-200f, 352f), 2))}");
+            // The settings page: its switches.
+            AssertTabLit(settings, 300f);
+            Assert.True(Green(At(settings, Px(330f, 170f), 3)), $"the music switch: {Colors.Show(At(settings, Px(330f, 170f), 3))}");
+            // Quit asks first: its red quit and green keep-playing buttons.
+            Assert.True(Red(At(question, Px(-320f, -170f))), $"the quit button: {Colors.Show(At(question, Px(-320f, -170f)))}");
+            Assert.True(Green(At(question, Px(190f, -170f))), $"the keep-playing button: {Colors.Show(At(question, Px(190f, -170f)))}");
+            // Keep playing comes back to the pause panel on the page it left, the battle still held.
+            AssertTabLit(back, 300f);
+            Assert.True(Unlike(back, stillBack, (W - 12, 370), 10) < 3f, "the battle should stay paused behind the panel");
+            // Continue: the panel has gone and the battle moves again.
+            Assert.False(Cream(At(going, Px(0f, -300f), 3)), $"the panel should be gone: {Colors.Show(At(going, Px(0f, -300f), 3))}");
+            Assert.True(Unlike(going, goingOn, BattleRoad.World(14f, 2f), 60) > 4f, "the battle should go on after continue");
+            Assert.Contains(Analytics(run).Split('\n'), l => l.Contains(QuitClosed) && l.Contains("关闭按钮"));
+            string[] errors = BattleRoad.Errors(r);
+            Assert.True(errors.Length == 0, string.Join("\n", errors));
+        }
+
+        /// <summary>The top bar's monster button (reference units).</summary>
+        private static readonly (int x, int y) MonsterButton = Ref(BattleUI.BattleScreenLayout.MonsterBtnX, BattleUI.BattleScreenLayout.MonsterBtnY),
+            MonsterListClose = Ref(454f, 508f);
+
+        [WindowFact]
+        public void The_monster_button_lists_the_level_s_monsters_and_a_monster_met_first_shows_its_tip()
+        {
+            using var run = new DesktopProgram();
+            PreparedSave save = BattleRoad.SaveWithTray();
+            // Wave 4 brings level 1's elite, a kind the battle announces.
+            save.HalfWayWave = 4;
+            save.NoLevelUps = true;
+            save.Grid = PreparedSave.OneCellUnits().Grid;
+            foreach (int cell in new[] { 11, 13 }) PreparedSave.Place(save.Grid!, cell, 10001, 2, 1, 1);
+            var road = new BattleRoad(save);
+            road.ClickIn(30, MonsterButton).Shot(70).ClickIn(100, MonsterListClose).Shot(140)
+                .WaitFor(BattleUI.Q4_Batting.NewMonsterLog).Shot(20).Shot(90);
+            (ProgramResult r, PngImage[] shots) = road.Run(run, "monsters");
+            PngImage list = shots[0], closed = shots[1], tip = shots[2], details = shots[3];
+
+            // The list over the running battle: level 1's four monsters, lowest quality first, each with its type
+            // label in its colour (normal green, elite blue, boss purple).
+            (float r, float g, float b)[] labels = { At(list, Px(200f, 370f)), At(list, Px(200f, -62f)), At(list, Px(200f, -278f)) };
+            Assert.True(Green(labels[0]), $"the first row's type: {Colors.Show(labels[0])}");
+            Assert.True(labels[1].b > labels[1].r + 60f, $"the elite's type: {Colors.Show(labels[1])}");
+            Assert.True(labels[2].b > labels[2].g + 40f && labels[2].r > labels[2].g, $"the boss's type: {Colors.Show(labels[2])}");
+            Assert.True(Cream(At(list, Px(0f, -460f), 3)), $"the list's frame: {Colors.Show(At(list, Px(0f, -460f), 3))}");
+            // Its close button leaves the field.
+            Assert.True(Green(At(closed, Px(0f, -460f), 3)), $"the grass after the close: {Colors.Show(At(closed, Px(0f, -460f), 3))}");
+            // The elite's arrival: the tip's ribbon and portrait at once, its details a second later.
+            Assert.True(Red(At(tip, Px(-200f, 678f))), $"the tip's ribbon: {Colors.Show(At(tip, Px(-200f, 678f)))}");
+            Assert.True(Unlike(tip, details, Px(0f, 500f), 30) > 8f, "the tip's details should show after a second");
+            string[] errors = BattleRoad.Errors(r);
+            Assert.True(errors.Length == 0, string.Join("\n", errors));
+        }
+
+        /// <summary>The pause panel's tab at reference x <paramref name="x"/> in its lit gold.</summary>
+        private static void AssertTabLit(PngImage shot, float x)
+        {
+            (float r, float g, float b) tab = At(shot, Px(x - 90f, 564f), 2);
+            Assert.True(tab.r > 200f && tab.g > 150f && tab.b < 120f, $"the tab at {x}: {Colors.Show(tab)}");
+        }
+
         /// <summary>The analytics events the run appended to its data folder's log.</summary>
         private static string Analytics(DesktopProgram run)
         {

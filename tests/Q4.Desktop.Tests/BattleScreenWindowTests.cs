@@ -61,7 +61,7 @@ namespace Q4.Desktop.Tests
             string input = run.PathIn("battle.txt");
             File.WriteAllLines(input, script);
             int[] frames = new[] { Question, Banner - 60, Banner, Held, Sped }.Concat(Later).ToArray();
-            ProgramResult r = run.Run(TimeSpan.FromSeconds(240), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input,
+            ProgramResult r = run.Run(TimeSpan.FromSeconds(240), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "1227", "--input", input,
                 "--screenshot", run.PathIn("battle.png"), "--frames", string.Join(",", frames));
             Assert.True(r.ExitCode == 0, r.Describe());
             string Shot(int i) => run.PathIn($"battle-{i}.png");
@@ -127,7 +127,7 @@ namespace Q4.Desktop.Tests
             save.WriteTo(run);
             string input = run.PathIn("continue.txt");
             File.WriteAllLines(input, Click(300, Ref(190f, -180f)));
-            ProgramResult r = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input,
+            ProgramResult r = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "1227", "--input", input,
                 "--screenshot", run.PathIn("continue.png"), "--frames", "280,420");
             Assert.True(r.ExitCode == 0, r.Describe());
             string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");

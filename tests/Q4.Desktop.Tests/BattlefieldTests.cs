@@ -26,7 +26,7 @@ namespace Q4.Desktop.Tests
         {
             using var run = new DesktopProgram();
             string shot = run.PathIn("battlefield.png");
-            run.RunWindowed("--window", $"{W}x{H}", "--scene", "battlefield", "--fixed-step", "--screenshot", shot, "--frames", Frames.ToString());
+            run.RunWindowed("--window", $"{W}x{H}", "--scene", "battlefield", "--fixed-step", "--seed", "1227", "--screenshot", shot, "--frames", Frames.ToString());
             PngImage img = PngImage.Load(shot);
             Assert.Equal((W, H), (img.Width, img.Height));
 
@@ -59,7 +59,7 @@ namespace Q4.Desktop.Tests
             string shot = run.PathIn("goblin.png");
             // Standing struck, playing "die", back in its pool.
             int standing = Frames, dying = (int)((GoblinFalls + 0.5f) * 60f), gone = (int)((GoblinReturns + 0.4f) * 60f);
-            ProgramResult r = run.RunWindowed("--window", $"{W}x{H}", "--scene", "battlefield", "--fixed-step", "--screenshot", shot, "--frames", $"{standing},{dying},{gone}");
+            ProgramResult r = run.RunWindowed("--window", $"{W}x{H}", "--scene", "battlefield", "--fixed-step", "--seed", "1227", "--screenshot", shot, "--frames", $"{standing},{dying},{gone}");
             string[] steps =
             {
                 "Battlefield: Goblin(Clone)001 spawned from its pool",

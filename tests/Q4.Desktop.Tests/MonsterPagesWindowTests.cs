@@ -39,7 +39,7 @@ namespace Q4.Desktop.Tests
             string shot = run.PathIn("page.png");
             // Each page's shot once its monsters have walked up to the chariot.
             string frames = string.Join(",", keys.Select((_, i) => First + i * PerPage + 700));
-            run.RunWindowed("--window", $"{W}x{H}", "--scene", "attacks", "--fixed-step", "--input", script, "--screenshot", shot, "--frames", frames);
+            run.RunWindowed("--window", $"{W}x{H}", "--scene", "attacks", "--fixed-step", "--seed", "1227", "--input", script, "--screenshot", shot, "--frames", frames);
             string log = run.LogText;
             for (int i = 0; i < keys.Length; i++)
             {

@@ -43,7 +43,7 @@ namespace Q4.Desktop.Tests
                 new PreparedSave().WriteTo(start);
                 string play = start.PathIn("play.txt");
                 File.WriteAllLines(play, Click(300, Ref(0f, -380f)));
-                ProgramResult home = start.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", play,
+                ProgramResult home = start.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "1227", "--input", play,
                     "--screenshot", start.PathIn("play.png"), "--frames", "290,360");
                 Assert.True(home.ExitCode == 0, home.Describe());
                 PngImage before = PngImage.Load(start.PathIn("play-0.png")), opened = PngImage.Load(start.PathIn("play-1.png"));
@@ -85,7 +85,7 @@ namespace Q4.Desktop.Tests
             File.WriteAllLines(input, script);
             string shot = run.PathIn("board.png");
             string Shot(int i) => run.PathIn($"board-{i}.png");
-            ProgramResult first = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input,
+            ProgramResult first = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "1227", "--input", input,
                 "--screenshot", shot, "--frames", "350,395,490,555,650,700,820,850");
             Assert.True(first.ExitCode == 0, first.Describe());
 
@@ -93,7 +93,7 @@ namespace Q4.Desktop.Tests
             string again = run.PathIn("again.txt");
             File.WriteAllLines(again, Click(300, Ref(190f, -180f)));
             string shot2 = run.PathIn("again.png");
-            ProgramResult second = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", again, "--screenshot", shot2, "--frames", "290,380");
+            ProgramResult second = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "1227", "--input", again, "--screenshot", shot2, "--frames", "290,380");
             Assert.True(second.ExitCode == 0, second.Describe());
             string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
             if (!string.IsNullOrEmpty(keep))

@@ -73,17 +73,14 @@ namespace Q4.Desktop.Tests
         [WindowFact]
         public void The_tray_is_centred_keeps_a_dropped_piece_where_it_falls_and_comes_back_in_order()
         {
-            DesktopProgram.RequireDisplay();
-            using var run = new DesktopProgram();
             // Three one-cell units and the pig, so the tray offers three different one-cell pieces; every cell open, so
             // no cell piece.
-            var save = PreparedSave.OneCellUnits();
-            save.WriteTo(run);
+            using var run = DesktopProgram.WithSave(PreparedSave.OneCellUnits());
 
             // Run 1: Play; the first fill is left in the tray.
             string play = run.PathIn("play.txt");
             File.WriteAllLines(play, Click(300, Ref(0f, -380f)));
-            ProgramResult first = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", play, "--screenshot", run.PathIn("play.png"), "--frames", "360");
+            ProgramResult first = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "1227", "--input", play, "--screenshot", run.PathIn("play.png"), "--frames", "360");
             Assert.True(first.ExitCode == 0, first.Describe());
             string[] offered = SavedTray(run);
             Assert.Equal(3, offered.Distinct().Count());
@@ -95,7 +92,7 @@ namespace Q4.Desktop.Tests
             script.AddRange(Drag(380, Tray(Slots[0]), Tray(20f)));              // the left piece between the other two
             string input = run.PathIn("tray.txt");
             File.WriteAllLines(input, script);
-            ProgramResult second = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input,
+            ProgramResult second = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "1227", "--input", input,
                 "--screenshot", run.PathIn("tray.png"), "--frames", "370,500");
             Assert.True(second.ExitCode == 0, second.Describe());
             Assert.Equal(new[] { offered[1], offered[0], offered[2] }, SavedTray(run));
@@ -103,7 +100,7 @@ namespace Q4.Desktop.Tests
             // Run 3: continue again.
             string again = run.PathIn("again.txt");
             File.WriteAllLines(again, Click(300, Ref(190f, -180f)));
-            ProgramResult third = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", again, "--screenshot", run.PathIn("again.png"), "--frames", "380");
+            ProgramResult third = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "1227", "--input", again, "--screenshot", run.PathIn("again.png"), "--frames", "380");
             Assert.True(third.ExitCode == 0, third.Describe());
             Assert.Equal(new[] { offered[1], offered[0], offered[2] }, SavedTray(run));
             string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");

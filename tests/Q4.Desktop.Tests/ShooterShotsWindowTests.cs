@@ -35,7 +35,7 @@ namespace Q4.Desktop.Tests
             }
             string input = run.PathIn("shooters.txt");
             File.WriteAllLines(input, script.OrderBy(l => int.Parse(l.Split(' ')[1])));
-            run.RunWindowed("--window", $"{W}x{H}", "--scene", "attacks", "--fixed-step", "--no-audio", "--input", input,
+            run.RunWindowed("--window", $"{W}x{H}", "--scene", "attacks", "--fixed-step", "--seed", "1227", "--no-audio", "--input", input,
                 "--screenshot", run.PathIn("shooters.png"), "--frames", string.Join(",", Shots));
             string log = run.LogText;
             Assert.Contains(PageLog, log);

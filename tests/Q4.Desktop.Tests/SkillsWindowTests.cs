@@ -20,7 +20,7 @@ namespace Q4.Desktop.Tests
             string input = run.PathIn("support.txt");
             File.WriteAllLines(input, script);
             string shot = run.PathIn("support.png");
-            ProgramResult r = run.Run("--window", $"{W}x{H}", "--no-audio", "--scene", "attacks", "--fixed-step", "--input", input,
+            ProgramResult r = run.Run("--window", $"{W}x{H}", "--no-audio", "--scene", "attacks", "--fixed-step", "--seed", "1227", "--input", input,
                 "--screenshot", shot, "--frames", "1000,2500");
             Assert.True(r.ExitCode == 0, r.Describe());
             string log = r.Log;

@@ -55,7 +55,7 @@ namespace Q4.Desktop.Tests
         {
             using var run = new DesktopProgram();
             string shot = run.PathIn("widgets.png");
-            ProgramResult r = run.RunWindowed("--window", $"{W}x{H}", "--scene", "widgets", "--fixed-step", "--screenshot", shot, "--frames", string.Join(",", Frames));
+            ProgramResult r = run.RunWindowed("--window", $"{W}x{H}", "--scene", "widgets", "--fixed-step", "--seed", "1227", "--screenshot", shot, "--frames", string.Join(",", Frames));
             var shots = new List<PngImage>();
             for (int i = 0; i < Frames.Length; i++) shots.Add(PngImage.Load(run.PathIn($"widgets-{i}.png")));
             Assert.All(shots, s => Assert.Equal((W, H), (s.Width, s.Height)));

@@ -33,14 +33,11 @@ namespace Q4.Benchmarks.World
         private readonly RandomSource m_Rng = new(5);
         private readonly List<Bullet_Basic?> m_Bullets = new();
         private readonly List<Q4_SelfBox> m_Boxes = new();
-        private readonly Action<Bullet_Basic> m_OnBullet;
-        private Bullet_Basic? m_Last;
         private Q4_SelfCollent m_Car = null!;
         private Q4_Level m_Level = null!;
 
         public AttackScene()
         {
-            m_OnBullet = b => m_Last = b;
             string content = Boot.BootBenchmark.BuildContent();
             m_Data = Path.Combine(Path.GetTempPath(), "q4-bench-attack-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(m_Data);
@@ -158,12 +155,10 @@ namespace Q4.Benchmarks.World
             var from = (Vector2)box.GetTransform.position;
             var dir = new Vector2(1f, m_Rng.Range(-0.35f, 0.35f));
             dir = dir.normalized;
-            m_Last = null;
-            BaseBulletEntity.LoadBullet(AttackTemplates.HeroBullet, new Vector3(from.x, from.y, 0f), m_OnBullet);
-            Bullet_Basic? b = m_Last;
+            Bullet_Basic? b = BaseBulletEntity.LoadBullet<Bullet_Basic>(AttackTemplates.HeroBullet, new Vector3(from.x, from.y, 0f));
             if (b == null) return null;
             b.Init(box, 9f, from, false, true, -1f, false, 999, true, 0f, 0f, 0f);
-            b.InitChildParam(new object[] { BulletRouteEnum.直线_朝向敌方, dir, false, 0f });
+            b.InitChildParam(BulletRouteEnum.直线_朝向敌方, dir, false, 0f);
             return b;
         }
 

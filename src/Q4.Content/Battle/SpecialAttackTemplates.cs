@@ -181,18 +181,7 @@ namespace Q4.Content.Battle
             Bullet_Laser l = root.AddComponent<Bullet_Laser>();
             l.IsColliderWallDestroy = false;
             l.Trriger = Area(root, 13f, false);
-            for (int i = 0; i < lines; i++)
-            {
-                Transform line = Child("Line" + i, root.transform);
-                Bullet_LaserSingle s = line.gameObject.AddComponent<Bullet_LaserSingle>();
-                Transform node = Child("Beam", line);
-                node.localScale = new Vector3(0f, 1f, 1f);
-                s.OffectNode = node;
-                Strip(node, art, beam, i == 0 ? 1f : 0.75f, tint, 2);
-                s.EffectStart = Glow("Start", line, art, Art.Spark, 0.6f, glow);
-                s.EffectEnd = Glow("End", line, art, "fx_hit", 0.7f, end);
-                l.LaserSingle.Add(s);
-            }
+            Lines(root, art, lines, l.LaserSingle, "Beam", beam, mainThickness: 1f, thickness: 0.75f, tint: tint, startTint: glow, endSize: 0.7f, endTint: end);
             return root;
         }
 
@@ -204,19 +193,31 @@ namespace Q4.Content.Battle
             l.IsColliderWallDestroy = false;
             // Beyond the owl's range of 9: what it strikes first is in reach, and the jumps run on through the crowd behind.
             l.Trriger = Area(root, 14f, false);
-            for (int i = 0; i < LightLines; i++)
+            Lines(root, art, LightLines, l.LightList, "Bolt", Art.Bolt, mainThickness: 1f, thickness: 1f, tint: Color.white,
+                startTint: new Color(1f, 0.95f, 0.6f, 1f), endSize: 0.8f, endTint: new Color(1f, 0.95f, 0.55f, 1f));
+            return root;
+        }
+
+        /// <summary>
+        /// <paramref name="count"/> lines of <typeparamref name="S"/>, each a strip of <paramref name="sprite"/> on its
+        /// <paramref name="node"/> (without length until drawn; the first line <paramref name="mainThickness"/> thick,
+        /// the others <paramref name="thickness"/>) between a hidden start spark and a hidden end glow.
+        /// </summary>
+        private static void Lines<S>(GameObject root, ITemplateArt art, int count, List<S> into, string node, string sprite, float mainThickness, float thickness,
+            Color tint, Color startTint, float endSize, Color endTint) where S : ChainLineSegment
+        {
+            for (int i = 0; i < count; i++)
             {
                 Transform line = Child("Line" + i, root.transform);
-                Bullet_LightSingle s = line.gameObject.AddComponent<Bullet_LightSingle>();
-                Transform bolt = Child("Bolt", line);
-                bolt.localScale = new Vector3(0f, 1f, 1f);
-                s.OffectNode = bolt;
-                Strip(bolt, art, Art.Bolt, 1f, Color.white, 2);
-                s.EffectStart = Glow("Start", line, art, Art.Spark, 0.6f, new Color(1f, 0.95f, 0.6f, 1f));
-                s.EffectEnd = Glow("End", line, art, "fx_hit", 0.8f, new Color(1f, 0.95f, 0.55f, 1f));
-                l.LightList.Add(s);
+                S s = line.gameObject.AddComponent<S>();
+                Transform stretched = Child(node, line);
+                stretched.localScale = new Vector3(0f, 1f, 1f);
+                s.OffectNode = stretched;
+                Strip(stretched, art, sprite, i == 0 ? mainThickness : thickness, tint, 2);
+                s.EffectStart = Glow("Start", line, art, Art.Spark, 0.6f, startTint);
+                s.EffectEnd = Glow("End", line, art, "fx_hit", endSize, endTint);
+                into.Add(s);
             }
-            return root;
         }
 
         /// <summary>The thunder cloud's strike: a standing bolt over the enemy for half a second.</summary>

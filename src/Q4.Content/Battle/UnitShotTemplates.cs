@@ -68,16 +68,6 @@ namespace Q4.Content.Battle
 
         private static GameObject Remember(ITemplateArt art, string name, GameObject root) => s_Built.Remember(art, name, root);
 
-        private static Range_Basic AreaRoot(GameObject root, float radius)
-        {
-            CircleCollider2D c = BattleTemplates.BulletBody(root, radius);
-            Q4_TeamTrriger trigger = root.AddComponent<Q4_TeamTrriger>();
-            trigger.ToCollider = c;
-            Range_Basic area = root.AddComponent<Range_Basic>();
-            area.Trriger = trigger;
-            return area;
-        }
-
         private static SpriteRenderer Look(GameObject root, ITemplateArt art, string sprite, Vector3 scale, string layer)
             => BattleTemplates.Sprite("Look", root.transform, art, sprite, Vector3.zero, scale, layer);
 
@@ -85,7 +75,7 @@ namespace Q4.Content.Battle
         private static GameObject BuildPuddle(GameObject root, ITemplateArt art)
         {
             // It ticks again and again under many monsters: one voice, held back by the repeat guard.
-            AreaRoot(root, 0.9f).ToClip = AttackTemplates.Sound(root, art, AreaSounds.Poison, 0.35f, 1);
+            AttackTemplates.AreaRoot(root, 0.9f).ToClip = AttackTemplates.Sound(root, art, AreaSounds.Poison, 0.35f, 1);
             Look(root, art, PuddleSprite, new Vector3(1.9f, 1.3f, 1f), "Ground").color = new Color(1f, 1f, 1f, 0.9f);
             return root;
         }
@@ -93,7 +83,7 @@ namespace Q4.Content.Battle
         /// <summary>A burst of fire that hurts what it covers once.</summary>
         private static GameObject BuildBurst(GameObject root, ITemplateArt art, float radius, float size, float grow, float volume)
         {
-            AreaRoot(root, radius).ToClip = AttackTemplates.Sound(root, art, AttackTemplates.ImpactSound, volume, 2);
+            AttackTemplates.AreaRoot(root, radius).ToClip = AttackTemplates.Sound(root, art, AttackTemplates.ImpactSound, volume, 2);
             SpriteRenderer r = Look(root, art, FireSprite, new Vector3(size, size, 1f), "Effect");
             r.gameObject.AddComponent<PuffOut>().grow = grow;
             return root;

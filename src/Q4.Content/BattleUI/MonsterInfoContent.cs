@@ -35,7 +35,16 @@ namespace Q4.Content.BattleUI
             // The resistance terms are the monster table's, in the localisation table.
             foreach ((string sprite, Action<SKCanvas, float> draw, _, _, _) in Resistances)
                 ctx.AddSprite(new SpriteDef(sprite, 72, 72, c => Badge(c, 72, draw)) { Group = "Monster badges" });
+            // The type and attribute labels: pills in the quality colours, wide enough for their one word.
+            for (int q = 1; q <= 5; q++)
+            {
+                (SKColor top, SKColor bottom) = Palette.Quality(q);
+                ctx.AddSprite(new SpriteDef(TypeBadge(q), 150, 52, c => Interface.Pill(c, 150, 52, top, bottom, null)) { Border = new Vector4(26, 26, 26, 26), Group = "Monster badges" });
+            }
         }
+
+        /// <summary>The type or attribute label of quality colour <paramref name="q"/> (the monster table names it).</summary>
+        public static string TypeBadge(int q) => "monster_type_bg0" + q;
 
         /// <summary>A round cream badge with the element's mark inside.</summary>
         private static void Badge(SKCanvas c, float s, Action<SKCanvas, float> draw)
@@ -99,12 +108,13 @@ namespace Q4.Content.BattleUI
             holder.localScale = Vector3.one * 0.5f;
             item.icon = Image("Icon", holder, art, "monster_slime", new Vector2(256f, 256f));
             item.icon.preserveAspect = true;
-            item.nameTxt = BattleResultContent.Line("Name", root.transform, art, "", LookKit.BodySize, new Vector2(330f, 48f), new Vector2(-60f, 62f), TextAnchor.MiddleLeft, Ink);
-            item.descTxt = Label("Desc", root.transform, art, "", LookKit.SmallSize, new Vector2(600f, 60f), new Vector2(60f, 10f), TextAnchor.MiddleLeft, InkSoft);
-            item.typeImg = Image("Type", root.transform, art, "backpack_ability_icon_bg01", new Vector2(130f, 48f), new Vector2(200f, 52f));
-            item.typeTxt = BattleResultContent.Line("Text", item.typeImg.transform, art, "", LookKit.SmallSize, new Vector2(124f, 42f), default, TextAnchor.MiddleCenter, Color.white);
-            item.attributeImg = Image("Attribute", root.transform, art, "backpack_ability_icon_bg04", new Vector2(130f, 48f), new Vector2(345f, 52f));
-            item.attributeTxt = BattleResultContent.Line("Text", item.attributeImg.transform, art, "", LookKit.SmallSize, new Vector2(124f, 42f), default, TextAnchor.MiddleCenter, Color.white);
+            // Name and the two labels share the top line; the description has the middle to itself.
+            item.nameTxt = BattleResultContent.Line("Name", root.transform, art, "", LookKit.BodySize, new Vector2(330f, 48f), new Vector2(-60f, 60f), TextAnchor.MiddleLeft, Ink);
+            item.descTxt = Label("Desc", root.transform, art, "", LookKit.SmallSize, new Vector2(600f, 56f), new Vector2(60f, 2f), TextAnchor.MiddleLeft, InkSoft);
+            item.typeImg = Image("Type", root.transform, art, TypeBadge(1), new Vector2(150f, 52f), new Vector2(200f, 60f));
+            item.typeTxt = BattleResultContent.Line("Text", item.typeImg.transform, art, "", LookKit.SmallSize, new Vector2(136f, 40f), new Vector2(0f, 2f), TextAnchor.MiddleCenter, Color.white);
+            item.attributeImg = Image("Attribute", root.transform, art, TypeBadge(4), new Vector2(150f, 52f), new Vector2(360f, 60f));
+            item.attributeTxt = BattleResultContent.Line("Text", item.attributeImg.transform, art, "", LookKit.SmallSize, new Vector2(136f, 40f), new Vector2(0f, 2f), TextAnchor.MiddleCenter, Color.white);
             item.resistance1Img = Image("Resistance1", root.transform, art, Resistances[0].sprite, new Vector2(56f, 56f), new Vector2(-220f, -52f));
             item.resistance1Txt = BattleResultContent.Line("Resistance1Txt", root.transform, art, "", LookKit.SmallSize, new Vector2(230f, 44f), new Vector2(-60f, -52f), TextAnchor.MiddleLeft, InkSoft);
             item.resistance2Img = Image("Resistance2", root.transform, art, Resistances[1].sprite, new Vector2(56f, 56f), new Vector2(90f, -52f));
@@ -132,7 +142,8 @@ namespace Q4.Content.BattleUI
             panel.monsterInfo = info.gameObject;
             panel.descTxt = Label("Desc", info, art, "", LookKit.SmallSize, new Vector2(580f, 70f), new Vector2(0f, 30f), TextAnchor.MiddleLeft, InkSoft);
             panel.resistance1Img = Image("Resistance1", info, art, Resistances[0].sprite, new Vector2(56f, 56f), new Vector2(-262f, -40f));
-            panel.resistance1Txt = BattleResultContent.Line("Resistance1Txt", info, art, "", LookKit.SmallSize, new Vector2(500f, 44f), new Vector2(20f, -40f), TextAnchor.MiddleLeft, InkSoft);
+            // Clear of the badge's native 72 units.
+            panel.resistance1Txt = BattleResultContent.Line("Resistance1Txt", info, art, "", LookKit.SmallSize, new Vector2(480f, 44f), new Vector2(40f, -40f), TextAnchor.MiddleLeft, InkSoft);
         }
     }
 }

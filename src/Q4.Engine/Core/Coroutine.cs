@@ -10,7 +10,7 @@ namespace Q4.Engine
     /// <summary>Waits the given seconds of scaled game time; zero seconds resumes next frame.</summary>
     public sealed class WaitForSeconds : YieldInstruction
     {
-        internal readonly float m_Seconds;
+        internal float m_Seconds;
         public WaitForSeconds(float seconds) { m_Seconds = seconds; }
     }
 
@@ -97,9 +97,11 @@ namespace Q4.Engine
     /// <summary>A running routine owned by a script.</summary>
     public sealed class Coroutine : YieldInstruction
     {
-        internal readonly MonoBehaviour m_Owner;
+        internal MonoBehaviour m_Owner;
         internal readonly IEnumerator m_Root;
         internal readonly Stack<IEnumerator> m_Stack = new();
+        /// <summary>The pooled delayed call this routine runs, which takes it back once the scheduler has dropped it.</summary>
+        internal readonly DelayedStep? m_Step;
         internal object? m_Wait;
         internal float m_ResumeAt;
         internal int m_WaitFrame;
@@ -112,6 +114,24 @@ namespace Q4.Engine
             m_Owner = owner;
             m_Root = root;
             m_Stack.Push(root);
+        }
+
+        internal Coroutine(MonoBehaviour owner, DelayedStep step) : this(owner, (IEnumerator)step)
+        {
+            m_Step = step;
+        }
+
+        /// <summary>Makes a finished pooled routine new again for another owner.</summary>
+        internal void Reuse(MonoBehaviour owner)
+        {
+            m_Owner = owner;
+            m_Done = false;
+            m_Wait = null;
+            m_Waiter = null;
+            m_ResumeAt = 0f;
+            m_WaitFrame = 0;
+            m_Stack.Clear();
+            m_Stack.Push(m_Root);
         }
 
         public bool isDone => m_Done;
@@ -152,7 +172,16 @@ namespace Q4.Engine
                 Advance(c);
                 ResumeWaiters(c);
             }
-            m_Active.RemoveAll(static c => c.m_Done);
+            // Finished routines leave the list; pooled delayed calls go back to their pool only now, when nothing
+            // here refers to them any more.
+            int w = 0;
+            for (int r = 0; r < m_Active.Count; r++)
+            {
+                Coroutine c = m_Active[r];
+                if (!c.m_Done) m_Active[w++] = c;
+                else c.m_Step?.Recycle();
+            }
+            m_Active.RemoveRange(w, m_Active.Count - w);
         }
 
         /// <summary>A routine waiting on one that just ended goes on in the same frame, whichever was started first.</summary>

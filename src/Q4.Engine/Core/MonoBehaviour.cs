@@ -156,27 +156,91 @@ namespace Q4.Engine
             return c;
         }
 
+        /// <summary>
+        /// Calls <paramref name="call"/> after <paramref name="seconds"/> of scaled game time (real time with
+        /// <paramref name="realtime"/>; 0 waits until the next frame) in a routine of this script, which stops with it
+        /// as any routine does. Unlike an iterator routine it allocates nothing once its pool has grown. Nothing starts,
+        /// and no handle is returned, while the script is inactive or disabled.
+        /// </summary>
+        public DelayedCall? StartDelayedCall(float seconds, bool realtime, Action? call)
+        {
+            if (!CanRunRoutines) return null;
+            return Run(ActionStep.Take(this, realtime ? DelayKind.Realtime : DelayKind.Scaled, seconds, call));
+        }
+
+        /// <summary>The same, passing <paramref name="arg"/> to the call (so the caller needs no closure).</summary>
+        public DelayedCall? StartDelayedCall<T>(float seconds, bool realtime, Action<T>? call, T arg)
+        {
+            if (!CanRunRoutines) return null;
+            return Run(ActionStep<T>.Take(this, realtime ? DelayKind.Realtime : DelayKind.Scaled, seconds, call, arg));
+        }
+
+        /// <summary>Calls <paramref name="call"/> in the next frame's routines phase, as a routine yielding one frame.</summary>
+        public DelayedCall? StartNextFrameCall(Action? call)
+        {
+            if (!CanRunRoutines) return null;
+            return Run(ActionStep.Take(this, DelayKind.NextFrame, 0f, call));
+        }
+
+        public DelayedCall? StartNextFrameCall<T>(Action<T>? call, T arg)
+        {
+            if (!CanRunRoutines) return null;
+            return Run(ActionStep<T>.Take(this, DelayKind.NextFrame, 0f, call, arg));
+        }
+
+        private bool CanRunRoutines => !m_Destroyed && m_GameObject is not null && m_GameObject.m_ActiveInHierarchy && m_Enabled;
+
+        private DelayedCall Run(DelayedStep step)
+        {
+            var handle = new DelayedCall(step);
+            (m_Routines ??= new List<Coroutine>()).Add(step.m_Routine);
+            World.Routines.Start(step.m_Routine);
+            return handle;
+        }
+
         public void StopCoroutine(Coroutine? routine)
         {
             if (routine is null || routine.m_Owner != this) return;
             routine.Stop();
         }
 
+        /// <summary>Stops a delayed call of this script that has not run yet; an old handle does nothing.</summary>
+        public void StopCoroutine(DelayedCall? call)
+        {
+            if (call is { } c && c.Routine is { } routine && !routine.m_Done && routine.m_Owner == this) routine.Stop();
+        }
+
         public void StopCoroutine(IEnumerator routine)
         {
             if (m_Routines is null) return;
-            foreach (Coroutine c in m_Routines.ToArray())
+            for (int i = m_Routines.Count - 1; i >= 0; i--)
+            {
+                if (i >= m_Routines.Count) continue;
+                Coroutine c = m_Routines[i];
                 if (c.m_Root == routine) c.Stop();
+            }
         }
 
         public void StopAllCoroutines()
         {
             if (m_Routines is null || m_Routines.Count == 0) return;
-            foreach (Coroutine c in m_Routines.ToArray()) c.Stop();
-            m_Routines.Clear();
+            // Each stop takes its routine out of the list; from the end, so nothing is copied.
+            while (m_Routines.Count > 0)
+            {
+                int last = m_Routines.Count - 1;
+                Coroutine c = m_Routines[last];
+                c.Stop();
+                if (m_Routines.Count > last && ReferenceEquals(m_Routines[last], c)) m_Routines.RemoveAt(last);
+            }
         }
 
-        internal void ForgetRoutine(Coroutine c) => m_Routines?.Remove(c);
+        internal void ForgetRoutine(Coroutine c)
+        {
+            if (m_Routines is null) return;
+            // Routines mostly end newest first (a stop of all of them goes from the end).
+            int i = m_Routines.LastIndexOf(c);
+            if (i >= 0) m_Routines.RemoveAt(i);
+        }
 
         /// <summary>Calls a method by name after a delay of game time, as the original's scheduled calls did.</summary>
         public void Invoke(string methodName, float time) => StartCoroutine(InvokeLater(methodName, time));

@@ -303,21 +303,82 @@ namespace Q4.Engine
             }
         }
 
-        private static void FindPairs()
+        /// <summary>A collider's swept box in sweep order, packed so the scan reads memory in a row.</summary>
+        private struct SweepBox
         {
-            int tests = 0;
+            public float MinX, MaxX, MinY, MaxY;
+        }
+
+        /// <summary>What the pair filter needs of a collider, read once per step instead of once per candidate.</summary>
+        private struct SweepInfo
+        {
+            public Collider2D Collider;
+            public Rigidbody2D? Body;
+            public object? Space;
+            public int Layer;
+            public bool Participates, Moves;
+        }
+
+        private static SweepBox[] s_Boxes = new SweepBox[256];
+        private static SweepInfo[] s_Info = new SweepInfo[256];
+
+        private static void PackSweep()
+        {
             int n = s_Sorted.Count;
+            if (s_Boxes.Length < n)
+            {
+                int size = Math.Max(n, s_Boxes.Length * 2);
+                s_Boxes = new SweepBox[size];
+                s_Info = new SweepInfo[size];
+            }
             for (int i = 0; i < n; i++)
             {
-                Collider2D a = s_Sorted[i];
-                if (!Participates(a)) continue;
-                float maxX = a.m_SweptMax.x;
+                Collider2D c = s_Sorted[i];
+                s_Boxes[i] = new SweepBox { MinX = c.m_SweptMin.x, MaxX = c.m_SweptMax.x, MinY = c.m_SweptMin.y, MaxY = c.m_SweptMax.y };
+                Rigidbody2D? body = c.m_Body;
+                s_Info[i] = new SweepInfo
+                {
+                    Collider = c,
+                    Body = body,
+                    Space = c.m_Space,
+                    Layer = c.gameObject.layer,
+                    Participates = Participates(c),
+                    Moves = body is not null && body.bodyType != RigidbodyType2D.Static,
+                };
+            }
+        }
+
+        /// <summary>
+        /// The sweep over x on the packed copies. A pair needs a simulated body or none on both sides, not one body,
+        /// something that moves, one space, layers that meet and no ignore of its own; pairs are found in sweep order.
+        /// </summary>
+        private static void FindPairs()
+        {
+            PackSweep();
+            int tests = 0;
+            int n = s_Sorted.Count;
+            SweepBox[] boxes = s_Boxes;
+            SweepInfo[] info = s_Info;
+            bool ignorePairs = s_IgnoredPairs.Count > 0;
+            for (int i = 0; i < n; i++)
+            {
+                ref SweepInfo ia = ref info[i];
+                if (!ia.Participates) continue;
+                SweepBox ba = boxes[i];
+                int ignored = (uint)ia.Layer < 32u ? s_LayerMatrix[ia.Layer] : 0;
                 for (int j = i + 1; j < n; j++)
                 {
-                    Collider2D b = s_Sorted[j];
-                    if (b.m_SweptMin.x > maxX) break;
-                    if (b.m_SweptMin.y > a.m_SweptMax.y || a.m_SweptMin.y > b.m_SweptMax.y) continue;
-                    if (!CanPair(a, b)) continue;
+                    ref SweepBox bb = ref boxes[j];
+                    if (bb.MinX > ba.MaxX) break;
+                    if (bb.MinY > ba.MaxY || ba.MinY > bb.MaxY) continue;
+                    ref SweepInfo ib = ref info[j];
+                    if (!ib.Participates) continue;
+                    if (ia.Body is not null && ReferenceEquals(ia.Body, ib.Body)) continue;
+                    if (!ia.Moves && !ib.Moves) continue;
+                    if (!ReferenceEquals(ia.Space, ib.Space)) continue;
+                    if ((uint)ib.Layer < 32u && (ignored & (1 << ib.Layer)) != 0) continue;
+                    Collider2D a = ia.Collider, b = ib.Collider;
+                    if (ignorePairs && s_IgnoredPairs.Contains(PairKey(a, b))) continue;
                     tests++;
                     // A lasting contact holds while the shapes overlap now; a new one is looked for along the way
                     // both came since the last step, so a fast small body cannot pass through a thin one unseen.
@@ -329,6 +390,8 @@ namespace Q4.Engine
                     else if (Shape2D.SweptOverlap(a.m_Shape, b.m_Shape, a.m_Move - b.m_Move)) Begin(a, b, key);
                 }
             }
+            // Nothing keeps the colliders alive past the step.
+            Array.Clear(info, 0, n);
             LastPairTests = tests;
         }
 
@@ -336,19 +399,6 @@ namespace Q4.Engine
         {
             Rigidbody2D? b = c.m_Body;
             return b is null || b.simulated;
-        }
-
-        private static bool CanPair(Collider2D a, Collider2D b)
-        {
-            if (!Participates(b)) return false;
-            Rigidbody2D? ba = a.m_Body, bb = b.m_Body;
-            if (ba is not null && ReferenceEquals(ba, bb)) return false;
-            bool movesA = ba is not null && ba.bodyType != RigidbodyType2D.Static;
-            bool movesB = bb is not null && bb.bodyType != RigidbodyType2D.Static;
-            if (!movesA && !movesB) return false;
-            if (!ReferenceEquals(a.m_Space, b.m_Space)) return false;
-            if (IgnoresLayers(a.gameObject.layer, b.gameObject.layer)) return false;
-            return !IgnoresPair(a, b);
         }
 
         private static void Begin(Collider2D a, Collider2D b, long key)

@@ -12,12 +12,18 @@ namespace Battle
         /// </summary>
         public void CreatePrefabToAny<T>(string path, Transform? parent, Vector3 position, Action<T>? action = null) where T : class
         {
+            T? t = SpawnPrefabToAny<T>(path, parent, position);
+            if (t is not null) action?.Invoke(t);
+        }
+
+        /// <summary>The same, returning the <typeparamref name="T"/> (or none), for callers that would otherwise need a closure.</summary>
+        public T? SpawnPrefabToAny<T>(string path, Transform? parent, Vector3 position) where T : class
+        {
             GameObject? go = LoadPool.Instance.LoadSpawn(path, position);
-            if (go is null) return;
+            if (go is null) return null;
             go.transform.SetParent(parent, true);
             go.transform.localPosition = position;
-            T? t = go as T ?? go.GetComponent<T>();
-            if (t is not null) action?.Invoke(t);
+            return go as T ?? go.GetComponent<T>();
         }
 
         /// <summary>
@@ -26,7 +32,7 @@ namespace Battle
         /// </summary>
         public void CreateEffect(string name, Vector3 position, float scale, Action<GameObject>? completed = null)
         {
-            GameObject? go = LoadPool.Instance.LoadSpawn(EffectFolder + name + ".prefab", position);
+            GameObject? go = LoadPool.Instance.LoadSpawn(TemplatePaths.Of(EffectFolder, name), position);
             if (go is null) return;
             go.transform.SetParent(Q4_LevelManager.Instance.LiveLevel?.EffectTransform, true);
             go.transform.localScale = Vector3.one * scale;

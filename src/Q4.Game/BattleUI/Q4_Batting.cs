@@ -532,14 +532,20 @@ namespace BattleUI
             if (BoosComeTxt != null) BoosComeTxt.text = Localization.GetText(type == BuilderEnemyType.老板怪 ? TermBossCome : TermEliteCome);
         }
 
+        /// <summary>Logged with the monster's id when its tip opens.</summary>
+        public const string NewMonsterLog = "新怪物提示: ";
+
         public void NewMonsterTip(int entityId)
         {
             List<int> seen = GameDataManager.GetQ4Data.newMonsterList;
             if (seen.Contains(entityId)) return;
-            // An open tip would only come to the front without this monster's data: it is announced next time.
-            if (UIManager.Instance.IsPanelShowing<NewMonsterPanel>()) return;
+            // The tip runs on real time: over a panel that pauses the battle it would be spent before the player is
+            // back, and an open tip would only come to the front without this monster's data. Either way the kind
+            // stays unrecorded and is announced when it next comes.
+            if (TimeScaleMgr.Instance.IsPaused || UIManager.Instance.IsPanelShowing<NewMonsterPanel>()) return;
             UIManager.Instance.OpenPanel<NewMonsterPanel>(NewMonsterPanelData.Create(entityId));
             seen.Add(entityId);
+            Debug.Log(NewMonsterLog + entityId);
         }
 
         public void OnAccelBtnClick()

@@ -40,6 +40,17 @@ namespace Framework
             CheckGameIsPause();
         }
 
+        /// <summary>Whether any key asks for a pause now (without the per-key log of <see cref="CheckGameIsPause"/>).</summary>
+        public bool IsPaused
+        {
+            get
+            {
+                foreach (KeyValuePair<string, bool> kv in TimeDic)
+                    if (kv.Value) return true;
+                return false;
+            }
+        }
+
         public void SetGameState(TimeScaleIsGamingEnum state)
         {
             ToTimeScaleIsGamingEnum = state;

@@ -61,17 +61,29 @@ namespace Battle
         private bool m_TemplateWallDestroy;
         private readonly List<IBulletHitAction> m_ActionScratch = new();
         private readonly Action<Q4_BaseEntity> m_OnEnter;
+        // Cached once, so a launch or a contact allocates no delegate.
+        private readonly Action<Q4_BaseEntity?> m_CheckHitEnter;
+        private readonly Action m_LifetimeOver;
 
         protected BaseBulletEntity()
         {
             m_OnEnter = OnTrrigerEnter;
+            m_CheckHitEnter = CheckHitEnter;
+            m_LifetimeOver = () => DestroyPrefab(true);
         }
 
         /// <summary>Spawns a bullet under the level's effect node; <paramref name="callback"/> gets its component.</summary>
         public static void LoadBullet<T>(string name, Vector3 position, Action<T>? callback) where T : class
         {
             Transform? parent = Q4_LevelManager.Instance.LiveLevel?.EffectTransform;
-            Q4_EntityMananger.Instance.CreatePrefabToAny(BulletFolder + name + ".prefab", parent, position, callback);
+            Q4_EntityMananger.Instance.CreatePrefabToAny(TemplatePaths.Of(BulletFolder, name), parent, position, callback);
+        }
+
+        /// <summary>The same, returning the bullet's component (or none when the template is missing).</summary>
+        public static T? LoadBullet<T>(string name, Vector3 position) where T : class
+        {
+            Transform? parent = Q4_LevelManager.Instance.LiveLevel?.EffectTransform;
+            return Q4_EntityMananger.Instance.SpawnPrefabToAny<T>(TemplatePaths.Of(BulletFolder, name), parent, position);
         }
 
         public override void OnAwake()
@@ -192,7 +204,7 @@ namespace Battle
             // A pooled bullet forgets its last emitter's destroy hook and the switches earlier launches changed.
             ActionDestroy = null;
             IsColliderWallDestroy = m_TemplateWallDestroy;
-            if (ToDestroyTimer > 0f) StaticTool.DealtyTimer(this, ToDestroyTimer, () => DestroyPrefab(true));
+            if (ToDestroyTimer > 0f) StaticTool.DealtyTimer(this, ToDestroyTimer, m_LifetimeOver);
             if (ToConHurtDistance > 0f && isActiveAndEnabled) StartCoroutine(LoopConHurt());
             OnInit(Array.Empty<object>());
             _fristMinusHurtNotFrist = false;
@@ -223,7 +235,7 @@ namespace Battle
         private void OnTrrigerEnter(Q4_BaseEntity entity)
         {
             if (!OpenTrrigerEnter) return;
-            StaticTool.DealtyNext(this, () => CheckHitEnter(entity));
+            StaticTool.DealtyNext(this, m_CheckHitEnter, entity);
         }
 
         /// <summary>A contact, handled one frame after it began.</summary>

@@ -185,9 +185,14 @@ namespace Battle
             CommonATDic[id] = Time.time;
         }
 
+        // The fire loop's steps, made once per attack so a shot allocates no delegate.
+        private Action? m_PlayATEffect, m_ReadyStep;
+        private Action<AttackTarget>? m_Strike;
+        private Action<Action<AttackTarget>>? m_OnTarget;
+
         public virtual void OnReadyAttack()
         {
-            StaticTool.DealtyTimer(this, EffectAKProgress, PlayATEffect);
+            StaticTool.DealtyTimer(this, EffectAKProgress, m_PlayATEffect ??= PlayATEffect);
             PlayAttack();
         }
 
@@ -228,26 +233,28 @@ namespace Battle
             if (ToEntity == null || ToEntity.DataHandler.IsDealth) return;
             if (!CanExecute()) return;
             OnNoticeAttack();
-            StaticTool.DealtyTimer(this, ToDealtyAttack, () =>
+            StaticTool.DealtyTimer(this, ToDealtyAttack, m_ReadyStep ??= ReadyStep);
+        }
+
+        private void ReadyStep()
+        {
+            GetAttackStateEntity();
+            OnReadyAttack();
+            if (SpineTimer > GetAttackSpeed) SpineTimer = GetAttackSpeed - 0.01f;
+            DealtyAttack(SpineTimer * DealtyAtTimer, m_Strike ??= t =>
             {
-                GetAttackStateEntity();
-                OnReadyAttack();
-                if (SpineTimer > GetAttackSpeed) SpineTimer = GetAttackSpeed - 0.01f;
-                DealtyAttack(SpineTimer * DealtyAtTimer, t =>
-                {
-                    PlayAudio();
-                    OnAttack(t);
-                });
+                PlayAudio();
+                OnAttack(t);
             });
         }
 
         /// <summary>Calls <paramref name="action"/> with the attack's target after <paramref name="dealty"/> seconds.</summary>
         public void DealtyAttack(float dealty, Action<AttackTarget> action)
+            => StaticTool.DealtyTimer(this, dealty, m_OnTarget ??= OnTarget, action);
+
+        private void OnTarget(Action<AttackTarget> action)
         {
-            StaticTool.DealtyTimer(this, dealty, () =>
-            {
-                if (ToAttackTarget != null) action(ToAttackTarget);
-            });
+            if (ToAttackTarget != null) action(ToAttackTarget);
         }
 
         /// <summary>Shows the attack effect; a broken effect never stops the attack.</summary>

@@ -128,12 +128,16 @@ namespace Battle
         }
 
         public override void InitChildParam(object[] param)
+            => InitChildParam((BulletRouteEnum)param[0], (Vector2)param[1], param.Length > 2 && param[2] is bool suck && suck, param.Length > 3 && param[3] is float add ? add : 0f);
+
+        /// <summary>The same settings unboxed: the route, its direction, whether it pulls and the pull's extra speed.</summary>
+        public void InitChildParam(BulletRouteEnum route, Vector2 direct, bool suck = false, float addAdsorbSpeed = 0f)
         {
-            ToBulletRoute = (BulletRouteEnum)param[0];
-            TempLineDirect = (Vector2)param[1];
+            ToBulletRoute = route;
+            TempLineDirect = direct;
             InitDirect = TempLineDirect;
-            ToSuck = param.Length > 2 && param[2] is bool suck && suck;
-            ToAddAdsorbSpeed = param.Length > 3 && param[3] is float add ? add : 0f;
+            ToSuck = suck;
+            ToAddAdsorbSpeed = addAdsorbSpeed;
             if (EffectTimer != null) EffectTimer.SetTargetPlayTime(ToDestroyTimer);
             if (ToBulletRoute == BulletRouteEnum.从上至下)
             {
@@ -530,6 +534,8 @@ namespace Battle
             }
         }
 
+        private Action? m_EndSlow;
+
         public override void OnHitEnemy(Q4_BattleEntity enemy)
         {
             base.OnHitEnemy(enemy);
@@ -538,7 +544,7 @@ namespace Battle
             {
                 _isSlowing = true;
                 _targetLerpSlowSpeed = ToInitMoveSpeed * SLowSpeedRange;
-                StaticTool.DealtyTimer(this, SlowSpeedTimer, () =>
+                StaticTool.DealtyTimer(this, SlowSpeedTimer, m_EndSlow ??= () =>
                 {
                     _targetLerpSlowSpeed = ToInitMoveSpeed;
                     _isSlowing = false;

@@ -162,20 +162,19 @@ namespace Battle
             Q4_BattleEntity owner = ToEntity;
             Vector2 target = ToAttackTarget != null ? (Vector2)ToAttackTarget.GetPosition : start + direct;
             m_OnHit ??= OnHitEnemy;
-            BaseBulletEntity.LoadBullet<Bullet_Basic>(Bullet_Basic_Normal.name, new Vector3(start.x, start.y, 0f), b =>
-            {
-                Vector3 scale = GetBulletScale();
-                b.transform.localScale = scale;
-                b.InitScale = scale.x;
-                b.Init(owner, ToBulletSpeed, start, ToBulletTrack, ToBulletHurt, ToDestroyTimer, IsPierce, PierceNumber, PierceHitAll, GetConHurtDistance, GetMinusHurt(), GetHurtNotFrist());
-                b.InitScaleFunc(scale.x);
-                b.ActionHitEnemy = m_OnHit;
-                b.InitChildParam(new object[] { ToBulletRoute, direct, IBulletSuckRotate_Suck, SuckNumber });
-                b.InitCurve(start, target);
-                b.CheckCatapult(IsCatapult, CatapultNumber, FristBoss);
-                if (ToRangeRebound) b.InitChildParamMap(Array.Empty<object>());
-                CheckRouteHurt(b);
-            });
+            Bullet_Basic? b = BaseBulletEntity.LoadBullet<Bullet_Basic>(Bullet_Basic_Normal.name, new Vector3(start.x, start.y, 0f));
+            if (b is null) return;
+            Vector3 scale = GetBulletScale();
+            b.transform.localScale = scale;
+            b.InitScale = scale.x;
+            b.Init(owner, ToBulletSpeed, start, ToBulletTrack, ToBulletHurt, ToDestroyTimer, IsPierce, PierceNumber, PierceHitAll, GetConHurtDistance, GetMinusHurt(), GetHurtNotFrist());
+            b.InitScaleFunc(scale.x);
+            b.ActionHitEnemy = m_OnHit;
+            b.InitChildParam(ToBulletRoute, direct, IBulletSuckRotate_Suck, SuckNumber);
+            b.InitCurve(start, target);
+            b.CheckCatapult(IsCatapult, CatapultNumber, FristBoss);
+            if (ToRangeRebound) b.InitChildParamMap(Array.Empty<object>());
+            CheckRouteHurt(b);
         }
 
         /// <summary>The damage trail, when a trail modifier switched it on.</summary>
@@ -201,13 +200,17 @@ namespace Battle
             if (IBulletCombo_Combo <= 0f || Random.value > IBulletCombo_Combo || ToEntity == null) return;
             if (Q4_StaticSpine.SpineHaveName(ToEntity.Spine, NormalAttackSpine))
                 Q4_StaticSpine.SpinePlayAnim(ToEntity.Spine, NormalAttackSpine, SpineTimer, false);
-            StaticTool.DealtyTimer(this, SpineTimer * DealtyAtTimer, () =>
-            {
-                if (ToAttackTarget == null) return;
-                Vector3 direct = ToAttackTarget.GetDirect;
-                if (IBulletCombo_AllCombo) LoadDiffuseBullet(direct);
-                else LoadBullet(new Vector2(direct.x, direct.y));
-            });
+            StaticTool.DealtyTimer(this, SpineTimer * DealtyAtTimer, m_ComboShot ??= ComboShot);
+        }
+
+        private Action? m_ComboShot;
+
+        private void ComboShot()
+        {
+            if (ToAttackTarget == null) return;
+            Vector3 direct = ToAttackTarget.GetDirect;
+            if (IBulletCombo_AllCombo) LoadDiffuseBullet(direct);
+            else LoadBullet(new Vector2(direct.x, direct.y));
         }
 
         // ---- at every impact ----

@@ -87,7 +87,7 @@ namespace Battle
         public static void LoadRange<T>(string name, Vector3 position, Action<T>? callback) where T : class
         {
             Transform? parent = Q4_LevelManager.Instance.LiveLevel?.EffectTransform;
-            Q4_EntityMananger.Instance.CreatePrefabToAny(RangeFolder + name + ".prefab", parent, position, callback);
+            Q4_EntityMananger.Instance.CreatePrefabToAny(TemplatePaths.Of(RangeFolder, name), parent, position, callback);
         }
 
         public void Init(Q4_BattleEntity entity, bool adsorb, float minusHurt, float continueHurt, float desTimer)

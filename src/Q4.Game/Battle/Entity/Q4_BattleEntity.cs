@@ -45,7 +45,7 @@ namespace Battle
         /// <summary>Least gap between two ordinary damage numbers.</summary>
         public float HurtMaxTimer = 0.15f;
 
-        [NonSerialized] public Coroutine? _skillCoroutine;
+        [NonSerialized] public DelayedCall? _skillCoroutine;
 
         /// <summary>Casting a skill: the fire loop waits meanwhile.</summary>
         [NonSerialized] public bool IsSkilling;

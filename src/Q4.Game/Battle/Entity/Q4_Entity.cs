@@ -39,7 +39,7 @@ namespace Battle
         /// <summary>Every team trigger forgets the entity first, then it goes back to its pool at once.</summary>
         public virtual void OnClearPool()
         {
-            EventCenter.Broadcast<Q4_Entity>(BattleEventEnum.MostEntityClear, this);
+            EventCenter.Broadcast<BattleEventEnum, Q4_Entity>(BattleEventEnum.MostEntityClear, this);
             Q4_EntityMananger.Instance.RePrefab(gameObject, 0f);
         }
 

@@ -83,7 +83,7 @@ namespace Battle
         }
 
         /// <summary>Part of the chariot, not pooled: it only leaves the triggers' lists; the chariot goes home with it.</summary>
-        public override void OnClearPool() => EventCenter.Broadcast<Q4_Entity>(BattleEventEnum.MostEntityClear, this);
+        public override void OnClearPool() => EventCenter.Broadcast<BattleEventEnum, Q4_Entity>(BattleEventEnum.MostEntityClear, this);
 
         public override void OnUpdate()
         {

@@ -5,6 +5,8 @@ namespace Battle
     {
         public float DestroyTimer = 1f;
 
-        protected override void OnEnable() => StaticTool.DealtyTimer(this, DestroyTimer, () => PoolManager.Instance.Despawn(gameObject, 0f));
+        private Action? m_Despawn;
+
+        protected override void OnEnable() => StaticTool.DealtyTimer(this, DestroyTimer, m_Despawn ??= () => PoolManager.Instance.Despawn(gameObject, 0f));
     }
 }

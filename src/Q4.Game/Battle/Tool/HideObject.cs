@@ -5,6 +5,8 @@ namespace Battle
     {
         public float HideTimer = 1f;
 
-        protected override void OnEnable() => StaticTool.DealtyTimer(this, HideTimer, () => gameObject.SetActive(false));
+        private Action? m_Hide;
+
+        protected override void OnEnable() => StaticTool.DealtyTimer(this, HideTimer, m_Hide ??= () => gameObject.SetActive(false));
     }
 }

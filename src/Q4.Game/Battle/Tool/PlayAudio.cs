@@ -26,6 +26,8 @@ namespace Battle
 
         [NonSerialized] public Button? ToButton;
 
+        private Action? m_PlayIfActive;
+
         protected override void Start()
         {
             if (!IsButton) return;
@@ -35,7 +37,7 @@ namespace Battle
 
         protected override void OnEnable()
         {
-            if (IsStart) StaticTool.DealtyNext(this, () =>
+            if (IsStart) StaticTool.DealtyNext(this, m_PlayIfActive ??= () =>
             {
                 if (gameObject.activeInHierarchy) OnPlayAudio();
             });

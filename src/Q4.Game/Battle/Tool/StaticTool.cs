@@ -26,32 +26,33 @@ namespace Battle
         /// <summary>
         /// Calls <paramref name="completed"/> after <paramref name="dealty"/> seconds (scaled game time, or real
         /// time with <paramref name="unScaleTime"/>) in a routine owned by <paramref name="mono"/>, which stops
-        /// with it. Nothing is scheduled, and none is returned, when the component is inactive.
+        /// with it. Nothing is scheduled, and none is returned, when the component is inactive. The routine is
+        /// pooled: with a cached callback a step allocates nothing.
         /// </summary>
-        public static Coroutine? DealtyTimer(MonoBehaviour mono, float dealty, Action? completed, bool unScaleTime = false)
+        public static DelayedCall? DealtyTimer(MonoBehaviour mono, float dealty, Action? completed, bool unScaleTime = false)
         {
             if (mono == null || !mono.isActiveAndEnabled) return null;
-            return mono.StartCoroutine(Dealty(dealty, completed, unScaleTime));
+            return mono.StartDelayedCall(dealty, unScaleTime, completed);
         }
 
-        private static IEnumerator Dealty(float dealty, Action? completed, bool unScaleTime)
+        /// <summary>The same, calling <paramref name="completed"/> with <paramref name="arg"/>, so callers need no closure.</summary>
+        public static DelayedCall? DealtyTimer<T>(MonoBehaviour mono, float dealty, Action<T>? completed, T arg, bool unScaleTime = false)
         {
-            if (unScaleTime) yield return new WaitForSecondsRealtime(dealty);
-            else yield return new WaitForSeconds(dealty);
-            completed?.Invoke();
+            if (mono == null || !mono.isActiveAndEnabled) return null;
+            return mono.StartDelayedCall(dealty, unScaleTime, completed, arg);
         }
 
         /// <summary>The same as <see cref="DealtyTimer"/> with a wait of one frame.</summary>
-        public static Coroutine? DealtyNext(MonoBehaviour mono, Action? completed)
+        public static DelayedCall? DealtyNext(MonoBehaviour mono, Action? completed)
         {
             if (mono == null || !mono.isActiveAndEnabled) return null;
-            return mono.StartCoroutine(Next(completed));
+            return mono.StartNextFrameCall(completed);
         }
 
-        private static IEnumerator Next(Action? completed)
+        public static DelayedCall? DealtyNext<T>(MonoBehaviour mono, Action<T>? completed, T arg)
         {
-            yield return null;
-            completed?.Invoke();
+            if (mono == null || !mono.isActiveAndEnabled) return null;
+            return mono.StartNextFrameCall(completed, arg);
         }
 
         /// <summary>Calls <paramref name="completed"/> with a chance of <paramref name="value"/> percent.</summary>

@@ -3,8 +3,8 @@ namespace BattleUI
     /// <summary>A buff the run took, in the pause panel's reward page; a tap shows its tip.</summary>
     public class PauseBuffItem : MonoBehaviour
     {
-        /// <summary>What a buff without a table row shows.</summary>
-        public const string MissingBg = "backpack_avatar_bg01", MissingIcon = "icon_info";
+        /// <summary>What a buff without a table row shows (its background is a quality pill like the rows' own).</summary>
+        public const string MissingBg = "backpack_avatar_levelbg01", MissingIcon = "icon_info";
 
         public int buffID;
         public Image? bg;

@@ -21,6 +21,9 @@ namespace BattleUI
         public CanvasGroup _CanvasGroup { get => canvasGroup!; set => canvasGroup = value; }
         public RectTransform _ContentRt { get => contentRt!; set => contentRt = value; }
 
+        /// <summary>The card background of a unit without a table row.</summary>
+        public const string MissingCardBg = "backpack_avatar_bg01";
+
         public void Init(PauseSoliderDamageData data)
         {
             this.data = data;
@@ -29,7 +32,7 @@ namespace BattleUI
             if (nameText != null) nameText.text = row is not null ? Localization.GetText(row.NameLangId) : MissingName;
             if (damageText != null) damageText.text = data.damage.ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (zhanbiTxt != null) zhanbiTxt.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}%", data.zhanbiValue);
-            if (bg != null) AtlasSprite.SetBattleSprite(bg, row?.BattleCardBg ?? PauseBuffItem.MissingBg, true);
+            if (bg != null) AtlasSprite.SetBattleSprite(bg, row?.BattleCardBg ?? MissingCardBg, true);
             if (icon != null) AtlasSprite.SetBattleSprite(icon, row is not null ? PortraitName(row) : PauseBuffItem.MissingIcon, true);
             if (levelTxt != null) levelTxt.gameObject.SetActive(false);
         }

@@ -129,11 +129,16 @@ namespace Framework
             GameObject go = voice.gameObject;
             DestroyTool tool = go.GetComponent<DestroyTool>() ?? go.AddComponent<DestroyTool>();
             float length = voice.clip != null ? voice.clip.length : 0f;
-            StaticTool.DealtyTimer(tool, length, () =>
-            {
-                Release(path);
-                ReturnVoice(go, path);
-            }, unScaleTime: true);
+            StaticTool.DealtyTimer(tool, length, m_VoiceEnded ??= VoiceEnded, (go, path), unScaleTime: true);
+        }
+
+        // One delegate for every voice: a sound played each shot allocates no closure.
+        private Action<(GameObject Voice, string Path)>? m_VoiceEnded;
+
+        private void VoiceEnded((GameObject Voice, string Path) v)
+        {
+            Release(v.Path);
+            ReturnVoice(v.Voice, v.Path);
         }
 
         private void Release(string path)

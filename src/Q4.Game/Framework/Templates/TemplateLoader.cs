@@ -18,6 +18,7 @@ namespace Framework
             {
                 s_Registered.Clear();
                 s_Road = null;
+                s_IndexRoot = s_IndexPlatform = s_IndexFile = s_FoundIndex = null;
             });
         }
 
@@ -28,11 +29,37 @@ namespace Framework
             set => s_Road = value;
         }
 
+        private static string? s_IndexRoot, s_IndexPlatform, s_IndexFile, s_FoundIndex;
+
         /// <summary>The bundle folder's index file; without it there are no bundles to ask.</summary>
         public static string BundleIndexFile
-            => Path.Combine(Application.streamingAssetsPath, "AssetBundle", ABResourceLoader.Platform, ResourceManager.MANIFEST_BUNDLE);
+        {
+            get
+            {
+                // Made again only when the folder or platform changes: templates are loaded many times a frame.
+                string root = Application.streamingAssetsPath, platform = ABResourceLoader.Platform;
+                if (s_IndexFile is null || root != s_IndexRoot || platform != s_IndexPlatform)
+                {
+                    s_IndexFile = Path.Combine(root, "AssetBundle", platform, ResourceManager.MANIFEST_BUNDLE);
+                    s_IndexRoot = root;
+                    s_IndexPlatform = platform;
+                }
+                return s_IndexFile;
+            }
+        }
 
-        public static bool HasBundles => File.Exists(BundleIndexFile);
+        /// <summary>Whether the index file is there; once found it is not looked for again.</summary>
+        public static bool HasBundles
+        {
+            get
+            {
+                string file = BundleIndexFile;
+                if (ReferenceEquals(file, s_FoundIndex)) return true;
+                if (!File.Exists(file)) return false;
+                s_FoundIndex = file;
+                return true;
+            }
+        }
 
         public static void Register(string path, GameObject prototype)
         {

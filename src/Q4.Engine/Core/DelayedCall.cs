@@ -1,0 +1,185 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+
+namespace Q4.Engine
+{
+    /// <summary>
+    /// A handle on a call started with <see cref="MonoBehaviour.StartDelayedCall(float, bool, Action?)"/>: it stops the
+    /// call while it waits and does nothing once the call has run or stopped. The call's routine is pooled, so the
+    /// handle stays safe after the routine has been reused.
+    /// </summary>
+    public readonly struct DelayedCall
+    {
+        internal readonly DelayedStep m_Step;
+        internal readonly int m_Version;
+
+        internal DelayedCall(DelayedStep step)
+        {
+            m_Step = step;
+            m_Version = step.m_Version;
+        }
+
+        /// <summary>Whether the call still waits to run.</summary>
+        public bool isPending => m_Step is not null && m_Step.m_Version == m_Version && !m_Step.m_Routine.m_Done;
+
+        internal Coroutine? Routine => m_Step is not null && m_Step.m_Version == m_Version ? m_Step.m_Routine : null;
+    }
+
+    internal enum DelayKind
+    {
+        /// <summary>Resumes in the next frame's routines phase.</summary>
+        NextFrame,
+        /// <summary>Seconds of scaled game time.</summary>
+        Scaled,
+        /// <summary>Seconds of real time.</summary>
+        Realtime,
+    }
+
+    /// <summary>
+    /// The body of a pooled routine that waits once and then makes one call, as an iterator routine with a single
+    /// wait would: run by the same scheduler, stopped with its owner, an exception in the call logged against it.
+    /// </summary>
+    internal abstract class DelayedStep : IEnumerator
+    {
+        private readonly WaitForSeconds m_Scaled = new(0f);
+        private readonly WaitForSecondsRealtime m_Realtime = new(0f);
+        private object? m_Wait;
+        private int m_State;
+        internal readonly Coroutine m_Routine;
+        /// <summary>Moves on each time the step goes back to its pool, so old handles stop nothing.</summary>
+        internal int m_Version;
+
+        protected DelayedStep(MonoBehaviour owner)
+        {
+            m_Routine = new Coroutine(owner, this);
+        }
+
+        protected void Arm(DelayKind kind, float seconds)
+        {
+            m_State = 0;
+            switch (kind)
+            {
+                case DelayKind.Scaled:
+                    m_Scaled.m_Seconds = seconds;
+                    m_Wait = m_Scaled;
+                    break;
+                case DelayKind.Realtime:
+                    m_Realtime.waitTime = seconds;
+                    m_Realtime.Reset();
+                    m_Wait = m_Realtime;
+                    break;
+                default:
+                    m_Wait = null;
+                    break;
+            }
+        }
+
+        public object? Current => m_State == 1 ? m_Wait : null;
+
+        public bool MoveNext()
+        {
+            if (m_State == 0)
+            {
+                m_State = 1;
+                return true;
+            }
+            if (m_State == 1)
+            {
+                m_State = 2;
+                Call();
+            }
+            return false;
+        }
+
+        public void Reset() { }
+
+        protected abstract void Call();
+
+        /// <summary>Back to the pool: called by the scheduler once the routine has left its list.</summary>
+        internal void Recycle()
+        {
+            m_Version++;
+            m_Wait = null;
+            m_Routine.m_Owner = null!;
+            Forget();
+        }
+
+        protected abstract void Forget();
+    }
+
+    internal sealed class ActionStep : DelayedStep
+    {
+        private static readonly Stack<ActionStep> s_Pool = new();
+        private Action? m_Call;
+
+        private ActionStep(MonoBehaviour owner) : base(owner) { }
+
+        internal static ActionStep Take(MonoBehaviour owner, DelayKind kind, float seconds, Action? call)
+        {
+            ActionStep s;
+            if (s_Pool.Count > 0)
+            {
+                s = s_Pool.Pop();
+                s.m_Routine.Reuse(owner);
+            }
+            else s = new ActionStep(owner);
+            s.m_Call = call;
+            s.Arm(kind, seconds);
+            return s;
+        }
+
+        protected override void Call()
+        {
+            Action? call = m_Call;
+            m_Call = null;
+            call?.Invoke();
+        }
+
+        protected override void Forget()
+        {
+            m_Call = null;
+            s_Pool.Push(this);
+        }
+    }
+
+    internal sealed class ActionStep<T> : DelayedStep
+    {
+        private static readonly Stack<ActionStep<T>> s_Pool = new();
+        private Action<T>? m_Call;
+        private T m_Arg = default!;
+
+        private ActionStep(MonoBehaviour owner) : base(owner) { }
+
+        internal static ActionStep<T> Take(MonoBehaviour owner, DelayKind kind, float seconds, Action<T>? call, T arg)
+        {
+            ActionStep<T> s;
+            if (s_Pool.Count > 0)
+            {
+                s = s_Pool.Pop();
+                s.m_Routine.Reuse(owner);
+            }
+            else s = new ActionStep<T>(owner);
+            s.m_Call = call;
+            s.m_Arg = arg;
+            s.Arm(kind, seconds);
+            return s;
+        }
+
+        protected override void Call()
+        {
+            Action<T>? call = m_Call;
+            T arg = m_Arg;
+            m_Call = null;
+            m_Arg = default!;
+            call?.Invoke(arg);
+        }
+
+        protected override void Forget()
+        {
+            m_Call = null;
+            m_Arg = default!;
+            s_Pool.Push(this);
+        }
+    }
+}
