@@ -92,6 +92,8 @@ namespace Q4.Content.Battle
                 s.SendEuler = 8f;
                 s.SmBulletSpeed = 6f;
                 s.AddFrostTimer = 1f;
+                // The shards bounce inside the battlefield instead of flying off over the screen.
+                s.IsCap = true;
                 s.CapNumber = 3;
                 s.BulletDestroy = 3f;
             }),

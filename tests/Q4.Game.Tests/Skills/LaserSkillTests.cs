@@ -13,17 +13,14 @@ namespace Q4.Game.Tests.Skills
             var k = new SpecialKit();
             Q4_LevelManager.Instance.IsRunGameing = running;
             var (_, mgr, _) = k.Kit.Armed<Ejector_Basic>(Vector3.zero, range: range, setup: b => b.CommonATCD = false);
-            var node = new GameObject(nameof(SKPlayer_Laser));
-            node.SetActive(false);
-            node.transform.SetParent(mgr.SkillAttack, false);
-            SKPlayer_Laser laser = node.AddComponent<SKPlayer_Laser>();
-            laser.ToAKType = AKType.普通攻击;
-            laser.Bullet = k.Templates[SpecialKit.Laser];
-            laser.EffectBall = new GameObject("EffectBall");
-            laser.EffectBall.transform.SetParent(node.transform, false);
-            laser.EffectBall.SetActive(true);
-            setup?.Invoke(laser);
-            node.SetActive(true);
+            SKPlayer_Laser laser = SkillKit.Attach<SKPlayer_Laser>(mgr, l =>
+            {
+                l.ToAKType = AKType.普通攻击;
+                l.Bullet = k.Templates[SpecialKit.Laser];
+                l.EffectBall = new GameObject("EffectBall");
+                l.EffectBall.transform.SetParent(l.transform, false);
+                setup?.Invoke(l);
+            });
             k.Step(3);
             return (k, laser);
         }

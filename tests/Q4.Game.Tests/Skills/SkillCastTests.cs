@@ -7,16 +7,11 @@ namespace Q4.Game.Tests.Skills
     public class SkillCastTests
     {
         private static T Skill<T>(AttackManager mgr, Action<T>? setup = null) where T : BaseSkill
-        {
-            var go = new GameObject(typeof(T).Name);
-            go.SetActive(false);
-            go.transform.SetParent(mgr.SkillAttack, false);
-            T s = go.AddComponent<T>();
-            s.ToAKType = AKType.技能攻击;
-            setup?.Invoke(s);
-            go.SetActive(true);
-            return s;
-        }
+            => SkillKit.Attach<T>(mgr, s =>
+            {
+                s.ToAKType = AKType.技能攻击;
+                setup?.Invoke(s);
+            });
 
         private static List<T> Live<T>() where T : Component
             => Object.FindObjectsOfType<T>().Where(c => c.gameObject.activeInHierarchy).ToList();

@@ -38,6 +38,18 @@ namespace Q4.Game.Tests.Skills
             return box;
         }
 
+        /// <summary>An attack of kind <typeparamref name="T"/> on a node of <paramref name="mgr"/>'s skill node, set up before it wakes.</summary>
+        public static T Attach<T>(AttackManager mgr, Action<T>? setup = null) where T : BaseCommonAttack
+        {
+            var go = new GameObject(typeof(T).Name);
+            go.SetActive(false);
+            go.transform.SetParent(mgr.SkillAttack, false);
+            T a = go.AddComponent<T>();
+            setup?.Invoke(a);
+            go.SetActive(true);
+            return a;
+        }
+
         /// <summary>Times at which <paramref name="who"/> lost hit points, relative to <paramref name="from"/>.</summary>
         public List<float> HitTimes(Q4_BattleEntity who, float from)
         {
