@@ -142,11 +142,11 @@ namespace Q4.Desktop.Tests
             // While the wave's monsters come (it is won about 10 s in).
             for (int f = 60; f <= 560; f += 10) road.Shot(f);
             (ProgramResult r, PngImage[] shots) = road.Run(run, "lightning");
-            // A strike from the owls crosses the chariot's front; a bolt beyond their reach (9 units, about column 340)
-            // is a jump on from a struck monster to one further back.
-            (int near, int far)[] bolts = shots.Select(s => (Bolts(s, 120, 260), Bolts(s, 420, BattleRoad.W))).ToArray();
+            // A strike from the owls crosses the chariot's front; a bolt among the monsters (beyond column 360) while
+            // none crosses the front is a jump on from one struck monster to the next.
+            (int near, int far)[] bolts = shots.Select(s => (Bolts(s, 120, 260), Bolts(s, 360, BattleRoad.W))).ToArray();
             Assert.True(bolts.Any(b => b.near > 10), "bolt pixels by the chariot: " + string.Join(" ", bolts.Select(b => b.near)));
-            Assert.True(bolts.Any(b => b.far > 8), "bolt pixels beyond the owls' reach: " + string.Join(" ", bolts.Select(b => b.far)));
+            Assert.True(bolts.Any(b => b.near < 4 && b.far >= 5), "bolt pixels by the chariot/among the monsters: " + string.Join(" ", bolts.Select(b => $"{b.near}/{b.far}")));
             int[] numbers = shots.Select(s => Field(s, Thunder, 4)).ToArray();
             Assert.True(numbers.Count(n => n > 8) >= 3, "thunder numbers: " + string.Join(" ", numbers));
             string[] errors = BattleRoad.Errors(r);
