@@ -56,32 +56,17 @@ namespace Q4.Desktop.Tests
         }
 
         /// <summary>Slime-green or bat-purple pixels on the path (its browns, the chariot's wood and the units stay out).</summary>
-        private static int MonsterPixels(PngImage img)
-        {
-            (int left, int top) = BattleRoad.World(4f, 3.2f);
-            (int right, int bottom) = BattleRoad.World(17f, -2f);
-            int n = 0;
-            for (int y = top; y <= bottom; y += 2)
-                for (int x = Math.Max(0, left); x <= Math.Min(W - 1, right); x += 2)
-                {
-                    (byte r, byte g, byte b) = img[x, y];
-                    if (g > r + 12 || b > r + 12) n++;
-                }
-            return n;
-        }
+        private static int MonsterPixels(PngImage img) => RoadPixels.Count(img, 4f, -2f, 17f, 3.2f, c => c.g > c.r + 12 || c.b > c.r + 12, 2);
 
         [WindowFact]
         public void From_home_the_units_fire_their_bullets_at_the_walking_monsters_and_bring_the_wave_down()
         {
             using var run = new DesktopProgram();
             // Units the run left on the board (levels 1 to 3), and a chick in the tray to put beside them.
-            PreparedSave save = BattleRoad.SaveWithTray(new PackRemainData { id = 10001, mergeGrade = 1 });
-            save.Grid = PreparedSave.GridWith(Enumerable.Range(0, PackUIManager.MaxCount).ToArray());
-            PreparedSave.Place(save.Grid, 2, 10001, 3, 0, 0);
-            PreparedSave.Place(save.Grid, 14, 10005, 2, 0, 0);
-            PreparedSave.Place(save.Grid, 22, 10001, 1, 0, 0);
-            save.Formation.Clear();
-            save.Formation.AddRange(new[] { 10001, 10005, 10008 });
+            (PreparedSave save, List<PackMapItemStruct> grid) = RoadSaves.OpenBoard(new[] { 10001, 10005, 10008 }, new PackRemainData { id = 10001, mergeGrade = 1 });
+            PreparedSave.Place(grid, 2, 10001, 3, 0, 0);
+            PreparedSave.Place(grid, 14, 10005, 2, 0, 0);
+            PreparedSave.Place(grid, 22, 10001, 1, 0, 0);
             var road = new BattleRoad(save, cell: 17);
             // Bursts of frames a few apart while the field fills (a level-up's cards may cover one), then the wave's end.
             int[] burst = { 200, 204, 208, 212, 320, 324, 328, 332, 440, 444, 448, 452 };

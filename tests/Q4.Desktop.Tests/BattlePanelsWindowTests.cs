@@ -138,25 +138,34 @@ namespace Q4.Desktop.Tests
             DamageTab = Ref(0f, 564f), SettingsTab = Ref(300f, 564f), FirstBuff = Ref(-364f, 316f),
             Exit = Ref(-200f, -616f), Continue = Ref(200f, -616f), KeepPlaying = Ref(190f, -170f);
 
+        /// <summary>A drag up the buff list, from its lower part to above its top (reference units).</summary>
+        private static readonly ((int x, int y) from, (int x, int y) to) BuffListDrag = (Ref(60f, 90f), Ref(60f, 330f));
+
         [WindowFact]
         public void The_pause_panel_shows_its_pages_and_a_buff_tip_and_its_quit_question_cancelled_lets_the_battle_go_on()
         {
             using var run = new DesktopProgram();
             PreparedSave save = BattleRoad.SaveWithTray();
             save.RunProps.AddRange(new[] { Prop.Create(900001, 120), Prop.Create(900002, 8), Prop.Create(900003, 2) });
+            // A long run's buffs: more rows than the list shows at once.
+            save.RunUnitBuffs[10000] = Enumerable.Range(1000001, 14).ToList();
+            save.RunUnitBuffs[10001] = Enumerable.Range(1000101, 4).ToList();
+            save.RunCommonBuffs.AddRange(Enumerable.Range(200001, 4));
             var road = new BattleRoad(save);
-            // The first level-up's middle card gives the run a buff; then pause.
+            // The first level-up's middle card gives the run one more; then pause.
             road.WaitFor(">game_pause ").ClickIn(70, Ref(0f, -130f)).WaitFor(">game_skip ").ClickIn(60, PauseButton)
-                .WaitFor(PauseOpened).Shot(150)
-                .ClickIn(160, FirstBuff).WaitFor(PauseUse("点击buff详情")).Shot(30)
-                .ClickIn(60, DamageTab).WaitFor(PauseUse("统计页签")).Shot(150)
+                .WaitFor(PauseOpened).Shot(240)
+                .ClickIn(250, FirstBuff).WaitFor(PauseUse("点击buff详情")).Shot(30)
+                // The buff list scrolled up by a drag: its later rows, still clear of the items below.
+                .In(160, f => Drag(f, BuffListDrag.from, BuffListDrag.to)).Shot(230)
+                .ClickIn(240, DamageTab).WaitFor(PauseUse("统计页签")).Shot(150)
                 .ClickIn(160, SettingsTab).WaitFor(PauseUse("设置页签")).Shot(40)
                 .ClickIn(50, Exit).WaitFor(QuitAsked).Shot(40)
                 .ClickIn(50, KeepPlaying).WaitFor(QuitClosed).Shot(40).Shot(100)
                 .ClickIn(110, Continue).WaitFor(PauseUse("继续")).Shot(30).Shot(90);
             (ProgramResult r, PngImage[] shots) = road.Run(run, "pause");
-            PngImage rewards = shots[0], tip = shots[1], damage = shots[2], settings = shots[3], question = shots[4],
-                back = shots[5], stillBack = shots[6], going = shots[7], goingOn = shots[8];
+            PngImage rewards = shots[0], tip = shots[1], scrolled = shots[2], damage = shots[3], settings = shots[4], question = shots[5],
+                back = shots[6], stillBack = shots[7], going = shots[8], goingOn = shots[9];
 
             // The reward page: its tab lit, the buff taken as a tile with its quality strip, the run's three items framed.
             AssertTabLit(rewards, -300f);
@@ -169,10 +178,16 @@ namespace Q4.Desktop.Tests
             }
             // The tap's tip stands above the buff.
             Assert.True(Unlike(rewards, tip, Px(-300f, 480f), 20) > 20f, "the buff's tip should show above it");
-            // The damage page: one row per unit, each with its share's green bar.
+            // Scrolled, other buffs stand where the first rows were, and the items' title below is untouched.
+            Assert.True(Unlike(rewards, scrolled, Px(-100f, 250f), 60) > 10f, "the buff list should have scrolled");
+            Assert.True(Unlike(rewards, scrolled, Px(-300f, -20f), 16) < 3f, "the items' title should stay clear of the buffs");
+            // The damage page: one row per unit (the hero and the chick), the most damage first with its share's bar.
             AssertTabLit(damage, 0f);
-            foreach (float y in new[] { 352f, 228f })
-                Assert.True(Green(At(damage, Px(-200f, y), 2)), $"a damage row's bar at {y}: {Colors.Show(At(damage, Px(-200f, y), 2))}");
+            static bool Plate((float r, float g, float b) c) => c.r > 248f && c.b > 215f;
+            foreach (float y in new[] { 376f, 248f })
+                Assert.True(Plate(At(damage, Px(260f, y), 3)), $"a damage row at {y}: {Colors.Show(At(damage, Px(260f, y), 3))}");
+            Assert.False(Plate(At(damage, Px(260f, 120f), 3)), $"no third row: {Colors.Show(At(damage, Px(260f, 120f), 3))}");
+            Assert.True(Green(At(damage, Px(-200f, 352f), 2)), $"the first row's bar: {Colors.Show(At(damage, Px(-200f, 352f), 2))}");
             // The settings page: its switches.
             AssertTabLit(settings, 300f);
             Assert.True(Green(At(settings, Px(330f, 170f), 3)), $"the music switch: {Colors.Show(At(settings, Px(330f, 170f), 3))}");

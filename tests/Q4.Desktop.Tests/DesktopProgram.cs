@@ -56,6 +56,23 @@ namespace Q4.Desktop.Tests
             throw new XunitException($"no display: run under xvfb-run (scripts/test does this) or set {HeadlessOnlyVariable}=1 to skip window tests");
         }
 
+        /// <summary>A program to run in a window (<see cref="RequireDisplay"/>), its data folder holding <paramref name="save"/>.</summary>
+        public static DesktopProgram WithSave(PreparedSave save)
+        {
+            RequireDisplay();
+            var run = new DesktopProgram();
+            try
+            {
+                save.WriteTo(run);
+            }
+            catch
+            {
+                run.Dispose();
+                throw;
+            }
+            return run;
+        }
+
         public static string DesktopDll
         {
             get

@@ -10,19 +10,9 @@ namespace Q4.Desktop.Tests
     /// </summary>
     public class LevelOneMonstersWindowTests
     {
-        private const int W = BattleRoad.W;
-
-        /// <summary>Pixels of a colour kind in the world box from (x0, y0) to (x1, y1).</summary>
+        /// <summary>Pixels of a colour kind in the world box from (x0, y0) to (x1, y1), every other pixel.</summary>
         private static int Count(PngImage img, float x0, float y0, float x1, float y1, Func<(byte r, byte g, byte b), bool> kind)
-        {
-            (int left, int top) = BattleRoad.World(x0, y1);
-            (int right, int bottom) = BattleRoad.World(x1, y0);
-            int n = 0;
-            for (int y = Math.Max(0, top); y <= Math.Min(BattleRoad.H - 1, bottom); y += 2)
-                for (int x = Math.Max(0, left); x <= Math.Min(W - 1, right); x += 2)
-                    if (kind(img[x, y])) n++;
-            return n;
-        }
+            => RoadPixels.Count(img, x0, y0, x1, y1, kind, 2);
 
         private static bool Green((byte r, byte g, byte b) c) => c.g > c.r + 25 && c.g > c.b + 10;
         private static bool Purple((byte r, byte g, byte b) c) => c.b > c.g + 25 && c.r > c.g + 10;

@@ -39,11 +39,8 @@ namespace Q4.Desktop.Tests
         [WindowFact]
         public void The_start_runs_the_chariot_off_into_the_battle_and_the_next_wave_comes_back_with_the_grid()
         {
-            DesktopProgram.RequireDisplay();
-            using var run = new DesktopProgram();
             // One-cell units and an open grid: the tray offers three one-cell pieces on fixed slots whatever it draws.
-            var save = PreparedSave.OneCellUnits();
-            save.WriteTo(run);
+            using var run = DesktopProgram.WithSave(PreparedSave.OneCellUnits());
 
             var script = new List<string>();
             script.AddRange(Click(300, Ref(0f, -380f)));                  // Play on the home panel

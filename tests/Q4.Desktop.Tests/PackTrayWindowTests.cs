@@ -73,12 +73,9 @@ namespace Q4.Desktop.Tests
         [WindowFact]
         public void The_tray_is_centred_keeps_a_dropped_piece_where_it_falls_and_comes_back_in_order()
         {
-            DesktopProgram.RequireDisplay();
-            using var run = new DesktopProgram();
             // Three one-cell units and the pig, so the tray offers three different one-cell pieces; every cell open, so
             // no cell piece.
-            var save = PreparedSave.OneCellUnits();
-            save.WriteTo(run);
+            using var run = DesktopProgram.WithSave(PreparedSave.OneCellUnits());
 
             // Run 1: Play; the first fill is left in the tray.
             string play = run.PathIn("play.txt");

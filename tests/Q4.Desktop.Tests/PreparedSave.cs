@@ -56,6 +56,12 @@ namespace Q4.Desktop.Tests
         /// <summary>Items the half-way run has collected so far (none by default).</summary>
         public List<Prop> RunProps { get; } = new();
 
+        /// <summary>Buffs the half-way run has taken so far, by soldier id (none by default).</summary>
+        public Dictionary<int, List<int>> RunUnitBuffs { get; } = new();
+
+        /// <summary>Common buffs the half-way run has taken so far (none by default).</summary>
+        public List<int> RunCommonBuffs { get; } = new();
+
         /// <summary>
         /// Every cell open and a formation of one-cell units only (with the pig), so the tray's three pieces are one-cell
         /// pieces lying on fixed slots whatever it draws.
@@ -118,6 +124,8 @@ namespace Q4.Desktop.Tests
                     record.SpecialBuffData.failCount = BuffFailCount;
                     record.waveId = record.maxWaveId = HalfWayWave;
                     record.props.AddRange(RunProps.Select(p => Prop.Create(p.PropType, p.Number)));
+                    foreach (KeyValuePair<int, List<int>> unit in RunUnitBuffs) record.BuffSoldierDic[unit.Key] = new List<int>(unit.Value);
+                    record.CommonBuffList.AddRange(RunCommonBuffs);
                     if (NoLevelUps) record.expLevel = int.MaxValue / 2;
                     record.chapterDataDic[HalfWayWave] = new WaveData { waveId = HalfWayWave };
                     record.chapterDataDic[HalfWayWave].packRemainDatas.AddRange(HalfWayTray.Select(p => new PackRemainData { isCell = p.isCell, isAds = p.isAds, id = p.id, mergeGrade = p.mergeGrade }));

@@ -12,32 +12,18 @@ namespace Q4.Desktop.Tests
     /// </summary>
     public class ShooterRoadWindowTests
     {
-        private const int W = BattleRoad.W;
-
         private static bool Puddle((byte r, byte g, byte b) c) => c.g > 190 && c.r > 150 && c.r < 215 && c.b > 110 && c.b < 170 && c.g > c.r + 20;
 
         /// <summary>Puddle-coloured pixels in the monsters' lanes.</summary>
-        private static int Puddles(PngImage img)
-        {
-            (int left, int top) = BattleRoad.World(3.4f, 4.4f);
-            (int right, int bottom) = BattleRoad.World(17f, -2.4f);
-            int n = 0;
-            for (int y = top; y <= bottom; y++)
-                for (int x = Math.Max(0, left); x <= Math.Min(W - 1, right); x++)
-                    if (Puddle(img[x, y])) n++;
-            return n;
-        }
+        private static int Puddles(PngImage img) => RoadPixels.Count(img, 3.4f, -2.4f, 17f, 4.4f, Puddle);
 
         [WindowFact]
         public void The_shooters_of_a_prepared_board_fire_their_own_shots_in_the_battle()
         {
             using var run = new DesktopProgram();
-            PreparedSave save = BattleRoad.SaveWithTray(new PackRemainData { id = 10002, mergeGrade = 1 });
-            save.Grid = PreparedSave.GridWith(Enumerable.Range(0, PackUIManager.MaxCount).ToArray());
-            PreparedSave.Place(save.Grid, 16, 10005, 1, 0, 0);
-            PreparedSave.Place(save.Grid, 18, 10009, 1, 0, 0);
-            save.Formation.Clear();
-            save.Formation.AddRange(new[] { 10002, 10005, 10009 });
+            (PreparedSave save, List<PackMapItemStruct> grid) = RoadSaves.OpenBoard(new[] { 10002, 10005, 10009 }, new PackRemainData { id = 10002, mergeGrade = 1 });
+            PreparedSave.Place(grid, 16, 10005, 1, 0, 0);
+            PreparedSave.Place(grid, 18, 10009, 1, 0, 0);
             var road = new BattleRoad(save, cell: 11);
             road.TakeCards(1400).Shot(300).Shot(500).Shot(700).Shot(900);
             (ProgramResult r, PngImage[] shots) = road.Run(run, "shooters-road");

@@ -78,11 +78,8 @@ namespace Q4.Desktop.Tests
         [WindowFact]
         public void The_coin_machine_pays_its_prize_and_the_level_3_machine_asks_for_coins_it_cannot_have()
         {
-            DesktopProgram.RequireDisplay();
-            using var run = new DesktopProgram();
             // One-cell units on an open grid: whatever the tray draws, its three pieces lie on fixed slots.
-            var save = PreparedSave.OneCellUnits();
-            save.WriteTo(run);
+            using var run = DesktopProgram.WithSave(PreparedSave.OneCellUnits());
 
             // Each part waits for the log line of the step before, so the run plays the same on a busy machine.
             const int wave2 = 200, open = 300, short3 = 360, closeTopUp = 420, spin = 480, close = 720;

@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Linq;
 using Pack;
 
@@ -31,14 +32,13 @@ namespace Q4.Desktop.Tests
         /// <summary>Every cell open; the units at their shapes' anchors, cell 12 left free for the tray's chick.</summary>
         public static PreparedSave FiveSpecialUnits()
         {
-            PreparedSave save = BattleRoad.SaveWithTray();
-            save.Grid = PreparedSave.GridWith(Enumerable.Range(0, PackUIManager.MaxCount).ToArray());
-            PreparedSave.Place(save.Grid, 0, Rabbit, 1, 1, 2, 5);
-            PreparedSave.Place(save.Grid, 1, Penguin, 1, 1, 2, 6);
-            PreparedSave.Place(save.Grid, 2, Hedgehog, 1, 2, 1, 3);
-            PreparedSave.Place(save.Grid, 10, Tiger, 1, 2, 2, 11, 15);
+            (PreparedSave save, List<PackMapItemStruct> grid) = RoadSaves.OpenBoard(null);
+            PreparedSave.Place(grid, 0, Rabbit, 1, 1, 2, 5);
+            PreparedSave.Place(grid, 1, Penguin, 1, 1, 2, 6);
+            PreparedSave.Place(grid, 2, Hedgehog, 1, 2, 1, 3);
+            PreparedSave.Place(grid, 10, Tiger, 1, 2, 2, 11, 15);
             // An evolved unit only comes at level 5.
-            PreparedSave.Place(save.Grid, 13, MoonFox, 5, 2, 2, 18, 19);
+            PreparedSave.Place(grid, 13, MoonFox, 5, 2, 2, 18, 19);
             return save;
         }
 

@@ -91,7 +91,7 @@ namespace Q4.Content.Battle
         private static void Remember(ITemplateArt art, string path, GameObject root) => s_Built.Remember(art, path, root);
 
         /// <summary>The root as a kinematic circle trigger on the bullet layer, with the team trigger that lists the enemies inside.</summary>
-        private static Q4_TeamTrriger TriggerRoot(GameObject root, float radius)
+        internal static Q4_TeamTrriger TriggerRoot(GameObject root, float radius)
         {
             CircleCollider2D c = BattleTemplates.BulletBody(root, radius);
             Q4_TeamTrriger trigger = root.AddComponent<Q4_TeamTrriger>();
@@ -140,12 +140,19 @@ namespace Q4.Content.Battle
             root.AddComponent<DestroyObject>().DestroyTimer = PuffOut.Seconds;
         }
 
+        /// <summary>The root as a damage area on its <see cref="TriggerRoot"/>.</summary>
+        internal static Range_Basic AreaRoot(GameObject root, float radius)
+        {
+            Q4_TeamTrriger trigger = TriggerRoot(root, radius);
+            Range_Basic area = root.AddComponent<Range_Basic>();
+            area.Trriger = trigger;
+            return area;
+        }
+
         /// <summary>A short burst that hurts what it covers once; the emitter gives its damage and life.</summary>
         private static GameObject BuildArea(GameObject root, ITemplateArt art)
         {
-            Q4_TeamTrriger trigger = TriggerRoot(root, 0.8f);
-            Range_Basic area = root.AddComponent<Range_Basic>();
-            area.Trriger = trigger;
+            Range_Basic area = AreaRoot(root, 0.8f);
             BattleTemplates.Sprite("Look", root.transform, art, "fx_hit", Vector3.zero, new Vector3(1.4f, 1.4f, 1f), "Effect").color = new Color(1f, 0.9f, 0.7f, 0.8f);
             area.ToClip = Sound(root, art, ImpactSound, 0.45f, 2);
             return root;
@@ -154,9 +161,7 @@ namespace Q4.Content.Battle
         /// <summary>A glowing patch a bullet leaves on its way; it hurts what stands in it while it lasts.</summary>
         private static GameObject BuildTrail(GameObject root, ITemplateArt art)
         {
-            Q4_TeamTrriger trigger = TriggerRoot(root, 0.55f);
-            Range_Basic area = root.AddComponent<Range_Basic>();
-            area.Trriger = trigger;
+            AreaRoot(root, 0.55f);
             BattleTemplates.Sprite("Look", root.transform, art, "fx_glow", Vector3.zero, new Vector3(1.3f, 0.8f, 1f), "Effect").color = new Color(1f, 0.7f, 0.35f, 0.55f);
             return root;
         }

@@ -177,18 +177,8 @@ namespace Q4.Content.Battle
             Bullet_Laser l = root.AddComponent<Bullet_Laser>();
             l.IsColliderWallDestroy = false;
             l.Trriger = Area(root, 13f, false);
-            for (int i = 0; i < LaserLines; i++)
-            {
-                Transform line = Child("Line" + i, root.transform);
-                Bullet_LaserSingle s = line.gameObject.AddComponent<Bullet_LaserSingle>();
-                Transform beam = Child("Beam", line);
-                beam.localScale = new Vector3(0f, 1f, 1f);
-                s.OffectNode = beam;
-                Strip(beam, art, Art.Beam, i == 0 ? 1f : 0.75f, new Color(0.82f, 0.78f, 1f, 0.95f), 2);
-                s.EffectStart = Glow("Start", line, art, Art.Spark, 0.6f, new Color(0.9f, 0.85f, 1f, 1f));
-                s.EffectEnd = Glow("End", line, art, "fx_hit", 0.7f, new Color(0.85f, 0.8f, 1f, 0.9f));
-                l.LaserSingle.Add(s);
-            }
+            Lines(root, art, LaserLines, l.LaserSingle, "Beam", Art.Beam, mainThickness: 1f, thickness: 0.75f, tint: new Color(0.82f, 0.78f, 1f, 0.95f),
+                startTint: new Color(0.9f, 0.85f, 1f, 1f), endSize: 0.7f, endTint: new Color(0.85f, 0.8f, 1f, 0.9f));
             return root;
         }
 
@@ -199,19 +189,31 @@ namespace Q4.Content.Battle
             Bullet_Light l = root.AddComponent<Bullet_Light>();
             l.IsColliderWallDestroy = false;
             l.Trriger = Area(root, 7f, false);
-            for (int i = 0; i < LightLines; i++)
+            Lines(root, art, LightLines, l.LightList, "Bolt", Art.Bolt, mainThickness: 1f, thickness: 1f, tint: Color.white,
+                startTint: new Color(1f, 0.95f, 0.6f, 1f), endSize: 0.8f, endTint: new Color(1f, 0.95f, 0.55f, 1f));
+            return root;
+        }
+
+        /// <summary>
+        /// <paramref name="count"/> lines of <typeparamref name="S"/>, each a strip of <paramref name="sprite"/> on its
+        /// <paramref name="node"/> (without length until drawn; the first line <paramref name="mainThickness"/> thick,
+        /// the others <paramref name="thickness"/>) between a hidden start spark and a hidden end glow.
+        /// </summary>
+        private static void Lines<S>(GameObject root, ITemplateArt art, int count, List<S> into, string node, string sprite, float mainThickness, float thickness,
+            Color tint, Color startTint, float endSize, Color endTint) where S : ChainLineSegment
+        {
+            for (int i = 0; i < count; i++)
             {
                 Transform line = Child("Line" + i, root.transform);
-                Bullet_LightSingle s = line.gameObject.AddComponent<Bullet_LightSingle>();
-                Transform bolt = Child("Bolt", line);
-                bolt.localScale = new Vector3(0f, 1f, 1f);
-                s.OffectNode = bolt;
-                Strip(bolt, art, Art.Bolt, 1f, Color.white, 2);
-                s.EffectStart = Glow("Start", line, art, Art.Spark, 0.6f, new Color(1f, 0.95f, 0.6f, 1f));
-                s.EffectEnd = Glow("End", line, art, "fx_hit", 0.8f, new Color(1f, 0.95f, 0.55f, 1f));
-                l.LightList.Add(s);
+                S s = line.gameObject.AddComponent<S>();
+                Transform stretched = Child(node, line);
+                stretched.localScale = new Vector3(0f, 1f, 1f);
+                s.OffectNode = stretched;
+                Strip(stretched, art, sprite, i == 0 ? mainThickness : thickness, tint, 2);
+                s.EffectStart = Glow("Start", line, art, Art.Spark, 0.6f, startTint);
+                s.EffectEnd = Glow("End", line, art, "fx_hit", endSize, endTint);
+                into.Add(s);
             }
-            return root;
         }
 
         /// <summary>The thunder cloud's strike: a standing bolt over the enemy for half a second.</summary>

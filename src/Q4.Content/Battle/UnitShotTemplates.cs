@@ -68,23 +68,13 @@ namespace Q4.Content.Battle
 
         private static GameObject Remember(ITemplateArt art, string name, GameObject root) => s_Built.Remember(art, name, root);
 
-        private static Range_Basic AreaRoot(GameObject root, float radius)
-        {
-            CircleCollider2D c = BattleTemplates.BulletBody(root, radius);
-            Q4_TeamTrriger trigger = root.AddComponent<Q4_TeamTrriger>();
-            trigger.ToCollider = c;
-            Range_Basic area = root.AddComponent<Range_Basic>();
-            area.Trriger = trigger;
-            return area;
-        }
-
         private static SpriteRenderer Look(GameObject root, ITemplateArt art, string sprite, Vector3 scale, string layer)
             => BattleTemplates.Sprite("Look", root.transform, art, sprite, Vector3.zero, scale, layer);
 
         /// <summary>A poison pool on the ground that hurts what stands in it at the emitter's interval.</summary>
         private static GameObject BuildPuddle(GameObject root, ITemplateArt art)
         {
-            AreaRoot(root, 0.9f);
+            AttackTemplates.AreaRoot(root, 0.9f);
             Look(root, art, PuddleSprite, new Vector3(1.9f, 1.3f, 1f), "Ground").color = new Color(1f, 1f, 1f, 0.9f);
             return root;
         }
@@ -92,7 +82,7 @@ namespace Q4.Content.Battle
         /// <summary>A burst of fire that hurts what it covers once.</summary>
         private static GameObject BuildBurst(GameObject root, ITemplateArt art, float radius, float size, float grow)
         {
-            AreaRoot(root, radius);
+            AttackTemplates.AreaRoot(root, radius);
             SpriteRenderer r = Look(root, art, FireSprite, new Vector3(size, size, 1f), "Effect");
             r.gameObject.AddComponent<PuffOut>().grow = grow;
             return root;

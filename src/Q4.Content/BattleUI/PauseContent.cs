@@ -60,9 +60,11 @@ namespace Q4.Content.BattleUI
             reward.gameObject.AddComponent<PageReward>();
             panel.rewardPage = reward.gameObject;
             Label("BuffsTitle", reward, art, art.Text(TermBuffs), LookKit.BodySize, new Vector2(820f, 56f), new Vector2(0f, 420f), TextAnchor.MiddleLeft, Ink);
-            panel.BuffContent = Grid("BuffContent", reward, new Vector2(840f, 340f), new Vector2(0f, 220f), new Vector2(112f, 112f), 6);
+            // A long run takes a buff at every level-up and more from the bonus offers: both lists scroll in their
+            // own part of the page rather than run into each other.
+            panel.BuffContent = ScrollGrid("BuffContent", reward, new Vector2(840f, 340f), new Vector2(0f, 220f), new Vector2(112f, 112f), 6);
             Label("ItemsTitle", reward, art, art.Text(TermItems), LookKit.BodySize, new Vector2(820f, 56f), new Vector2(0f, 0f), TextAnchor.MiddleLeft, Ink);
-            panel.propContent = Grid("PropContent", reward, new Vector2(840f, 380f), new Vector2(0f, -220f), new Vector2(136f, 136f), 5);
+            panel.propContent = ScrollGrid("PropContent", reward, new Vector2(840f, 380f), new Vector2(0f, -220f), new Vector2(136f, 136f), 5);
             panel.monsterContent = Node("MonsterContent", reward, new Vector2(840f, 10f), new Vector2(0f, -430f));
             panel.monsterContent.gameObject.SetActive(false);
             // Every page waits inactive: a page builds its lists when the panel first shows it, after the panel has
@@ -99,15 +101,36 @@ namespace Q4.Content.BattleUI
 
         private static RectTransform Page(string name, RectTransform bg) => Node(name, bg, new Vector2(880f, 1000f), new Vector2(0f, -20f));
 
-        private static RectTransform Grid(string name, RectTransform parent, Vector2 size, Vector2 pos, Vector2 cell, int columns)
+        /// <summary>
+        /// A grid of items that scrolls up and down inside <paramref name="size"/>; the grid (the list parent) grows
+        /// with its items from the top. A little room above and below keeps the items' reveal and taps off the edge.
+        /// </summary>
+        private static RectTransform ScrollGrid(string name, RectTransform parent, Vector2 size, Vector2 pos, Vector2 cell, int columns)
         {
-            RectTransform rt = Node(name, parent, size, pos);
+            RectTransform view = Node(name + "View", parent, size, pos);
+            RectTransform viewport = Stretch(Node("Viewport", view, Vector2.zero));
+            viewport.gameObject.AddComponent<RectMask2D>();
+            RectTransform rt = Node(name, viewport, new Vector2(size.x, 0f));
+            rt.anchorMin = new Vector2(0f, 1f);
+            rt.anchorMax = new Vector2(1f, 1f);
+            rt.pivot = new Vector2(0.5f, 1f);
+            rt.anchoredPosition = Vector2.zero;
+            rt.sizeDelta = Vector2.zero;
             GridLayoutGroup grid = rt.gameObject.AddComponent<GridLayoutGroup>();
             grid.cellSize = cell;
             grid.spacing = new Vector2(22f, 22f);
             grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
             grid.constraintCount = columns;
             grid.childAlignment = TextAnchor.UpperLeft;
+            grid.padding = new RectOffset(0, 0, 6, 6);
+            ContentSizeFitter fit = rt.gameObject.AddComponent<ContentSizeFitter>();
+            fit.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+            ScrollRect scroll = view.gameObject.AddComponent<ScrollRect>();
+            scroll.viewport = viewport;
+            scroll.content = rt;
+            scroll.horizontal = false;
+            scroll.vertical = true;
+            scroll.movementType = ScrollRect.MovementType.Clamped;
             return rt;
         }
 

@@ -2,9 +2,9 @@ namespace Battle
 {
     /// <summary>
     /// Fires a marker bullet at the target; where it hits, a spike line rises a moment later. The marker itself
-    /// deals no damage.
+    /// deals no damage, and the size modifier's damage is summed but not used by the line.
     /// </summary>
-    public class Ejector_Luker : BaseEjector, IBulletWeak, IBulletNumber, IBulletHitFly, IBulletStun, IBulletScale, ILukerScaleAdd, ILukerDivision
+    public class Ejector_Luker : HitFlyStunEjector, IBulletWeak, IBulletNumber, IBulletScale, ILukerScaleAdd, ILukerDivision
     {
         public int BulletNumber = 5;
         public GameObject? LukerBasic;
@@ -13,15 +13,6 @@ namespace Battle
         public float ToDealtyLukerHit = 0.5f;
         public int IBulletNumber_Number;
         public float IBulletNumber_MinusHurt;
-        public float IBulletHitFly_Pro;
-        public IBulletHitFlyStruct IBulletHitFly_Data;
-        public float IBulletStun_Random;
-        public float IBulletStun_Time;
-        public float IBulletScale_Scale;
-
-        /// <summary>Summed by the size modifier; the line's damage does not use it.</summary>
-        public float IBulletScale_AttackScale;
-
         public float ILuker_Scale;
         public float ILuker_Hurt;
         public bool ILuker_Div;
@@ -41,8 +32,6 @@ namespace Battle
         }
 
         public override void OnAttack(AttackTarget entity) => LoadDiffuseBullet();
-
-        public override Vector3 GetBulletScale() => Vector3.one * (1f + IBulletScale_Scale);
 
         /// <summary>The marker, towards the target as it stands now.</summary>
         public void LoadDiffuseBullet()
@@ -91,10 +80,6 @@ namespace Battle
             CheckBulletStun(obj);
         }
 
-        public void CheckBulletHitFly(Q4_BattleEntity? entity) => SpecialEjectorTool.CheckBulletHitFly(entity, IBulletHitFly_Pro, IBulletHitFly_Data);
-
-        public void CheckBulletStun(Q4_BattleEntity? entity) => SpecialEjectorTool.CheckBulletStun(entity, IBulletStun_Random, IBulletStun_Time);
-
         public bool SetBulletWeak(float hurtScale, float time)
         {
             IBulletWeak_HurtScale += hurtScale;
@@ -109,22 +94,9 @@ namespace Battle
             return true;
         }
 
-        public bool SetBulletHitFly(float probability, IBulletHitFlyStruct data)
-        {
-            SpecialEjectorTool.FoldHitFly(ref IBulletHitFly_Pro, ref IBulletHitFly_Data, probability, data);
-            return true;
-        }
-
-        /// <summary>Always a stun, whatever <paramref name="isMabi"/> says.</summary>
-        public bool SetBulletStun(float random, float time, GameObject? prefab, bool isMabi)
-        {
-            SpecialEjectorTool.FoldStun(this, ref IBulletStun_Random, ref IBulletStun_Time, random, time, prefab);
-            return true;
-        }
-
         public bool SetBulletScale(float scale, float attackScale, GameObject? prefab, float range, int index, GameObject? rangePrefab)
         {
-            SpecialEjectorTool.FoldScale(this, ref IBulletScale_Scale, ref IBulletScale_AttackScale, scale, attackScale, prefab, range, index);
+            FoldScale(scale, attackScale, prefab, range, index);
             return true;
         }
 

@@ -4,7 +4,7 @@ namespace Battle
     /// A chain of segments played on one attack clip: each segment releases its own bullet (or a small fan of them)
     /// at its fraction of its duration, then the next segment follows.
     /// </summary>
-    public class Ejector_MultiSegment : BaseEjector, IBulletNumber, IBulletScale, IBulletHitFly, IBulletStun, IBulletDiffuse
+    public class Ejector_MultiSegment : HitFlyStunEjector, IBulletNumber, IBulletScale, IBulletDiffuse
     {
         public const string NoNumberLog = "该类型无法增加弹体数量： ";
         public const string ShortListLog = "：分段列表比攻击列表短，只放到最短的一段";
@@ -15,12 +15,6 @@ namespace Battle
         public List<float> DealtyAtTimerList = new();
         public List<GameObject> AttackList = new();
         [NonSerialized] public Coroutine? AttackCoroutine;
-        public float IBulletScale_Scale;
-        public float IBulletScale_AttackScale;
-        public float IBulletHitFly_Pro;
-        public IBulletHitFlyStruct IBulletHitFly_Data;
-        public float IBulletStun_Random;
-        public float IBulletStun_Time;
         public int IBulletDiffuse_Number;
         public float IBulletDiffuse_Angle;
         public float IBulletDiffuse_AttackScale;
@@ -36,8 +30,6 @@ namespace Battle
         }
 
         public override void OnAttack(AttackTarget entity) { }
-
-        public override Vector3 GetBulletScale() => Vector3.one * (1f + IBulletScale_Scale);
 
         /// <summary>Segments the lists can play: a shorter list ends the chain there.</summary>
         public int SegmentCount()
@@ -113,10 +105,6 @@ namespace Battle
             CheckBulletStun(obj);
         }
 
-        public void CheckBulletHitFly(Q4_BattleEntity? entity) => SpecialEjectorTool.CheckBulletHitFly(entity, IBulletHitFly_Pro, IBulletHitFly_Data);
-
-        public void CheckBulletStun(Q4_BattleEntity? entity) => SpecialEjectorTool.CheckBulletStun(entity, IBulletStun_Random, IBulletStun_Time);
-
         /// <summary>Segments take no extra bullets.</summary>
         public bool SetBulletNumber(int number, float distance, float attackScale)
         {
@@ -127,19 +115,7 @@ namespace Battle
         public bool SetBulletScale(float scale, float attackScale, GameObject? prefab, float range, int index, GameObject? rangePrefab)
         {
             if (SpecialEjectorTool.IsSet(rangePrefab)) Range_Normal = rangePrefab;
-            SpecialEjectorTool.FoldScale(this, ref IBulletScale_Scale, ref IBulletScale_AttackScale, scale, attackScale, prefab, range, index);
-            return true;
-        }
-
-        public bool SetBulletHitFly(float probability, IBulletHitFlyStruct data)
-        {
-            SpecialEjectorTool.FoldHitFly(ref IBulletHitFly_Pro, ref IBulletHitFly_Data, probability, data);
-            return true;
-        }
-
-        public bool SetBulletStun(float random, float time, GameObject? prefab, bool isMabi)
-        {
-            SpecialEjectorTool.FoldStun(this, ref IBulletStun_Random, ref IBulletStun_Time, random, time, prefab);
+            FoldScale(scale, attackScale, prefab, range, index);
             return true;
         }
 

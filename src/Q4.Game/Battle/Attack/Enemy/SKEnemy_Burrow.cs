@@ -4,7 +4,7 @@ namespace Battle
     /// A monster that burrows: hidden from the attacks that skip false-invulnerable targets, fast, its shadow gone,
     /// until its first hit-point change or <see cref="WhosyourdaddyTimer"/> seconds.
     /// </summary>
-    public class SKEnemy_Burrow : BaseSkill
+    public class SKEnemy_Burrow : EnemyRunSkill
     {
         public const string NoClipLog = "该怪物没有钻地动画";
         public const string StartClip = "skill_start", WalkClip = "skill_walk", EndClip = "skill_end";
@@ -112,14 +112,6 @@ namespace Battle
         }
 
         // Cut by a disable or the wave's end, the burrow ends as at its timeout.
-        public override void OnClearPool()
-        {
-            base.OnClearPool();
-            ResetState();
-        }
-
-        protected override void OnDisable() => ResetState();
-
-        public override void InitParam(object[] param) { }
+        protected override void EndRun() => ResetState();
     }
 }

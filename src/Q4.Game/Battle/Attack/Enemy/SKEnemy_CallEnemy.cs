@@ -1,7 +1,7 @@
 namespace Battle
 {
     /// <summary>A monster that jumps back and summons <see cref="Number"/> monsters of <see cref="EntityID"/> ahead of itself, never past the chariot's front.</summary>
-    public class SKEnemy_CallEnemy : BaseSkill
+    public class SKEnemy_CallEnemy : EnemyRunSkill
     {
         public const string NoJumpLog = "召唤怪物技能没有： ";
         public const string CallFailLog = "召唤怪物： ";
@@ -114,14 +114,6 @@ namespace Battle
             EnemyAttackTool.SetActive(CallEffect, false);
         }
 
-        public override void OnClearPool()
-        {
-            base.OnClearPool();
-            ResetState();
-        }
-
-        protected override void OnDisable() => ResetState();
-
-        public override void InitParam(object[] param) { }
+        protected override void EndRun() => ResetState();
     }
 }

@@ -4,7 +4,7 @@ namespace Battle
     /// A monster that charges: much faster and immune to being pulled in, until it meets an enemy, takes
     /// <see cref="HitNumber"/> hit-point changes or <see cref="DestroyAddCharge"/> seconds pass.
     /// </summary>
-    public class SKEnemy_Charge : BaseSkill
+    public class SKEnemy_Charge : EnemyRunSkill
     {
         public float AddSpeedScale = 20f;
         public int HitNumber = 5;
@@ -87,20 +87,12 @@ namespace Battle
         }
 
         // Cut by a disable or the wave's end, the charge ends as at its timeout: speed and suction immunity back.
-        public override void OnClearPool()
-        {
-            base.OnClearPool();
-            ResetSpeed();
-        }
-
-        protected override void OnDisable() => ResetSpeed();
+        protected override void EndRun() => ResetSpeed();
 
         protected override void OnDestroy()
         {
             base.OnDestroy();
             m_Hits.Off();
         }
-
-        public override void InitParam(object[] param) { }
     }
 }

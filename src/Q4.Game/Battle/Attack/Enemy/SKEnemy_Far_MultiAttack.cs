@@ -1,7 +1,7 @@
 namespace Battle
 {
     /// <summary>A monster that jumps back from the chariot and then strikes its target <see cref="ContinueTimer"/> times, <see cref="Distance"/> seconds apart.</summary>
-    public class SKEnemy_Far_MultiAttack : BaseSkill
+    public class SKEnemy_Far_MultiAttack : EnemyRunSkill
     {
         public float AttackScale = 1f;
         public string AKSpineName = "attack";
@@ -75,14 +75,6 @@ namespace Battle
             EnemyAttackTool.UnlockMove(ToEntity);
         }
 
-        public override void OnClearPool()
-        {
-            base.OnClearPool();
-            ResetState();
-        }
-
-        protected override void OnDisable() => ResetState();
-
-        public override void InitParam(object[] param) { }
+        protected override void EndRun() => ResetState();
     }
 }

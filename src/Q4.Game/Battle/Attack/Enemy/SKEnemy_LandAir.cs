@@ -1,7 +1,7 @@
 namespace Battle
 {
     /// <summary>A monster that leaps to the chariot's front, unhurtable in the air and without its normal attack until it has landed.</summary>
-    public class SKEnemy_LandAir : BaseSkill
+    public class SKEnemy_LandAir : EnemyRunSkill
     {
         public string UpSpineName = "die2";
         public float UpSpineTimer = 1f;
@@ -43,16 +43,8 @@ namespace Battle
         }
 
         // Cut short, the monster is hurtable and attacks again, as after its landing.
-        public override void OnClearPool()
-        {
-            base.OnClearPool();
-            EndLeap();
-        }
-
-        protected override void OnDisable() => EndLeap();
+        protected override void EndRun() => EndLeap();
 
         public override void OnAttack(AttackTarget entity) { }
-
-        public override void InitParam(object[] param) { }
     }
 }

@@ -1,7 +1,7 @@
 namespace Battle
 {
     /// <summary>A monster that turns translucent and unhurtable for <see cref="LurkTimer"/> seconds, as often as its cooldown allows.</summary>
-    public class SKEnemy_Lurk : BaseSkill
+    public class SKEnemy_Lurk : EnemyRunSkill
     {
         public float LurkTimer = 2f;
 
@@ -25,14 +25,6 @@ namespace Battle
         }
 
         // Cut short, it shows again as at the end of its time.
-        public override void OnClearPool()
-        {
-            base.OnClearPool();
-            EndLurk();
-        }
-
-        protected override void OnDisable() => EndLurk();
-
-        public override void InitParam(object[] param) { }
+        protected override void EndRun() => EndLurk();
     }
 }

@@ -1,7 +1,7 @@
 namespace Battle
 {
     /// <summary>A monster's combo skill: timed hits, the normal attack switched off while it runs.</summary>
-    public class SKEnemy_MultiAttack : BaseSkill
+    public class SKEnemy_MultiAttack : EnemyRunSkill
     {
         public float AttackScale = 1f;
         public string AKSpineName = "attack";
@@ -25,16 +25,8 @@ namespace Battle
 
         public override void PlayAttack() => EnemyAttackTool.PlayClip(ToEntity, AKSpineName, SpineTimer);
 
-        public override void OnClearPool()
-        {
-            base.OnClearPool();
-            ResetCombo();
-        }
-
-        protected override void OnDisable() => ResetCombo();
+        protected override void EndRun() => ResetCombo();
 
         private void ResetCombo() => EnemyAttackTool.StopCombo(this, MultiHurtEffect, ref IsAttacking, true);
-
-        public override void InitParam(object[] param) { }
     }
 }

@@ -1,7 +1,7 @@
 namespace Battle
 {
     /// <summary>A monster that fires a timed sequence of bullets: per segment its length, the bullet's speed and when in the segment it leaves.</summary>
-    public class SKEnemy_MultiSegment : BaseSkill
+    public class SKEnemy_MultiSegment : EnemyRunSkill
     {
         public float DealtyStart = 0.3f;
         public List<float> DistanceList = new();
@@ -65,14 +65,6 @@ namespace Battle
             if (ToEntity != null) ToEntity.SetNormalAttackEnable(true);
         }
 
-        public override void OnClearPool()
-        {
-            base.OnClearPool();
-            EndSequence();
-        }
-
-        protected override void OnDisable() => EndSequence();
-
-        public override void InitParam(object[] param) { }
+        protected override void EndRun() => EndSequence();
     }
 }
