@@ -190,7 +190,7 @@ namespace Q4.Desktop.Tests
             Assert.True(Green(At(damage, Px(-200f, 352f), 2)), $"the first row's bar: {Colors.Show(At(damage, Px(-200f, 352f), 2))}");
             // The settings page: its switches.
             AssertTabLit(settings, 300f);
-            Assert.True(Green(At(settings, Px(330f, 170f), 3)), $"the music switch: {Colors.Show(At(settings, Px(330f, 170f), 3))}");
+            Assert.True(Green(At(settings, Px(330f, 290f), 3)), $"the music switch: {Colors.Show(At(settings, Px(330f, 290f), 3))}");
             // Quit asks first: its red quit and green keep-playing buttons.
             Assert.True(Red(At(question, Px(-320f, -170f))), $"the quit button: {Colors.Show(At(question, Px(-320f, -170f)))}");
             Assert.True(Green(At(question, Px(190f, -170f))), $"the keep-playing button: {Colors.Show(At(question, Px(190f, -170f)))}");
