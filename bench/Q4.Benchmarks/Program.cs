@@ -66,7 +66,7 @@ namespace Q4.Benchmarks
 
         private static void QuickBattleScreen()
         {
-            const int frames = 2000;
+            int frames = int.TryParse(Environment.GetEnvironmentVariable("Q4_BENCH_FRAMES"), out int f) ? f : 2000;
             Console.WriteLine($"Battle screen: {BattleScreenScene.Cards} unit cards, {BattleScreenScene.HitsPerSecond} hits and {BattleScreenScene.HealsPerSecond} heals a second, {frames} frames of 1/60 s, headless");
             Console.WriteLine("| Scene | Unit cards | Numbers on screen | Frame (µs) | Allocated per frame (bytes) |");
             Console.WriteLine("|---|---:|---:|---:|---:|");

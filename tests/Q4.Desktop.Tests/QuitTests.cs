@@ -41,6 +41,15 @@ namespace Q4.Desktop.Tests
             Assert.NotEmpty(saved.q4_GameData.ToAllProp);
         }
 
+        /// <summary>True when this process ignores the signal, so the program it starts inherits it ignored.</summary>
+        private static bool IgnoredHere(int signal)
+        {
+            foreach (string line in File.ReadAllLines("/proc/self/status"))
+                if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                    return (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+            return false;
+        }
+
         /// <summary>Starts the game on a fresh data folder, waits for the home screen, then sends the signals 30 ms apart.</summary>
         private static (ProgramResult result, bool savedBefore) RunAndSignal(DesktopProgram run, int[] signals, params string[] args)
         {
@@ -73,6 +82,9 @@ namespace Q4.Desktop.Tests
         public void A_quit_signal_on_the_home_screen_writes_the_save_and_exits_cleanly(int[] signals)
         {
             if (!OperatingSystem.IsLinux()) return;
+            // A shell's background job inherits SIGINT ignored, and the program rightly keeps it so: such a run
+            // cannot show what Ctrl+C does.
+            if (IgnoredHere(signals[0])) return;
             DesktopProgram.RequireDisplay();
             using var run = new DesktopProgram();
             (ProgramResult r, bool savedBefore) = RunAndSignal(run, signals, "--window", "540x960", "--no-audio");

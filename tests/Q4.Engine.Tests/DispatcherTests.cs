@@ -72,7 +72,9 @@ namespace Q4.Engine.Tests
             Task flow = Flow();
             runner.Step();
             gate.Set();
-            background.Wait();
+            // Not background.Wait(): on a busy pool the task may not have started yet, and Wait would then run it
+            // inline on this (the main) thread.
+            ((IAsyncResult)background).AsyncWaitHandle.WaitOne();
 
             runner.RunUntil(() =>
             {

@@ -83,6 +83,8 @@ namespace Q4.Content.BattleUI
             damage.gameObject.SetActive(false);
 
             RectTransform setting = Page("SettingPage", bg);
+            // The settings are shorter than the lists: they sit under the tabs rather than in the page's middle.
+            setting.anchoredPosition = new Vector2(0f, 100f);
             panel.settingPage = setting.gameObject;
             WidgetsTemplates.SettingsContent(setting, art);
             setting.gameObject.SetActive(false);

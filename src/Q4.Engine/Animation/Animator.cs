@@ -103,7 +103,8 @@ namespace Q4.Engine
             return h;
         }
 
-        private static int FullHash(string stateName) => (int)Fnv(s_BaseLayerHash, stateName);
+        /// <summary>The hash of "Base Layer." + the name, made without building that string.</summary>
+        internal static int FullHash(string stateName) => (int)Fnv(s_BaseLayerHash, stateName ?? "");
 
         /// <summary>Starts a state of the controller at a normalized time (0 = start, 1 = end); layer is ignored beyond 0.</summary>
         public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity)

@@ -68,7 +68,7 @@ namespace Q4.Engine
         internal AnimatorState? Find(int hash)
         {
             foreach (AnimatorState s in states)
-                if (Animator.StringToHash(s.name) == hash || Animator.StringToHash(Animator.BaseLayer + s.name) == hash) return s;
+                if (Animator.StringToHash(s.name) == hash || Animator.FullHash(s.name) == hash) return s;
             return null;
         }
 

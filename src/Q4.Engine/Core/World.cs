@@ -56,14 +56,34 @@ namespace Q4.Engine
             {
                 // Its scene is the one of the tree it leaves (it may have been a root elsewhere before).
                 go.m_Scene = t.m_Parent.root.gameObject.m_Scene;
-                t.m_Parent.m_Children.Remove(t);
+                RemoveOnce(t.m_Parent.m_Children, t);
                 t.m_Parent = null;
             }
             else if (go.m_Scene is not null)
             {
-                go.m_Scene.Roots.Remove(go);
+                RemoveOnce(go.m_Scene.Roots, go);
             }
             // The object keeps its old scene until it is attached somewhere.
+        }
+
+        /// <summary>
+        /// Takes an entry out of a list it appears in once. A live object equals only itself, so it is looked for by
+        /// reference, without an equality call per entry (a pool's node has thousands of children); a destroyed one
+        /// keeps the list's own equality.
+        /// </summary>
+        private static void RemoveOnce<T>(List<T> list, T item) where T : Object
+        {
+            if (item.m_Destroyed)
+            {
+                list.Remove(item);
+                return;
+            }
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                if (!ReferenceEquals(list[i], item)) continue;
+                list.RemoveAt(i);
+                return;
+            }
         }
 
         /// <summary>Called after a transform lost its parent: it becomes a root of its former tree's scene.</summary>

@@ -31,8 +31,13 @@ namespace Q4.Engine
         public long Key;
         public bool Trigger;
         public int State;
-        public bool Seen;
+        /// <summary>Its place in the physics world's found-again flags; kept for the contact's whole life in the pool.</summary>
+        public int Index;
         public bool ExitAfterSend;
+        /// <summary>When it began, counted over all contacts: a collider ends its contacts newest first.</summary>
+        public long Order;
+        /// <summary>Where it sits in A's and B's contact lists, so ending it takes no search.</summary>
+        public int SlotA, SlotB;
         public readonly Collision2D SideA = new();
         public readonly Collision2D SideB = new();
     }

@@ -22,7 +22,10 @@ namespace Q4.Engine
         private static bool s_BodiesDirty;
         private static int s_SeenParentChanges;
 
-        private static readonly Dictionary<long, Contact2D> s_Map = new(256);
+        private static readonly ContactMap s_Map = new();
+        /// <summary>Whether the step found each contact again, by <see cref="Contact2D.Index"/>: written by the sweep without touching the contacts.</summary>
+        private static bool[] s_Seen = new bool[256];
+        private static int s_ContactCount;
         /// <summary>Contacts in the order they began (pending, active and, until the next step, ended).</summary>
         private static readonly List<Contact2D> s_Contacts = new(256);
         private static readonly List<Contact2D> s_New = new(64);
@@ -187,9 +190,10 @@ namespace Q4.Engine
 
         internal static bool IgnoresPair(Collider2D a, Collider2D b) => s_IgnoredPairs.Count > 0 && s_IgnoredPairs.Contains(PairKey(a, b));
 
-        private static long PairKey(Collider2D a, Collider2D b)
+        private static long PairKey(Collider2D a, Collider2D b) => PairKey(a.m_PhysicsId, b.m_PhysicsId);
+
+        private static long PairKey(int x, int y)
         {
-            int x = a.m_PhysicsId, y = b.m_PhysicsId;
             return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
         }
 
@@ -237,7 +241,7 @@ namespace Q4.Engine
             for (int i = 0; i < s_Contacts.Count; i++)
             {
                 Contact2D c = s_Contacts[i];
-                if (c.State == Contact2D.Active && !c.Seen) EndQueued(c);
+                if (c.State == Contact2D.Active && !s_Seen[c.Index]) EndQueued(c);
             }
             if (s_New.Count > 1) s_New.Sort(s_ByPair);
             int before = s_Contacts.Count;
@@ -254,7 +258,7 @@ namespace Q4.Engine
                     Contact2D c = s_Contacts[i];
                     if (c.State == Contact2D.Active) Queue(c, Stay);
                 }
-            for (int i = 0; i < s_Contacts.Count; i++) s_Contacts[i].Seen = false;
+            for (int i = 0; i < s_Contacts.Count; i++) s_Seen[s_Contacts[i].Index] = false;
 
             Flush();
 
@@ -313,14 +317,23 @@ namespace Q4.Engine
         private struct SweepInfo
         {
             public Collider2D Collider;
+            public int Id;
             public Rigidbody2D? Body;
             public object? Space;
             public int Layer;
             public bool Participates, Moves;
         }
 
+        /// <summary>The shape and the frame's move, read only for pairs that pass the filters.</summary>
+        private struct SweepShape
+        {
+            public Shape2D Shape;
+            public Vector2 Move;
+        }
+
         private static SweepBox[] s_Boxes = new SweepBox[256];
         private static SweepInfo[] s_Info = new SweepInfo[256];
+        private static SweepShape[] s_Shapes = new SweepShape[256];
 
         private static void PackSweep()
         {
@@ -330,6 +343,7 @@ namespace Q4.Engine
                 int size = Math.Max(n, s_Boxes.Length * 2);
                 s_Boxes = new SweepBox[size];
                 s_Info = new SweepInfo[size];
+                s_Shapes = new SweepShape[size];
             }
             for (int i = 0; i < n; i++)
             {
@@ -339,12 +353,14 @@ namespace Q4.Engine
                 s_Info[i] = new SweepInfo
                 {
                     Collider = c,
+                    Id = c.m_PhysicsId,
                     Body = body,
                     Space = c.m_Space,
                     Layer = c.gameObject.layer,
                     Participates = Participates(c),
                     Moves = body is not null && body.bodyType != RigidbodyType2D.Static,
                 };
+                s_Shapes[i] = new SweepShape { Shape = c.m_Shape, Move = c.m_Move };
             }
         }
 
@@ -359,6 +375,7 @@ namespace Q4.Engine
             int n = s_Sorted.Count;
             SweepBox[] boxes = s_Boxes;
             SweepInfo[] info = s_Info;
+            SweepShape[] shapes = s_Shapes;
             bool ignorePairs = s_IgnoredPairs.Count > 0;
             for (int i = 0; i < n; i++)
             {
@@ -377,17 +394,17 @@ namespace Q4.Engine
                     if (!ia.Moves && !ib.Moves) continue;
                     if (!ReferenceEquals(ia.Space, ib.Space)) continue;
                     if ((uint)ib.Layer < 32u && (ignored & (1 << ib.Layer)) != 0) continue;
-                    Collider2D a = ia.Collider, b = ib.Collider;
-                    if (ignorePairs && s_IgnoredPairs.Contains(PairKey(a, b))) continue;
+                    long key = PairKey(ia.Id, ib.Id);
+                    if (ignorePairs && s_IgnoredPairs.Contains(key)) continue;
                     tests++;
                     // A lasting contact holds while the shapes overlap now; a new one is looked for along the way
                     // both came since the last step, so a fast small body cannot pass through a thin one unseen.
-                    long key = PairKey(a, b);
+                    ref SweepShape sa = ref shapes[i], sb = ref shapes[j];
                     if (s_Map.TryGetValue(key, out Contact2D? known))
                     {
-                        if (Shape2D.Overlap(a.m_Shape, b.m_Shape)) known.Seen = true;
+                        if (Shape2D.Overlap(sa.Shape, sb.Shape)) s_Seen[known.Index] = true;
                     }
-                    else if (Shape2D.SweptOverlap(a.m_Shape, b.m_Shape, a.m_Move - b.m_Move)) Begin(a, b, key);
+                    else if (Shape2D.SweptOverlap(sa.Shape, sb.Shape, sa.Move - sb.Move)) Begin(ia.Collider, ib.Collider, key);
                 }
             }
             // Nothing keeps the colliders alive past the step.
@@ -403,25 +420,84 @@ namespace Q4.Engine
 
         private static void Begin(Collider2D a, Collider2D b, long key)
         {
-            Contact2D c = s_Pool.Count > 0 ? s_Pool.Pop() : new Contact2D();
+            Contact2D c;
+            if (s_Pool.Count > 0) c = s_Pool.Pop();
+            else
+            {
+                c = new Contact2D { Index = s_ContactCount++ };
+                if (s_Seen.Length < s_ContactCount) Array.Resize(ref s_Seen, s_Seen.Length * 2);
+            }
             if (a.m_Sequence > b.m_Sequence) (a, b) = (b, a);
             c.A = a;
             c.B = b;
             c.Key = key;
             c.Trigger = a.isTrigger || b.isTrigger;
             c.State = Contact2D.Pending;
-            c.Seen = true;
-            s_Map[key] = c;
+            s_Seen[c.Index] = true;
+            s_Map.Set(key, c);
+            c.Order = ++s_NextOrder;
+            c.SlotA = a.m_Contacts.Count;
             a.m_Contacts.Add(c);
+            c.SlotB = b.m_Contacts.Count;
             b.m_Contacts.Add(c);
             s_New.Add(c);
         }
 
-        /// <summary>Ends every contact of a collider, with exit calls for those that had begun.</summary>
+        private static long s_NextOrder;
+        private static readonly Stack<List<Contact2D>> s_EndScratch = new();
+        private static readonly Comparison<Contact2D> s_NewestFirst = static (x, y) => y.Order.CompareTo(x.Order);
+
+        /// <summary>
+        /// Ends every contact of a collider, newest first, with exit calls for those that had begun. A collider's
+        /// list is kept in no order (ending a contact moves the last one into its place), so the order is sorted
+        /// out here.
+        /// </summary>
         internal static void EndContactsOf(Collider2D col, bool report = true)
         {
             List<Contact2D> list = col.m_Contacts;
-            while (list.Count > 0) End(list[^1], report);
+            while (list.Count > 0)
+            {
+                if (list.Count == 1)
+                {
+                    End(list[0], report);
+                    continue;
+                }
+                List<Contact2D> order = s_EndScratch.Count > 0 ? s_EndScratch.Pop() : new List<Contact2D>();
+                try
+                {
+                    order.AddRange(list);
+                    order.Sort(s_NewestFirst);
+                    // An exit call may end others of these first; those are skipped.
+                    for (int i = 0; i < order.Count; i++)
+                        if (order[i].State != Contact2D.Ended) End(order[i], report);
+                }
+                finally
+                {
+                    order.Clear();
+                    s_EndScratch.Push(order);
+                }
+            }
+        }
+
+        /// <summary>Takes a contact out of both colliders' lists.</summary>
+        private static void Detach(Contact2D c)
+        {
+            Unlist(c.A, c.SlotA);
+            Unlist(c.B, c.SlotB);
+        }
+
+        private static void Unlist(Collider2D col, int slot)
+        {
+            List<Contact2D> list = col.m_Contacts;
+            int last = list.Count - 1;
+            if (slot != last)
+            {
+                Contact2D moved = list[last];
+                list[slot] = moved;
+                if (ReferenceEquals(moved.A, col)) moved.SlotA = slot;
+                else moved.SlotB = slot;
+            }
+            list.RemoveAt(last);
         }
 
         private static void End(Contact2D c, bool report)
@@ -430,8 +506,7 @@ namespace Q4.Engine
             bool begun = c.State == Contact2D.Active;
             c.State = Contact2D.Ended;
             s_Map.Remove(c.Key);
-            c.A.m_Contacts.Remove(c);
-            c.B.m_Contacts.Remove(c);
+            Detach(c);
             s_Dead.Add(c);
             // A pending contact that never reported enter is dropped without a word; it may also sit in the new list.
             if (!begun)
@@ -450,8 +525,7 @@ namespace Q4.Engine
         {
             c.State = Contact2D.Ended;
             s_Map.Remove(c.Key);
-            c.A.m_Contacts.Remove(c);
-            c.B.m_Contacts.Remove(c);
+            Detach(c);
             s_Dead.Add(c);
             Queue(c, Exit);
         }

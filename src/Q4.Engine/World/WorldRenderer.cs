@@ -15,9 +15,33 @@ namespace Q4.Engine
         public const int DrawOrder = 0;
 
         private static readonly LiveList<Renderer> s_Renderers = new(static r => r.m_Slot, static (r, s) => r.m_Slot = s);
-        private static readonly List<Renderer> s_Sorted = new(512);
+        /// <summary>The frame's renderers with their sort keys copied out, so the sort reads one array instead of every renderer.</summary>
+        private struct SortItem
+        {
+            public int Layer, Order;
+            public float Depth;
+            public long Sequence;
+            public Renderer Renderer;
+        }
+
+        /// <summary>Layer, then order, then farther first, then creation: every pair differs, so any sort gives one order.</summary>
+        private readonly struct ByDrawOrder : IComparer<SortItem>
+        {
+            public int Compare(SortItem a, SortItem b)
+            {
+                int c = a.Layer.CompareTo(b.Layer);
+                if (c != 0) return c;
+                c = a.Order.CompareTo(b.Order);
+                if (c != 0) return c;
+                c = b.Depth.CompareTo(a.Depth);
+                if (c != 0) return c;
+                return a.Sequence.CompareTo(b.Sequence);
+            }
+        }
+
+        private static SortItem[] s_Sorted = new SortItem[512];
+        private static int s_SortedCount;
         private static readonly WorldBatch s_Batch = new();
-        private static readonly Comparison<Renderer> s_Order = Compare;
         private static readonly Vertex[] s_Background = new Vertex[4];
         private static readonly ushort[] s_QuadIndices = { 0, 1, 2, 0, 2, 3 };
 
@@ -42,24 +66,14 @@ namespace Q4.Engine
             GlobalState.Register("world", static () =>
             {
                 s_Renderers.Clear();
-                s_Sorted.Clear();
+                Array.Clear(s_Sorted);
+                s_SortedCount = 0;
             });
             AnimatedTargets.RegisterColor<SpriteRenderer>(static r => r.color, static (r, c) => r.color = c);
         }
 
         internal static void Add(Renderer r) => s_Renderers.Add(r);
         internal static void Remove(Renderer r) => s_Renderers.Remove(r);
-
-        private static int Compare(Renderer a, Renderer b)
-        {
-            int c = a.m_SortLayer.CompareTo(b.m_SortLayer);
-            if (c != 0) return c;
-            c = a.m_SortOrder.CompareTo(b.m_SortOrder);
-            if (c != 0) return c;
-            c = b.m_SortDepth.CompareTo(a.m_SortDepth);
-            if (c != 0) return c;
-            return a.m_Sequence.CompareTo(b.m_Sequence);
-        }
 
         internal static void Draw(IDrawSink sink)
         {
@@ -71,7 +85,7 @@ namespace Q4.Engine
             if (view.ClearBackground) DrawBackground(sink, view.Background);
 
             s_Renderers.Compact();
-            s_Sorted.Clear();
+            int n = 0;
             int mask = view.CullingMask;
             for (int i = 0; i < s_Renderers.Count; i++)
             {
@@ -80,12 +94,17 @@ namespace Q4.Engine
                 r.isVisible = false;
                 GameObject? go = r.m_GameObject;
                 if (go is null || (mask & (1 << go.layer)) == 0) continue;
-                if (r.PrepareSort()) s_Sorted.Add(r);
+                if (!r.PrepareSort()) continue;
+                if (n == s_Sorted.Length) Array.Resize(ref s_Sorted, n * 2);
+                s_Sorted[n++] = new SortItem { Layer = r.m_SortLayer, Order = r.m_SortOrder, Depth = r.m_SortDepth, Sequence = r.m_Sequence, Renderer = r };
             }
-            if (s_Sorted.Count > 1) s_Sorted.Sort(s_Order);
-            for (int i = 0; i < s_Sorted.Count; i++)
+            // Renderers left over from a longer frame are let go.
+            if (s_SortedCount > n) Array.Clear(s_Sorted, n, s_SortedCount - n);
+            s_SortedCount = n;
+            if (n > 1) s_Sorted.AsSpan(0, n).Sort(default(ByDrawOrder));
+            for (int i = 0; i < n; i++)
             {
-                Renderer r = s_Sorted[i];
+                Renderer r = s_Sorted[i].Renderer;
                 try { r.Emit(s_Batch); }
                 catch (Exception e) { Debug.LogException(e, r); }
                 if (r.isVisible) LastRenderersDrawn++;

@@ -48,6 +48,42 @@ namespace Q4.Game.Tests.BattlePanels
             Assert.Equal("设置页签", sent[^1].element);
         }
 
+        /// <summary>The bottom and top of a rect in world units.</summary>
+        private static (float bottom, float top) Span(RectTransform rt)
+        {
+            var corners = new Vector3[4];
+            rt.GetWorldCorners(corners);
+            return (corners[0].y, corners[1].y);
+        }
+
+        [Fact]
+        public void A_long_runs_buffs_scroll_inside_their_own_view_and_never_reach_the_items()
+        {
+            Fixture f = InRun();
+            LevelData record = LevelDataManager.GetLevelData(1);
+            for (int i = 0; i < 30; i++) record.CommonBuffList.Add(200001 + i % 12);
+            record.props.Add(Prop.Create(900001, 10));
+            PausePanel panel = Open(f);
+
+            ScrollRect scroll = panel.BuffContent!.GetComponentInParent<ScrollRect>()!;
+            Assert.Same(panel.BuffContent, scroll.content);
+            (float viewBottom, float viewTop) = Span(scroll.viewport!);
+            Assert.True(Span(panel.BuffContent).bottom < viewBottom, "thirty buffs should run past the view");
+            // Above the items whatever the list holds.
+            RectTransform items = panel.propContent!.GetComponentInParent<ScrollRect>()!.viewport!;
+            Assert.True(Span(items).top <= viewBottom, "the items' view should lie below the buffs' view");
+
+            // Scrolled to its end, the last buff stands inside the view.
+            scroll.verticalNormalizedPosition = 0f;
+            // The staggered reveal has grown every item.
+            f.Run.RunSeconds(3f);
+            var last = (RectTransform)Items<PauseBuffItem>(panel.BuffContent)[^1].transform;
+            Assert.Equal(Vector3.one, last.localScale);
+            (float lastBottom, float lastTop) = Span(last);
+            Assert.InRange(lastBottom, viewBottom - 0.01f, viewTop);
+            Assert.InRange(lastTop, viewBottom, viewTop + 0.01f);
+        }
+
         [Fact]
         public void The_reward_page_lists_the_runs_buffs_unit_by_unit_then_the_common_ones_and_its_items_by_quality()
         {

@@ -108,29 +108,21 @@ namespace Q4.Game.Tests.SpecialAttacks
             return t;
         }
 
-        private static GameObject LaserTemplate(int lines)
-        {
-            GameObject t = GameObject.NewPrototype(Laser);
-            Bullet_Laser l = t.AddComponent<Bullet_Laser>();
-            l.Trriger = Area(t, 8f);
-            l.OutDistace = 40;
-            Lines(t, lines, l.LaserSingle);
-            return t;
-        }
+        private static GameObject LaserTemplate(int lines) => LineTemplate<Bullet_Laser, Bullet_LaserSingle>(Laser, 8f, lines, l => l.LaserSingle);
 
-        private static GameObject LightTemplate(int lines)
-        {
-            GameObject t = GameObject.NewPrototype(Light);
-            Bullet_Light l = t.AddComponent<Bullet_Light>();
-            l.Trriger = Area(t, 4f);
-            l.OutDistace = 40;
-            Lines(t, lines, l.LightList);
-            return t;
-        }
+        private static GameObject LightTemplate(int lines) => LineTemplate<Bullet_Light, Bullet_LightSingle>(Light, 4f, lines, l => l.LightList);
 
-        /// <summary><paramref name="count"/> line children of <paramref name="t"/>, each with its node and both glows.</summary>
-        private static void Lines<S>(GameObject t, int count, List<S> into) where S : ChainLineSegment
+        /// <summary>
+        /// A bullet <typeparamref name="B"/> whose area of <paramref name="radius"/> picks its targets, with
+        /// <paramref name="count"/> line children, each with its node and both glows, in the list <paramref name="lines"/> names.
+        /// </summary>
+        private static GameObject LineTemplate<B, S>(string name, float radius, int count, Func<B, List<S>> lines) where B : BaseBulletEntity where S : ChainLineSegment
         {
+            GameObject t = GameObject.NewPrototype(name);
+            B bullet = t.AddComponent<B>();
+            bullet.Trriger = Area(t, radius);
+            bullet.OutDistace = 40;
+            List<S> into = lines(bullet);
             for (int i = 0; i < count; i++)
             {
                 GameObject line = Child("Line" + i, t);
@@ -140,6 +132,7 @@ namespace Q4.Game.Tests.SpecialAttacks
                 s.EffectEnd = Child("End", line);
                 into.Add(s);
             }
+            return t;
         }
 
         /// <summary>Spawns bullet kind <typeparamref name="T"/> from template <paramref name="name"/> and initialises it with the shooter.</summary>
