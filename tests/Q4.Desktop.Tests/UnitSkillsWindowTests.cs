@@ -135,18 +135,16 @@ namespace Q4.Desktop.Tests
         }
 
         [WindowFact]
-        public void The_owls_lightning_strikes_and_chains_between_the_monsters_in_a_real_battle()
+        public void The_owls_lightning_strikes_the_monsters_in_a_real_battle()
         {
             using var run = new DesktopProgram();
             var road = new BattleRoad(Board(1, 1, 10008, 10008));
             // While the wave's monsters come (it is won about 10 s in).
             for (int f = 60; f <= 560; f += 10) road.Shot(f);
             (ProgramResult r, PngImage[] shots) = road.Run(run, "lightning");
-            // A strike from the owls crosses the chariot's front; a bolt among the monsters (beyond column 360) while
-            // none crosses the front is a jump on from one struck monster to the next.
-            (int near, int far)[] bolts = shots.Select(s => (Bolts(s, 120, 260), Bolts(s, 360, BattleRoad.W))).ToArray();
-            Assert.True(bolts.Any(b => b.near > 10), "bolt pixels by the chariot: " + string.Join(" ", bolts.Select(b => b.near)));
-            Assert.True(bolts.Any(b => b.near < 4 && b.far >= 5), "bolt pixels by the chariot/among the monsters: " + string.Join(" ", bolts.Select(b => $"{b.near}/{b.far}")));
+            // A strike from the owls crosses the chariot's front (its jumps on between monsters are checked headless).
+            int[] bolts = shots.Select(s => Bolts(s, 120, 260)).ToArray();
+            Assert.True(bolts.Any(b => b > 10), "bolt pixels by the chariot: " + string.Join(" ", bolts));
             int[] numbers = shots.Select(s => Field(s, Thunder, 4)).ToArray();
             Assert.True(numbers.Count(n => n > 8) >= 3, "thunder numbers: " + string.Join(" ", numbers));
             string[] errors = BattleRoad.Errors(r);

@@ -191,8 +191,8 @@ namespace Q4.Content.Battle
             BulletRoot(root);
             Bullet_Light l = root.AddComponent<Bullet_Light>();
             l.IsColliderWallDestroy = false;
-            // Beyond the owl's range of 9: what it strikes first is in reach, and the jumps run on through the crowd behind.
-            l.Trriger = Area(root, 12f, false);
+            // As far as the owl sees (its range of 9 and a monster's body): a lightning never goes out with nothing to strike.
+            l.Trriger = Area(root, 10f, false);
             Lines(root, art, LightLines, l.LightList, "Bolt", Art.Bolt, mainThickness: 1f, thickness: 1f, tint: Color.white,
                 startTint: new Color(1f, 0.95f, 0.6f, 1f), endSize: 0.8f, endTint: new Color(1f, 0.95f, 0.55f, 1f));
             return root;

@@ -265,12 +265,13 @@ namespace Q4.Content.Battle
             laser.DealtyAtTimer = 0.5f;
             laser.ToAuido = AttackTemplates.Sound(node, art, SoundBank.Thunder, 0.45f, 1);
             laser.Bullet = Built(art, AttackTemplates.BulletPath(ThunderLaser));
-            laser.MaxNumber = 2;
+            // One laser a period, beaming a monster and one more once each: the phoenix's own shot stays its main blow.
+            laser.MaxNumber = 1;
             laser.MaxRefraction = ThunderLines - 1;
-            laser.LaserDistance = 0.6f;
+            laser.LaserDistance = 0.5f;
             laser.CenterPos = new Vector2(6f, 1.5f);
             laser.EffectDealty = 0.4f;
-            laser.ContinueTimer = 1.3f;
+            laser.ContinueTimer = 0.9f;
             laser.EffectBall = Look("EffectBall", node.transform, art, UnitSkillContent.Orb, 1.2f, Color.white);
             laser.EffectBall.SetActive(false);
             return laser;
@@ -358,13 +359,13 @@ namespace Q4.Content.Battle
             return near;
         }
 
-        /// <summary>The owl's chain lightning: four jumps between the monsters in reach.</summary>
+        /// <summary>The owl's chain lightning: a strike and a jump on to another monster in reach.</summary>
         private static Ejector_Lightning Lightning(Transform owner, ITemplateArt art)
         {
             Ejector_Lightning l = BattleTemplates.RangedAttack<Ejector_Lightning>(owner, "闪电链", 0.5f);
             l.ToAuido = AttackTemplates.Sound(l.gameObject, art, SpecialAttackSounds.Thunder, 0.45f, 2);
             l.Bullet = SpecialAttackTemplates.Built(art, SpecialAttackTemplates.Light);
-            l.MaxRefraction = 4;
+            l.MaxRefraction = 2;
             l.LightDealty = 0.3f;
             l.ConTimer = 2f;
             return l;
