@@ -11,7 +11,9 @@ namespace Q4.Desktop.Tests
     /// The panels that end a run, in the window from the home screen: a run continued in level 1's last wave. With
     /// the chariot one hit point from falling it falls, the revive offer counts down, and the revive replays the wave
     /// or the countdown runs out into the fail panel, whose doubled rewards go home; with a strong board the wave is
-    /// won and the win panel's claim goes home.
+    /// won and the win panel's claim, or its doubling, goes home. In a running battle the pause panel shows its pages,
+    /// a buff's tip and the quit question, whose cancel lets the battle go on; the top bar's monster button lists the
+    /// level's monsters, and a monster met for the first time shows its tip.
     /// </summary>
     public class BattlePanelsWindowTests
     {
@@ -106,16 +108,19 @@ namespace Q4.Desktop.Tests
             Assert.True(errors.Length == 0, string.Join("\n", errors));
         }
 
-        [WindowFact]
-        public void The_last_wave_won_opens_the_win_panel_whose_claim_goes_home()
+        [WindowTheory]
+        [InlineData(false)]
+        [InlineData(true)]
+        public void The_last_wave_won_opens_the_win_panel_whose_claim_goes_home(bool doubled)
         {
             using var run = new DesktopProgram();
             PreparedSave save = LastWave();
             save.Grid = PreparedSave.OneCellUnits().Grid;
             foreach (int cell in new[] { 11, 13, 16, 17, 18 }) PreparedSave.Place(save.Grid!, cell, 10001, 4, 1, 1);
             var road = new BattleRoad(save);
-            road.WaitFor("胜利界面打开").Shot(60).ClickIn(100, Ref(-190f, -440f)).Shot(360);
-            (ProgramResult r, PngImage[] shots) = road.Run(run, "win");
+            // Claim, or the doubling advertisement beside it.
+            road.WaitFor("胜利界面打开").Shot(60).ClickIn(100, Ref(doubled ? 190f : -190f, -440f)).Shot(360);
+            (ProgramResult r, PngImage[] shots) = road.Run(run, doubled ? "win-x2" : "win");
             PngImage win = shots[0], home = shots[1];
 
             // The win panel: its three stars over the reward grid.
@@ -124,6 +129,7 @@ namespace Q4.Desktop.Tests
             Assert.True(sr > 200f && sg > 150f && sb < 120f, $"the win panel's middle star: {Colors.Show((sr, sg, sb))}");
             AssertRewardGrid(win);
             AssertHome(home);
+            Assert.Contains(Analytics(run).Split('\n'), l => l.Contains("胜利界面关闭") && l.Contains("activity_param1=" + (doubled ? "双倍领取" : "领取")));
             string[] errors = BattleRoad.Errors(r);
             Assert.True(errors.Length == 0, string.Join("\n", errors));
         }
