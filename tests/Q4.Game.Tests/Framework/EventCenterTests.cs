@@ -106,6 +106,124 @@ namespace Q4.Game.Tests.Framework
         }
 
         [Fact]
+        public void Changes_made_during_a_broadcast_hold_from_the_next_one_in_the_order_added()
+        {
+            var order = new List<string>();
+            CallBack? second = null, third = null;
+            bool changed = false;
+            CallBack first = () =>
+            {
+                order.Add("first");
+                if (changed) return;
+                changed = true;
+                EventCenter.RemoveListener(KeysA.First, second!);
+                EventCenter.AddListener(KeysA.First, () => order.Add("late"));
+                EventCenter.RemoveListener(KeysA.First, third!);
+                EventCenter.AddListener(KeysA.First, third!);
+            };
+            second = () => order.Add("second");
+            third = () => order.Add("third");
+            EventCenter.AddListener(KeysA.First, first);
+            EventCenter.AddListener(KeysA.First, second);
+            EventCenter.AddListener(KeysA.First, third);
+            EventCenter.AddListener(KeysA.First, () => order.Add("fourth"));
+            EventCenter.Broadcast(KeysA.First);
+            order.Add("|");
+            EventCenter.Broadcast(KeysA.First);
+            Assert.Equal(new[] { "first", "second", "third", "fourth", "|", "first", "fourth", "late", "third" }, order);
+        }
+
+        [Fact]
+        public void A_broadcast_inside_a_broadcast_leaves_out_what_was_removed_before_it_began()
+        {
+            var order = new List<string>();
+            CallBack<int>? second = null;
+            CallBack<int> first = depth =>
+            {
+                order.Add($"first{depth}");
+                if (depth > 0) return;
+                EventCenter.RemoveListener(KeysA.First, second!);
+                EventCenter.AddListener<int>(KeysA.First, d => order.Add($"late{d}"));
+                EventCenter.Broadcast(KeysA.First, 1);
+            };
+            second = depth => order.Add($"second{depth}");
+            EventCenter.AddListener(KeysA.First, first);
+            EventCenter.AddListener(KeysA.First, second);
+            EventCenter.Broadcast(KeysA.First, 0);
+            Assert.Equal(new[] { "first0", "first1", "late1", "second0" }, order);
+        }
+
+        [Fact]
+        public void Removing_a_twice_added_listener_during_a_broadcast_takes_out_its_later_copy()
+        {
+            var order = new List<string>();
+            CallBack<string> named = n => order.Add(n);
+            CallBack<string> remover = _ => EventCenter.RemoveListener(KeysA.Second, named);
+            EventCenter.AddListener(KeysA.Second, named);
+            EventCenter.AddListener(KeysA.Second, remover);
+            EventCenter.AddListener<string>(KeysA.Second, n => order.Add("x" + n));
+            EventCenter.AddListener(KeysA.Second, named);
+            EventCenter.Broadcast(KeysA.Second, "a");
+            EventCenter.RemoveListener(KeysA.Second, remover);
+            EventCenter.Broadcast(KeysA.Second, "b");
+            Assert.Equal(new[] { "a", "xa", "a", "b", "xb" }, order);
+        }
+
+        [Fact]
+        public void Every_listener_removing_itself_empties_the_entry_after_the_broadcast()
+        {
+            int calls = 0;
+            CallBack? a = null, b = null;
+            a = () => { calls++; EventCenter.RemoveListener(KeysA.First, a!); };
+            b = () => { calls++; EventCenter.RemoveListener(KeysA.First, b!); };
+            EventCenter.AddListener(KeysA.First, a);
+            EventCenter.AddListener(KeysA.First, b);
+            EventCenter.Broadcast(KeysA.First);
+            Assert.Equal(2, calls);
+            Assert.False(EventCenter.HasEntry(KeysA.First));
+            // Emptied, the key takes another signature.
+            int got = 0;
+            EventCenter.AddListener<int>(KeysA.First, x => got = x);
+            EventCenter.Broadcast(KeysA.First, 4);
+            Assert.Equal((2, 4), (calls, got));
+        }
+
+        [Fact]
+        public void A_listener_error_leaves_the_changes_made_before_it()
+        {
+            var order = new List<string>();
+            CallBack? gone = null;
+            bool thrown = false;
+            gone = () => order.Add("gone");
+            EventCenter.AddListener(KeysA.First, () =>
+            {
+                if (thrown) return;
+                thrown = true;
+                EventCenter.RemoveListener(KeysA.First, gone!);
+                throw new InvalidOperationException("boom");
+            });
+            EventCenter.AddListener(KeysA.First, gone);
+            EventCenter.AddListener(KeysA.First, () => order.Add("kept"));
+            Assert.Throws<InvalidOperationException>(() => EventCenter.Broadcast(KeysA.First));
+            EventCenter.Broadcast(KeysA.First);
+            Assert.Equal(new[] { "kept" }, order);
+        }
+
+        [Fact]
+        public void A_combined_listener_adds_each_part_and_its_removal_takes_out_the_last_run()
+        {
+            var order = new List<string>();
+            CallBack a = () => order.Add("a"), b = () => order.Add("b");
+            var both = (CallBack)Delegate.Combine(a, b);
+            EventCenter.AddListener(KeysA.First, both);
+            EventCenter.AddListener(KeysA.First, a);
+            EventCenter.AddListener(KeysA.First, both);
+            EventCenter.RemoveListener(KeysA.First, both);
+            EventCenter.Broadcast(KeysA.First);
+            Assert.Equal(new[] { "a", "b", "a" }, order);
+        }
+
+        [Fact]
         public void A_listener_error_reaches_the_broadcaster_and_stops_later_listeners()
         {
             bool later = false;

@@ -130,10 +130,10 @@ namespace Battle
                 EventCenter.AddListener(BattleEventEnum.ClearBullet, s_ClearAll);
                 EventCenter.AddListener(BattleEventEnum.MostEntityClear, s_EntityClearAll);
             }
-            if (!s_Live.Contains(this)) s_Live.Add(this);
+            if (!LiveLists.ContainsLive(s_Live, this)) s_Live.Add(this);
         }
 
-        public override void OnRemoveListener() => s_Live.Remove(this);
+        public override void OnRemoveListener() => LiveLists.RemoveLive(s_Live, this);
 
         private static List<BaseBulletEntity> Snapshot()
         {

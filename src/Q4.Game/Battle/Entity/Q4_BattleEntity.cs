@@ -89,12 +89,15 @@ namespace Battle
             ToBuff.Clear();
             IsLasering = false;
             IsSkilling = false;
-            StaticTool.DealtyTimer(this, 0.1f, () =>
+            StaticTool.DealtyTimer(this, 0.1f, m_AfterInit ??= () =>
             {
                 if (_fristInit) OnRestart();
                 _fristInit = true;
             });
         }
+
+        // The pooled unit's delayed steps, made once: units are spawned, hit and killed all battle long.
+        private Action? m_AfterInit, m_ClearToPool, m_HitFlyDeath, m_SkillEnd;
 
         public virtual void OnRestart()
         {
@@ -163,13 +166,13 @@ namespace Battle
         public virtual void PlayDeath()
         {
             Q4_StaticSpine.SpinePlayAnim(Spine, DieClip, true, true, null, 1f, null);
-            StaticTool.DealtyTimer(this, Q4_StaticSpine.GetSpineNameTimer(Spine, DieClip) - 0.1f, OnClearPool);
+            StaticTool.DealtyTimer(this, Q4_StaticSpine.GetSpineNameTimer(Spine, DieClip) - 0.1f, ClearToPool);
         }
 
         /// <summary>For a unit that died while knocked up: its death runs 0.1 s later if it is still dead.</summary>
         public void CheckHitFlyActiveDeath()
         {
-            StaticTool.DealtyTimer(this, 0.1f, () =>
+            StaticTool.DealtyTimer(this, 0.1f, m_HitFlyDeath ??= () =>
             {
                 if (DataHandler.IsDealth) RunAtt_HpDeathEvent(transform.position, false);
             });
@@ -232,7 +235,10 @@ namespace Battle
             if (!gameObject.activeInHierarchy) return;
             if (_skillCoroutine != null) StopCoroutine(_skillCoroutine);
             IsSkilling = true;
-            _skillCoroutine = StaticTool.DealtyTimer(this, time, () => IsSkilling = false);
+            _skillCoroutine = StaticTool.DealtyTimer(this, time, m_SkillEnd ??= () => IsSkilling = false);
         }
+
+        /// <summary><see cref="OnClearPool"/> as a delayed step (the one delegate a unit keeps for it).</summary>
+        protected Action ClearToPool => m_ClearToPool ??= OnClearPool;
     }
 }

@@ -179,10 +179,10 @@ namespace Battle
             {
                 if (IsEnemy(ToEntity, unit, false, TrrigerWhosyourdaddyFalse))
                 {
-                    if (!ToAllEnemy.Contains(unit)) ToAllEnemy.Add(unit);
+                    if (!LiveLists.ContainsLive(ToAllEnemy, unit)) ToAllEnemy.Add(unit);
                     ToEnemyEnter?.Invoke(unit);
                 }
-                if (!ToAllEntity.Contains(unit)) ToAllEntity.Add(unit);
+                if (!LiveLists.ContainsLive(ToAllEntity, unit)) ToAllEntity.Add(unit);
             }
             ToActionEnter?.Invoke(entity);
         }
@@ -190,8 +190,8 @@ namespace Battle
         public override void OnExitTrriger(Q4_Entity entity)
         {
             if (entity is not Q4_BattleEntity unit) return;
-            ToAllEnemy.Remove(unit);
-            ToAllEntity.Remove(unit);
+            LiveLists.RemoveLive(ToAllEnemy, unit);
+            LiveLists.RemoveLive(ToAllEntity, unit);
             ToActionExit?.Invoke(unit);
         }
     }

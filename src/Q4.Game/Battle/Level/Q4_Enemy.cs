@@ -99,11 +99,20 @@ namespace Battle
                 return;
             }
             DataHandler.Init(this, data, data);
-            StaticTool.DealtyTimer(this, 0.1f, LoadInterfaces);
+            StaticTool.DealtyTimer(this, 0.1f, m_LoadInterfaces ??= LoadInterfaces);
             if (Move != null) Move.Move();
             SetEntityEnable(true);
-            foreach (GameObject? fx in new[] { Effect_Fire, Effect_Poison, Effect_Stun, Effect_Immune, Effect_Rage, Effect_PoisonBoom, Effect_AddHP, EffectNumb, EffectSlowSpeed, EffectCharge })
-                if (fx != null) fx.SetActive(false);
+            // One by one rather than through an array made at every spawn.
+            Hide(Effect_Fire);
+            Hide(Effect_Poison);
+            Hide(Effect_Stun);
+            Hide(Effect_Immune);
+            Hide(Effect_Rage);
+            Hide(Effect_PoisonBoom);
+            Hide(Effect_AddHP);
+            Hide(EffectNumb);
+            Hide(EffectSlowSpeed);
+            Hide(EffectCharge);
             RaiseHP();
             _hitTimer = -99999f;
             if (EffectHit != null) EffectHit.SetActive(false);
@@ -180,7 +189,7 @@ namespace Battle
                 if (EffectHit != null && Time.time - _hitTimer > HitContinue + HitDistance)
                 {
                     EffectHit.SetActive(true);
-                    StaticTool.DealtyTimer(this, HitContinue, () => { if (EffectHit != null) EffectHit.SetActive(false); });
+                    StaticTool.DealtyTimer(this, HitContinue, m_HideHit ??= () => { if (EffectHit != null) EffectHit.SetActive(false); });
                     _hitTimer = Time.time;
                 }
             }
@@ -209,7 +218,7 @@ namespace Battle
                 return;
             }
             Q4_StaticSpine.SpinePlayAnim(Spine, DieClip, true, false, null, 1f, null);
-            StaticTool.DealtyTimer(this, Q4_StaticSpine.GetSpineNameTimer(Spine, DieClip) + 1f, OnClearPool);
+            StaticTool.DealtyTimer(this, Q4_StaticSpine.GetSpineNameTimer(Spine, DieClip) + 1f, ClearToPool);
         }
 
         public override void OnClearPool()
@@ -238,7 +247,14 @@ namespace Battle
         {
             if (Effect_AddHP == null) return;
             Effect_AddHP.SetActive(true);
-            StaticTool.DealtyTimer(this, 1f, () => { if (Effect_AddHP != null) Effect_AddHP.SetActive(false); });
+            StaticTool.DealtyTimer(this, 1f, m_HideAddHP ??= () => { if (Effect_AddHP != null) Effect_AddHP.SetActive(false); });
+        }
+
+        private Action? m_HideHit, m_HideAddHP, m_LoadInterfaces;
+
+        private static void Hide(GameObject? fx)
+        {
+            if (fx != null) fx.SetActive(false);
         }
 
         public void SetResetEffect_PoisonBoom()

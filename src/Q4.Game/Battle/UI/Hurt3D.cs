@@ -134,7 +134,7 @@ namespace Battle
             _initPosition = transform.position;
             if (ToRig != null) ToRig.gravityScale = m_Gravity;
             _checkUpdate = true;
-            if (ToText != null) ToText.text = hurt == 0 ? MissText : hurt.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (ToText != null) ToText.text = hurt == 0 ? MissText : NumberTexts.Of(hurt);
             m_ReturnAt = Time.time + ToDestroy;
             Launch();
             SetColor(hurt, color);
