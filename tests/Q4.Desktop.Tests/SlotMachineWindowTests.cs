@@ -123,7 +123,8 @@ namespace Q4.Desktop.Tests
             // Too few coins for level 3: the top-up panel's cream frame over the dimmed machines; closed again.
             Vector2 topUpInside = new(-300f, 0f);
             Assert.True(Cream(At(topUp, topUpInside)), $"the top-up panel: {Colors.Show(At(topUp, topUpInside))}");
-            Assert.False(Cream(At(again, topUpInside)));
+            // Closed: the machines as they were before it (whatever unit a machine shows, its portrait may be pale too).
+            Assert.True(Unlike(panel, again, topUpInside) < 8f, "the top-up panel closed");
             Assert.True(Unlike(panel, again, LuckyChestLayout.Reel(1)) < 8f, "the level-3 reel did not move");
             // The coin machine's reel runs, then stops on the prize.
             Assert.True(Unlike(again, spinning, LuckyChestLayout.Reel(2)) > 20f, "the coin reel spins");
