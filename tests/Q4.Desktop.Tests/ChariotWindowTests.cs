@@ -29,7 +29,7 @@ namespace Q4.Desktop.Tests
             road.TakeCards(3000)
                 .Shot(-140).Shot(-125).Shot(-90)    // 0-2: driving in, then in place
                 .Shot(60)                           // 3: nothing held
-                // The chick held between two card clicks, long enough to show its range.
+                                                    // The chick held between two card clicks, long enough to show its range.
                 .In(86, f => new[] { $"frame {f} down {chick.x} {chick.y}" }).Shot(112).In(118, f => new[] { $"frame {f} up {chick.x} {chick.y}" })
                 .Shot(150).Shot(156).Shot(240)      // 5-7: monsters with bars, numbers popping
                 .WaitFor(BattleRoad.WaveWon).Shot(2).Shot(45);   // 8-9: the wave won, the drive-off

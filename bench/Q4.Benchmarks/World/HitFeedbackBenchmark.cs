@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
-using BenchmarkDotNet.Attributes;
 using Battle;
+using BenchmarkDotNet.Attributes;
 using Framework;
 using Q4.Content.Battle;
 using Q4.Content.Framework;

@@ -122,7 +122,7 @@ namespace Q4.Content
                     float a = (i + ring * 0.5f) * MathF.PI * 2f / n;
                     float cx = m + MathF.Cos(a) * len * 0.55f, cy = m + MathF.Sin(a) * len * 0.55f;
                     using SKPath petal = Kit.Ellipse(0, 0, len * 0.45f, len * 0.2f);
-                    petal.Transform(SKMatrix.CreateRotation(a) .PostConcat(SKMatrix.CreateTranslation(cx, cy)));
+                    petal.Transform(SKMatrix.CreateRotation(a).PostConcat(SKMatrix.CreateTranslation(cx, cy)));
                     Kit.Blob(c, petal, ring == 0 ? Hex(0xDDF6FF) : White, ring == 0 ? Hex(0x7FCBF2) : Hex(0xA8E2FF), line, shadow: 0);
                 }
             }

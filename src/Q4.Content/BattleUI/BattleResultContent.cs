@@ -1,9 +1,9 @@
 using System.Collections.Generic;
-using Framework;
-using Q4.Engine;
 using BattleUI;
+using Framework;
 using Home;
 using Q4.Content.Framework;
+using Q4.Engine;
 using static Q4.Content.Framework.TemplateKit;
 
 namespace Q4.Content.BattleUI

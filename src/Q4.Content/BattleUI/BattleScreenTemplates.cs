@@ -1,9 +1,9 @@
 using System;
 using System.Collections.Generic;
-using Framework;
-using Q4.Engine;
 using BattleUI;
+using Framework;
 using Q4.Content.Framework;
+using Q4.Engine;
 using SkiaSharp;
 using static Q4.Content.Framework.TemplateKit;
 using L = BattleUI.BattleScreenLayout;

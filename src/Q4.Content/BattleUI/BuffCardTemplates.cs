@@ -1,10 +1,10 @@
 using System;
 using System.Collections.Generic;
-using Framework;
-using Q4.Engine;
 using BattleUI;
 using Data;
+using Framework;
 using Q4.Content.Framework;
+using Q4.Engine;
 using static Q4.Content.Framework.TemplateKit;
 
 namespace Q4.Content.BattleUI

@@ -1,8 +1,8 @@
 using System.Collections.Generic;
-using Framework;
-using Q4.Engine;
 using BattleUI;
+using Framework;
 using Q4.Content.Framework;
+using Q4.Engine;
 using static Q4.Content.Framework.TemplateKit;
 
 namespace Q4.Content.BattleUI

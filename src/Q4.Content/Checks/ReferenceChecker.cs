@@ -83,7 +83,7 @@ namespace Q4.Content
             foreach (AssetEntry b in m_Ctx.Builtins.Values)
                 if (b.Asset is GameObject root) Walk(new TemplateEntry(b.Path, "", root, b.Origin), root.transform, root.name);
             foreach ((int cp, SortedSet<string> where) in m_MissingGlyphs)
-                m_Ctx.Warn($"Glyph U+{cp:X4} '{char.ConvertFromUtf32(cp)}' is not in the baked fonts (add it to content/glyphs-extra.txt); used by {string.Join(", ", where)}");
+                m_Ctx.Fail($"Glyph U+{cp:X4} '{char.ConvertFromUtf32(cp)}' is not in the baked fonts (add it to content/glyphs-extra.txt); used by {string.Join(", ", where)}");
         }
 
         private void Walk(TemplateEntry t, Transform tr, string objectPath)
@@ -166,7 +166,7 @@ namespace Q4.Content
                     m_Ctx.Fail($"{where} names asset \"{p}\", which is not in the build");
                 return;
             }
-            if (value is string text && m_Font is not null)
+            if (value is string text && m_Font is not null && info.GetCustomAttribute<NotDrawnAttribute>() is null)
             {
                 foreach (int cp in ContentContext.Codepoints(text))
                 {

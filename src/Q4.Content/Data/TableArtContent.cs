@@ -147,8 +147,14 @@ namespace Q4.Content.Data
 
         private static string TalentGlyph(int n) => (n % 8) switch
         {
-            0 => "icon_heart", 1 => "icon_attack", 2 => "icon_shield", 3 => "icon_clock",
-            4 => "icon_star", 5 => "icon_gift", 6 => "icon_refresh", _ => "icon_plus",
+            0 => "icon_heart",
+            1 => "icon_attack",
+            2 => "icon_shield",
+            3 => "icon_clock",
+            4 => "icon_star",
+            5 => "icon_gift",
+            6 => "icon_refresh",
+            _ => "icon_plus",
         };
 
         private static string BuffGlyph(string what) => what switch

@@ -34,13 +34,15 @@ namespace Q4.Content.Framework
                 {
                     using SKPath p = Kit.Circle(52, 50, 44);
                     Kit.Blob(c, p, top, bottom, Kit.Line(104));
-                }) { Group = "Quality frames" });
+                })
+                { Group = "Quality frames" });
             }
             ctx.AddSprite(new SpriteDef("backpack_ability_icon05", 104, 104, c =>
             {
                 using SKPath p = Kit.Star(52, 55, 40, 19, 5, 5);
                 Kit.Blob(c, p, Palette.GoldTop, Palette.Gold, Kit.Line(104));
-            }) { Group = "Quality frames" });
+            })
+            { Group = "Quality frames" });
             ctx.AddSprite(new SpriteDef("backpack_card_null", 168, 168, c => Interface.EmptySlot(c, 168)) { Group = "Quality frames" });
 
             ctx.AddSprite(new SpriteDef("badge_reddot", 40, 40, c => Interface.RedDot(c, 40)) { Group = "Badges" });
@@ -51,7 +53,8 @@ namespace Q4.Content.Framework
             {
                 using SKPath p = Kit.Circle(32, 31, 26);
                 Kit.Blob(c, p, Palette.BlueTop, Palette.Blue, Kit.Line(64) * 1.1f);
-            }) { Group = "Badges" });
+            })
+            { Group = "Badges" });
 
             foreach ((string name, System.Action<SKCanvas, float> draw) in Icons.All())
                 ctx.AddSprite(new SpriteDef(name, Icons.Size, Icons.Size, c => draw(c, Icons.Size)) { Group = "Icons" });

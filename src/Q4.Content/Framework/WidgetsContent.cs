@@ -14,12 +14,14 @@ namespace Q4.Content.Framework
             {
                 using SKPath p = Kit.Circle(36, 35, 30);
                 Kit.Blob(c, p, Palette.White, Palette.Cream, Kit.Line(72) * 1.2f);
-            }) { Group = "Controls" });
+            })
+            { Group = "Controls" });
             ctx.AddSprite(new SpriteDef("list_row", 64, 48, c =>
             {
                 using SKPath p = Kit.RoundRect(3, 3, 58, 42, 14);
                 Kit.Blob(c, p, Palette.Cream, Palette.Cream, 3f, gloss: false, shadow: 0);
-            }) { Border = new Vector4(20, 20, 20, 20), Group = "Controls" });
+            })
+            { Border = new Vector4(20, 20, 20, 20), Group = "Controls" });
         }
 
         public override void AddTemplates(ContentContext ctx) => ContentTemplateArt.AddAll(ctx, WidgetsTemplates.Recipes());

@@ -15,7 +15,8 @@ namespace Q4.Content.Guide
                 using var edge = Kit.StrokePaint(Palette.Ink, 3);
                 c.DrawCircle(64, 64, 58, edge);
                 c.DrawCircle(64, 64, 46, edge);
-            }) { Group = "Guide" });
+            })
+            { Group = "Guide" });
         }
 
         private static void Hand(SKCanvas c, float s)

@@ -37,7 +37,8 @@ namespace Q4.Content.Pack
             {
                 (SkiaSharp.SKColor top, SkiaSharp.SKColor bottom) = Palette.Quality(level);
                 ctx.AddSprite(new SpriteDef(string.Format(CultureInfo.InvariantCulture, PackWeaponItem.TileSprite, level), 104, 104,
-                    c => WorldArt.Cell(c, 104, Palette.Lighter(top, 0.45f), Palette.Lighter(bottom, 0.2f))) { Group = "Pack board" });
+                    c => WorldArt.Cell(c, 104, Palette.Lighter(top, 0.45f), Palette.Lighter(bottom, 0.2f)))
+                { Group = "Pack board" });
             }
             ctx.AddSprite(new SpriteDef("merge_piece_cell", 104, 104, c => WorldArt.Cell(c, 104, Palette.Hex(0xFFF1B0), Palette.Hex(0xF7C948), dashed: true)) { Group = "Pack board" });
             for (int i = 1; i <= WorldArt.TileShapes.Length; i++)

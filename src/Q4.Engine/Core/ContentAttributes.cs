@@ -27,4 +27,11 @@ namespace Q4.Engine
     /// </summary>
     [AttributeUsage(AttributeTargets.Field)]
     public sealed class AssetPathRefAttribute : Attribute { }
+
+    /// <summary>
+    /// Marks a string field as a developer's label (logged, never drawn), so the content build's glyph check skips it:
+    /// every other text in a template must be drawable with the baked fonts.
+    /// </summary>
+    [AttributeUsage(AttributeTargets.Field)]
+    public sealed class NotDrawnAttribute : Attribute { }
 }

@@ -288,7 +288,8 @@ namespace Q4.Engine.Tests.Tasks
             runner.Step(1);
             Task t = Body();
             release.Set();
-            gate.Wait();
+            // The main thread must stay the test's own, so this spins rather than awaits.
+            Assert.True(SpinWait.SpinUntil(() => gate.IsCompleted, TimeSpan.FromSeconds(10)));
             for (int i = 0; i < 200 && resumedOn < 0; i++)
             {
                 Thread.Sleep(5);

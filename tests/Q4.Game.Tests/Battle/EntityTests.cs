@@ -142,7 +142,7 @@ namespace Q4.Game.Tests.Battle
             m.DataHandler.HPChange(null, 0, HurtColor.物理);
             Assert.Empty(numbers);
         }
-    
+
         [Fact]
         public void Casting_lurking_and_a_death_in_flight_run_on_game_time()
         {
@@ -207,5 +207,5 @@ namespace Q4.Game.Tests.Battle
             Assert.Equal(1f, Q4_StaticSpine.GetSpineNameTimer(sa, "fly"));
             Assert.False(Q4_StaticSpine.SpineHaveName(sa, "fly"));
         }
-}
+    }
 }

@@ -247,7 +247,7 @@ namespace Q4.Game.Tests.Battle
             run.RunSeconds(15.1f);
             Assert.Equal(2, sent.Count);
         }
-    
+
         [Fact]
         public void Analytics_events_are_appended_to_the_local_log_once_it_is_open()
         {
@@ -263,5 +263,5 @@ namespace Q4.Game.Tests.Battle
             Assert.Equal(2, lines.Length);
             Assert.EndsWith(" game_click theme_index=60, mode_level=1", lines[0]);
         }
-}
+    }
 }

@@ -1,5 +1,5 @@
-using BattleUI;
 using System.Linq;
+using BattleUI;
 using Q4.Game.Tests.Progression;
 
 namespace Q4.Game.Tests.BattlePanels
@@ -12,9 +12,19 @@ namespace Q4.Game.Tests.BattlePanels
         private static object Monster(int id, int quality, string descId2 = Two, string type = "9530001", string attribute = "9540001", int level = 1)
             => new
             {
-                id, MonsterID = 20000 + id, LevelID = level, Icon = "monster_slime", Quality = quality, Bg = "backpack_avatar_bg01",
-                MonsterNameLangID = "9500001", DescID = "9510001", DescID2 = descId2, MonsterTypeDes = type, MonsterTypeBg = "backpack_ability_icon_bg01",
-                MonsterAttributeLangID = attribute, MonsterAttributeBG = "backpack_ability_icon_bg04",
+                id,
+                MonsterID = 20000 + id,
+                LevelID = level,
+                Icon = "monster_slime",
+                Quality = quality,
+                Bg = "backpack_avatar_bg01",
+                MonsterNameLangID = "9500001",
+                DescID = "9510001",
+                DescID2 = descId2,
+                MonsterTypeDes = type,
+                MonsterTypeBg = "backpack_ability_icon_bg01",
+                MonsterAttributeLangID = attribute,
+                MonsterAttributeBG = "backpack_ability_icon_bg04",
             };
 
         private static Fixture With(params object[] monsters)

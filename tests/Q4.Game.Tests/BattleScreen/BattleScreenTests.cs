@@ -290,8 +290,8 @@ namespace Q4.Game.Tests.BattleScreen
                 AKType.普通攻击, AKType.技能初始化, BattleStartPanelEvent.Close, Q4_BattingEvent.RefreshWave, Q4_BattingEvent.RefreshExp,
                 Q4_BattingEvent.RefreshKillerEnemy,
             };
-            Assert.Empty(keys.Where(EventCenter.HasEntry));
-            Assert.False(TimeScaleMgr.Instance.TimeDic.Values.Any(p => p));
+            Assert.DoesNotContain(keys, EventCenter.HasEntry);
+            Assert.DoesNotContain(TimeScaleMgr.Instance.TimeDic.Values, p => p);
         }
     }
 }

@@ -109,7 +109,7 @@ namespace Q4.Game.Tests.BattleScreen
                 k.RunUntil(() => PackUI.IsShowing, 60f, "wave " + wave + " won and the pack board");
                 k.Run.Step(2);
                 Assert.Empty(Object.FindObjectsOfType<Q4_Batting>());
-                Assert.Empty(keys.Where(EventCenter.HasEntry));
+                Assert.DoesNotContain(keys, EventCenter.HasEntry);
                 Assert.Equal(wave + 1, LevelDataManager.CurrentWave);
             }
         }

@@ -1,6 +1,6 @@
 using System.Linq;
-using Q4.Game.Tests.Progression;
 using BattleUI;
+using Q4.Game.Tests.Progression;
 
 namespace Q4.Game.Tests.BuffCards
 {

@@ -39,17 +39,17 @@ namespace Q4.Game.Tests.Buffs
 
         public static BuffBase Request(BuffOverlap rule, float time, int id = 1, int limit = 0, int maxLimit = 0,
             BuffShutDownType shut = BuffShutDownType.All, BuffCalculateType calc = BuffCalculateType.Once, float freq = 1f) => new()
-        {
-            BuffId = id,
-            BuffType = (BuffType)id,
-            BuffOverlap = rule,
-            Time = time,
-            Limit = limit,
-            MaxLimit = maxLimit,
-            BuffShutDownType = shut,
-            BuffCalculate = calc,
-            CallFrequency = freq,
-        };
+            {
+                BuffId = id,
+                BuffType = (BuffType)id,
+                BuffOverlap = rule,
+                Time = time,
+                Limit = limit,
+                MaxLimit = maxLimit,
+                BuffShutDownType = shut,
+                BuffCalculate = calc,
+                CallFrequency = freq,
+            };
     }
 
     /// <summary>A buff that counts every hook.</summary>

@@ -113,8 +113,12 @@ namespace Q4.Game.Tests.Buffs
 
         private static IAttributeSelfTempStruct Negate(IAttributeSelfTempStruct r) => r with
         {
-            AttackScale = -r.AttackScale, AttackSpeedScale = -r.AttackSpeedScale, HPScale = -r.HPScale,
-            BasHoddsScale = -r.BasHoddsScale, BasHoddsBouns = -r.BasHoddsBouns, SuckBlood = -r.SuckBlood,
+            AttackScale = -r.AttackScale,
+            AttackSpeedScale = -r.AttackSpeedScale,
+            HPScale = -r.HPScale,
+            BasHoddsScale = -r.BasHoddsScale,
+            BasHoddsBouns = -r.BasHoddsBouns,
+            SuckBlood = -r.SuckBlood,
         };
 
         private static void Tick(Q4_Enemy e, Dictionary<BuffType, Live> model, float dt)

@@ -93,19 +93,22 @@ namespace Q4.Game.Tests.Data
             ["prop.currencies"] = ("no row for the in-run coins", t => t.Prop.items = Without(t.Prop.items, p => p.PropType == 900004)),
             ["prop.types-unique"] = ("diamonds row turned into a second coins row", t => t.Prop.items[1].PropType = 900001),
             ["prop.fragments"] = ("the Frog's fragment item removed", t => t.Prop.items = Without(t.Prop.items, p => p.EntityId == 10005)),
-            ["prop.repeat-pools"] = ("random fragment re-draws from a pool that yields itself", t => { foreach (var r in t.randomConfig.items.Where(r => r.RandomID == 50)) r.PropType = 920001; }),
+            ["prop.repeat-pools"] = ("random fragment re-draws from a pool that yields itself", t => { foreach (var r in t.randomConfig.items.Where(r => r.RandomID == 50)) r.PropType = 920001; }
+            ),
             ["entity.unit-rows"] = ("the Penguin's entity row removed", t => t.Entity.items = Without(t.Entity.items, e => e.EntityID == 10007)),
             ["entity.ids-unique"] = ("two entity rows with one id", t => t.Entity.items[3].EntityID = t.Entity.items[2].EntityID),
             ["entity.attack-speed"] = ("an attack period of 0", t => t.Entity.items.First(e => e.EntityID == 10004).AttackSpeed = 0),
             ["entity.monsters"] = ("a monster of level 99", t => t.Entity.items.First(e => e.TeamID != 0).Level = 99),
-            ["entity.buff-interface"] = ("a monster buff id without a row, and two skills", t => { var boss = t.Entity.items.First(e => e.EntityID == 20221); boss.BuffInterface = new[] { 300002, 300003, 999999 }; }),
+            ["entity.buff-interface"] = ("a monster buff id without a row, and two skills", t => { var boss = t.Entity.items.First(e => e.EntityID == 20221); boss.BuffInterface = new[] { 300002, 300003, 999999 }; }
+            ),
             ["builder.every-wave"] = ("level 2 wave 5 without spawner rows", t => t.Builder.items = Without(t.Builder.items, b => b.Level == 2 && b.Wave == 5)),
             ["builder.batches"] = ("CD shorter than MAX", t => t.Builder.items[0].CD = new[] { 1f }),
             ["builder.monsters-present"] = ("a spawner row of a monster type the level lacks", t => t.Builder.items.First(b => b.Level == 3).EntityType = 5),
             ["builder.scales"] = ("hit points scaled below -1", t => t.Builder.items[4].HPScale = -1.5f),
             ["solider.required-ids"] = ("unit 10009 removed", t => t.solider.items = Without(t.solider.items, s => s.SoliderId == 10009)),
             ["solider.ids-unique"] = ("two rows of unit 10001", t => t.solider.items[1].SoliderId = 10001),
-            ["solider.first-login"] = ("the Turtle no longer a starting unit", t => { var s = t.solider.items.First(x => x.SoliderId == 10002); s.UnlockType = 1; s.UnLockTypeCondition = new[] { 9250001, 1 }; }),
+            ["solider.first-login"] = ("the Turtle no longer a starting unit", t => { var s = t.solider.items.First(x => x.SoliderId == 10002); s.UnlockType = 1; s.UnLockTypeCondition = new[] { 9250001, 1 }; }
+            ),
             ["solider.slots-fill"] = ("six slots open after level 1", t => G(t, 1).Param1 = new[] { 0, 0, 0, 1, 1, 1 }),
             ["solider.unlock-rule"] = ("an unlock by level without its level", t => t.solider.items.First(s => s.SoliderId == 10004).UnLockTypeCondition = new[] { 9250001 }),
             ["solider.evolved"] = ("the Moon Fox's merge row removed", t => t.mergeInfoConfig.items = Without(t.mergeInfoConfig.items, m => m.MergeSoliderId == 10103)),
@@ -132,14 +135,17 @@ namespace Q4.Game.Tests.Data
             {
                 t.soliderWeightConfig.items = Without(t.soliderWeightConfig.items, w => w.SoliderId == 10005 && w.MergeLevel == 4);
                 t.recoverWeightConfig.items[0].SoliderMergeGrade = new[] { 4 };
-            }),
+            }
+            ),
             ["map.shapes"] = ("a shape that misses column 0", t => t.mapWeightConfig.items.First(m => m.id == 6).CellShap = "01,01"),
-            ["map.drawable"] = ("no cell weight", t => { foreach (var m in t.mapWeightConfig.items) m.DropWeight = 0; }),
+            ["map.drawable"] = ("no cell weight", t => { foreach (var m in t.mapWeightConfig.items) m.DropWeight = 0; }
+            ),
             ["recover.rows"] = ("a drop group without blue coins", t => t.recoverWeightConfig.items[0].PropType = new[] { new IntArr { array = new[] { 900001, 10 } } }),
             ["random.pools"] = ("level 1's first chest pool removed", t => t.randomConfig.items = Without(t.randomConfig.items, r => r.RandomID == 111)),
             ["tips.rows"] = ("the Swamp Dragon's level-5 tip removed", t => t.soliderMergeTipConfig.items = Without(t.soliderMergeTipConfig.items, m => m.SoliderId == 10101)),
             ["buff.rows"] = ("two buff rows with one id", t => t.buffConfig.items[1].BuffID = t.buffConfig.items[0].BuffID),
-            ["buff.layers"] = ("the Rabbit's layer-2 cards taken out of the pool", t => { foreach (var b in t.buffConfig.items.Where(b => b.EntityID == 10004 && b.Quality == 2).Take(2)) b.InCardPool = false; }),
+            ["buff.layers"] = ("the Rabbit's layer-2 cards taken out of the pool", t => { foreach (var b in t.buffConfig.items.Where(b => b.EntityID == 10004 && b.Quality == 2).Take(2)) b.InCardPool = false; }
+            ),
             ["exp.rows"] = ("an experience row needing 0", t => t.levelExpConfig.items[5].Exp = 0),
             ["monster.rows"] = ("a monster without its monster row", t => t.monsterConfig.items = Without(t.monsterConfig.items, m => m.MonsterID == 20311)),
             ["wave-reward.rows"] = ("level 4's start reward removed", t => t.levelWaveRewardConfig.items = Without(t.levelWaveRewardConfig.items, w => w.LevelID == 4 && w.Wave == 0)),

@@ -1,5 +1,5 @@
-using Q4.Content.Framework;
 using System.Linq;
+using Q4.Content.Framework;
 
 namespace Q4.Game.Tests.Framework
 {

@@ -1,7 +1,7 @@
-using Q4.Content.Framework;
 using System.IO;
 using System.Linq;
 using Q4.Content;
+using Q4.Content.Framework;
 
 namespace Q4.Game.Tests.Framework
 {

@@ -20,7 +20,7 @@ namespace Q4.Game.Tests.Framework
         [InlineData(1f, true, 0, 3.2f, 4, true)]      // at once, then 1, 2, 3 s, for ever
         [InlineData(2f, false, 3, 7f, 3, false)]      // 2, 4, 6 s, then freed
         [InlineData(2f, false, 3, 5f, 2, true)]
-        [InlineData(0.5f, false, 0, 2.2f, 4, true)] 
+        [InlineData(0.5f, false, 0, 2.2f, 4, true)]
         [InlineData(1f, true, 1, 5f, 1, false)]       // the immediate run was the only one
         [InlineData(1f, true, 2, 5f, 2, false)]
         [InlineData(0f, false, 1, 0.05f, 1, false)]   // zero delay: the next pass

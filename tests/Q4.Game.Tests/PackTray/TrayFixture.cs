@@ -59,8 +59,11 @@ namespace Q4.Game.Tests.PackTray
         /// <summary>A unit-weight row; the id follows the order of the rows.</summary>
         public static UnitRow Unit(int soliderId, int level, int drop, int add = 0, int[]? failer = null, int[]? failerAdd = null,
                                    bool canAds = false, int adsWeight = 0)
-            => new() { SoliderId = soliderId, MergeLevel = level, DropWeight = drop, AddWeight = add, Failer = failer ?? Array.Empty<int>(),
-                       FailerAddWeight = failerAdd ?? Array.Empty<int>(), CanAds = canAds, AdsWeight = adsWeight };
+            => new()
+            {
+                SoliderId = soliderId, MergeLevel = level, DropWeight = drop, AddWeight = add, Failer = failer ?? Array.Empty<int>(),
+                FailerAddWeight = failerAdd ?? Array.Empty<int>(), CanAds = canAds, AdsWeight = adsWeight
+            };
 
         public sealed class UnitRow
         {
@@ -78,8 +81,18 @@ namespace Q4.Game.Tests.PackTray
         /// <summary>A cell-weight row whose id is its map id.</summary>
         public static object Cell(int mapId, string shape, int drop = 10, int quality = 1, int[]? failer = null, int[]? failerAdd = null,
                                   bool canAds = false, int adsWeight = 0)
-            => new { id = mapId, MapId = mapId, Quality = quality, DropWeight = drop, Failer = failer ?? Array.Empty<int>(),
-                     FailerAddWeight = failerAdd ?? Array.Empty<int>(), CanAds = canAds, AdsWeight = adsWeight, CellShap = shape };
+            => new
+            {
+                id = mapId,
+                MapId = mapId,
+                Quality = quality,
+                DropWeight = drop,
+                Failer = failer ?? Array.Empty<int>(),
+                FailerAddWeight = failerAdd ?? Array.Empty<int>(),
+                CanAds = canAds,
+                AdsWeight = adsWeight,
+                CellShap = shape
+            };
 
         public static Fixture Tables(UnitRow[] units, object[] cells, Fixture? f = null)
         {

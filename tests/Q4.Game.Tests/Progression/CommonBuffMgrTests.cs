@@ -1,6 +1,6 @@
-using ResourceFramework;
 using System.Linq;
 using BattleUI;
+using ResourceFramework;
 
 namespace Q4.Game.Tests.Progression
 {

@@ -1,7 +1,7 @@
-using Q4.Content.Framework;
 using System.Globalization;
 using System.Linq;
 using System.Reflection;
+using Q4.Content.Framework;
 using Q4.Game.Tests.Data;
 
 namespace Q4.Game.Tests.Progression

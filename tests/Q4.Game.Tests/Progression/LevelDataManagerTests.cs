@@ -1,5 +1,5 @@
-using BattleUI;
 using System.Linq;
+using BattleUI;
 
 namespace Q4.Game.Tests.Progression
 {

@@ -14,10 +14,19 @@ namespace Q4.Game.Tests.Progression
             int[][] box3 = { new[] { 900001, 10 }, new[] { 424242, 1 }, new[] { 900002, 1 }, new[] { 900003, 2 } };
             object Level(int id) => new
             {
-                id, LevelID = id, LevelWellen = 3, CostEnergy = 5, SweepPool = new[] { new[] { 3, 2 } },
-                RewardPool_1 = new[] { new[] { 1, 1 } }, RewardPool_2 = new[] { new[] { 2, 1 } }, RewardPool_3 = new[] { new[] { 1, 2 }, new[] { 2, 1 } },
-                ChestPreview_1 = box1, ChestPreview_2 = box2, ChestPreview_3 = box3,
-                SurelyShowWave = new[] { 3 }, SurelyShowType = new[] { 2 },
+                id,
+                LevelID = id,
+                LevelWellen = 3,
+                CostEnergy = 5,
+                SweepPool = new[] { new[] { 3, 2 } },
+                RewardPool_1 = new[] { new[] { 1, 1 } },
+                RewardPool_2 = new[] { new[] { 2, 1 } },
+                RewardPool_3 = new[] { new[] { 1, 2 }, new[] { 2, 1 } },
+                ChestPreview_1 = box1,
+                ChestPreview_2 = box2,
+                ChestPreview_3 = box3,
+                SurelyShowWave = new[] { 3 },
+                SurelyShowType = new[] { 2 },
             };
             var waves = new List<object>();
             int rid = 1;
@@ -25,7 +34,9 @@ namespace Q4.Game.Tests.Progression
                 for (int wave = 0; wave <= 3; wave++)
                     waves.Add(new
                     {
-                        id = rid++, LevelID = level, Wave = wave,
+                        id = rid++,
+                        LevelID = level,
+                        Wave = wave,
                         RamdomID = level == 1 && wave == 2 ? new[] { new[] { 1, 1 }, new[] { 2, 1 } } : new[] { new[] { 1, 1 } },
                         PropBlueCoin = wave == 0 ? 0 : 20,
                     });

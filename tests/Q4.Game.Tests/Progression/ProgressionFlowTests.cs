@@ -1,6 +1,6 @@
-using Q4.Content.Framework;
 using System.Linq;
 using BattleUI;
+using Q4.Content.Framework;
 using Q4.Game.Tests.Data;
 
 namespace Q4.Game.Tests.Progression

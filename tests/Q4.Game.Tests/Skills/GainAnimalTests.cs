@@ -116,7 +116,7 @@ namespace Q4.Game.Tests.Skills
             kit.Seconds(0.7f);
             Assert.Equal(25, FixedBonus(allies[0]));
             Assert.Equal(0, FixedBonus(allies[1]));
-            Assert.Equal(0, PoolManager.Instance.Pools[ball].active.Count);
+            Assert.Empty(PoolManager.Instance.Pools[ball].active);
         }
 
         [Theory]
@@ -138,10 +138,10 @@ namespace Q4.Game.Tests.Skills
             if (destroy) Object.Destroy(unit.gameObject);
             else EventCenter.Broadcast(BattleEventEnum.ClearBullet);
             kit.Seconds(1.5f);
-            Assert.Equal(0, PoolManager.Instance.Pools[ball].active.Count);
+            Assert.Empty(PoolManager.Instance.Pools[ball].active);
             Assert.All(allies, a => Assert.Equal(0, FixedBonus(a)));
         }
-    
+
 
         [Fact]
         public void Allies_already_standing_in_range_when_the_unit_starts_are_eligible()

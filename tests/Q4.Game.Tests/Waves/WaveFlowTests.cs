@@ -1,5 +1,5 @@
-using BattleUI;
 using System.Linq;
+using BattleUI;
 using Q4.Game.Tests.Data;
 using Q4.Game.Tests.Pack;
 
@@ -67,7 +67,7 @@ namespace Q4.Game.Tests.Waves
                 Assert.True(lost >= 0, $"wave {wave} had a chariot");
                 losses.Add(lost);
                 if (last) break;
-                Assert.Equal(0, PoolManager.Instance.Pools.Count);
+                Assert.Empty(PoolManager.Instance.Pools);
                 // The next wave starts with the damage this one left.
                 Assert.Equal(lost, GameDataManager.GetQ4Data.LossHP);
             }

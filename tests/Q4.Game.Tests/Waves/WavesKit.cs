@@ -1,5 +1,5 @@
-using BattleUI;
 using System.Linq;
+using BattleUI;
 using Q4.Game.Tests.Progression;
 
 namespace Q4.Game.Tests.Waves

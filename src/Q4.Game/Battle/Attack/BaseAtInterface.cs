@@ -3,7 +3,7 @@ namespace Battle
     /// <summary>Base of the modifier components that change a unit's basic attack or attributes.</summary>
     public abstract class BaseAtInterface : MonoBehaviour, IAttackInit
     {
-        public string ChineseName = "";
+        [NotDrawn] public string ChineseName = "";
 
         /// <summary>Given by a buff card, this modifier goes to the first matching unit only (template).</summary>
         public bool IsOnly;

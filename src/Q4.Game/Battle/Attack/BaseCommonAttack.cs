@@ -6,7 +6,7 @@ namespace Battle
     public abstract class BaseCommonAttack : MonoBehaviour, IAttackInit
     {
         /// <summary>Designer's label (template).</summary>
-        public string ChineseName = "";
+        [NotDrawn] public string ChineseName = "";
 
         /// <summary>The class of targets this attack hurts (template).</summary>
         public BelongingEnum ToBelongingEnum;

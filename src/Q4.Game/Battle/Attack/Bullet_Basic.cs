@@ -26,7 +26,7 @@ namespace Battle
         /// <summary>The chariot's front, where route-5 bullets land.</summary>
         public const float CarFrontX = 3.2f;
 
-        public string ChineseName = "";
+        [NotDrawn] public string ChineseName = "";
 
         /// <summary>One look per unit level 1-4 (template).</summary>
         public List<GameObject> LevelEffect = new();

@@ -4,7 +4,7 @@ namespace Battle
     public class Q4_Entity : Q4_BaseEntity
     {
         /// <summary>Name used in log lines.</summary>
-        public string ChineseName = "";
+        [NotDrawn] public string ChineseName = "";
 
         /// <summary>The entity's attributes and hit-point events, made when the entity is created.</summary>
         [NonSerialized] public AttributeHandler DataHandler = null!;

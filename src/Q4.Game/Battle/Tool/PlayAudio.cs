@@ -3,7 +3,7 @@ namespace Battle
     /// <summary>Plays a configured clip: on a button's click, at enable, or when asked (death and shot sounds).</summary>
     public sealed class PlayAudio : MonoBehaviour
     {
-        public string ChineseName = "";
+        [NotDrawn] public string ChineseName = "";
         public bool IsButton;
         public bool IsStart;
 

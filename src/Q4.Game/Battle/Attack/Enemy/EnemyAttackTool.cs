@@ -115,7 +115,7 @@ namespace Battle
         {
             if (owner is Q4_Enemy e && e.Move != null) e.Move.ToLockMove = false;
         }
-    
+
         /// <summary>
         /// A monster of entity <paramref name="entityID"/> spawned from its pool at world <paramref name="point"/>
         /// under the level's monster node, initialised as its row says; <paramref name="made"/> gets it with the
