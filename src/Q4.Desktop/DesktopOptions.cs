@@ -31,7 +31,14 @@ namespace Q4.Desktop
   --headless             run the frame loop with no window (--frames N, default 60)
   --no-audio             keep the sound device closed
   --fixed-step           every frame advances the clocks by one frame period (1/60 s)
-                         however long it took, so screenshots of moving scenes repeat
+                         however long it took, so screenshots of moving scenes repeat; the
+                         calendar clock moves with the frames too. With --input or --screenshot
+                         the frames run back to back as fast as the machine steps them, and
+                         only the frames captured are drawn (unpaced)
+  --paced                with --fixed-step, keep to 60 frames a second of real time and draw
+                         every frame
+  --clock-start TIME     with --fixed-step, start the calendar clock at this UTC time
+                         (e.g. 2026-01-01T09:00:00Z) instead of now, so saved stamps repeat
   --seed N               seed the game's random source (with --fixed-step and --input a run repeats)
   --crash-after S        developer switch: the frame loop throws after S seconds
                          (of game time when headless), to try what a crash keeps
@@ -40,7 +47,8 @@ namespace Q4.Desktop
 Logs go to the console and to logs/q4.log in the data folder.
 SIGINT, SIGTERM and SIGHUP quit as the window's close button does (the save is written).
 Exit codes: 0 done (a quit by signal included), 1 the program failed or crashed (the reason is on
-standard error and in the log), 2 bad switches.";
+standard error and in the log), 2 bad switches or no window could be opened (no display, a display
+that refuses the connection, no OpenGL): run under xvfb-run, or use --headless.";
 
         public string? DataDir { get; private set; }
         public string? Scene { get; private set; }
@@ -54,6 +62,15 @@ standard error and in the log), 2 bad switches.";
         public bool Headless { get; private set; }
         public bool NoAudio { get; private set; }
         public bool FixedStep { get; private set; }
+        public bool Paced { get; private set; }
+        /// <summary>Where the calendar clock starts in a fixed-step run; null for now.</summary>
+        public DateTime? ClockStart { get; private set; }
+
+        /// <summary>
+        /// A scripted or capturing fixed-step run steps its frames back to back: its clocks do not depend on real time,
+        /// and nobody watches it.
+        /// </summary>
+        public bool Unpaced => FixedStep && (InputFile is not null || Screenshot is not null) && !Paced;
         /// <summary>Seed of the engine's random source; null seeds it from the clock.</summary>
         public int? Seed { get; private set; }
         /// <summary>Seconds after which the frame loop throws on purpose; null for never.</summary>
@@ -97,6 +114,8 @@ standard error and in the log), 2 bad switches.";
                     case "--headless": NoValue(); o.Headless = true; break;
                     case "--no-audio": NoValue(); o.NoAudio = true; break;
                     case "--fixed-step": NoValue(); o.FixedStep = true; break;
+                    case "--paced": NoValue(); o.Paced = true; break;
+                    case "--clock-start": o.ClockStart = ParseTime(a, Value()); break;
                     case "--seed": o.Seed = ParseSeed(a, Value()); break;
                     case "--crash-after": o.CrashAfter = ParseSeconds(a, Value()); break;
                     case "--help":
@@ -107,6 +126,8 @@ standard error and in the log), 2 bad switches.";
             }
             if (o.Frames.Count > 0 && o.Seconds.Count > 0) throw new UsageException("give --frames or --seconds, not both");
             if (o.Headless && o.Screenshot is not null) throw new UsageException("--screenshot needs a window; it cannot be used with --headless");
+            if (o.Paced && !o.FixedStep) throw new UsageException("--paced goes with --fixed-step");
+            if (o.ClockStart is not null && !o.FixedStep) throw new UsageException("--clock-start needs --fixed-step");
             if (o.Headless && o.Seconds.Count > 0) throw new UsageException("--headless counts frames: use --frames");
             return o;
         }
@@ -136,6 +157,10 @@ standard error and in the log), 2 bad switches.";
         private static int ParseFrame(string name, string v)
             => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1
                 ? n : throw new UsageException($"{name}: \"{v}\" is not a frame number (1 or more)");
+
+        private static DateTime ParseTime(string name, string v)
+            => DateTime.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out DateTime t)
+                ? DateTime.SpecifyKind(t, DateTimeKind.Utc) : throw new UsageException($"{name}: \"{v}\" is not a time (e.g. 2026-01-01T09:00:00Z)");
 
         private static int ParseSeed(string name, string v)
             => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)

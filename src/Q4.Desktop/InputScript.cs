@@ -264,6 +264,9 @@ namespace Q4.Desktop
             }
         }
 
+        /// <summary>True when a shot came due in the frame just played and has not been taken yet.</summary>
+        public bool ShotsDue => m_DueShots.Count > 0;
+
         /// <summary>The files of the shots that came due this frame, in script order (taken once).</summary>
         public List<string> TakeShots()
         {

@@ -46,6 +46,11 @@ namespace Q4.Desktop
                 Console.Error.WriteLine($"Q4 crashed: {e.GetType().Name}: {FirstLine(e.Message)} (details in {Debug.unityLogger.FilePath ?? "the log"})");
                 return 1;
             }
+            catch (WindowUnavailableException e)
+            {
+                WindowFailed(e);
+                return 2;
+            }
             catch (Exception e)
             {
                 Console.Error.WriteLine($"Q4 failed: {e.Message}");
@@ -66,6 +71,30 @@ namespace Q4.Desktop
                 Volatile.Write(ref finished, true);
                 Debug.unityLogger.CloseFile();
             }
+        }
+
+        /// <summary>No window: one line on standard error naming the cause and what to try, the same in the log.</summary>
+        private static void WindowFailed(WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"Q4: {e.Message}");
+            try
+            {
+                Debug.unityLogger.writeToConsole = false;
+                Debug.LogError(e.Message);
+            }
+            catch
+            {
+                // The log may be what failed.
+            }
+        }
+
+        /// <summary>Raylib cannot go on after its window set-up failed, so the process ends here, before it crashes.</summary>
+        private static void WindowFailedInside(WindowUnavailableException e)
+        {
+            WindowFailed(e);
+            try { Debug.unityLogger.CloseFile(); }
+            catch { }
+            Environment.Exit(2);
         }
 
         private static string FirstLine(string text)
@@ -109,12 +138,15 @@ namespace Q4.Desktop
             Debug.unityLogger.OpenFile(logFile);
             InputScript? script = o.InputFile is null ? null : InputScript.Load(o.InputFile);
 
+            RaylibHost.WindowFailureHandler = WindowFailedInside;
             IHost host = o.Headless
                 ? new HeadlessHost(o.WindowWidth > 0 ? o.WindowWidth : 1080, o.WindowHeight > 0 ? o.WindowHeight : 1920)
                 : new RaylibHost(new RaylibHostOptions { Width = o.WindowWidth, Height = o.WindowHeight, Title = "Q4", Audio = !o.NoAudio });
             try
             {
-                Engine.Engine engine = Engine.Engine.Create(host, new EngineOptions { RandomSeed = o.Seed });
+                // A fixed-step run's calendar moves with its frames, so a scripted road saves the same stamps paced or not.
+                IWallClock? clock = o.FixedStep ? new FrameWallClock(o.ClockStart ?? DateTime.UtcNow) : null;
+                Engine.Engine engine = Engine.Engine.Create(host, new EngineOptions { RandomSeed = o.Seed, WallClock = clock });
                 // After the engine: creating it resets the game's global state.
                 Platform.LaunchSettings.ForcedVariant = o.Variant;
                 if (Debug.unityLogger.FilePath is null) Debug.unityLogger.OpenFile(logFile);
@@ -188,10 +220,12 @@ namespace Q4.Desktop
             int frame = 0;
             while (!engine.QuitRequested)
             {
-                float dt = host.WaitForNextFrame();
+                float dt = o.Unpaced ? host.PollWithoutWaiting() : host.WaitForNextFrame();
                 if (o.FixedStep) dt = 1f / (Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
                 frame++;
                 script?.Play(frame, host.Window.Width, host.Window.Height, pointer, key);
+                // Unpaced, only the frames captured are drawn: nobody watches the others, and drawing is the cost.
+                if (o.Unpaced) host.SkipDrawing = !(script is { ShotsDue: true } || shots.MayCapture(frame, Time.unscaledTime + dt, dt));
                 checks.Before();
                 engine.Step(dt);
                 checks.After();
@@ -310,6 +344,16 @@ namespace Q4.Desktop
             if (m_Path is null || m_Next >= Count || !Reached(m_Next, frame, seconds)) return null;
             int i = m_Next++;
             return Count == 1 ? m_Path : NumberedPath(m_Path, i);
+        }
+
+        /// <summary>
+        /// Whether a capture may come due after this frame (<paramref name="seconds"/>: the clock after it); by seconds
+        /// a frame early too, so rounding never leaves the captured frame undrawn.
+        /// </summary>
+        public bool MayCapture(int frame, float seconds, float frameSeconds)
+        {
+            if (m_Path is null || m_Next >= Count) return false;
+            return m_Seconds.Count > 0 ? seconds + frameSeconds >= m_Seconds[m_Next] : frame >= m_Frames[m_Next];
         }
 
         /// <summary>The first capture not taken, described, or null when all were.</summary>

@@ -47,8 +47,33 @@ namespace Q4.Engine.Raylib
         public int Batches { get; private set; }
         public int Triangles { get; private set; }
 
+        /// <summary>
+        /// While set, frames are taken and thrown away without reaching the GPU: an unpaced scripted run draws only the
+        /// frames it captures, since software GL spends far longer drawing a frame than the game spends stepping it.
+        /// </summary>
+        public bool SkipFrames { get; set; }
+
+        private bool m_Skipping;
+        private (int, int) m_SwappedSize;
+
         public void BeginFrame(Color clearColor)
         {
+            m_Skipping = SkipFrames;
+            m_ClipDepth = 0;
+            (int, int) size = (m_Window.WindowWidth, m_Window.WindowHeight);
+            if (m_Skipping)
+            {
+                m_InFrame = false;
+                // After a resize one cleared frame still goes through: the software GL sizes its buffers to the
+                // window only when a frame is swapped, and a frame drawn later must not find them at the old size.
+                FramePending = size != m_SwappedSize;
+                if (FramePending)
+                {
+                    RL.BeginDrawing();
+                    RL.ClearBackground(ToRl(clearColor));
+                }
+                return;
+            }
             RL.BeginDrawing();
             // The engine draws in the viewport's pixels; the sink moves everything by the left band's width.
             m_Viewport = new RectInt(m_Window.OffsetX, 0, m_Window.Width, m_Window.Height);
@@ -192,13 +217,14 @@ namespace Q4.Engine.Raylib
             RectInt r = m_ClipDepth > 0 || m_Viewport.x > 0 ? RectInt.Intersect(outer, screenRect) : screenRect;
             if (m_ClipDepth == m_Clips.Length) Array.Resize(ref m_Clips, m_Clips.Length * 2);
             m_Clips[m_ClipDepth++] = r;
-            ApplyClip(r);
+            if (!m_Skipping) ApplyClip(r);
         }
 
         public void PopClip()
         {
             if (m_ClipDepth == 0) throw new InvalidOperationException("PopClip without PushClip");
             m_ClipDepth--;
+            if (m_Skipping) return;
             if (m_ClipDepth > 0) ApplyClip(m_Clips[m_ClipDepth - 1]);
             else
             {
@@ -246,6 +272,7 @@ namespace Q4.Engine.Raylib
         internal void Present()
         {
             FramePending = false;
+            m_SwappedSize = (m_Window.WindowWidth, m_Window.WindowHeight);
             RL.SwapScreenBuffer();
         }
 

@@ -83,11 +83,14 @@ namespace Q4.Engine.Raylib
 
         private void OpenWindow()
         {
-            DisplayProbe.EnsureDisplay();
+            using DisplayProbe probe = DisplayProbe.EnsureDisplay();
             // The window is opened hidden at a small size, then sized to the monitor, which is only known once it exists.
             RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+            // Raylib goes on after its window system fails and then crashes natively; the log hook stops the process
+            // first with the cause (the display can go away between the probe and here).
+            RaylibLog.Opening(WindowFailureHandler ?? DefaultWindowFailure);
             RL.InitWindow(360, 640, m_Options.Title);
-            if (!RL.IsWindowReady()) throw new WindowUnavailableException("Could not open the game window: the graphics system refused it (see the log above).");
+            if (!RL.IsWindowReady()) throw new WindowUnavailableException("the graphics system refused it (see the log above)");
             RaylibLog.WindowOpened();
 
             (int w, int h) = ChooseSize();
@@ -106,6 +109,19 @@ namespace Q4.Engine.Raylib
                 RL.PollInputEvents();
                 Thread.Sleep(2);
             }
+        }
+
+        /// <summary>
+        /// What happens when raylib reports, inside its window set-up, that the window system or the window failed:
+        /// the process cannot safely go on (raylib would crash), so the handler must not return. The program sets it;
+        /// by default the cause is printed and the process exits with code 2.
+        /// </summary>
+        public static Action<WindowUnavailableException>? WindowFailureHandler { get; set; }
+
+        private static void DefaultWindowFailure(WindowUnavailableException e)
+        {
+            Console.Error.WriteLine("Q4: " + e.Message);
+            Environment.Exit(2);
         }
 
         private (int w, int h) ChooseSize()
@@ -157,6 +173,26 @@ namespace Q4.Engine.Raylib
             float dt = (float)(now - m_LastFrameAt);
             m_LastFrameAt = now;
             return dt;
+        }
+
+        /// <summary>
+        /// For runs that do not keep to real time (scripted fixed-step runs): polls input once and returns at once with
+        /// one frame period, so frames follow each other as fast as they are drawn.
+        /// </summary>
+        public float PollWithoutWaiting()
+        {
+            int fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+            PollOnce();
+            m_LastFrameAt = Now;
+            m_NextFrameAt = m_LastFrameAt + 1.0 / fps;
+            return 1f / fps;
+        }
+
+        /// <summary>Frames drawn from now on are thrown away before the GPU (see <see cref="RaylibDrawSink.SkipFrames"/>).</summary>
+        public bool SkipDrawing
+        {
+            get => m_Draw.SkipFrames;
+            set => m_Draw.SkipFrames = value;
         }
 
         /// <summary>Shows the frame drawn by the engine's last step (its screenshot, if any, was taken before).</summary>

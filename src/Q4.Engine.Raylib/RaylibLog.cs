@@ -33,8 +33,40 @@ namespace Q4.Engine.Raylib
             }
         }
 
+        private static Action<WindowUnavailableException>? s_OnWindowFailure;
+        private static string s_LastGlfwError = "";
+
+        /// <summary>The window is being opened: a failure of the window system from here on goes to <paramref name="onFailure"/>.</summary>
+        public static void Opening(Action<WindowUnavailableException> onFailure)
+        {
+            s_OnWindowFailure = onFailure;
+            s_LastGlfwError = "";
+        }
+
         /// <summary>Once the window is up its start-up report is done; from then on only warnings and worse.</summary>
-        public static void WindowOpened() => RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        public static void WindowOpened()
+        {
+            s_OnWindowFailure = null;
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+
+        /// <summary>Raylib's words for a window system or window it could not set up, after which it cannot go on.</summary>
+        internal static bool IsWindowFailure(string text)
+            => text.StartsWith("GLFW: Failed to initialize GLFW", StringComparison.Ordinal)
+               || text.StartsWith("GLFW: Failed to initialize Window", StringComparison.Ordinal)
+               || text.StartsWith("SYSTEM: Failed to initialize Platform", StringComparison.Ordinal);
+
+        /// <summary>The cause to report: GLFW's own description when it gave one ("X11: Failed to open display :99").</summary>
+        internal static string FailureCause(string lastGlfwError, string text)
+        {
+            const string marker = "Description: ";
+            int i = lastGlfwError.IndexOf(marker, StringComparison.Ordinal);
+            string detail = i >= 0 ? lastGlfwError.Substring(i + marker.Length).Trim() : "";
+            if (detail.Contains("display", StringComparison.OrdinalIgnoreCase) || detail.Contains("DISPLAY", StringComparison.Ordinal))
+                return $"the display cannot be opened ({detail})";
+            if (detail.Length > 0) return $"the window system refused it ({detail})";
+            return text.Contains("Window", StringComparison.Ordinal) ? "no OpenGL window could be created" : "the window system could not start";
+        }
 
         [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
         private static void OnLog(int level, sbyte* format, sbyte* args)
@@ -49,6 +81,13 @@ namespace Q4.Engine.Raylib
                         break;
                     case TraceLogLevel.Warning:
                         Debug.LogWarning("raylib: " + text);
+                        if (text.StartsWith("GLFW: Error:", StringComparison.Ordinal)) s_LastGlfwError = text;
+                        if (s_OnWindowFailure is { } failed && IsWindowFailure(text))
+                        {
+                            s_OnWindowFailure = null;
+                            var e = new WindowUnavailableException(FailureCause(s_LastGlfwError, text));
+                            failed(e);
+                        }
                         break;
                     case TraceLogLevel.Error:
                     case TraceLogLevel.Fatal:

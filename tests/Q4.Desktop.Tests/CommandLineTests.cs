@@ -105,9 +105,11 @@ namespace Q4.Desktop.Tests
             run.Environment["DISPLAY"] = null;
             run.Environment["WAYLAND_DISPLAY"] = null;
             ProgramResult r = run.Run("--frames", "3");
-            Assert.True(r.ExitCode == 1, r.Describe());
-            Assert.Contains("no display (DISPLAY is not set)", r.Stderr);
-            Assert.Contains("WindowUnavailableException", r.Log);
+            Assert.True(r.ExitCode == 2, r.Describe());
+            // One line naming the cause and what to try, the same in the log; no stack, no native crash.
+            string[] lines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.Equal(new[] { "Q4: Could not open the game window: no display (DISPLAY is not set). Run under xvfb-run, or use --headless." }, lines);
+            Assert.Contains("[Error] Could not open the game window: no display (DISPLAY is not set). Run under xvfb-run, or use --headless.", r.Log);
         }
 
         [Fact]

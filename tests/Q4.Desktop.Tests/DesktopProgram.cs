@@ -47,11 +47,18 @@ namespace Q4.Desktop.Tests
 
         public static bool HeadlessOnly => System.Environment.GetEnvironmentVariable(HeadlessOnlyVariable) == "1";
 
+        /// <summary>What the program prints when the display cannot be opened: a fault of the machine, not of the game.</summary>
+        private const string NoWindowLine = "Could not open the game window:";
+
+        private TestDisplays.Lease? m_Lease;
+
+        /// <summary>The display this test's runs go to (taken on first use, given back on dispose).</summary>
+        public string? Display => (m_Lease ??= TestDisplays.Acquire()).Display;
+
         /// <summary>Fails the calling test, with what to do about it, when there is no display to open a window on.</summary>
         public static void RequireDisplay()
         {
-            if (!string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))) return;
-            if (!string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return;
+            if (TestDisplays.Any) return;
             if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
             throw new XunitException($"no display: run under xvfb-run (scripts/test does this) or set {HeadlessOnlyVariable}=1 to skip window tests");
         }
@@ -103,6 +110,9 @@ namespace Q4.Desktop.Tests
             psi.ArgumentList.Add(DataDir);
             foreach (string a in args) psi.ArgumentList.Add(a);
             psi.Environment.Remove("Q4_DATA_DIR");
+            // A headless run or one that sets its own DISPLAY leaves the displays to the window tests.
+            bool window = !psi.ArgumentList.Contains("--headless") && !Environment.ContainsKey("DISPLAY");
+            if (window && Display is { Length: > 0 } display) psi.Environment["DISPLAY"] = display;
             foreach (KeyValuePair<string, string?> kv in Environment)
             {
                 if (kv.Value is null) psi.Environment.Remove(kv.Key);
@@ -128,8 +138,38 @@ namespace Q4.Desktop.Tests
         /// </summary>
         public ProgramResult Run(TimeSpan timeout, Action<string>? onLine, params string[] args) => Run(timeout, onLine, null, args);
 
-        /// <summary>As above; <paramref name="onStart"/> gets the process once it runs (to signal it).</summary>
+        /// <summary>
+        /// As above; <paramref name="onStart"/> gets the process once it runs (to signal it). A run that could not open
+        /// its display is the machine's fault: it is tried once more, and the test's output says so.
+        /// </summary>
         public ProgramResult Run(TimeSpan timeout, Action<string>? onLine, Action<Process>? onStart, params string[] args)
+        {
+            ProgramResult r = RunOnce(timeout, onLine, onStart, args);
+            if (!DisplayFailed(r)) return r;
+            string note = $"[test harness] the display \"{m_Lease?.Display}\" could not be opened ({FirstLineWith(r.Stderr, NoWindowLine)}); retrying once";
+            Console.Error.WriteLine(note);
+            // The failed launch wrote only its no-window lines; the log a test reads is the second launch's.
+            if (File.Exists(LogPath)) File.Delete(LogPath);
+            ProgramResult again = RunOnce(timeout, onLine, onStart, args);
+            return again with { Stdout = note + "\n" + again.Stdout };
+        }
+
+        /// <summary>Exit code 2 with the program's no-window line, in a run that was given a display.</summary>
+        private bool DisplayFailed(ProgramResult r)
+        {
+            if (r.ExitCode != 2 || !r.Stderr.Contains(NoWindowLine, StringComparison.Ordinal)) return false;
+            // A test that takes the display away wants this failure.
+            return !Environment.ContainsKey("DISPLAY") && !string.IsNullOrEmpty(m_Lease?.Display);
+        }
+
+        private static string FirstLineWith(string text, string part)
+        {
+            foreach (string line in text.Split('\n'))
+                if (line.Contains(part, StringComparison.Ordinal)) return line.Trim();
+            return "";
+        }
+
+        private ProgramResult RunOnce(TimeSpan timeout, Action<string>? onLine, Action<Process>? onStart, string[] args)
         {
             using var p = new Process { StartInfo = StartInfo(args) };
             var stdout = new StringBuilder();
@@ -195,6 +235,8 @@ namespace Q4.Desktop.Tests
 
         public void Dispose()
         {
+            m_Lease?.Dispose();
+            m_Lease = null;
             for (int i = 0; i < 3; i++)
             {
                 try

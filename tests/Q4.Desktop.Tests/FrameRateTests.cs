@@ -5,6 +5,7 @@ using System.Text.RegularExpressions;
 namespace Q4.Desktop.Tests
 {
     /// <summary>The frame-rate meter of the start-up scene reports to the analytics log every 30 s.</summary>
+    [Collection(RealTimeTests.Name)]
     public class FrameRateTests
     {
         [WindowFact]

@@ -19,6 +19,9 @@ namespace Q4.Desktop.Tests
         /// <summary>Levels 1..N are won; level N + 1 is the highest unlocked (and current) one.</summary>
         public int LevelsWon { get; set; }
 
+        /// <summary>The stamps the save carries (login, energy, level start), in Unix seconds; null for now.</summary>
+        public long? WrittenAt { get; set; }
+
         public int Coins { get; set; }
         public int Diamonds { get; set; }
         public int Energy { get; set; } = 30;
@@ -97,7 +100,7 @@ namespace Q4.Desktop.Tests
         /// <summary>The save tree as the game stores it.</summary>
         public LocalDataManager Build()
         {
-            long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            long now = WrittenAt ?? DateTimeOffset.UtcNow.ToUnixTimeSeconds();
             int current = LevelsWon + 1;
             var tree = new Q4_GameData
             {

@@ -6,6 +6,7 @@ using System.Threading;
 namespace Q4.Desktop.Tests
 {
     /// <summary>Real input through the X server: a quick click the way a tap or an automated click arrives, and the close button.</summary>
+    [Collection(RealTimeTests.Name)]
     public class WindowInputTests
     {
         private const int W = 540, H = 960;

@@ -8,22 +8,31 @@ namespace Q4.Desktop.Tests
     internal sealed class X11 : IDisposable
     {
         private IntPtr m_Display;
+        private readonly TestDisplays.Lease m_Lease;
 
-        private X11(IntPtr display)
+        private X11(IntPtr display, TestDisplays.Lease lease)
         {
             m_Display = display;
+            m_Lease = lease;
         }
 
+        /// <summary>A connection to the display the calling test's programs run on.</summary>
         public static X11 Open()
         {
+            TestDisplays.Lease lease = TestDisplays.Acquire();
             IntPtr d;
-            try { d = XOpenDisplay(null); }
+            try { d = XOpenDisplay(lease.Display); }
             catch (DllNotFoundException e)
             {
+                lease.Dispose();
                 throw new XunitException($"libX11 is missing ({e.Message}); scripts/test installs it");
             }
-            if (d == IntPtr.Zero) throw new XunitException($"Cannot open the X display \"{Environment.GetEnvironmentVariable("DISPLAY")}\"");
-            return new X11(d);
+            if (d == IntPtr.Zero)
+            {
+                lease.Dispose();
+                throw new XunitException($"Cannot open the X display \"{lease.Display}\"");
+            }
+            return new X11(d, lease);
         }
 
         public (int width, int height) ScreenSize
@@ -120,6 +129,7 @@ namespace Q4.Desktop.Tests
             if (m_Display == IntPtr.Zero) return;
             XCloseDisplay(m_Display);
             m_Display = IntPtr.Zero;
+            m_Lease.Dispose();
         }
 
         [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string? name);

@@ -38,6 +38,24 @@ namespace Q4.Engine
         public void Advance(TimeSpan by) => UtcNow += by;
     }
 
+    /// <summary>
+    /// A calendar clock that moves with the game's unscaled frame time from a start instant: in a fixed-step run the
+    /// stamps a run saves depend on its frames, not on how fast the machine drew them.
+    /// </summary>
+    public sealed class FrameWallClock : IWallClock
+    {
+        private readonly DateTime m_Start;
+
+        public FrameWallClock(DateTime startUtc, TimeZoneInfo? zone = null)
+        {
+            m_Start = startUtc.Kind == DateTimeKind.Local ? startUtc.ToUniversalTime() : DateTime.SpecifyKind(startUtc, DateTimeKind.Utc);
+            TimeZone = zone ?? TimeZoneInfo.Local;
+        }
+
+        public DateTime UtcNow => m_Start + TimeSpan.FromSeconds(Time.realtimeSinceStartupAsDouble);
+        public TimeZoneInfo TimeZone { get; }
+    }
+
     public static class WallClock
     {
         private static IWallClock s_Current = new SystemWallClock();

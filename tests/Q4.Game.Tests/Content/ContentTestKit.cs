@@ -51,6 +51,7 @@ namespace Q4.Game.Tests.Content
         [TermRef] public string term = "";
         [TermRef] public int termId;
         public string text = "";
+        [NotDrawn] public string devName = "";
     }
 
     /// <summary>A tiny content folder: the Latin font only, two texts, optional tables.</summary>
