@@ -37,12 +37,15 @@ namespace Framework
 
         public static DevicePerformanceLevel GetDevicePerformanceLevel() => GetDevicePerformanceLevel(Facts);
 
+        public const string AndroidPlatform = "Android";
+
         /// <summary>
-        /// The tier rules, on every platform: the phone build judged only Android devices and let every other
-        /// platform run at High, but a desktop has weak machines too, so it is judged on the facts its host reports.
+        /// Only Android devices are judged on their hardware; every other platform runs at High. A desktop's facts
+        /// are a poor guide: a machine drawing with software GL would read as Low and lose its effects.
         /// </summary>
         public static DevicePerformanceLevel GetDevicePerformanceLevel(DeviceFacts facts)
         {
+            if (facts.Platform != AndroidPlatform) return DevicePerformanceLevel.High;
             if (IsIntelGraphics(facts)) return DevicePerformanceLevel.Low;
             if (facts.ProcessorCount < 5) return DevicePerformanceLevel.Low;
             int gpu = facts.GraphicsMemoryMB, ram = facts.SystemMemoryMB;

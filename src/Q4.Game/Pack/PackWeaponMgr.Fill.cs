@@ -438,8 +438,26 @@ namespace Pack
             var fitting = new List<int>();
             IReadOnlyList<PackMapItemStruct>? grid = LiveGrid;
             foreach (int mapId in all)
-                if (CanPlaceShape(ParseCellShape(Q4_DataMananger.mapWeightConfig?.GetCellShap(mapId)), grid)) fitting.Add(mapId);
+                if (CanPlaceMap(mapId, grid)) fitting.Add(mapId);
             return fitting;
+        }
+
+        /// <summary>Whether the shape of <paramref name="mapId"/> fits the live grid's locked cells.</summary>
+        public bool CanPlaceMap(int mapId) => CanPlaceMap(mapId, LiveGrid);
+
+        /// <summary>
+        /// The shape is the one on the map's rows (its first row's), found by map id, not by row id; a map without
+        /// rows has no shape to fit, so it never fits, and says so.
+        /// </summary>
+        private static bool CanPlaceMap(int mapId, IReadOnlyList<PackMapItemStruct>? grid)
+        {
+            List<PackMapWeightConfigExcelItem>? rows = MapWeightManager.Instance.GetMapWeightList(mapId);
+            if (rows is null || rows.Count == 0)
+            {
+                Debug.LogError(string.Format("不存在格子形状配置 需要检查! MapId: {0}", mapId));
+                return false;
+            }
+            return CanPlaceShape(ParseCellShape(rows[0].CellShap), grid);
         }
     }
 }

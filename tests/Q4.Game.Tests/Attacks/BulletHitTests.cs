@@ -142,6 +142,32 @@ namespace Q4.Game.Tests.Attacks
             Assert.False(log.Contains(Q4_EntityMananger.EffectFolder));
         }
 
+        // how the bullet goes, destroy effect flag → pops shown
+        [Theory]
+        [InlineData("attack range", true, 1)]
+        [InlineData("attack range", false, 1)]
+        [InlineData("distance", true, 1)]
+        [InlineData("distance", false, 0)]
+        [InlineData("lifetime", true, 1)]
+        public void A_bullet_that_goes_shows_its_destroy_effect_once(string how, bool destroyEffect, int pops)
+        {
+            var k = new BulletKit(shooterRange: 2f);
+            Bullet_Basic t = k.BulletTemplate.GetComponent<Bullet_Basic>()!;
+            GameObject fx = GameObject.NewPrototype("Pop");
+            fx.AddComponent<PopProbe>().Name = "Pop";
+            k.Kit.Battle.Register(Q4_EntityMananger.EffectFolder + "Pop.prefab", fx);
+            t.DestroyEffectName.Add("Pop");
+            t.IsDeatroyEffect = destroyEffect;
+            t.IsAtRangeDestroy = how == "attack range";
+            t.OutDistace = how == "distance" ? 3 : 40;
+            PopProbe.Seen.Clear();
+            // Rightwards from the shooter, nothing in its way: it passes the attack range's edge at x -3.
+            Bullet_Basic bullet = k.Fire(new Vector2(-5f, 1f), new Vector2(1f, 0f), speed: 8f, lifetime: how == "lifetime" ? 0.3f : -1f);
+            k.Kit.Battle.Seconds(1f);
+            Assert.False(bullet.gameObject.activeSelf);
+            Assert.Equal(pops, PopProbe.Seen.Count);
+        }
+
         [Fact]
         public void A_wall_removes_a_bullet_unless_its_route_says_otherwise()
         {

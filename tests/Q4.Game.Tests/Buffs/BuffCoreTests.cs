@@ -11,6 +11,9 @@ namespace Q4.Game.Tests.Buffs
             new object[] { (BuffOverlap)42, 3f, 1f, 2f, 0, 0, 3f, 1f, 0, 0, 0 },
             new object[] { BuffOverlap.AddTime, 3f, 1f, 2f, 0, 10, 5f, 1f, 0, 1, 0 },
             new object[] { BuffOverlap.AddTime, 3f, 1f, 2f, 0, 4, 4f, 1f, 0, 1, 0 },
+            // A cap of 0 (the producers' default) or less caps nothing.
+            new object[] { BuffOverlap.AddTime, 3f, 1f, 2f, 0, 0, 5f, 1f, 0, 1, 0 },
+            new object[] { BuffOverlap.AddTime, 3f, 1f, 2f, 0, -1, 5f, 1f, 0, 1, 0 },
             new object[] { BuffOverlap.AddLayer, 3f, 1f, 2f, 1, 3, 3f, 0f, 2, 0, 1 },
             new object[] { BuffOverlap.AddLayer, 3f, 1f, 2f, 3, 3, 3f, 0f, 3, 0, 0 },
             new object[] { BuffOverlap.ResterTime, 3f, 1f, 2f, 0, 0, 3f, 0f, 0, 0, 0 },
@@ -50,6 +53,20 @@ namespace Q4.Game.Tests.Buffs
             Assert.Equal(wantLayerHooks, p.AddLayers + p.LayerChanges);
             // A merge never starts it again, nor takes the request's strength or data.
             Assert.Equal((1, 0.3f, "first"), (p.Starts, p.Num, (string)p.ToData!));
+        }
+
+        // cap → duration after asking for 6 s
+        [Theory]
+        [InlineData(4, 4f)]
+        [InlineData(0, 6f)]
+        [InlineData(-1, 6f)]
+        public void A_changed_duration_is_held_to_a_positive_cap_only(int cap, float lasts)
+        {
+            Q4_Enemy e = BuffKit.Monster();
+            Probe p = Probe.Apply(e, BuffKit.Request(BuffOverlap.TimeCompare, 3f, maxLimit: cap));
+            p.ChangePersistentTime(6f);
+            Assert.Equal(lasts, p.GetPersistentTime, 5);
+            Assert.Equal(1, p.TimeChanges);
         }
 
         [Theory]

@@ -28,6 +28,9 @@ namespace Q4.Game.Tests.Buffs
         [InlineData(1.5f, false, 0f, 0.5f, 0.2f, 0.4f, BuilderEnemyType.普通怪, -225)]
         [InlineData(1f, true, 1f, 0f, 0f, 0f, BuilderEnemyType.普通怪, -250)]
         [InlineData(1.5f, true, 1f, 0f, 0f, 0f, BuilderEnemyType.普通怪, -375)]
+        // A resistance above 1 stops the hit; it never turns it into a heal.
+        [InlineData(1f, false, 0f, 0f, 1.5f, 0f, BuilderEnemyType.普通怪, 0)]
+        [InlineData(1f, false, 0f, 0f, 1.5f, 0.4f, BuilderEnemyType.老板怪, 0)]
         public void The_damage_formula(float scale, bool crit, float critBonus, float weak, float resist, float boss, BuilderEnemyType rank, int want)
         {
             Q4_SelfBox a = Box(crit: crit ? 2f : 0f, critBonus: critBonus, boss: boss);
@@ -124,6 +127,37 @@ namespace Q4.Game.Tests.Buffs
             thief.DataHandler.HPChange(null, -300, HurtColor.物理);
             Q4_HurtMgr.HurtToEntity(thief, a);
             Assert.Equal(750, thief.DataHandler.Data.GetHp);
+        }
+
+        [Theory]
+        [InlineData(1.5f)]
+        [InlineData(3f)]
+        public void A_hit_on_a_target_resisting_more_than_all_of_it_changes_nothing_and_shows_miss(float resist)
+        {
+            Q4_SelfBox a = Box(bonus: 0f);
+            Q4_Enemy b = BuffKit.Monster();
+            // Hurt without a number, so that the hit's own is not held back.
+            b.DataHandler.Data.SetHp(-500);
+            b.DataHandler.Data.SetReduceScale(HurtTypeBasic.火系, resist);
+            var numbers = Battle.BattleKitNumbers.Watch();
+            Q4_HurtMgr.HurtToEntity(a, b);
+            Assert.Equal(500, b.DataHandler.Data.GetHp);
+            Assert.Equal(0, numbers.Single().hurt);
+        }
+
+        // killer's team → the chariot healed
+        [Theory]
+        [InlineData(0, true)]
+        [InlineData(1, false)]
+        public void Only_a_kill_by_the_players_side_heals_the_chariot(int team, bool heals)
+        {
+            Q4_BattleEntity killer = team == 0 ? Box(attack: 400, bonus: 0f) : BuffKit.Monster(BuffKit.Rec(attack: 400));
+            Q4_BattleEntity victim = BuffKit.Make<Q4_BattleEntity>(BuffKit.Rec(hp: 100, team: 1 - team, id: 30001));
+            Q4_SelfCollent car = CarWithHp(1000, lost: 900);
+            DoBuffTool.DoBuffKillBlood(killer, 0.5f);
+            Q4_HurtMgr.HurtToEntity(killer, victim);
+            Assert.True(victim.DataHandler.IsDealth);
+            Assert.Equal(heals ? 300 : 100, car.DataHandler.Data.GetHp);
         }
 
         private Q4_SelfCollent CarWithHp(int hp, int lost)

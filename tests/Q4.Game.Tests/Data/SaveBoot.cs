@@ -4,13 +4,13 @@ using System.Text.Json;
 
 namespace Q4.Game.Tests.Data
 {
-    /// <summary>Boots the save as the game does, on a host with chosen hardware facts.</summary>
+    /// <summary>Boots the save as the game does, on a host with chosen hardware facts (a phone's, below High).</summary>
     internal static class SaveBoot
     {
         public static DeviceFacts Facts(DevicePerformanceLevel tier) => tier switch
         {
-            DevicePerformanceLevel.Low => new DeviceFacts { Platform = "Desktop", ProcessorCount = 4, GraphicsMemoryMB = 2048, SystemMemoryMB = 8192 },
-            DevicePerformanceLevel.Mid => new DeviceFacts { Platform = "Desktop", ProcessorCount = 8, GraphicsMemoryMB = 2048, SystemMemoryMB = 4096 },
+            DevicePerformanceLevel.Low => new DeviceFacts { Platform = "Android", ProcessorCount = 4, GraphicsMemoryMB = 2048, SystemMemoryMB = 8192 },
+            DevicePerformanceLevel.Mid => new DeviceFacts { Platform = "Android", ProcessorCount = 8, GraphicsMemoryMB = 2048, SystemMemoryMB = 4096 },
             _ => new DeviceFacts { Platform = "Desktop", ProcessorCount = 8, GraphicsMemoryMB = 2048, SystemMemoryMB = 8192 },
         };
 

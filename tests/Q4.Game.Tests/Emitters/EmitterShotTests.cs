@@ -179,6 +179,40 @@ namespace Q4.Game.Tests.Emitters
             Assert.Equal(new[] { -90f, 0f, 90f, 180f }, split.Select(b => MathF.Round(ShotKit.Degrees(b.InitDirect))).Select(d => d == -180f ? 180f : d).OrderBy(d => d));
         }
 
+        [Theory]
+        [InlineData(DivisionEnum.圆形散开分裂)]
+        [InlineData(DivisionEnum.向右角度分裂)]
+        [InlineData(DivisionEnum.圆形随机分裂_不会分裂到战车)]
+        public void Split_bullets_keep_the_split_scale_and_a_landing_split_opens_its_area_at_that_scale(DivisionEnum pattern)
+        {
+            var k = new ShotKit(e =>
+            {
+                e.IsDivision = true;
+                e.Division_DivisionEnum = pattern;
+                e.Division_Number = 3;
+                e.Division_Angle = 60f;
+                e.Division_Speed = 4f;
+                e.Division_Distance = 2f;
+                e.Division_Scale = 0.5f;
+            });
+            Vector2 hit = new(8f, 1f);
+            k.E.OnHitEnemy(hit, null, new Vector2(1f, 0f), 1f);
+            Bullet_Basic[] split = k.Bullets();
+            Assert.Equal(3, split.Length);
+            foreach (Bullet_Basic b in split)
+                Assert.Equal((0.5f, 0.5f), (b.InitScale, b.transform.localScale.x));
+            if (pattern != DivisionEnum.圆形随机分裂_不会分裂到战车) return;
+
+            // The landings open the first area; the impact itself opens none, as area damage comes on only now.
+            k.E.IsRangeHurt = true;
+            k.E.Range_Normal = k.AreaTemplate;
+            k.E.RangeHurtTimer = 5f;
+            k.M.Kit.Battle.Seconds(1.5f);
+            Range_Basic[] landed = k.Areas(ShotKit.AreaName + "(");
+            Assert.Equal(3, landed.Length);
+            foreach (Range_Basic r in landed) Assert.Equal(0.5f, r.transform.localScale.x, 4);
+        }
+
         [Fact]
         public void Impact_areas_open_at_the_hit_point_the_first_scaled_by_area_and_bullet_scale_the_second_by_area_scale_alone()
         {

@@ -15,11 +15,14 @@ namespace Q4.Game.Tests.Framework
         [InlineData("Android", 0, 8, 1000, 2999, DevicePerformanceLevel.Low)]
         [InlineData("Android", 0, 8, 999, 16000, DevicePerformanceLevel.Low)]
         [InlineData("Android", 0, 5, 2048, 8192, DevicePerformanceLevel.High)]
+        [InlineData("Android", -1, 16, 2048, 16000, DevicePerformanceLevel.Low)] // "Intel" in the device name, no vendor id
+        // Every other platform is High whatever its hardware, software drawing included.
         [InlineData("Desktop", 0, 8, 2048, 8192, DevicePerformanceLevel.High)]
-        [InlineData("Desktop", 0x8086, 8, 2048, 8192, DevicePerformanceLevel.Low)]
-        [InlineData("Desktop", 0, 2, 2048, 8192, DevicePerformanceLevel.Low)]
-        [InlineData("Linux", 0, 16, 2048, 5000, DevicePerformanceLevel.Mid)]
-        [InlineData("Linux", -1, 16, 2048, 16000, DevicePerformanceLevel.Low)]  // "Intel" in the device name, no vendor id
+        [InlineData("Desktop", 0x8086, 8, 2048, 8192, DevicePerformanceLevel.High)]
+        [InlineData("Desktop", 0, 2, 2048, 8192, DevicePerformanceLevel.High)]
+        [InlineData("Desktop", 0, 4, 0, 1024, DevicePerformanceLevel.High)]
+        [InlineData("Linux", 0, 16, 2048, 5000, DevicePerformanceLevel.High)]
+        [InlineData("Linux", -1, 16, 2048, 16000, DevicePerformanceLevel.High)]
         [InlineData("Windows", 0x10DE, 16, 8192, 32000, DevicePerformanceLevel.High)]
         public void Tier_rules(string platform, int vendor, int cores, int gpu, int ram, DevicePerformanceLevel expected)
         {
@@ -42,7 +45,7 @@ namespace Q4.Game.Tests.Framework
         [Fact]
         public void Applying_a_tier_sets_its_quality_and_remembers_it()
         {
-            var host = new HeadlessHost { Device = new DeviceFacts { Platform = "Desktop", ProcessorCount = 4, GraphicsMemoryMB = 512, SystemMemoryMB = 2048 } };
+            var host = new HeadlessHost { Device = new DeviceFacts { Platform = "Android", ProcessorCount = 4, GraphicsMemoryMB = 512, SystemMemoryMB = 2048 } };
             _ = new HeadlessRunner(host);
             using var log = new LogCapture();
             Assert.Equal(DevicePerformanceLevel.Low, DevicePerformanceUtil.DeviceLevel);
@@ -68,7 +71,7 @@ namespace Q4.Game.Tests.Framework
         [Fact]
         public void The_quality_preset_follows_the_tier()
         {
-            var host = new HeadlessHost { Device = new DeviceFacts { Platform = "Desktop", ProcessorCount = 8, GraphicsMemoryMB = 2048, SystemMemoryMB = 4000 } };
+            var host = new HeadlessHost { Device = new DeviceFacts { Platform = "Android", ProcessorCount = 8, GraphicsMemoryMB = 2048, SystemMemoryMB = 4000 } };
             _ = new HeadlessRunner(host);
             DevicePerformanceUtil.ModifySettingsBasedOnPerformance(0, 1, 2);
             Assert.Equal(1, QualitySettings.GetQualityLevel());

@@ -89,5 +89,20 @@ namespace Q4.Game.Tests.PackTray
             Assert.Equal(new[] { 1, 2, 3, 4, 5 }, W.GetAvailableMapIds(4));
             Assert.True(log.Contains("未激活格子数量足够多 (4 > 3)，所有 5 个形状都可用"));
         }
+
+        [Fact]
+        public void A_shape_is_read_from_the_rows_of_its_map_id_and_a_map_without_rows_never_fits()
+        {
+            // Row ids and map ids disagree: map 1 is the single cell, map 2 the bar of four, map 7 a pair.
+            object Row(int id, int mapId, string shape) => new { id, MapId = mapId, Quality = 1, DropWeight = 10, CellShap = shape };
+            Load(new[] { Unit(10001, 1, 100) }, new[] { Row(1, 2, "1111"), Row(2, 1, "1"), Row(3, 7, "11") }, 10001);
+            GlobalConstValue.limitMixCell = 3;
+            Locked((3, 1));
+            Assert.Equal(new[] { 1 }, W.GetAvailableMapIds(1));
+
+            using var log = new LogCapture();
+            Assert.False(W.CanPlaceMap(99));
+            Assert.True(log.Contains("MapId: 99"));
+        }
     }
 }

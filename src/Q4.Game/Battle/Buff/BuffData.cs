@@ -98,9 +98,12 @@ namespace Battle
 
         public void ChangePersistentTime(float time)
         {
-            _persistentTime = Math.Min(time, MaxLimit);
+            _persistentTime = CapTime(time);
             OnChagneTime();
         }
+
+        /// <summary>A duration held to <see cref="MaxLimit"/>; a cap of 0 or less (the producers' default) caps nothing.</summary>
+        public float CapTime(float time) => MaxLimit > 0 && time >= MaxLimit ? MaxLimit : time;
 
         public void ChangePersistentTimeReset(float time)
         {

@@ -51,8 +51,7 @@ namespace Battle
             switch (buff.BuffOverlap)
             {
                 case BuffOverlap.AddTime:
-                    e._persistentTime += buff.Time;
-                    if (e._persistentTime >= e.MaxLimit) e._persistentTime = e.MaxLimit;
+                    e._persistentTime = e.CapTime(e._persistentTime + buff.Time);
                     e.OnChagneTime();
                     break;
                 case BuffOverlap.AddLayer:

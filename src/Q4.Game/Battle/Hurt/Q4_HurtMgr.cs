@@ -76,6 +76,8 @@ namespace Battle
             }
             bool eliteTarget = b.EntityType == Q4_EntityType.Enemy && b is Q4_Enemy en && en.ToEnemyType != BuilderEnemyType.普通怪;
             float value = eliteTarget ? boss : e;
+            // A resistance above 1 stops a hit; it never turns it into a heal.
+            if (symbol < 0 && value > 0f) value = 0f;
             if (b.EntityType == Q4_EntityType.Enemy && Debug.unityLogger.IsLogTypeAllowed(LogType.Log))
                 DLog.PrintTest("伤害: 攻击 " + ad.DataRun.Attack + " 攻击加成 " + ad.DataRun.Attack_Bonus + " 攻击 " + attack
                     + " 暴击 " + basHodds + " 倍率后 " + scaled + " 虚弱后 " + weakened + " 抗性后 " + resisted
@@ -101,10 +103,14 @@ namespace Battle
             else BattleDamageManager.SoliderRestore(id, hurt);
         }
 
-        /// <summary>A killer carrying the kill heal heals the chariot by its Num times the whole killing blow.</summary>
+        /// <summary>
+        /// A killer of the player's side carrying the kill heal heals the chariot by its Num times the whole killing
+        /// blow; a monster's kill heals nobody's chariot.
+        /// </summary>
         public static void CheckKillBlood(Q4_BattleEntity? entity, int hurt)
         {
-            if (entity == null || DoBuffTool.GetBuff(entity, BuffType.击杀回血) is not { } buff) return;
+            if (entity == null || entity.DataHandler is null || entity.DataHandler.Data.GetTeamID != 0) return;
+            if (DoBuffTool.GetBuff(entity, BuffType.击杀回血) is not { } buff) return;
             Q4_SelfCollent? car = Q4_LevelManager.LiveSelfCollent;
             if (car != null) car.DataHandler.HPChange(entity, (int)(buff.Num * hurt), HurtColor.恢复血量色);
         }

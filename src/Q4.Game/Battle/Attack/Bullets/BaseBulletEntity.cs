@@ -320,7 +320,8 @@ namespace Battle
             }
             if (IsAtRangeDestroy && ToEntity != null && at.x > ToEntity.GetXRightPos())
             {
-                string? fx = EffectAtLevel(false);
+                // With the destroy effect on, the removal shows it; a second one here would double it.
+                string? fx = IsDeatroyEffect ? null : EffectAtLevel(false);
                 if (fx != null) Q4_EntityMananger.Instance.CreateEffect(fx, transform.position, transform.localScale.x);
                 DestroyPrefab(true);
             }

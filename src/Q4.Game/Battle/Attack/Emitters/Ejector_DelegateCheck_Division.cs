@@ -122,9 +122,10 @@ namespace Battle
             int pierceNumber = ToPierceNumber;
             BaseBulletEntity.LoadBullet<Bullet_Basic>(ToBulletName, new Vector3(at.x, at.y, 0f), b =>
             {
+                b.Init(owner, speed, at, false, true, -1f, pierce, pierceNumber, true, 0f, minus, pierceMinus);
+                // After Init: its reset puts InitScale back to 1.
                 b.transform.localScale = new Vector3(scale, scale, 1f);
                 b.InitScale = scale;
-                b.Init(owner, speed, at, false, true, -1f, pierce, pierceNumber, true, 0f, minus, pierceMinus);
                 b.InitChildParamDivision(new object[] { distance, back, dealtyBack, direct });
             });
         }
@@ -139,9 +140,10 @@ namespace Battle
             float scale = ToScale, speed = ToSpeed, minus = ToMinusHurt, pierceMinus = ToPierceMinusHurt;
             BaseBulletEntity.LoadBullet<Bullet_Basic>(ToBulletName, new Vector3(at.x, at.y, 0f), b =>
             {
+                b.Init(owner, speed, landing, false, false, -1f, false, 0, false, 0f, minus, pierceMinus);
+                // After Init, which resets InitScale: the landing hands this scale to the area it opens.
                 b.transform.localScale = new Vector3(scale, scale, 1f);
                 b.InitScale = scale;
-                b.Init(owner, speed, landing, false, false, -1f, false, 0, false, 0f, minus, pierceMinus);
                 b.InitChildParam(new object[] { BulletRouteEnum.曲线, Vector2.zero, false, 0f, 0f });
                 b.InitCurve(at, landing);
                 b.InitChildParamDivRange(Array.Empty<object>());
