@@ -34,7 +34,9 @@ namespace Q4.Game.Tests.Data
         private static byte[] Bytes(string name) => File.ReadAllBytes(Path.Combine(OutputFolder, name));
 
         /// <summary>The stored object ("GameData") of a save file, read without touching the file.</summary>
-        private static JsonObject StoredObject(string file) => SaveFileStore.ReadMap(file, SaveBoot.Settings())[SaveFileNames.KEY]!.AsObject();
+        private static JsonObject ObjectIn(string file) => SaveFileStore.ReadMap(file, SaveBoot.Settings())[SaveFileNames.KEY]!.AsObject();
+
+        private static JsonObject StoredObject(string name) => ObjectIn(Path.Combine(OutputFolder, name));
 
         private static byte TodaysFormatVersion => SaveFileStore.Seal(Encoding.UTF8.GetBytes("{}"), SaveBoot.Settings())[4];
 
@@ -55,11 +57,10 @@ namespace Q4.Game.Tests.Data
         {
             using var folder = new TempDataFolder();
             PlaceAsPlayersSave(name);
-            JsonObject stored = StoredObject(SaveBoot.MainFile);
+            _ = SaveBoot.Start();
+            JsonObject stored = StoredObject(name);
             None(StoredSaveShape.Unmapped(stored, typeof(LocalDataManager)),
                 "Stored members today's tree has no place for (a field renamed or removed, an enum member renamed or renumbered): every player's value there would be lost");
-
-            _ = SaveBoot.Start();
             Assert.Null(LocalDataManager.LoadProblem);
             JsonNode loaded = JsonSerializer.SerializeToNode(LocalDataManager.Instance, SaveJson.Options)!;
             None(StoredSaveShape.Missing(stored, loaded), "Stored values that did not arrive in the loaded tree");
@@ -103,17 +104,17 @@ namespace Q4.Game.Tests.Data
         {
             using var folder = new TempDataFolder();
             byte[] old = PlaceAsPlayersSave(name);
-            JsonObject stored = StoredObject(SaveBoot.MainFile);
             Assert.True(old[4] <= TodaysFormatVersion, $"{name} has format version {old[4]}, newer than today's {TodaysFormatVersion}");
 
             HeadlessRunner run = SaveBoot.Start();
             Assert.Null(LocalDataManager.LoadProblem);
+            JsonObject stored = StoredObject(name);
             run.RunSeconds(31f);
 
             Assert.Empty(Directory.GetFiles(folder.Path, "*" + SaveFileStore.AsideMarker + "*"));
             byte[] rewritten = File.ReadAllBytes(SaveBoot.MainFile);
             Assert.Equal(TodaysFormatVersion, rewritten[4]);
-            None(StoredSaveShape.Missing(stored, StoredObject(SaveBoot.MainFile)), "Stored values the rewritten save lost");
+            None(StoredSaveShape.Missing(stored, ObjectIn(SaveBoot.MainFile)), "Stored values the rewritten save lost");
             // The old file was readable, so it is the backup now.
             Assert.Equal(old, File.ReadAllBytes(SaveBoot.BackupFile));
         }
@@ -127,7 +128,7 @@ namespace Q4.Game.Tests.Data
             local.q4_GameData = GameDataManager.Instance.Q4_Data = StoredSaveValues.Tree();
             local.isFirstLoginGame = false;
             local.SaveImmediately();
-            JsonObject written = StoredObject(SaveBoot.MainFile);
+            JsonObject written = ObjectIn(SaveBoot.MainFile);
             None(StoredSaveShape.NeverSet(written, typeof(LocalDataManager)),
                 "Fields the stored values leave as a fresh record has them (a reset there could not be seen): give them a value in StoredSaveValues");
 
@@ -142,7 +143,7 @@ namespace Q4.Game.Tests.Data
             }
 
             string newest = StoredFiles()[^1];
-            JsonObject stored = StoredObject(Path.Combine(OutputFolder, newest));
+            JsonObject stored = StoredObject(newest);
             None(StoredSaveShape.Missing(stored, written), $"Members of {newest} that today's build writes differently or not at all");
             None(StoredSaveShape.Missing(written, stored),
                 $"Members today's build writes that {newest} lacks: add a stored save (run these tests with {WriteVariable}=1 and commit the new file; keep the old ones)");
