@@ -149,6 +149,34 @@ namespace Q4.Game.Tests.Data
                 $"Members today's build writes that {newest} lacks: add a stored save (run these tests with {WriteVariable}=1 and commit the new file; keep the old ones)");
         }
 
+        /// <summary>Edits of the stored JSON as a rename in the code would look from the file's side.</summary>
+        public static TheoryData<string, Action<JsonObject>> Renames() => new()
+        {
+            { ".q4_GameData.curLevel", o => Rename(o["q4_GameData"]!.AsObject(), "currentLevel", "curLevel") },
+            { ".q4_GameData.levelDataDic[3].SpecialBuffData.fails", o => Rename(o["q4_GameData"]!["levelDataDic"]!["3"]!["SpecialBuffData"]!.AsObject(), "failCount", "fails") },
+            { ".q4_GameData.menuUnlockAniDic[Talents]", o => Rename(o["q4_GameData"]!["menuUnlockAniDic"]!.AsObject(), "Talent", "Talents") },
+            { ".q4_GameData.PackMapItemList[24].State", o => o["q4_GameData"]!["PackMapItemList"]![24]!["State"] = 9 },
+            { ".q4_GameData.currentLevel", o => o["q4_GameData"]!["currentLevel"] = "three" },
+        };
+
+        private static void Rename(JsonObject o, string from, string to)
+        {
+            JsonNode? v = o[from];
+            o.Remove(from);
+            o[to] = v;
+        }
+
+        [Theory]
+        [MemberData(nameof(Renames))]
+        public void The_walk_reports_a_stored_member_todays_tree_cannot_hold(string path, Action<JsonObject> edit)
+        {
+            _ = new HeadlessRunner();
+            JsonObject stored = StoredObject(StoredFiles()[^1]);
+            Assert.Empty(StoredSaveShape.Unmapped(stored, typeof(LocalDataManager)));
+            edit(stored);
+            Assert.Contains(StoredSaveShape.Unmapped(stored, typeof(LocalDataManager)), p => p.StartsWith(path + " (", StringComparison.Ordinal));
+        }
+
         [Theory]
         [InlineData(false)]
         [InlineData(true)]
