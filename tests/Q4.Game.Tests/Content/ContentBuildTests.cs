@@ -279,7 +279,7 @@ namespace Q4.Game.Tests.Content
         }
 
         [Fact]
-        public void SameSpriteFromTwoSources_IsAProblem_AndTextsMissingFromFontsAreWarned()
+        public void SameSpriteFromTwoSources_AndTextsMissingFromFonts_AreProblems()
         {
             new HeadlessRunner();
             using var tiny = new TinyContent();
@@ -287,8 +287,9 @@ namespace Q4.Game.Tests.Content
             Assert.Contains("Sprite \"dot\" of atlas Q4_Battle is added by", e.Problems.Single());
 
             var label = new FixtureSource(null, ctx => ctx.AddTemplate("Assets/AssetBundle/Project/UIPrefabs/Test/Snow.prefab", root => root.AddComponent<FixtureLabel>().text = "Snow ☃"));
-            ContentBuildResult r = ContentBuilder.Build(tiny.Options(label), new[] { new MemorySink() });
-            Assert.Contains(r.Warnings, w => w.Contains("U+2603") && w.Contains("Snow.prefab: Snow FixtureLabel[0].text"));
+            e = Assert.Throws<ContentBuildException>(() => ContentBuilder.Build(tiny.Options(label), new[] { new MemorySink() }));
+            Assert.Contains("U+2603", e.Problems.Single());
+            Assert.Contains("Snow.prefab: Snow FixtureLabel[0].text", e.Problems.Single());
         }
 
         [Theory]
