@@ -4,6 +4,7 @@ using System.Linq;
 using Data;
 using Pack;
 using static Q4.Desktop.Tests.InputScript;
+using static Q4.Desktop.Tests.ShotCompare;
 
 namespace Q4.Desktop.Tests
 {
@@ -40,20 +41,6 @@ namespace Q4.Desktop.Tests
 
         private static (float r, float g, float b) At(PngImage img, (int x, int y) p, int half = 3) => img.MeanAround(p.x, p.y, half);
 
-        private static float Unlike(PngImage a, PngImage b, (int x, int y) p, int half)
-        {
-            float sum = 0f;
-            int n = 0;
-            for (int y = p.y - half; y <= p.y + half; y += 2)
-                for (int x = p.x - half; x <= p.x + half; x += 2)
-                {
-                    (byte r, byte g, byte bb) = a[x, y];
-                    sum += Colors.Distance(((float)r, (float)g, (float)bb), b[x, y]);
-                    n++;
-                }
-            return sum / n;
-        }
-
         /// <summary>The revive offer over the field: its red heart with the seconds in it and its green button.</summary>
         private static void AssertReviveOffer(PngImage shot)
         {
@@ -76,7 +63,7 @@ namespace Q4.Desktop.Tests
 
             AssertReviveOffer(offer);
             // A real second later the number in the heart is another.
-            Assert.True(Unlike(offer, second, Px(0f, 154f), 14) > 12f, "the countdown should have moved on");
+            Assert.True(Unlike(offer, second, Px(0f, 154f), 14, 2) > 12f, "the countdown should have moved on");
             // The revive covers the field and the pack board of the same wave comes back.
             (float cx, float cy) = PackUILayout.CellCentre(11);
             Assert.True(Cream(At(board, Px(cx, cy), 2)), $"the board's open cell after the revive: {Colors.Show(At(board, Px(cx, cy), 2))}");
@@ -183,10 +170,10 @@ namespace Q4.Desktop.Tests
                 Assert.False(Cream(frame), $"item {i}'s frame: {Colors.Show(frame)}");
             }
             // The tap's tip stands above the buff.
-            Assert.True(Unlike(rewards, tip, Px(-300f, 480f), 20) > 20f, "the buff's tip should show above it");
+            Assert.True(Unlike(rewards, tip, Px(-300f, 480f), 20, 2) > 20f, "the buff's tip should show above it");
             // Scrolled, other buffs stand where the first rows were, and the items' title below is untouched.
-            Assert.True(Unlike(rewards, scrolled, Px(-100f, 250f), 60) > 10f, "the buff list should have scrolled");
-            Assert.True(Unlike(rewards, scrolled, Px(-300f, -20f), 16) < 3f, "the items' title should stay clear of the buffs");
+            Assert.True(Unlike(rewards, scrolled, Px(-100f, 250f), 60, 2) > 10f, "the buff list should have scrolled");
+            Assert.True(Unlike(rewards, scrolled, Px(-300f, -20f), 16, 2) < 3f, "the items' title should stay clear of the buffs");
             // The damage page: one row per unit (the hero and the chick), the most damage first with its share's bar.
             AssertTabLit(damage, 0f);
             static bool Plate((float r, float g, float b) c) => c.r > 248f && c.b > 215f;
@@ -202,10 +189,10 @@ namespace Q4.Desktop.Tests
             Assert.True(Green(At(question, Px(190f, -170f))), $"the keep-playing button: {Colors.Show(At(question, Px(190f, -170f)))}");
             // Keep playing comes back to the pause panel on the page it left, the battle still held.
             AssertTabLit(back, 300f);
-            Assert.True(Unlike(back, stillBack, (W - 12, 370), 10) < 3f, "the battle should stay paused behind the panel");
+            Assert.True(Unlike(back, stillBack, (W - 12, 370), 10, 2) < 3f, "the battle should stay paused behind the panel");
             // Continue: the panel has gone and the battle moves again.
             Assert.False(Cream(At(going, Px(0f, -300f), 3)), $"the panel should be gone: {Colors.Show(At(going, Px(0f, -300f), 3))}");
-            Assert.True(Unlike(going, goingOn, BattleRoad.World(14f, 2f), 60) > 4f, "the battle should go on after continue");
+            Assert.True(Unlike(going, goingOn, BattleRoad.World(14f, 2f), 60, 2) > 4f, "the battle should go on after continue");
             Assert.Contains(Analytics(run).Split('\n'), l => l.Contains(QuitClosed) && l.Contains("关闭按钮"));
             string[] errors = BattleRoad.Errors(r);
             Assert.True(errors.Length == 0, string.Join("\n", errors));
@@ -242,7 +229,7 @@ namespace Q4.Desktop.Tests
             Assert.True(Green(At(closed, Px(0f, -460f), 3)), $"the grass after the close: {Colors.Show(At(closed, Px(0f, -460f), 3))}");
             // The elite's arrival: the tip's ribbon and portrait at once, its details a second later.
             Assert.True(Red(At(tip, Px(-200f, 678f))), $"the tip's ribbon: {Colors.Show(At(tip, Px(-200f, 678f)))}");
-            Assert.True(Unlike(tip, details, Px(0f, 500f), 30) > 8f, "the tip's details should show after a second");
+            Assert.True(Unlike(tip, details, Px(0f, 500f), 30, 2) > 8f, "the tip's details should show after a second");
             string[] errors = BattleRoad.Errors(r);
             Assert.True(errors.Length == 0, string.Join("\n", errors));
         }

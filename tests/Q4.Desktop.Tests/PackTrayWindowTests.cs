@@ -5,6 +5,7 @@ using System.Linq;
 using Data;
 using Pack;
 using static Q4.Desktop.Tests.InputScript;
+using static Q4.Desktop.Tests.ShotCompare;
 
 namespace Q4.Desktop.Tests
 {
@@ -24,23 +25,12 @@ namespace Q4.Desktop.Tests
 
         private static (float x, float y) Pixel(float x, float y) => (W * 0.5f + x * Scale, H * 0.5f - y * Scale);
 
-        /// <summary>Mean colour distance between a square round a tray slot of one picture and a square round a slot of another.</summary>
-        private static float Unlike(PngImage a, float slotA, PngImage b, float slotB, int half = 22)
+        /// <summary>The window pixel of a tray slot's middle.</summary>
+        private static (int x, int y) TrayPixel(float x)
         {
-            (float ax, float ay) = Pixel(slotA, PackUILayout.TrayY);
-            (float bx, float by) = Pixel(slotB, PackUILayout.TrayY);
-            float sum = 0f;
-            int n = 0;
-            for (int dy = -half; dy <= half; dy++)
-                for (int dx = -half; dx <= half; dx++)
-                {
-                    sum += Colors.Distance(((float, float, float))ToFloat(a[(int)ax + dx, (int)ay + dy]), b[(int)bx + dx, (int)by + dy]);
-                    n++;
-                }
-            return sum / n;
+            (float px, float py) = Pixel(x, PackUILayout.TrayY);
+            return ((int)px, (int)py);
         }
-
-        private static (float, float, float) ToFloat((byte r, byte g, byte b) c) => (c.r, c.g, c.b);
 
         /// <summary>The tray the save holds for level 1, wave 1, as "unit|level" records.</summary>
         private static string[] SavedTray(DesktopProgram program)
@@ -60,11 +50,11 @@ namespace Q4.Desktop.Tests
             int[] from = { from0, from1, from2 };
             for (int i = 0; i < Slots.Length; i++)
             {
-                float same = Unlike(now, Slots[i], before, Slots[from[i]]);
+                float same = Unlike(now, TrayPixel(Slots[i]), before, TrayPixel(Slots[from[i]]), 22);
                 for (int j = 0; j < Slots.Length; j++)
                 {
                     if (j == from[i]) continue;
-                    float other = Unlike(now, Slots[i], before, Slots[j]);
+                    float other = Unlike(now, TrayPixel(Slots[i]), before, TrayPixel(Slots[j]), 22);
                     Assert.True(same < other, $"{when}: slot {i} should show the piece of slot {from[i]} ({same:0.0}), it looks more like slot {j} ({other:0.0})");
                 }
             }
@@ -115,9 +105,9 @@ namespace Q4.Desktop.Tests
             // Opened: a piece on each slot and the bare strip beyond them, the same on both sides (a glow may reach into
             // the gaps, so they are not compared).
             foreach (float x in Slots)
-                Assert.True(Unlike(opened, x, opened, 280f, 10) > 25f, $"a piece stands at x {x}: {Unlike(opened, x, opened, 280f, 10):0.0}");
-            Assert.True(Unlike(opened, -280f, opened, 280f, 10) < 8f, "the strip is bare the same on both sides");
-            Assert.True(Unlike(opened, -380f, opened, 280f, 10) < 8f, "nothing further out");
+                Assert.True(Unlike(opened, TrayPixel(x), opened, TrayPixel(280f), 10) > 25f, $"a piece stands at x {x}: {Unlike(opened, TrayPixel(x), opened, TrayPixel(280f), 10):0.0}");
+            Assert.True(Unlike(opened, TrayPixel(-280f), opened, TrayPixel(280f), 10) < 8f, "the strip is bare the same on both sides");
+            Assert.True(Unlike(opened, TrayPixel(-380f), opened, TrayPixel(280f), 10) < 8f, "nothing further out");
 
             // Continued: the same pieces in the same places (the glow the fill played is not played again).
             ShowsAt(continued, opened, 0, 1, 2, "after the first restart");

@@ -7,6 +7,7 @@ using Pack;
 using Q4.Engine;
 using static Q4.Desktop.Tests.BoardScript;
 using static Q4.Desktop.Tests.InputScript;
+using static Q4.Desktop.Tests.ShotCompare;
 
 namespace Q4.Desktop.Tests
 {
@@ -31,20 +32,11 @@ namespace Q4.Desktop.Tests
         private static bool Purple((float r, float g, float b) c) => c.b > c.g + 40f && c.r > c.g + 15f;
         private static bool Golden((float r, float g, float b) c) => c.r > 200f && c.g > 140f && c.b < 120f;
 
-        /// <summary>Mean colour distance over a square round a point of two pictures.</summary>
-        private static float Unlike(PngImage a, PngImage b, Vector2 p, int half = 24)
+        /// <summary>The window pixel of a reference point, as the colour probes take it.</summary>
+        private static (int x, int y) Spot(Vector2 p)
         {
             (float x, float y) = Pixel(p.x, p.y);
-            float sum = 0f;
-            int n = 0;
-            for (int dy = -half; dy <= half; dy++)
-                for (int dx = -half; dx <= half; dx++)
-                {
-                    (byte r, byte g, byte b) c = a[(int)x + dx, (int)y + dy];
-                    sum += Colors.Distance((c.r, c.g, c.b), b[(int)x + dx, (int)y + dy]);
-                    n++;
-                }
-            return sum / n;
+            return ((int)x, (int)y);
         }
 
         /// <summary>The analytics log's events in order: name and parameters.</summary>
@@ -124,13 +116,13 @@ namespace Q4.Desktop.Tests
             Vector2 topUpInside = new(-300f, 0f);
             Assert.True(Cream(At(topUp, topUpInside)), $"the top-up panel: {Colors.Show(At(topUp, topUpInside))}");
             // Closed: the machines as they were before it (whatever unit a machine shows, its portrait may be pale too).
-            Assert.True(Unlike(panel, again, topUpInside) < 8f, "the top-up panel closed");
-            Assert.True(Unlike(panel, again, LuckyChestLayout.Reel(1)) < 8f, "the level-3 reel did not move");
+            Assert.True(Unlike(panel, again, Spot(topUpInside), 24) < 8f, "the top-up panel closed");
+            Assert.True(Unlike(panel, again, Spot(LuckyChestLayout.Reel(1)), 24) < 8f, "the level-3 reel did not move");
             // The coin machine's reel runs, then stops on the prize.
-            Assert.True(Unlike(again, spinning, LuckyChestLayout.Reel(2)) > 20f, "the coin reel spins");
-            Assert.True(Unlike(reveal, rest, LuckyChestLayout.Reel(2), 16) < 12f, "the reel has stopped on its prize");
+            Assert.True(Unlike(again, spinning, Spot(LuckyChestLayout.Reel(2)), 24) > 20f, "the coin reel spins");
+            Assert.True(Unlike(reveal, rest, Spot(LuckyChestLayout.Reel(2)), 16) < 12f, "the reel has stopped on its prize");
             // After the close the pack screen shows again.
-            Assert.True(Unlike(screen, closed, LuckyChestLayout.Reel(1)) < 12f, "the pack screen is back");
+            Assert.True(Unlike(screen, closed, Spot(LuckyChestLayout.Reel(1)), 24) < 12f, "the pack screen is back");
 
             // The analytics log: the level-3 machine never spun; the coin machine spun once, and the purse went down
             // by its price and up by the prize it reported.

@@ -4,6 +4,7 @@ using System.IO;
 using System.Linq;
 using Pack;
 using static Q4.Desktop.Tests.InputScript;
+using static Q4.Desktop.Tests.ShotCompare;
 
 namespace Q4.Desktop.Tests
 {
@@ -37,20 +38,6 @@ namespace Q4.Desktop.Tests
             return (n, n == 0 ? 0 : max - min);
         }
 
-        private static float Unlike(PngImage a, PngImage b, int y0, int y1)
-        {
-            float sum = 0f;
-            int n = 0;
-            for (int y = y0; y <= y1; y += 3)
-                for (int x = 0; x < W; x += 3)
-                {
-                    (byte r, byte g, byte bb) = a[x, y];
-                    sum += Colors.Distance(((float)r, (float)g, (float)bb), b[x, y]);
-                    n++;
-                }
-            return sum / n;
-        }
-
         [WindowFact]
         public void A_placed_unit_and_start_play_a_wave_and_the_board_comes_back()
         {
@@ -71,7 +58,7 @@ namespace Q4.Desktop.Tests
             // The layers scroll: the near hills moved between two frames of the fight.
             (_, int hillsTop) = World(0f, 8f);
             (_, int hillsBottom) = World(0f, 4.2f);
-            Assert.True(Unlike(entering, later, hillsTop, hillsBottom) > 6f, "the hills should have scrolled");
+            Assert.True(UnlikeRows(entering, later, hillsTop, hillsBottom, 3) > 6f, "the hills should have scrolled");
             // Monsters come in on the right at different heights…
             (int right, int spread) = Monsters(entering, 7f, 17f);
             Assert.True(right > 20 && spread > 20, $"monsters entering on the right: {right} pixels over {spread} rows");

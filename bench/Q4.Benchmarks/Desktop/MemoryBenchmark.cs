@@ -30,6 +30,7 @@ namespace Q4.Benchmarks.Desktop
                 Console.WriteLine("| Moment | Resident | Managed heap | Bundles open | Bundle textures (pixels) | Font atlases (pixels) | Sounds (samples) |");
                 Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|");
                 Row("home screen after 10 s", AssetBundle.GetAllLoadedAssetBundles());
+                Console.Error.WriteLine("open on the home screen: " + string.Join(", ", AssetBundle.GetAllLoadedAssetBundles().Select(b => b.name).OrderBy(n => n, StringComparer.Ordinal)));
 
                 string folder = Path.Combine(content, "StreamingAssets", "AssetBundle", "Android");
                 var open = new HashSet<string>(AssetBundle.GetAllLoadedAssetBundles().Select(b => b.name), StringComparer.Ordinal);

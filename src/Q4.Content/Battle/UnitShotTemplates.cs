@@ -91,7 +91,7 @@ namespace Q4.Content.Battle
 
         /// <summary>
         /// The basic attack of a unit's box (or the hero) under <paramref name="owner"/>: the standard emitter, set up
-        /// as that shooter fires. Units with another kind of attack keep the plain bolt until theirs is built.
+        /// as that shooter fires. A unit id that is not one of <see cref="Shooters"/> fires the plain bolt.
         /// </summary>
         public static Ejector_Basic Fire(Transform owner, ITemplateArt art, int unitId)
         {

@@ -4,7 +4,7 @@ using static Q4.Desktop.Splash.SplashLayout;
 
 namespace Q4.Desktop.Splash
 {
-    /// <summary>The start-up scene until the boot sequence exists: a card with the emblem and a pulsing dot.</summary>
+    /// <summary>A developer scene: a card with the emblem and a pulsing dot.</summary>
     public static class SplashScene
     {
         public const string Name = "Splash";

@@ -185,30 +185,4 @@ namespace Q4.Engine
             }
         }
     }
-
-    /// <summary>Writes a file so that a crash mid-write leaves either the old or the new content, never a torn file.</summary>
-    public static class AtomicFile
-    {
-        public static void WriteAllBytes(string path, byte[] data, string? backupPath = null)
-        {
-            string full = Path.GetFullPath(path);
-            string dir = Path.GetDirectoryName(full)!;
-            Directory.CreateDirectory(dir);
-            string tmp = Path.Combine(dir, "." + Path.GetFileName(full) + "." + Environment.ProcessId + ".tmp");
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(data, 0, data.Length);
-                fs.Flush(true);
-            }
-            if (File.Exists(full))
-            {
-                if (backupPath is not null) File.Replace(tmp, full, backupPath, true);
-                else File.Move(tmp, full, true);
-            }
-            else
-            {
-                File.Move(tmp, full);
-            }
-        }
-    }
 }

@@ -25,19 +25,19 @@ namespace Q4.Engine
         }
 
         /// <summary>Layer, then order, then farther first, then creation: every pair differs, so any sort gives one order.</summary>
-        private readonly struct ByDrawOrder : IComparer<SortItem>
+        private static int ByDrawOrder(SortItem a, SortItem b)
         {
-            public int Compare(SortItem a, SortItem b)
-            {
-                int c = a.Layer.CompareTo(b.Layer);
-                if (c != 0) return c;
-                c = a.Order.CompareTo(b.Order);
-                if (c != 0) return c;
-                c = b.Depth.CompareTo(a.Depth);
-                if (c != 0) return c;
-                return a.Sequence.CompareTo(b.Sequence);
-            }
+            int c = a.Layer.CompareTo(b.Layer);
+            if (c != 0) return c;
+            c = a.Order.CompareTo(b.Order);
+            if (c != 0) return c;
+            c = b.Depth.CompareTo(a.Depth);
+            if (c != 0) return c;
+            return a.Sequence.CompareTo(b.Sequence);
         }
+
+        // Made once: sorting a span with a comparer struct boxes it and wraps it in a new delegate on every call.
+        private static readonly Comparison<SortItem> s_ByDrawOrder = ByDrawOrder;
 
         private static SortItem[] s_Sorted = new SortItem[512];
         private static int s_SortedCount;
@@ -101,7 +101,7 @@ namespace Q4.Engine
             // Renderers left over from a longer frame are let go.
             if (s_SortedCount > n) Array.Clear(s_Sorted, n, s_SortedCount - n);
             s_SortedCount = n;
-            if (n > 1) s_Sorted.AsSpan(0, n).Sort(default(ByDrawOrder));
+            if (n > 1) s_Sorted.AsSpan(0, n).Sort(s_ByDrawOrder);
             for (int i = 0; i < n; i++)
             {
                 Renderer r = s_Sorted[i].Renderer;

@@ -119,7 +119,7 @@ namespace BattleUI
             LevelDataManager.noViewAdsCount += 1;
             BattleBuffMgr.Instance.SetSelectedBuff(card);
             BattleBuffMgr.Instance.AddBuff(soliderId, buffId);
-            // Until the guided tap of the three-choice step exists, the first pick completes that step (its fixed cards show once).
+            // The three-choice step has no guided tap: the first pick completes it (its fixed cards show once).
             if (!GuideMgr.Instance.GetState_ThreeChoice) GuideMgr.Instance.GuideData.guide_ThreeChoice.IsComplete = true;
             AudioManager.Instance.PlaySoundToNumber("UI_Skill_Click", 1, 1, false);
             float length = AnimatorClipMgr.Instance.GetAniLength(animator, aniName);

@@ -1,8 +1,8 @@
 namespace Framework
 {
     /// <summary>
-    /// What <see cref="DeviceParticle"/> needs of a particle system: its particle cap. Particle systems
-    /// implement it when they arrive; until then any component can stand in.
+    /// What <see cref="DeviceParticle"/> needs of a particle system: its particle cap. Any component may implement it;
+    /// the engine's particle system does not.
     /// </summary>
     public interface IParticleBudget
     {

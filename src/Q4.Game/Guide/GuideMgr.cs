@@ -1,7 +1,7 @@
 namespace Guide
 {
     /// <summary>
-    /// The tutorial controller. Until the tutorial itself is built no guided step is ever active: starting the guide
+    /// The tutorial controller. No guided step is ever active: starting the guide
     /// marks it completed, so a new player gets the ordinary pack board; the group states read the save, and every step
     /// operation does nothing.
     /// </summary>

@@ -1,6 +1,6 @@
 namespace Guide
 {
-    /// <summary>The guide's focus overlay. Until the overlay is built there is nothing to show, so closing it does nothing.</summary>
+    /// <summary>The guide's focus overlay. It has nothing to show, so closing it does nothing.</summary>
     public static class GuidePanel
     {
         /// <summary>Hides the guide overlay.</summary>

@@ -1,8 +1,8 @@
 namespace Home
 {
     /// <summary>
-    /// Collect effects that fly reward icons into the home panel's counters. Until the effect templates exist no
-    /// effect object can be had, so no flight starts. <see cref="Instance"/> can be replaced (tests, the real effect).
+    /// Collect effects that fly reward icons into the home panel's counters. There is no effect template, so no effect
+    /// object can be had and no flight starts. <see cref="Instance"/> can be replaced (tests, a real effect).
     /// </summary>
     public class CollectFxManager : SingleTon<CollectFxManager>
     {

@@ -12,7 +12,7 @@ namespace Home
             => new() { propType = propType, anchorPosition = anchorPosition, countText = countText, callback = callback };
     }
 
-    /// <summary>The energy top-up. Until the top-up offers are built it says there is not enough energy and closes.</summary>
+    /// <summary>The energy top-up. It offers no top-up: it says there is not enough energy and closes.</summary>
     public class EnergyRequestPanel : BasePanel
     {
         /// <summary>"Not enough energy".</summary>

@@ -2,7 +2,7 @@ namespace Home
 {
     /// <summary>
     /// The celebration of a new level-5 unit: element 0 is the unit id, element 1 the new piece (which stays where it
-    /// is, in the tray). Until the full celebration is built it shows the unit and its name; a tap closes it.
+    /// is, in the tray). It shows the unit and its name; a tap closes it.
     /// </summary>
     public class MergeSoliderRewardPanel : BasePanel
     {

@@ -33,6 +33,6 @@ namespace Q4.Game.Tests.BattleScreen
 
         public T? Showing<T>() where T : PanelBase => UIManager.Instance.GetShowingPanel<T>();
 
-        public int RunUntil(Func<bool> condition, float seconds, string what) => Run.RunUntil(condition, (int)(seconds * 60) + 2, what);
+        public int RunUntil(Func<bool> condition, float seconds, string what) => Run.RunUntilSeconds(condition, seconds, what);
     }
 }

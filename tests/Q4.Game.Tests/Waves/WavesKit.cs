@@ -77,6 +77,6 @@ namespace Q4.Game.Tests.Waves
                 if (!e.DataHandler.IsDealth) e.DataHandler.HPChange(null, -999999, HurtColor.物理);
         }
 
-        public int RunUntil(Func<bool> condition, float seconds, string what) => Run.RunUntil(condition, (int)(seconds * 60) + 2, what);
+        public int RunUntil(Func<bool> condition, float seconds, string what) => Run.RunUntilSeconds(condition, seconds, what);
     }
 }

@@ -1,0 +1,9 @@
+namespace Q4.Engine
+{
+    public enum FilterMode
+    {
+        Point = 0,
+        Bilinear = 1,
+        Trilinear = 2,
+    }
+}
