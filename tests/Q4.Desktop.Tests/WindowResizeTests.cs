@@ -7,6 +7,7 @@ using System.Threading;
 namespace Q4.Desktop.Tests
 {
     /// <summary>The home screen at any window shape: pillarboxed when wide, fitted by width when tall, always clickable.</summary>
+    [Collection(RealTimeTests.Name)]
     public class WindowResizeTests
     {
         private const int W = 540, H = 960;
