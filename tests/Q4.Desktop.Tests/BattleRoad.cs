@@ -75,7 +75,7 @@ namespace Q4.Desktop.Tests
             Part(BootFinished, 1800).Add(Click(40, Ref(190f, -180f)));
             // Once the tray has popped in, the piece onto the cell, then start.
             (float cx, float cy) = PackUILayout.CellCentre(Cell);
-            Part(BoardOpened, 900).Add(Drag(60, Ref(TrayX, PackUILayout.TrayY), Ref(cx, cy - BoardScript.Lift)))
+            Part(BoardOpened, 900).Add(Drag(60, Ref(TrayX, PackUILayout.TrayY), Ref(cx, cy)))
                 .Add(Click(StartDelay, Ref(PackUILayout.StartX, PackUILayout.StartY)));
             StartAgain(0);
         }
