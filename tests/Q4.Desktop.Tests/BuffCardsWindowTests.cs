@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Linq;
 using Data;
 using static Q4.Desktop.Tests.InputScript;
@@ -38,6 +39,42 @@ namespace Q4.Desktop.Tests
                     n++;
                 }
             return sum / n;
+        }
+
+        /// <summary>The draw's error line when the formation cannot top a short pool up.</summary>
+        private const string ShortPool = "可用卡牌库 不足";
+
+        /// <summary>Buff ids one to ten of a unit's own rows (ten cards fill a unit).</summary>
+        private static List<int> TenCards(int first) => Enumerable.Range(first, 10).ToList();
+
+        /// <summary>
+        /// Only two soldiers can get a card: the hero, the common cards and the crocodile are full, the chick is on the
+        /// board and the turtle waits in the formation. Two unit cards are dealt, each naming its unit, and they stand
+        /// centred with the same dim gap on either side; a pick goes on with the battle.
+        /// </summary>
+        [WindowFact]
+        public void Two_cards_stand_centred_and_each_names_its_unit()
+        {
+            using var run = new DesktopProgram();
+            PreparedSave save = BattleRoad.SaveWithTray();
+            save.RunUnitBuffs[10000] = TenCards(1000001);
+            save.RunUnitBuffs[10003] = TenCards(1000301);
+            save.RunCommonBuffs.AddRange(Enumerable.Range(200001, 10));
+            var road = new BattleRoad(save);
+            // The draw says the pool is short (the top-up finds only the turtle), then deals the two cards.
+            road.WaitFor(ShortPool).Shot(50).ClickIn(70, Ref(-165f, -130f)).WaitFor(CardPicked).Shot(60);
+            (ProgramResult r, PngImage[] shots) = road.Run(run, "two-cards");
+            PngImage cards = shots[0];
+
+            // Centred: each card's cream portrait window (left of its portrait) at ±165 reference units round the
+            // middle, and none at the outer cards' places of a row of three (where a left-aligned pair's first stood).
+            (float r, float g, float b) Px(float dx) => cards.MeanAround(W / 2f + dx, CardY, 3);
+            foreach (float dx in new[] { -82.5f - 46f, 82.5f - 46f })
+                Assert.True(BoardScript.Cream(Px(dx)), $"a card's window at {dx} px from the middle: {Colors.Show(Px(dx))}");
+            foreach (float dx in new[] { -165f - 46f, 165f + 46f })
+                Assert.False(BoardScript.Cream(Px(dx)), $"no card at {dx} px from the middle: {Colors.Show(Px(dx))}");
+            string[] errors = BattleRoad.Errors(r).Where(l => !l.Contains(ShortPool)).ToArray();
+            Assert.True(errors.Length == 0, string.Join("\n", errors));
         }
 
         [WindowFact]

@@ -20,8 +20,8 @@ namespace Q4.Content.BattleUI
         public const string Folder = ContentContext.ProjectRoot + "Animation/BuffChoose/";
         public const string PickClip = "CardChoose_pick", IdleClip = "CardChoose_idle";
         public const float EntrySeconds = 0.35f, PickSeconds = 0.5f;
-        /// <summary>A card's text boxes (card units; the art is 192 wide with a rim of about 14).</summary>
-        public static readonly Vector2 NameBox = new(164f, 32f), UnitNameBox = new(160f, 22f), DescBox = new(160f, 58f);
+        /// <summary>A card's text boxes (card units; the art is 192 wide with a rim of about 14); every card text must fit them.</summary>
+        public static readonly Vector2 NameBox = new(160f, 34f), UnitNameBox = new(160f, 24f), DescBox = new(160f, 66f);
         public const int UnitNameSize = 16, DescSize = 16;
         /// <summary>Centre-to-centre distance of the cards on the three-choice panel.</summary>
         public const float ChooseSpacing = 330f;
@@ -152,11 +152,11 @@ namespace Q4.Content.BattleUI
             item.chooseBtn.transition = Selectable.Transition.None;
             item.chooseBtn.pressedScale = 0.96f;
             // The unit's portrait (or a common card's buff icon), the buff's icon on a badge at its foot.
-            RectTransform portrait = Node("Portrait", rt, new Vector2(96f, 96f), new Vector2(0f, 56f));
-            portrait.localScale = Vector3.one * 0.75f;
+            RectTransform portrait = Node("Portrait", rt, new Vector2(88f, 88f), new Vector2(0f, 62f));
+            portrait.localScale = Vector3.one * 0.6875f;
             item.soliderIcon = Image("Icon", portrait, art, "unit_10001_icon", new Vector2(128f, 128f));
             item.soliderIcon.preserveAspect = true;
-            Image badge = Image("BuffBadge", rt, art, "badge_level", new Vector2(50f, 50f), new Vector2(44f, 20f));
+            Image badge = Image("BuffBadge", rt, art, "badge_level", new Vector2(48f, 48f), new Vector2(42f, 30f));
             item.buffIconBadge = badge.gameObject;
             RectTransform iconHolder = Node("IconHolder", badge.transform, new Vector2(36f, 36f), new Vector2(0f, 1f));
             iconHolder.localScale = Vector3.one * 0.36f;
@@ -169,10 +169,10 @@ namespace Q4.Content.BattleUI
             row.childControlWidth = row.childControlHeight = false;
             item.starRtParent = stars;
             item.starItem = Star(rt, art);
-            // Buff name, whose card it is, what it does: inside the card's rim.
-            item.buffNameTxt = Label("Name", rt, art, "", LookKit.SmallSize, NameBox, new Vector2(0f, -16f), TextAnchor.MiddleCenter, Color.white);
-            item.soliderNameTxt = Label("Unit", rt, art, "", UnitNameSize, UnitNameBox, new Vector2(0f, -40f), TextAnchor.MiddleCenter, new Color(1f, 0.93f, 0.6f));
-            item.buffDescTxt = Label("Desc", rt, art, "", DescSize, DescBox, new Vector2(0f, -84f), TextAnchor.MiddleCenter, Color.white);
+            // The buff's name closes the portrait window; below it, in the card's colour, whose card it is and what it does.
+            item.buffNameTxt = Label("Name", rt, art, "", LookKit.SmallSize, NameBox, new Vector2(0f, -2f), TextAnchor.MiddleCenter, Ink);
+            item.soliderNameTxt = Label("Unit", rt, art, "", UnitNameSize, UnitNameBox, new Vector2(0f, -35f), TextAnchor.MiddleCenter, new Color(1f, 0.93f, 0.6f));
+            item.buffDescTxt = Label("Desc", rt, art, "", DescSize, DescBox, new Vector2(0f, -80f), TextAnchor.MiddleCenter, Color.white);
             Image fresh = Image("New", rt, art, "backpack_avatar_levelbg05", new Vector2(64f, 30f), new Vector2(-70f, 118f));
             Label("Label", fresh.transform, art, art.Text(TermNew), 16, new Vector2(60f, 26f), new Vector2(0f, 1f), TextAnchor.MiddleCenter, Color.white);
             item.newImg = fresh.gameObject;
