@@ -53,7 +53,7 @@ namespace Q4.Desktop.Tests
         /// centred with the same dim gap on either side; a pick goes on with the battle.
         /// </summary>
         [WindowFact]
-        public void Two_cards_stand_centred_and_each_names_its_unit()
+        public void Two_cards_stand_centred_each_card_showing_its_unit()
         {
             using var run = new DesktopProgram();
             PreparedSave save = BattleRoad.SaveWithTray();
