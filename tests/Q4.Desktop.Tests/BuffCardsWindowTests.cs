@@ -73,6 +73,10 @@ namespace Q4.Desktop.Tests
                 Assert.True(BoardScript.Cream(Px(dx)), $"a card's window at {dx} px from the middle: {Colors.Show(Px(dx))}");
             foreach (float dx in new[] { -165f - 46f, 165f + 46f })
                 Assert.False(BoardScript.Cream(Px(dx)), $"no card at {dx} px from the middle: {Colors.Show(Px(dx))}");
+            // Each card shows its own unit's face in its portrait window: the chick's yellow, the turtle's green.
+            (float r, float g, float b)[] faces = { cards.MeanAround(W / 2f - 82.5f - 14f, 424f, 1), cards.MeanAround(W / 2f + 82.5f - 14f, 424f, 1) };
+            Assert.True(faces.Count(c => c.r > 200f && c.g > 180f && c.b < 120f) == 1 && faces.Count(c => c.g > c.r + 20f && c.g > c.b + 20f) == 1,
+                $"one yellow chick face and one green turtle face: {Colors.Show(faces[0])} {Colors.Show(faces[1])}");
             string[] errors = BattleRoad.Errors(r).Where(l => !l.Contains(ShortPool)).ToArray();
             Assert.True(errors.Length == 0, string.Join("\n", errors));
         }
