@@ -41,6 +41,28 @@ namespace Q4.Desktop.Tests
             return sum / n;
         }
 
+        /// <summary>
+        /// A new player's road: Play → board → a piece onto the grid → start; the first level-up deals three cards,
+        /// the unit cards with their units' faces, standing in a centred row; the middle one is taken.
+        /// </summary>
+        [WindowFact]
+        public void From_play_the_first_level_up_deals_cards_that_show_their_units()
+        {
+            using var run = new DesktopProgram();
+            var road = BattleRoad.Play(PreparedSave.OneCellUnits(), cell: 12, trayX: -154f);
+            road.WaitFor(CardsShown).Shot(50).ClickIn(70, MiddleCard).WaitFor(CardPicked).Shot(60);
+            (ProgramResult r, PngImage[] shots) = road.Run(run, "play-cards");
+            PngImage cards = shots[0];
+            (float r, float g, float b) Px(float dx) => cards.MeanAround(W / 2f + dx, CardY, 3);
+            foreach (float dx in new[] { -165f - 46f, -46f, 165f - 46f })
+                Assert.True(BoardScript.Cream(Px(dx)), $"a card's window at {dx} px from the middle: {Colors.Show(Px(dx))}");
+            // This seed deals the same buff to the hero and the frog: their cards show different faces.
+            (float r, float g, float b) hero = cards.MeanAround(W / 2f - 165f - 8f, 424f, 1), frog = cards.MeanAround(W / 2f - 8f, 424f, 1);
+            Assert.True(Colors.Distance(hero, frog) > 60f && frog.g > frog.r + 40f, $"the hero's face and the frog's: {Colors.Show(hero)} {Colors.Show(frog)}");
+            string[] errors = BattleRoad.Errors(r);
+            Assert.True(errors.Length == 0, string.Join("\n", errors));
+        }
+
         /// <summary>The draw's error line when the formation cannot top a short pool up.</summary>
         private const string ShortPool = "可用卡牌库 不足";
 
