@@ -64,21 +64,30 @@ namespace Q4.Desktop.Tests
         private readonly List<Step> m_Parts = new();
         private int m_Shots;
 
-        public BattleRoad(PreparedSave save, int cell = 12, float trayX = 0f)
+        public BattleRoad(PreparedSave save, int cell = 12, float trayX = 0f) : this(save, cell, trayX, play: false) { }
+
+        private BattleRoad(PreparedSave save, int cell, float trayX, bool play)
         {
-            if (save.HalfWayTray is not { Count: > 0 })
+            if (!play && save.HalfWayTray is not { Count: > 0 })
                 throw new ArgumentException("the road continues a run left half-way: the save needs a tray to drag from", nameof(save));
             Save = save;
             Cell = cell;
             TrayX = trayX;
-            // Continue over the home panel's question.
-            Part(BootFinished, 1800).Add(Click(40, Ref(190f, -180f)));
+            // Continue over the home panel's question, or Play for a new run.
+            Part(BootFinished, 1800).Add(Click(40, play ? Ref(0f, -380f) : Ref(190f, -180f)));
             // Once the tray has popped in, the piece onto the cell, then start.
             (float cx, float cy) = PackUILayout.CellCentre(Cell);
-            Part(BoardOpened, 900).Add(Drag(60, Ref(TrayX, PackUILayout.TrayY), Ref(cx, cy - BoardScript.Lift)))
+            Part(BoardOpened, 900).Add(Drag(60, Ref(TrayX, PackUILayout.TrayY), Ref(cx, cy)))
                 .Add(Click(StartDelay, Ref(PackUILayout.StartX, PackUILayout.StartY)));
             StartAgain(0);
         }
+
+        /// <summary>
+        /// The road of a new run: Play on the home screen, the board with a freshly drawn tray (seeded: a save with
+        /// one-cell units, <see cref="PreparedSave.OneCellUnits"/>, gives pieces on known slots), the piece at
+        /// <paramref name="trayX"/> onto <paramref name="cell"/>, start.
+        /// </summary>
+        public static BattleRoad Play(PreparedSave save, int cell = 12, float trayX = 0f) => new(save, cell, trayX, play: true);
 
         /// <summary>The start took (a unit is on the board): what follows is timed from the running battle.</summary>
         private void StartAgain(int pressedAt) => Part(StartPressed, 600 + pressedAt).Zero = StartToRunning;

@@ -11,14 +11,15 @@ namespace Q4.Desktop.Tests
     {
         public const int W = 540, H = 960;
         public const float Scale = W / 1080f;
-        /// <summary>How far above the finger a tray piece rides: half its touch height (104 + 2 × 20) plus 80.</summary>
-        public const float Lift = 152f;
-
-        /// <summary>The finger point that holds a tray piece with its anchor over <paramref name="cell"/> (<paramref name="dx"/>: anchor to centre).</summary>
+        /// <summary>
+        /// The mouse point that holds a piece grabbed at its centre with its anchor over <paramref name="cell"/>
+        /// (<paramref name="dx"/>: anchor to centre). The window's pointer is a mouse, so a piece stays where it was
+        /// grabbed (no finger lift): it lands where the pointer aims.
+        /// </summary>
         public static (int x, int y) Over(int cell, float dx = 0f)
         {
             (float x, float y) = PackUILayout.CellCentre(cell);
-            return InputScript.Ref(x + dx, y - Lift);
+            return InputScript.Ref(x + dx, y);
         }
 
         public static bool Greenish((float r, float g, float b) c) => c.g > c.r + 12f && c.g > c.b + 35f;

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Linq;
 using Data;
 using static Q4.Desktop.Tests.InputScript;
@@ -38,6 +39,68 @@ namespace Q4.Desktop.Tests
                     n++;
                 }
             return sum / n;
+        }
+
+        /// <summary>
+        /// A new player's road: Play → board → a piece onto the grid → start; the first level-up deals three cards,
+        /// the unit cards with their units' faces, standing in a centred row; the middle one is taken.
+        /// </summary>
+        [WindowFact]
+        public void From_play_the_first_level_up_deals_cards_that_show_their_units()
+        {
+            using var run = new DesktopProgram();
+            var road = BattleRoad.Play(PreparedSave.OneCellUnits(), cell: 12, trayX: -154f);
+            road.WaitFor(CardsShown).Shot(50).ClickIn(70, MiddleCard).WaitFor(CardPicked).Shot(60);
+            (ProgramResult r, PngImage[] shots) = road.Run(run, "play-cards");
+            PngImage cards = shots[0];
+            (float r, float g, float b) Px(float dx) => cards.MeanAround(W / 2f + dx, CardY, 3);
+            foreach (float dx in new[] { -165f - 46f, -46f, 165f - 46f })
+                Assert.True(BoardScript.Cream(Px(dx)), $"a card's window at {dx} px from the middle: {Colors.Show(Px(dx))}");
+            // This seed deals the same buff to the hero and the frog: their cards show different faces.
+            (float r, float g, float b) hero = cards.MeanAround(W / 2f - 165f - 8f, 424f, 1), frog = cards.MeanAround(W / 2f - 8f, 424f, 1);
+            Assert.True(Colors.Distance(hero, frog) > 60f && frog.g > frog.r + 40f, $"the hero's face and the frog's: {Colors.Show(hero)} {Colors.Show(frog)}");
+            string[] errors = BattleRoad.Errors(r);
+            Assert.True(errors.Length == 0, string.Join("\n", errors));
+        }
+
+        /// <summary>The draw's error line when the formation cannot top a short pool up.</summary>
+        private const string ShortPool = "可用卡牌库 不足";
+
+        /// <summary>Buff ids one to ten of a unit's own rows (ten cards fill a unit).</summary>
+        private static List<int> TenCards(int first) => Enumerable.Range(first, 10).ToList();
+
+        /// <summary>
+        /// Only two soldiers can get a card: the hero, the common cards and the crocodile are full, the chick is on the
+        /// board and the turtle waits in the formation. Two unit cards are dealt, each naming its unit, and they stand
+        /// centred with the same dim gap on either side; a pick goes on with the battle.
+        /// </summary>
+        [WindowFact]
+        public void Two_cards_stand_centred_each_card_showing_its_unit()
+        {
+            using var run = new DesktopProgram();
+            PreparedSave save = BattleRoad.SaveWithTray();
+            save.RunUnitBuffs[10000] = TenCards(1000001);
+            save.RunUnitBuffs[10003] = TenCards(1000301);
+            save.RunCommonBuffs.AddRange(Enumerable.Range(200001, 10));
+            var road = new BattleRoad(save);
+            // The draw says the pool is short (the top-up finds only the turtle), then deals the two cards.
+            road.WaitFor(ShortPool).Shot(50).ClickIn(70, Ref(-165f, -130f)).WaitFor(CardPicked).Shot(60);
+            (ProgramResult r, PngImage[] shots) = road.Run(run, "two-cards");
+            PngImage cards = shots[0];
+
+            // Centred: each card's cream portrait window (left of its portrait) at ±165 reference units round the
+            // middle, and none at the outer cards' places of a row of three (where a left-aligned pair's first stood).
+            (float r, float g, float b) Px(float dx) => cards.MeanAround(W / 2f + dx, CardY, 3);
+            foreach (float dx in new[] { -82.5f - 46f, 82.5f - 46f })
+                Assert.True(BoardScript.Cream(Px(dx)), $"a card's window at {dx} px from the middle: {Colors.Show(Px(dx))}");
+            foreach (float dx in new[] { -165f - 46f, 165f + 46f })
+                Assert.False(BoardScript.Cream(Px(dx)), $"no card at {dx} px from the middle: {Colors.Show(Px(dx))}");
+            // Each card shows its own unit's face in its portrait window: the chick's yellow, the turtle's green.
+            (float r, float g, float b)[] faces = { cards.MeanAround(W / 2f - 82.5f - 14f, 424f, 1), cards.MeanAround(W / 2f + 82.5f - 14f, 424f, 1) };
+            Assert.True(faces.Count(c => c.r > 200f && c.g > 180f && c.b < 120f) == 1 && faces.Count(c => c.g > c.r + 20f && c.g > c.b + 20f) == 1,
+                $"one yellow chick face and one green turtle face: {Colors.Show(faces[0])} {Colors.Show(faces[1])}");
+            string[] errors = BattleRoad.Errors(r).Where(l => !l.Contains(ShortPool)).ToArray();
+            Assert.True(errors.Length == 0, string.Join("\n", errors));
         }
 
         [WindowFact]

@@ -32,6 +32,45 @@ namespace Q4.Desktop.Tests
             return img.MeanAround(x, y, half);
         }
 
+        /// <summary>
+        /// A new player's first drop with the mouse: home → Play → board, a tray piece grabbed off its centre is carried
+        /// to a cell and let go with the pointer on that cell. The piece stays where it was grabbed (no finger lift), so
+        /// it is drawn over that cell while held and lands there, not rows above.
+        /// </summary>
+        [WindowFact]
+        public void A_mouse_drop_lands_on_the_cell_under_the_pointer_at_the_first_try()
+        {
+            DesktopProgram.RequireDisplay();
+            using var run = DesktopProgram.WithSave(PreparedSave.OneCellUnits());
+            const float GrabX = 30f, GrabY = -34f;
+            (float cx, float cy) = PackUILayout.CellCentre(17);
+            var script = new List<string>();
+            script.AddRange(Click(300, Ref(0f, -380f)));                                                   // Play
+            script.AddRange(Drag(400, Ref(-154f + GrabX, PackUILayout.TrayY + GrabY), Ref(cx + GrabX, cy + GrabY)));  // the left piece onto cell 17
+            string input = run.PathIn("drop.txt");
+            File.WriteAllLines(input, script);
+            ProgramResult r = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "1227", "--input", input,
+                "--screenshot", run.PathIn("drop.png"), "--frames", "395,435,480");
+            Assert.True(r.ExitCode == 0, r.Describe());
+            string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
+            if (!string.IsNullOrEmpty(keep))
+                for (int i = 0; i < 3; i++) File.Copy(run.PathIn($"drop-{i}.png"), Path.Combine(keep, $"drop-{i}.png"), true);
+            PngImage board = PngImage.Load(run.PathIn("drop-0.png")), held = PngImage.Load(run.PathIn("drop-1.png")), landed = PngImage.Load(run.PathIn("drop-2.png"));
+
+            // Before: cell 17 is bare. Held: the piece covers it and the rim round it shows the allowed preview.
+            Assert.True(Cream(At(board, 17)), $"cell 17 is empty before the drop: {Colors.Show(At(board, 17))}");
+            Assert.False(Cream(At(held, 17)), $"the held piece is drawn over cell 17: {Colors.Show(At(held, 17))}");
+            Assert.True(Greenish(At(held, 17, 45f, 0f, 1)), $"allowed preview round cell 17: {Colors.Show(At(held, 17, 45f, 0f, 1))}");
+            // Landed there: the cell holds the unit, the cells above and below stay bare (the tip covers cell 12).
+            Assert.False(Cream(At(landed, 17)), $"the piece stands on cell 17: {Colors.Show(At(landed, 17))}");
+            foreach (int c in new[] { 2, 7, 22 }) Assert.True(Cream(At(landed, c)), $"cell {c} stays empty: {Colors.Show(At(landed, c))}");
+            var settings = new Data.SaveSettings { encryptionType = Data.SaveEncryption.AES, encryptionPassword = Data.SavePassword.Value, directory = run.DataDir };
+            Data.LocalDataManager save = Data.SaveFileStore.Load(Data.SaveFileNames.KEY, Data.SaveFileNames.GLOBAL, new Data.LocalDataManager(), settings, out _);
+            int[] placed = save.q4_GameData.PackMapItemList.Where(c => c.OnlyWeaponID != 0).Select(c => c.PackIndex).ToArray();
+            Assert.Equal(new[] { 17 }, placed);
+            Assert.DoesNotContain("[Error]", r.Log);
+        }
+
         [WindowFact]
         public void Pieces_are_dragged_merged_and_placed_and_the_grid_comes_back_after_a_restart()
         {

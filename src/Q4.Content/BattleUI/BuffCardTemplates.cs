@@ -20,6 +20,11 @@ namespace Q4.Content.BattleUI
         public const string Folder = ContentContext.ProjectRoot + "Animation/BuffChoose/";
         public const string PickClip = "CardChoose_pick", IdleClip = "CardChoose_idle";
         public const float EntrySeconds = 0.35f, PickSeconds = 0.5f;
+        /// <summary>A card's text boxes (card units; the art is 192 wide with a rim of about 14); every card text must fit them.</summary>
+        public static readonly Vector2 NameBox = new(160f, 34f), UnitNameBox = new(160f, 24f), DescBox = new(160f, 66f);
+        public const int UnitNameSize = 16, DescSize = 16;
+        /// <summary>Centre-to-centre distance of the cards on the three-choice panel.</summary>
+        public const float ChooseSpacing = 330f;
 
         public override void AddAssets(ContentContext ctx)
         {
@@ -101,7 +106,8 @@ namespace Q4.Content.BattleUI
             Label("Title", ribbon.transform, art, art.Text(TermChoose), LookKit.TitleSize, new Vector2(560f, 84f), new Vector2(0f, 8f), TextAnchor.MiddleCenter, Color.white);
             RectTransform cards = Node("Cards", content, new Vector2(1000f, 640f), new Vector2(0f, 20f));
             cards.gameObject.AddComponent<CanvasGroup>();
-            for (int i = 0; i < 3; i++) panel.cardChooseItemList.Add(Card(cards, art, cardClips, i, new Vector2((i - 1) * 330f, 0f)));
+            panel.cardSpacing = ChooseSpacing;
+            for (int i = 0; i < 3; i++) panel.cardChooseItemList.Add(Card(cards, art, cardClips, i, new Vector2((i - 1) * ChooseSpacing, 0f)));
             panel.refreshBtn = Button("RefreshBtn", content, art, "btn_blue", art.Text(TermRefresh), new Vector2(360f, 120f), new Vector2(0f, -420f));
             Image ad = Image("Ad", panel.refreshBtn.transform, art, "icon_ad", new Vector2(64f, 64f), new Vector2(-150f, 4f));
             ad.preserveAspect = true;
@@ -117,6 +123,7 @@ namespace Q4.Content.BattleUI
             RectTransform frame = Frame("BG", content, art, art.Text(title), new Vector2(1040f, 1000f));
             Label("Text", frame, art, art.Text(TermOfferText), LookKit.BodySize, new Vector2(900f, 60f), new Vector2(0f, 340f), TextAnchor.MiddleCenter, InkSoft);
             float step = count == 2 ? 360f : 320f;
+            panel.cardSpacing = step;
             for (int i = 0; i < count; i++)
                 panel.cardChooseItemList.Add(Card(frame, art, cardClips, i, new Vector2((i - (count - 1) / 2f) * step, 20f)));
             panel.claimBtn = Button("ClaimBtn", frame, art, "btn_green", art.Text(TermClaim), new Vector2(380f, 120f), new Vector2(0f, -330f));
@@ -144,9 +151,16 @@ namespace Q4.Content.BattleUI
             item.chooseBtn.targetGraphic = item.bg;
             item.chooseBtn.transition = Selectable.Transition.None;
             item.chooseBtn.pressedScale = 0.96f;
-            RectTransform iconHolder = Node("IconHolder", rt, new Vector2(80f, 80f), new Vector2(0f, 60f));
-            iconHolder.localScale = Vector3.one * 0.6f;
-            item.buffIcon = Image("Icon", iconHolder, art, "icon_attack", new Vector2(128f, 128f));
+            // The unit's portrait (or a common card's buff icon), the buff's icon on a badge at its foot.
+            RectTransform portrait = Node("Portrait", rt, new Vector2(88f, 88f), new Vector2(0f, 62f));
+            portrait.localScale = Vector3.one * 0.6875f;
+            item.soliderIcon = Image("Icon", portrait, art, "unit_10001_icon", new Vector2(128f, 128f));
+            item.soliderIcon.preserveAspect = true;
+            Image badge = Image("BuffBadge", rt, art, "badge_level", new Vector2(48f, 48f), new Vector2(42f, 30f));
+            item.buffIconBadge = badge.gameObject;
+            RectTransform iconHolder = Node("IconHolder", badge.transform, new Vector2(36f, 36f), new Vector2(0f, 1f));
+            iconHolder.localScale = Vector3.one * 0.36f;
+            item.buffIcon = Image("Icon", iconHolder, art, "icon_attack", new Vector2(96f, 96f));
             item.littleBg = Image("LittleBg", rt, art, "backpack_avatar_levelbg01", new Vector2(96f, 44f), new Vector2(0f, 122f));
             RectTransform stars = Node("Stars", item.littleBg.transform, new Vector2(96f, 40f));
             HorizontalLayoutGroup row = stars.gameObject.AddComponent<HorizontalLayoutGroup>();
@@ -155,8 +169,10 @@ namespace Q4.Content.BattleUI
             row.childControlWidth = row.childControlHeight = false;
             item.starRtParent = stars;
             item.starItem = Star(rt, art);
-            item.buffNameTxt = Label("Name", rt, art, "", LookKit.SmallSize, new Vector2(184f, 36f), new Vector2(0f, -36f), TextAnchor.MiddleCenter, Color.white);
-            item.buffDescTxt = Label("Desc", rt, art, "", 16, new Vector2(180f, 70f), new Vector2(0f, -88f), TextAnchor.MiddleCenter, Color.white);
+            // The buff's name closes the portrait window; below it, in the card's colour, whose card it is and what it does.
+            item.buffNameTxt = Label("Name", rt, art, "", LookKit.SmallSize, NameBox, new Vector2(0f, -2f), TextAnchor.MiddleCenter, Ink);
+            item.soliderNameTxt = Label("Unit", rt, art, "", UnitNameSize, UnitNameBox, new Vector2(0f, -35f), TextAnchor.MiddleCenter, new Color(1f, 0.93f, 0.6f));
+            item.buffDescTxt = Label("Desc", rt, art, "", DescSize, DescBox, new Vector2(0f, -80f), TextAnchor.MiddleCenter, Color.white);
             Image fresh = Image("New", rt, art, "backpack_avatar_levelbg05", new Vector2(64f, 30f), new Vector2(-70f, 118f));
             Label("Label", fresh.transform, art, art.Text(TermNew), 16, new Vector2(60f, 26f), new Vector2(0f, 1f), TextAnchor.MiddleCenter, Color.white);
             item.newImg = fresh.gameObject;

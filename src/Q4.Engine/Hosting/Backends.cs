@@ -27,22 +27,31 @@ namespace Q4.Engine
         Scroll,
     }
 
+    /// <summary>What moves the pointer: the game treats a finger, which hides what it holds, unlike a mouse.</summary>
+    public enum PointerDevice
+    {
+        Mouse,
+        Touch,
+    }
+
     /// <summary>One pointer happening in screen pixels, bottom-left origin (the engine's screen convention).</summary>
     public readonly struct PointerEvent
     {
-        public PointerEvent(PointerEventKind kind, Vector2 position, int button = 0, float scroll = 0f)
+        public PointerEvent(PointerEventKind kind, Vector2 position, int button = 0, float scroll = 0f, PointerDevice device = PointerDevice.Mouse)
         {
             Kind = kind;
             Position = position;
             Button = button;
             Scroll = scroll;
+            Device = device;
         }
 
         public PointerEventKind Kind { get; }
         public Vector2 Position { get; }
         public int Button { get; }
         public float Scroll { get; }
-        public override string ToString() => $"{Kind} {Position} b{Button}";
+        public PointerDevice Device { get; }
+        public override string ToString() => $"{Kind} {Position} b{Button} {Device}";
     }
 
     /// <summary>

@@ -32,6 +32,8 @@ namespace BattleUI
         public Animator? animator;
         public string aniName = "BuffChoose_into";
         public bool isRefresh;
+        /// <summary>Centre-to-centre distance of the shown cards, which are laid out centred.</summary>
+        public float cardSpacing;
 
         [NonSerialized] private bool m_Open;
         [NonSerialized] private bool m_AdRunning;
@@ -139,7 +141,7 @@ namespace BattleUI
             }
             if (list.Count == 0 && isRefresh) return BattleBuffMgr.Instance.GetLastSpawnBuff().Count;
             BattleBuffMgr.Instance.SetLastSpawnBuff(list);
-            CardChooseItem.Show(cardChooseItemList, list);
+            CardChooseItem.Show(cardChooseItemList, list, cardSpacing);
             PostEvent.Game_BuffChoose(list, isRefresh);
             return list.Count;
         }

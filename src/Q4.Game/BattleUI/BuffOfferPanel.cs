@@ -9,6 +9,8 @@ namespace BattleUI
         public Button? claimBtn;
         public Button? skipBtn;
         public List<CardChooseItem> cardChooseItemList = new();
+        /// <summary>Centre-to-centre distance of the shown cards, which are laid out centred.</summary>
+        public float cardSpacing;
         [NonSerialized] public List<RandomBuff> buffList = new();
 
         [NonSerialized] private bool m_Open;
@@ -37,7 +39,7 @@ namespace BattleUI
                 return;
             }
             buffList = cards;
-            CardChooseItem.Show(cardChooseItemList, buffList);
+            CardChooseItem.Show(cardChooseItemList, buffList, cardSpacing);
             foreach (CardChooseItem view in cardChooseItemList)
                 if (view != null && view.chooseBtn != null) view.chooseBtn.interactable = false; // the offer's cards come together
             m_Open = true;

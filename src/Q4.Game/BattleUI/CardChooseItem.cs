@@ -2,7 +2,11 @@ using System.Threading.Tasks;
 
 namespace BattleUI
 {
-    /// <summary>One card view: the card's art, name, text and stars, the "new" and favourite marks; a tap picks it.</summary>
+    /// <summary>
+    /// One card view: the card's art, name, text and stars, the "new" and favourite marks; a tap picks it. A unit's
+    /// card shows whose it is (portrait and name, the buff's icon on a badge), since two units are often offered the
+    /// same buff; a common card shows the buff's icon in the portrait's place.
+    /// </summary>
     public class CardChooseItem : MonoBehaviour
     {
         public Animator? animator;
@@ -24,19 +28,34 @@ namespace BattleUI
         [NonSerialized] public List<CardChooseStarItem> starItemList = new();
         public GameObject? xuanzhongFx;
         public GameObject? zhan;
+        /// <summary>The unit's portrait, or the buff's icon on a common card.</summary>
+        public Image? soliderIcon;
+        public Text? soliderNameTxt;
+        /// <summary>The badge holding <see cref="buffIcon"/>, shown on a unit's card.</summary>
+        public GameObject? buffIconBadge;
 
-        /// <summary>View i shows card i; views without a card are hidden, so they cannot be tapped.</summary>
-        public static void Show(List<CardChooseItem> views, List<RandomBuff> cards)
+        /// <summary>
+        /// View i shows card i; views without a card are hidden, so they cannot be tapped, and the shown ones are laid
+        /// out centred, <paramref name="spacing"/> apart (0 keeps the views where they stand).
+        /// </summary>
+        public static void Show(List<CardChooseItem> views, List<RandomBuff> cards, float spacing = 0f)
         {
+            int shown = Math.Min(cards.Count, views.Count);
             for (int i = 0; i < views.Count; i++)
             {
                 CardChooseItem view = views[i];
                 if (view == null) continue;
-                bool has = i < cards.Count;
+                bool has = i < shown;
                 view.gameObject.SetActive(has);
-                if (has) view.Init(cards[i]);
+                if (!has) continue;
+                if (spacing > 0f && view.transform is RectTransform rt)
+                    rt.anchoredPosition = new Vector2(CentredX(i, shown, spacing), rt.anchoredPosition.y);
+                view.Init(cards[i]);
             }
         }
+
+        /// <summary>Where card <paramref name="index"/> of <paramref name="count"/> stands so the row is centred.</summary>
+        public static float CentredX(int index, int count, float spacing) => (index - (count - 1) / 2f) * spacing;
 
         public void Init(RandomBuff randomBuff)
         {
@@ -59,6 +78,7 @@ namespace BattleUI
                 if (buffNameTxt != null) buffNameTxt.text = Localization.GetText(buffConfig.BuffLangID);
                 if (buffDescTxt != null) buffDescTxt.text = Localization.GetText(buffConfig.BuffDesLangID);
             }
+            ShowOwner(randomBuff);
             if (!isAddStar && starItem != null && starRtParent != null)
             {
                 for (int i = 0; i < GlobalConstValue.PerCardByLayer; i++)
@@ -76,6 +96,24 @@ namespace BattleUI
             if (newImg != null) newImg.SetActive(buffConfig != null && !randomBuff.isCommonBuff && BattleBuffMgr.Instance.IsFirstShowSoliderBuff(soliderId));
             if (zhan != null)
                 zhan.SetActive(BattleBuffMgr.Instance.GetSoliderIDByEatCardMax() == soliderId && BattleBuffMgr.Instance.IsDeployedSolider(soliderId));
+        }
+
+        /// <summary>The unit the card is for: its portrait and name; nothing of a unit on a common card.</summary>
+        private void ShowOwner(RandomBuff card)
+        {
+            SoliderConfigExcelItem? unit = card.isCommonBuff || card.soldierId == BattleBuffMgr.CommonSoliderId ? null : SoliderManager.GetSoliderConfig(card.soldierId);
+            string portrait = unit != null ? unit.Icon : buffConfig?.BuffIcon ?? "";
+            if (soliderIcon != null)
+            {
+                soliderIcon.gameObject.SetActive(!string.IsNullOrEmpty(portrait));
+                if (!string.IsNullOrEmpty(portrait)) AtlasSprite.SetBattleSprite(soliderIcon, portrait, true);
+            }
+            if (buffIconBadge != null) buffIconBadge.SetActive(unit != null && buffConfig != null);
+            if (soliderNameTxt != null)
+            {
+                soliderNameTxt.text = unit != null ? Localization.GetText(unit.NameLangId) : "";
+                soliderNameTxt.gameObject.SetActive(unit != null);
+            }
         }
 
         public void UpdateStarsStatus()

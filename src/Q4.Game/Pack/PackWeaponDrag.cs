@@ -23,6 +23,8 @@ namespace Pack
         public Vector2 _guideOriginalPosition;
         public bool _isInForceGuide;
         public float mHalfHeight = -1f;
+        /// <summary>Piece position less pointer point while held: the lift for a finger, the grab point for a mouse.</summary>
+        [NonSerialized] public Vector2 HoldOffset;
         [NonSerialized] public Tween? lerpDragTween;
         public bool isAddEvent;
 
@@ -160,12 +162,21 @@ namespace Pack
                     LerpSpeed = v;
                     ToWeaponItem?.Blend?.UpdateLinePosition();
                 }, PressedLerpSpeed, duration).SetTarget(this);
-                TempLerpPosition = local + new Vector2(0f, mHalfHeight);
+                HoldOffset = HoldOffsetFor(eventData.device, mHalfHeight, WeaponTransform != null ? WeaponTransform.anchoredPosition : local, local);
+                TempLerpPosition = local + HoldOffset;
                 if (!item.IsBlank && fromTray) PlaySpineAnim();
                 item.Ray?.SendRayLine();
             }
             EventCenter.Broadcast(PackDownStateEnum.ChangeUIWeaponCanvasSort, true, item);
         }
+
+        /// <summary>
+        /// Where a held piece rides relative to the pointer. A finger would hide the piece, so it rides
+        /// <paramref name="lift"/> above it; a mouse hides nothing, so the piece stays where it was grabbed and lands
+        /// where it is aimed.
+        /// </summary>
+        public static Vector2 HoldOffsetFor(PointerDevice device, float lift, Vector2 piece, Vector2 pointer)
+            => device == PointerDevice.Mouse ? piece - pointer : new Vector2(0f, lift);
 
         public void OnBeginDrag(PointerEventData eventData) { }
 
@@ -175,7 +186,7 @@ namespace Pack
             if (item == null || item.IsAds || !IsPressed) return;
             if (!PointerPoint(eventData, out Vector2 local)) return;
             isDraging = true;
-            TempLerpPosition = local + new Vector2(0f, mHalfHeight);
+            TempLerpPosition = local + HoldOffset;
             item.Ray?.SendRayLine();
             item.Blend?.UpdateLinePosition();
         }

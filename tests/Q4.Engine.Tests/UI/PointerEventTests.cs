@@ -33,6 +33,32 @@ namespace Q4.Engine.Tests.UI
             Assert.Equal(new[] { "Card:Enter", "Card:Down", "Card:Exit", "Card:BeginDrag", "Card:Drag", "Card:Up", "Card:EndDrag" }, EventProbe.Log);
         }
 
+        private sealed class DeviceProbe : MonoBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+        {
+            public readonly List<PointerDevice> Seen = new();
+            public void OnPointerDown(PointerEventData e) => Seen.Add(e.device);
+            public void OnDrag(PointerEventData e) => Seen.Add(e.device);
+            public void OnPointerUp(PointerEventData e) => Seen.Add(e.device);
+        }
+
+        [Theory]
+        [InlineData(PointerDevice.Touch)]
+        [InlineData(PointerDevice.Mouse)]
+        public void Pointer_events_tell_a_mouse_from_a_finger(PointerDevice device)
+        {
+            var ui = new UiWorld();
+            Image img = UiWorld.Add<Image>("Piece", ui.Root, new Vector2(300f, 300f));
+            DeviceProbe probe = img.gameObject.AddComponent<DeviceProbe>();
+            ui.Step();
+            Vector2 p = ui.ScreenCentre(img.rectTransform);
+            ui.Pointer.Device = device;
+            ui.Pointer.Down(p);
+            ui.Pointer.Move(p + new Vector2(40f, 0f));
+            ui.Pointer.Up(p + new Vector2(40f, 0f));
+            ui.Step();
+            Assert.Equal(new[] { device, device, device }, probe.Seen);
+        }
+
         // Window width → drag threshold in pixels (10 reference units scaled to the window).
         [Theory]
         [InlineData(1080, 1920, 10f)]

@@ -39,6 +39,52 @@ namespace Q4.Game.Tests.BuffCards
             Assert.False(k.Paused(BuffChoosePanel.PauseKey));
         }
 
+        // Cards drawn → the shown views stand centred on the panel, the panel's spacing apart.
+        [Theory]
+        [InlineData(3)]
+        [InlineData(2)]
+        [InlineData(1)]
+        public void The_cards_drawn_stand_centred_whatever_their_number(int count)
+        {
+            CardKit k = Battle();
+            k.Board(10001, 10002);
+            k.Eaten(0, 10);
+            if (count < 3) k.Eaten(10000, 10);
+            if (count < 2) k.Eaten(10002, 10);
+            BuffChoosePanel.Open();
+            BuffChoosePanel panel = k.Showing<BuffChoosePanel>()!;
+            float[] xs = Shown(panel, panel.cardChooseItemList).Select(v => ((RectTransform)v.transform).anchoredPosition.x).ToArray();
+            Assert.Equal(count, xs.Length);
+            Assert.True(panel.cardSpacing > 0f);
+            float[] expected = Enumerable.Range(0, count).Select(i => (i - (count - 1) / 2f) * panel.cardSpacing).ToArray();
+            Assert.Equal(expected, xs);
+        }
+
+        [Fact]
+        public void A_unit_card_shows_whose_it_is()
+        {
+            CardKit k = Battle();
+            // The portraits come from the real build's atlas.
+            ContentFixture.UseBuiltContent();
+            AtlasManager.Instance.Init();
+            k.Board(10001, 10002);
+            k.Eaten(0, 10);
+            BuffChoosePanel.Open();
+            BuffChoosePanel panel = k.Showing<BuffChoosePanel>()!;
+            k.F.Run.Step(3);
+            List<CardChooseItem> views = Shown(panel, panel.cardChooseItemList);
+            Assert.Equal(new[] { 10000, 10001, 10002 }, views.Select(v => v.soliderId).OrderBy(id => id));
+            foreach (CardChooseItem v in views)
+            {
+                SoliderConfigExcelItem unit = SoliderManager.GetSoliderConfig(v.soliderId)!;
+                Assert.Equal(unit.Icon, v.soliderIcon!.sprite!.name);
+                Assert.True(v.soliderNameTxt!.gameObject.activeSelf && v.buffIconBadge!.activeSelf);
+                Assert.Equal(Localization.GetText(unit.NameLangId), v.soliderNameTxt.text);
+            }
+            // Two units offered the same buff still read differently.
+            Assert.Equal(views.Count, views.Select(v => v.soliderNameTxt!.text + "|" + v.soliderIcon!.sprite!.name).Distinct().Count());
+        }
+
         [Theory]
         [InlineData(VideoState.Success, true)]
         [InlineData(VideoState.Fail, false)]

@@ -29,6 +29,39 @@ namespace Q4.Game.Tests.Pack
             for (int i = 0; i < rays.Count; i++) Assert.Equal((xy[2 * i], xy[2 * i + 1]), (rays[i].x, rays[i].y));
         }
 
+        [Theory]
+        [InlineData(PointerDevice.Touch, false)]
+        [InlineData(PointerDevice.Touch, true)]
+        [InlineData(PointerDevice.Mouse, false)]
+        [InlineData(PointerDevice.Mouse, true)]
+        public void A_held_piece_rides_above_a_finger_stays_where_a_mouse_grabbed_it_and_lands_under_itself(PointerDevice device, bool fromGrid)
+        {
+            BoardKit k = BoardKit.Open();
+            k.ClearTray();
+            k.Pointer.Device = device;
+            PackWeaponItem chick = fromGrid ? BoardKit.Placed(10001, 12) : BoardKit.TrayUnit(10001);
+            Vector2 grabbedAt = new(20f, -30f);
+            Vector2 from = BoardKit.Screen(chick.transform) + grabbedAt;
+            float lift = fromGrid ? 0f : chick.RectTransform.sizeDelta.y * 0.5f + GlobalConstValue.globalPramaConfig.packragData.dragOffsetY;
+            // Piece centre less pointer: a finger's lift above the pointer, or the mouse's grab point kept.
+            Vector2 rides = device == PointerDevice.Mouse ? -grabbedAt : new Vector2(0f, lift);
+            Vector2 to = BoardKit.CellScreen(17) - rides;
+            k.Pointer.Down(from);
+            k.Run.Step();
+            for (int i = 1; i <= 6; i++)
+            {
+                k.Pointer.Move(Vector2.Lerp(from, to, i / 6f));
+                k.Run.Step();
+            }
+            k.Run.Step(40);
+            Vector2 held = BoardKit.Screen(chick.transform) - to;
+            Assert.True(Vector2.Distance(held, rides) < 0.5f, $"held at {held} from the pointer, expected {rides}");
+            Assert.Equal(PackItemStateEnum.Ray_Allow, Look(17));
+            k.Pointer.Up(to);
+            k.Run.Step();
+            Assert.Equal(17, chick.PackIndex);
+        }
+
         [Fact]
         public void A_tray_unit_dropped_on_free_cells_is_placed_with_its_sound_effect_and_report()
         {

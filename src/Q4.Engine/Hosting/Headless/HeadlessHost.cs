@@ -31,9 +31,12 @@ namespace Q4.Engine.Headless
 
         public Vector2 PointerPosition { get; private set; }
 
-        public void Down(Vector2 p) { PointerPosition = p; m_Queued.Add(new PointerEvent(PointerEventKind.Down, p)); }
-        public void Up(Vector2 p) { PointerPosition = p; m_Queued.Add(new PointerEvent(PointerEventKind.Up, p)); }
-        public void Move(Vector2 p) { PointerPosition = p; m_Queued.Add(new PointerEvent(PointerEventKind.Move, p)); }
+        /// <summary>A finger by default, as on the phone; a test sets the mouse to play as the desktop does.</summary>
+        public PointerDevice Device { get; set; } = PointerDevice.Touch;
+
+        public void Down(Vector2 p) { PointerPosition = p; m_Queued.Add(new PointerEvent(PointerEventKind.Down, p, device: Device)); }
+        public void Up(Vector2 p) { PointerPosition = p; m_Queued.Add(new PointerEvent(PointerEventKind.Up, p, device: Device)); }
+        public void Move(Vector2 p) { PointerPosition = p; m_Queued.Add(new PointerEvent(PointerEventKind.Move, p, device: Device)); }
         /// <summary>Press and release inside one frame.</summary>
         public void Click(Vector2 p) { Down(p); Up(p); }
         public void Key(KeyCode k) => m_Keys.Add(k);

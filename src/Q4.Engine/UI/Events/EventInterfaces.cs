@@ -73,6 +73,8 @@ namespace Q4.Engine
         public PointerEventData(EventSystem? eventSystem) : base(eventSystem) { }
 
         public int pointerId;
+        /// <summary>The mouse or a finger, as the pointer's last happening came.</summary>
+        public PointerDevice device;
         public Vector2 position;
         public Vector2 delta;
         public Vector2 pressPosition;

@@ -97,6 +97,7 @@ namespace Q4.Engine
             for (int i = 0; i < events.Count; i++)
             {
                 PointerEvent e = events[i];
+                data.device = e.Device;
                 switch (e.Kind)
                 {
                     case PointerEventKind.Move:
