@@ -4,7 +4,11 @@ using System.Threading.Tasks;
 
 namespace Pack
 {
-    /// <summary>The merge tip label: pops in where the piece landed, stays two seconds, hides.</summary>
+    /// <summary>
+    /// The merge tip label: pops in above the piece that landed, stays two seconds, hides. Its lower edge sits on the
+    /// given point (the piece's tip point, above its top) and it is centred on the board, so it covers neither the
+    /// piece nor the side buttons beside the board.
+    /// </summary>
     public class SoldierMergeTipItem : MonoBehaviour
     {
         public const string MissingRowLog = "SoldierMergeTipItem:Show:targetItem is null, _soliderID: {0}, _mergeLevel: {1}";
@@ -39,6 +43,8 @@ namespace Pack
             SetShown(false);
             transform.localScale = Vector3.zero;
             transform.position = worldPosition;
+            Vector3 local = transform.localPosition;
+            transform.localPosition = new Vector3(PackUILayout.GridX, local.y, local.z);
             SoliderMergeTipConfigExcelItem? row = null;
             if (Q4_DataMananger.soliderMergeTipConfigExcelItemDic.TryGetValue(soliderId, out List<SoliderMergeTipConfigExcelItem>? rows))
                 row = rows.Find(r => r.MergeLevel == mergeLevel);
