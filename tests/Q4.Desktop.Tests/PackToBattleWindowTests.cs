@@ -89,11 +89,14 @@ namespace Q4.Desktop.Tests
                 if (!ok) problems.Add(what);
             }
 
-            // The tip stands above the chick it names, clear of the chick and of the side buttons, and it shows.
+            // The tip shows over the board, clear of the chick it names, of the grid and of the side buttons.
             (float cx, float cy) = PackUILayout.CellCentre(Beside);
             (int x0, int x1, int y0, int y1) piece = Box(cx, cy, PackUILayout.Cell, PackUILayout.Cell);
-            Check(Bubble(board, x0: 120, x1: 420, y0: (int)(H / 2f - (cy + 260f) * Scale), y1: (int)(H / 2f - (cy + 140f) * Scale)) > 4000, "no tip shows above the piece");
+            (int x0, int x1, int y0, int y1) tip = Box(PackUILayout.GridX, PackUILayout.TipY + 64f, 600f, 100f);
+            Check(Bubble(board, tip.x0, tip.x1, tip.y0, tip.y1) > 6000, "no tip shows over the board");
             Check(Bubble(board, piece.x0, piece.x1, piece.y0, piece.y1) < 270, "the tip covers the piece it names");
+            (int x0, int x1, int y0, int y1) grid = Box(PackUILayout.GridX, PackUILayout.GridY, PackUILayout.GridW, PackUILayout.GridH);
+            Check(Bubble(board, grid.x0, grid.x1, grid.y0, grid.y1) < 2000, "the tip covers the grid");
             foreach ((float x, float y) in new[] { (-440f, 330f), (-440f, 110f), (440f, 330f), (440f, 110f) })
             {
                 (int bx0, int bx1, int by0, int by1) = Box(x, y, 170f, 170f);

@@ -300,7 +300,7 @@ namespace Q4.Content.Pack
             RectTransform rt = Rect(root);
             // Two lines of body text: the longest tips ("Chick: fires quick pecks at the nearest monster.") wrap once.
             rt.sizeDelta = new Vector2(640f, 128f);
-            // Placed by its lower edge, so it grows up from above the piece and never over it.
+            // Placed by its lower edge, so it grows up from above the chariot bed and never over it.
             rt.pivot = new Vector2(0.5f, 0f);
             CanvasGroup group = root.AddComponent<CanvasGroup>();
             group.alpha = 0f;

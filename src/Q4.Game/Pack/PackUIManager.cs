@@ -240,12 +240,6 @@ namespace Pack
             ToPackWeaponList.Add(piece);
             piece.Ads?.SetActive(false);
             Vector3 tip = piece.mergeTipPoint != null ? piece.mergeTipPoint.position : piece.transform.position;
-            // Recorded before it is moved onto its cell: the tip goes where the piece will stand, not where it was let go.
-            if (View(p) is { } cell && piece.Ray is { ToRayList: [{ } anchorRay, ..] })
-            {
-                Vector3 offset = cell.transform.position - anchorRay.transform.position;
-                tip += new Vector3(offset.x, offset.y, 0f);
-            }
             SoldierMergeTipMgr.Instance.Show(piece.OnlyID, piece.mergeGrade, tip);
         }
 

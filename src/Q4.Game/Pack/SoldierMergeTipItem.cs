@@ -5,9 +5,8 @@ using System.Threading.Tasks;
 namespace Pack
 {
     /// <summary>
-    /// The merge tip label: pops in above the piece that landed, stays two seconds, hides. Its lower edge sits on the
-    /// given point (the piece's tip point, above its top) and it is centred on the board, so it covers neither the
-    /// piece nor the side buttons beside the board.
+    /// The merge tip label: pops in when a piece lands, stays two seconds, hides. It is wider than the grid, so it
+    /// stands over the board, between the chariot bed and the top bar: it covers no piece and no side button.
     /// </summary>
     public class SoldierMergeTipItem : MonoBehaviour
     {
@@ -43,8 +42,7 @@ namespace Pack
             SetShown(false);
             transform.localScale = Vector3.zero;
             transform.position = worldPosition;
-            Vector3 local = transform.localPosition;
-            transform.localPosition = new Vector3(PackUILayout.GridX, local.y, local.z);
+            transform.localPosition = new Vector3(PackUILayout.GridX, PackUILayout.TipY, transform.localPosition.z);
             SoliderMergeTipConfigExcelItem? row = null;
             if (Q4_DataMananger.soliderMergeTipConfigExcelItemDic.TryGetValue(soliderId, out List<SoliderMergeTipConfigExcelItem>? rows))
                 row = rows.Find(r => r.MergeLevel == mergeLevel);

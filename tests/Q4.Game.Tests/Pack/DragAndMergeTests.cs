@@ -358,7 +358,7 @@ namespace Q4.Game.Tests.Pack
         [InlineData(10005, 14)]   // the right column, beside the level-3 button and the slot machine
         [InlineData(10002, 0)]    // the top row
         [InlineData(10003, 31)]   // low on the board
-        public void The_tip_shows_above_the_piece_it_names_clear_of_it_and_of_the_side_buttons(int unit, int cell)
+        public void The_tip_shows_over_the_board_clear_of_every_cell_and_of_the_side_buttons(int unit, int cell)
         {
             BoardKit k = BoardKit.Open(root => BoardKit.Unlocked(root, BoardKit.Range(0, 34)));
             k.ClearTray();
@@ -369,7 +369,8 @@ namespace Q4.Game.Tests.Pack
             Rect shown = WorldRect(tip.GetComponentInChildren<Image>()!.rectTransform);
             Rect placed = WorldRect((RectTransform)piece.transform);
             Assert.False(shown.Overlaps(placed), $"the tip {shown} covers the piece {placed}");
-            Assert.True(shown.yMin > placed.yMax, "the tip stands above the piece");
+            foreach (PackMapItem view in PackUIManager.ToPackMapList)
+                Assert.False(shown.Overlaps(WorldRect((RectTransform)view.transform)), $"the tip {shown} covers cell {view.name}");
             foreach (Button side in k.Panel.transform.Find("Panel/SideLeft")!.GetComponentsInChildren<Button>()
                 .Concat(k.Panel.transform.Find("Panel/SideRight")!.GetComponentsInChildren<Button>()))
                 Assert.False(shown.Overlaps(WorldRect((RectTransform)side.transform)), $"the tip {shown} covers {side.name}");
@@ -387,8 +388,8 @@ namespace Q4.Game.Tests.Pack
             k.Run.RunSeconds(1.5f);                                        // 3 s after the first: the restart keeps it up
             Assert.Equal(1f, tip.canvasGroup!.alpha);
             Assert.Equal(Localization.GetText("9260002"), tip.tipTxt!.text);
-            Assert.Equal(PackUILayout.GridX / 100f, tip.transform.position.x, 3);   // centred on the board
-            Assert.Equal(-0.5f, tip.transform.position.y, 3);
+            // Over the board, wherever the piece stands.
+            Assert.Equal((PackUILayout.GridX / 100f, PackUILayout.TipY / 100f), (MathF.Round(tip.transform.position.x, 3), MathF.Round(tip.transform.position.y, 3)));
             k.Run.RunSeconds(0.7f);
             Assert.Equal(0f, tip.canvasGroup.alpha);
         }
