@@ -248,6 +248,7 @@ namespace Q4.Desktop
                     return;
                 case Kind.Quit:
                     QuitDue = true;
+                    Engine.Engine.Current?.NoteQuitCause("the input script's quit");
                     return;
             }
             // Reference units, top-left origin, to engine screen pixels, bottom-left origin.

@@ -49,6 +49,7 @@ namespace Q4.Desktop
                 return;
             }
             m_First = name;
+            Engine.Engine.Current?.NoteQuitCause(name + " received");
             m_Watchdog = new Timer(_ => GiveUp(name), null, TimeSpan.FromSeconds(GraceSeconds), Timeout.InfiniteTimeSpan);
         }
 

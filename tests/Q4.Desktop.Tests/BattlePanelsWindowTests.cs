@@ -121,6 +121,47 @@ namespace Q4.Desktop.Tests
             Assert.True(errors.Length == 0, string.Join("\n", errors));
         }
 
+        /// <summary>The result panels' claim button (reference units).</summary>
+        private static readonly (int x, int y) Claim = Ref(-190f, -440f);
+
+        /// <summary>Six quick clicks, a press every 8 frames (7.5 a second) held for 4 frames each.</summary>
+        private static IEnumerable<string> QuickClicks(int frame, (int x, int y) at)
+            => Enumerable.Range(0, 6).SelectMany(i => Click(frame + 8 * i, at));
+
+        /// <summary>
+        /// The energy the home screen's Play would spend is still in the save the program wrote at its quit, no second
+        /// run started, and the home screen shows both after the burst and a while later.
+        /// </summary>
+        private static void AssertClaimBurstStayedHome(DesktopProgram run, PngImage afterBurst, PngImage later, int energy)
+        {
+            AssertHome(afterBurst);
+            AssertHome(later);
+            Data.Q4_GameData saved = QuitTests.ReadSave(run).q4_GameData;
+            Assert.Equal(energy, saved.ToAllProp.Single(p => p.PropType == 900003).Number);
+            Assert.False(saved.isHalfWayQuit, "a new run was started");
+            Assert.Single(Analytics(run).Split('\n'), l => l.Contains("game_start"));
+        }
+
+        [WindowFact]
+        public void Six_quick_clicks_on_the_win_panel_s_claim_end_at_home_with_the_energy_unchanged()
+        {
+            using var run = new DesktopProgram();
+            PreparedSave save = LastWave();
+            save.RunProps.RemoveAll(p => p.PropType == 900003);
+            // The win opens the fourth formation slot: filled, so Play on the home screen would start level 2.
+            save.Formation.Add(10004);
+            save.Grid = PreparedSave.OneCellUnits().Grid;
+            foreach (int cell in new[] { 11, 13, 16, 17, 18 }) PreparedSave.Place(save.Grid!, cell, 10001, 4, 1, 1);
+            var road = new BattleRoad(save);
+            // The home screen opens under the pointer after the first; its Play lies under Claim.
+            road.WaitFor("胜利界面打开").Shot(60).In(100, f => QuickClicks(f, Claim)).Shot(100 + 48 + 12).Shot(400);
+            (ProgramResult r, PngImage[] shots) = road.Run(run, "win-burst");
+            Assert.True(Green(At(shots[0], Px(-190f, -440f))), $"the claim button: {Colors.Show(At(shots[0], Px(-190f, -440f)))}");
+            AssertClaimBurstStayedHome(run, shots[1], shots[2], save.Energy);
+            string[] errors = BattleRoad.Errors(r);
+            Assert.True(errors.Length == 0, string.Join("\n", errors));
+        }
+
         /// <summary>Log lines of the pause panel's analytics: its opening, a tab or button used, the quit question.</summary>
         private const string PauseOpened = "暂停界面打开", QuitAsked = "退出二次确认界面打开", QuitClosed = "退出二次确认界面关闭";
 
@@ -194,6 +235,27 @@ namespace Q4.Desktop.Tests
             Assert.False(Cream(At(going, Px(0f, -300f), 3)), $"the panel should be gone: {Colors.Show(At(going, Px(0f, -300f), 3))}");
             Assert.True(Unlike(going, goingOn, BattleRoad.World(14f, 2f), 60, 2) > 4f, "the battle should go on after continue");
             Assert.Contains(Analytics(run).Split('\n'), l => l.Contains(QuitClosed) && l.Contains("关闭按钮"));
+            string[] errors = BattleRoad.Errors(r);
+            Assert.True(errors.Length == 0, string.Join("\n", errors));
+        }
+
+        [WindowFact]
+        public void Quitting_from_the_pause_panel_ends_in_the_fail_panel_saying_so_whose_quick_claims_stay_home()
+        {
+            using var run = new DesktopProgram();
+            PreparedSave save = BattleRoad.SaveWithTray();
+            save.NoLevelUps = true;
+            save.RunProps.AddRange(new[] { Prop.Create(900001, 120), Prop.Create(900002, 8) });
+            var road = new BattleRoad(save);
+            road.ClickIn(40, PauseButton).WaitFor(PauseOpened).ClickIn(40, Exit).WaitFor(QuitAsked).ClickIn(40, Ref(-190f, -170f))
+                .WaitFor("失败界面打开").Shot(60).In(100, f => QuickClicks(f, Claim)).Shot(100 + 48 + 12).Shot(400);
+            (ProgramResult r, PngImage[] shots) = road.Run(run, "quit-fail");
+            PngImage fail = shots[0];
+
+            // The fail panel over the field, its claim button green; the run ended by the player, so no fall.
+            Assert.True(Green(At(fail, Px(-190f, -440f))), $"the claim button: {Colors.Show(At(fail, Px(-190f, -440f)))}");
+            Assert.Contains(Analytics(run).Split('\n'), l => l.Contains("game_fail") && l.Contains("手动退出"));
+            AssertClaimBurstStayedHome(run, shots[1], shots[2], save.Energy);
             string[] errors = BattleRoad.Errors(r);
             Assert.True(errors.Length == 0, string.Join("\n", errors));
         }

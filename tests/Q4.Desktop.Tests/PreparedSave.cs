@@ -59,6 +59,9 @@ namespace Q4.Desktop.Tests
         /// <summary>Monsters whose new-monster tip the player has already seen (none by default): their tips stay closed.</summary>
         public List<int> MonstersSeen { get; } = new();
 
+        /// <summary>Paid tray refreshes the half-way run has made towards its next guaranteed piece (none by default).</summary>
+        public int Refreshes { get; set; }
+
         /// <summary>Items the half-way run has collected so far (none by default).</summary>
         public List<Prop> RunProps { get; } = new();
 
@@ -130,6 +133,7 @@ namespace Q4.Desktop.Tests
                     var record = new LevelData { levelId = current, isUnlock = true, playGameStartTime = now };
                     record.SpecialBuffData.failCount = BuffFailCount;
                     record.waveId = record.maxWaveId = HalfWayWave;
+                    record.refreshPackCount = Refreshes;
                     record.props.AddRange(RunProps.Select(p => Prop.Create(p.PropType, p.Number)));
                     foreach (KeyValuePair<int, List<int>> unit in RunUnitBuffs) record.BuffSoldierDic[unit.Key] = new List<int>(unit.Value);
                     record.CommonBuffList.AddRange(RunCommonBuffs);

@@ -41,6 +41,17 @@ namespace Q4.Desktop.Tests
             Assert.NotEmpty(saved.q4_GameData.ToAllProp);
         }
 
+        /// <summary>The log's last line without its time: how the run ended and whether the save was written.</summary>
+        internal static string LastLine(string log)
+        {
+            string[] lines = log.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            Assert.NotEmpty(lines);
+            string last = lines[^1];
+            return last.Length > 13 && last[2] == ':' && last[12] == ' ' ? last[13..] : last;
+        }
+
+        private static string SignalName(int signal) => signal switch { SIGHUP => "SIGHUP", SIGINT => "SIGINT", _ => "SIGTERM" };
+
         /// <summary>True when this process ignores the signal, so the program it starts inherits it ignored.</summary>
         private static bool IgnoredHere(int signal)
         {
@@ -92,6 +103,8 @@ namespace Q4.Desktop.Tests
             Assert.True(r.ExitCode == 0, r.Describe());
             AssertFirstLoginGrants(ReadSave(run));
             Assert.DoesNotContain("[Error]", r.Log);
+            Assert.Equal($"Quit: {SignalName(signals[0])} received; save written", LastLine(r.Log));
+            Assert.DoesNotContain("<color", r.Log);
         }
 
         [Fact]
@@ -102,6 +115,7 @@ namespace Q4.Desktop.Tests
             (ProgramResult r, _) = RunAndSignal(run, new[] { SIGTERM }, "--headless", "--frames", "100000000");
             Assert.True(r.ExitCode == 0, r.Describe());
             AssertFirstLoginGrants(ReadSave(run));
+            Assert.Equal("Quit: SIGTERM received; save written", LastLine(r.Log));
         }
 
         [Fact]
@@ -140,6 +154,9 @@ namespace Q4.Desktop.Tests
             // The stack comes with it.
             Assert.Contains("at Q4.Desktop.FrameChecks.After()", r.Log);
             AssertFirstLoginGrants(ReadSave(run));
+            string last = LastLine(r.Log);
+            Assert.StartsWith("Quit: ", last);
+            Assert.EndsWith("; save written", last);
         }
     }
 }

@@ -69,6 +69,71 @@ namespace Q4.Engine.Tests
             }
         }
 
+        [Theory]
+        [InlineData("<color=#FF0000>[ InitSDK: identifiers ]</color>", "[ InitSDK: identifiers ]")]
+        [InlineData("<color=#00FF01>[ 显存： 2048 ]</color> and <b>bold</b> <size=20>big</size>", "[ 显存： 2048 ] and bold big")]
+        [InlineData("<sprite=2> 130 coins", " 130 coins")]
+        [InlineData("a < b, <none> and <color=nope>", "a < b, <none> and <color=nope>")]   // not tags: kept
+        [InlineData("plain", "plain")]
+        public void MarkupIsStrippedToItsText(string line, string plain) => Assert.Equal(plain, LogMarkup.Strip(line));
+
+        [Fact]
+        public void ATerminalGetsTheColoursAsAnsiEscapes()
+            => Assert.Equal("\u001b[38;2;255;0;0mred\u001b[0m plain \u001b[38;2;0;255;1mgreen\u001b[0m",
+                LogMarkup.ToAnsi("<color=#FF0000>red</color> plain <color=#00FF01>green</color>"));
+
+        [Fact]
+        public void TheLogFileHoldsPlainTextWhileListenersGetTheLineAsLogged()
+        {
+            string path = Path.Combine(Path.GetTempPath(), "q4-log-" + Guid.NewGuid().ToString("N"), "logs", "game.log");
+            try
+            {
+                Debug.unityLogger.OpenFile(path);
+                using var log = new LogCapture();
+                Debug.LogError("<color=#FF0000>[ 初始化QNR ]</color> failed");
+                Debug.unityLogger.CloseFile();
+
+                string text = File.ReadAllText(path);
+                Assert.EndsWith("[Error] [ 初始化QNR ] failed" + Environment.NewLine, text);
+                Assert.DoesNotContain("<color", text);
+                Assert.True(log.Contains("<color=#FF0000>[ 初始化QNR ]</color> failed"));
+            }
+            finally
+            {
+                Debug.unityLogger.CloseFile();
+                Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(path))!, true);
+            }
+        }
+
+        [Theory]
+        [InlineData("the window was closed", new[] { "save written" }, "Quit: the window was closed; save written")]
+        [InlineData(null, new string[0], "Quit: the run ended without a quit request (frame limit, input script or crash)")]
+        public void TheShutdownWritesHowTheRunEndedAsTheLastLineWhateverTheFilter(string? cause, string[] notes, string last)
+        {
+            string path = Path.Combine(Path.GetTempPath(), "q4-log-" + Guid.NewGuid().ToString("N"), "logs", "game.log");
+            try
+            {
+                Debug.unityLogger.OpenFile(path);
+                Debug.unityLogger.filterLogType = LogType.Error;
+                foreach (string n in notes) Application.quitting += () => Application.AddQuitNote(n);
+                if (cause is not null)
+                {
+                    Runner.Engine.RequestQuit(cause);
+                    Runner.Engine.RequestQuit("a later request");   // the first cause stays
+                }
+                Runner.Engine.Shutdown();
+                Debug.unityLogger.CloseFile();
+
+                string[] lines = File.ReadAllLines(path);
+                Assert.Equal(last, lines[^1].Substring("HH:mm:ss.fff ".Length));
+            }
+            finally
+            {
+                Debug.unityLogger.CloseFile();
+                Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(path))!, true);
+            }
+        }
+
         [Fact]
         public void AnExceptionFromAScriptNamesTheScriptAndItsObject()
         {

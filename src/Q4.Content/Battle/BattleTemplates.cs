@@ -250,7 +250,8 @@ namespace Q4.Content.Battle
                 SpriteRenderer r = t.gameObject.AddComponent<SpriteRenderer>();
                 Sprite s = art.Sprite(BattleLayers.TexturePath(theme, i));
                 r.sprite = s;
-                r.sortingLayerName = i == BattleLayers.Count - 1 ? "Foreground" : "Background";
+                // The front bushes too stay behind everything on the field: a tall chariot's wheels reach down into them.
+                r.sortingLayerName = "Background";
                 r.sortingOrder = i;
                 r.sharedMaterial = LayerMaterial(art);
                 float w = s.rect.width / Math.Max(1f, s.pixelsPerUnit), h = s.rect.height / Math.Max(1f, s.pixelsPerUnit);

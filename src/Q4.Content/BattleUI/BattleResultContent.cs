@@ -84,7 +84,7 @@ namespace Q4.Content.BattleUI
             RectTransform bg = ResultFrame(root, content, art, clips, TermDefeat, panel);
             Image icon = Image("Icon", bg, art, "icon_heart", new Vector2(150f, 150f), new Vector2(0f, 360f));
             icon.preserveAspect = true;
-            Label("Text", bg, art, art.Text(TermDefeatText), LookKit.BodySize, new Vector2(780f, 80f), new Vector2(0f, 240f), TextAnchor.MiddleCenter, InkSoft);
+            panel.descTxt = Label("Text", bg, art, art.Text(TermDefeatText), LookKit.BodySize, new Vector2(780f, 80f), new Vector2(0f, 240f), TextAnchor.MiddleCenter, InkSoft);
             BattleFailAniEvent ani = root.AddComponent<BattleFailAniEvent>();
             ani.battleFailPanel = panel;
         }

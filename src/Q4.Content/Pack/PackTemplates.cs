@@ -155,7 +155,7 @@ namespace Q4.Content.Pack
 
             // The tray strip.
             Image strip = Image("TrayStrip", content, art, "merge_tray_bg", new Vector2(PackUILayout.TrayW, PackUILayout.TrayH), new Vector2(0f, PackUILayout.TrayY));
-            strip.color = new Color(1f, 1f, 1f, 0.92f);
+            // Opaque: the chariot's wheels reach down behind it and must not show through.
             RectTransform trayNode = Node("WeaponList", content, Vector2.zero, new Vector2(0f, PackUILayout.TrayY));
             RectTransform held = Node("TempPosition", content, Vector2.zero, new Vector2(0f, PackUILayout.TrayY));
             PackWeapon tray = strip.gameObject.AddComponent<PackWeapon>();
@@ -300,6 +300,8 @@ namespace Q4.Content.Pack
             RectTransform rt = Rect(root);
             // Two lines of body text: the longest tips ("Chick: fires quick pecks at the nearest monster.") wrap once.
             rt.sizeDelta = new Vector2(640f, 128f);
+            // Placed by its lower edge, so it grows up from above the chariot bed and never over it.
+            rt.pivot = new Vector2(0.5f, 0f);
             CanvasGroup group = root.AddComponent<CanvasGroup>();
             group.alpha = 0f;
             SoldierMergeTipItem tip = root.AddComponent<SoldierMergeTipItem>();

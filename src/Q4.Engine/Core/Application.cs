@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 
 namespace Q4.Engine
@@ -54,6 +55,24 @@ namespace Q4.Engine
         /// <summary>Ends the run after this frame.</summary>
         public static void Quit() => Engine.Current?.RequestQuit();
 
+        private static readonly List<string> s_QuitNotes = new();
+
+        /// <summary>Adds what a quit hook has to say to the log's last line (the save written or not).</summary>
+        public static void AddQuitNote(string note)
+        {
+            lock (s_QuitNotes) s_QuitNotes.Add(note);
+        }
+
+        /// <summary>The log's last line: how the run ended and the quit hooks' notes.</summary>
+        internal static string QuitLine(string? cause)
+        {
+            var sb = new System.Text.StringBuilder("Quit: ");
+            sb.Append(cause ?? "the run ended without a quit request (frame limit, input script or crash)");
+            lock (s_QuitNotes)
+                foreach (string n in s_QuitNotes) sb.Append("; ").Append(n);
+            return sb.ToString();
+        }
+
         public static void OpenURL(string url) => Debug.Log($"OpenURL: {url}");
 
         internal static bool AskWantsToQuit()
@@ -105,6 +124,7 @@ namespace Q4.Engine
             targetFrameRate = 60;
             wantsToQuit = null;
             quitting = null;
+            lock (s_QuitNotes) s_QuitNotes.Clear();
             focusChanged = null;
             logMessageReceived = null;
             logMessageReceivedThreaded = null;

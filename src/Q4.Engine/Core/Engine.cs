@@ -142,7 +142,20 @@ namespace Q4.Engine
             }
         }
 
-        public void RequestQuit() => QuitRequested = true;
+        /// <summary>Ends the run after this frame; <paramref name="cause"/> is how the quit line will say it came.</summary>
+        public void RequestQuit(string cause = "Application.Quit")
+        {
+            NoteQuitCause(cause);
+            QuitRequested = true;
+        }
+
+        private string? m_QuitCause;
+
+        /// <summary>How the run is ending, for the log's last line: the first cause noted wins; null until one is.</summary>
+        public string? QuitCause => Volatile.Read(ref m_QuitCause);
+
+        /// <summary>Notes how the run is ending unless a cause is noted already (any thread: a signal notes itself).</summary>
+        public void NoteQuitCause(string cause) => Interlocked.CompareExchange(ref m_QuitCause, cause, null);
 
         /// <summary>Runs one frame that lasted <paramref name="unscaledDeltaSeconds"/> of real time.</summary>
         public void Step(float unscaledDeltaSeconds, bool draw = true)
@@ -223,7 +236,7 @@ namespace Q4.Engine
         {
             if (!Host.Window.CloseRequested) return;
             Host.Window.ClearCloseRequest();
-            if (Application.AskWantsToQuit()) QuitRequested = true;
+            if (Application.AskWantsToQuit()) RequestQuit("the window was closed");
         }
 
         /// <summary>Ends the run: quit hooks, then preferences and the log are flushed.</summary>
@@ -234,6 +247,7 @@ namespace Q4.Engine
             World.BroadcastQuit();
             Application.RaiseQuitting();
             PlayerPrefs.Save();
+            Debug.unityLogger.WriteAlways(Application.QuitLine(QuitCause));
             if (ReferenceEquals(Current, this)) Current = null;
         }
     }

@@ -68,29 +68,107 @@ namespace Q4.Engine
         {
             observer?.Invoke(type, message);
             if (!IsLogTypeAllowed(type)) return;
-            string line = type switch
+            Emit(type, message, stack);
+            Application.RaiseLog(message, stack, type);
+        }
+
+        /// <summary>
+        /// A line written whatever the filter keeps (the quit's summary, so a build that logs errors only still says
+        /// how it ended); seen by the observer, not by log listeners.
+        /// </summary>
+        public void WriteAlways(string message)
+        {
+            observer?.Invoke(LogType.Log, message);
+            if (logEnabled) Emit(LogType.Log, message, "");
+        }
+
+        private void Emit(LogType type, string message, string stack)
+        {
+            string prefix = type switch
             {
-                LogType.Error => "[Error] " + message,
-                LogType.Assert => "[Assert] " + message,
-                LogType.Warning => "[Warning] " + message,
-                LogType.Exception => "[Exception] " + message,
-                _ => message,
+                LogType.Error => "[Error] ",
+                LogType.Assert => "[Assert] ",
+                LogType.Warning => "[Warning] ",
+                LogType.Exception => "[Exception] ",
+                _ => "",
             };
             lock (m_Lock)
             {
                 if (writeToConsole)
                 {
-                    TextWriter w = type is LogType.Error or LogType.Exception or LogType.Assert ? Console.Error : Console.Out;
-                    w.WriteLine(line);
+                    bool toError = type is LogType.Error or LogType.Exception or LogType.Assert;
+                    TextWriter w = toError ? Console.Error : Console.Out;
+                    bool terminal = toError ? !Console.IsErrorRedirected : !Console.IsOutputRedirected;
+                    w.WriteLine(prefix + (terminal ? LogMarkup.ToAnsi(message) : LogMarkup.Strip(message)));
                 }
                 if (m_File is not null)
                 {
                     m_File.Write(DateTime.Now.ToString("HH:mm:ss.fff "));
-                    m_File.WriteLine(line);
+                    m_File.WriteLine(prefix + LogMarkup.Strip(message));
                     if (stack.Length > 0) m_File.WriteLine(stack);
                 }
             }
-            Application.RaiseLog(message, stack, type);
+        }
+    }
+
+    /// <summary>
+    /// Log lines carry the labels' rich-text tags (the game colours its channels): files get the plain text, a
+    /// terminal gets the colours as ANSI escapes.
+    /// </summary>
+    public static class LogMarkup
+    {
+        [ThreadStatic] private static List<RichTextElement>? t_Elements;
+
+        /// <summary>The text without its tags; text without a '&lt;' is returned as it is.</summary>
+        public static string Strip(string text)
+        {
+            if (text.IndexOf('<') < 0) return text;
+            List<RichTextElement> list = Parse(text);
+            var sb = new StringBuilder(text.Length);
+            foreach (RichTextElement e in list)
+                if (!e.isSprite) AppendCodepoint(sb, e.codepoint);
+            return sb.ToString();
+        }
+
+        /// <summary>The text with its colour tags as 24-bit ANSI colours (reset at the end), other tags dropped.</summary>
+        public static string ToAnsi(string text)
+        {
+            if (text.IndexOf('<') < 0) return text;
+            List<RichTextElement> list = Parse(text);
+            var sb = new StringBuilder(text.Length + 32);
+            bool coloured = false;
+            Color32 current = default;
+            foreach (RichTextElement e in list)
+            {
+                if (e.isSprite) continue;
+                if (e.hasColor && (!coloured || !current.Equals(e.color)))
+                {
+                    sb.Append("\u001b[38;2;").Append(e.color.r).Append(';').Append(e.color.g).Append(';').Append(e.color.b).Append('m');
+                    coloured = true;
+                    current = e.color;
+                }
+                else if (!e.hasColor && coloured)
+                {
+                    sb.Append("\u001b[0m");
+                    coloured = false;
+                }
+                AppendCodepoint(sb, e.codepoint);
+            }
+            if (coloured) sb.Append("\u001b[0m");
+            return sb.ToString();
+        }
+
+        private static List<RichTextElement> Parse(string text)
+        {
+            List<RichTextElement> list = t_Elements ??= new List<RichTextElement>();
+            RichText.Parse(text, true, list);
+            return list;
+        }
+
+        private static void AppendCodepoint(StringBuilder sb, int cp)
+        {
+            if (cp < 0x10000) sb.Append((char)cp);
+            else sb.Append(char.ConvertFromUtf32(cp));
         }
     }
 

@@ -10,7 +10,7 @@ namespace Home
     public class Q4_MainPanel : BasePanel
     {
         /// <summary>"Fill every formation slot first".</summary>
-        public const string FormationTerm = "9700146";
+        public const int FormationTerm = 9700146;
         /// <summary>"Level {0}".</summary>
         public const int LevelTerm = 9700022;
 

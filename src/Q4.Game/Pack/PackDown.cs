@@ -12,8 +12,10 @@ namespace Pack
         public const string LevelTerm = "9700046";
         /// <summary>"{0}/{1}" uses left.</summary>
         public const string AdsRemainTerm = "9700006";
-        /// <summary>"{0} refreshes to a cell".</summary>
+        /// <summary>"{0} more refreshes until a guaranteed piece".</summary>
         public const string SurelyTerm = "9700047";
+        /// <summary>"1 more refresh until a guaranteed piece".</summary>
+        public const string SurelyOneTerm = "9700048";
         public const string AdsPlacement = "2级兵种激励";
         public const int BlueCoin = 900004;
         public const float ShrinkSeconds = 0.3f, CoinFlyDelay = 0.5f, CoinFlyRadius = 50f;
@@ -247,7 +249,7 @@ namespace Pack
 
         public void RefreshSurelyRemainCount(int remainCount)
         {
-            if (remainSurelyTxt != null) remainSurelyTxt.text = Localization.Format(SurelyTerm, remainCount);
+            if (remainSurelyTxt != null) remainSurelyTxt.text = remainCount == 1 ? Localization.GetText(SurelyOneTerm) : Localization.Format(SurelyTerm, remainCount);
             RefreshRemainState();
         }
 

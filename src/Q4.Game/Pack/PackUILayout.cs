@@ -17,6 +17,8 @@ namespace Pack
         /// <summary>Origin of the tray row and of a held piece's parent.</summary>
         public const float TrayY = -470f, TrayW = 1000f, TrayH = 300f;
         public const float TopY = 830f;
+        /// <summary>The merge tip's lower edge: just above the chariot bed, under the top bar.</summary>
+        public const float TipY = GridY + BedH / 2f + 16f;
         public const float StartX = 0f, StartY = -790f, StartW = 460f, StartH = 140f;
         /// <summary>"Level {0} · Wave {1}/{2}".</summary>
         public const string WaveTerm = "9700210";

@@ -4,7 +4,10 @@ using System.Threading.Tasks;
 
 namespace Pack
 {
-    /// <summary>The merge tip label: pops in where the piece landed, stays two seconds, hides.</summary>
+    /// <summary>
+    /// The merge tip label: pops in when a piece lands, stays two seconds, hides. It is wider than the grid, so it
+    /// stands over the board, between the chariot bed and the top bar: it covers no piece and no side button.
+    /// </summary>
     public class SoldierMergeTipItem : MonoBehaviour
     {
         public const string MissingRowLog = "SoldierMergeTipItem:Show:targetItem is null, _soliderID: {0}, _mergeLevel: {1}";
@@ -39,6 +42,7 @@ namespace Pack
             SetShown(false);
             transform.localScale = Vector3.zero;
             transform.position = worldPosition;
+            transform.localPosition = new Vector3(PackUILayout.GridX, PackUILayout.TipY, transform.localPosition.z);
             SoliderMergeTipConfigExcelItem? row = null;
             if (Q4_DataMananger.soliderMergeTipConfigExcelItemDic.TryGetValue(soliderId, out List<SoliderMergeTipConfigExcelItem>? rows))
                 row = rows.Find(r => r.MergeLevel == mergeLevel);

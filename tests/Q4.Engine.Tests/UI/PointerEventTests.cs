@@ -59,6 +59,31 @@ namespace Q4.Engine.Tests.UI
             Assert.Equal(new[] { device, device, device }, probe.Seen);
         }
 
+        [Fact]
+        public void A_press_the_filter_refuses_reaches_nothing_until_its_release()
+        {
+            var ui = new UiWorld();
+            Image img = UiWorld.Add<Image>("Card", ui.Root, new Vector2(200f, 200f));
+            img.gameObject.AddComponent<EventProbe>();
+            ui.Step();
+            Vector2 p = ui.ScreenCentre(img.rectTransform);
+            bool refuse = true;
+            EventSystem.pressFilter = hit => !(refuse && hit == img.gameObject);
+
+            ui.Pointer.Down(p);
+            ui.Step();
+            refuse = false;
+            ui.Pointer.Move(p + new Vector2(40f, 0f));
+            ui.Pointer.Up(p);
+            ui.Step();
+            Assert.Equal(new[] { "Card:Enter" }, EventProbe.Log);
+
+            // The next press is let through.
+            ui.Pointer.Click(p);
+            ui.Step();
+            Assert.Equal(new[] { "Card:Enter", "Card:Down", "Card:Up", "Card:Click" }, EventProbe.Log);
+        }
+
         // Window width → drag threshold in pixels (10 reference units scaled to the window).
         [Theory]
         [InlineData(1080, 1920, 10f)]

@@ -222,6 +222,8 @@ namespace Q4.Game.Tests.BattlePanels
             f.Run.Step(2);
             Assert.False(UIManager.Instance.IsPanelShowing<PausePanel>());
             Assert.True(UIManager.Instance.IsPanelShowing<BattleFailPanel>());
+            // It says the player left, not that the chariot fell.
+            Assert.Equal(Localization.GetText(BattleFailPanel.QuitTerm), UIManager.Instance.GetShowingPanel<BattleFailPanel>()!.descTxt!.text);
             Assert.False(TimeScaleMgr.Instance.TimeDic.GetValueOrDefault(PausePanel.PauseKey));
             Assert.Equal(0f, Time.timeScale);
         }

@@ -24,6 +24,19 @@ namespace Q4.Game.Tests.BattlePanels
 
         private static int Owned(int type) => PropManager.GetPropNumber(type);
 
+        [Theory]
+        [InlineData(false, "9790014")]   // the template's line (test art writes terms as their ids)
+        [InlineData(true, "You left the battle.")]
+        public void The_fail_panel_says_whether_the_chariot_fell_or_the_player_left(bool quit, string line)
+        {
+            InRun();
+            Localization.LoadTsv(System.IO.File.ReadAllText(System.IO.Path.Combine(Q4.Game.Tests.Data.TestContent.Root, "localization", "en.tsv")));
+            BattleFailPanel panel = quit
+                ? UIManager.Instance.OpenPanel<BattleFailPanel>(BattleFailPanelData.Create(quit: true))
+                : UIManager.Instance.OpenPanel<BattleFailPanel>();
+            Assert.Equal(line, panel.descTxt!.text);
+        }
+
         public static TheoryData<bool, string, int> Payouts => new()
         {
             // panel, what the player does, how many times the bag is paid

@@ -71,6 +71,25 @@ namespace Q4.Game.Tests.Boot
         }
 
         [Fact]
+        public void Play_with_an_open_formation_slot_toasts_the_text_and_starts_nothing()
+        {
+            using var g = new Game(new ScriptedSdk("1"));
+            g.RunToHome();
+            GameDataManager.GetQ4Data.usedSlotDic.Remove(0);
+            int energy = PropManager.GetPropNumber(PropType.体力);
+            using var log = new LogCapture();
+            g.UI.GetShowingPanel<Q4_MainPanel>()!.StartBtnOnClick();
+            g.Run.Step(2);
+
+            Toast toast = ToastManager.Instance.GetComponentInChildren<Toast>()!;
+            Assert.Equal("Fill every formation slot first", toast.GetComponentInChildren<Text>()!.text);
+            Assert.DoesNotContain(log.Lines, l => l.type == LogType.Warning);
+            Assert.True(g.UI.IsPanelShowing<Q4_MainPanel>());
+            Assert.False(g.UI.IsPanelShowing<PackUI>());
+            Assert.Equal(energy, PropManager.GetPropNumber(PropType.体力));
+        }
+
+        [Fact]
         public void A_run_left_half_way_offers_the_continue_prompt_over_the_home_panel()
         {
             using var folder = new TempDataFolder();

@@ -200,7 +200,7 @@ namespace Q4.Game.Tests.Framework
             // A later call changes only colour, place and ray catching; the click still closes.
             p.BaseMaskEnable(Color.blue, false, true);
             Assert.Same(mask, p.MyBasePanelMask.MyMaskImg);
-            f.Run.Step();
+            f.Run.RunSeconds(PanelBase.OpenGuardSeconds);
             f.Run.Pointer.Click(new Vector2(20f, 20f));
             f.Run.Step();
             Assert.False(f.UI.IsPanelShowing<OtherPanel>());
@@ -212,7 +212,7 @@ namespace Q4.Game.Tests.Framework
             using var f = new PanelFixture();
             OtherPanel p = f.UI.OpenPanel<OtherPanel>();
             p.BaseMaskEnable(Color.black, false, true);
-            f.Run.Step();
+            f.Run.RunSeconds(PanelBase.OpenGuardSeconds);
             f.Run.Pointer.Click(new Vector2(20f, 20f));
             f.Run.Step();
             Assert.True(f.UI.IsPanelShowing<OtherPanel>());

@@ -38,8 +38,17 @@ namespace Q4.Game.Tests.Framework
             float tLoad = TimeUntil(f, () => loaded);
             Assert.InRange(tLoad, 0.3f - 0.02f, 0.3f + 0.02f);
             Assert.True(f.UI.IsPanelShowing<LoadingPanel>());
-            float tClose = TimeUntil(f, () => !f.UI.IsPanelShowing<LoadingPanel>());
+            // The iris opens over what the completion brought up, fully by the close.
+            Assert.InRange(iris.localScale.x, 0.1f, 0.5f);
+            float last = 0f;
+            float tClose = TimeUntil(f, () =>
+            {
+                bool open = f.UI.IsPanelShowing<LoadingPanel>();
+                if (open) last = iris.localScale.x;
+                return !open;
+            });
             Assert.InRange(tClose, 0.3f - 0.02f, 0.3f + 0.02f);
+            Assert.True(last > 0.9f, $"the iris had opened to {last} when the panel closed");
         }
 
         [Fact]

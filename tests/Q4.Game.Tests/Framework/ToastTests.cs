@@ -49,6 +49,20 @@ namespace Q4.Game.Tests.Framework
             Assert.Equal("{0}/{1}", ToastManager.Instance.ShowToast(9700006)!.GetComponentInChildren<Text>()!.text);
         }
 
+        [Theory]
+        [InlineData("9700146", "Fill every formation slot first", true)]   // a term id handed over as text
+        [InlineData("12345", "12345", false)]                               // a number that is no term stays a number
+        [InlineData("9700146 left", "9700146 left", false)]
+        [InlineData("", "", false)]
+        public void A_text_that_is_only_a_term_id_shows_the_term_and_warns(string given, string shown, bool warned)
+        {
+            using var f = new PanelFixture();
+            Localization.Load(new Dictionary<string, string> { ["9700146"] = "Fill every formation slot first" });
+            using var log = new LogCapture();
+            Assert.Equal(shown, ToastManager.Instance.ShowToast(given)!.GetComponentInChildren<Text>()!.text);
+            Assert.Equal(warned, log.Lines.Any(l => l.type == LogType.Warning && l.message.Contains("\"9700146\"", StringComparison.Ordinal)));
+        }
+
         [Fact]
         public void Without_the_toast_template_nothing_shows_and_the_error_names_it()
         {

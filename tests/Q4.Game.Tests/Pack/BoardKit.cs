@@ -38,10 +38,13 @@ namespace Q4.Game.Tests.Pack
 
         public static BoardKit Open(Action<Q4_GameData>? prepare = null, int seed = 12345, Fixture? fixture = null, HeadlessRunner? run = null) => Load(prepare, seed, fixture, run).OpenBoard();
 
-        public BoardKit OpenBoard()
+        /// <summary>Opens the board and runs its first frame; then, unless told not to, until it takes presses.</summary>
+        public BoardKit OpenBoard(bool untilOpened = true)
         {
             Panel = UIManager.Instance.OpenPanel<PackUI>();
             Run.Step(2);
+            // A screen still opening ignores presses; the drags of the tests come after.
+            if (untilOpened) Run.RunUntil(() => !Panel.IsOpening, 120, "the pack board's opening");
             return this;
         }
 

@@ -379,6 +379,36 @@ namespace Q4.Game.Tests.Pack
             Assert.Equal(0f, tip.canvasGroup.alpha);
         }
 
+        private static Rect WorldRect(RectTransform rt)
+        {
+            var c = new Vector3[4];
+            rt.GetWorldCorners(c);
+            return Rect.MinMaxRect(c[0].x, c[0].y, c[2].x, c[2].y);
+        }
+
+        [Theory]
+        [InlineData(10005, 10)]   // the left column, beside the cell button and the codex
+        [InlineData(10005, 14)]   // the right column, beside the level-3 button and the slot machine
+        [InlineData(10002, 0)]    // the top row
+        [InlineData(10003, 31)]   // low on the board
+        public void The_tip_shows_over_the_board_clear_of_every_cell_and_of_the_side_buttons(int unit, int cell)
+        {
+            BoardKit k = BoardKit.Open(root => BoardKit.Unlocked(root, BoardKit.Range(0, 34)));
+            k.ClearTray();
+            PackWeaponItem piece = BoardKit.Placed(unit, cell);
+            SoldierMergeTipItem tip = SoldierMergeTipMgr.Instance.soldierMergeTipItem!;
+            k.Run.RunSeconds(0.5f);
+            Assert.Equal(1f, tip.canvasGroup!.alpha);
+            Rect shown = WorldRect(tip.GetComponentInChildren<Image>()!.rectTransform);
+            Rect placed = WorldRect((RectTransform)piece.transform);
+            Assert.False(shown.Overlaps(placed), $"the tip {shown} covers the piece {placed}");
+            foreach (PackMapItem view in PackUIManager.ToPackMapList)
+                Assert.False(shown.Overlaps(WorldRect((RectTransform)view.transform)), $"the tip {shown} covers cell {view.name}");
+            foreach (Button side in k.Panel.transform.Find("Panel/SideLeft")!.GetComponentsInChildren<Button>()
+                .Concat(k.Panel.transform.Find("Panel/SideRight")!.GetComponentsInChildren<Button>()))
+                Assert.False(shown.Overlaps(WorldRect((RectTransform)side.transform)), $"the tip {shown} covers {side.name}");
+        }
+
         [Fact]
         public void A_tip_asked_while_one_shows_restarts_at_the_new_place()
         {
@@ -391,8 +421,8 @@ namespace Q4.Game.Tests.Pack
             k.Run.RunSeconds(1.5f);                                        // 3 s after the first: the restart keeps it up
             Assert.Equal(1f, tip.canvasGroup!.alpha);
             Assert.Equal(Localization.GetText("9260002"), tip.tipTxt!.text);
-            Assert.Equal(1.5f, tip.transform.position.x, 3);
-            Assert.Equal(-0.5f, tip.transform.position.y, 3);
+            // Over the board, wherever the piece stands.
+            Assert.Equal((PackUILayout.GridX / 100f, PackUILayout.TipY / 100f), (MathF.Round(tip.transform.position.x, 3), MathF.Round(tip.transform.position.y, 3)));
             k.Run.RunSeconds(0.7f);
             Assert.Equal(0f, tip.canvasGroup.alpha);
         }

@@ -109,6 +109,18 @@ namespace Q4.Game.Tests.PackScreen
             Assert.Equal(2, k.Count("element_use", "element_name", "激励-2级动物"));
         }
 
+        [Theory]
+        [InlineData(3, "3 more refreshes until a guaranteed piece")]
+        [InlineData(1, "1 more refresh until a guaranteed piece")]
+        public void The_refreshes_left_read_in_the_singular_for_one(int left, string text)
+        {
+            BoardKit k = BoardKit.Open();
+            Localization.LoadTsv(System.IO.File.ReadAllText(System.IO.Path.Combine(Q4.Game.Tests.Data.TestContent.Root, "localization", "en.tsv")));
+            PackDown down = k.Down();
+            down.RefreshSurelyRemainCount(left);
+            Assert.Equal(text, down.remainSurelyTxt!.text);
+        }
+
         [Fact]
         public void A_cell_commit_plays_the_unlock_effect_on_exactly_the_cells_it_opened()
         {

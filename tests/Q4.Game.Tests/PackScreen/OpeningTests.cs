@@ -19,7 +19,7 @@ namespace Q4.Game.Tests.PackScreen
         public void An_elite_or_a_boss_in_the_wave_shows_the_banner_for_2_6_seconds(int[] types, bool banner)
         {
             var rows = types.Select((t, i) => Row(i + 1, 1, t)).Append(Row(types.Length + 1, 2, 2)).ToArray();
-            BoardKit k = BoardKit.Open(fixture: new Fixture().Table<BuilderConfigExcelItem>("BuilderConfig", rows));
+            BoardKit k = BoardKit.Load(fixture: new Fixture().Table<BuilderConfigExcelItem>("BuilderConfig", rows)).OpenBoard(untilOpened: false);
             GameObject boss = k.Panel.bossComeObj!;
             Assert.Equal(banner, boss.activeSelf);
             TimeScaleMgr.Instance.SetGameIsPause("Test", true);   // real time: it goes on while paused

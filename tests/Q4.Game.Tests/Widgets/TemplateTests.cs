@@ -91,7 +91,7 @@ namespace Q4.Game.Tests.Widgets
             Setting2 s = panel.GetComponentInChildren<Setting2>()!;
             Assert.All(new Object?[] { panel.closeBtn, s.musicToggle, s.soundToggle, s.vibrationToggle, s.effectToggle, s.musicSlider, s.soundSlider,
                 s.userAgreementBtn, s.PrivacyPolicyBtn, s.shakeTxt, s.effectTxt }, Assert.NotNull);
-            run.Step(2);
+            run.RunSeconds(PanelBase.OpenGuardSeconds);
             Assert.Equal((false, 0.4f), (s.vibrationToggle!.isOn, s.musicSlider!.value));
             Assert.Equal(("Off", "On"), (s.shakeTxt!.text, s.effectTxt!.text));
 

@@ -41,6 +41,13 @@ namespace Q4.Engine
             }
         }
 
+        /// <summary>
+        /// Asked with the object under the pointer when the primary button goes down; false refuses the press: it
+        /// reaches nothing (no down, click or drag) until the button is released. The game uses it to ignore presses
+        /// on a screen that is still opening.
+        /// </summary>
+        public static Func<GameObject, bool>? pressFilter { get; set; }
+
         public GameObject? currentSelectedGameObject => m_Selected is not null && !m_Selected.IsDestroyed ? m_Selected : null;
 
         public bool alreadySelecting { get; private set; }
@@ -145,6 +152,14 @@ namespace Q4.Engine
             data.pointerPressRaycast = data.pointerCurrentRaycast;
             GameObject? hit = data.pointerCurrentRaycast.gameObject;
             m_PressThresholdPx = pixelDragThreshold * ThresholdScale(data.pointerCurrentRaycast);
+            if (hit is not null && pressFilter is { } filter && !Accepts(filter, hit))
+            {
+                data.eligibleForClick = false;
+                data.pointerPress = null;
+                data.rawPointerPress = null;
+                data.pointerDrag = null;
+                return;
+            }
 
             GameObject? pressed = ExecuteEvents.ExecuteHierarchy(hit, data, ExecuteEvents.pointerDownHandler)
                 ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit);
@@ -156,6 +171,16 @@ namespace Q4.Engine
             data.rawPointerPress = hit;
             data.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(hit);
             if (data.pointerDrag is not null) ExecuteEvents.Execute(data.pointerDrag, data, ExecuteEvents.initializePotentialDrag);
+        }
+
+        private static bool Accepts(Func<GameObject, bool> filter, GameObject hit)
+        {
+            try { return filter(hit); }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+                return true;
+            }
         }
 
         private static float ThresholdScale(RaycastResult hit)
@@ -251,6 +276,10 @@ namespace Q4.Engine
             return null;
         }
 
-        internal static void ResetAll() => s_Systems.Clear();
+        internal static void ResetAll()
+        {
+            s_Systems.Clear();
+            pressFilter = null;
+        }
     }
 }

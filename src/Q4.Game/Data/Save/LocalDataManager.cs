@@ -53,8 +53,17 @@ namespace Data
             if (!hasFocus) Instance.SaveImmediately();
         }
 
-        // Closing the window must not lose up to 30 s of play.
-        private static void OnQuitting() => Instance.SaveImmediately();
+        /// <summary>Whether the save has been loaded (from then on the quit writes it).</summary>
+        public static bool IsLoaded => init;
+
+        // Closing the window must not lose up to 30 s of play. The log's last line says whether it was written.
+        private static void OnQuitting()
+        {
+            LocalDataManager current = Instance;
+            Application.AddQuitNote(current.SaveImmediately()
+                ? "save written"
+                : "the save could not be written (" + current.m_LastSaveError + "); the one on disk is the last written");
+        }
 
         private static void Describe(SaveLoadReport? report)
         {
@@ -79,18 +88,24 @@ namespace Data
             SaveImmediately();
         }
 
-        /// <summary>Writes the save now; a failure is logged and the next mark or focus loss tries again.</summary>
-        public void SaveImmediately()
+        [NonSerialized] private string? m_LastSaveError;
+
+        /// <summary>Writes the save now; a failure is logged (false) and the next mark or focus loss tries again.</summary>
+        public bool SaveImmediately()
         {
             try
             {
                 SaveFileManager mgr = SaveFileManager.Instance;
                 SaveFileStore.Save(SaveFileNames.KEY, this, SaveFileNames.GLOBAL, mgr.settings);
+                m_LastSaveError = null;
+                return true;
             }
             catch (Exception e)
             {
+                m_LastSaveError = e.GetType().Name + ": " + e.Message;
                 Debug.Log(SaveFailedLog);
-                Debug.LogError("Save file write failed: " + e.GetType().Name + ": " + e.Message);
+                Debug.LogError("Save file write failed: " + m_LastSaveError);
+                return false;
             }
         }
     }

@@ -40,7 +40,11 @@ namespace Framework
 
         protected override void OnApplicationFocus(bool hasFocus) => AppFocus.OnAppFocusChanged(hasFocus);
 
-        protected override void OnApplicationQuit() => SendQuitFocusLoss();
+        protected override void OnApplicationQuit()
+        {
+            SendQuitFocusLoss();
+            if (!LocalDataManager.IsLoaded) Application.AddQuitNote("no save was loaded, so none was written");
+        }
 
         private bool OnWantsToQuit()
         {

@@ -27,6 +27,8 @@ namespace Framework
             if (content != null) AddSafeArea(content.gameObject);
         }
 
+        protected override bool IsOpeningAnimationPlaying() => MyTweenState.HasStart || base.IsOpeningAnimationPlaying();
+
         /// <summary>Fits the child "Panel" to the screen's safe area (once, when the panel is made).</summary>
         protected virtual void AddSafeArea(GameObject content)
         {

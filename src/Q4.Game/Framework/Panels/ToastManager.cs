@@ -7,9 +7,18 @@ namespace Framework
         public const string ToastPath = "Prefabs/Toast";
         public static readonly Vector3 ToastPosition = new(0f, -100f, 0f);
 
-        /// <summary>Shows <paramref name="str"/> as it is; returns the toast (none when its template is missing).</summary>
+        /// <summary>
+        /// Shows <paramref name="str"/> as it is; returns the toast (none when its template is missing). A text that is
+        /// nothing but a known term id was meant for <see cref="ShowToast(int)"/>: its term shows, with a warning, so no
+        /// player ever reads a bare term number.
+        /// </summary>
         public Toast? ShowToast(string str)
         {
+            if (IsTermId(str) && Localization.TryGetText(str, out string term))
+            {
+                Debug.LogWarning($"Toast given the term id \"{str}\" as its text; showing the term");
+                str = term;
+            }
             GameObject? template = Resources.Load<GameObject>(ToastPath);
             if (template == null)
             {
@@ -33,6 +42,14 @@ namespace Framework
                 if (label != null) label.text = str ?? "";
             }
             return toast;
+        }
+
+        private static bool IsTermId(string? s)
+        {
+            if (string.IsNullOrEmpty(s)) return false;
+            foreach (char c in s)
+                if (c < '0' || c > '9') return false;
+            return true;
         }
 
         /// <summary>Shows the localisation of the term <paramref name="langID"/> written in decimal (9700006 → "9700006").</summary>

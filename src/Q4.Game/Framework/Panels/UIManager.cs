@@ -21,6 +21,7 @@ namespace Framework
         protected override void Awake()
         {
             ToCanvas = GetComponent<Canvas>();
+            EventSystem.pressFilter = PanelBase.AcceptsPress;
             foreach (PanelOrder order in Enum.GetValues<PanelOrder>())
             {
                 Transform? root = transform.Find(order.ToString());

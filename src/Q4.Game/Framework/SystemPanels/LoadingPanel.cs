@@ -15,7 +15,8 @@ namespace Framework
     /// <summary>
     /// Covers a scene or wave change: an iris closes over 0.6 s of real time and holds 0.5 s; then the caller's
     /// completion runs, the "LoadingPanel" pause is released, the load step runs after <c>_dealtyRun</c> and the panel
-    /// closes after <c>_dealtyLoad</c> + <c>_dealtyRun</c> seconds of game time.
+    /// closes after <c>_dealtyLoad</c> + <c>_dealtyRun</c> seconds of game time, the iris opening meanwhile over what
+    /// the completion brought up (so the next screen shows through it, not a plain cover that vanishes).
     /// </summary>
     public class LoadingPanel : BasePanel
     {
@@ -71,6 +72,14 @@ namespace Framework
             TimeScaleMgr.Instance.SetGameIsPause(PauseKey, false);
             StaticTool.DealtyTimer(this, _dealtyRun, () => _loadAction?.Invoke());
             StaticTool.DealtyTimer(this, _dealtyLoad + _dealtyRun, Close);
+            Open(_dealtyLoad + _dealtyRun);
+        }
+
+        // On game time, as the close is, so the hole is full when the panel goes.
+        private void Open(float seconds)
+        {
+            if (maskingShape == null || seconds <= 0f) return;
+            m_Iris = Tween.Sequence().Append(maskingShape.transform.TweenScale(1f, seconds).SetEase(Ease.InQuad)).SetTarget(this);
         }
     }
 }

@@ -25,7 +25,7 @@ namespace Framework
             PostEvent.Batting_ExitClose("退出按钮");
             UIStackMgr.Instance.PopPanel();
             UIStackMgr.Instance.ClearPanelStack();
-            UIManager.Instance.OpenPanel<BattleFailPanel>();
+            UIManager.Instance.OpenPanel<BattleFailPanel>(BattleFailPanelData.Create(quit: true));
             PostEvent.Game_FailOrQuit(false);
         }
 
