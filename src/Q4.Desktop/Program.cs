@@ -174,14 +174,16 @@ namespace Q4.Desktop
                 catch (Exception e)
                 {
                     if (e is not InputScriptException and not ProgramFailure) LogCrash(e);
+                    engine.NoteQuitCause(e is InputScriptException or ProgramFailure ? $"a failed run: {FirstLine(e.Message)}" : $"a crash: {e.GetType().Name}");
                     // Quit hooks (the save among them, once it has been loaded) and the preference flush, even now.
                     try { engine.Shutdown(); }
                     catch (Exception s) { Debug.LogException(s); }
                     throw;
                 }
-                // Quit hooks and the preference flush.
-                engine.Shutdown();
+                if (!engine.QuitRequested) engine.NoteQuitCause($"the run's end after {Time.frameCount} frame(s), {Time.unscaledTime:0.0} s");
                 Debug.Log($"Q4 stopped after {Time.frameCount} frame(s), {Time.unscaledTime:0.0} s");
+                // Quit hooks and the preference flush; the quit's own line is the log's last.
+                engine.Shutdown();
                 return 0;
             }
             finally
