@@ -19,12 +19,13 @@ namespace Q4.Desktop.Tests
         private static bool BulletLike((byte r, byte g, byte b) c) => c.r >= 240 && c.g >= 150 && c.g <= 215 && c.b <= 110;
 
         /// <summary>
-        /// Bullets on the path right of the chariot's units: blobs of the bullet's colour about a bullet's size (a
-        /// health bar's fill is a long thin strip), and their mean x.
+        /// Bullets on the path right of the chariot's units and in the air just above it, where shots at flying
+        /// monsters pass: blobs of the bullet's colour about a bullet's size (a health bar's fill is a long thin
+        /// strip), and their mean x.
         /// </summary>
         private static (int count, float meanX) Bullets(PngImage img)
         {
-            (int left, int top) = BattleRoad.World(2.6f, 3.6f);
+            (int left, int top) = BattleRoad.World(2.6f, 5f);
             (int right, int bottom) = BattleRoad.World(17f, -2.6f);
             left = Math.Max(0, left);
             right = Math.Min(W - 1, right);
