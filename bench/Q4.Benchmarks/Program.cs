@@ -121,7 +121,16 @@ namespace Q4.Benchmarks
                     object? pairs = world.GetField("LastPairTests", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)?.GetValue(null);
                     object? contacts = world.GetProperty("ActiveContactCount", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)?.GetValue(null);
                     object? colliders = world.GetProperty("ColliderCount", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)?.GetValue(null);
-                    Console.Error.WriteLine($"pairs {pairs}, contacts {contacts}, colliders {colliders}");
+                    long[] split = new long[3];
+                    string[] splitNames = { "PackTicks", "FindTicks", "CallTicks" };
+                    for (int k = 0; k < 3; k++)
+                        if (world.GetField(splitNames[k], System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic) is { } fi)
+                        {
+                            split[k] = (long)fi.GetValue(null)!;
+                            fi.SetValue(null, 0L);
+                        }
+                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pairs {pairs}, contacts {contacts}, colliders {colliders}; physics ms over 60 frames: pack {split[0] * 1000 / Stopwatch.Frequency}, pairs {split[1] * 1000 / Stopwatch.Frequency}, calls {split[2] * 1000 / Stopwatch.Frequency}; {world.GetProperty("GridText", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)?.GetValue(null)}"));
+                    world.GetField("Considered", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)?.SetValue(null, 0L);
                     Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"60 frames: {sw.Elapsed.TotalMilliseconds:0} ms, monsters {scene.MonstersAlive}, bullets {b}, areas {a}; top-up {scene.TopUpTicks * 1000 / Stopwatch.Frequency} ms, phases ms: {string.Join(" ", System.Linq.Enumerable.Select(ticks, t => (t * 1000 / Stopwatch.Frequency).ToString(CultureInfo.InvariantCulture)))}"));
                 }
                 return;
