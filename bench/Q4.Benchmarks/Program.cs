@@ -131,6 +131,21 @@ namespace Q4.Benchmarks
                         }
                     Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pairs {pairs}, contacts {contacts}, colliders {colliders}; physics ms over 60 frames: pack {split[0] * 1000 / Stopwatch.Frequency}, pairs {split[1] * 1000 / Stopwatch.Frequency}, calls {split[2] * 1000 / Stopwatch.Frequency}; {world.GetProperty("GridText", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)?.GetValue(null)}"));
                     world.GetField("Considered", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)?.SetValue(null, 0L);
+                    if (i == 9)
+                    {
+                        var byName = new System.Collections.Generic.Dictionary<string, int>();
+                        foreach (Q4.Engine.Renderer r in Q4.Engine.Object.FindObjectsOfType<Q4.Engine.Renderer>())
+                        {
+                            if (!r.enabled || !r.gameObject.activeInHierarchy) continue;
+                            Q4.Engine.Transform t = r.transform;
+                            while (t.parent != null && t.parent.name != "Effect" && t.parent.name != "Enemy") t = t.parent;
+                            string key = t.name.TrimEnd("0123456789".ToCharArray()) + "/" + r.GetType().Name + "/" + r.name;
+                            byName.TryGetValue(key, out int had);
+                            byName[key] = had + 1;
+                        }
+                        foreach (var kv in System.Linq.Enumerable.Take(System.Linq.Enumerable.OrderByDescending(byName, kv => kv.Value), 12))
+                            Console.Error.WriteLine($"  {kv.Value} {kv.Key}");
+                    }
                     Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"60 frames: {sw.Elapsed.TotalMilliseconds:0} ms, monsters {scene.MonstersAlive}, bullets {b}, areas {a}; top-up {scene.TopUpTicks * 1000 / Stopwatch.Frequency} ms, phases ms: {string.Join(" ", System.Linq.Enumerable.Select(ticks, t => (t * 1000 / Stopwatch.Frequency).ToString(CultureInfo.InvariantCulture)))}"));
                 }
                 return;
