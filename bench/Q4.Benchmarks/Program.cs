@@ -110,9 +110,13 @@ namespace Q4.Benchmarks
                     Q4.Engine.Engine.Current!.AddPhase((Q4.Engine.FramePhase)ph, "probe-in", () => begun[k] = Stopwatch.GetTimestamp(), int.MinValue);
                     Q4.Engine.Engine.Current!.AddPhase((Q4.Engine.FramePhase)ph, "probe-out", () => ticks[k] += Stopwatch.GetTimestamp() - begun[k], int.MaxValue);
                 }
+                long drawBegun = 0, drawTicks = 0;
+                Q4.Engine.Engine.Current!.AddDrawPass("probe-in", int.MinValue, _ => drawBegun = Stopwatch.GetTimestamp());
+                Q4.Engine.Engine.Current!.AddDrawPass("probe-out", int.MaxValue, _ => drawTicks += Stopwatch.GetTimestamp() - drawBegun);
                 for (int i = 0; i < 10; i++)
                 {
                     Array.Clear(ticks);
+                    drawTicks = 0;
                     scene.TopUpTicks = 0;
                     var sw = Stopwatch.StartNew();
                     scene.Frames(60);
@@ -146,7 +150,7 @@ namespace Q4.Benchmarks
                         foreach (var kv in System.Linq.Enumerable.Take(System.Linq.Enumerable.OrderByDescending(byName, kv => kv.Value), 12))
                             Console.Error.WriteLine($"  {kv.Value} {kv.Key}");
                     }
-                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"60 frames: {sw.Elapsed.TotalMilliseconds:0} ms, monsters {scene.MonstersAlive}, bullets {b}, areas {a}; top-up {scene.TopUpTicks * 1000 / Stopwatch.Frequency} ms, phases ms: {string.Join(" ", System.Linq.Enumerable.Select(ticks, t => (t * 1000 / Stopwatch.Frequency).ToString(CultureInfo.InvariantCulture)))}"));
+                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"60 frames: {sw.Elapsed.TotalMilliseconds:0} ms, monsters {scene.MonstersAlive}, bullets {b}, areas {a}; top-up {scene.TopUpTicks * 1000 / Stopwatch.Frequency} ms, phases ms: {string.Join(" ", System.Linq.Enumerable.Select(ticks, t => (t * 1000 / Stopwatch.Frequency).ToString(CultureInfo.InvariantCulture)))}, draw {drawTicks * 1000 / Stopwatch.Frequency}, batches {scene.Batches}"));
                 }
                 return;
             }
