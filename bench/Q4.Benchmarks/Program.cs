@@ -44,6 +44,19 @@ namespace Q4.Benchmarks
                 QuickHitFeedback();
                 return 0;
             }
+            if (Array.IndexOf(args, "--worldalloc") >= 0)
+            {
+                var scene = new WorldScene(WorldLoad.SpritesAndColliders);
+                scene.Frames(3000);
+                for (int i = 0; i < 3000; i++)
+                {
+                    long b0 = GC.GetAllocatedBytesForCurrentThread();
+                    scene.Frames(1);
+                    long d = GC.GetAllocatedBytesForCurrentThread() - b0;
+                    if (d != 0) Console.WriteLine($"frame {i}: {d} B");
+                }
+                return 0;
+            }
             if (Array.IndexOf(args, "--quick") >= 0)
             {
                 Quick();
@@ -152,6 +165,17 @@ namespace Q4.Benchmarks
                     }
                     Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"60 frames: {sw.Elapsed.TotalMilliseconds:0} ms, monsters {scene.MonstersAlive}, bullets {b}, areas {a}; top-up {scene.TopUpTicks * 1000 / Stopwatch.Frequency} ms, phases ms: {string.Join(" ", System.Linq.Enumerable.Select(ticks, t => (t * 1000 / Stopwatch.Frequency).ToString(CultureInfo.InvariantCulture)))}, draw {drawTicks * 1000 / Stopwatch.Frequency}, batches {scene.Batches}"));
                 }
+                return;
+            }
+            if (Array.IndexOf(Environment.GetCommandLineArgs(), "--alloc") >= 0)
+            {
+                scene.Frames(int.TryParse(Environment.GetEnvironmentVariable("Q4_BENCH_WARM"), out int warm) ? warm : 600);
+                using var types = new AllocationTypes();
+                types.On = true;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                scene.Frames(frames);
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames:0.0} B a frame over {frames} frames; by type:"));
+                Console.Error.WriteLine(types.Top(25));
                 return;
             }
             Console.WriteLine($"Attacks: a full chariot in level 1, {AttackScene.Monsters} monsters, about {AttackScene.Bullets} bullets, {AttackScene.Areas} areas, {frames} frames of 1/60 s, headless, drawing into the null sink");
