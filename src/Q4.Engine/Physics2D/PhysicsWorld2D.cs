@@ -402,6 +402,9 @@ namespace Q4.Engine
         private static int s_Nx, s_Ny;
         private static int s_Tests;
 
+        /// <summary>The cell's side over the mean size of the small shapes (1 and 0.7 measured no better in the crowded battle).</summary>
+        private const double CellPerSize = 2.0;
+
         private static int RawLayer(int layer) => (uint)layer < 32u ? layer : 32;
 
         private static bool LayersMeet(int rawA, int rawB) => rawA == 32 || rawB == 32 || (s_LayerMatrix[rawA] & (1 << rawB)) == 0;
@@ -468,7 +471,7 @@ namespace Q4.Engine
                     float e = Math.Max(b.MaxX - b.MinX, b.MaxY - b.MinY);
                     if (e <= 4f * mean) { smallSum += e; smallN++; }
                 }
-                float cell = smallN > 0 ? (float)(2.0 * smallSum / smallN) : mean;
+                float cell = smallN > 0 ? (float)(CellPerSize * smallSum / smallN) : mean;
                 if (!(cell > 1e-4f)) cell = 1f;
                 float largeAbove = 4f * cell;
 
@@ -803,7 +806,20 @@ namespace Q4.Engine
                 try
                 {
                     order.AddRange(list);
-                    order.Sort(s_NewestFirst);
+                    // Short lists (a bullet's few contacts) by insertion: they are nearly in order already.
+                    if (order.Count > 32) order.Sort(s_NewestFirst);
+                    else
+                        for (int k = 1; k < order.Count; k++)
+                        {
+                            Contact2D x = order[k];
+                            int m = k - 1;
+                            while (m >= 0 && order[m].Order < x.Order)
+                            {
+                                order[m + 1] = order[m];
+                                m--;
+                            }
+                            order[m + 1] = x;
+                        }
                     // An exit call may end others of these first; those are skipped.
                     for (int i = 0; i < order.Count; i++)
                         if (order[i].State != Contact2D.Ended) End(order[i], report);
