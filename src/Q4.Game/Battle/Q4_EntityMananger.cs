@@ -32,6 +32,8 @@ namespace Battle
         /// </summary>
         private static readonly Dictionary<string, bool> s_Pops = new(StringComparer.Ordinal);
 
+        static Q4_EntityMananger() => GlobalState.Register("Battle.Q4_EntityMananger", static () => s_Pops.Clear());
+
         public void CreateEffect(string name, Vector3 position, float scale, Action<GameObject>? completed = null)
         {
             // Hit pops over their caps are left out (known by name once the first one was made).
