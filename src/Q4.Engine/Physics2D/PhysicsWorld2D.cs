@@ -449,7 +449,8 @@ namespace Q4.Engine
                 }
                 ia.Dense = s_DenseOf[raw];
                 ref SweepBox b = ref boxes[i];
-                extentSum += Math.Max(b.MaxX - b.MinX, b.MaxY - b.MinY);
+                float extent = Math.Max(b.MaxX - b.MinX, b.MaxY - b.MinY);
+                if (float.IsFinite(extent)) extentSum += extent;
                 world++;
             }
             int layers = s_LayerCount;
