@@ -36,8 +36,6 @@ namespace Q4.Engine
         public bool ExitAfterSend;
         /// <summary>When it began, counted over all contacts: a collider ends its contacts newest first.</summary>
         public long Order;
-        /// <summary>Whether the shapes overlapped where the last step left them (a contact met only along the way did not).</summary>
-        public bool EndOverlap;
         /// <summary>Where it sits in A's and B's contact lists, so ending it takes no search.</summary>
         public int SlotA, SlotB;
         public readonly Collision2D SideA = new();

@@ -24,6 +24,8 @@ namespace Q4.Engine
         private static readonly ContactMap s_Map = new();
         /// <summary>Whether the step found each contact again, by <see cref="Contact2D.Index"/>: written by the sweep without touching the contacts.</summary>
         private static bool[] s_Seen = new bool[256];
+        /// <summary>Whether the shapes overlapped where the last step left them, by <see cref="Contact2D.Index"/> (a contact met only along the way did not).</summary>
+        private static bool[] s_EndOverlap = new bool[256];
         private static int s_ContactCount;
         /// <summary>Contacts in the order they began (pending, active and, until the next step, ended).</summary>
         private static readonly List<Contact2D> s_Contacts = new(256);
@@ -311,6 +313,15 @@ namespace Q4.Engine
         private static SweepBox[] s_Boxes = new SweepBox[256];
         private static SweepInfo[] s_Info = new SweepInfo[256];
         private static SweepShape[] s_Shapes = new SweepShape[256];
+
+        /// <summary>What the grid scans read of each candidate before anything else, kept small so the scans stay in cache.</summary>
+        private struct GridRef
+        {
+            public int X0, Y0;
+            public byte State;
+        }
+
+        private static GridRef[] s_Refs = new GridRef[256];
         /// <summary>Bumped whenever the layer matrix or a pair's ignore changes: every collider counts as changed at the next step.</summary>
         private static int s_FilterEpoch, s_SeenFilterEpoch;
 
@@ -331,6 +342,7 @@ namespace Q4.Engine
                 s_Boxes = new SweepBox[size];
                 s_Info = new SweepInfo[size];
                 s_Shapes = new SweepShape[size];
+                s_Refs = new GridRef[size];
             }
             bool allChanged = s_SeenFilterEpoch != s_FilterEpoch;
             s_SeenFilterEpoch = s_FilterEpoch;
@@ -374,6 +386,7 @@ namespace Q4.Engine
                     State = state,
                 };
                 s_Shapes[i] = new SweepShape { Shape = s, Move = move };
+                s_Refs[i] = new GridRef { State = state };
             }
         }
 
@@ -420,7 +433,7 @@ namespace Q4.Engine
             for (int i = 0; i < s_Contacts.Count; i++)
             {
                 Contact2D c = s_Contacts[i];
-                if (c.State != Contact2D.Active || !c.EndOverlap) continue;
+                if (c.State != Contact2D.Active || !s_EndOverlap[c.Index]) continue;
                 ref SweepInfo a = ref info[c.A.m_PhysicsSlot], b = ref info[c.B.m_PhysicsSlot];
                 if (a.State == Still && b.State == Still && a.Participates && b.Participates) s_Seen[c.Index] = true;
             }
@@ -560,6 +573,8 @@ namespace Q4.Engine
                 ia.X1 = Math.Clamp((int)((b.MaxX - minX) * inv), 0, nx - 1);
                 ia.Y0 = Math.Clamp((int)((b.MinY - minY) * inv), 0, ny - 1);
                 ia.Y1 = Math.Clamp((int)((b.MaxY - minY) * inv), 0, ny - 1);
+                s_Refs[i].X0 = ia.X0;
+                s_Refs[i].Y0 = ia.Y0;
                 int baseIndex = ia.Dense * cells;
                 for (int y = ia.Y0; y <= ia.Y1; y++)
                     for (int x = ia.X0; x <= ia.X1; x++)
@@ -596,6 +611,8 @@ namespace Q4.Engine
                     int i = s_Small[k];
                     ref SweepInfo ia = ref info[i];
                     if (ia.State == Still) continue;
+                    SweepBox ba = s_Boxes[i];
+                    int ax0 = ia.X0, ay0 = ia.Y0;
                     for (int db = 0; db < layers; db++)
                     {
                         if (!s_Meets[d * RawLayers + db] || s_SmallCount[db] == 0) continue;
@@ -608,10 +625,12 @@ namespace Q4.Engine
                                 {
                                     int j = s_Entries[e];
                                     if (j == i) continue;
-                                    ref SweepInfo ib = ref info[j];
+                                    ref GridRef rb = ref s_Refs[j];
                                     // Two that changed: the lower index asks. Met in several cells: only in the first both cover.
-                                    if (ib.State != Still && j < i) continue;
-                                    if (Math.Max(ia.X0, ib.X0) != x || Math.Max(ia.Y0, ib.Y0) != y) continue;
+                                    if (rb.State != Still && j < i) continue;
+                                    if (Math.Max(ax0, rb.X0) != x || Math.Max(ay0, rb.Y0) != y) continue;
+                                    ref SweepBox bb = ref s_Boxes[j];
+                                    if (ba.MinX > bb.MaxX || bb.MinX > ba.MaxX || ba.MinY > bb.MaxY || bb.MinY > ba.MaxY) continue;
                                     Consider(i, j);
                                 }
                             }
@@ -652,7 +671,7 @@ namespace Q4.Engine
                         for (int m = s_SmallStart[db], end = s_SmallStart[db + 1]; m < end; m++)
                         {
                             int j = s_Small[m];
-                            if (still && info[j].State == Still) continue;
+                            if (still && s_Refs[j].State == Still) continue;
                             Consider(g, j);
                         }
                         continue;
@@ -665,9 +684,9 @@ namespace Q4.Engine
                             for (int e = s_CellStart[bucket], end = s_CellStart[bucket + 1]; e < end; e++)
                             {
                                 int j = s_Entries[e];
-                                ref SweepInfo ib = ref info[j];
-                                if (still && ib.State == Still) continue;
-                                if (Math.Max(x0, ib.X0) != x || Math.Max(y0, ib.Y0) != y) continue;
+                                ref GridRef rb = ref s_Refs[j];
+                                if (still && rb.State == Still) continue;
+                                if (Math.Max(x0, rb.X0) != x || Math.Max(y0, rb.Y0) != y) continue;
                                 Consider(g, j);
                             }
                         }
@@ -737,20 +756,21 @@ namespace Q4.Engine
             ref SweepShape sa = ref s_Shapes[i], sb = ref s_Shapes[j];
             // Neither changed form and both moved alike: the shapes stand as they stood, and so does the answer.
             bool together = ia.State != Changed && ib.State != Changed && sa.Move.x == sb.Move.x && sa.Move.y == sb.Move.y;
-            if (s_Map.TryGetValue(key, out Contact2D? known))
+            int known = s_Map.IndexOf(key);
+            if (known >= 0)
             {
                 if (together)
                 {
-                    if (known.EndOverlap) s_Seen[known.Index] = true;
+                    if (s_EndOverlap[known]) s_Seen[known] = true;
                     return;
                 }
                 s_Tests++;
                 if (Shape2D.Overlap(sa.Shape, sb.Shape))
                 {
-                    s_Seen[known.Index] = true;
-                    known.EndOverlap = true;
+                    s_Seen[known] = true;
+                    s_EndOverlap[known] = true;
                 }
-                else known.EndOverlap = false;
+                else s_EndOverlap[known] = false;
                 return;
             }
             if (together) return;
@@ -766,7 +786,11 @@ namespace Q4.Engine
             else
             {
                 c = new Contact2D { Index = s_ContactCount++ };
-                if (s_Seen.Length < s_ContactCount) Array.Resize(ref s_Seen, s_Seen.Length * 2);
+                if (s_Seen.Length < s_ContactCount)
+                {
+                    Array.Resize(ref s_Seen, s_Seen.Length * 2);
+                    Array.Resize(ref s_EndOverlap, s_Seen.Length);
+                }
             }
             if (a.m_Sequence > b.m_Sequence) (a, b) = (b, a);
             c.A = a;
@@ -774,7 +798,7 @@ namespace Q4.Engine
             c.Key = key;
             c.Trigger = a.isTrigger || b.isTrigger;
             c.State = Contact2D.Pending;
-            c.EndOverlap = endOverlap;
+            s_EndOverlap[c.Index] = endOverlap;
             s_Seen[c.Index] = true;
             s_Map.Set(key, c);
             c.SlotA = a.m_Contacts.Count;
