@@ -252,7 +252,8 @@ namespace Q4.Engine
                     Contact2D c = s_Contacts[i];
                     if (c.State == Contact2D.Active) Queue(c, Stay);
                 }
-            for (int i = 0; i < s_Contacts.Count; i++) s_Seen[s_Contacts[i].Index] = false;
+            // Every flag set this step belongs to a listed contact: cleared at once without visiting them.
+            Array.Clear(s_Seen, 0, s_ContactCount);
 
             long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
             Flush();
