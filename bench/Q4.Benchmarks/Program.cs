@@ -44,6 +44,19 @@ namespace Q4.Benchmarks
                 QuickHitFeedback();
                 return 0;
             }
+            if (Array.IndexOf(args, "--worldalloc") >= 0)
+            {
+                var scene = new WorldScene(WorldLoad.SpritesAndColliders);
+                scene.Frames(3000);
+                for (int i = 0; i < 3000; i++)
+                {
+                    long b0 = GC.GetAllocatedBytesForCurrentThread();
+                    scene.Frames(1);
+                    long d = GC.GetAllocatedBytesForCurrentThread() - b0;
+                    if (d != 0) Console.WriteLine($"frame {i}: {d} B");
+                }
+                return 0;
+            }
             if (Array.IndexOf(args, "--quick") >= 0)
             {
                 Quick();
@@ -110,9 +123,13 @@ namespace Q4.Benchmarks
                     Q4.Engine.Engine.Current!.AddPhase((Q4.Engine.FramePhase)ph, "probe-in", () => begun[k] = Stopwatch.GetTimestamp(), int.MinValue);
                     Q4.Engine.Engine.Current!.AddPhase((Q4.Engine.FramePhase)ph, "probe-out", () => ticks[k] += Stopwatch.GetTimestamp() - begun[k], int.MaxValue);
                 }
+                long drawBegun = 0, drawTicks = 0;
+                Q4.Engine.Engine.Current!.AddDrawPass("probe-in", int.MinValue, _ => drawBegun = Stopwatch.GetTimestamp());
+                Q4.Engine.Engine.Current!.AddDrawPass("probe-out", int.MaxValue, _ => drawTicks += Stopwatch.GetTimestamp() - drawBegun);
                 for (int i = 0; i < 10; i++)
                 {
                     Array.Clear(ticks);
+                    drawTicks = 0;
                     scene.TopUpTicks = 0;
                     var sw = Stopwatch.StartNew();
                     scene.Frames(60);
@@ -121,9 +138,44 @@ namespace Q4.Benchmarks
                     object? pairs = world.GetField("LastPairTests", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)?.GetValue(null);
                     object? contacts = world.GetProperty("ActiveContactCount", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)?.GetValue(null);
                     object? colliders = world.GetProperty("ColliderCount", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)?.GetValue(null);
-                    Console.Error.WriteLine($"pairs {pairs}, contacts {contacts}, colliders {colliders}");
-                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"60 frames: {sw.Elapsed.TotalMilliseconds:0} ms, monsters {scene.MonstersAlive}, bullets {b}, areas {a}; top-up {scene.TopUpTicks * 1000 / Stopwatch.Frequency} ms, phases ms: {string.Join(" ", System.Linq.Enumerable.Select(ticks, t => (t * 1000 / Stopwatch.Frequency).ToString(CultureInfo.InvariantCulture)))}"));
+                    long[] split = new long[3];
+                    string[] splitNames = { "PackTicks", "FindTicks", "CallTicks" };
+                    for (int k = 0; k < 3; k++)
+                        if (world.GetField(splitNames[k], System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic) is { } fi)
+                        {
+                            split[k] = (long)fi.GetValue(null)!;
+                            fi.SetValue(null, 0L);
+                        }
+                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pairs {pairs}, contacts {contacts}, colliders {colliders}; physics ms over 60 frames: pack {split[0] * 1000 / Stopwatch.Frequency}, pairs {split[1] * 1000 / Stopwatch.Frequency}, calls {split[2] * 1000 / Stopwatch.Frequency}; {world.GetProperty("GridText", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)?.GetValue(null)}"));
+                    world.GetField("Considered", System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)?.SetValue(null, 0L);
+                    if (i == 9)
+                    {
+                        var byName = new System.Collections.Generic.Dictionary<string, int>();
+                        foreach (Q4.Engine.Renderer r in Q4.Engine.Object.FindObjectsOfType<Q4.Engine.Renderer>())
+                        {
+                            if (!r.enabled || !r.gameObject.activeInHierarchy) continue;
+                            Q4.Engine.Transform t = r.transform;
+                            while (t.parent != null && t.parent.name != "Effect" && t.parent.name != "Enemy") t = t.parent;
+                            string key = t.name.TrimEnd("0123456789".ToCharArray()) + "/" + r.GetType().Name + "/" + r.name;
+                            byName.TryGetValue(key, out int had);
+                            byName[key] = had + 1;
+                        }
+                        foreach (var kv in System.Linq.Enumerable.Take(System.Linq.Enumerable.OrderByDescending(byName, kv => kv.Value), 12))
+                            Console.Error.WriteLine($"  {kv.Value} {kv.Key}");
+                    }
+                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"60 frames: {sw.Elapsed.TotalMilliseconds:0} ms, monsters {scene.MonstersAlive}, bullets {b}, areas {a}; top-up {scene.TopUpTicks * 1000 / Stopwatch.Frequency} ms, phases ms: {string.Join(" ", System.Linq.Enumerable.Select(ticks, t => (t * 1000 / Stopwatch.Frequency).ToString(CultureInfo.InvariantCulture)))}, draw {drawTicks * 1000 / Stopwatch.Frequency}, batches {scene.Batches}"));
                 }
+                return;
+            }
+            if (Array.IndexOf(Environment.GetCommandLineArgs(), "--alloc") >= 0)
+            {
+                scene.Frames(int.TryParse(Environment.GetEnvironmentVariable("Q4_BENCH_WARM"), out int warm) ? warm : 600);
+                using var types = new AllocationTypes();
+                types.On = true;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                scene.Frames(frames);
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames:0.0} B a frame over {frames} frames; by type:"));
+                Console.Error.WriteLine(types.Top(25));
                 return;
             }
             Console.WriteLine($"Attacks: a full chariot in level 1, {AttackScene.Monsters} monsters, about {AttackScene.Bullets} bullets, {AttackScene.Areas} areas, {frames} frames of 1/60 s, headless, drawing into the null sink");

@@ -138,6 +138,7 @@ namespace Q4.Content.Battle
             r.color = new Color(tint.r, tint.g, tint.b, 0.9f);
             r.gameObject.AddComponent<PuffOut>().grow = 0.7f;
             root.AddComponent<DestroyObject>().DestroyTimer = PuffOut.Seconds;
+            root.AddComponent<HitPop>();
         }
 
         /// <summary>The root as a damage area on its <see cref="TriggerRoot"/>.</summary>

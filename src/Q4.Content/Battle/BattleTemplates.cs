@@ -343,13 +343,13 @@ namespace Q4.Content.Battle
         /// distance when it starts), the basic attack <typeparamref name="T"/> as the first child of its normal node, and
         /// empty skill and modifier nodes.
         /// </summary>
-        internal static T Attack<T>(Transform owner, Vector3 rangeAt, float radius) where T : BaseCommonAttack
+        internal static T Attack<T>(Transform owner, Vector3 rangeAt, float radius, string rangeLayer = PhysicsLayerSettings.RangeLayer) where T : BaseCommonAttack
         {
             Transform attack = Child("Attack", owner, Vector3.zero);
             AttackManager mgr = attack.gameObject.AddComponent<AttackManager>();
             Transform rangeNode = Child("Range", attack, rangeAt);
             // The range senses units and monsters only: on this layer bullets pass through it unseen.
-            rangeNode.gameObject.layer = LayerMask.NameToLayer(PhysicsLayerSettings.RangeLayer);
+            rangeNode.gameObject.layer = LayerMask.NameToLayer(rangeLayer);
             CircleCollider2D circle = rangeNode.gameObject.AddComponent<CircleCollider2D>();
             circle.radius = radius;
             mgr.TeamTrriger = Trigger<Q4_TeamTrriger>("Range", attack, circle, out _);
@@ -364,9 +364,9 @@ namespace Q4.Content.Battle
         /// A basic attack as <see cref="Attack{T}"/> makes it, named, striking <paramref name="fraction"/> into its
         /// clip of <paramref name="clip"/> seconds, at <paramref name="state"/> range, at anything in reach.
         /// </summary>
-        internal static T BasicAttack<T>(Transform owner, Vector3 rangeAt, float radius, string name, float clip, float fraction, AKNormlState state) where T : BaseCommonAttack
+        internal static T BasicAttack<T>(Transform owner, Vector3 rangeAt, float radius, string name, float clip, float fraction, AKNormlState state, string rangeLayer = PhysicsLayerSettings.RangeLayer) where T : BaseCommonAttack
         {
-            T a = Attack<T>(owner, rangeAt, radius);
+            T a = Attack<T>(owner, rangeAt, radius, rangeLayer);
             a.ChineseName = name;
             a.SpineTimer = clip;
             a.DealtyAtTimer = fraction;

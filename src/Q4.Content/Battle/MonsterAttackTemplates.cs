@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Battle;
+using Framework;
 using Q4.Content.Framework;
 using Q4.Engine;
 
@@ -61,6 +62,7 @@ namespace Q4.Content.Battle
         private static GameObject Projectile(GameObject root, ITemplateArt art, string name, string sprite, float size, bool spin)
         {
             CircleCollider2D c = BattleTemplates.BulletBody(root, size * 0.4f);
+            root.layer = LayerMask.NameToLayer(PhysicsLayerSettings.EnemyBulletLayer);
             Bullet_Basic b = root.AddComponent<Bullet_Basic>();
             b.ChineseName = name;
             b.Trriger = root.AddComponent<Q4_TeamTrriger>();
@@ -76,6 +78,7 @@ namespace Q4.Content.Battle
         private static GameObject SporeArea(GameObject root, ITemplateArt art)
         {
             CircleCollider2D c = BattleTemplates.BulletBody(root, 1.6f);
+            root.layer = LayerMask.NameToLayer(PhysicsLayerSettings.EnemyBulletLayer);
             c.offset = new Vector2(0f, 0.8f);
             Range_Basic area = root.AddComponent<Range_Basic>();
             area.Trriger = root.AddComponent<Q4_TeamTrriger>();
@@ -305,7 +308,7 @@ namespace Q4.Content.Battle
         }
 
         private static T Basic<T>(GameObject root, Vector3 rangeAt, float radius, string name, float clip, float fraction) where T : BaseCommonAttack
-            => BattleTemplates.BasicAttack<T>(root.transform, rangeAt, radius, name, clip, fraction, AKNormlState.近战);
+            => BattleTemplates.BasicAttack<T>(root.transform, rangeAt, radius, name, clip, fraction, AKNormlState.近战, PhysicsLayerSettings.MonsterRangeLayer);
 
         private static Near_BasicAttack Near(GameObject root, Vector3 rangeAt, float radius) => Basic<Near_BasicAttack>(root, rangeAt, radius, "近战", 0.6f, 0.5f);
 

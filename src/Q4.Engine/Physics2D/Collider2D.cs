@@ -21,11 +21,15 @@ namespace Q4.Engine
         internal Rigidbody2D? m_Body;
         internal object? m_Space;
         internal Shape2D m_Shape;
-        internal Vector2 m_PrevCenter;
         internal bool m_HasPrev;
-        internal bool m_InSorted;
-        internal Vector2 m_Move;
-        internal Vector2 m_SweptMin, m_SweptMax;
+        /// <summary>What the last step saw, so the next one can tell a collider that stayed as it was.</summary>
+        internal Shape2D m_PrevShape;
+        internal int m_PrevLayer;
+        internal Rigidbody2D? m_PrevBody;
+        internal object? m_PrevSpace;
+        internal bool m_PrevParticipates, m_PrevMoves;
+        /// <summary>A contact of it ended outside the step: its pairs are tested again.</summary>
+        internal bool m_Dirty;
         internal readonly List<Contact2D> m_Contacts = new();
 
         public bool isTrigger
@@ -35,6 +39,7 @@ namespace Q4.Engine
             {
                 if (m_IsTrigger == value) return;
                 m_IsTrigger = value;
+                m_Dirty = true;
                 // A contact changes kind: it ends and begins anew as the other kind.
                 if (m_PhysicsSlot >= 0) PhysicsWorld2D.EndContactsOf(this);
             }

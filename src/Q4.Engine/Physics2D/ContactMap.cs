@@ -12,6 +12,8 @@ namespace Q4.Engine
     {
         private long[] m_Keys = new long[512];
         private Contact2D?[] m_Values = new Contact2D?[512];
+        /// <summary>Each value's <see cref="Contact2D.Index"/>, so a lookup that needs only that never touches the contact.</summary>
+        private int[] m_Indexes = new int[512];
         private int m_Mask = 511;
 
         public int Count { get; private set; }
@@ -38,6 +40,19 @@ namespace Q4.Engine
             }
         }
 
+        /// <summary>The found-again index of the contact under <paramref name="key"/>, or -1.</summary>
+        public int IndexOf(long key)
+        {
+            long[] keys = m_Keys;
+            int mask = m_Mask;
+            for (int i = Hash(key, mask); ; i = (i + 1) & mask)
+            {
+                long k = keys[i];
+                if (k == key) return m_Indexes[i];
+                if (k == 0) return -1;
+            }
+        }
+
         public void Set(long key, Contact2D value)
         {
             if (key == 0) throw new ArgumentOutOfRangeException(nameof(key));
@@ -49,12 +64,14 @@ namespace Q4.Engine
                 if (k == key)
                 {
                     m_Values[i] = value;
+                    m_Indexes[i] = value.Index;
                     return;
                 }
                 if (k == 0)
                 {
                     m_Keys[i] = key;
                     m_Values[i] = value;
+                    m_Indexes[i] = value.Index;
                     Count++;
                     return;
                 }
@@ -81,6 +98,7 @@ namespace Q4.Engine
                 if (!movable) continue;
                 m_Keys[hole] = m_Keys[j];
                 m_Values[hole] = m_Values[j];
+                m_Indexes[hole] = m_Indexes[j];
                 hole = j;
             }
             m_Keys[hole] = 0;
@@ -102,6 +120,7 @@ namespace Q4.Engine
             Contact2D?[] oldValues = m_Values;
             m_Keys = new long[oldKeys.Length * 2];
             m_Values = new Contact2D?[oldKeys.Length * 2];
+            m_Indexes = new int[oldKeys.Length * 2];
             m_Mask = m_Keys.Length - 1;
             Count = 0;
             for (int i = 0; i < oldKeys.Length; i++)

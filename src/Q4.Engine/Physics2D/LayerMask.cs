@@ -23,6 +23,8 @@ namespace Q4.Engine
             s_Names[11] = "Obstacle";
             s_Names[12] = "Effect";
             s_Names[13] = "Pack";
+            s_Names[14] = "MonsterRange";
+            s_Names[15] = "EnemyBullet";
         }
 
         private int m_Mask;

@@ -6,8 +6,8 @@ namespace Q4.Engine
 {
     /// <summary>
     /// The live 2D colliders and bodies and their contacts. Once a frame, in the triggers phase: bodies move, every
-    /// enabled collider's shape is rebuilt from its transform, a sweep and prune over x finds the pairs whose boxes
-    /// (swept over the frame's motion) overlap, and the exact test runs on those. Contacts that ended report exit,
+    /// enabled collider's shape is rebuilt from its transform, a broad phase over a uniform grid (by layer) finds the
+    /// pairs whose boxes (swept over the frame's motion) overlap, and the exact test runs on those. Contacts that ended report exit,
     /// new ones enter, lasting ones stay; each list in a fixed order, so runs repeat exactly. Nothing here allocates
     /// once the pools have grown to the scene's size.
     /// </summary>
@@ -17,7 +17,6 @@ namespace Q4.Engine
 
         private static int s_NextId;
         private static readonly List<Collider2D> s_Colliders = new(256);
-        private static readonly List<Collider2D> s_Sorted = new(256);
         private static readonly List<Rigidbody2D> s_Bodies = new(64);
         private static bool s_BodiesDirty;
         private static int s_SeenParentChanges;
@@ -25,6 +24,8 @@ namespace Q4.Engine
         private static readonly ContactMap s_Map = new();
         /// <summary>Whether the step found each contact again, by <see cref="Contact2D.Index"/>: written by the sweep without touching the contacts.</summary>
         private static bool[] s_Seen = new bool[256];
+        /// <summary>Whether the shapes overlapped where the last step left them, by <see cref="Contact2D.Index"/> (a contact met only along the way did not).</summary>
+        private static bool[] s_EndOverlap = new bool[256];
         private static int s_ContactCount;
         /// <summary>Contacts in the order they began (pending, active and, until the next step, ended).</summary>
         private static readonly List<Contact2D> s_Contacts = new(256);
@@ -51,6 +52,9 @@ namespace Q4.Engine
 
         /// <summary>Pairs tested exactly in the last step (for benchmarks).</summary>
         internal static int LastPairTests;
+        /// <summary>Time spent packing, finding pairs and in the contact calls, summed over steps (for benchmarks).</summary>
+        internal static long PackTicks, FindTicks, CallTicks, Considered;
+        internal static string GridText => $"cell {s_Cell:0.00} {s_Nx}x{s_Ny}, large {s_LargeCount}, layers {s_LayerCount}, considered {Considered}";
         internal static int ActiveContactCount
         {
             get
@@ -80,7 +84,6 @@ namespace Q4.Engine
             foreach (Collider2D c in s_Colliders) { c.m_PhysicsSlot = -1; c.m_Contacts.Clear(); }
             foreach (Rigidbody2D b in s_Bodies) b.m_PhysicsSlot = -1;
             s_Colliders.Clear();
-            s_Sorted.Clear();
             s_Bodies.Clear();
             s_Map.Clear();
             s_Contacts.Clear();
@@ -103,11 +106,6 @@ namespace Q4.Engine
             if (c.m_PhysicsSlot >= 0) return;
             c.m_PhysicsSlot = s_Colliders.Count;
             s_Colliders.Add(c);
-            if (!c.m_InSorted)
-            {
-                c.m_InSorted = true;
-                s_Sorted.Add(c);
-            }
             c.m_HasPrev = false;
             c.m_Body = c.FindBody();
             c.m_Space = SpaceOf(c);
@@ -171,8 +169,10 @@ namespace Q4.Engine
         internal static void SetIgnoreLayers(int a, int b, bool ignore)
         {
             if ((uint)a >= 32u || (uint)b >= 32u) throw new ArgumentOutOfRangeException(nameof(a), "Layers are 0..31");
+            int was = s_LayerMatrix[a];
             if (ignore) { s_LayerMatrix[a] |= 1 << b; s_LayerMatrix[b] |= 1 << a; }
             else { s_LayerMatrix[a] &= ~(1 << b); s_LayerMatrix[b] &= ~(1 << a); }
+            if (s_LayerMatrix[a] != was) s_FilterEpoch++;
         }
 
         internal static bool IgnoresLayers(int a, int b) => (uint)a < 32u && (uint)b < 32u && (s_LayerMatrix[a] & (1 << b)) != 0;
@@ -180,6 +180,7 @@ namespace Q4.Engine
         internal static void SetIgnorePair(Collider2D a, Collider2D b, bool ignore)
         {
             long key = PairKey(a, b);
+            s_FilterEpoch++;
             if (ignore)
             {
                 s_IgnoredPairs.Add(key);
@@ -219,23 +220,14 @@ namespace Q4.Engine
             Vector2 g = Physics2D.gravity;
             for (int i = 0; i < s_Bodies.Count; i++) s_Bodies[i].Integrate(dt, g);
 
-            for (int i = 0; i < s_Colliders.Count; i++)
-            {
-                Collider2D c = s_Colliders[i];
-                Shape2D s = c.WorldShape();
-                bool teleported = c.m_Body is not null && c.m_Body.m_Teleported;
-                Vector2 move = c.m_HasPrev && !teleported ? s.Center - c.m_PrevCenter : Vector2.zero;
-                c.m_Shape = s;
-                c.m_Move = move;
-                c.m_SweptMin = Vector2.Min(s.Min, s.Min - move);
-                c.m_SweptMax = Vector2.Max(s.Max, s.Max - move);
-                c.m_PrevCenter = s.Center;
-                c.m_HasPrev = true;
-            }
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Pack();
             for (int i = 0; i < s_Bodies.Count; i++) s_Bodies[i].m_Teleported = false;
-
-            SortForSweep();
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             FindPairs();
+            long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            PackTicks += t1 - t0;
+            FindTicks += t2 - t1;
 
             // Exits, then enters, then stays.
             for (int i = 0; i < s_Contacts.Count; i++)
@@ -247,6 +239,8 @@ namespace Q4.Engine
             int before = s_Contacts.Count;
             for (int i = 0; i < s_New.Count; i++)
             {
+                // Numbered in pair order, so which of one step's contacts is newer does not hang on the broad phase.
+                s_New[i].Order = ++s_NextOrder;
                 s_Contacts.Add(s_New[i]);
                 Queue(s_New[i], Enter);
             }
@@ -258,9 +252,12 @@ namespace Q4.Engine
                     Contact2D c = s_Contacts[i];
                     if (c.State == Contact2D.Active) Queue(c, Stay);
                 }
-            for (int i = 0; i < s_Contacts.Count; i++) s_Seen[s_Contacts[i].Index] = false;
+            // Every flag set this step belongs to a listed contact: cleared at once without visiting them.
+            Array.Clear(s_Seen, 0, s_ContactCount);
 
+            long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
             Flush();
+            CallTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t3;
 
             // Ended contacts leave the order list and return to the pool.
             int w = 0;
@@ -282,32 +279,10 @@ namespace Q4.Engine
             s_Dead.Clear();
         }
 
-        /// <summary>Insertion sort by the left edge of the swept box: nearly sorted from the last frame, so close to linear.</summary>
-        private static void SortForSweep()
-        {
-            int w = 0;
-            for (int r = 0; r < s_Sorted.Count; r++)
-            {
-                Collider2D c = s_Sorted[r];
-                if (c.m_PhysicsSlot >= 0) s_Sorted[w++] = c;
-                else c.m_InSorted = false;
-            }
-            s_Sorted.RemoveRange(w, s_Sorted.Count - w);
-            for (int i = 1; i < s_Sorted.Count; i++)
-            {
-                Collider2D x = s_Sorted[i];
-                float key = x.m_SweptMin.x;
-                int j = i - 1;
-                while (j >= 0 && s_Sorted[j].m_SweptMin.x > key)
-                {
-                    s_Sorted[j + 1] = s_Sorted[j];
-                    j--;
-                }
-                s_Sorted[j + 1] = x;
-            }
-        }
+        /// <summary>How a collider changed since the last step: not at all, moved only (its form, layer and body as they were), or otherwise.</summary>
+        private const byte Still = 0, Shifted = 1, Changed = 2;
 
-        /// <summary>A collider's swept box in sweep order, packed so the scan reads memory in a row.</summary>
+        /// <summary>A collider's swept box, packed so the scans read memory in a row.</summary>
         private struct SweepBox
         {
             public float MinX, MaxX, MinY, MaxY;
@@ -321,7 +296,12 @@ namespace Q4.Engine
             public Rigidbody2D? Body;
             public object? Space;
             public int Layer;
-            public bool Participates, Moves;
+            /// <summary>Index of the layer among those present this step.</summary>
+            public int Dense;
+            public bool Participates, Moves, Large;
+            public byte State;
+            /// <summary>Grid cells the swept box covers (small world colliders only).</summary>
+            public int X0, X1, Y0, Y1;
         }
 
         /// <summary>The shape and the frame's move, read only for pairs that pass the filters.</summary>
@@ -335,97 +315,483 @@ namespace Q4.Engine
         private static SweepInfo[] s_Info = new SweepInfo[256];
         private static SweepShape[] s_Shapes = new SweepShape[256];
 
-        private static void PackSweep()
+        /// <summary>What the grid scans read of each candidate before anything else, kept small so the scans stay in cache.</summary>
+        private struct GridRef
         {
-            int n = s_Sorted.Count;
+            public int X0, Y0;
+            public byte State;
+        }
+
+        private static GridRef[] s_Refs = new GridRef[256];
+        /// <summary>Bumped whenever the layer matrix or a pair's ignore changes: every collider counts as changed at the next step.</summary>
+        private static int s_FilterEpoch, s_SeenFilterEpoch;
+
+        /// <summary>Marks both sides of a contact ended outside the step, so the next step tests the pair again.</summary>
+        private static void Touch(Contact2D c)
+        {
+            c.A.m_Dirty = true;
+            c.B.m_Dirty = true;
+        }
+
+        /// <summary>Rebuilds every collider's shape from its transform and packs what the pair search reads.</summary>
+        private static void Pack()
+        {
+            int n = s_Colliders.Count;
             if (s_Boxes.Length < n)
             {
                 int size = Math.Max(n, s_Boxes.Length * 2);
                 s_Boxes = new SweepBox[size];
                 s_Info = new SweepInfo[size];
                 s_Shapes = new SweepShape[size];
+                s_Refs = new GridRef[size];
             }
+            bool allChanged = s_SeenFilterEpoch != s_FilterEpoch;
+            s_SeenFilterEpoch = s_FilterEpoch;
             for (int i = 0; i < n; i++)
             {
-                Collider2D c = s_Sorted[i];
-                s_Boxes[i] = new SweepBox { MinX = c.m_SweptMin.x, MaxX = c.m_SweptMax.x, MinY = c.m_SweptMin.y, MaxY = c.m_SweptMax.y };
+                Collider2D c = s_Colliders[i];
+                Shape2D s = c.WorldShape();
                 Rigidbody2D? body = c.m_Body;
+                bool teleported = body is not null && body.m_Teleported;
+                bool hadPrev = c.m_HasPrev;
+                Vector2 move = hadPrev && !teleported ? s.Center - c.m_PrevShape.Center : Vector2.zero;
+                Vector2 sweptMin = Vector2.Min(s.Min, s.Min - move), sweptMax = Vector2.Max(s.Max, s.Max - move);
+                int layer = c.gameObject.layer;
+                bool participates = body is null || body.simulated;
+                bool moves = body is not null && body.bodyType != RigidbodyType2D.Static;
+                object? space = c.m_Space;
+                byte state;
+                if (!hadPrev || teleported || allChanged || c.m_Dirty || layer != c.m_PrevLayer || !ReferenceEquals(body, c.m_PrevBody)
+                    || participates != c.m_PrevParticipates || moves != c.m_PrevMoves || !ReferenceEquals(space, c.m_PrevSpace) || !SameForm(s, c.m_PrevShape))
+                    state = Changed;
+                else state = s.Center.x == c.m_PrevShape.Center.x && s.Center.y == c.m_PrevShape.Center.y ? Still : Shifted;
+                c.m_PrevShape = s;
+                c.m_PrevLayer = layer;
+                c.m_PrevBody = body;
+                c.m_PrevParticipates = participates;
+                c.m_PrevMoves = moves;
+                c.m_PrevSpace = space;
+                c.m_Dirty = false;
+                c.m_HasPrev = true;
+                c.m_Shape = s;
+                s_Boxes[i] = new SweepBox { MinX = sweptMin.x, MaxX = sweptMax.x, MinY = sweptMin.y, MaxY = sweptMax.y };
                 s_Info[i] = new SweepInfo
                 {
                     Collider = c,
                     Id = c.m_PhysicsId,
                     Body = body,
-                    Space = c.m_Space,
-                    Layer = c.gameObject.layer,
-                    Participates = Participates(c),
-                    Moves = body is not null && body.bodyType != RigidbodyType2D.Static,
+                    Space = space,
+                    Layer = layer,
+                    Participates = participates,
+                    Moves = moves,
+                    State = state,
                 };
-                s_Shapes[i] = new SweepShape { Shape = c.m_Shape, Move = c.m_Move };
+                s_Shapes[i] = new SweepShape { Shape = s, Move = move };
+                s_Refs[i] = new GridRef { State = state };
             }
         }
 
-        /// <summary>
-        /// The sweep over x on the packed copies. A pair needs a simulated body or none on both sides, not one body,
-        /// something that moves, one space, layers that meet and no ignore of its own; pairs are found in sweep order.
-        /// </summary>
+        private static bool SameForm(in Shape2D a, in Shape2D b) =>
+            a.IsCircle == b.IsCircle && a.Radius == b.Radius && a.HalfX == b.HalfX && a.HalfY == b.HalfY
+            && a.AxisX.x == b.AxisX.x && a.AxisX.y == b.AxisX.y && a.AxisY.x == b.AxisY.x && a.AxisY.y == b.AxisY.y;
+
+        // The broad phase: world colliders are split into small ones, bucketed by layer into a uniform grid, and the
+        // few large ones (ranges, long triggers), which ask the grid of each layer they meet for what lies under them.
+        // Only layers that meet are ever visited; a pair of colliders that both stayed as they were is not visited at
+        // all (its lasting contact holds as it was), and a pair that moved together keeps its last answer untested.
+        private const int RawLayers = 33;
+        private static readonly int[] s_DenseOf = new int[RawLayers];
+        private static readonly int[] s_RawOf = new int[RawLayers];
+        private static readonly bool[] s_Meets = new bool[RawLayers * RawLayers];
+        private static int s_LayerCount;
+        private static int[] s_SmallCount = new int[RawLayers], s_SmallStart = new int[RawLayers + 1];
+        private static int[] s_Small = new int[256];
+        private static int[] s_Large = new int[64], s_LargeStart = new int[RawLayers + 1], s_LargeSorted = new int[64];
+        private static int s_LargeCount;
+        private static int[] s_Spaced = new int[16];
+        private static int s_SpacedCount;
+        private static int[] s_CellStart = new int[1024];
+        private static int[] s_Entries = new int[1024];
+        private static float s_GridX, s_GridY, s_Cell;
+        private static int s_Nx, s_Ny;
+        private static int s_Tests;
+
+        /// <summary>The cell's side over the mean size of the small shapes (1 and 0.7 measured no better in the crowded battle).</summary>
+        private const double CellPerSize = 2.0;
+
+        private static int RawLayer(int layer) => (uint)layer < 32u ? layer : 32;
+
+        private static bool LayersMeet(int rawA, int rawB) => rawA == 32 || rawB == 32 || (s_LayerMatrix[rawA] & (1 << rawB)) == 0;
+
         private static void FindPairs()
         {
-            PackSweep();
-            int tests = 0;
-            int n = s_Sorted.Count;
+            int n = s_Colliders.Count;
             SweepBox[] boxes = s_Boxes;
             SweepInfo[] info = s_Info;
-            SweepShape[] shapes = s_Shapes;
-            bool ignorePairs = s_IgnoredPairs.Count > 0;
+            s_Tests = 0;
+
+            // Lasting contacts of two colliders that stayed as they were hold as they were.
+            for (int i = 0; i < s_Contacts.Count; i++)
+            {
+                Contact2D c = s_Contacts[i];
+                if (c.State != Contact2D.Active || !s_EndOverlap[c.Index]) continue;
+                ref SweepInfo a = ref info[c.A.m_PhysicsSlot], b = ref info[c.B.m_PhysicsSlot];
+                if (a.State == Still && b.State == Still && a.Participates && b.Participates) s_Seen[c.Index] = true;
+            }
+
+            // Layers present, small and large world colliders, and the cell size from the small ones' sizes.
+            Array.Fill(s_DenseOf, -1);
+            s_LayerCount = 0;
+            s_LargeCount = 0;
+            s_SpacedCount = 0;
+            int world = 0;
+            double extentSum = 0;
             for (int i = 0; i < n; i++)
             {
                 ref SweepInfo ia = ref info[i];
                 if (!ia.Participates) continue;
-                SweepBox ba = boxes[i];
-                int ignored = (uint)ia.Layer < 32u ? s_LayerMatrix[ia.Layer] : 0;
-                for (int j = i + 1; j < n; j++)
+                if (ia.Space is not null)
                 {
-                    ref SweepBox bb = ref boxes[j];
-                    if (bb.MinX > ba.MaxX) break;
-                    if (bb.MinY > ba.MaxY || ba.MinY > bb.MaxY) continue;
-                    ref SweepInfo ib = ref info[j];
-                    if (!ib.Participates) continue;
-                    if (ia.Body is not null && ReferenceEquals(ia.Body, ib.Body)) continue;
-                    if (!ia.Moves && !ib.Moves) continue;
-                    if (!ReferenceEquals(ia.Space, ib.Space)) continue;
-                    if ((uint)ib.Layer < 32u && (ignored & (1 << ib.Layer)) != 0) continue;
-                    long key = PairKey(ia.Id, ib.Id);
-                    if (ignorePairs && s_IgnoredPairs.Contains(key)) continue;
-                    tests++;
-                    // A lasting contact holds while the shapes overlap now; a new one is looked for along the way
-                    // both came since the last step, so a fast small body cannot pass through a thin one unseen.
-                    ref SweepShape sa = ref shapes[i], sb = ref shapes[j];
-                    if (s_Map.TryGetValue(key, out Contact2D? known))
-                    {
-                        if (Shape2D.Overlap(sa.Shape, sb.Shape)) s_Seen[known.Index] = true;
-                    }
-                    else if (Shape2D.SweptOverlap(sa.Shape, sb.Shape, sa.Move - sb.Move)) Begin(ia.Collider, ib.Collider, key);
+                    Append(ref s_Spaced, ref s_SpacedCount, i);
+                    continue;
                 }
+                int raw = RawLayer(ia.Layer);
+                if (s_DenseOf[raw] < 0)
+                {
+                    s_RawOf[s_LayerCount] = raw;
+                    s_DenseOf[raw] = s_LayerCount++;
+                }
+                ia.Dense = s_DenseOf[raw];
+                ref SweepBox b = ref boxes[i];
+                float extent = Math.Max(b.MaxX - b.MinX, b.MaxY - b.MinY);
+                if (float.IsFinite(extent)) extentSum += extent;
+                world++;
             }
+            int layers = s_LayerCount;
+            for (int x = 0; x < layers; x++)
+                for (int y = 0; y < layers; y++)
+                    s_Meets[x * RawLayers + y] = LayersMeet(s_RawOf[x], s_RawOf[y]);
+
+            if (world > 0)
+            {
+                // The cell fits the common shapes: twice their mean size, leaving out those far above the mean.
+                float mean = (float)(extentSum / world);
+                double smallSum = 0;
+                int smallN = 0;
+                for (int i = 0; i < n; i++)
+                {
+                    ref SweepInfo ia = ref info[i];
+                    if (!ia.Participates || ia.Space is not null) continue;
+                    ref SweepBox b = ref boxes[i];
+                    float e = Math.Max(b.MaxX - b.MinX, b.MaxY - b.MinY);
+                    if (e <= 4f * mean) { smallSum += e; smallN++; }
+                }
+                float cell = smallN > 0 ? (float)(CellPerSize * smallSum / smallN) : mean;
+                if (!(cell > 1e-4f)) cell = 1f;
+                float largeAbove = 4f * cell;
+
+                Array.Clear(s_SmallCount, 0, layers);
+                float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+                int small = 0;
+                for (int i = 0; i < n; i++)
+                {
+                    ref SweepInfo ia = ref info[i];
+                    if (!ia.Participates || ia.Space is not null) continue;
+                    ref SweepBox b = ref boxes[i];
+                    ia.Large = Math.Max(b.MaxX - b.MinX, b.MaxY - b.MinY) > largeAbove || !float.IsFinite(b.MinX + b.MaxX + b.MinY + b.MaxY);
+                    if (ia.Large)
+                    {
+                        Append(ref s_Large, ref s_LargeCount, i);
+                        continue;
+                    }
+                    small++;
+                    s_SmallCount[ia.Dense]++;
+                    if (b.MinX < minX) minX = b.MinX;
+                    if (b.MinY < minY) minY = b.MinY;
+                    if (b.MaxX > maxX) maxX = b.MaxX;
+                    if (b.MaxY > maxY) maxY = b.MaxY;
+                }
+
+                if (small > 0) BuildGrid(n, small, minX, minY, maxX, maxY, cell);
+                else s_Nx = s_Ny = 0;
+                SmallPairs(n);
+                LargePairs();
+            }
+            SpacedPairs();
             // Nothing keeps the colliders alive past the step.
             Array.Clear(info, 0, n);
-            LastPairTests = tests;
+            LastPairTests = s_Tests;
         }
 
-        private static bool Participates(Collider2D c)
+        private static void Append(ref int[] list, ref int count, int value)
         {
-            Rigidbody2D? b = c.m_Body;
-            return b is null || b.simulated;
+            if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+            list[count++] = value;
         }
 
-        private static void Begin(Collider2D a, Collider2D b, long key)
+        /// <summary>Small world colliders by layer, then by cell within each layer (a counting sort into flat arrays).</summary>
+        private static void BuildGrid(int n, int small, float minX, float minY, float maxX, float maxY, float cell)
+        {
+            SweepBox[] boxes = s_Boxes;
+            SweepInfo[] info = s_Info;
+            int layers = s_LayerCount;
+            // Spread-out scenes get coarser cells, so the grid never outgrows the colliders.
+            int cap = Math.Max(64, 4 * small);
+            int nx, ny;
+            while (true)
+            {
+                nx = (int)((maxX - minX) / cell) + 1;
+                ny = (int)((maxY - minY) / cell) + 1;
+                if (nx > 0 && ny > 0 && (long)nx * ny <= cap) break;
+                cell *= 1.5f;
+            }
+            s_GridX = minX;
+            s_GridY = minY;
+            s_Cell = cell;
+            s_Nx = nx;
+            s_Ny = ny;
+            int cells = nx * ny;
+
+            // Small colliders listed by layer.
+            s_SmallStart[0] = 0;
+            for (int d = 0; d < layers; d++) s_SmallStart[d + 1] = s_SmallStart[d] + s_SmallCount[d];
+            if (s_Small.Length < small) s_Small = new int[Math.Max(small, s_Small.Length * 2)];
+            Span<int> fill = stackalloc int[RawLayers];
+            for (int d = 0; d < layers; d++) fill[d] = s_SmallStart[d];
+
+            int buckets = layers * cells;
+            if (s_CellStart.Length < buckets + 1) s_CellStart = new int[Math.Max(buckets + 1, s_CellStart.Length * 2)];
+            Array.Clear(s_CellStart, 0, buckets + 1);
+            int entries = 0;
+            float inv = 1f / cell;
+            for (int i = 0; i < n; i++)
+            {
+                ref SweepInfo ia = ref info[i];
+                if (!ia.Participates || ia.Space is not null || ia.Large) continue;
+                s_Small[fill[ia.Dense]++] = i;
+                ref SweepBox b = ref boxes[i];
+                ia.X0 = Math.Clamp((int)((b.MinX - minX) * inv), 0, nx - 1);
+                ia.X1 = Math.Clamp((int)((b.MaxX - minX) * inv), 0, nx - 1);
+                ia.Y0 = Math.Clamp((int)((b.MinY - minY) * inv), 0, ny - 1);
+                ia.Y1 = Math.Clamp((int)((b.MaxY - minY) * inv), 0, ny - 1);
+                s_Refs[i].X0 = ia.X0;
+                s_Refs[i].Y0 = ia.Y0;
+                int baseIndex = ia.Dense * cells;
+                for (int y = ia.Y0; y <= ia.Y1; y++)
+                    for (int x = ia.X0; x <= ia.X1; x++)
+                    {
+                        s_CellStart[baseIndex + y * nx + x + 1]++;
+                        entries++;
+                    }
+            }
+            for (int k = 0; k < buckets; k++) s_CellStart[k + 1] += s_CellStart[k];
+            if (s_Entries.Length < entries) s_Entries = new int[Math.Max(entries, s_Entries.Length * 2)];
+            for (int k = 0; k < small; k++)
+            {
+                int i = s_Small[k];
+                ref SweepInfo ia = ref info[i];
+                int baseIndex = ia.Dense * cells;
+                for (int y = ia.Y0; y <= ia.Y1; y++)
+                    for (int x = ia.X0; x <= ia.X1; x++)
+                        s_Entries[s_CellStart[baseIndex + y * nx + x]++] = i;
+            }
+            // Each start now sits on its bucket's end: moved back by one bucket.
+            for (int k = buckets; k > 0; k--) s_CellStart[k] = s_CellStart[k - 1];
+            s_CellStart[0] = 0;
+        }
+
+        /// <summary>Pairs of small colliders: each one that changed asks the cells under it, in the layers it meets.</summary>
+        private static void SmallPairs(int n)
+        {
+            if (s_Nx == 0) return;
+            SweepInfo[] info = s_Info;
+            int layers = s_LayerCount, nx = s_Nx, cells = s_Nx * s_Ny;
+            for (int d = 0; d < layers; d++)
+                for (int k = s_SmallStart[d]; k < s_SmallStart[d + 1]; k++)
+                {
+                    int i = s_Small[k];
+                    ref SweepInfo ia = ref info[i];
+                    if (ia.State == Still) continue;
+                    SweepBox ba = s_Boxes[i];
+                    int ax0 = ia.X0, ay0 = ia.Y0;
+                    for (int db = 0; db < layers; db++)
+                    {
+                        if (!s_Meets[d * RawLayers + db] || s_SmallCount[db] == 0) continue;
+                        int baseIndex = db * cells;
+                        for (int y = ia.Y0; y <= ia.Y1; y++)
+                            for (int x = ia.X0; x <= ia.X1; x++)
+                            {
+                                int bucket = baseIndex + y * nx + x;
+                                for (int e = s_CellStart[bucket], end = s_CellStart[bucket + 1]; e < end; e++)
+                                {
+                                    int j = s_Entries[e];
+                                    if (j == i) continue;
+                                    ref GridRef rb = ref s_Refs[j];
+                                    // Two that changed: the lower index asks. Met in several cells: only in the first both cover.
+                                    if (rb.State != Still && j < i) continue;
+                                    if (Math.Max(ax0, rb.X0) != x || Math.Max(ay0, rb.Y0) != y) continue;
+                                    ref SweepBox bb = ref s_Boxes[j];
+                                    if (ba.MinX > bb.MaxX || bb.MinX > ba.MaxX || ba.MinY > bb.MaxY || bb.MinY > ba.MaxY) continue;
+                                    Consider(i, j);
+                                }
+                            }
+                    }
+                }
+        }
+
+        /// <summary>Large colliders against the small ones under them and against each other, by layers that meet.</summary>
+        private static void LargePairs()
+        {
+            int count = s_LargeCount;
+            if (count == 0) return;
+            SweepInfo[] info = s_Info;
+            SweepBox[] boxes = s_Boxes;
+            int layers = s_LayerCount;
+            int nx = s_Nx, ny = s_Ny, cells = nx * ny;
+            float inv = nx > 0 ? 1f / s_Cell : 0f;
+            for (int k = 0; k < count; k++)
+            {
+                int g = s_Large[k];
+                ref SweepInfo ig = ref info[g];
+                bool still = ig.State == Still;
+                if (nx == 0) continue;
+                ref SweepBox b = ref boxes[g];
+                float gx0 = (b.MinX - s_GridX) * inv, gx1 = (b.MaxX - s_GridX) * inv;
+                float gy0 = (b.MinY - s_GridY) * inv, gy1 = (b.MaxY - s_GridY) * inv;
+                if (gx1 < 0f || gy1 < 0f || gx0 >= nx || gy0 >= ny || !float.IsFinite(gx0 + gx1 + gy0 + gy1)) continue;
+                int x0 = Math.Max(0, (int)gx0), x1 = Math.Min(nx - 1, (int)gx1);
+                int y0 = Math.Max(0, (int)gy0), y1 = Math.Min(ny - 1, (int)gy1);
+                int covered = (x1 - x0 + 1) * (y1 - y0 + 1);
+                for (int db = 0; db < layers; db++)
+                {
+                    int members = s_SmallCount[db];
+                    if (members == 0 || !s_Meets[ig.Dense * RawLayers + db]) continue;
+                    if (members <= covered)
+                    {
+                        // A layer with fewer members than cells under the shape: each member is looked at once.
+                        for (int m = s_SmallStart[db], end = s_SmallStart[db + 1]; m < end; m++)
+                        {
+                            int j = s_Small[m];
+                            if (still && s_Refs[j].State == Still) continue;
+                            Consider(g, j);
+                        }
+                        continue;
+                    }
+                    int baseIndex = db * cells;
+                    for (int y = y0; y <= y1; y++)
+                        for (int x = x0; x <= x1; x++)
+                        {
+                            int bucket = baseIndex + y * nx + x;
+                            for (int e = s_CellStart[bucket], end = s_CellStart[bucket + 1]; e < end; e++)
+                            {
+                                int j = s_Entries[e];
+                                ref GridRef rb = ref s_Refs[j];
+                                if (still && rb.State == Still) continue;
+                                if (Math.Max(x0, rb.X0) != x || Math.Max(y0, rb.Y0) != y) continue;
+                                Consider(g, j);
+                            }
+                        }
+                }
+            }
+
+            // Large against large: grouped by layer, so left-out layer pairs are never visited.
+            if (s_LargeSorted.Length < count) s_LargeSorted = new int[Math.Max(count, s_LargeSorted.Length * 2)];
+            Array.Clear(s_LargeStart, 0, layers + 1);
+            for (int k = 0; k < count; k++) s_LargeStart[info[s_Large[k]].Dense + 1]++;
+            for (int d = 0; d < layers; d++) s_LargeStart[d + 1] += s_LargeStart[d];
+            Span<int> fill = stackalloc int[RawLayers];
+            for (int d = 0; d < layers; d++) fill[d] = s_LargeStart[d];
+            for (int k = 0; k < count; k++) s_LargeSorted[fill[info[s_Large[k]].Dense]++] = s_Large[k];
+            for (int da = 0; da < layers; da++)
+                for (int db = da; db < layers; db++)
+                {
+                    if (!s_Meets[da * RawLayers + db]) continue;
+                    for (int p = s_LargeStart[da]; p < s_LargeStart[da + 1]; p++)
+                    {
+                        int a = s_LargeSorted[p];
+                        bool aStill = info[a].State == Still;
+                        for (int q = da == db ? p + 1 : s_LargeStart[db]; q < s_LargeStart[db + 1]; q++)
+                        {
+                            int c = s_LargeSorted[q];
+                            if (aStill && info[c].State == Still) continue;
+                            Consider(a, c);
+                        }
+                    }
+                }
+        }
+
+        /// <summary>Colliders of interface trees, few and far from the world's sizes: every pair of one tree.</summary>
+        private static void SpacedPairs()
+        {
+            SweepInfo[] info = s_Info;
+            for (int p = 0; p < s_SpacedCount; p++)
+            {
+                int a = s_Spaced[p];
+                bool aStill = info[a].State == Still;
+                for (int q = p + 1; q < s_SpacedCount; q++)
+                {
+                    int c = s_Spaced[q];
+                    if (aStill && info[c].State == Still) continue;
+                    if (!LayersMeet(RawLayer(info[a].Layer), RawLayer(info[c].Layer))) continue;
+                    Consider(a, c);
+                }
+            }
+        }
+
+        /// <summary>
+        /// One candidate pair. It needs swept boxes that overlap, not one body, something that moves, one space and no
+        /// ignore of its own. A lasting contact holds while the shapes overlap now; a new one is looked for along the
+        /// way both came since the last step, so a fast small body cannot pass through a thin one unseen.
+        /// </summary>
+        private static void Consider(int i, int j)
+        {
+            Considered++;
+            ref SweepBox ba = ref s_Boxes[i], bb = ref s_Boxes[j];
+            if (ba.MinX > bb.MaxX || bb.MinX > ba.MaxX || ba.MinY > bb.MaxY || bb.MinY > ba.MaxY) return;
+            ref SweepInfo ia = ref s_Info[i], ib = ref s_Info[j];
+            if (ia.Body is not null && ReferenceEquals(ia.Body, ib.Body)) return;
+            if (!ia.Moves && !ib.Moves) return;
+            if (!ReferenceEquals(ia.Space, ib.Space)) return;
+            long key = PairKey(ia.Id, ib.Id);
+            if (s_IgnoredPairs.Count > 0 && s_IgnoredPairs.Contains(key)) return;
+            ref SweepShape sa = ref s_Shapes[i], sb = ref s_Shapes[j];
+            // Neither changed form and both moved alike: the shapes stand as they stood, and so does the answer.
+            bool together = ia.State != Changed && ib.State != Changed && sa.Move.x == sb.Move.x && sa.Move.y == sb.Move.y;
+            int known = s_Map.IndexOf(key);
+            if (known >= 0)
+            {
+                if (together)
+                {
+                    if (s_EndOverlap[known]) s_Seen[known] = true;
+                    return;
+                }
+                s_Tests++;
+                if (Shape2D.Overlap(sa.Shape, sb.Shape))
+                {
+                    s_Seen[known] = true;
+                    s_EndOverlap[known] = true;
+                }
+                else s_EndOverlap[known] = false;
+                return;
+            }
+            if (together) return;
+            s_Tests++;
+            if (Shape2D.Overlap(sa.Shape, sb.Shape)) Begin(ia.Collider, ib.Collider, key, true);
+            else if (Shape2D.SweptPath(sa.Shape, sb.Shape, sa.Move - sb.Move)) Begin(ia.Collider, ib.Collider, key, false);
+        }
+
+        private static void Begin(Collider2D a, Collider2D b, long key, bool endOverlap)
         {
             Contact2D c;
             if (s_Pool.Count > 0) c = s_Pool.Pop();
             else
             {
                 c = new Contact2D { Index = s_ContactCount++ };
-                if (s_Seen.Length < s_ContactCount) Array.Resize(ref s_Seen, s_Seen.Length * 2);
+                if (s_Seen.Length < s_ContactCount)
+                {
+                    Array.Resize(ref s_Seen, s_Seen.Length * 2);
+                    Array.Resize(ref s_EndOverlap, s_Seen.Length);
+                }
             }
             if (a.m_Sequence > b.m_Sequence) (a, b) = (b, a);
             c.A = a;
@@ -433,9 +799,9 @@ namespace Q4.Engine
             c.Key = key;
             c.Trigger = a.isTrigger || b.isTrigger;
             c.State = Contact2D.Pending;
+            s_EndOverlap[c.Index] = endOverlap;
             s_Seen[c.Index] = true;
             s_Map.Set(key, c);
-            c.Order = ++s_NextOrder;
             c.SlotA = a.m_Contacts.Count;
             a.m_Contacts.Add(c);
             c.SlotB = b.m_Contacts.Count;
@@ -466,7 +832,20 @@ namespace Q4.Engine
                 try
                 {
                     order.AddRange(list);
-                    order.Sort(s_NewestFirst);
+                    // Short lists (a bullet's few contacts) by insertion: they are nearly in order already.
+                    if (order.Count > 32) order.Sort(s_NewestFirst);
+                    else
+                        for (int k = 1; k < order.Count; k++)
+                        {
+                            Contact2D x = order[k];
+                            int m = k - 1;
+                            while (m >= 0 && order[m].Order < x.Order)
+                            {
+                                order[m + 1] = order[m];
+                                m--;
+                            }
+                            order[m + 1] = x;
+                        }
                     // An exit call may end others of these first; those are skipped.
                     for (int i = 0; i < order.Count; i++)
                         if (order[i].State != Contact2D.Ended) End(order[i], report);
@@ -505,6 +884,7 @@ namespace Q4.Engine
             if (c.State == Contact2D.Ended) return;
             bool begun = c.State == Contact2D.Active;
             c.State = Contact2D.Ended;
+            Touch(c);
             s_Map.Remove(c.Key);
             Detach(c);
             s_Dead.Add(c);

@@ -100,7 +100,12 @@ namespace Q4.Engine
         public static bool SweptOverlap(in Shape2D a, in Shape2D b, Vector2 relativeMove)
         {
             // The start of the move was tested by the last step; the path after it and the end are tested here.
-            if (Overlap(a, b)) return true;
+            return Overlap(a, b) || SweptPath(a, b, relativeMove);
+        }
+
+        /// <summary>The path part of <see cref="SweptOverlap"/>, for a caller that has tested the end already.</summary>
+        public static bool SweptPath(in Shape2D a, in Shape2D b, Vector2 relativeMove)
+        {
             float dist = relativeMove.magnitude;
             if (dist < 1e-6f) return false;
             // The swept box of a over the whole move must reach b at all.

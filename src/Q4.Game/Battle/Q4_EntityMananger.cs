@@ -30,10 +30,22 @@ namespace Battle
         /// An effect from the effect folder at world <paramref name="position"/>, under the current level's effect node
         /// (world placement kept), scaled by <paramref name="scale"/>.
         /// </summary>
+        private static readonly Dictionary<string, bool> s_Pops = new(StringComparer.Ordinal);
+
+        static Q4_EntityMananger() => GlobalState.Register("Battle.Q4_EntityMananger", static () => s_Pops.Clear());
+
         public void CreateEffect(string name, Vector3 position, float scale, Action<GameObject>? completed = null)
         {
+            // Hit pops over their caps are left out (known by name once the first one was made).
+            bool pop = s_Pops.TryGetValue(name, out bool known) && known;
+            if (pop && !HitPop.TryTake()) return;
             GameObject? go = LoadPool.Instance.LoadSpawn(TemplatePaths.Of(EffectFolder, name), position);
             if (go is null) return;
+            if (!s_Pops.ContainsKey(name))
+            {
+                s_Pops[name] = go.GetComponent<HitPop>() != null;
+                if (s_Pops[name]) HitPop.TryTake();
+            }
             go.transform.SetParent(Q4_LevelManager.Instance.LiveLevel?.EffectTransform, true);
             go.transform.localScale = Vector3.one * scale;
             completed?.Invoke(go);

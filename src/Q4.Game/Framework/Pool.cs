@@ -22,6 +22,13 @@ namespace Framework
 
         // Bumped on every hand-out and return, so a delayed return only acts on the hand-out it was asked for.
         private readonly Dictionary<GameObject, int> m_Serial = new(ReferenceEqualityComparer.Instance);
+        // Where each handed-out instance sits in the active list, so a return takes no search.
+        private readonly Dictionary<GameObject, int> m_ActiveSlot = new(ReferenceEqualityComparer.Instance);
+
+        /// <summary>The pool each instance was made by, so a return finds its pool without asking every pool.</summary>
+        internal static readonly Dictionary<GameObject, Pool> s_Owner = new(ReferenceEqualityComparer.Instance);
+
+        static Pool() => GlobalState.Register("Framework.Pool", static () => s_Owner.Clear());
         private bool m_Started;
 
         public int totalCount => active.Count + inactive.Count;
@@ -42,6 +49,9 @@ namespace Framework
         protected override void OnDestroy()
         {
             PoolManager.Forget(this);
+            foreach (GameObject go in active) if (s_Owner.TryGetValue(go, out Pool? p) && ReferenceEquals(p, this)) s_Owner.Remove(go);
+            foreach (GameObject go in inactive) if (s_Owner.TryGetValue(go, out Pool? p) && ReferenceEquals(p, this)) s_Owner.Remove(go);
+            m_ActiveSlot.Clear();
             active.Clear();
             inactive.Clear();
             m_Serial.Clear();
@@ -58,6 +68,7 @@ namespace Framework
             {
                 GameObject go = Instantiate(prefab, Vector3.zero, Quaternion.identity, transform);
                 Rename(go);
+                s_Owner[go] = this;
                 go.SetActive(false);
                 inactive.Add(go);
             }
@@ -87,11 +98,13 @@ namespace Framework
                 if (prefab == null) return null;
                 go = Instantiate(prefab, position, rotation, transform);
                 Rename(go);
+                s_Owner[go] = this;
             }
 
             go.transform.position = position;
             go.transform.rotation = rotation;
             if (!ReferenceEquals(go.transform.parent, transform)) go.transform.SetParent(transform, true);
+            m_ActiveSlot[go] = active.Count;
             active.Add(go);
             Bump(go);
             go.SetActive(true);
@@ -100,13 +113,20 @@ namespace Framework
 
         public void Despawn(GameObject go)
         {
-            int i = IndexOf(active, go);
-            if (i < 0)
+            if (!m_ActiveSlot.Remove(go, out int i))
             {
                 Debug.LogWarning("Can't despawn - Instance not found: " + go.name + " in Pool " + name);
                 return;
             }
-            active.RemoveAt(i);
+            // The last one takes the freed place.
+            int last = active.Count - 1;
+            if (i != last)
+            {
+                GameObject moved = active[last];
+                active[i] = moved;
+                m_ActiveSlot[moved] = i;
+            }
+            active.RemoveAt(last);
             Bump(go);
             if (go == null) return; // destroyed by someone else while handed out: just forget it
             if (!ReferenceEquals(go.transform.parent, transform)) go.transform.SetParent(transform, true);
@@ -132,11 +152,11 @@ namespace Framework
             float deadline = Time.time + pending.time;
             while (go != null && go.activeInHierarchy && SerialOf(go) == serial && Time.time < deadline)
                 yield return null;
-            if (go != null && go.activeInHierarchy && SerialOf(go) == serial && IndexOf(active, go) >= 0)
+            if (go != null && go.activeInHierarchy && SerialOf(go) == serial && Holds(go))
                 Despawn(go);
         }
 
-        internal bool Holds(GameObject go) => IndexOf(active, go) >= 0;
+        internal bool Holds(GameObject go) => m_ActiveSlot.ContainsKey(go);
 
         public void DestroyUnused(bool limitToPreLoad)
         {
@@ -166,6 +186,7 @@ namespace Framework
             GameObject go = inactive[i];
             inactive.RemoveAt(i);
             m_Serial.Remove(go);
+            if (s_Owner.TryGetValue(go, out Pool? p) && ReferenceEquals(p, this)) s_Owner.Remove(go);
             Destroy(go);
         }
 

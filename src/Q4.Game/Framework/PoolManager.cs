@@ -34,15 +34,7 @@ namespace Framework
         public void Despawn(GameObject go, float time = 0f)
         {
             if (go is null) return;
-            Pool? owner = null;
-            foreach (Pool p in Pools.Values)
-            {
-                if (p != null && p.Holds(go))
-                {
-                    owner = p;
-                    break;
-                }
-            }
+            Pool? owner = Pool.s_Owner.TryGetValue(go, out Pool? maker) && maker != null && maker.Holds(go) ? maker : null;
             if (owner is null)
             {
                 if (s_Orphans.Remove(go))

@@ -34,18 +34,36 @@ namespace Battle
 
         public static bool IsControl(BuffType type) => Array.IndexOf(Controls, type) >= 0;
 
+        // Requests are read while they are made and copied into the live buff, never kept: one reused per depth of
+        // requests made from inside a request.
+        private static readonly List<BuffBase> s_Requests = new();
+        private static int s_Depth;
+
         private static void Do(Q4_BattleEntity? entity, BuffType type, float time, float num = 0f, object? data = null, Q4_BattleEntity? start = null)
         {
             if (entity == null) return;
-            BuffManager.Instance.DoBuff(entity, new BuffBase
+            if (s_Depth == s_Requests.Count) s_Requests.Add(new BuffBase());
+            BuffBase request = s_Requests[s_Depth++];
+            request.BuffId = (int)type;
+            request.BuffType = type;
+            request.BuffCalculate = BuffCalculateType.Once;
+            request.BuffOverlap = BuffOverlap.TimeCompare;
+            request.BuffShutDownType = BuffShutDownType.All;
+            request.Limit = 0;
+            request.MaxLimit = 0;
+            request.Time = time;
+            request.CallFrequency = 1f;
+            request.Num = num;
+            request.ToData = data;
+            request.ToStartEntity = start;
+            request.Completed = null;
+            try { BuffManager.Instance.DoBuff(entity, request); }
+            finally
             {
-                BuffId = (int)type,
-                BuffType = type,
-                Time = time,
-                Num = num,
-                ToData = data,
-                ToStartEntity = start,
-            });
+                request.ToData = null;
+                request.ToStartEntity = null;
+                s_Depth--;
+            }
         }
 
         private static BaseAttributes Run(Q4_BattleEntity entity) => entity.DataHandler.Data.DataRun;

@@ -15,12 +15,29 @@ namespace Battle
 
         static TextOutLine()
         {
-            GlobalState.Register("Battle.TextOutLine", static () => outlineShader = null);
+            GlobalState.Register("Battle.TextOutLine", static () =>
+            {
+                outlineShader = null;
+                s_Shared.Clear();
+            });
         }
 
         [NonSerialized] public Material? shaderMat;
         public Color outlineColor = Color.white;
         public float outlineWidth;
+
+        // Labels of one look share one material, so the interface draws them in one batch.
+        private static readonly Dictionary<(Color, float), Material> s_Shared = new();
+
+        private static Material SharedFor(Shader shader, Color color, float width)
+        {
+            if (s_Shared.TryGetValue((color, width), out Material? m) && m != null) return m;
+            m = new Material(shader) { name = ShaderName };
+            m.SetColor("_OutlineColor", color);
+            m.SetFloat("_OutlineWidth", width);
+            s_Shared[(color, width)] = m;
+            return m;
+        }
 
         // One stream reused by every label: rebuilding a mesh allocates nothing once warm.
         private static readonly List<UIVertex> s_Stream = new();
@@ -49,7 +66,7 @@ namespace Battle
         {
             if (outlineShader == null) outlineShader = Resources.Load<Shader>(ShaderName);
             if (outlineShader is null) return;
-            shaderMat = new Material(outlineShader) { name = ShaderName };
+            shaderMat = SharedFor(outlineShader, outlineColor, outlineWidth);
             if (graphic != null) graphic.material = shaderMat;
         }
 
@@ -91,11 +108,15 @@ namespace Battle
             if (c != null) c.additionalShaderChannels |= AdditionalCanvasShaderChannels.TexCoord1;
         }
 
+        /// <summary>Puts the label on the shared material of its colour and width.</summary>
         public void SetShaderParams()
         {
-            if (shaderMat is null) return;
-            shaderMat.SetColor("_OutlineColor", outlineColor);
-            shaderMat.SetFloat("_OutlineWidth", outlineWidth);
+            if (shaderMat is null || outlineShader is null) return;
+            Material want = SharedFor(outlineShader, outlineColor, outlineWidth);
+            if (ReferenceEquals(want, shaderMat)) return;
+            Graphic? g = graphic;
+            if (g != null && ReferenceEquals(g.material, shaderMat)) g.material = want;
+            shaderMat = want;
         }
 
         public void _Refresh()

@@ -96,7 +96,11 @@ namespace Battle
 
         // One listener per event serves every live bullet: a listener added and removed with each launch would copy
         // the bus's whole listener list each time, and a thousand bullets in flight made that megabytes a frame.
-        private static readonly List<BaseBulletEntity> s_Live = new();
+        // Kept in the order they began to listen; one that leaves leaves a hole at its slot (no search), and the
+        // holes are closed up once they are half the list.
+        private static readonly List<BaseBulletEntity?> s_Live = new();
+        private static int s_Holes;
+        private int m_LiveSlot = -1;
         private static bool s_Listening;
         private static readonly CallBack s_ClearAll = ClearAll, s_GameOverAll = GameOverAll;
         private static readonly CallBack<Q4_Entity> s_EntityClearAll = EntityClearAll;
@@ -104,7 +108,7 @@ namespace Battle
         // As the bus would call them: every bullet listening when the broadcast began, in the order they began to
         // listen (one that has left meanwhile is called too and does nothing). Snapshots are reused, one per depth
         // of nested broadcasts.
-        private static readonly List<List<BaseBulletEntity>> s_Snapshots = new();
+        private static readonly List<List<BaseBulletEntity?>> s_Snapshots = new();
         private static int s_Depth;
 
         static BaseBulletEntity()
@@ -112,13 +116,16 @@ namespace Battle
             GlobalState.Register("Battle.BaseBulletEntity", static () =>
             {
                 s_Live.Clear();
+                s_Holes = 0;
                 s_Listening = false;
                 s_Depth = 0;
             });
         }
 
         /// <summary>Bullets listening now (tests).</summary>
-        public static int LiveCount => s_Live.Count;
+        public static int LiveCount => s_Live.Count - s_Holes;
+
+        private bool Listed => m_LiveSlot >= 0 && m_LiveSlot < s_Live.Count && ReferenceEquals(s_Live[m_LiveSlot], this);
 
         public override void OnAddListener()
         {
@@ -130,21 +137,44 @@ namespace Battle
                 EventCenter.AddListener(BattleEventEnum.ClearBullet, s_ClearAll);
                 EventCenter.AddListener(BattleEventEnum.MostEntityClear, s_EntityClearAll);
             }
-            if (!LiveLists.ContainsLive(s_Live, this)) s_Live.Add(this);
+            if (Listed) return;
+            m_LiveSlot = s_Live.Count;
+            s_Live.Add(this);
         }
 
-        public override void OnRemoveListener() => LiveLists.RemoveLive(s_Live, this);
-
-        private static List<BaseBulletEntity> Snapshot()
+        public override void OnRemoveListener()
         {
-            if (s_Depth == s_Snapshots.Count) s_Snapshots.Add(new List<BaseBulletEntity>());
-            List<BaseBulletEntity> l = s_Snapshots[s_Depth++];
+            if (!Listed) return;
+            s_Live[m_LiveSlot] = null;
+            m_LiveSlot = -1;
+            s_Holes++;
+            if (s_Holes >= 32 && s_Holes * 2 >= s_Live.Count) CloseHoles();
+        }
+
+        private static void CloseHoles()
+        {
+            int w = 0;
+            for (int r = 0; r < s_Live.Count; r++)
+            {
+                BaseBulletEntity? b = s_Live[r];
+                if (b is null) continue;
+                b.m_LiveSlot = w;
+                s_Live[w++] = b;
+            }
+            s_Live.RemoveRange(w, s_Live.Count - w);
+            s_Holes = 0;
+        }
+
+        private static List<BaseBulletEntity?> Snapshot()
+        {
+            if (s_Depth == s_Snapshots.Count) s_Snapshots.Add(new List<BaseBulletEntity?>());
+            List<BaseBulletEntity?> l = s_Snapshots[s_Depth++];
             l.Clear();
             l.AddRange(s_Live);
             return l;
         }
 
-        private static void Release(List<BaseBulletEntity> l)
+        private static void Release(List<BaseBulletEntity?> l)
         {
             l.Clear();
             s_Depth--;
@@ -152,22 +182,22 @@ namespace Battle
 
         private static void ClearAll()
         {
-            List<BaseBulletEntity> l = Snapshot();
-            try { foreach (BaseBulletEntity b in l) b.OnClearPool(); }
+            List<BaseBulletEntity?> l = Snapshot();
+            try { foreach (BaseBulletEntity? b in l) b?.OnClearPool(); }
             finally { Release(l); }
         }
 
         private static void GameOverAll()
         {
-            List<BaseBulletEntity> l = Snapshot();
-            try { foreach (BaseBulletEntity b in l) b.OnGameOver(); }
+            List<BaseBulletEntity?> l = Snapshot();
+            try { foreach (BaseBulletEntity? b in l) b?.OnGameOver(); }
             finally { Release(l); }
         }
 
         private static void EntityClearAll(Q4_Entity entity)
         {
-            List<BaseBulletEntity> l = Snapshot();
-            try { foreach (BaseBulletEntity b in l) b.OnEntityClear(entity); }
+            List<BaseBulletEntity?> l = Snapshot();
+            try { foreach (BaseBulletEntity? b in l) b?.OnEntityClear(entity); }
             finally { Release(l); }
         }
 
