@@ -13,6 +13,10 @@ namespace Battle
         // The tick walks a copy: a hook may add, remove or clear buffs under it (a poison tick killing its carrier).
         private readonly List<BuffData> m_Walk = new();
 
+        // Buffs finished and dropped, handed to Recycle at the start of the next tick, when no walk holds them.
+        private readonly List<BuffData> m_Ended = new();
+        private bool m_Walking;
+
         public int Count => _buffs.Count;
 
         /// <summary>The per-frame tick on the frame's game time (nothing moves while paused).</summary>
@@ -21,9 +25,31 @@ namespace Battle
         internal void Tick(float dt)
         {
             _tempRevemeList.Clear();
+            if (!m_Walking) RecycleEnded();
             if (_buffs.Count == 0) return;
             m_Walk.Clear();
             m_Walk.AddRange(_buffs);
+            m_Walking = true;
+            try
+            {
+                Walk(dt);
+            }
+            finally
+            {
+                m_Walking = false;
+                m_Walk.Clear();
+            }
+            for (int i = 0; i < _tempRevemeList.Count; i++)
+            {
+                BuffData b = _tempRevemeList[i];
+                b.CloseBuff();
+                Drop(b);
+            }
+            _tempRevemeList.Clear();
+        }
+
+        private void Walk(float dt)
+        {
             for (int i = m_Walk.Count - 1; i >= 0; i--)
             {
                 if (_buffs.Count == 0) break;
@@ -32,14 +58,17 @@ namespace Battle
                 b.OnTick(dt);
                 if (b.IsFinsh && !b.IsClosed) _tempRevemeList.Add(b);
             }
-            m_Walk.Clear();
-            for (int i = 0; i < _tempRevemeList.Count; i++)
-            {
-                BuffData b = _tempRevemeList[i];
-                b.CloseBuff();
-                _buffs.Remove(b);
-            }
-            _tempRevemeList.Clear();
+        }
+
+        private void Drop(BuffData b)
+        {
+            if (_buffs.Remove(b)) m_Ended.Add(b);
+        }
+
+        private void RecycleEnded()
+        {
+            for (int i = 0; i < m_Ended.Count; i++) m_Ended[i].Recycle();
+            m_Ended.Clear();
         }
 
         /// <summary>Adds and starts a buff; nothing when that very object is already listed.</summary>
@@ -60,7 +89,7 @@ namespace Battle
         {
             if (!_buffs.Contains(buff)) return;
             buff.CloseBuff();
-            _buffs.Remove(buff);
+            Drop(buff);
         }
 
         public BuffData? GetBuffByBaseId(int buffBaseId)
@@ -89,7 +118,7 @@ namespace Battle
             if (_buffs.Count == 0) return;
             BuffData[] ending = _buffs.ToArray();
             foreach (BuffData b in ending) b.CloseBuff();
-            foreach (BuffData b in ending) _buffs.Remove(b);
+            foreach (BuffData b in ending) Drop(b);
         }
 
         /// <summary>Passes a buff to every listed buff of another id.</summary>

@@ -51,9 +51,30 @@ namespace Battle
         /// <summary>A new live buff of kind <typeparamref name="T"/> on <paramref name="entity"/>, taking the request's identity, rule and timing.</summary>
         public static T Create<T>(Q4_BattleEntity entity, BuffBase buff) where T : BuffData, new()
         {
-            var t = new T { ToEntity = entity };
+            T t = BuffPool<T>.Take() ?? new T();
+            t.ToEntity = entity;
             t.Fill(buff);
             return t;
+        }
+
+        /// <summary>
+        /// Called on a finished buff once its entity's list no longer walks it. Kinds made on nearly every hit give
+        /// themselves back to their kind's pool here, every field as a new one has it; the others are left alone.
+        /// </summary>
+        internal virtual void Recycle() { }
+
+        /// <summary>The fields every buff starts with, for one taken again from the pool.</summary>
+        protected void ResetCommon()
+        {
+            Clear();
+            ToEntity = null!;
+            Num = 0f;
+            ToData = null;
+            ToStartEntity = null;
+            Completed = null;
+            LeadTime = 0f;
+            _isOnceLeadTime = false;
+            m_Closed = false;
         }
 
         internal void Fill(BuffBase buff)
@@ -225,5 +246,25 @@ namespace Battle
 
         public override void OnStart() { }
         public override void OnFinsh() { }
+
+        /// <summary>The reset of <see cref="ResetCommon"/> plus this kind's own defaults.</summary>
+        protected void ResetCommonKind()
+        {
+            ResetCommon();
+            CallFrequency = 1f;
+            LeadTimeScale = 1f;
+        }
+    }
+
+    /// <summary>Finished buffs of one reusable kind, waiting to be made again.</summary>
+    internal static class BuffPool<T> where T : BuffData, new()
+    {
+        private static readonly Stack<T> s_Free = new();
+
+        public static T? Take() => s_Free.TryPop(out T? t) ? t : null;
+
+        public static void Give(T buff) => s_Free.Push(buff);
+
+        public static int Count => s_Free.Count;
     }
 }

@@ -141,9 +141,13 @@ namespace Battle
         /// <summary>A melee monster that lost its target walks on.</summary>
         private IEnumerator WalkCheck()
         {
+            // One wait reused while the interval holds: the engine reads its seconds when it is yielded.
+            float every = _checkTimer;
+            var wait = new WaitForSeconds(every);
             while (true)
             {
-                yield return new WaitForSeconds(_checkTimer);
+                if (_checkTimer != every) wait = new WaitForSeconds(every = _checkTimer);
+                yield return wait;
                 if (DataHandler.IsDealth || Move == null || Move.ToLockMove) continue;
                 if (DoBuffTool.HaveControl(this, BuffType.压扁_控制)) continue;
                 if (ChilidAttack == null || ChilidAttack.BasicNormalAttack == null) continue;

@@ -122,18 +122,21 @@ namespace Battle
         public IEnumerator ILoadBullet()
         {
             float d = IBulletNumber_Dealty, f = DealtyAtTimer;
-            yield return new WaitForSeconds(d * (1f - f));
+            // The engine reads a wait's seconds when it is yielded, so the two lengths are made once a volley run.
+            var rest = new WaitForSeconds(d * (1f - f));
+            var windUp = new WaitForSeconds(d * f);
+            yield return rest;
             for (int i = 0; i < IBulletNumber_Number; i++)
             {
                 if (ToEntity != null && Q4_StaticSpine.SpineHaveName(ToEntity.Spine, NormalAttackSpine))
                     Q4_StaticSpine.SpinePlayAnim(ToEntity.Spine, NormalAttackSpine, d, false);
-                yield return new WaitForSeconds(d * f);
+                yield return windUp;
                 PlayATEffect();
                 PlayAudio();
                 if (RandomEntity) GetAttackStateEntity();
                 if (ToAttackTarget != null)
                     LoadDiffuseBullet(ToBulletRoute == BulletRouteEnum.首次直接_额外子弹_随机右方向直线 ? ToAttackTarget.GetRandomDirect : ToAttackTarget.GetDirect);
-                yield return new WaitForSeconds(d * (1f - f));
+                yield return rest;
             }
         }
 

@@ -26,5 +26,15 @@ namespace Battle
         public void CheckHurt() => BuffKindTool.DotHurt(this, BulletStruct, HurtColor.中毒色);
 
         public override void OnFinsh() => BuffKindTool.Show(EffectPoison, false);
+
+        // Made on nearly every poisoned hit of a crowded battle.
+        internal override void Recycle()
+        {
+            ResetCommonKind();
+            BulletStruct = default;
+            Timer = 0f;
+            EffectPoison = null;
+            BuffPool<BuffPoison>.Give(this);
+        }
     }
 }
