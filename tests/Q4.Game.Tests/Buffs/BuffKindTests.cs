@@ -157,6 +157,29 @@ namespace Q4.Game.Tests.Buffs
         }
 
         [Fact]
+        public void A_finished_poison_comes_back_from_its_pool_as_a_new_one_for_the_next_target()
+        {
+            var (source, first, _) = Dot();
+            DoBuffTool.DoBuffPoison(first, source, 1f, Poison);
+            BuffData used = DoBuffTool.GetBuff(first, BuffType.中毒)!;
+            m_Run.Step(6);
+            Assert.False(DoBuffTool.HaveBuffType(first, BuffType.中毒));
+
+            // The next carrier is no monster: the reused buff must not hold the first one's effect.
+            first.Effect_Poison!.SetActive(true);
+            Q4_SelfBox box = BuffKit.Make<Q4_SelfBox>(BuffKit.Rec(hp: 10000, team: 1));
+            DoBuffTool.DoBuffPoison(box, source, 1f, Poison);
+            var again = (BuffPoison)DoBuffTool.GetBuff(box, BuffType.中毒)!;
+            Assert.Same(used, again);
+            Assert.Same(box, again.ToEntity);
+            Assert.Null(again.EffectPoison);
+            Assert.Equal((0f, 1f, 0), (again.GetCurTime, again.GetPersistentTime, again.GetLimit));
+            m_Run.Step(6);
+            Assert.False(DoBuffTool.HaveBuffType(box, BuffType.中毒));
+            Assert.True(first.Effect_Poison.activeSelf);
+        }
+
+        [Fact]
         public void A_tick_whose_source_is_gone_deals_nothing()
         {
             var (source, target, numbers) = Dot();
