@@ -148,6 +148,9 @@ namespace Battle
 
         public static void DoBuffAttributeRe(Q4_BattleEntity? entity, float time, IAttributeSelfTempStruct att) => Do(entity, BuffType.属性减少, time, 0f, att);
 
+        /// <summary>The same with the record already boxed, so a caller sending one record to many saves a box each.</summary>
+        internal static void DoBuffAttributeRe(Q4_BattleEntity? entity, float time, object boxedRecord) => Do(entity, BuffType.属性减少, time, 0f, boxedRecord);
+
         public static void DoBuffRage(Q4_BattleEntity? entity, IAttributeSelfTempStruct att) => Do(entity, BuffType.狂暴_属性增加, BuffData.Endless, 0f, att);
 
         public static void DoBuffKillBlood(Q4_BattleEntity? entity, float attackScale) => Do(entity, BuffType.击杀回血, BuffData.Endless, attackScale);

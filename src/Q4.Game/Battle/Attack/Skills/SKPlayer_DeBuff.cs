@@ -19,21 +19,34 @@ namespace Battle
 
         public IEnumerator CheckAddDeBuff()
         {
+            // One wait reused while the interval holds: the engine reads its seconds when it is yielded.
+            float every = AddDistance;
+            var wait = new WaitForSeconds(every);
             for (int i = 0; i < AddNumber; i++)
             {
                 AddDebuff();
-                yield return new WaitForSeconds(AddDistance);
+                if (AddDistance != every) wait = new WaitForSeconds(every = AddDistance);
+                yield return wait;
             }
         }
 
         public void AddDebuff()
         {
             if (Trriger == null) return;
-            var record = new IAttributeSelfTempStruct { AttackScale = DeAttackScale, AttackSpeedScale = DeAttackSpeedScale };
+            // The record is read, never changed, by the buffs it starts: one box serves every target and cast.
+            if (m_Record is null || m_RecordAttack != DeAttackScale || m_RecordSpeed != DeAttackSpeedScale)
+            {
+                m_RecordAttack = DeAttackScale;
+                m_RecordSpeed = DeAttackSpeedScale;
+                m_Record = new IAttributeSelfTempStruct { AttackScale = DeAttackScale, AttackSpeedScale = DeAttackSpeedScale };
+            }
             m_Targets.Clear();
             m_Targets.AddRange(Trriger.GetEnemyAll());
-            foreach (Q4_BattleEntity e in m_Targets) DoBuffTool.DoBuffAttributeRe(e, BuffLength, record);
+            foreach (Q4_BattleEntity e in m_Targets) DoBuffTool.DoBuffAttributeRe(e, BuffLength, m_Record);
         }
+
+        private object? m_Record;
+        private float m_RecordAttack, m_RecordSpeed;
 
         public override void InitParam(object[] param)
         {
