@@ -345,17 +345,24 @@ namespace Battle
                 CurveCompleted?.Invoke();
             }
             // The landing is reported where the curve ended, even when the bullet has flown on since.
-            Vector2 landing = TargetCurve;
-            StaticTool.DealtyNext(this, () =>
-            {
-                if (!ShooterGone) ActionHitEnemy?.Invoke(landing, null, GetTempDirect(), InitScale);
-                if (toChariot) return;
-                StaticTool.DealtyNext(this, () =>
-                {
-                    CurveCompleted?.Invoke();
-                    DestroyPrefab(true);
-                });
-            });
+            StaticTool.DealtyNext(this, m_CurveLanded ??= CurveLanded, (TargetCurve, toChariot));
+        }
+
+        // Cached, so a landing schedules its next-frame steps without a closure.
+        private Action<(Vector2 At, bool ToChariot)>? m_CurveLanded;
+        private Action? m_CurveDone;
+
+        private void CurveLanded((Vector2 At, bool ToChariot) landing)
+        {
+            if (!ShooterGone) ActionHitEnemy?.Invoke(landing.At, null, GetTempDirect(), InitScale);
+            if (landing.ToChariot) return;
+            StaticTool.DealtyNext(this, m_CurveDone ??= CurveDone);
+        }
+
+        private void CurveDone()
+        {
+            CurveCompleted?.Invoke();
+            DestroyPrefab(true);
         }
 
         /// <summary>Takes the frame while a target qualifies.</summary>
