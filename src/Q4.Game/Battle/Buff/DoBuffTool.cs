@@ -76,11 +76,19 @@ namespace Battle
 
         public static void DoBuffHitFly(Q4_BattleEntity? entity, IBulletHitFlyStruct data)
         {
-            if (entity == null) return;
-            if (HaveBuffType(entity, BuffType.击飞) || HaveBuffType(entity, BuffType.免疫击退)) return;
-            if (Run(entity).BuffImmune_JiFei || CheckImmune(entity)) return;
+            if (entity == null || HitFlyBlocked(entity)) return;
             Do(entity, BuffType.击飞, BuffData.Endless, 0f, data);
         }
+
+        /// <summary>The same with the record already boxed, so a caller sending one record to many saves a box each.</summary>
+        internal static void DoBuffHitFly(Q4_BattleEntity? entity, object boxedRecord)
+        {
+            if (entity == null || HitFlyBlocked(entity)) return;
+            Do(entity, BuffType.击飞, BuffData.Endless, 0f, boxedRecord);
+        }
+
+        private static bool HitFlyBlocked(Q4_BattleEntity entity)
+            => HaveBuffType(entity, BuffType.击飞) || HaveBuffType(entity, BuffType.免疫击退) || Run(entity).BuffImmune_JiFei || CheckImmune(entity);
 
         public static void DoBuffPoison(Q4_BattleEntity? entity, Q4_BattleEntity? start, float time, IBulletPoisonStruct poisonStruct)
         {

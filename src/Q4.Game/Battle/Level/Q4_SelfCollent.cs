@@ -267,21 +267,34 @@ namespace Battle
             if (Effect_HitFly != null)
             {
                 if (Q4_LevelManager.Instance.IsRunGameing) Effect_HitFly.SetActive(true);
-                Transform fx = Effect_HitFly.transform;
-                fx.TweenMoveX(HitDistance, HitTimer).OnComplete(() =>
-                {
-                    fx.localPosition = Vector3.zero;
-                    HitRuning = false;
-                    Effect_HitFly.SetActive(false);
-                });
+                m_HitFlyFx = Effect_HitFly;
+                Effect_HitFly.transform.TweenMoveX(HitDistance, HitTimer).OnComplete(m_EndHitFly ??= EndHitFly);
             }
             else HitRuning = false;
             if (Trriger == null) return;
-            var data = new IBulletHitFlyStruct { HitDistance = RepelDistance, HitHeight = RepelHeight, Hurt = 0, HitTimer = 0f, FixedHurt = 0, IsBas = false };
+            // The record is read, never changed, by the buffs it starts: one box serves every monster and wave.
+            if (m_RepelRecord is null || m_RepelRecordOf != (RepelDistance, RepelHeight))
+            {
+                m_RepelRecordOf = (RepelDistance, RepelHeight);
+                m_RepelRecord = new IBulletHitFlyStruct { HitDistance = RepelDistance, HitHeight = RepelHeight, Hurt = 0, HitTimer = 0f, FixedHurt = 0, IsBas = false };
+            }
             // A copy: a knocked monster may leave the list while the buffs go on.
             s_Knocked.Clear();
             s_Knocked.AddRange(Trriger.ToAllEnemy);
-            foreach (Q4_BattleEntity m in s_Knocked) DoBuffTool.DoBuffHitFly(m, data);
+            foreach (Q4_BattleEntity m in s_Knocked) DoBuffTool.DoBuffHitFly(m, m_RepelRecord);
+        }
+
+        private GameObject? m_HitFlyFx;
+        private Action? m_EndHitFly;
+        private object? m_RepelRecord;
+        private (float, float) m_RepelRecordOf;
+
+        private void EndHitFly()
+        {
+            if (m_HitFlyFx == null) return;
+            m_HitFlyFx.transform.localPosition = Vector3.zero;
+            HitRuning = false;
+            m_HitFlyFx.SetActive(false);
         }
 
         private static readonly List<Q4_BattleEntity> s_Knocked = new();
