@@ -25,19 +25,19 @@ namespace Q4.Engine
         }
 
         /// <summary>Layer, then order, then farther first, then creation: every pair differs, so any sort gives one order.</summary>
-        private static class ByDrawOrder
+        private static int ByDrawOrder(SortItem a, SortItem b)
         {
-            public static int Compare(in SortItem a, in SortItem b)
-            {
-                int c = a.Layer.CompareTo(b.Layer);
-                if (c != 0) return c;
-                c = a.Order.CompareTo(b.Order);
-                if (c != 0) return c;
-                c = b.Depth.CompareTo(a.Depth);
-                if (c != 0) return c;
-                return a.Sequence.CompareTo(b.Sequence);
-            }
+            int c = a.Layer.CompareTo(b.Layer);
+            if (c != 0) return c;
+            c = a.Order.CompareTo(b.Order);
+            if (c != 0) return c;
+            c = b.Depth.CompareTo(a.Depth);
+            if (c != 0) return c;
+            return a.Sequence.CompareTo(b.Sequence);
         }
+
+        // Made once: a comparer struct handed to the span sort is boxed and wrapped in a new delegate on every call.
+        private static readonly Comparison<SortItem> s_ByDrawOrder = ByDrawOrder;
 
         private static SortItem[] s_Sorted = new SortItem[512];
         private static int s_SortedCount;
@@ -101,7 +101,7 @@ namespace Q4.Engine
             // Renderers left over from a longer frame are let go.
             if (s_SortedCount > n) Array.Clear(s_Sorted, n, s_SortedCount - n);
             s_SortedCount = n;
-            if (n > 1) Sort(s_Sorted, 0, n - 1);
+            if (n > 1) s_Sorted.AsSpan(0, n).Sort(s_ByDrawOrder);
             for (int i = 0; i < n; i++)
             {
                 Renderer r = s_Sorted[i].Renderer;
@@ -110,56 +110,6 @@ namespace Q4.Engine
                 if (r.isVisible) LastRenderersDrawn++;
             }
             s_Batch.End();
-        }
-
-        /// <summary>
-        /// Quicksort with a median of three and insertion sort for short runs, on the items in place: the library
-        /// sort wraps a struct comparer in a new delegate on every call.
-        /// </summary>
-        private static void Sort(SortItem[] a, int lo, int hi)
-        {
-            while (hi - lo > 16)
-            {
-                int mid = lo + ((hi - lo) >> 1);
-                if (ByDrawOrder.Compare(a[mid], a[lo]) < 0) (a[mid], a[lo]) = (a[lo], a[mid]);
-                if (ByDrawOrder.Compare(a[hi], a[lo]) < 0) (a[hi], a[lo]) = (a[lo], a[hi]);
-                if (ByDrawOrder.Compare(a[hi], a[mid]) < 0) (a[hi], a[mid]) = (a[mid], a[hi]);
-                SortItem pivot = a[mid];
-                int i = lo, j = hi;
-                while (i <= j)
-                {
-                    while (ByDrawOrder.Compare(a[i], pivot) < 0) i++;
-                    while (ByDrawOrder.Compare(pivot, a[j]) < 0) j--;
-                    if (i <= j)
-                    {
-                        (a[i], a[j]) = (a[j], a[i]);
-                        i++;
-                        j--;
-                    }
-                }
-                // The smaller side recursively, the larger in the loop: the stack stays shallow.
-                if (j - lo < hi - i)
-                {
-                    if (lo < j) Sort(a, lo, j);
-                    lo = i;
-                }
-                else
-                {
-                    if (i < hi) Sort(a, i, hi);
-                    hi = j;
-                }
-            }
-            for (int k = lo + 1; k <= hi; k++)
-            {
-                SortItem x = a[k];
-                int m = k - 1;
-                while (m >= lo && ByDrawOrder.Compare(a[m], x) > 0)
-                {
-                    a[m + 1] = a[m];
-                    m--;
-                }
-                a[m + 1] = x;
-            }
         }
 
         private static void DrawBackground(IDrawSink sink, Color c)
