@@ -19,6 +19,7 @@ namespace Q4.Content.Home
         public static IEnumerable<TemplateRecipe> Recipes()
         {
             yield return FrameworkTemplates.Panel<Q4_MainPanel>(MainPanel);
+            foreach (TemplateRecipe r in MainMenuTemplates.Recipes()) yield return r;
             yield return FrameworkTemplates.Panel<EnergyRequestPanel>((root, art) => FrameworkTemplates.PanelRoot(root, PanelOrder.WindowRoot, out EnergyRequestPanel _));
             yield return FrameworkTemplates.Panel<SoliderInfoPanel>(SoliderInfo);
             yield return FrameworkTemplates.Panel<MergeSoliderRewardPanel>(MergeReward);
@@ -77,12 +78,6 @@ namespace Q4.Content.Home
             Stretch(bg.rectTransform);
             bg.transform.SetAsFirstSibling();
 
-            RectTransform top = Node("TopBar", content, new Vector2(1000f, 96f));
-            Anchor(top, new Vector2(0.5f, 1f), new Vector2(0f, -90f));
-            panel.txt_Energy = Chip(top, art, 1, "30/30", new Vector2(-310f, 0f));
-            panel.txt_Diamond = Chip(top, art, 0, "0", Vector2.zero);
-            panel.txt_Coin = Chip(top, art, 2, "0", new Vector2(310f, 0f));
-
             RectTransform card = Node("Chapter", content, new Vector2(760f, 620f), new Vector2(0f, 120f));
             Image cardBg = Image("Card", card, art, "panel_bg", new Vector2(760f, 620f));
             Image ribbon = Image("Ribbon", cardBg.transform, art, "panel_ribbon_blue", new Vector2(560f, 112f));
@@ -92,12 +87,6 @@ namespace Q4.Content.Home
             chest.preserveAspect = true;
 
             panel.btn_Start = Button("btn_Start", content, art, "btn_green", art.Text(TermPlay), new Vector2(480f, 150f), new Vector2(0f, -380f), LookKit.TitleSize);
-        }
-
-        private static Text Chip(Transform parent, ITemplateArt art, int icon, string amount, Vector2 pos)
-        {
-            Image pill = Image("CurrencyChip", parent, art, "toast_bg", new Vector2(260f, 76f), pos);
-            return Label("Amount", pill.transform, art, $"<sprite={icon}> {amount}", LookKit.BodySize, new Vector2(240f, 68f), new Vector2(0f, 2f), TextAnchor.MiddleCenter, Color.white);
         }
 
         private static string Format(string pattern, int value) => pattern.Replace("{0}", value.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -83,5 +83,9 @@ namespace Guide
             GuideData.isGuideCompleted = true;
             isGuiding = false;
         }
+
+        public void Guide_17_AnimalUpgrade_ClickTab(Button? targetButton) { }
+
+        public void Guide_21_Talent_ClickTab(Button? targetButton) { }
     }
 }

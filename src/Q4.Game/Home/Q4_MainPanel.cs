@@ -3,9 +3,9 @@ using System.Globalization;
 namespace Home
 {
     /// <summary>
-    /// The home panel. So far it shows the highest unlocked level and the coins, diamonds and energy, and its start
-    /// button starts that level (the level picker belongs to the home screens). Each opening leaves battle time, ends the
-    /// in-run state and flies cached rewards home.
+    /// The home panel. So far it shows the highest unlocked level, and its start button starts that level (the level
+    /// picker belongs to the home screens). Each opening leaves battle time, ends the in-run state and opens the tab
+    /// and currency bar over itself; closing closes the bar again.
     /// </summary>
     public class Q4_MainPanel : BasePanel
     {
@@ -15,9 +15,6 @@ namespace Home
         public const int LevelTerm = 9700022;
 
         public Text? txt_Level;
-        public Text? txt_Coin;
-        public Text? txt_Diamond;
-        public Text? txt_Energy;
         public Button? btn_Start;
 
         /// <summary>Whether the home panel is open.</summary>
@@ -27,17 +24,17 @@ namespace Home
         {
             TimeScaleMgr.Instance.SetGameState(TimeScaleIsGamingEnum.非战斗);
             InGamePropMgr.Instance.SwitchGameState(false);
-            RewardCollectCacheMgr.Instance.PlayCollectFx(null);
             if (btn_Start != null) btn_Start.AddListenerAsObservable(StartBtnOnClick);
-            EventCenter.AddListener(PropEnum.道具数量变化, Refresh);
-            EventCenter.AddListener<bool, int>(MainMenuEvent.EnergyRecover, OnEnergyRecover);
+            UIManager.Instance.OpenPanel<MainMenuPanel>();
             Refresh();
         }
 
-        public override void OnClear()
+        public override void OnClear() { }
+
+        public override void OnClose()
         {
-            EventCenter.RemoveListener(PropEnum.道具数量变化, Refresh);
-            EventCenter.RemoveListener<bool, int>(MainMenuEvent.EnergyRecover, OnEnergyRecover);
+            base.OnClose();
+            UIManager.Instance.ClosePanel<MainMenuPanel>();
         }
 
         /// <summary>The level the panel shows and starts: the highest unlocked one.</summary>
@@ -79,25 +76,16 @@ namespace Home
                 else StartGame();
                 return;
             }
-            RectTransform? energy = MainMenuPanelManager.Instance.energyRt;
-            UIManager.Instance.OpenPanel<EnergyRequestPanel>(EnergyRequestPanelData.Create((int)PropType.体力, energy != null ? energy.position : Vector3.zero, txt_Energy, null));
+            MainMenuPanelManager menu = MainMenuPanelManager.Instance;
+            UIManager.Instance.OpenPanel<EnergyRequestPanel>(EnergyRequestPanelData.Create((int)PropType.体力, menu.energyRt != null ? menu.energyRt.position : Vector3.zero, menu.energyTxt, null));
         }
 
-        private void OnEnergyRecover(bool isReachMaxLimit, int timer) => Refresh();
-
-        /// <summary>Writes the level and the three currencies into the labels.</summary>
+        /// <summary>Writes the level into its label.</summary>
         public void Refresh()
         {
             // Opened before the boot has loaded the save (framework tests, developer scenes): the template's values stay.
             if (GameDataManager.Instance.Q4_Data is null) return;
             if (txt_Level != null) txt_Level.text = Localization.Format(LevelTerm.ToString(CultureInfo.InvariantCulture), LevelID);
-            if (txt_Coin != null) txt_Coin.text = Chip(2, PropManager.GetPropNumber(PropType.金币).ToString(CultureInfo.InvariantCulture));
-            if (txt_Diamond != null) txt_Diamond.text = Chip(0, PropManager.GetPropNumber(PropType.砖石).ToString(CultureInfo.InvariantCulture));
-            if (txt_Energy != null)
-                txt_Energy.text = Chip(1, PropManager.GetPropNumber(PropType.体力).ToString(CultureInfo.InvariantCulture) + "/" + GlobalConstValue.EnergyMaxLimit.ToString(CultureInfo.InvariantCulture));
         }
-
-        /// <summary>A currency label: the icon of the text sprite set (0 diamond, 1 energy, 2 coin) and the amount.</summary>
-        private static string Chip(int icon, string amount) => "<sprite=" + icon + "> " + amount;
     }
 }

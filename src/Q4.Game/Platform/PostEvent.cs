@@ -498,5 +498,17 @@ namespace Platform
         public static void Game_SpecialBuff_3_Open(List<BattleUI.RandomBuff> randomBuffs) => SpecialBuff("ui_open", "1+1+1界面打开", randomBuffs, 3, null);
 
         public static void Game_SpecialBuff_3_Close(List<BattleUI.RandomBuff> randomBuffs, bool isViewAds) => SpecialBuff("ui_close", "1+1+1界面关闭", randomBuffs, 3, isViewAds);
+
+        // home screen events
+
+        public static void Main_Tab(string lastName, string nextName, int timer, bool auto) => Send("ui_open", p =>
+        {
+            p["ui_name"] = "页签";
+            p["ui_name_last"] = lastName;
+            p["ui_mode_last"] = nextName;
+            p["mode_difficulty"] = timer;
+            p["mode_level_skin"] = auto ? "自动切换" : "手动切换";
+            p["mode_level"] = CurrentLevel;
+        });
     }
 }

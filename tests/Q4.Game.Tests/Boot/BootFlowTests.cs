@@ -49,14 +49,13 @@ namespace Q4.Game.Tests.Boot
             Assert.False(g.UI.IsPanelShowing<ContinueGamePanel>());
             Q4_MainPanel home = g.UI.GetShowingPanel<Q4_MainPanel>()!;
             Assert.Equal("Level 1", home.txt_Level!.text);
-            Assert.Equal("<sprite=1> 30/30", home.txt_Energy!.text);
-            Assert.Equal("<sprite=2> 0", home.txt_Coin!.text);
-            Assert.Equal("<sprite=0> 0", home.txt_Diamond!.text);
+            MainMenuPanel menu = g.UI.GetShowingPanel<MainMenuPanel>()!;
+            Assert.Equal(("30/30", "0", "0"), (menu.energyTxt!.text, menu.coinTxt!.text, menu.diamondTxt!.text));
             Assert.Equal(TimeScaleIsGamingEnum.非战斗, TimeScaleMgr.Instance.ToTimeScaleIsGamingEnum);
 
             // The labels follow the item store.
             PropManager.AddProp(PropType.金币, 1250);
-            Assert.Equal("<sprite=2> 1250", home.txt_Coin.text);
+            Assert.Equal("1.2K", menu.coinTxt.text);
 
             // Without guided steps to run, the boot counts the guide as done; Play starts level 1 on the ordinary board.
             Assert.True(GameDataManager.GetQ4Data.guideData.isGuideCompleted);
