@@ -25,7 +25,8 @@ namespace Home
             TimeScaleMgr.Instance.SetGameState(TimeScaleIsGamingEnum.非战斗);
             InGamePropMgr.Instance.SwitchGameState(false);
             if (btn_Start != null) btn_Start.AddListenerAsObservable(StartBtnOnClick);
-            UIManager.Instance.OpenPanel<MainMenuPanel>();
+            // The bar shows the save's purse and unlocks: without a loaded save (framework tests, developer scenes) the home panel shows alone.
+            if (GameDataManager.Instance.Q4_Data is not null) UIManager.Instance.OpenPanel<MainMenuPanel>();
             Refresh();
         }
 

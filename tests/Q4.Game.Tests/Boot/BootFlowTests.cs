@@ -49,6 +49,7 @@ namespace Q4.Game.Tests.Boot
             Assert.False(g.UI.IsPanelShowing<ContinueGamePanel>());
             Q4_MainPanel home = g.UI.GetShowingPanel<Q4_MainPanel>()!;
             Assert.Equal("Level 1", home.txt_Level!.text);
+            g.Run.Step(2); // the counters start listening at their first frame
             MainMenuPanel menu = g.UI.GetShowingPanel<MainMenuPanel>()!;
             Assert.Equal(("30/30", "0", "0"), (menu.energyTxt!.text, menu.coinTxt!.text, menu.diamondTxt!.text));
             Assert.Equal(TimeScaleIsGamingEnum.非战斗, TimeScaleMgr.Instance.ToTimeScaleIsGamingEnum);
