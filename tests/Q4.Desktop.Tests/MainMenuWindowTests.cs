@@ -132,6 +132,50 @@ namespace Q4.Desktop.Tests
             Assert.DoesNotContain("[Error]", result.Log);
         }
 
+        private static bool Cream((float r, float g, float b) c) => c.r > 225f && c.g > 205f && c.b > 160f && c.r - c.b < 70f;
+
+        [WindowFact]
+        public void Unlocked_unit_and_talent_tabs_slide_up_their_pages_and_battle_brings_the_home_screen_back()
+        {
+            var save = new PreparedSave { LevelsWon = 2 };
+            save.TabsUnlocked.AddRange(new[] { MainMenuEnum.Solider, MainMenuEnum.Talent });
+            using var run = DesktopProgram.WithSave(save);
+            const int units = 60, talents = 160, battle = 260;
+            var script = new List<string> { $"wait 1800 {BattleRoad.BootFinished}" };
+            script.AddRange(Click(units, Aim(HomeLayout.Tab(MainMenuEnum.Solider))));
+            // After the first slide the talent tab has not moved; Battle is back at its place only once selected.
+            script.AddRange(Click(talents, Aim(HomeLayout.Tab(MainMenuEnum.Talent))));
+            script.AddRange(Click(battle, Aim(HomeLayout.Tab(MainMenuEnum.Battle) + new Vector2(-75f, 0f))));
+            string[] shots = Shots(run, "pages", new[] { units - 10, units + 40, talents + 40, battle + 40 }, script);
+            script.Add($"frame {battle + 60} quit");
+            string input = run.PathIn("pages.txt");
+            File.WriteAllLines(input, script);
+            ProgramResult result = run.Run(TimeSpan.FromMinutes(3), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input);
+            Assert.True(result.ExitCode == 0, result.Describe());
+            Keep(shots);
+            PngImage[] s = shots.Select(PngImage.Load).ToArray();
+            PngImage home = s[0], unitsPage = s[1], talentsPage = s[2], back = s[3];
+
+            // Both tabs open: their looks carry no lock; each page's cream sheet covers the home card's middle.
+            Vector2 inPage = new(-400f, 0f);
+            Assert.False(Cream(At(home, inPage)), $"the home screen there: {Colors.Show(At(home, inPage))}");
+            Assert.True(Cream(At(unitsPage, inPage)), $"the units page: {Colors.Show(At(unitsPage, inPage))}");
+            Assert.True(Cream(At(talentsPage, inPage)), $"the talents page: {Colors.Show(At(talentsPage, inPage))}");
+            // The selected tab widens: the strip shows where a dark cell was at home.
+            Vector2 besideUnits = new(HomeLayout.TabX(MainMenuEnum.Solider) - 75f + 130f, HomeLayout.TabBarY - 70f);
+            Vector2 besideTalents = new(HomeLayout.TabX(MainMenuEnum.Talent) - 75f - 130f, HomeLayout.TabBarY - 70f);
+            Assert.True(DarkPurple(At(home, besideUnits)) && DarkPurple(At(home, besideTalents)), $"dark cells at home: {Colors.Show(At(home, besideUnits))} {Colors.Show(At(home, besideTalents))}");
+            Assert.True(Golden(At(unitsPage, besideUnits)), $"the units tab widened: {Colors.Show(At(unitsPage, besideUnits))}");
+            Assert.True(Golden(At(talentsPage, besideTalents)), $"the talents tab widened: {Colors.Show(At(talentsPage, besideTalents))}");
+            // Battle: the pages closed, the home screen as it was.
+            Assert.True(Unlike(home, back, Spot(new Vector2(0f, 100f)), 120, 4) < 6f, "the home screen is back");
+
+            var tabs = Events(run).Where(e => e.name == "ui_open" && e.p.GetValueOrDefault("ui_name") == "页签")
+                .Select(e => (e.p["ui_name_last"], e.p["ui_mode_last"], e.p["mode_level_skin"])).ToList();
+            Assert.Equal(new[] { ("战斗", "战斗", "自动切换"), ("战斗", "动物", "手动切换"), ("动物", "天赋", "手动切换"), ("天赋", "战斗", "手动切换") }, tabs);
+            Assert.DoesNotContain("[Error]", result.Log);
+        }
+
         [WindowFact]
         public void Below_the_energy_limit_the_timer_shows_under_the_energy_counter()
         {

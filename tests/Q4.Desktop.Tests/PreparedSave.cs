@@ -47,6 +47,9 @@ namespace Q4.Desktop.Tests
         /// </summary>
         public List<PackRemainData>? HalfWayTray { get; set; }
 
+        /// <summary>Home tabs whose unlock has been announced and played, so they open at a tap (none by default).</summary>
+        public List<Home.MainMenuEnum> TabsUnlocked { get; } = new();
+
         /// <summary>Runs of the current level lost so far (the failure streak behind the bonus card offers).</summary>
         public int BuffFailCount { get; set; }
 
@@ -121,6 +124,8 @@ namespace Q4.Desktop.Tests
             if (Grid is not null) tree.PackMapItemList = Grid;
             tree.LossHP = LossHP;
             tree.newMonsterList.AddRange(MonstersSeen);
+            foreach (Home.MainMenuEnum tab in TabsUnlocked)
+                tree.menuUnlockAniDic[tab] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
             if (ThirdChestClaimed) tree.levelDataDic[current].chapterRewardStateDic[3] = WaveRewardState.Received;
             tree.ToAllProp.Add(Prop.Create(900001, Coins));
             tree.ToAllProp.Add(Prop.Create(900002, Diamonds));

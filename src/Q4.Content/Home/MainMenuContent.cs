@@ -3,12 +3,13 @@ using static Q4.Content.Palette;
 
 namespace Q4.Content.Home
 {
-    /// <summary>The tab bar's art: its bright strip and the shop and gear tab icons (the others are shared icons).</summary>
+    /// <summary>The tab bar's art: its bright strip, the dark cells of the tabs not selected, and the shop and gear tab icons (the others are shared icons).</summary>
     public sealed class MainMenuContent : ContentSource
     {
         public override void AddAssets(ContentContext ctx)
         {
             ctx.AddSprite(new SpriteDef("main_tabbar_bg", 192, 192, c => Interface.Panel(c, 192, GoldTop, Gold, 40)) { Border = new Q4.Engine.Vector4(64, 64, 64, 64), Group = "Home" });
+            ctx.AddSprite(new SpriteDef("main_tab_cell", 192, 192, c => Interface.Panel(c, 192, Hex(0x6A5C80), Hex(0x4A3D5E), 40)) { Border = new Q4.Engine.Vector4(64, 64, 64, 64), Group = "Home" });
             ctx.AddSprite(new SpriteDef("main_tab_icon_shop", Icons.Size, Icons.Size, c => Shop(c, Icons.Size)) { Group = "Home" });
             ctx.AddSprite(new SpriteDef("main_tab_icon_pack", Icons.Size, Icons.Size, c => Pack(c, Icons.Size)) { Group = "Home" });
         }

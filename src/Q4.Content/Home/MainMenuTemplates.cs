@@ -113,7 +113,7 @@ namespace Q4.Content.Home
             MainMenuItem item = rt.gameObject.AddComponent<MainMenuItem>();
             item.menuEnum = tab;
             item.mRt = rt;
-            item.bg = Image("bg", rt, art, "main_tab_bg", new Vector2(HomeLayout.TabW - 8f, HomeLayout.TabBarH - 16f));
+            item.bg = Image("bg", rt, art, "main_tab_cell", new Vector2(HomeLayout.TabW - 8f, HomeLayout.TabBarH - 16f));
 
             Image hit = Fill("Hit", rt, new Color(1f, 1f, 1f, 0f), new Vector2(HomeLayout.TabW, HomeLayout.TabBarH), default, true);
             Button b = hit.gameObject.AddComponent<Button>();
