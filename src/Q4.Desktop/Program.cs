@@ -114,6 +114,7 @@ namespace Q4.Desktop
             (Framework.InterfaceBenchScene.Name, Framework.InterfaceBenchScene.Register),
             (BattlefieldScene.Name, BattlefieldScene.Register),
             (AttacksScene.Name, AttacksScene.Register),
+            (GuideScene.Name, GuideScene.Register),
             (Framework.WidgetsScene.Name, Framework.WidgetsScene.Register),
         };
 

@@ -27,10 +27,8 @@ namespace Q4.Content.Guide
         public const string TermSkip = "9798001", TermTipTitle = "9798002", TermTipText = "9798003", TermTipClose = "9798004";
 
         /// <summary>The dim: ink, most of the way opaque, so the holes stand out.</summary>
-        public static readonly Color DimColour = new(Ink.r, Ink.g, Ink.b, 0.72f);
+        public static readonly Color DimColour = new(Ink.r, Ink.g, Ink.b, 0.8f);
 
-        public const float DialogW = 920f, DialogH = 220f;
-        public const float SkipW = 240f, SkipH = 104f, SkipInset = 40f;
         public const float HandSize = 1.3f;
 
         public static IEnumerable<TemplateRecipe> Recipes(GuideAssets? assets = null)
@@ -85,18 +83,18 @@ namespace Q4.Content.Guide
             area.gameObject.SetActive(false);
             panel.clickAreaButton = areaButton;
 
-            Image dialog = Image("Dialog", content, art, "panel_bg", new Vector2(DialogW, DialogH));
+            Image dialog = Image("Dialog", content, art, "panel_bg", new Vector2(GuideLayout.DialogW, GuideLayout.DialogH));
             Image inset = Image("Inset", dialog.transform, art, "panel_inner", Vector2.zero);
             Stretch(inset.rectTransform, 24f);
-            panel.guideText = Label("Text", dialog.transform, art, "", LookKit.BodySize, new Vector2(DialogW - 96f, DialogH - 64f), Vector2.zero, TextAnchor.MiddleCenter);
+            panel.guideText = Label("Text", dialog.transform, art, "", LookKit.BodySize, new Vector2(GuideLayout.DialogW - 96f, GuideLayout.DialogH - 64f), Vector2.zero, TextAnchor.MiddleCenter);
             dialog.gameObject.SetActive(false);
             panel.dialog = dialog.gameObject;
 
-            RectTransform hand = Node("Hand", content, new Vector2(160f, 160f));
-            Image ring = Image("ClickFx", hand, art, GuideContent.RingSprite, new Vector2(150f, 150f));
+            RectTransform hand = Node("Hand", content, new Vector2(GuideLayout.HandW, GuideLayout.HandH));
+            Image ring = Image("ClickFx", hand, art, GuideContent.RingSprite, new Vector2(GuideLayout.RingSize, GuideLayout.RingSize));
             ring.gameObject.SetActive(false);
             panel.handClickFx = ring.transform;
-            RectTransform spine = Node("Spine", hand, new Vector2(160f, 160f));
+            RectTransform spine = Node("Spine", hand, new Vector2(GuideLayout.HandW, GuideLayout.HandH));
             SkeletonGraphic skel = spine.gameObject.AddComponent<SkeletonGraphic>();
             skel.skeletonDataAsset = assets.Hand;
             skel.startingAnimation = GuidePanel.HandTapClip;
@@ -108,8 +106,8 @@ namespace Q4.Content.Guide
             hand.gameObject.SetActive(false);
             panel.handRt = hand;
 
-            Button skip = Button("Skip", content, art, "btn_blue", art.Text(TermSkip), new Vector2(SkipW, SkipH));
-            Anchor(skip.rectTransform, Vector2.one, new Vector2(-SkipInset - SkipW / 2f, -SkipInset - SkipH / 2f - 120f));
+            Button skip = Button("Skip", content, art, "btn_blue", art.Text(TermSkip), new Vector2(GuideLayout.SkipW, GuideLayout.SkipH));
+            Anchor(skip.rectTransform, Vector2.one, new Vector2(-GuideLayout.SkipFromRight, -GuideLayout.SkipFromTop));
             skip.gameObject.SetActive(false);
             panel.skipButton = skip;
         }
