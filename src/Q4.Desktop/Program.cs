@@ -114,8 +114,8 @@ namespace Q4.Desktop
             (Framework.InterfaceBenchScene.Name, Framework.InterfaceBenchScene.Register),
             (BattlefieldScene.Name, BattlefieldScene.Register),
             (AttacksScene.Name, AttacksScene.Register),
-            (GuideScene.Name, GuideScene.Register),
             (Framework.WidgetsScene.Name, Framework.WidgetsScene.Register),
+            (GuideScene.Name, GuideScene.Register),
         };
 
         private static void RegisterScenes()
