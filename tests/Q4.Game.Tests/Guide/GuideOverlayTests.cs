@@ -100,6 +100,19 @@ namespace Q4.Game.Tests.Guide
         }
 
         [Fact]
+        public void A_later_draw_leaves_the_pending_wait_which_then_shows_the_current_steps_dialog()
+        {
+            GuideKit k = GuideKit.Open(frameSeconds: 0.05f);
+            k.Show(k.Settings().SetDialog("first", DialogLayout.Center, 0f), untilOpened: false);
+            k.Run.RunSeconds(0.1f);
+            // The second step has holes, so its own wait is 0.9 s; the first one's 0.3 s ends before.
+            k.Show(k.Settings().SetDialog("second", DialogLayout.Top, 0f).SetFocus(100f, 100f, 0f, 0f, 0f, null), untilOpened: false);
+            k.Run.RunSeconds(0.25f);
+            Assert.True(GuideKit.Overlay.dialog!.activeSelf);
+            Assert.Equal("second", GuideKit.Overlay.guideText!.text);
+        }
+
+        [Fact]
         public void With_pass_through_a_drag_from_hole_1_moves_the_piece_beneath_onto_the_grid()
         {
             GuideKit k = GuideKit.Open();
