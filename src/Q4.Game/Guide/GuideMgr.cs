@@ -32,7 +32,7 @@ namespace Guide
 
         static GuideMgr()
         {
-            GlobalState.Register("Guide.GuideMgr.waves", static () =>
+            GlobalState.Register("Guide.GuideMgr.statics", static () =>
             {
                 wave1 = 6;
                 wave2 = 8;
@@ -41,6 +41,7 @@ namespace Guide
                 canContiditon = false;
             });
         }
+
         public GuideData GuideData => GameDataManager.GetQ4Data.guideData;
 
         public bool GetState_Tutorial => GuideData.isGuideCompleted || GuideData.guide_Tutorial.IsComplete;
