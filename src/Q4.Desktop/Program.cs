@@ -115,6 +115,7 @@ namespace Q4.Desktop
             (BattlefieldScene.Name, BattlefieldScene.Register),
             (AttacksScene.Name, AttacksScene.Register),
             (Framework.WidgetsScene.Name, Framework.WidgetsScene.Register),
+            (GuideScene.Name, GuideScene.Register),
         };
 
         private static void RegisterScenes()

@@ -16,6 +16,9 @@ namespace Q4.Desktop.Tests
         /// <summary>The whole guide is done (the default), so the ordinary screens show.</summary>
         public bool GuideDone { get; set; } = true;
 
+        /// <summary>The first tutorial is done (a returning player part-way through the guide, when the guide is not).</summary>
+        public bool TutorialDone { get; set; }
+
         /// <summary>Levels 1..N are won; level N + 1 is the highest unlocked (and current) one.</summary>
         public int LevelsWon { get; set; }
 
@@ -117,6 +120,7 @@ namespace Q4.Desktop.Tests
                 currentLevel = current,
             };
             tree.guideData.isGuideCompleted = GuideDone;
+            tree.guideData.guide_Tutorial.IsComplete = TutorialDone;
             for (int id = 1; id <= current; id++)
                 tree.levelDataDic[id] = new LevelData { levelId = id, isCompleted = id <= LevelsWon, isUnlock = true };
             tree.levelDataDic[current].SpecialBuffData.failCount = BuffFailCount;

@@ -1,27 +1,44 @@
+using R3;
+
 namespace Guide
 {
     /// <summary>
-    /// The tutorial controller. No guided step is ever active: starting the guide
-    /// marks it completed, so a new player gets the ordinary pack board; the group states read the save, and every step
-    /// operation does nothing.
+    /// The tutorial controller: the step on screen, the saved group states, the overlay it presents every step through,
+    /// and the skip button that a skippable step offers after 5 s or the third stray tap.
     /// </summary>
     public sealed class GuideMgr : SingleInstance<GuideMgr>
     {
+        /// <summary>Real seconds after a skippable step is presented before its skip button shows.</summary>
+        public const float SkipSeconds = 5f;
+
         public static int wave1 = 6;
         public static int wave2 = 8;
+        /// <summary>Real seconds since the skip option was last reset.</summary>
+        public static float skipTimer;
+        /// <summary>Stray taps since the skip option was last reset.</summary>
+        public static int clickCount;
+        /// <summary>The step on screen may be skipped.</summary>
+        public static bool canContiditon;
 
+        public GuidePanel? guidePanel;
         public GuideStep currentGuideStep = GuideStep.None;
         public bool isGuiding;
         public int maxClickCount = 3;
         public bool guide5_autoRefresh;
         public bool guide14_autoRefresh;
 
+        // The skip tick lives as long as the app; it is never disposed.
+        private IDisposable? m_Tick;
+
         static GuideMgr()
         {
-            GlobalState.Register("Guide.GuideMgr.waves", static () =>
+            GlobalState.Register("Guide.GuideMgr.statics", static () =>
             {
                 wave1 = 6;
                 wave2 = 8;
+                skipTimer = 0f;
+                clickCount = 0;
+                canContiditon = false;
             });
         }
 
@@ -48,17 +65,99 @@ namespace Guide
             return !GetState_GridAdd && wave == 2;
         }
 
-        /// <summary>At the end of the boot: without guided steps to run, the guide counts as done.</summary>
+        /// <summary>Whether the skip tick runs (subscribed at start-up while the guide was not completed).</summary>
+        public bool IsTicking => m_Tick is not null;
+
+        /// <summary>At the end of the boot: the skip tick while the guide is not completed, then the first tutorial.</summary>
         public override void Init()
         {
-            if (!GuideData.isGuideCompleted) GuideComplete();
+            base.Init();
+            if (!GuideData.isGuideCompleted && m_Tick is null)
+                m_Tick = Observable.EveryUpdate().Subscribe(_ => SkipTick(Time.unscaledDeltaTime));
+            if (GetState_Tutorial) return;
+            // The first tutorial's steps are not built yet, and without them a new player would meet a pack board whose
+            // start button stays hidden: until they exist the guide counts as done.
+            GuideComplete();
+        }
+
+        /// <summary>One frame of the skip clock: real time, so it runs while the game is paused.</summary>
+        internal void SkipTick(float unscaledDeltaTime)
+        {
+            skipTimer += unscaledDeltaTime;
+            if (canContiditon && (skipTimer >= SkipSeconds || clickCount >= maxClickCount)) ShowSkipOption();
+        }
+
+        /// <summary>Makes <paramref name="settings"/> current and shows the overlay on top of its layer, opening it the first time.</summary>
+        public void ShowGuidePanel(GuideSettings settings)
+        {
+            GuidePanel.settings = settings;
+            if (guidePanel == null) guidePanel = UIManager.Instance.OpenPanel<GuidePanel>();
+            guidePanel.gameObject.SetActive(true);
+            guidePanel.transform.SetAsLastSibling();
+        }
+
+        /// <summary>Hides the overlay; it is never closed, so the next step shows it again.</summary>
+        public void CloseGuidePanel()
+        {
+            if (guidePanel != null && guidePanel.gameObject.activeSelf) guidePanel.gameObject.SetActive(false);
+        }
+
+        public void RefreshGuidePanel(GuideSettings settings)
+        {
+            if (guidePanel != null && guidePanel.gameObject.activeSelf) guidePanel.RefreshGuide(settings);
+        }
+
+        public void ShowSkipOption()
+        {
+            if (guidePanel != null) guidePanel.ShowSkipOption();
+        }
+
+        public void HideSkipOption()
+        {
+            if (guidePanel != null) guidePanel.HideSkipOption();
+        }
+
+        /// <summary>A tap on the overlay that missed the target: counted towards the skip button, and the holes replay.</summary>
+        public void OnFouces()
+        {
+            clickCount++;
+            EventCenter.Broadcast(GuideFocus.Focus);
         }
 
         public void StartGuide() { }
 
         public bool ISRefreshGuideSolider() => false;
 
-        public void Guide_ReplaceTrigger() { }
+        /// <summary>After every placement on the grid: each step is tried before the one it follows, so one placement advances at most one step.</summary>
+        public void Guide_ReplaceTrigger()
+        {
+            Guide_11_GridAdd_ClickConfirm();
+            Guide_8_Tutorial_ClickStart().Forget();
+            Guide_7_Tutorial_DragPig();
+            Guide_4_RefreshSolider();
+            Guide_3_SecondDragItem();
+            Guide_6_Tutorial_FuseCrocodile();
+            Guide_14_FuseAnimal_DragCrocodile();
+        }
+
+        /// <summary>Steps the replace trigger tried, in order (tests).</summary>
+        internal Action<string>? tried;
+
+        public void Guide_3_SecondDragItem() => tried?.Invoke(nameof(Guide_3_SecondDragItem));
+
+        public void Guide_4_RefreshSolider() => tried?.Invoke(nameof(Guide_4_RefreshSolider));
+
+        public void Guide_6_Tutorial_FuseCrocodile() => tried?.Invoke(nameof(Guide_6_Tutorial_FuseCrocodile));
+
+        public void Guide_7_Tutorial_DragPig() => tried?.Invoke(nameof(Guide_7_Tutorial_DragPig));
+
+        public System.Threading.Tasks.Task Guide_8_Tutorial_ClickStart()
+        {
+            tried?.Invoke(nameof(Guide_8_Tutorial_ClickStart));
+            return System.Threading.Tasks.Task.CompletedTask;
+        }
+
+        public void Guide_11_GridAdd_ClickConfirm() => tried?.Invoke(nameof(Guide_11_GridAdd_ClickConfirm));
 
         public void Guide_5_Tutorial_FuseTurtle() { }
 
@@ -71,18 +170,22 @@ namespace Guide
         /// <summary>Points the draw-animal step at a slot machine's spin button; nothing while no guided step exists.</summary>
         public void Guide_13_DrawAnimal_DrawThirdLevel(Button target, Transform targetTransform) { }
 
-        public void Guide_14_FuseAnimal_DragCrocodile() { }
+        public void Guide_14_FuseAnimal_DragCrocodile() => tried?.Invoke(nameof(Guide_14_FuseAnimal_DragCrocodile));
 
         /// <summary>Does nothing and does not run <paramref name="hook"/> while no guided step exists.</summary>
         public void Guide_ClickCellBtn(Action hook) { }
 
         public void CheckFuseAnimalGuideAfterBlend(int soliderId, int mergeLevel) { }
 
+        /// <summary>The whole guide is finished: nothing is presented any more.</summary>
         public void GuideComplete()
         {
             GuideData.isGuideCompleted = true;
             isGuiding = false;
         }
+
+        /// <summary>Hides the overlay, as <see cref="GuidePanel.CloseGuide"/> does.</summary>
+        public void CloseGuide() => GuidePanel.CloseGuide();
 
         public void Guide_17_AnimalUpgrade_ClickTab(Button? targetButton) { }
 
