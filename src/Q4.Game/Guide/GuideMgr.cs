@@ -83,5 +83,8 @@ namespace Guide
             GuideData.isGuideCompleted = true;
             isGuiding = false;
         }
+
+        /// <summary>The chapter-box step the unlock queue asks for; nothing while no guided step exists.</summary>
+        public void Guide_15_ChapterBox_ClickButton() { }
     }
 }

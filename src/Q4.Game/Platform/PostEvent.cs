@@ -498,5 +498,39 @@ namespace Platform
         public static void Game_SpecialBuff_3_Open(List<BattleUI.RandomBuff> randomBuffs) => SpecialBuff("ui_open", "1+1+1界面打开", randomBuffs, 3, null);
 
         public static void Game_SpecialBuff_3_Close(List<BattleUI.RandomBuff> randomBuffs, bool isViewAds) => SpecialBuff("ui_close", "1+1+1界面关闭", randomBuffs, 3, isViewAds);
+
+        // home screen events
+
+        public static void Main_BuyPower() => Send("ui_open", p =>
+        {
+            p["ui_name"] = "体力购买界面打开";
+            p["mode_level"] = CurrentLevel;
+        });
+
+        public static void Main_BuyPowerUse(string useName) => Send("element_use", p =>
+        {
+            p["ui_name"] = "体力购买界面";
+            p["element_name"] = useName;
+            p["mode_level"] = CurrentLevel;
+        });
+
+        public static void Main_BuyPowerClose() => Send("ui_close", p =>
+        {
+            p["ui_name"] = "体力购买界面关闭";
+            p["mode_level"] = CurrentLevel;
+        });
+
+        public static void BattlePackUI_BluePanel(string type) => Send("ui_open", p =>
+        {
+            p["ui_name"] = type;
+            AddLevel(p);
+        });
+
+        public static void BattlePackUI_BluePanelClose(bool auto, string type) => Send("ui_close", p =>
+        {
+            p["ui_name"] = type;
+            AddLevel(p);
+            p["activity_param1"] = CloseKind(auto);
+        });
     }
 }
