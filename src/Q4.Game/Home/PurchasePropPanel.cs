@@ -148,8 +148,12 @@ namespace Home
             if (increase > 0) PropManager.AddProp(type, increase);
             bool open = this != null;
             Vector3 from = open && adsBtn != null ? adsBtn.transform.position : d.targetPos;
-            if (CollectFxManager.Instance.Fly(type, from, d.targetPos, null, FlyRadius, 0f) && increase > 0)
-                CountUp(d.counterLabel, before, before + increase);
+            bool flying = CollectFxManager.Instance.Fly(type, from, d.targetPos, null, FlyRadius, 0f);
+            if (increase > 0 && d.counterLabel != null)
+            {
+                if (flying) CountUp(d.counterLabel, before, before + increase);
+                else d.counterLabel.text = WithNumber(d.counterLabel.text, before + increase);
+            }
             PostEvent.BattlePackUI_BluePanelClose(true, CloseName());
             if (open) Close();
         }
