@@ -25,7 +25,7 @@ namespace Q4.Content.Home
         {
             ctx.AddText(TermEnergyTitle, "More energy");
             ctx.AddText(TermByAds, "Watch an ad");
-            ctx.AddText(TermByDiamonds, "Buy with diamonds");
+            ctx.AddText(TermByDiamonds, "For diamonds");
             ctx.AddText(TermDaily, "Daily gift");
             ctx.AddText(TermWatch, "Watch");
             ctx.AddText(TermBuy, "Buy");
@@ -86,7 +86,9 @@ namespace Q4.Content.Home
 
             RectTransform diamond = Row("DiamondRow", frame, art, EnergyDiamondRowY, TermByDiamonds, out panel.diamondRewardTxt, out panel.diamondRemainTxt);
             panel.diamondBtn = Button("btn_Diamond", diamond, art, "btn_blue", "", new Vector2(EnergyRowBtnW, EnergyRowBtnH), new Vector2(EnergyRowBtnX, 0f));
-            panel.diamondBtnCostTxt = Label("Cost", panel.diamondBtn.transform, art, "<sprite=0> x20", LookKit.BodySize, new Vector2(260f, 80f), new Vector2(0f, 4f), TextAnchor.MiddleCenter, Color.white);
+            // The cost's sized-up diamond is drawn at three quarters, so it fits the button beside a body-sized amount.
+            panel.diamondBtnCostTxt = Label("Cost", panel.diamondBtn.transform, art, "<sprite=0> x20", LookKit.TitleSize, new Vector2(370f, 150f), new Vector2(0f, 4f), TextAnchor.MiddleCenter, Color.white);
+            panel.diamondBtnCostTxt.transform.localScale = new Vector3(0.75f, 0.75f, 1f);
             panel.diamondGrayList = new List<Image> { panel.diamondBtn.image! };
 
             RectTransform daily = Row("DailyRow", frame, art, EnergyDailyRowY, TermDaily, out panel.dailyRewardTxt, out _, false);
@@ -103,7 +105,7 @@ namespace Q4.Content.Home
             Image row = Image(name, frame, art, "list_row", new Vector2(EnergyRowW, EnergyRowH), new Vector2(0f, y));
             Image icon = Image("Icon", row.transform, art, "item_900003", new Vector2(112f, 112f), new Vector2(-296f, 22f));
             icon.preserveAspect = true;
-            reward = Label("Reward", row.transform, art, "x10", LookKit.BodySize, new Vector2(160f, 48f), new Vector2(-296f, -66f), TextAnchor.MiddleCenter, Ink);
+            reward = Label("Reward", row.transform, art, "x10", LookKit.BodySize, new Vector2(160f, 60f), new Vector2(-296f, -64f), TextAnchor.MiddleCenter, Ink);
             Label("Title", row.transform, art, art.Text(title), LookKit.BodySize, new Vector2(300f, 56f), new Vector2(-56f, hasRemain ? 36f : 0f), TextAnchor.MiddleLeft, Ink);
             remain = null;
             if (hasRemain)

@@ -32,7 +32,7 @@ namespace Q4.Content.Home
             rays.color = new Color(1f, 0.85f, 0.4f, 0.7f);
             panel.propIcon = Image("PropIcon", frame, art, "item_900004", new Vector2(144f, 144f), new Vector2(0f, 124f));
             panel.propIcon.preserveAspect = true;
-            panel.propNumberTxt = Label("PropNumber", frame, art, "x30", LookKit.TitleSize, new Vector2(300f, 64f), new Vector2(0f, 22f));
+            panel.propNumberTxt = Label("PropNumber", frame, art, "x30", LookKit.TitleSize, new Vector2(300f, 80f), new Vector2(0f, 16f));
             panel.disTxt = Label("DisTxt", frame, art, "", LookKit.BodySize, new Vector2(680f, 56f), new Vector2(0f, -48f));
             panel.remainTxt = Label("RemainTxt", frame, art, "", LookKit.SmallSize, new Vector2(680f, 40f), new Vector2(0f, -104f), TextAnchor.MiddleCenter, InkSoft);
             panel.adsBtn = Button("btn_Ads", frame, art, "btn_purple", "", new Vector2(PurchaseAdsW, PurchaseAdsH), new Vector2(0f, PurchaseAdsY));

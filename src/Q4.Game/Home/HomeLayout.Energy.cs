@@ -4,10 +4,10 @@ namespace Home
     public static partial class HomeLayout
     {
         // ---- the energy top-up: a frame of three rows (ad, diamonds, daily gift) ----
-        public const float EnergyFrameW = 880f, EnergyFrameH = 1080f, EnergyFrameY = 0f;
+        public const float EnergyFrameW = 880f, EnergyFrameH = 900f, EnergyFrameY = 0f;
         public const float EnergyRowW = 776f, EnergyRowH = 232f;
         /// <summary>Row centres inside the frame: the ad row, the diamond row, the daily gift.</summary>
-        public const float EnergyAdsRowY = 250f, EnergyDiamondRowY = 2f, EnergyDailyRowY = -246f;
+        public const float EnergyAdsRowY = 220f, EnergyDiamondRowY = -28f, EnergyDailyRowY = -276f;
         /// <summary>A row's button, from the row's centre.</summary>
         public const float EnergyRowBtnX = 208f, EnergyRowBtnW = 300f, EnergyRowBtnH = 120f;
 
