@@ -136,6 +136,9 @@ namespace Q4.Content.Home
             Label("Title", ribbon.transform, art, art.Text(TermNew), LookKit.TitleSize, new Vector2(440f, 84f), new Vector2(0f, 8f), TextAnchor.MiddleCenter, Color.white);
             panel.mIconImg = Image("Icon", card, art, "backpack_card_null", new Vector2(200f, 200f), new Vector2(-5.5f, 168f));
             panel.mIconImg.preserveAspect = true;
+            // The unit icons and the talent icon are small at their native size.
+            panel.scaleSolider = 1.6f;
+            panel.scaleOther = 1.6f;
             Image plate = Image("TextPlate", card, art, "toast_bg", new Vector2(700f, 96f), new Vector2(0f, -60f));
             panel.descTxt = Label("Desc", plate.transform, art, "", LookKit.BodySize, new Vector2(660f, 80f), new Vector2(0f, 2f), TextAnchor.MiddleCenter, Color.white);
         }
