@@ -48,8 +48,11 @@ namespace Home
             {
                 SkeletonDataAsset? asset = ABResourceLoader.LoadAsset<SkeletonDataAsset>(SpineFolder + row.SpineFolderName + "/hero_SkeletonData.asset");
                 if (asset == null) Debug.LogError("MergeSoliderRewardPanel: no skeleton for unit " + soliderId);
-                soliderSpine.skeletonDataAsset = asset;
-                soliderSpine.Initialize(true);
+                else
+                {
+                    soliderSpine.skeletonDataAsset = asset;
+                    soliderSpine.Initialize(true);
+                }
             }
             DelayClose().Forget();
         }
