@@ -89,7 +89,7 @@ namespace Q4.Desktop.Tests
             script.Add($"wait 1800 {BattleRoad.BoardOpened}");                             // wave 2's pack screen
             script.AddRange(Click(open, Ref(440f, 110f)));                                // the slot-machine button
             script.AddRange(Click(short3, Aim(LuckyChestLayout.Spin(1))));                // level 3 costs more than the purse holds
-            script.AddRange(Click(closeTopUp, Ref(356f, 256f)));                          // the top-up panel's close button
+            script.AddRange(Click(closeTopUp, Ref(Home.HomeLayout.PurchaseClose.x, Home.HomeLayout.PurchaseClose.y))); // the top-up panel's close button
             script.AddRange(Click(spin, Aim(LuckyChestLayout.Spin(2))));                  // the blue-coin machine
             script.AddRange(Click(close, Aim(LuckyChestLayout.Close)));
             // Wave 2's screen, the panel, the top-up, the panel again, mid-spin, the reveal, the rest, after the close.

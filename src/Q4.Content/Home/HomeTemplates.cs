@@ -20,9 +20,7 @@ namespace Q4.Content.Home
         {
             yield return FrameworkTemplates.Panel<Q4_MainPanel>(MainPanel);
             foreach (TemplateRecipe r in MainMenuTemplates.Recipes()) yield return r;
-            yield return FrameworkTemplates.Panel<EnergyRequestPanel>((root, art) => FrameworkTemplates.PanelRoot(root, PanelOrder.WindowRoot, out EnergyRequestPanel _));
             yield return FrameworkTemplates.Panel<SoliderInfoPanel>(SoliderInfo);
-            yield return FrameworkTemplates.Panel<MergeSoliderRewardPanel>(MergeReward);
         }
 
         /// <summary>The unit information card: portrait, name and level, and the three battle stats; a tap anywhere closes it.</summary>
@@ -55,20 +53,6 @@ namespace Q4.Content.Home
             Image(icon, row.transform, art, icon, new Vector2(56f, 56f), new Vector2(-250f, 0f));
             Label("Name", row.transform, art, art.Text(term), LookKit.BodySize, new Vector2(300f, 60f), new Vector2(-60f, 2f), TextAnchor.MiddleLeft, Color.white);
             return Label("Value", row.transform, art, "0", LookKit.BodySize, new Vector2(200f, 60f), new Vector2(180f, 2f), TextAnchor.MiddleRight, Color.white);
-        }
-
-        /// <summary>The new level-5 unit: a ribbon, the unit's portrait on rays and its name; a tap closes it.</summary>
-        private static void MergeReward(GameObject root, ITemplateArt art)
-        {
-            RectTransform content = FrameworkTemplates.PanelRoot(root, PanelOrder.WindowRoot, out MergeSoliderRewardPanel panel);
-            panel.btn_Close = TapToClose(root);
-            Image rays = Image("Rays", content, art, "fx_rays", new Vector2(560f, 560f), new Vector2(0f, 260f));
-            rays.color = new Color(1f, 0.9f, 0.5f, 0.8f);
-            panel.img_Icon = Image("Icon", content, art, "backpack_avatar_bg05", new Vector2(260f, 260f), new Vector2(0f, 260f));
-            Image ribbon = Image("Ribbon", content, art, "panel_ribbon", new Vector2(640f, 120f), new Vector2(0f, 520f));
-            Label("Title", ribbon.transform, art, art.Text("9792006"), LookKit.TitleSize, new Vector2(560f, 84f), new Vector2(0f, 8f), TextAnchor.MiddleCenter, Color.white);
-            panel.txt_Name = Label("txt_Name", content, art, "", LookKit.TitleSize, new Vector2(700f, 80f), new Vector2(0f, 70f), TextAnchor.MiddleCenter, Color.white);
-            Label("Hint", content, art, art.Text("9792008"), LookKit.BodySize, new Vector2(700f, 60f), new Vector2(0f, -10f), TextAnchor.MiddleCenter, Color.white);
         }
 
         private static void MainPanel(GameObject root, ITemplateArt art)

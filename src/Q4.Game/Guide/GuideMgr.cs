@@ -190,5 +190,8 @@ namespace Guide
         public void Guide_17_AnimalUpgrade_ClickTab(Button? targetButton) { }
 
         public void Guide_21_Talent_ClickTab(Button? targetButton) { }
+
+        /// <summary>The chapter-box step the unlock queue asks for; nothing while no guided step exists.</summary>
+        public void Guide_15_ChapterBox_ClickButton() { }
     }
 }

@@ -76,6 +76,9 @@ namespace Home
             Guide_17_AnimalUpgrade_ClickTab();
             RewardCollectCacheMgr.Instance.PlayCollectFx(null);
             UIStackMgr.Instance.CloseAllBuffPanel();
+            // Unlock popups fly their icons to the unit or the talent tab.
+            AcquireSoliderPanelManager.Instance.tabPosition = m =>
+                (m == MainMenuEnum.Talent ? talent : solider) is { } tab ? tab.transform.position : Vector3.zero;
             AcquireSoliderPanelManager.Instance.Init();
             AcquireSoliderPanelManager.Instance.ProcessNextSoliderUnlockAni();
             Guide_21_Talent_ClickTab();

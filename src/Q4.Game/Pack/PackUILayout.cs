@@ -21,7 +21,7 @@ namespace Pack
         public const float TipY = GridY + BedH / 2f + 16f;
         public const float StartX = 0f, StartY = -790f, StartW = 460f, StartH = 140f;
         /// <summary>"Level {0} · Wave {1}/{2}".</summary>
-        public const string WaveTerm = "9700210";
+        public const string WaveTerm = "9792030";
 
         /// <summary>Centre of grid cell <paramref name="index"/> (row × 5 + column).</summary>
         public static (float x, float y) CellCentre(int index)

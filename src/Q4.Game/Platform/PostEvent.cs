@@ -510,5 +510,37 @@ namespace Platform
             p["mode_level_skin"] = auto ? "自动切换" : "手动切换";
             p["mode_level"] = CurrentLevel;
         });
+
+        public static void Main_BuyPower() => Send("ui_open", p =>
+        {
+            p["ui_name"] = "体力购买界面打开";
+            p["mode_level"] = CurrentLevel;
+        });
+
+        public static void Main_BuyPowerUse(string useName) => Send("element_use", p =>
+        {
+            p["ui_name"] = "体力购买界面";
+            p["element_name"] = useName;
+            p["mode_level"] = CurrentLevel;
+        });
+
+        public static void Main_BuyPowerClose() => Send("ui_close", p =>
+        {
+            p["ui_name"] = "体力购买界面关闭";
+            p["mode_level"] = CurrentLevel;
+        });
+
+        public static void BattlePackUI_BluePanel(string type) => Send("ui_open", p =>
+        {
+            p["ui_name"] = type;
+            AddLevel(p);
+        });
+
+        public static void BattlePackUI_BluePanelClose(bool auto, string type) => Send("ui_close", p =>
+        {
+            p["ui_name"] = type;
+            AddLevel(p);
+            p["activity_param1"] = CloseKind(auto);
+        });
     }
 }

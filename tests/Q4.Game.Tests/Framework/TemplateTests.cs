@@ -67,6 +67,8 @@ namespace Q4.Game.Tests.Framework
                     "PlayAgainPanel" => new object[] { BattleUI.PlayAgainPanelData.Create(1, null) },
                     "BuffSpecial2Panel" or "BuffSpecialPanel" => new object[] { new List<BattleUI.RandomBuff> { BattleUI.RandomBuff.Create(1000001, 10000, false, 1, 1, 0) } },
                     "NewMonsterPanel" => new object[] { BattleUI.NewMonsterPanelData.Create(20101) },
+                    "AcquireSoliderPanel" => new object[] { AcquireSoliderPanelData.Create(10004, AcquireType.Solider, Vector3.zero, null) },
+                    "MergeSoliderRewardPanel" => new object[] { 10102 },
                     _ => Array.Empty<object>(),
                 });
                 Image? img = p.GetComponentInChildren<Image>(true);

@@ -214,7 +214,8 @@ namespace Q4.Game.Tests.Home
             Assert.True(k.UI.IsPanelShowing<PurchasePropPanel>());
             k.UI.ClosePanel<PurchasePropPanel>();
             k.Tap(energy.mBtn, 2);
-            Assert.Contains("Not enough energy", MenuKit.Toasts());
+            Assert.True(k.UI.IsPanelShowing<EnergyRequestPanel>());
+            k.UI.ClosePanel<EnergyRequestPanel>();
             coin.OnClickBtn();
             k.Tap(menu.settingBtn);
             Assert.True(k.UI.IsPanelShowing<SettingPanel>());

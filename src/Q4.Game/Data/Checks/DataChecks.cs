@@ -38,6 +38,7 @@ namespace Data
             R("solider.first-login", "enough starting units fill the slots open at level 1, the pig is not one of them and the tutorial's two units are deployed", SoliderFirstLogin),
             R("solider.slots-fill", "at every highest unlocked level, the units unlocked by then fill the open slots", SoliderSlotsFill),
             R("solider.unlock-rule", "unlock types 0 to 3; level unlocks name a term and an existing level", SoliderUnlockRule),
+            R("solider.tab-unlock", "some unit of the unit screen unlocks by a level at or after the unit tab's level (row 5), or no unit popup ever opens the tab", SoliderTabUnlock),
             R("solider.evolved", "every evolved unit is the result of a merge row", SoliderEvolved),
             R("solider.buff-list", "units' buff lists name existing buffs", SoliderBuffList),
             R("global.rows", "every global-constants row the boot reads exists with enough values", GlobalRows),
@@ -312,6 +313,16 @@ namespace Data
                 }
                 if (s.UnlockType >= 2 && Rows(s.UnLockTypeCondition).Length < 1) c.Fail("SoliderConfig", s.id, "UnLockTypeCondition needs the term id of the unlock text");
             }
+        }
+
+        private static void SoliderTabUnlock(DataChecker c)
+        {
+            int[]? row5 = c.P1(5);
+            if (row5 is not { Length: > 0 }) return;
+            int tab = row5[0];
+            bool opens = Rows(c.T.solider?.items).Any(s => s.ShowInSoliderPanel && s.UnlockType == 1
+                && Rows(s.UnLockTypeCondition).Length > 1 && s.UnLockTypeCondition[1] >= tab);
+            if (!opens) c.Fail("SoliderConfig", 0, $"no unit of the unit screen unlocks at level {tab} (GlobalConfig row 5) or later: the unit tab would never open");
         }
 
         private static void SoliderEvolved(DataChecker c)
