@@ -83,5 +83,8 @@ namespace Guide
             GuideData.isGuideCompleted = true;
             isGuiding = false;
         }
+
+        /// <summary>Offers the chapter card's first chest to the chapter-chest step; nothing while no guided step exists.</summary>
+        public void Guide_16_ChapterBox_ClickReceive(Button targetButton, RectTransform guideRect) { }
     }
 }

@@ -6,5 +6,6 @@ namespace Home
         public RectTransform? energyRt;
         public RectTransform? diamondRt;
         public RectTransform? coinRt;
+        public Text? energyTxt;
     }
 }

@@ -498,5 +498,23 @@ namespace Platform
         public static void Game_SpecialBuff_3_Open(List<BattleUI.RandomBuff> randomBuffs) => SpecialBuff("ui_open", "1+1+1界面打开", randomBuffs, 3, null);
 
         public static void Game_SpecialBuff_3_Close(List<BattleUI.RandomBuff> randomBuffs, bool isViewAds) => SpecialBuff("ui_close", "1+1+1界面关闭", randomBuffs, 3, isViewAds);
+
+        // home screen events
+
+        public static void Main_Sweeping(bool success, int levelID) => Send("activity_success", p =>
+        {
+            p["activity_name"] = "扫荡";
+            p["mode_level"] = levelID;
+            p["activity_param1"] = success ? "成功" : "失败";
+        });
+
+        /// <summary>A chapter chest claimed; the play count is the current level's, not the chest's level's.</summary>
+        public static void Main_LevelBox(int levelID, int boxID) => Send("element_use", p =>
+        {
+            p["ui_name"] = "章节宝箱";
+            p["mode_level"] = levelID;
+            p["mode_level_progress"] = boxID;
+            p["element_usetimes"] = CurrentDareNumber;
+        });
     }
 }

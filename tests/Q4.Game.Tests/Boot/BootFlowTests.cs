@@ -48,15 +48,12 @@ namespace Q4.Game.Tests.Boot
             Assert.Equal(BootSequence.State.Finished, BootSequence.Last!.Status);
             Assert.False(g.UI.IsPanelShowing<ContinueGamePanel>());
             Q4_MainPanel home = g.UI.GetShowingPanel<Q4_MainPanel>()!;
-            Assert.Equal("Level 1", home.txt_Level!.text);
-            Assert.Equal("<sprite=1> 30/30", home.txt_Energy!.text);
-            Assert.Equal("<sprite=2> 0", home.txt_Coin!.text);
-            Assert.Equal("<sprite=0> 0", home.txt_Diamond!.text);
+            // The battle tab shows level 1's card and its Play with the energy it costs (the counters are the tab bar's).
+            Assert.Equal("1.Green Meadow", Q4_MainPanelManager.Instance.levelUIItem!.titleTxt!.text);
+            Assert.Equal("<sprite=1> x" + LevelDataManager.GetLevelConfig(1).CostEnergy, home.startBtnTxt!.text);
+            Assert.True(home.startBtn!.gameObject.activeSelf);
+            Assert.False(home.passedContent!.activeSelf);
             Assert.Equal(TimeScaleIsGamingEnum.非战斗, TimeScaleMgr.Instance.ToTimeScaleIsGamingEnum);
-
-            // The labels follow the item store.
-            PropManager.AddProp(PropType.金币, 1250);
-            Assert.Equal("<sprite=2> 1250", home.txt_Coin.text);
 
             // Without guided steps to run, the boot counts the guide as done; Play starts level 1 on the ordinary board.
             Assert.True(GameDataManager.GetQ4Data.guideData.isGuideCompleted);

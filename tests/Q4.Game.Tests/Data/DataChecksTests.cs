@@ -33,7 +33,7 @@ namespace Q4.Game.Tests.Data
         public void Rules_waiting_for_art_and_templates_are_listed_as_skipped_with_what_they_wait_for()
         {
             List<DataCheckRule> skipped = DataChecks.SkippedRules(TestContent.Context());
-            Assert.Equal(new[] { "sprite.names", "template.units", "template.unit-boxes", "template.monsters", "template.buffs", "template.cells",
+            Assert.Equal(new[] { "sprite.names", "template.units", "template.unit-boxes", "template.monsters", "template.level-monster-clips", "template.buffs", "template.cells",
                 "template.cell-shapes", "template.common-buffs", "template.monster-skills", "template.unit-blend", "template.unit-cards" }, skipped.Select(r => r.Id));
             Assert.All(skipped, r => Assert.False(string.IsNullOrEmpty(r.WaitsFor)));
             Assert.Contains(DataChecks.SkippedRules(), r => r.Id == "term.texts");
