@@ -132,8 +132,8 @@ void main()
 
         private static void Card(GameObject root, ITemplateArt art)
         {
-            RectTransform rt = Rect(root);
-            rt.sizeDelta = new Vector2(HomeLayout.CardW, HomeLayout.CardH);
+            // Stretched over the holder: the page zeroes its offsets so that it fills it.
+            RectTransform rt = Stretch(Rect(root));
             LevelUIItem card = root.AddComponent<LevelUIItem>();
             card.levelUIItemCg = root.AddComponent<CanvasGroup>();
             card.intervalTime = 0.2f;
@@ -152,12 +152,10 @@ void main()
             card.icon.preserveAspect = true;
             card.levelTipBtn = Button("btn_Info", rt, art, "icon_info", "", new Vector2(HomeLayout.InfoSize, HomeLayout.InfoSize), new Vector2(HomeLayout.InfoX, HomeLayout.InfoY));
 
-            Image ground = Fill("Ground", rt, new Color(0.23f, 0.18f, 0.3f, 0.18f), new Vector2(360f, 60f), new Vector2(0f, HomeLayout.MonsterY - 150f));
-            ground.raycastTarget = false;
             RectTransform monster = Node("Monster", rt, new Vector2(300f, 300f), new Vector2(0f, HomeLayout.MonsterY - 150f));
             SkeletonGraphic spine = monster.gameObject.AddComponent<SkeletonGraphic>();
             spine.raycastTarget = false;
-            spine.meshScale = 110f;
+            spine.meshScale = 80f;
             card.monsterSpine = spine;
             Image lockImg = Image("Lock", rt, art, "icon_lock", new Vector2(140f, 140f), new Vector2(0f, HomeLayout.MonsterY));
             lockImg.preserveAspect = true;
@@ -260,7 +258,8 @@ void main()
             item.mBtn.targetGraphic = item.bg;
             item.icon = Image("Icon", holder, art, "item_900001", new Vector2(128f, 128f), new Vector2(0f, 8f));
             item.icon.preserveAspect = true;
-            item.numberTxt = BattleResultContent.CountLabel(rt, art, new Vector2(126f, 44f), new Vector2(0f, -48f));
+            // The entry shows no count; the label is there for the base entry to fill.
+            item.numberTxt = BattleResultContent.Line("Number", rt, art, "", LookKit.SmallSize, new Vector2(126f, 44f), new Vector2(0f, -48f), TextAnchor.MiddleCenter, Color.white);
         }
 
         private static void Tip(GameObject root, ITemplateArt art)

@@ -84,16 +84,16 @@ namespace Q4.Content.Home
             panel.nextBtn = PageArrow(content, art, "nextBtn", "main_arrow_right", HomeLayout.PageArrowX, out panel.rightRedObj);
 
             panel.startBtn = Button("startBtn", content, art, "btn_green", "", new Vector2(HomeLayout.StartW, HomeLayout.StartH), new Vector2(0f, HomeLayout.StartY));
-            Label("Label", panel.startBtn.transform, art, art.Text(TermPlay), LookKit.TitleSize, new Vector2(440f, 64f), new Vector2(0f, 22f), TextAnchor.MiddleCenter, Color.white);
+            Q4.Content.BattleUI.BattleResultContent.Line("Label", panel.startBtn.transform, art, art.Text(TermPlay), LookKit.TitleSize, new Vector2(440f, 64f), new Vector2(0f, 18f), TextAnchor.MiddleCenter, Color.white);
             panel.startBtnTxt = Label("Cost", panel.startBtn.transform, art, "<sprite=1> x5", LookKit.SmallSize, new Vector2(440f, 40f), new Vector2(0f, -36f), TextAnchor.MiddleCenter, Color.white);
 
             RectTransform passed = Node("passedContent", content, new Vector2(HomeLayout.StartW * 2f, HomeLayout.StartH), new Vector2(0f, HomeLayout.StartY));
             panel.passedContent = passed.gameObject;
             panel.btnStart = Button("btnStart", passed, art, "btn_green", "", new Vector2(HomeLayout.PassedW, HomeLayout.PassedH), new Vector2(HomeLayout.ReplayX, 0f));
-            Label("Label", panel.btnStart.transform, art, art.Text(ChapterTemplates.TermReplay), LookKit.BodySize, new Vector2(270f, 56f), new Vector2(0f, 20f), TextAnchor.MiddleCenter, Color.white);
+            Q4.Content.BattleUI.BattleResultContent.Line("Label", panel.btnStart.transform, art, art.Text(ChapterTemplates.TermReplay), LookKit.BodySize, new Vector2(270f, 56f), new Vector2(0f, 20f), TextAnchor.MiddleCenter, Color.white);
             panel.btnStartTxt = Label("Cost", panel.btnStart.transform, art, "<sprite=1> x5", LookKit.SmallSize, new Vector2(270f, 40f), new Vector2(0f, -32f), TextAnchor.MiddleCenter, Color.white);
             panel.sweepBtn = Button("sweepBtn", passed, art, "btn_blue", "", new Vector2(HomeLayout.PassedW, HomeLayout.PassedH), new Vector2(HomeLayout.SweepX, 0f));
-            Label("Label", panel.sweepBtn.transform, art, art.Text(ChapterTemplates.TermSweep), LookKit.BodySize, new Vector2(270f, 56f), new Vector2(0f, 20f), TextAnchor.MiddleCenter, Color.white);
+            Q4.Content.BattleUI.BattleResultContent.Line("Label", panel.sweepBtn.transform, art, art.Text(ChapterTemplates.TermSweep), LookKit.BodySize, new Vector2(270f, 56f), new Vector2(0f, 20f), TextAnchor.MiddleCenter, Color.white);
             panel.sweepBtnTxt = Label("Cost", panel.sweepBtn.transform, art, "<sprite=1> x5", LookKit.SmallSize, new Vector2(270f, 40f), new Vector2(0f, -32f), TextAnchor.MiddleCenter, Color.white);
             passed.gameObject.SetActive(false);
 
