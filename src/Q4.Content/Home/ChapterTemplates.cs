@@ -155,7 +155,7 @@ void main()
             RectTransform monster = Node("Monster", rt, new Vector2(300f, 300f), new Vector2(0f, HomeLayout.MonsterY - 150f));
             SkeletonGraphic spine = monster.gameObject.AddComponent<SkeletonGraphic>();
             spine.raycastTarget = false;
-            spine.meshScale = 80f;
+            spine.meshScale = 95f;
             card.monsterSpine = spine;
             Image lockImg = Image("Lock", rt, art, "icon_lock", new Vector2(140f, 140f), new Vector2(0f, HomeLayout.MonsterY));
             lockImg.preserveAspect = true;
@@ -318,7 +318,8 @@ void main()
             panel.rt = bubble;
             Image bg = Image("Bg", bubble, art, "panel_bg", Vector2.zero);
             Stretch(bg.rectTransform);
-            Image tail = Image("Tail", bubble, art, "panel_bg", new Vector2(60f, 60f), new Vector2(0f, -212f));
+            // The tail stays over the chest when the bubble moves in from the screen's edge.
+            Image tail = Image("Tail", panel.point, art, "panel_bg", new Vector2(60f, 60f), new Vector2(0f, 88f));
             tail.transform.localRotation = Quaternion.Euler(0f, 0f, 45f);
             tail.transform.SetAsFirstSibling();
             panel.titleTxt = BattleResultContent.Line("Title", bubble, art, "", LookKit.TitleSize, new Vector2(560f, 64f), new Vector2(0f, 150f), TextAnchor.MiddleCenter, Ink);

@@ -16,7 +16,7 @@ namespace Home
         public const float TitleY = 456f, WaveY = 356f;
         public const float IconX = -270f, IconY = 250f, IconSize = 150f;
         public const float InfoX = 300f, InfoY = 356f, InfoSize = 96f;
-        public const float MonsterY = -60f;
+        public const float MonsterY = -80f;
 
         /// <summary>The three chests in a row near the card's foot, and the chest arrows at its ends.</summary>
         public const float ChestY = -376f, ChestSpacing = 220f, ChestSize = 180f;

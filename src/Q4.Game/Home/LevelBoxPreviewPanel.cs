@@ -17,7 +17,7 @@ namespace Home
     {
         public const string Box1Title = "9700032", Box2Title = "9700033", Box3Title = "9700034";
         public const string Box1Condition = "9700172", Box2Condition = "9700173", Box3Condition = "9700180";
-        public const float GrowSeconds = 0.3f, CellScale = 0.9f;
+        public const float GrowSeconds = 0.3f, CellScale = 0.9f, EdgeMargin = 16f;
 
         public Button? mBtn;
         public RectTransform? point;
@@ -38,6 +38,7 @@ namespace Home
             boxRewardItemPrefab = AssetUtiliity.LoadChapterRewardItem();
             levelBoxPreviewPanelData = d;
             if (point != null) point.position = d.targetPos;
+            KeepInside();
             if (mBtn != null) mBtn.AddListener(MyBtnOnClick);
             RrPlayAni().Forget();
             if (titleTxt != null) titleTxt.text = Localization.GetText(d.boxID == 1 ? Box1Title : d.boxID == 2 ? Box2Title : Box3Title);
@@ -51,6 +52,16 @@ namespace Home
                     cell.transform.localScale = Vector3.one * CellScale;
                 }
             if (conditionTxt != null) conditionTxt.text = ConditionTxtStr();
+        }
+
+        /// <summary>Beside a chest near the screen's edge the bubble moves in, so all of it shows.</summary>
+        private void KeepInside()
+        {
+            if (point == null || rt == null || point.parent is not RectTransform area) return;
+            float half = area.rect.width * 0.5f - rt.rect.width * 0.5f - EdgeMargin;
+            if (half <= 0f) return;
+            float x = point.localPosition.x;
+            rt.anchoredPosition = new Vector2(Mathf.Clamp(x, -half, half) - x, rt.anchoredPosition.y);
         }
 
         private async Task RrPlayAni()

@@ -15,6 +15,7 @@ namespace Home
         public const string HighWaveTerm = "9700002";
         public const string MonsterSpineRoot = "Assets/AssetBundle/Project/Battle/Spine/怪物/";
         public const string NoAnimationLog = "关卡 {0} 没有配置动画数据，使用默认动画";
+        public const string MissingClipLog = "关卡 {0} 的动画 {1} 不在骨骼 {2} 中";
         public const float AnimationMix = 0.3f;
 
         public Button? levelTipBtn;
@@ -119,7 +120,7 @@ namespace Home
             foreach (string from in clips)
                 foreach (string to in clips)
                     if (from != to) state.Data.SetMix(from, to, AnimationMix);
-            state.SetAnimation(0, clips[0], false);
+            if (!Play(state, clips[0])) return;
             state.Complete -= OnMonsterClipComplete;
             state.Complete += OnMonsterClipComplete;
         }
@@ -129,7 +130,19 @@ namespace Home
             if (monsterSpine == null || monsterSpine.AnimationState is not { } state || m_Cycle.Length == 0) return;
             int at = Array.IndexOf(m_Cycle, entry.AnimationName);
             if (at < 0) return;
-            state.SetAnimation(0, m_Cycle[(at + 1) % m_Cycle.Length], false);
+            Play(state, m_Cycle[(at + 1) % m_Cycle.Length]);
+        }
+
+        /// <summary>Plays a listed clip once; a name the skeleton lacks starts nothing and is logged.</summary>
+        private bool Play(AnimationState state, string clip)
+        {
+            if (state.Data.FindAnimation(clip) is null)
+            {
+                Debug.LogWarning(string.Format(MissingClipLog, LevelID, clip, state.Data.Name));
+                return false;
+            }
+            state.SetAnimation(0, clip, false);
+            return true;
         }
 
         public void RefreshBox(int levelID)
