@@ -40,6 +40,34 @@ namespace Q4.Game.Tests.Data
         }
 
         [Fact]
+        public void Each_levels_monster_clips_must_be_in_its_display_skeleton()
+        {
+            ConfigTables t = TestContent.Load("A/");
+            DataCheckContext context = TestContent.Context();
+            // Every level's skeleton has "idle" only; the goblin's is missing altogether.
+            context.Skeleton = path =>
+            {
+                if (path.Contains("/GoblinBoss/", StringComparison.Ordinal)) return null;
+                var a = ScriptableObject.CreateInstance<SkeletonDataAsset>();
+                a.clips.Add(new SkeletonClipInfo { name = "idle" });
+                return a;
+            };
+            List<DataCheckFailure> failures = DataChecks.Run(t, context).Where(f => f.Rule == "template.level-monster-clips").ToList();
+            Assert.Contains(failures, f => f.Message.Contains("\"GoblinBoss\"") && f.Message.Contains("not in the build"));
+            Assert.Contains(failures, f => f.Message.Contains("MonsterAni names clip \"walk\""));
+            Assert.DoesNotContain(failures, f => f.Message.Contains("clip \"idle\""));
+
+            context.Skeleton = _ =>
+            {
+                var a = ScriptableObject.CreateInstance<SkeletonDataAsset>();
+                a.clips.Add(new SkeletonClipInfo { name = "idle" });
+                a.clips.Add(new SkeletonClipInfo { name = "walk" });
+                return a;
+            };
+            Assert.DoesNotContain(DataChecks.Run(t, context), f => f.Rule == "template.level-monster-clips");
+        }
+
+        [Fact]
         public void Lookup_rules_run_once_their_lookup_is_given()
         {
             ConfigTables t = TestContent.Load("A/");
