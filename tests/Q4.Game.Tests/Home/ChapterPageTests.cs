@@ -76,6 +76,24 @@ namespace Q4.Game.Tests.Home
         }
 
         [Fact]
+        public void The_card_is_pooled_across_openings_and_keeps_its_listener()
+        {
+            Fixture f = Page(2);
+            Open(f);
+            LevelUIItem card = Q4_MainPanelManager.Instance.levelUIItem!;
+            UIManager.Instance.ClosePanel<Q4_MainPanel>();
+            f.Run.Step(2);
+            Assert.True(card != null && !card.gameObject.activeSelf, "the card went back to its pool");
+            EventCenter.Broadcast(MainLogicEvent.SwitchChapter, 1);
+            Assert.Equal(1, card!.LevelID);
+            Q4_MainPanel again = Open(f);
+            Assert.Same(card, Q4_MainPanelManager.Instance.levelUIItem);
+            Assert.Same(again, card.q4_MainPanel);
+            Assert.Equal(2, card.LevelID);
+            Assert.True(card.isAddedEvent);
+        }
+
+        [Fact]
         public void A_highest_level_below_every_table_row_shows_the_first_and_a_missing_row_draws_level_1s()
         {
             Fixture f = Page(1);
