@@ -9,7 +9,7 @@ namespace Home
     /// </summary>
     public class LevelPreviewPropItemTip : MonoBehaviour
     {
-        public const float GrowSeconds = 0.3f;
+        public const float GrowSeconds = 0.3f, EdgeMargin = 16f;
 
         public Text? nameTxt;
         public Text? descTxt;
@@ -38,6 +38,7 @@ namespace Home
             if (canvasGroup != null) canvasGroup.SetCanvasGroupActive(false);
             transform.localScale = Vector3.zero;
             transform.position = position;
+            KeepInside();
             tween = transform.TweenScale(Vector3.one, GrowSeconds).SetEase(Ease.OutBack).SetUpdate(true);
             if (canvasGroup != null) canvasGroup.SetCanvasGroupActive(true);
             try
@@ -50,6 +51,17 @@ namespace Home
             }
             if (!own.IsCancellationRequested && this != null && canvasGroup != null) canvasGroup.SetCanvasGroupActive(false);
             await FrameTask.NextFrame();
+        }
+
+        /// <summary>Beside an entry near the screen's edge the tip moves in, so all of it shows.</summary>
+        private void KeepInside()
+        {
+            if (transform is not RectTransform rt || transform.parent is not RectTransform parent) return;
+            float half = parent.rect.width * 0.5f - rt.rect.width * 0.5f - EdgeMargin;
+            if (half <= 0f) return;
+            Vector3 local = rt.localPosition;
+            local.x = Mathf.Clamp(local.x, -half, half);
+            rt.localPosition = local;
         }
 
         public void CancelCurrentShow()
