@@ -113,7 +113,9 @@ namespace Q4.Game.Tests.Home
             { true, 30, WaveRewardState.NotReceived, "question" },
             { true, 30, WaveRewardState.Received, "question" },
             { true, 4, WaveRewardState.NoComplete, "top-up" },
+            { true, 4, WaveRewardState.NotReceived, "top-up" },
             { true, 4, WaveRewardState.Received, "top-up" },
+            { false, 4, WaveRewardState.Received, "toast 9700146" },
         };
 
         [Theory]
