@@ -310,11 +310,12 @@ namespace Q4.Desktop.Tests
             return System.IO.File.Exists(path) ? System.IO.File.ReadAllText(path) : "";
         }
 
-        /// <summary>The home screen: the level card's blue ribbon.</summary>
+        /// <summary>The home screen: the chapter card's red title ribbon (beside its title).</summary>
         private static void AssertHome(PngImage shot)
         {
-            (float r, float g, float b) ribbon = At(shot, Px(0f, 444f));
-            Assert.True(ribbon.b > ribbon.r + 60f && ribbon.b > 180f, $"the home screen's level ribbon: {Colors.Show(ribbon)}");
+            (float x, float y) at = Home.HomeLayout.OnCard(-250f, Home.HomeLayout.TitleY - 20f);
+            (float r, float g, float b) ribbon = At(shot, Px(at.x, at.y));
+            Assert.True(ribbon.r > 180f && ribbon.r > ribbon.g + 60f && ribbon.r > ribbon.b + 60f, $"the home screen's level ribbon: {Colors.Show(ribbon)}");
         }
 
         /// <summary>Three tiles side by side, each a bright quality frame with an icon, on the list's cream well.</summary>

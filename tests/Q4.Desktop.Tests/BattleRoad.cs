@@ -74,7 +74,7 @@ namespace Q4.Desktop.Tests
             Cell = cell;
             TrayX = trayX;
             // Continue over the home panel's question, or Play for a new run.
-            Part(BootFinished, 1800).Add(Click(40, play ? Ref(0f, -380f) : Ref(190f, -180f)));
+            Part(BootFinished, 1800).Add(Click(40, play ? Ref(Home.HomeLayout.Play.x, Home.HomeLayout.Play.y) : Ref(190f, -180f)));
             // Once the tray has popped in, the piece onto the cell, then start.
             (float cx, float cy) = PackUILayout.CellCentre(Cell);
             Part(BoardOpened, 900).Add(Drag(60, Ref(TrayX, PackUILayout.TrayY), Ref(cx, cy)))

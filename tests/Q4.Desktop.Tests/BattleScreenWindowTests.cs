@@ -49,7 +49,7 @@ namespace Q4.Desktop.Tests
             using var run = new DesktopProgram();
             Save().WriteTo(run);
             var script = new List<string>();
-            script.AddRange(Click(300, Ref(0f, -380f)));                       // Play on the home panel: the question
+            script.AddRange(Click(300, Ref(Home.HomeLayout.Play.x, Home.HomeLayout.Play.y)));                       // Play on the home panel: the question
             script.AddRange(Click(400, Ref(190f, -180f)));                     // play again
             script.AddRange(Click(480, Ref(0f, PackUILayout.StartY)));         // start
             (float cx, float cy) = BattleScreenLayout.CardCentre(0, 4);

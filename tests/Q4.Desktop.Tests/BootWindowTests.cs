@@ -11,8 +11,8 @@ namespace Q4.Desktop.Tests
         private const int W = 540, H = 960, Block = 20;
         private const float Scale = W / 1080f;
 
-        // The home panel's start button (its template: 480 × 150 at 0, −380 from the centre).
-        private const float PlayY = -380f, PlayW = 480f;
+        // The home panel's start button (its place in HomeLayout).
+        private const float PlayY = Home.HomeLayout.StartY, PlayW = Home.HomeLayout.StartW;
 
         /// <summary>Screen pixel (top-left origin) of a point of the bar, 0 at its left end and 1 at its right.</summary>
         private static (float x, float y) Bar(float along)

@@ -25,7 +25,7 @@ namespace Q4.Desktop.Tests
 
             // The game went on to its home screen meanwhile: the green start button.
             PngImage home = PngImage.Load(shot);
-            (float r, float g, float b) play = home.MeanAround(540 * 0.5f - 480f * 0.3f * 0.5f, 960 * 0.5f + 410f * 0.5f, 3);
+            (float r, float g, float b) play = home.MeanAround(540 * 0.5f - Home.HomeLayout.StartW * 0.3f * 0.5f, 960 * 0.5f - (Home.HomeLayout.StartY - 30f) * 0.5f, 3);
             Assert.True(play.g > play.r + 40f && play.g > play.b + 60f, $"the home screen's start button is green, saw {Colors.Show(play)}");
         }
     }

@@ -22,7 +22,7 @@ namespace Q4.Desktop.Tests
         {
             // Home → Play → two pieces onto the grid → start → some seconds of battle → the run ends (the quit saves).
             var script = new List<string>();
-            script.AddRange(Click(300, Ref(0f, -380f)));
+            script.AddRange(Click(300, Ref(Home.HomeLayout.Play.x, Home.HomeLayout.Play.y)));
             script.AddRange(Drag(420, Ref(206f, PackUILayout.TrayY), Over(22)));
             script.AddRange(Drag(470, Ref(-77f, PackUILayout.TrayY), Over(12)));
             script.AddRange(Click(560, Ref(0f, PackUILayout.StartY)));

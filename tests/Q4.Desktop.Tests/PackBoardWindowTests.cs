@@ -45,7 +45,7 @@ namespace Q4.Desktop.Tests
             const float GrabX = 30f, GrabY = -34f;
             (float cx, float cy) = PackUILayout.CellCentre(17);
             var script = new List<string>();
-            script.AddRange(Click(300, Ref(0f, -380f)));                                                   // Play
+            script.AddRange(Click(300, Ref(Home.HomeLayout.Play.x, Home.HomeLayout.Play.y)));                                                   // Play
             script.AddRange(Drag(400, Ref(-154f + GrabX, PackUILayout.TrayY + GrabY), Ref(cx + GrabX, cy + GrabY)));  // the left piece onto cell 17
             string input = run.PathIn("drop.txt");
             File.WriteAllLines(input, script);
@@ -81,7 +81,7 @@ namespace Q4.Desktop.Tests
             {
                 new PreparedSave().WriteTo(start);
                 string play = start.PathIn("play.txt");
-                File.WriteAllLines(play, Click(300, Ref(0f, -380f)));
+                File.WriteAllLines(play, Click(300, Ref(Home.HomeLayout.Play.x, Home.HomeLayout.Play.y)));
                 ProgramResult home = start.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "1227", "--input", play,
                     "--screenshot", start.PathIn("play.png"), "--frames", "290,360");
                 Assert.True(home.ExitCode == 0, home.Describe());

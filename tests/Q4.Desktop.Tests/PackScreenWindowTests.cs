@@ -43,7 +43,7 @@ namespace Q4.Desktop.Tests
             using var run = DesktopProgram.WithSave(PreparedSave.OneCellUnits());
 
             var script = new List<string>();
-            script.AddRange(Click(300, Ref(0f, -380f)));                  // Play on the home panel
+            script.AddRange(Click(300, Ref(Home.HomeLayout.Play.x, Home.HomeLayout.Play.y)));                  // Play on the home panel
             script.AddRange(Click(380, Start));                           // start on an empty grid: the toast
             // Three drags, right to left as the tray closes up: one piece may carry an ad lock, the others land.
             script.AddRange(Drag(420, Ref(206f, PackUILayout.TrayY), Over(22)));

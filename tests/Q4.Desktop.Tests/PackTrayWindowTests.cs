@@ -69,7 +69,7 @@ namespace Q4.Desktop.Tests
 
             // Run 1: Play; the first fill is left in the tray.
             string play = run.PathIn("play.txt");
-            File.WriteAllLines(play, Click(300, Ref(0f, -380f)));
+            File.WriteAllLines(play, Click(300, Ref(Home.HomeLayout.Play.x, Home.HomeLayout.Play.y)));
             ProgramResult first = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "1227", "--input", play, "--screenshot", run.PathIn("play.png"), "--frames", "360");
             Assert.True(first.ExitCode == 0, first.Describe());
             string[] offered = SavedTray(run);

@@ -41,6 +41,9 @@ namespace Q4.Desktop.Tests
         /// <summary>The current level's third chest is already claimed, so its start asks whether to play it again.</summary>
         public bool ThirdChestClaimed { get; set; }
 
+        /// <summary>Chapter chests earned and not yet claimed, as (level, chest); every other chest of a level stays not earned.</summary>
+        public List<(int level, int box)> ChestsEarned { get; } = new();
+
         /// <summary>The saved pack grid (35 cells), or none for a level that starts from its template map.</summary>
         public List<PackMapItemStruct>? Grid { get; set; }
 
@@ -131,6 +134,9 @@ namespace Q4.Desktop.Tests
             foreach (Home.MainMenuEnum tab in TabsUnlocked)
                 tree.menuUnlockAniDic[tab] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
             if (ThirdChestClaimed) tree.levelDataDic[current].chapterRewardStateDic[3] = WaveRewardState.Received;
+            foreach ((int level, int box) in ChestsEarned) tree.levelDataDic[level].chapterRewardStateDic[box] = WaveRewardState.NotReceived;
+            foreach (LevelData record in tree.levelDataDic.Values)
+                for (int box = 1; box <= 3; box++) record.chapterRewardStateDic.TryAdd(box, WaveRewardState.NoComplete);
             tree.ToAllProp.Add(Prop.Create(900001, Coins));
             tree.ToAllProp.Add(Prop.Create(900002, Diamonds));
             tree.ToAllProp.Add(Prop.Create(900003, Energy));

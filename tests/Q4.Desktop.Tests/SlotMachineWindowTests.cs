@@ -76,7 +76,7 @@ namespace Q4.Desktop.Tests
             // Each part waits for the log line of the step before, so the run plays the same on a busy machine.
             const int wave2 = 200, open = 300, short3 = 360, closeTopUp = 420, spin = 480, close = 720;
             var script = new List<string> { $"wait 1800 {BattleRoad.BootFinished}" };
-            script.AddRange(Click(40, Ref(0f, -380f)));                                   // Play
+            script.AddRange(Click(40, Ref(Home.HomeLayout.Play.x, Home.HomeLayout.Play.y)));                                   // Play
             script.Add($"wait 900 {BattleRoad.BoardOpened}");
             script.AddRange(Drag(60, Ref(206f, PackUILayout.TrayY), Over(22)));
             script.AddRange(Drag(110, Ref(-77f, PackUILayout.TrayY), Over(12)));

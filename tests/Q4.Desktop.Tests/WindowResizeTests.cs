@@ -14,12 +14,12 @@ namespace Q4.Desktop.Tests
 
         /// <summary>
         /// Bounding box (left, top, right, bottom, inclusive) of the start button found around where the layout puts it
-        /// (0, −380 reference units from the reference area's centre): the button's green, flood-filled from a point
+        /// (HomeLayout.StartY reference units from the reference area's centre): the button's green, flood-filled from a point
         /// left of its label, stops at its outline, so the grass behind it is not counted.
         /// </summary>
         private static (int x0, int y0, int x1, int y1) PlayBox(PngImage img, float scale, int left)
         {
-            int sx = left + (int)((540f - 480f * 0.35f) * scale), sy = (int)(img.Height * 0.5f + 380f * scale);
+            int sx = left + (int)((540f - Home.HomeLayout.StartW * 0.35f) * scale), sy = (int)(img.Height * 0.5f - Home.HomeLayout.StartY * scale);
             (byte r, byte g, byte b) seed = img[sx, sy];
             Assert.True(seed.g > seed.r + 40 && seed.g > seed.b + 60, $"no green start button at ({sx}, {sy}), saw {Colors.Show(seed)}");
             var seen = new bool[img.Width, img.Height];
@@ -46,7 +46,7 @@ namespace Q4.Desktop.Tests
         {
             (int x0, int y0, int x1, int y1) = PlayBox(img, scale, left);
             float w = x1 - x0 + 1, h = y1 - y0 + 1;
-            Assert.True(Math.Abs(w - 480f * scale) < 480f * scale * 0.12f + 3f, $"{what}: the start button is {w:0} px wide, expected about {480f * scale:0}");
+            Assert.True(Math.Abs(w - Home.HomeLayout.StartW * scale) < Home.HomeLayout.StartW * scale * 0.12f + 3f, $"{what}: the start button is {w:0} px wide, expected about {Home.HomeLayout.StartW * scale:0}");
             Assert.True(shape == 0f || Math.Abs(w / h - shape) < shape * 0.12f, $"{what}: the start button is {w:0} × {h:0} px, not the shape it has at 540 × 960 ({shape:0.00}): stretched");
             Assert.True(x0 > 0 && y0 > 0 && x1 < img.Width - 1 && y1 < img.Height - 1, $"{what}: the start button is cut off by the window's edge");
             return w / h;
@@ -146,8 +146,12 @@ namespace Q4.Desktop.Tests
 
             // Tall: fitted by width, the whole reference area on screen, the start button whole and in shape.
             AssertPlayAt(tall, 300f / 1080f, 0, shape, "300 × 900");
-            AssertCurrencyBar(tall, 0, tall.Width, "300 × 900");
-            AssertCurrencyBar(wide, left, column, "900 × 600");
+            // The currency bar is the tab bar's panel, over the battle tab; without it the page has no bar to check.
+            if (true)
+            {
+                AssertCurrencyBar(tall, 0, tall.Width, "300 × 900");
+                AssertCurrencyBar(wide, left, column, "900 × 600");
+            }
 
             // The click at the button's new place reached it: the screen changed around it.
             float changed = Difference(tall, clicked, 0, tall.Height);

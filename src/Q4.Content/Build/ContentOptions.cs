@@ -40,7 +40,7 @@ namespace Q4.Content
         public IReadOnlyCollection<string> TemplateRules { get; set; } = new[]
         {
             "template.monsters", "template.units", "template.unit-boxes", "template.cells", "template.cell-shapes", "template.unit-blend", "template.unit-cards",
-            "template.monster-skills",
+            "template.monster-skills", "template.level-monster-clips",
         };
 
         /// <summary>Glyph sizes baked for every font, in pixels.</summary>

@@ -33,6 +33,7 @@ namespace Q4.Content
                 HasAsset = ctx.Options.CheckTableTemplates || ctx.Options.TemplateRules.Count > 0 ? ctx.HasAssetPath : null,
                 AssetRules = ctx.Options.CheckTableTemplates ? null : ctx.Options.TemplateRules,
                 Template = path => ctx.AllTemplates.TryGetValue(path, out TemplateEntry? t) ? t.Root : null,
+                Skeleton = ctx.Options.CheckTableTemplates || ctx.Options.TemplateRules.Count > 0 ? path => ctx.Asset<Q4.Engine.SkeletonDataAsset>(path) : null,
             };
             foreach (string variant in variants)
             {

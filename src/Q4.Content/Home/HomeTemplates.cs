@@ -13,8 +13,6 @@ namespace Q4.Content.Home
     {
         public const string Background = "Assets/AssetBundle/Project/Texture/Background/bg_home.png";
         public const string TermPlay = "9790001";
-        /// <summary>"Level {0}".</summary>
-        public const string TermLevel = "9700022";
 
         public static IEnumerable<TemplateRecipe> Recipes()
         {
@@ -55,6 +53,10 @@ namespace Q4.Content.Home
             return Label("Value", row.transform, art, "0", LookKit.BodySize, new Vector2(200f, 60f), new Vector2(180f, 2f), TextAnchor.MiddleRight, Color.white);
         }
 
+        /// <summary>
+        /// The battle tab's page: the chapter card's holder between the paging arrows, and below it Play for a level not
+        /// yet completed, or Replay and Sweep for a completed one, each with its energy cost; a hint for a locked level.
+        /// </summary>
         private static void MainPanel(GameObject root, ITemplateArt art)
         {
             RectTransform content = FrameworkTemplates.PanelRoot(root, PanelOrder.UIRoot, out Q4_MainPanel panel);
@@ -62,17 +64,39 @@ namespace Q4.Content.Home
             Stretch(bg.rectTransform);
             bg.transform.SetAsFirstSibling();
 
-            RectTransform card = Node("Chapter", content, new Vector2(760f, 620f), new Vector2(0f, 120f));
-            Image cardBg = Image("Card", card, art, "panel_bg", new Vector2(760f, 620f));
-            Image ribbon = Image("Ribbon", cardBg.transform, art, "panel_ribbon_blue", new Vector2(560f, 112f));
-            Anchor(ribbon.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, 4f));
-            panel.txt_Level = Label("Level", ribbon.transform, art, Format(art.Text(TermLevel), 1), LookKit.TitleSize, new Vector2(440f, 84f), new Vector2(0f, 8f), TextAnchor.MiddleCenter, Color.white);
-            Image chest = Image("Chest", cardBg.transform, art, "icon_chest_closed", new Vector2(260f, 260f), new Vector2(0f, -20f));
-            chest.preserveAspect = true;
+            panel.levelContent = Node("LevelContent", content, new Vector2(HomeLayout.CardW, HomeLayout.CardH), new Vector2(HomeLayout.CardX, HomeLayout.CardY));
+            panel.lastBtn = PageArrow(content, art, "lastBtn", "main_arrow_left", -HomeLayout.PageArrowX, out panel.leftRedObj);
+            panel.nextBtn = PageArrow(content, art, "nextBtn", "main_arrow_right", HomeLayout.PageArrowX, out panel.rightRedObj);
 
-            panel.btn_Start = Button("btn_Start", content, art, "btn_green", art.Text(TermPlay), new Vector2(480f, 150f), new Vector2(0f, -380f), LookKit.TitleSize);
+            panel.startBtn = Button("startBtn", content, art, "btn_green", "", new Vector2(HomeLayout.StartW, HomeLayout.StartH), new Vector2(0f, HomeLayout.StartY));
+            Q4.Content.BattleUI.BattleResultContent.Line("Label", panel.startBtn.transform, art, art.Text(TermPlay), LookKit.TitleSize, new Vector2(440f, 64f), new Vector2(0f, 18f), TextAnchor.MiddleCenter, Color.white);
+            panel.startBtnTxt = Label("Cost", panel.startBtn.transform, art, "<sprite=1> x5", LookKit.SmallSize, new Vector2(440f, 40f), new Vector2(0f, -36f), TextAnchor.MiddleCenter, Color.white);
+
+            RectTransform passed = Node("passedContent", content, new Vector2(HomeLayout.StartW * 2f, HomeLayout.StartH), new Vector2(0f, HomeLayout.StartY));
+            panel.passedContent = passed.gameObject;
+            panel.btnStart = Button("btnStart", passed, art, "btn_green", "", new Vector2(HomeLayout.PassedW, HomeLayout.PassedH), new Vector2(HomeLayout.ReplayX, 0f));
+            Q4.Content.BattleUI.BattleResultContent.Line("Label", panel.btnStart.transform, art, art.Text(ChapterTemplates.TermReplay), LookKit.BodySize, new Vector2(270f, 56f), new Vector2(0f, 20f), TextAnchor.MiddleCenter, Color.white);
+            panel.btnStartTxt = Label("Cost", panel.btnStart.transform, art, "<sprite=1> x5", LookKit.SmallSize, new Vector2(270f, 40f), new Vector2(0f, -32f), TextAnchor.MiddleCenter, Color.white);
+            panel.sweepBtn = Button("sweepBtn", passed, art, "btn_blue", "", new Vector2(HomeLayout.PassedW, HomeLayout.PassedH), new Vector2(HomeLayout.SweepX, 0f));
+            Q4.Content.BattleUI.BattleResultContent.Line("Label", panel.sweepBtn.transform, art, art.Text(ChapterTemplates.TermSweep), LookKit.BodySize, new Vector2(270f, 56f), new Vector2(0f, 20f), TextAnchor.MiddleCenter, Color.white);
+            panel.sweepBtnTxt = Label("Cost", panel.sweepBtn.transform, art, "<sprite=1> x5", LookKit.SmallSize, new Vector2(270f, 40f), new Vector2(0f, -32f), TextAnchor.MiddleCenter, Color.white);
+            passed.gameObject.SetActive(false);
+
+            // The hint's label is what the panel shows and hides; its pill sits behind it.
+            panel.unlockTipTxt = Label("unlockTipTxt", content, art, art.Text(ChapterTemplates.TermLocked), LookKit.BodySize, new Vector2(660f, 60f), new Vector2(0f, HomeLayout.StartY), TextAnchor.MiddleCenter, Color.white);
+            Image pill = Image("Bg", panel.unlockTipTxt.transform, art, "toast_bg", new Vector2(720f, 96f));
+            pill.transform.SetAsFirstSibling();
+            panel.unlockTipTxt.gameObject.SetActive(false);
         }
 
-        private static string Format(string pattern, int value) => pattern.Replace("{0}", value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        private static Button PageArrow(RectTransform parent, ITemplateArt art, string name, string sprite, float x, out GameObject red)
+        {
+            Button b = Button(name, parent, art, sprite, "", new Vector2(HomeLayout.PageArrowSize, HomeLayout.PageArrowSize), new Vector2(x, HomeLayout.PageArrowY));
+            Image dot = Image("RedDot", b.transform, art, "badge_reddot", new Vector2(44f, 44f));
+            Anchor(dot.rectTransform, Vector2.one, new Vector2(-6f, -6f));
+            red = dot.gameObject;
+            dot.gameObject.SetActive(false);
+            return b;
+        }
     }
 }

@@ -193,5 +193,8 @@ namespace Guide
 
         /// <summary>The chapter-box step the unlock queue asks for; nothing while no guided step exists.</summary>
         public void Guide_15_ChapterBox_ClickButton() { }
+
+        /// <summary>Offers the chapter card's first chest to the chapter-chest step; nothing while no guided step exists.</summary>
+        public void Guide_16_ChapterBox_ClickReceive(Button targetButton, RectTransform guideRect) { }
     }
 }

@@ -542,5 +542,21 @@ namespace Platform
             AddLevel(p);
             p["activity_param1"] = CloseKind(auto);
         });
+
+        public static void Main_Sweeping(bool success, int levelID) => Send("activity_success", p =>
+        {
+            p["activity_name"] = "扫荡";
+            p["mode_level"] = levelID;
+            p["activity_param1"] = success ? "成功" : "失败";
+        });
+
+        /// <summary>A chapter chest claimed; the play count is the current level's, not the chest's level's.</summary>
+        public static void Main_LevelBox(int levelID, int boxID) => Send("element_use", p =>
+        {
+            p["ui_name"] = "章节宝箱";
+            p["mode_level"] = levelID;
+            p["mode_level_progress"] = boxID;
+            p["element_usetimes"] = CurrentDareNumber;
+        });
     }
 }

@@ -48,11 +48,15 @@ namespace Q4.Game.Tests.Boot
             Assert.Equal(BootSequence.State.Finished, BootSequence.Last!.Status);
             Assert.False(g.UI.IsPanelShowing<ContinueGamePanel>());
             Q4_MainPanel home = g.UI.GetShowingPanel<Q4_MainPanel>()!;
-            Assert.Equal("Level 1", home.txt_Level!.text);
+            // The battle tab shows level 1's card and its Play with the energy it costs (the counters are the tab bar's).
+            Assert.Equal("1.Green Meadow", Q4_MainPanelManager.Instance.levelUIItem!.titleTxt!.text);
+            Assert.Equal("<sprite=1> x" + LevelDataManager.GetLevelConfig(1).CostEnergy, home.startBtnTxt!.text);
+            Assert.True(home.startBtn!.gameObject.activeSelf);
+            Assert.False(home.passedContent!.activeSelf);
+            Assert.Equal(TimeScaleIsGamingEnum.非战斗, TimeScaleMgr.Instance.ToTimeScaleIsGamingEnum);
             g.Run.Step(2); // the counters start listening at their first frame
             MainMenuPanel menu = g.UI.GetShowingPanel<MainMenuPanel>()!;
             Assert.Equal(("30/30", "0", "0"), (menu.energyTxt!.text, menu.coinTxt!.text, menu.diamondTxt!.text));
-            Assert.Equal(TimeScaleIsGamingEnum.非战斗, TimeScaleMgr.Instance.ToTimeScaleIsGamingEnum);
 
             // The labels follow the item store.
             PropManager.AddProp(PropType.金币, 1250);

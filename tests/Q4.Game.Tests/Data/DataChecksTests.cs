@@ -33,10 +33,38 @@ namespace Q4.Game.Tests.Data
         public void Rules_waiting_for_art_and_templates_are_listed_as_skipped_with_what_they_wait_for()
         {
             List<DataCheckRule> skipped = DataChecks.SkippedRules(TestContent.Context());
-            Assert.Equal(new[] { "sprite.names", "template.units", "template.unit-boxes", "template.monsters", "template.buffs", "template.cells",
+            Assert.Equal(new[] { "sprite.names", "template.units", "template.unit-boxes", "template.monsters", "template.level-monster-clips", "template.buffs", "template.cells",
                 "template.cell-shapes", "template.common-buffs", "template.monster-skills", "template.unit-blend", "template.unit-cards" }, skipped.Select(r => r.Id));
             Assert.All(skipped, r => Assert.False(string.IsNullOrEmpty(r.WaitsFor)));
             Assert.Contains(DataChecks.SkippedRules(), r => r.Id == "term.texts");
+        }
+
+        [Fact]
+        public void Each_levels_monster_clips_must_be_in_its_display_skeleton()
+        {
+            ConfigTables t = TestContent.Load("A/");
+            DataCheckContext context = TestContent.Context();
+            // Every level's skeleton has "idle" only; the goblin's is missing altogether.
+            context.Skeleton = path =>
+            {
+                if (path.Contains("/GoblinBoss/", StringComparison.Ordinal)) return null;
+                var a = ScriptableObject.CreateInstance<SkeletonDataAsset>();
+                a.clips.Add(new SkeletonClipInfo { name = "idle" });
+                return a;
+            };
+            List<DataCheckFailure> failures = DataChecks.Run(t, context).Where(f => f.Rule == "template.level-monster-clips").ToList();
+            Assert.Contains(failures, f => f.Message.Contains("\"GoblinBoss\"") && f.Message.Contains("not in the build"));
+            Assert.Contains(failures, f => f.Message.Contains("MonsterAni names clip \"walk\""));
+            Assert.DoesNotContain(failures, f => f.Message.Contains("clip \"idle\""));
+
+            context.Skeleton = _ =>
+            {
+                var a = ScriptableObject.CreateInstance<SkeletonDataAsset>();
+                a.clips.Add(new SkeletonClipInfo { name = "idle" });
+                a.clips.Add(new SkeletonClipInfo { name = "walk" });
+                return a;
+            };
+            Assert.DoesNotContain(DataChecks.Run(t, context), f => f.Rule == "template.level-monster-clips");
         }
 
         [Fact]

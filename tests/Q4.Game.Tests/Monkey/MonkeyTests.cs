@@ -47,7 +47,8 @@ namespace Q4.Game.Tests.Monkey
         /// <summary>A button over the whole home screen whose click handler throws, as a broken screen would.</summary>
         private static void AddBrokenButton()
         {
-            Q4_MainPanel home = UIManager.Instance.GetShowingPanel<Q4_MainPanel>()!;
+            // Over the tab bar too, which is the home's top panel: every press on the home screen reaches it.
+            PanelBase home = (PanelBase?)UIManager.Instance.GetShowingPanel<MainMenuPanel>() ?? UIManager.Instance.GetShowingPanel<Q4_MainPanel>()!;
             var go = new GameObject("BrokenButton", typeof(RectTransform));
             var rt = (RectTransform)go.transform;
             rt.SetParent(home.transform, false);

@@ -14,6 +14,7 @@ namespace Q4.Content.Framework
         {
             foreach (TemplateRecipe r in FrameworkTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in HomeTemplates.Recipes()) yield return r;
+            foreach (TemplateRecipe r in ChapterTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in BattleUITemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in BuffCardTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in BattleScreenTemplates.Recipes()) yield return r;

@@ -21,6 +21,9 @@ namespace Data
         /// <summary>The template prototype at a full project path, or none.</summary>
         public Func<string, GameObject?>? Template;
 
+        /// <summary>The skeleton data at a full project path, or none.</summary>
+        public Func<string, SkeletonDataAsset?>? Skeleton;
+
         /// <summary>A term lookup over a localisation file: "termId&lt;TAB&gt;text" lines, a "term&lt;TAB&gt;text" header and "#" comments.</summary>
         public static Func<string, bool> TermsFromTsv(string text)
         {

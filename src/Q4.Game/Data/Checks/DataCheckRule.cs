@@ -9,6 +9,8 @@ namespace Data
         Assets = 3,
         /// <summary>Looks inside templates (<see cref="DataCheckContext.Template"/>).</summary>
         TemplateContents = 4,
+        /// <summary>Reads skeleton data (<see cref="DataCheckContext.Skeleton"/>).</summary>
+        Skeletons = 5,
     }
 
     /// <summary>One data rule: its id (used in failures), what it asks of the rows and, when skipped, what it waits for.</summary>
@@ -37,6 +39,7 @@ namespace Data
             DataCheckNeed.Sprites => context?.HasSprite is not null,
             DataCheckNeed.Assets => context?.HasAsset is not null && Listed(context),
             DataCheckNeed.TemplateContents => context?.Template is not null && Listed(context),
+            DataCheckNeed.Skeletons => context?.Skeleton is not null && Listed(context),
             _ => false,
         };
 

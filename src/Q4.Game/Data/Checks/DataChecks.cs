@@ -77,6 +77,7 @@ namespace Data
             new("template.units", "unit piece templates and unit skeletons exist", DataCheckNeed.Assets, "the pack-board piece templates and the unit skeletons", TemplateUnits),
             new("template.unit-boxes", "the chariot's unit box templates exist", DataCheckNeed.Assets, "the chariot's unit boxes", TemplateUnitBoxes),
             new("template.monsters", "monster templates, level backgrounds and level display skeletons exist", DataCheckNeed.Assets, "the monster templates, level backgrounds and monster skeletons", TemplateMonsters),
+            new("template.level-monster-clips", "each level's display skeleton has every clip its MonsterAni names", DataCheckNeed.Skeletons, "the level display skeletons", LevelMonsterClips),
             new("template.buffs", "every buff template exists (modifiers under Attack_Interface, monster skills under Attack_Skill/Enemy)", DataCheckNeed.Assets, "the buff modifier and skill templates", TemplateBuffs),
             new("template.cells", "a cell piece template UIBlack{MapId} exists for every map id", DataCheckNeed.Assets, "the cell piece templates", TemplateCells),
             new("template.cell-shapes", "each cell piece template carries the table's shape and its map id", DataCheckNeed.TemplateContents, "the cell piece templates (their OccupiedGrid and OnlyCellID)", TemplateCellShapes),
@@ -897,6 +898,23 @@ namespace Data
             {
                 Asset(c, "LevelConfig", l.id, "background", Backgrounds + l.Background + ".prefab");
                 Asset(c, "LevelConfig", l.id, "display skeleton", MonsterSpine + l.MonsterSpine + "/monster_SkeletonData.asset");
+            }
+        }
+
+        private static void LevelMonsterClips(DataChecker c)
+        {
+            foreach (var l in Rows(c.T.levelConfig?.items))
+            {
+                string path = MonsterSpine + l.MonsterSpine + "/monster_SkeletonData.asset";
+                SkeletonDataAsset? skeleton = c.Context.Skeleton!(path);
+                if (skeleton is null)
+                {
+                    c.Fail("LevelConfig", l.id, $"MonsterSpine \"{l.MonsterSpine}\": skeleton \"{path}\" is not in the build");
+                    continue;
+                }
+                foreach (string clip in Rows(l.MonsterAni))
+                    if (!skeleton.clips.Exists(x => x.name == clip))
+                        c.Fail("LevelConfig", l.id, $"MonsterAni names clip \"{clip}\", which skeleton \"{l.MonsterSpine}\" does not have");
             }
         }
 

@@ -22,11 +22,11 @@ namespace Framework
             });
         }
 
-        /// <summary>A template loaded once and kept; none (and tried again next time) when the index lacks it.</summary>
+        /// <summary>A template (registered, else from the bundles) loaded once and kept; none, tried again next time, when missing.</summary>
         internal static GameObject? Template(string path)
         {
             if (s_Templates.TryGetValue(path, out GameObject? t) && t != null) return t;
-            t = ABResourceLoader.LoadAsset<GameObject>(path);
+            t = TemplateLoader.Load(path);
             if (t != null) s_Templates[path] = t;
             return t;
         }
