@@ -47,6 +47,9 @@ namespace Home
         /// <summary>Bursts now running on the panel.</summary>
         [NonSerialized] public int TweenNumber;
 
+        /// <summary>Frame times that add up to a wait reach it.</summary>
+        private const float TimeSlack = 1e-5f;
+
         /// <summary>Bursts under way, so a close can end them soundly.</summary>
         [NonSerialized] private readonly List<Burst> m_Bursts = new();
 
@@ -106,14 +109,19 @@ namespace Home
             // The coins appear at the end of the frame that asked for them.
             yield return null;
             CreateGold(a, type, data, burst.Coins);
-            yield return new WaitForSeconds(DealtyMover);
+            // The starts keep to the clock (a coin every SingleDealty, however long the frames), so the burst's length
+            // does not grow with the frame time.
+            float first = Time.time + DealtyMover;
             var target = new Vector3(b.x, b.y, 0f);
-            foreach (GoldItem coin in burst.Coins)
+            int n = burst.Coins.Count;
+            for (int i = 0; i < n; i++)
             {
+                while (Time.time < first + i * SingleDealty - TimeSlack) yield return null;
+                GoldItem coin = burst.Coins[i];
                 if (coin != null) coin.Mover(data.MoveType, target, MoveTimer, ScaleTarget);
-                yield return new WaitForSeconds(SingleDealty);
             }
-            yield return new WaitForSeconds(MoveTimer);
+            float end = first + n * SingleDealty + MoveTimer;
+            while (Time.time < end - TimeSlack) yield return null;
             m_Bursts.Remove(burst);
             burst.Finish();
             TweenNumber--;
