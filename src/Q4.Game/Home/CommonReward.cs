@@ -2,7 +2,7 @@ namespace Home
 {
     /// <summary>
     /// A list of reward tiles showing one reward bag. The first bag given is held as it is (shared with the giver);
-    /// later bags are added into it.
+    /// the entries of later bags are appended to it.
     /// </summary>
     public class CommonReward : MonoBehaviour
     {
@@ -15,7 +15,8 @@ namespace Home
         {
             if (random is null) return;
             if (ToRandomFalling is null) ToRandomFalling = random;
-            else ToRandomFalling.AddPropRange(random.ToPropCommon);
+            // Appended, not merged: the showing operations decide whether equal items merge.
+            else if (!ReferenceEquals(random, ToRandomFalling)) _ = ToRandomFalling + random;
         }
 
         /// <summary>Sorts the held bag by item quality, merges equal items in place and shows it.</summary>
