@@ -67,6 +67,7 @@ namespace Q4.Game.Tests.Framework
                     "PlayAgainPanel" => new object[] { BattleUI.PlayAgainPanelData.Create(1, null) },
                     "BuffSpecial2Panel" or "BuffSpecialPanel" => new object[] { new List<BattleUI.RandomBuff> { BattleUI.RandomBuff.Create(1000001, 10000, false, 1, 1, 0) } },
                     "NewMonsterPanel" => new object[] { BattleUI.NewMonsterPanelData.Create(20101) },
+                    "PropRewardPanel" => new object[] { PropRewardPanelData.Create(new RandomFalling(), null, 0f) },
                     _ => Array.Empty<object>(),
                 });
                 Image? img = p.GetComponentInChildren<Image>(true);
