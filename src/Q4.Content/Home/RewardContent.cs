@@ -17,8 +17,8 @@ namespace Q4.Content.Home
         public const string TermTitle = "9794001", TermTapToClose = "9794002";
         public const string CurrencyItemPath = "Assets/AssetBundle/Project/UIPrefabs/Panels/Main/CurrencyItem.prefab";
         public const int Icons = 10;
-        public const float CellSize = 180f, CellGap = 24f;
-        public const int Columns = 4;
+        public const float CellSize = HomeLayout.RewardCell, CellGap = HomeLayout.RewardGap;
+        public const int Columns = HomeLayout.RewardColumns;
 
         /// <summary>Quality 1..6: green, blue, purple, gold, red, pink.</summary>
         public static readonly Color[] QualityColours =
@@ -63,13 +63,13 @@ namespace Q4.Content.Home
             panel._adaptive = band;
             panel.panel = content.gameObject;
 
-            Image rays = Image("Rays", content, art, "fx_rays", new Vector2(720f, 720f), new Vector2(0f, 470f));
-            rays.color = new Color(1f, 0.9f, 0.5f, 0.45f);
-            Image ribbon = Image("Ribbon", content, art, "panel_ribbon", new Vector2(640f, 120f), new Vector2(0f, 470f));
+            Image rays = Image("Rays", content, art, "fx_rays", new Vector2(600f, 600f), new Vector2(0f, HomeLayout.RewardRibbonY));
+            rays.color = new Color(1f, 0.9f, 0.5f, 0.35f);
+            Image ribbon = Image("Ribbon", content, art, "panel_ribbon", new Vector2(640f, 120f), new Vector2(0f, HomeLayout.RewardRibbonY));
             BattleResultContent.Line("Title", ribbon.transform, art, art.Text(TermTitle), LookKit.TitleSize, new Vector2(560f, 84f), new Vector2(0f, 8f), TextAnchor.MiddleCenter, Color.white);
 
             float width = Columns * CellSize + (Columns - 1) * CellGap;
-            RectTransform view = Node("ScrollView", content, new Vector2(width + 40f, 640f), new Vector2(0f, 30f));
+            RectTransform view = Node("ScrollView", content, new Vector2(width + 40f, HomeLayout.RewardViewH), new Vector2(0f, HomeLayout.RewardViewY));
             RectTransform viewport = Stretch(Node("Viewport", view, Vector2.zero));
             viewport.gameObject.AddComponent<RectMask2D>();
             RectTransform grid = Node("Content", viewport, Vector2.zero);
@@ -84,7 +84,7 @@ namespace Q4.Content.Home
             layout.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
             layout.constraintCount = Columns;
             layout.childAlignment = TextAnchor.UpperCenter;
-            layout.padding = new RectOffset(0, 0, 35, 24);
+            layout.padding = new RectOffset(0, 0, (int)HomeLayout.RewardTopPad, 24);
             ContentSizeFitter fit = grid.gameObject.AddComponent<ContentSizeFitter>();
             fit.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
             ScrollRect scroll = view.gameObject.AddComponent<ScrollRect>();
@@ -105,7 +105,7 @@ namespace Q4.Content.Home
             panel.scrollRect = scroll;
             panel.gridLayoutGroup = layout;
 
-            Text hint = BattleResultContent.Line("CloseHint", content, art, art.Text(TermTapToClose), LookKit.BodySize, new Vector2(700f, 60f), new Vector2(0f, -360f), TextAnchor.MiddleCenter, Color.white);
+            Text hint = BattleResultContent.Line("CloseHint", content, art, art.Text(TermTapToClose), LookKit.BodySize, new Vector2(700f, 60f), new Vector2(0f, HomeLayout.RewardHintY), TextAnchor.MiddleCenter, Color.white);
             panel.closeTxtCg = hint.gameObject.AddComponent<CanvasGroup>();
             panel.closeTxtCg.alpha = 0f;
             panel.closeTxtCg.blocksRaycasts = false;
