@@ -1,6 +1,7 @@
 using System;
 using System.Linq;
 using Data;
+using Home;
 using static Q4.Desktop.Tests.InputScript;
 using static Q4.Desktop.Tests.ShotCompare;
 
@@ -39,6 +40,66 @@ namespace Q4.Desktop.Tests
             // Round the middle of the screen, where the flights start, some shot shows the icons that the landed one lacks.
             float most = shots.Take(InFlight.Length).Max(s => MeanDistance(s, landed, W / 2 - 110, H / 2 - 110, W / 2 + 110, H / 2 + 110, 2));
             Assert.True(most > 6f, $"no flying icons round the middle of the home screen (at most {most:0.0} from the landed shot)");
+            string[] errors = BattleRoad.Errors(r);
+            Assert.True(errors.Length == 0, string.Join("\n", errors));
+        }
+    
+        /// <summary>The home screen's sweep button and its chapter chests' claim, in reference units (from the home layout once the chapter card is in).</summary>
+        private static readonly (float x, float y) SweepAt = (260f, -380f), ClaimChestsAt = (0f, 120f);
+
+        /// <summary>The coin counter of the currency bar, in reference units.</summary>
+        private static readonly (float x, float y) CoinCounterAt = (300f, 876f);
+
+        private static (int x, int y) Px((float x, float y) p) => ((int)MathF.Round(W / 2f + p.x / 2f), (int)MathF.Round(H / 2f - p.y / 2f));
+
+        private static void WriteSave(DesktopProgram run)
+        {
+            var save = new PreparedSave { LevelsWon = 1, Coins = 100, Diamonds = 10, Energy = 30 };
+            LocalDataManager data = save.Build();
+            // Level 1 won with chests 1 and 2 earned, not yet claimed.
+            LevelData won = data.q4_GameData!.levelDataDic[1];
+            won.chapterRewardStateDic[1] = WaveRewardState.NotReceived;
+            won.chapterRewardStateDic[2] = WaveRewardState.NotReceived;
+            won.chapterRewardStateDic[3] = WaveRewardState.NoComplete;
+            data.q4_GameData.currentLevel = 1;
+            var settings = new SaveSettings { encryptionType = SaveEncryption.AES, encryptionPassword = SavePassword.Value, directory = run.DataDir };
+            SaveFileStore.Save(SaveFileNames.KEY, data, SaveFileNames.GLOBAL, settings);
+        }
+
+        [WindowFact(Skip = "the home screen's sweep and chapter chests come with the chapter card")]
+        public void A_sweep_pops_its_tiles_in_with_their_glows_and_a_tap_flies_the_rewards_into_their_counters_then_the_chests_claim()
+        {
+            using var run = new DesktopProgram();
+            WriteSave(run);
+            string Shot(string n) => run.PathIn($"reward-{n}.png");
+            var script = new System.Collections.Generic.List<string> { "wait 1800 Boot finished", $"frame 30 shot {Shot("home")}" };
+            script.AddRange(Click(40, Ref(SweepAt.x, SweepAt.y)));
+            script.Add($"wait 300 {"PropRewardPanel: shown "}");
+            script.Add($"frame 10 shot {Shot("tiles")}");
+            script.Add($"frame 50 shot {Shot("glows")}");
+            script.AddRange(Click(70, Ref(HomeLayout.RewardClose.x, HomeLayout.RewardClose.y)));
+            script.Add($"frame 90 shot {Shot("flying")}");
+            script.Add($"frame 260 shot {Shot("landed")}");
+            script.AddRange(Click(280, Ref(ClaimChestsAt.x, ClaimChestsAt.y)));
+            script.Add($"wait 300 {"PropRewardPanel: shown "}");
+            script.Add($"frame 50 shot {Shot("chests")}");
+            script.Add("frame 60 quit");
+            string input = run.PathIn("reward.txt");
+            System.IO.File.WriteAllLines(input, script);
+            ProgramResult r = run.Run(TimeSpan.FromMinutes(4), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input);
+            Assert.True(r.ExitCode == 0, "The program failed:\n" + r.Describe());
+            PngImage home = PngImage.Load(Shot("home")), glows = PngImage.Load(Shot("glows")), flying = PngImage.Load(Shot("flying"));
+            PngImage landed = PngImage.Load(Shot("landed")), chests = PngImage.Load(Shot("chests"));
+
+            // Two tiles (coins, diamonds), each ringed by its quality's glow (green for coins' quality 1).
+            (int x, int y) coinTile = Px(HomeLayout.RewardTile(0));
+            (float r, float g, float b) ring = glows.MeanAround(coinTile.x - 46, coinTile.y, 3);
+            Assert.True(ring.g > ring.r + 20f && ring.g > ring.b, $"the coin tile's green glow: {Colors.Show(ring)}");
+            // The icons fly: the middle of the screen differs from the landed shot; the coin counter rose.
+            Assert.True(MeanDistance(flying, landed, W / 2 - 110, H / 2 - 110, W / 2 + 110, H / 2 + 110, 2) > 6f, "no icons in flight");
+            Assert.True(Unlike(home, landed, Px(CoinCounterAt), 20, 1) > 8f, "the coin counter did not change");
+            // The chests' popup shows after their openings with its tiles.
+            Assert.True(Unlike(landed, chests, Px(HomeLayout.RewardTile(0)), 30, 2) > 10f, "no chest rewards popup");
             string[] errors = BattleRoad.Errors(r);
             Assert.True(errors.Length == 0, string.Join("\n", errors));
         }

@@ -11,6 +11,8 @@ namespace Home
     public class PropRewardPanel : BasePanel
     {
         public const string NoDataError = "PropRewardPanel: OnStart: data is null";
+        /// <summary>Logged with the number of tiles when the list shows (window scripts wait on it).</summary>
+        public const string ShownLog = "PropRewardPanel: shown ";
         public const string SaveKey = "PropRewardPanel";
         /// <summary>Fewer entries than this take the single row's top padding.</summary>
         public const int SingleRowLimit = 6;
@@ -119,6 +121,7 @@ namespace Home
             RandomFalling? shown = commonReward != null ? commonReward.ToRandomFalling : randomFalling;
             if (shown is not null) RewardCollectCacheMgr.Instance.AddRewardCache(shown.ToPropCommon);
             IsShown = true;
+            Debug.Log(ShownLog + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
             propRewardPanelData?.action?.Invoke(true);
         }
 
