@@ -43,7 +43,7 @@ namespace Q4.Desktop.Tests
             string[] errors = BattleRoad.Errors(r);
             Assert.True(errors.Length == 0, string.Join("\n", errors));
         }
-    
+
         /// <summary>The home screen's sweep button and its chapter chests' claim, in reference units (from the home layout once the chapter card is in).</summary>
         private static readonly (float x, float y) SweepAt = (260f, -380f), ClaimChestsAt = (0f, 120f);
 

@@ -12,7 +12,7 @@ namespace Q4.Game.Tests.Home
             float t0 = Time.time;
             Assert.True(CollectFxManager.Instance.Fly(900001, Vector3.zero, Target, () => done++, 100f, 0.5f));
             Assert.Equal(1, RewardKit.FlyingEffects());
-            float took = kit.SecondsUntil(() => done > 0, 2.5f, "the flight's end") ;
+            float took = kit.SecondsUntil(() => done > 0, 2.5f, "the flight's end");
             Assert.InRange(took, 2.0f - 1e-3f, 2.0f + RewardKit.Frame + 1e-3f);
             kit.Run.RunSeconds(0.5f);
             Assert.Equal(1, done);
