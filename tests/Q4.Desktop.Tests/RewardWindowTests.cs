@@ -2,6 +2,7 @@ using System;
 using System.Linq;
 using Data;
 using Home;
+using Pack;
 using static Q4.Desktop.Tests.InputScript;
 using static Q4.Desktop.Tests.ShotCompare;
 
@@ -40,6 +41,27 @@ namespace Q4.Desktop.Tests
             // Round the middle of the screen, where the flights start, some shot shows the icons that the landed one lacks.
             float most = shots.Take(InFlight.Length).Max(s => MeanDistance(s, landed, W / 2 - 110, H / 2 - 110, W / 2 + 110, H / 2 + 110, 2));
             Assert.True(most > 6f, $"no flying icons round the middle of the home screen (at most {most:0.0} from the landed shot)");
+            string[] errors = BattleRoad.Errors(r);
+            Assert.True(errors.Length == 0, string.Join("\n", errors));
+        }
+
+        /// <summary>Frames after the start press of the screenshots of the pack board's leftover pieces flying off as coins.</summary>
+        private static readonly int[] Leftovers = { 2, 20, 35, 50, 65 };
+
+        [WindowFact]
+        public void The_pack_board_s_leftover_pieces_fly_off_as_coins_when_the_battle_starts()
+        {
+            using var run = new DesktopProgram();
+            // A new run on an open grid of one-cell units: one piece goes onto the board, two stay in the tray.
+            BattleRoad road = BattleRoad.Play(PreparedSave.OneCellUnits());
+            foreach (int f in Leftovers) road.Shot(f - BattleRoad.StartToRunning);
+            (ProgramResult r, PngImage[] shots) = road.Run(run, "reward-leftovers");
+            PngImage pressed = shots[0];
+
+            // Over the tray and the board above it, some shot shows the coins the pressed one lacks.
+            (int x, int y) tray = Px((0f, PackUILayout.TrayY));
+            float most = shots.Skip(1).Max(s => MeanDistance(s, pressed, 20, tray.y - 260, W - 20, tray.y + 60, 2));
+            Assert.True(most > 6f, $"no coins flying off the tray (at most {most:0.0} from the shot at the press)");
             string[] errors = BattleRoad.Errors(r);
             Assert.True(errors.Length == 0, string.Join("\n", errors));
         }
