@@ -11,7 +11,8 @@ namespace Q4.Desktop.Tests
     /// <summary>
     /// Rewards flying home, in the window from the home screen: a run continued in level 1's last wave with a strong
     /// board wins, the win panel's claim goes home, and the won coins, diamonds and energy burst round the middle of the
-    /// screen and fly to their counters.
+    /// screen and fly to their counters; the pack board's leftover pieces fly off as coins when a battle starts; a sweep
+    /// and a chest claim show their rewards in the reward popup, whose close flies them home.
     /// </summary>
     public class RewardWindowTests
     {
@@ -69,8 +70,8 @@ namespace Q4.Desktop.Tests
         /// <summary>The home screen's sweep button and its chapter chests' claim, in reference units (from the home layout once the chapter card is in).</summary>
         private static readonly (float x, float y) SweepAt = (260f, -380f), ClaimChestsAt = (0f, 120f);
 
-        /// <summary>The coin counter of the currency bar, in reference units.</summary>
-        private static readonly (float x, float y) CoinCounterAt = (300f, 876f);
+        /// <summary>The coin counter of the currency bar, in reference units (the home layout's coin counter).</summary>
+        private static readonly (float x, float y) CoinCounterAt = (230f, 870f);
 
         private static (int x, int y) Px((float x, float y) p) => ((int)MathF.Round(W / 2f + p.x / 2f), (int)MathF.Round(H / 2f - p.y / 2f));
 
