@@ -52,6 +52,28 @@ namespace Home
 
         /// <summary>Bursts under way, so a close can end them soundly.</summary>
         [NonSerialized] private readonly List<Burst> m_Bursts = new();
+        /// <summary>Coins this panel has taken from the pool, handed back when it closes.</summary>
+        [NonSerialized] private readonly List<GameObject> m_Spawned = new();
+        [NonSerialized] private GameObject? m_CoinKey;
+        [NonSerialized] private bool m_OwnPool;
+
+        /// <summary>
+        /// The coins' pool key: the coin of the panel's template, which outlives every opening, so the coins are made
+        /// once and reused by every burst panel; without the template, this panel's own coin (its pool goes with it).
+        /// </summary>
+        public GameObject? CoinPoolKey
+        {
+            get
+            {
+                if (m_CoinKey != null || ToGoldItem == null) return m_CoinKey;
+                GameObject? prototype = TemplateLoader.Load(UIManager.TemplatePath(nameof(TweenGold)));
+                TweenGold? template = prototype != null ? prototype.GetComponent<TweenGold>() : null;
+                GoldItem? coin = template != null ? template.ToGoldItem : null;
+                m_OwnPool = coin == null;
+                m_CoinKey = coin != null ? coin.gameObject : ToGoldItem.gameObject;
+                return m_CoinKey;
+            }
+        }
 
         /// <summary>Starts a burst on the shown panel, opening it first; without its template the burst only completes.</summary>
         public static TweenGold? MoveGold(Vector2 a, Vector2 b, PropType type, TweenGoldData data)
@@ -133,13 +155,15 @@ namespace Home
 
         private List<GoldItem> CreateGold(Vector2 a, PropType type, TweenGoldData data, List<GoldItem> coins)
         {
-            if (ToGoldItem == null) return coins;
+            GameObject? key = CoinPoolKey;
+            if (ToGoldItem == null || key == null) return coins;
             Vector3 start = WorldToUIPosition(a);
             int n = Math.Min(data.Number, CreateGoldNumberMax);
             for (int i = 0; i < n; i++)
             {
-                GameObject? go = PoolManager.Instance.Spawn(ToGoldItem.gameObject, Vector3.zero, Quaternion.identity);
+                GameObject? go = PoolManager.Instance.Spawn(key, Vector3.zero, Quaternion.identity);
                 if (go == null) break;
+                if (!m_Spawned.Contains(go)) m_Spawned.Add(go);
                 go.transform.SetParent(ToGoldItem.transform.parent, false);
                 go.transform.localScale = Vector3.one * data.Scale;
                 GoldItem coin = go.GetComponent<GoldItem>()!;
@@ -172,26 +196,23 @@ namespace Home
 
         public static Vector2 GetRandomRange(float rangeXY) => new(Random.Range(-rangeXY, rangeXY), Random.Range(-rangeXY, rangeXY));
 
-        /// <summary>The panel goes: every burst still running completes now and its coins go back to the pool, which goes too.</summary>
+        /// <summary>The panel goes: every burst still running completes now, and every coin still out goes back to the pool.</summary>
         private void EndAll()
         {
             while (m_Bursts.Count > 0)
             {
                 Burst burst = m_Bursts[^1];
                 m_Bursts.RemoveAt(m_Bursts.Count - 1);
-                TweenNumber--;
                 burst.Finish();
-                foreach (GoldItem coin in burst.Coins)
-                    if (coin != null && coin.gameObject.activeSelf) PoolManager.Instance.Despawn(coin.gameObject, 0f);
             }
             TweenNumber = 0;
-            if (ToGoldItem != null && PoolManager.HasInstance)
-            {
-                GameObject template = ToGoldItem.gameObject;
-                PoolManager pools = PoolManager.Instance;
-                // Coins still holding at the target go back with the pool.
-                if (pools.Pools.ContainsKey(template)) pools.DestroyPool(template);
-            }
+            if (!PoolManager.HasInstance) return;
+            PoolManager pools = PoolManager.Instance;
+            // Coins still moving or holding on the target lie under this panel: back to the pool before it goes.
+            foreach (GameObject coin in m_Spawned)
+                if (coin != null && coin.activeSelf && coin.transform.IsChildOf(transform)) pools.Despawn(coin, 0f);
+            m_Spawned.Clear();
+            if (m_OwnPool && m_CoinKey != null && pools.Pools.ContainsKey(m_CoinKey)) pools.DestroyPool(m_CoinKey);
         }
 
         /// <summary>One burst's coins and its completion, run once.</summary>

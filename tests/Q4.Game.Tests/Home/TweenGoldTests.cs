@@ -9,7 +9,7 @@ namespace Q4.Game.Tests.Home
 
         private static int CoinsOut(TweenGold panel)
         {
-            GameObject template = panel.ToGoldItem!.gameObject;
+            GameObject template = panel.CoinPoolKey!;
             return PoolManager.Instance.Pools.TryGetValue(template, out Pool? pool) && pool != null ? pool.active.Count : 0;
         }
 
@@ -30,11 +30,18 @@ namespace Q4.Game.Tests.Home
             float took = kit.SecondsUntil(() => done > 0, 1.5f, "the burst's completion");
             Assert.InRange(took, seconds - 1e-3f, seconds + RewardKit.Frame + 1e-3f);
             Assert.Equal(1, done);
-            // Closed with its last burst; no coin is left anywhere.
+            // Closed with its last burst; no coin is left out of the pool, and the next burst reuses them.
+            GameObject key = panel.CoinPoolKey!;
             Assert.Null(kit.UI.GetShowingPanel<TweenGold>());
             kit.Run.Step(4);
             Assert.Equal(1, done);
-            Assert.Empty(Object.FindObjectsOfType<GoldItem>(true));
+            Assert.Empty(Object.FindObjectsOfType<GoldItem>());
+            Pool? pool = PoolManager.Instance.Pools.GetValueOrDefault(key);
+            Assert.Equal(coins, pool?.inactive.Count ?? 0);
+            TweenGold again = TweenGold.MoveGold(From, To, PropType.金币, Data(wanted, null))!;
+            kit.Run.Step();
+            Assert.Equal(coins, CoinsOut(again));
+            Assert.Equal(coins, PoolManager.Instance.Pools.GetValueOrDefault(key)?.totalCount ?? 0);
         }
 
         [Fact]
@@ -49,8 +56,7 @@ namespace Q4.Game.Tests.Home
             Assert.Equal(11, CoinsOut(panel));
             kit.Run.RunSeconds(0.45f);
             Assert.Equal(1, CoinsOut(panel));
-            GameObject template = panel.ToGoldItem!.gameObject;
-            Assert.Equal(10, PoolManager.Instance.Pools[template].inactive.Count);
+            Assert.Equal(10, PoolManager.Instance.Pools[panel.CoinPoolKey!].inactive.Count);
         }
 
         [Fact]
@@ -81,7 +87,7 @@ namespace Q4.Game.Tests.Home
             Assert.Equal(1, done);
             kit.Run.RunSeconds(2f);
             Assert.Equal(1, done);
-            Assert.Empty(Object.FindObjectsOfType<GoldItem>(true));
+            Assert.Empty(Object.FindObjectsOfType<GoldItem>());
         }
 
         [Fact]
