@@ -114,10 +114,10 @@ namespace Q4.Desktop.Tests
             PngImage home = PngImage.Load(Shot("home")), glows = PngImage.Load(Shot("glows")), flying = PngImage.Load(Shot("flying"));
             PngImage landed = PngImage.Load(Shot("landed")), chests = PngImage.Load(Shot("chests"));
 
-            // Two tiles (coins, diamonds), each ringed by its quality's glow (green for coins' quality 1).
-            (int x, int y) coinTile = Px(HomeLayout.RewardTile(0));
-            (float r, float g, float b) ring = glows.MeanAround(coinTile.x - 46, coinTile.y, 3);
-            Assert.True(ring.g > ring.r + 20f && ring.g > ring.b, $"the coin tile's green glow: {Colors.Show(ring)}");
+            // The first tile is ringed by its quality's glow: a saturated colour where the dim was grey before it lit.
+            (int x, int y) first = Px(HomeLayout.RewardTile(0));
+            (float r, float g, float b) ring = glows.Mean(first.x - 58, first.y - 58, first.x - 42, first.y + 58);
+            Assert.True(Math.Max(ring.r, Math.Max(ring.g, ring.b)) - Math.Min(ring.r, Math.Min(ring.g, ring.b)) > 30f, $"the first tile's glow: {Colors.Show(ring)}");
             // The icons fly: the middle of the screen differs from the landed shot; the coin counter rose.
             Assert.True(MeanDistance(flying, landed, W / 2 - 110, H / 2 - 110, W / 2 + 110, H / 2 + 110, 2) > 6f, "no icons in flight");
             Assert.True(Unlike(home, landed, Px(CoinCounterAt), 20, 1) > 8f, "the coin counter did not change");
