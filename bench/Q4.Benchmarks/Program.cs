@@ -19,6 +19,7 @@ namespace Q4.Benchmarks
         {
             if (Array.IndexOf(args, "--idle") >= 0) return Desktop.IdleBenchmark.Run(args);
             if (Array.IndexOf(args, "--memory") >= 0) return Desktop.MemoryBenchmark.Run();
+            if (Array.IndexOf(args, "--reward") >= 0) return Rewards.RewardFlightBenchmark.Run();
             if (Array.IndexOf(args, "--pack") >= 0)
             {
                 Pack.DragStepBenchmark.Quick();

@@ -82,7 +82,6 @@ void main()
             yield return new TemplateRecipe(MainFolder + "LevelPreviewPropItemTip.prefab", Tip);
             yield return FrameworkTemplates.Panel<LevelInfoPanel>(InfoPanel);
             yield return FrameworkTemplates.Panel<LevelBoxPreviewPanel>(BoxPreview);
-            yield return FrameworkTemplates.Panel<PropRewardPanel>(RewardPanel);
         }
 
         private static T Shared<T>(ITemplateArt art, string path, Func<T> make) where T : Object
@@ -333,36 +332,5 @@ void main()
             panel.conditionTxt = BattleResultContent.Line("Condition", bubble, art, "", LookKit.BodySize, new Vector2(580f, 56f), new Vector2(0f, -140f), TextAnchor.MiddleCenter, InkSoft);
         }
 
-        private static void RewardPanel(GameObject root, ITemplateArt art)
-        {
-            RectTransform content = FrameworkTemplates.PanelRoot(root, PanelOrder.UpperRoot, out PropRewardPanel panel);
-            Image dim = ScreenDim(root.transform);
-            dim.transform.SetAsFirstSibling();
-            panel.closeBtn = dim.gameObject.AddComponent<Button>();
-            panel.closeBtn.targetGraphic = dim;
-            RectTransform shown = Stretch(Node("Shown", content, Vector2.zero));
-            panel.content = shown.gameObject;
-            Image rays = Image("Rays", shown, art, "fx_rays", new Vector2(760f, 760f), new Vector2(0f, 120f));
-            rays.color = new Color(1f, 0.9f, 0.5f, 0.55f);
-            Image ribbon = Image("Ribbon", shown, art, "panel_ribbon", new Vector2(640f, 120f), new Vector2(0f, 420f));
-            Label("Title", ribbon.transform, art, art.Text(TermGot), LookKit.TitleSize, new Vector2(560f, 84f), new Vector2(0f, 8f), TextAnchor.MiddleCenter, Color.white);
-            RectTransform view = Node("RewardList", shown, new Vector2(760f, 420f), new Vector2(0f, 110f));
-            RectTransform grid = Stretch(Node("Content", view, Vector2.zero));
-            GridLayoutGroup layout = grid.gameObject.AddComponent<GridLayoutGroup>();
-            layout.cellSize = new Vector2(160f, 160f);
-            layout.spacing = new Vector2(22f, 22f);
-            layout.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-            layout.constraintCount = 4;
-            layout.childAlignment = TextAnchor.MiddleCenter;
-            BaseScrollView list = view.gameObject.AddComponent<BaseScrollView>();
-            list.Grid = layout;
-            CommonReward reward = view.gameObject.AddComponent<CommonReward>();
-            reward.ToPropList = list;
-            PropItem tile = BattleResultContent.Tile(view, art);
-            reward.PropPrefab = tile;
-            list.ViewItem = tile.gameObject;
-            panel.commonReward = reward;
-            Label("Hint", shown, art, art.Text(TermClose), LookKit.BodySize, new Vector2(700f, 60f), new Vector2(0f, -200f), TextAnchor.MiddleCenter, Color.white);
-        }
     }
 }

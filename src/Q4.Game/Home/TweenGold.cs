@@ -28,8 +28,10 @@ namespace Home
     }
 
     /// <summary>
-    /// The coin burst: coins appear at a point of the battle world and fly, one after another, to a point of the
-    /// interface. Only the look: whoever pays books the coins itself. The curved flight flies straight for now.
+    /// The coin burst: coins appear at a point of the battle world and fly, one after another, straight or along a
+    /// curve, to a point of the interface. Only the look: whoever pays books the coins itself. Coins are pooled copies
+    /// of the panel's coin template; a burst cut short by the panel closing still runs its completion and hands its
+    /// coins back.
     /// </summary>
     public class TweenGold : BasePanel
     {
@@ -45,10 +47,39 @@ namespace Home
         /// <summary>Bursts now running on the panel.</summary>
         [NonSerialized] public int TweenNumber;
 
+        /// <summary>Frame times that add up to a wait reach it.</summary>
+        private const float TimeSlack = 1e-5f;
+
+        /// <summary>Bursts under way, so a close can end them soundly.</summary>
+        [NonSerialized] private readonly List<Burst> m_Bursts = new();
+        /// <summary>Coins this panel has taken from the pool, handed back when it closes.</summary>
+        [NonSerialized] private readonly List<GameObject> m_Spawned = new();
+        [NonSerialized] private GameObject? m_CoinKey;
+        [NonSerialized] private bool m_OwnPool;
+
+        /// <summary>
+        /// The coins' pool key: the coin of the panel's template, which outlives every opening, so the coins are made
+        /// once and reused by every burst panel; without the template, this panel's own coin (its pool goes with it).
+        /// </summary>
+        public GameObject? CoinPoolKey
+        {
+            get
+            {
+                if (m_CoinKey != null || ToGoldItem == null) return m_CoinKey;
+                GameObject? prototype = TemplateLoader.Load(UIManager.TemplatePath(nameof(TweenGold)));
+                TweenGold? template = prototype != null ? prototype.GetComponent<TweenGold>() : null;
+                GoldItem? coin = template != null ? template.ToGoldItem : null;
+                m_OwnPool = coin == null;
+                m_CoinKey = coin != null ? coin.gameObject : ToGoldItem.gameObject;
+                return m_CoinKey;
+            }
+        }
+
         /// <summary>Starts a burst on the shown panel, opening it first; without its template the burst only completes.</summary>
         public static TweenGold? MoveGold(Vector2 a, Vector2 b, PropType type, TweenGoldData data)
         {
             TweenGold? panel = UIManager.Instance.GetShowingPanel<TweenGold>();
+            if (panel != null && panel.IsClosing) panel = null;
             if (panel == null)
             {
                 try
@@ -73,48 +104,73 @@ namespace Home
 
         public override void OnClear() { }
 
+        public override void OnClose()
+        {
+            base.OnClose();
+            EndAll();
+        }
+
+        protected override void OnDestroy()
+        {
+            EndAll();
+            base.OnDestroy();
+        }
+
         public void AddTweenPlay(Vector2 a, Vector2 b, PropType type, TweenGoldData data) => Play(a, b, type, data);
 
         public void Play(Vector2 a, Vector2 b, PropType type, TweenGoldData data)
         {
             TweenNumber++;
-            StartCoroutine(Burst(a, b, type, data));
+            var burst = new Burst(data.Completed);
+            m_Bursts.Add(burst);
+            StartCoroutine(Run(burst, a, b, type, data));
         }
 
-        private IEnumerator Burst(Vector2 a, Vector2 b, PropType type, TweenGoldData data)
+        private IEnumerator Run(Burst burst, Vector2 a, Vector2 b, PropType type, TweenGoldData data)
         {
             // The coins appear at the end of the frame that asked for them.
             yield return null;
-            List<GoldItem> coins = CreateGold(a, type, data);
-            yield return new WaitForSeconds(DealtyMover);
+            CreateGold(a, type, data, burst.Coins);
+            // The starts keep to the clock (a coin every SingleDealty, however long the frames), so the burst's length
+            // does not grow with the frame time.
+            float first = Time.time + DealtyMover;
             var target = new Vector3(b.x, b.y, 0f);
-            foreach (GoldItem coin in coins)
+            int n = burst.Coins.Count;
+            for (int i = 0; i < n; i++)
             {
-                coin.Mover(type, target, MoveTimer, ScaleTarget);
-                yield return new WaitForSeconds(SingleDealty);
+                while (Time.time < first + i * SingleDealty - TimeSlack) yield return null;
+                GoldItem coin = burst.Coins[i];
+                if (coin != null) coin.Mover(data.MoveType, target, MoveTimer, ScaleTarget);
             }
-            yield return new WaitForSeconds(MoveTimer);
-            foreach (GoldItem coin in coins)
-                if (coin != null) Destroy(coin.gameObject);
-            data.Completed?.Invoke();
+            float end = first + n * SingleDealty + MoveTimer;
+            while (Time.time < end - TimeSlack) yield return null;
+            m_Bursts.Remove(burst);
+            burst.Finish();
             TweenNumber--;
             CheckDestroy();
         }
 
-        public List<GoldItem> CreateGold(Vector2 a, PropType type, TweenGoldData data)
+        /// <summary>Spawns min(wanted, limit) coins of <paramref name="type"/>'s look round the interface point of battle point <paramref name="a"/>.</summary>
+        public List<GoldItem> CreateGold(Vector2 a, PropType type, TweenGoldData data) => CreateGold(a, type, data, new List<GoldItem>());
+
+        private List<GoldItem> CreateGold(Vector2 a, PropType type, TweenGoldData data, List<GoldItem> coins)
         {
-            var coins = new List<GoldItem>();
-            if (ToGoldItem == null) return coins;
+            GameObject? key = CoinPoolKey;
+            if (ToGoldItem == null || key == null) return coins;
             Vector3 start = WorldToUIPosition(a);
             int n = Math.Min(data.Number, CreateGoldNumberMax);
             for (int i = 0; i < n; i++)
             {
-                GoldItem coin = Instantiate(ToGoldItem, ToGoldItem.transform.parent);
-                Vector2 off = GetRandomRange(data.RangeXY);
-                coin.transform.position = start + new Vector3(off.x, off.y, 0f);
-                coin.transform.localScale = Vector3.one * data.Scale;
+                GameObject? go = PoolManager.Instance.Spawn(key, Vector3.zero, Quaternion.identity);
+                if (go == null) break;
+                if (!m_Spawned.Contains(go)) m_Spawned.Add(go);
+                go.transform.SetParent(ToGoldItem.transform.parent, false);
+                go.transform.localScale = Vector3.one * data.Scale;
+                GoldItem coin = go.GetComponent<GoldItem>()!;
                 coin.SetGoldType(type);
-                coin.gameObject.SetActive(true);
+                go.transform.position = start;
+                Vector2 off = GetRandomRange(data.RangeXY);
+                go.transform.localPosition += new Vector3(off.x, off.y, 0f);
                 coins.Add(coin);
             }
             return coins;
@@ -132,19 +188,70 @@ namespace Home
             return new Vector3(w.x, w.y, 0f);
         }
 
+        /// <summary>Closes the panel once no burst is left running.</summary>
         public void CheckDestroy()
         {
-            if (TweenNumber <= 0) UIManager.Instance.ClosePanel<TweenGold>();
+            if (TweenNumber <= 0) ClosePanel(null);
         }
 
         public static Vector2 GetRandomRange(float rangeXY) => new(Random.Range(-rangeXY, rangeXY), Random.Range(-rangeXY, rangeXY));
+
+        /// <summary>The panel goes: every burst still running completes now, and every coin still out goes back to the pool.</summary>
+        private void EndAll()
+        {
+            while (m_Bursts.Count > 0)
+            {
+                Burst burst = m_Bursts[^1];
+                m_Bursts.RemoveAt(m_Bursts.Count - 1);
+                burst.Finish();
+            }
+            TweenNumber = 0;
+            if (!PoolManager.HasInstance) return;
+            PoolManager pools = PoolManager.Instance;
+            // Coins still moving or holding on the target lie under this panel: back to the pool before it goes.
+            foreach (GameObject coin in m_Spawned)
+                if (coin != null && coin.activeSelf && coin.transform.IsChildOf(transform)) pools.Despawn(coin, 0f);
+            m_Spawned.Clear();
+            if (m_OwnPool && m_CoinKey != null && pools.Pools.ContainsKey(m_CoinKey)) pools.DestroyPool(m_CoinKey);
+        }
+
+        /// <summary>One burst's coins and its completion, run once.</summary>
+        private sealed class Burst
+        {
+            private Action? m_Completed;
+            public readonly List<GoldItem> Coins = new();
+
+            public Burst(Action? completed) => m_Completed = completed;
+
+            public void Finish()
+            {
+                Action? done = m_Completed;
+                m_Completed = null;
+                if (done is null) return;
+                try
+                {
+                    done();
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e);
+                }
+            }
+        }
     }
 
     /// <summary>One coin of the burst.</summary>
     public class GoldItem : MonoBehaviour
     {
+        /// <summary>Seconds a coin stays on the target before it goes back to the pool.</summary>
+        public const float HoldSeconds = 0.1f;
+
         /// <summary>The coin looks of item types 900001 to 900006, in that order.</summary>
         public List<GameObject> PropList = new();
+        /// <summary>How far along the way the curve's control point lies, in world units.</summary>
+        public float CurveDisntaceProgress = 0.25f;
+        /// <summary>The control point's sideways offset, in world units.</summary>
+        public float CurveWidth = 1f;
 
         public void SetGoldType(PropType type)
         {
@@ -153,10 +260,69 @@ namespace Home
                 if (PropList[i] != null) PropList[i].SetActive(i == k);
         }
 
-        public void Mover(PropType type, Vector3 target, float moveTimer, float scaleTarget)
+        public void Mover(GoldMoveType type, Vector3 target, float moveTimer, float scaleTarget)
         {
-            transform.TweenMove(target, moveTimer).SetEase(Ease.InQuad);
-            transform.TweenScale(Vector3.one * scaleTarget, moveTimer);
+            switch (type)
+            {
+                case GoldMoveType.曲线:
+                    StartCoroutine(CurveMoveCoroutine(target, GetCurveInitPosition(target), moveTimer, scaleTarget));
+                    break;
+                case GoldMoveType.直线:
+                    StartCoroutine(MoveCoroutine(target, moveTimer, scaleTarget));
+                    break;
+            }
+        }
+
+        public IEnumerator MoveCoroutine(Vector3 targetPosition, float duration, float scaleTarget)
+        {
+            Vector3 start = transform.position;
+            var end = new Vector3(targetPosition.x, targetPosition.y, 0f);
+            float t0 = Time.time;
+            float t1 = t0 + duration;
+            while (Time.time < t1)
+            {
+                float t = duration > 0f ? (Time.time - t0) / duration : 1f;
+                Shrink(t, scaleTarget);
+                transform.position = Vector3.Lerp(start, end, Mathf.Clamp01(t));
+                yield return null;
+            }
+            yield return Arrive(end);
+        }
+
+        public IEnumerator CurveMoveCoroutine(Vector3 targetPosition, Vector3 controlPoint, float duration, float scaleTarget)
+        {
+            Vector3 start = transform.position;
+            var end = new Vector3(targetPosition.x, targetPosition.y, 0f);
+            float t0 = Time.time;
+            float t1 = t0 + duration;
+            while (Time.time < t1)
+            {
+                float t = duration > 0f ? (Time.time - t0) / duration : 1f;
+                Shrink(t, scaleTarget);
+                Vector3 p = CollectFx.CalculateBezierPoint(Mathf.Clamp01(t), start, controlPoint, end);
+                transform.position = new Vector3(p.x, p.y, 0f);
+                yield return null;
+            }
+            yield return Arrive(end);
+        }
+
+        private void Shrink(float t, float scaleTarget) => transform.localScale = Vector3.one * (1f - t * (1f - scaleTarget));
+
+        private IEnumerator Arrive(Vector3 end)
+        {
+            yield return new WaitForSeconds(HoldSeconds);
+            transform.position = end;
+            LoadPool.Instance.Despawn(gameObject, 0f);
+        }
+
+        /// <summary>The curve's control point: a share of the way to the target, pushed to a random side.</summary>
+        public Vector3 GetCurveInitPosition(Vector3 target)
+        {
+            Vector3 position = transform.position;
+            var d = new Vector2(target.x - position.x, target.y - position.y);
+            d = d.magnitude <= 0.00001f ? Vector2.zero : d.normalized;
+            Vector3 side = Random.value <= 0.5f ? transform.right : -transform.right;
+            return position + new Vector3(d.x, d.y, 0f) * CurveDisntaceProgress + side * CurveWidth;
         }
     }
 }

@@ -179,7 +179,7 @@ namespace Q4.Game.Tests.Home
             home.SweepBtnOnClick();
             // SweepPool [[3, 2]]: two draws of random 3, one energy each.
             Assert.Equal(paid ? energy - 3 + 2 : energy, PropManager.GetPropNumber(Energy));
-            Assert.Equal(paid, PropRewardPanel.IsShowing);
+            Assert.Equal(paid, UIManager.Instance.IsPanelShowing<PropRewardPanel>());
             var sweeps = Reports(sent, "activity_name", "扫荡");
             Assert.Equal(paid ? "成功" : "失败", Assert.Single(sweeps)["activity_param1"]);
             f.Run.Step(2);
@@ -253,22 +253,22 @@ namespace Q4.Game.Tests.Home
             Assert.Equal((30, 2), (PropManager.GetPropNumber(Coins), PropManager.GetPropNumber(Diamonds)));
             Assert.Equal(new[] { "1", "3" }, Reports(sent, "ui_name", "章节宝箱").Select(p => p["mode_level_progress"].ToString()));
             PropRewardPanel panel = UIManager.Instance.GetShowingPanel<PropRewardPanel>()!;
-            Assert.Equal(1.0f, panel.mData!.delay, 3);
+            Assert.Equal(1.0f, panel.propRewardPanelData!.delayTime, 3);
             string Clip(int i) => card.levelBoxes[i].boxSpine!.AnimationState!.GetCurrent(0)!.AnimationName;
             f.Run.Step(2);
             Assert.Equal((LevelBox.OpenClip, LevelBox.ClosedClip, LevelBox.ClaimableClip), (Clip(0), Clip(1), Clip(2)));
             f.Run.RunSeconds(0.2f);
             Assert.Equal(LevelBox.OpenClip, Clip(2));
-            Assert.False(panel.isShown);
+            Assert.False(panel.IsShown);
             Assert.Equal(0f, card.levelBoxes[0].boxSpine!.material!.GetFloat(LevelBox.GrayPhase));
             f.Run.RunSeconds(0.75f);
-            Assert.False(panel.isShown);
+            Assert.False(panel.IsShown);
             f.Run.RunSeconds(0.1f);
-            Assert.True(panel.isShown);
+            Assert.True(panel.IsShown);
             Assert.Equal(2, panel.commonReward!.Count);
             Assert.Equal((1f, 0f, 1f), (card.levelBoxes[0].boxSpine!.material!.GetFloat(LevelBox.GrayPhase), card.levelBoxes[1].boxSpine!.material!.GetFloat(LevelBox.GrayPhase), card.levelBoxes[2].boxSpine!.material!.GetFloat(LevelBox.GrayPhase)));
             Assert.NotSame(card.levelBoxes[0].boxSpine!.material, card.levelBoxes[2].boxSpine!.material);
-            panel.CloseBtnOnClick();
+            panel.closeBtn!.onClick.Invoke();
             f.Run.Step(2);
             Assert.Equal((30, 2), (PropManager.GetPropNumber(Coins), PropManager.GetPropNumber(Diamonds)));
             Assert.Empty(ChapterBoxPanelManager.Instance.GetNoreceivedList());
@@ -286,7 +286,7 @@ namespace Q4.Game.Tests.Home
             box.MyBtnOnClick();
             f.Run.Step(2);
             Assert.Equal(preview, UIManager.Instance.IsPanelShowing<LevelBoxPreviewPanel>());
-            Assert.False(PropRewardPanel.IsShowing);
+            Assert.False(UIManager.Instance.IsPanelShowing<PropRewardPanel>());
             Assert.Equal(state, f.Root.levelDataDic[1].chapterRewardStateDic[2]);
         }
 

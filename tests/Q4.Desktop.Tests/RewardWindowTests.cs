@@ -1,0 +1,130 @@
+using System;
+using System.Linq;
+using Data;
+using Home;
+using Pack;
+using static Q4.Desktop.Tests.InputScript;
+using static Q4.Desktop.Tests.ShotCompare;
+
+namespace Q4.Desktop.Tests
+{
+    /// <summary>
+    /// Rewards flying home, in the window from the home screen: a run continued in level 1's last wave with a strong
+    /// board wins, the win panel's claim goes home, and the won coins, diamonds and energy burst round the middle of the
+    /// screen and fly to their counters; the pack board's leftover pieces fly off as coins when a battle starts; a sweep
+    /// and a chest claim show their rewards in the reward popup, whose close flies them home.
+    /// </summary>
+    public class RewardWindowTests
+    {
+        private const int W = BattleRoad.W, H = BattleRoad.H;
+
+        /// <summary>Frames after the claim of the screenshots taken while the rewards fly, and once they have landed.</summary>
+        private static readonly int[] InFlight = { 40, 55, 70, 85, 100, 130 };
+        private const int Landed = 420;
+
+        [WindowFact]
+        public void The_won_coins_fly_home_when_the_win_panel_s_claim_returns_to_the_home_screen()
+        {
+            using var run = new DesktopProgram();
+            PreparedSave save = BattleRoad.SaveWithTray();
+            save.HalfWayWave = 10;
+            save.NoLevelUps = true;
+            save.RunProps.AddRange(new[] { Prop.Create(900001, 120), Prop.Create(900002, 8), Prop.Create(900003, 2) });
+            save.Grid = PreparedSave.OneCellUnits().Grid;
+            foreach (int cell in new[] { 11, 13, 16, 17, 18 }) PreparedSave.Place(save.Grid!, cell, 10001, 4, 1, 1);
+            var road = new BattleRoad(save);
+            road.WaitFor("胜利界面打开").ClickIn(60, Ref(-190f, -440f));
+            foreach (int f in InFlight) road.Shot(60 + f);
+            road.Shot(60 + Landed);
+            (ProgramResult r, PngImage[] shots) = road.Run(run, "reward-home");
+            PngImage landed = shots[^1];
+
+            // Round the middle of the screen, where the flights start, some shot shows the icons that the landed one lacks.
+            float most = shots.Take(InFlight.Length).Max(s => MeanDistance(s, landed, W / 2 - 110, H / 2 - 110, W / 2 + 110, H / 2 + 110, 2));
+            Assert.True(most > 6f, $"no flying icons round the middle of the home screen (at most {most:0.0} from the landed shot)");
+            string[] errors = BattleRoad.Errors(r);
+            Assert.True(errors.Length == 0, string.Join("\n", errors));
+        }
+
+        /// <summary>Frames after the start press of the screenshots of the pack board's leftover pieces flying off as coins.</summary>
+        private static readonly int[] Leftovers = { 2, 20, 35, 50, 65 };
+
+        [WindowFact]
+        public void The_pack_board_s_leftover_pieces_fly_off_as_coins_when_the_battle_starts()
+        {
+            using var run = new DesktopProgram();
+            // A new run on an open grid of one-cell units: one piece goes onto the board, two stay in the tray.
+            BattleRoad road = BattleRoad.Play(PreparedSave.OneCellUnits());
+            foreach (int f in Leftovers) road.Shot(f - BattleRoad.StartToRunning);
+            (ProgramResult r, PngImage[] shots) = road.Run(run, "reward-leftovers");
+            PngImage pressed = shots[0];
+
+            // Over the tray and the board above it, some shot shows the coins the pressed one lacks.
+            (int x, int y) tray = Px((0f, PackUILayout.TrayY));
+            float most = shots.Skip(1).Max(s => MeanDistance(s, pressed, 20, tray.y - 260, W - 20, tray.y + 60, 2));
+            Assert.True(most > 6f, $"no coins flying off the tray (at most {most:0.0} from the shot at the press)");
+            string[] errors = BattleRoad.Errors(r);
+            Assert.True(errors.Length == 0, string.Join("\n", errors));
+        }
+
+        /// <summary>The home screen's sweep button and its chapter chests' claim, in reference units (from the home layout once the chapter card is in).</summary>
+        private static readonly (float x, float y) SweepAt = (260f, -380f), ClaimChestsAt = (0f, 120f);
+
+        /// <summary>The coin counter of the currency bar, in reference units (the home layout's coin counter).</summary>
+        private static readonly (float x, float y) CoinCounterAt = (230f, 870f);
+
+        private static (int x, int y) Px((float x, float y) p) => ((int)MathF.Round(W / 2f + p.x / 2f), (int)MathF.Round(H / 2f - p.y / 2f));
+
+        private static void WriteSave(DesktopProgram run)
+        {
+            var save = new PreparedSave { LevelsWon = 1, Coins = 100, Diamonds = 10, Energy = 30 };
+            LocalDataManager data = save.Build();
+            // Level 1 won with chests 1 and 2 earned, not yet claimed.
+            LevelData won = data.q4_GameData!.levelDataDic[1];
+            won.chapterRewardStateDic[1] = WaveRewardState.NotReceived;
+            won.chapterRewardStateDic[2] = WaveRewardState.NotReceived;
+            won.chapterRewardStateDic[3] = WaveRewardState.NoComplete;
+            data.q4_GameData.currentLevel = 1;
+            var settings = new SaveSettings { encryptionType = SaveEncryption.AES, encryptionPassword = SavePassword.Value, directory = run.DataDir };
+            SaveFileStore.Save(SaveFileNames.KEY, data, SaveFileNames.GLOBAL, settings);
+        }
+
+        [WindowFact(Skip = "the home screen's sweep and chapter chests come with the chapter card")]
+        public void A_sweep_pops_its_tiles_in_with_their_glows_and_a_tap_flies_the_rewards_into_their_counters_then_the_chests_claim()
+        {
+            using var run = new DesktopProgram();
+            WriteSave(run);
+            string Shot(string n) => run.PathIn($"reward-{n}.png");
+            var script = new System.Collections.Generic.List<string> { "wait 1800 Boot finished", $"frame 30 shot {Shot("home")}" };
+            script.AddRange(Click(40, Ref(SweepAt.x, SweepAt.y)));
+            script.Add($"wait 300 {"PropRewardPanel: shown "}");
+            script.Add($"frame 10 shot {Shot("tiles")}");
+            script.Add($"frame 50 shot {Shot("glows")}");
+            script.AddRange(Click(70, Ref(HomeLayout.RewardClose.x, HomeLayout.RewardClose.y)));
+            script.Add($"frame 90 shot {Shot("flying")}");
+            script.Add($"frame 260 shot {Shot("landed")}");
+            script.AddRange(Click(280, Ref(ClaimChestsAt.x, ClaimChestsAt.y)));
+            script.Add($"wait 300 {"PropRewardPanel: shown "}");
+            script.Add($"frame 50 shot {Shot("chests")}");
+            script.Add("frame 60 quit");
+            string input = run.PathIn("reward.txt");
+            System.IO.File.WriteAllLines(input, script);
+            ProgramResult r = run.Run(TimeSpan.FromMinutes(4), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input);
+            Assert.True(r.ExitCode == 0, "The program failed:\n" + r.Describe());
+            PngImage home = PngImage.Load(Shot("home")), glows = PngImage.Load(Shot("glows")), flying = PngImage.Load(Shot("flying"));
+            PngImage landed = PngImage.Load(Shot("landed")), chests = PngImage.Load(Shot("chests"));
+
+            // The first tile is ringed by its quality's glow: a saturated colour where the dim was grey before it lit.
+            (int x, int y) first = Px(HomeLayout.RewardTile(0));
+            (float r, float g, float b) ring = glows.Mean(first.x - 58, first.y - 58, first.x - 42, first.y + 58);
+            Assert.True(Math.Max(ring.r, Math.Max(ring.g, ring.b)) - Math.Min(ring.r, Math.Min(ring.g, ring.b)) > 30f, $"the first tile's glow: {Colors.Show(ring)}");
+            // The icons fly: the middle of the screen differs from the landed shot; the coin counter rose.
+            Assert.True(MeanDistance(flying, landed, W / 2 - 110, H / 2 - 110, W / 2 + 110, H / 2 + 110, 2) > 6f, "no icons in flight");
+            Assert.True(Unlike(home, landed, Px(CoinCounterAt), 20, 1) > 8f, "the coin counter did not change");
+            // The chests' popup shows after their openings with its tiles.
+            Assert.True(Unlike(landed, chests, Px(HomeLayout.RewardTile(0)), 30, 2) > 10f, "no chest rewards popup");
+            string[] errors = BattleRoad.Errors(r);
+            Assert.True(errors.Length == 0, string.Join("\n", errors));
+        }
+    }
+}
