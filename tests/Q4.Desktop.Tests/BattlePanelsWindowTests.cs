@@ -165,7 +165,7 @@ namespace Q4.Desktop.Tests
         /// <summary>Log lines of the pause panel's analytics: its opening, a tab or button used, the quit question.</summary>
         private const string PauseOpened = "暂停界面打开", QuitAsked = "退出二次确认界面打开", QuitClosed = "退出二次确认界面关闭";
 
-        private static string PauseUse(string element) => "element_name=" + element;
+        private static string PauseUse(string element) => "\"element_name\": \"" + element + "\"";
 
         /// <summary>The pause panel's tabs, first buff, exit and continue; the quit question's cancel (reference units).</summary>
         private static readonly (int x, int y) PauseButton = Ref(BattleUI.BattleScreenLayout.PauseX, BattleUI.BattleScreenLayout.PauseY),

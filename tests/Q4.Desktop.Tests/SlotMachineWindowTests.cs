@@ -129,7 +129,7 @@ namespace Q4.Desktop.Tests
             Assert.InRange(purse, 20, Level3Price - 1);
             Assert.Equal(prize - CoinPrice, left - purse);
             var closing = events.Last(e => e.name == "ui_close" && Is(e.p, "ui_name", "宝箱界面关闭")).p;
-            Assert.Equal(("0", "0", "1"), (closing["BoxA"], closing["BoxB"], closing["BoxC"]));
+            Assert.Equal(("0", "0", "1"), (closing["activity_step_new"], closing["activity_step_new2"], closing["activity_step_new3"]));
             // The buff cards' own templates are not all built yet (a picked card may name a missing one); those lines
             // belong to the cards, not to the slot machine.
             string[] errors = result.Log.Split('\n')

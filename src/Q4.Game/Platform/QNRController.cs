@@ -146,13 +146,16 @@ namespace Platform
         public static void OnNewEvent(string eventName, Dictionary<string, object>? dic)
             => Send(eventName, dic is null ? new Dictionary<string, object>(3, StringComparer.Ordinal) : new Dictionary<string, object>(dic, StringComparer.Ordinal));
 
+        private static readonly string[] s_CounterKeys = { "_day", "user_day", "user_24h" };
+
         private static void Send(string eventName, Dictionary<string, object> map)
         {
             try
             {
-                Counter(map, "_day", fixedDay, eventName);
-                Counter(map, "user_day", activeDay, eventName);
-                Counter(map, "user_24h", hourDay, eventName);
+                map = WithoutCounters(map, eventName);
+                map.Add("_day", fixedDay);
+                map.Add("user_day", activeDay);
+                map.Add("user_24h", hourDay);
                 QNRPlatformBase? p = platform;
                 if (p is null) return;
                 p.OnNewEvent(eventName, AnalyticsJson.Serialize(map));
@@ -163,14 +166,21 @@ namespace Platform
             }
         }
 
-        private static void Counter(Dictionary<string, object> map, string key, int value, string eventName)
+        /// <summary>The map itself, or, when it already has a counter's key, a copy without it (with a warning), so the counters come last.</summary>
+        private static Dictionary<string, object> WithoutCounters(Dictionary<string, object> map, string eventName)
         {
-            if (map.ContainsKey(key))
-            {
-                Debug.LogWarning($"The event \"{eventName}\" already had \"{key}\"; the day counter replaces it");
-                map.Remove(key);
-            }
-            map.Add(key, value);
+            bool clash = false;
+            foreach (string key in s_CounterKeys)
+                if (map.ContainsKey(key))
+                {
+                    clash = true;
+                    Debug.LogWarning($"The event \"{eventName}\" already had \"{key}\"; the day counter replaces it");
+                }
+            if (!clash) return map;
+            var copy = new Dictionary<string, object>(map.Count + 3, StringComparer.Ordinal);
+            foreach (KeyValuePair<string, object> kv in map)
+                if (Array.IndexOf(s_CounterKeys, kv.Key) < 0) copy.Add(kv.Key, kv.Value);
+            return copy;
         }
 
         /// <summary>The SDK's online parameter for <paramref name="key"/>; null before <see cref="Init"/>.</summary>
