@@ -40,7 +40,7 @@ namespace Q4.Content.Platform
             group.blocksRaycasts = false;
             group.interactable = false;
 
-            Image band = Fill("Window", root.transform, new Color(0.05f, 0.06f, 0.09f, 0.78f), new Vector2(0f, 560f));
+            Image band = Fill("Window", root.transform, new Color(0.05f, 0.06f, 0.09f, 0.86f), new Vector2(0f, 560f));
             RectTransform b = band.rectTransform;
             b.anchorMin = new Vector2(0f, 1f);
             b.anchorMax = new Vector2(1f, 1f);

@@ -60,9 +60,7 @@ namespace Platform
 
         private void OnLog(string condition, string stackTrace, LogType type)
         {
-            string line = LogMarkup.Strip(condition ?? "");
-            int nl = line.IndexOf('\n');
-            if (nl >= 0) line = line.Substring(0, nl).TrimEnd() + " …";
+            string line = Drawable(OneLine(LogMarkup.Strip(condition ?? "")));
             if (line.Length > 160) line = line.Substring(0, 157) + "...";
             string mark = type switch
             {
@@ -75,7 +73,51 @@ namespace Platform
             m_Dirty = true;
         }
 
-        private static string Escape(string text) => text.Replace("<", "‹").Replace(">", "›");
+        /// <summary>A message of several lines (an event's indented properties) as one, its runs of spaces squeezed.</summary>
+        private static string OneLine(string text)
+        {
+            var sb = new StringBuilder(text.Length);
+            bool space = false;
+            foreach (char c in text)
+            {
+                if (char.IsWhiteSpace(c))
+                {
+                    space = true;
+                    continue;
+                }
+                if (space && sb.Length > 0) sb.Append(' ');
+                space = false;
+                sb.Append(c);
+            }
+            return sb.ToString();
+        }
+
+        /// <summary>
+        /// Characters the console's font cannot draw become "?": a missing glyph is itself logged, and the console
+        /// would fill with its own complaints.
+        /// </summary>
+        private string Drawable(string text)
+        {
+            Font? font = linesText != null ? linesText.font : null;
+            if (font == null) return text;
+            StringBuilder? sb = null;
+            int i = 0;
+            foreach (Rune r in text.EnumerateRunes())
+            {
+                bool keep = r.Value < 0x80 || font.HasCharacter(r.Value);
+                if (!keep && sb is null) sb = new StringBuilder(text.Length).Append(text, 0, i);
+                if (sb is not null)
+                {
+                    if (keep) sb.Append(r.ToString());
+                    else sb.Append('?');
+                }
+                i += r.Utf16SequenceLength;
+            }
+            return sb?.ToString() ?? text;
+        }
+
+        // What is left of angle brackets after the colours were stripped is text, not markup.
+        private static string Escape(string text) => text.Replace('<', '[').Replace('>', ']');
 
         protected override void Update()
         {
