@@ -15,28 +15,31 @@ namespace Platform
         private static readonly JsonWriterOptions s_Compact = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
         private static readonly JsonWriterOptions s_Indented = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, Indented = true };
 
+        // One buffer and writer per thread and form, reused: an event costs its texts, not a writer.
         [ThreadStatic] private static ArrayBufferWriter<byte>? t_Buffer;
+        [ThreadStatic] private static Utf8JsonWriter? t_Compact;
+        [ThreadStatic] private static Utf8JsonWriter? t_Indented;
 
-        public static string Serialize(IEnumerable<KeyValuePair<string, object>>? map, bool indented = false)
+        public static string Serialize(Dictionary<string, object>? map, bool indented = false)
         {
             ArrayBufferWriter<byte> buffer = t_Buffer ??= new ArrayBufferWriter<byte>(256);
             buffer.Clear();
-            using (var w = new Utf8JsonWriter(buffer, indented ? s_Indented : s_Compact))
-            {
-                w.WriteStartObject();
-                if (map is not null)
-                    foreach (KeyValuePair<string, object> kv in map)
-                    {
-                        w.WritePropertyName(kv.Key);
-                        WriteValue(w, kv.Value);
-                    }
-                w.WriteEndObject();
-            }
+            Utf8JsonWriter w = indented ? t_Indented ??= new Utf8JsonWriter(buffer, s_Indented) : t_Compact ??= new Utf8JsonWriter(buffer, s_Compact);
+            w.Reset(buffer);
+            w.WriteStartObject();
+            if (map is not null)
+                foreach (KeyValuePair<string, object> kv in map)
+                {
+                    w.WritePropertyName(kv.Key);
+                    WriteValue(w, kv.Value);
+                }
+            w.WriteEndObject();
+            w.Flush();
             return Encoding.UTF8.GetString(buffer.WrittenSpan);
         }
 
         /// <summary>The one-member object {key: value}.</summary>
-        public static string One(string key, object? value) => Serialize(new[] { new KeyValuePair<string, object>(key, value!) });
+        public static string One(string key, object? value) => Serialize(new Dictionary<string, object>(1, StringComparer.Ordinal) { [key] = value! });
 
         public static void WriteValue(Utf8JsonWriter w, object? value)
         {

@@ -25,7 +25,9 @@ namespace Platform
         private static readonly JsonWriterOptions s_Line = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
         private readonly string m_File;
-        private readonly StringBuilder m_Pending = new();
+        // Lines waiting for the frame's end, as UTF-8; the line writer is reused.
+        private readonly System.Buffers.ArrayBufferWriter<byte> m_Pending = new(4096);
+        private readonly Utf8JsonWriter m_Writer;
         private IDisposable? m_FrameHook;
         private bool m_Disposed;
 
@@ -36,6 +38,7 @@ namespace Platform
         public QNRDesktopPlatform(string? file = null)
         {
             m_File = file ?? DefaultFile;
+            m_Writer = new Utf8JsonWriter(m_Pending, s_Line);
             m_FrameHook = Engine.Current?.AddPhase(FramePhase.EndOfFrame, "analytics log", Flush, 2000);
             Application.quitting += Flush;
         }
@@ -77,42 +80,43 @@ namespace Platform
         private void Line(string kind, string? eventId, string? propertiesName, string json)
         {
             if (m_Disposed) return;
-            var buffer = new System.Buffers.ArrayBufferWriter<byte>(128 + json.Length * 3);
-            using (var w = new Utf8JsonWriter(buffer, s_Line))
+            lock (m_Pending)
             {
-                w.WriteStartObject();
-                w.WriteString("sink", "publisher");
+                m_Writer.Reset(m_Pending);
+                m_Writer.WriteStartObject();
+                m_Writer.WriteString("sink", "publisher");
                 if (eventId is not null)
                 {
-                    w.WriteString(kind, eventId);
-                    w.WritePropertyName(propertiesName!);
+                    m_Writer.WriteString(kind, eventId);
+                    m_Writer.WritePropertyName(propertiesName!);
                 }
-                else w.WritePropertyName(kind);
-                w.WriteRawValue(json, skipInputValidation: true);
-                w.WriteEndObject();
+                else m_Writer.WritePropertyName(kind);
+                m_Writer.WriteRawValue(json, skipInputValidation: true);
+                m_Writer.WriteEndObject();
+                m_Writer.Flush();
+                m_Pending.GetSpan(1)[0] = (byte)'\n';
+                m_Pending.Advance(1);
             }
-            lock (m_Pending) m_Pending.Append(Encoding.UTF8.GetString(buffer.WrittenSpan)).Append('\n');
         }
 
         /// <summary>Appends what was sent since the last flush; a failure is logged and the lines are kept for the next one.</summary>
         public void Flush()
         {
-            string text;
             lock (m_Pending)
             {
-                if (m_Pending.Length == 0) return;
-                text = m_Pending.ToString();
-            }
-            try
-            {
-                string? folder = Path.GetDirectoryName(m_File);
-                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                File.AppendAllText(m_File, text, new UTF8Encoding(false));
-                lock (m_Pending) m_Pending.Remove(0, text.Length);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogWarning($"The analytics log \"{m_File}\" could not be written ({e.Message}); its lines wait for the next frame");
+                if (m_Pending.WrittenCount == 0) return;
+                try
+                {
+                    string? folder = Path.GetDirectoryName(m_File);
+                    if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                    using (var f = new FileStream(m_File, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+                        f.Write(m_Pending.WrittenSpan);
+                    m_Pending.Clear();
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Debug.LogWarning($"The analytics log \"{m_File}\" could not be written ({e.Message}); its lines wait for the next frame");
+                }
             }
         }
 
@@ -121,6 +125,7 @@ namespace Platform
             if (m_Disposed) return;
             Flush();
             m_Disposed = true;
+            m_Writer.Dispose();
             m_FrameHook?.Dispose();
             m_FrameHook = null;
             Application.quitting -= Flush;
