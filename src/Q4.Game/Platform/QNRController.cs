@@ -26,7 +26,9 @@ namespace Platform
         {
             GlobalState.Register("Platform.QNRController", static () =>
             {
-                (platform as IDisposable)?.Dispose();
+                // A reset starts a new run: the last one's unwritten lines belong to nobody now.
+                if (platform is QNRDesktopPlatform desktop) desktop.Close(flush: false);
+                else (platform as IDisposable)?.Dispose();
                 platform = null;
                 isNewUser = false;
                 fixedDay = activeDay = hourDay = 1;

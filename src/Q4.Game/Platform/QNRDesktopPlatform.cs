@@ -30,6 +30,10 @@ namespace Platform
         private readonly Utf8JsonWriter m_Writer;
         private IDisposable? m_FrameHook;
         private bool m_Disposed;
+        private bool m_WriteFailed;
+
+        /// <summary>Lines kept for an unwritable log before they are dropped, so a run never grows without end.</summary>
+        private const int MaxPendingBytes = 8 << 20;
 
         /// <summary>User properties flushed this run, as the JSON texts sent, in order.</summary>
         public List<string> FlushedUserInfo { get; } = new();
@@ -112,19 +116,32 @@ namespace Platform
                     using (var f = new FileStream(m_File, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
                         f.Write(m_Pending.WrittenSpan);
                     m_Pending.Clear();
+                    m_WriteFailed = false;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    Debug.LogWarning($"The analytics log \"{m_File}\" could not be written ({e.Message}); its lines wait for the next frame");
+                    // Said once until a write succeeds again, not at every frame.
+                    if (!m_WriteFailed) Debug.LogWarning($"The analytics log \"{m_File}\" could not be written ({e.Message}); its lines wait for the next frame");
+                    m_WriteFailed = true;
+                    if (m_Pending.WrittenCount > MaxPendingBytes)
+                    {
+                        Debug.LogWarning($"The analytics log \"{m_File}\" stays unwritable; {m_Pending.WrittenCount} bytes of lines are dropped");
+                        m_Pending.Clear();
+                    }
                 }
             }
         }
 
-        public void Dispose()
+        /// <summary>Writes what is pending and stops.</summary>
+        public void Dispose() => Close(flush: true);
+
+        /// <summary>Stops; <paramref name="flush"/> false drops the pending lines (a test's run being reset, not a quit).</summary>
+        public void Close(bool flush)
         {
             if (m_Disposed) return;
-            Flush();
+            if (flush) Flush();
             m_Disposed = true;
+            lock (m_Pending) m_Pending.Clear();
             m_Writer.Dispose();
             m_FrameHook?.Dispose();
             m_FrameHook = null;

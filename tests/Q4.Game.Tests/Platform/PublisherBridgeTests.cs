@@ -212,5 +212,22 @@ namespace Q4.Game.Tests.Platform
             Assert.True(Guid.TryParse(id, out _));
             Assert.Equal(id, NativeController.GetDeviceId());
         }
+
+        [Fact]
+        public void An_unwritable_log_keeps_its_lines_says_so_once_and_writes_them_when_it_can()
+        {
+            string file = m_Folder.File("blocked/analytics.log");
+            System.IO.Directory.CreateDirectory(file);
+            using var sink = new QNRDesktopPlatform(file);
+            QNRController.platform = sink;
+            using var log = new LogCapture();
+            PostEvent.FPSLoop();
+            m_Run.Step(3);
+            Assert.Single(log.Lines, l => l.type == LogType.Warning && l.message.Contains("could not be written"));
+            System.IO.Directory.Delete(file);
+            PostEvent.FPSLoop();
+            m_Run.Step();
+            Assert.Equal(2, System.IO.File.ReadAllLines(file).Length);
+        }
     }
 }
