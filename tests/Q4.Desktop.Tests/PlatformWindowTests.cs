@@ -104,7 +104,10 @@ namespace Q4.Desktop.Tests
             Assert.DoesNotContain("has no glyph", r.Log);
             // A Debug run logs every level: the pack board's opening event is in the log file with its texts.
             Assert.Contains("逻辑打点", r.Log);
-            Assert.Contains(AnalyticsLog.Events(run), e => e.Event == "game_start" && e.Get("mode_level") == "1");
+            List<AnalyticsLog.Entry> events = AnalyticsLog.Events(run);
+            int play = events.FindIndex(e => e.Event == "element_use" && e.Has("ui_name", "主界面") && e.Has("element_name", "开始按钮"));
+            int start = events.FindIndex(e => e.Event == "game_start" && e.Get("mode_level") == "1");
+            Assert.True(play >= 0 && start > play, "the Play click, then the pack board's opening:\n" + string.Join("\n", events.Select(e => e.Line)));
         }
 
         /// <summary>The largest difference in brightness between pixels of a box (every 2nd pixel).</summary>
