@@ -67,7 +67,7 @@ namespace Q4.Desktop.Tests
             // The revive covers the field and the pack board of the same wave comes back.
             (float cx, float cy) = PackUILayout.CellCentre(11);
             Assert.True(Cream(At(board, Px(cx, cy), 2)), $"the board's open cell after the revive: {Colors.Show(At(board, Px(cx, cy), 2))}");
-            Assert.Contains("game_revive", Analytics(run));
+            Assert.Contains(AnalyticsLog.Events(run), e => e.Event == "game_revive");
             string[] errors = BattleRoad.Errors(r);
             Assert.True(errors.Length == 0, string.Join("\n", errors));
         }
@@ -90,7 +90,7 @@ namespace Q4.Desktop.Tests
             // Doubled by the advertisement, the run is given up and the home screen is back.
             AssertHome(home);
             // The close was reported as the doubled claim.
-            Assert.Contains(Analytics(run).Split('\n'), l => l.Contains("失败界面关闭") && l.Contains("双倍领取"));
+            Assert.Contains(AnalyticsLog.Events(run), e => e.Has("ui_name", "失败界面关闭") && e.Has("activity_param1", "双倍领取"));
             string[] errors = BattleRoad.Errors(r);
             Assert.True(errors.Length == 0, string.Join("\n", errors));
         }
@@ -116,7 +116,7 @@ namespace Q4.Desktop.Tests
             Assert.True(sr > 200f && sg > 150f && sb < 120f, $"the win panel's middle star: {Colors.Show((sr, sg, sb))}");
             AssertRewardGrid(win);
             AssertHome(home);
-            Assert.Contains(Analytics(run).Split('\n'), l => l.Contains("胜利界面关闭") && l.Contains("activity_param1=" + (doubled ? "双倍领取" : "领取")));
+            Assert.Contains(AnalyticsLog.Events(run), e => e.Has("ui_name", "胜利界面关闭") && e.Has("activity_param1", doubled ? "双倍领取" : "领取"));
             string[] errors = BattleRoad.Errors(r);
             Assert.True(errors.Length == 0, string.Join("\n", errors));
         }
@@ -139,7 +139,7 @@ namespace Q4.Desktop.Tests
             Data.Q4_GameData saved = QuitTests.ReadSave(run).q4_GameData;
             Assert.Equal(energy, saved.ToAllProp.Single(p => p.PropType == 900003).Number);
             Assert.False(saved.isHalfWayQuit, "a new run was started");
-            Assert.Single(Analytics(run).Split('\n'), l => l.Contains("game_start"));
+            Assert.Single(AnalyticsLog.Events(run), e => e.Event == "game_start");
         }
 
         [WindowFact]
@@ -165,7 +165,7 @@ namespace Q4.Desktop.Tests
         /// <summary>Log lines of the pause panel's analytics: its opening, a tab or button used, the quit question.</summary>
         private const string PauseOpened = "暂停界面打开", QuitAsked = "退出二次确认界面打开", QuitClosed = "退出二次确认界面关闭";
 
-        private static string PauseUse(string element) => "element_name=" + element;
+        private static string PauseUse(string element) => "\"element_name\": \"" + element + "\"";
 
         /// <summary>The pause panel's tabs, first buff, exit and continue; the quit question's cancel (reference units).</summary>
         private static readonly (int x, int y) PauseButton = Ref(BattleUI.BattleScreenLayout.PauseX, BattleUI.BattleScreenLayout.PauseY),
@@ -234,7 +234,7 @@ namespace Q4.Desktop.Tests
             // Continue: the panel has gone and the battle moves again.
             Assert.False(Cream(At(going, Px(0f, -300f), 3)), $"the panel should be gone: {Colors.Show(At(going, Px(0f, -300f), 3))}");
             Assert.True(Unlike(going, goingOn, BattleRoad.World(14f, 2f), 60, 2) > 4f, "the battle should go on after continue");
-            Assert.Contains(Analytics(run).Split('\n'), l => l.Contains(QuitClosed) && l.Contains("关闭按钮"));
+            Assert.Contains(AnalyticsLog.Events(run), e => e.Has("ui_name", QuitClosed) && e.Has("activity_param1", "关闭按钮"));
             string[] errors = BattleRoad.Errors(r);
             Assert.True(errors.Length == 0, string.Join("\n", errors));
         }
@@ -254,7 +254,7 @@ namespace Q4.Desktop.Tests
 
             // The fail panel over the field, its claim button green; the run ended by the player, so no fall.
             Assert.True(Green(At(fail, Px(-190f, -440f))), $"the claim button: {Colors.Show(At(fail, Px(-190f, -440f)))}");
-            Assert.Contains(Analytics(run).Split('\n'), l => l.Contains("game_fail") && l.Contains("手动退出"));
+            Assert.Contains(AnalyticsLog.Events(run), e => e.Event == "game_fail" && e.Has("activity_param1", "手动退出"));
             AssertClaimBurstStayedHome(run, shots[1], shots[2], save.Energy);
             string[] errors = BattleRoad.Errors(r);
             Assert.True(errors.Length == 0, string.Join("\n", errors));
@@ -301,13 +301,6 @@ namespace Q4.Desktop.Tests
         {
             (float r, float g, float b) tab = At(shot, Px(x - 90f, 564f), 2);
             Assert.True(tab.r > 200f && tab.g > 150f && tab.b < 120f, $"the tab at {x}: {Colors.Show(tab)}");
-        }
-
-        /// <summary>The analytics events the run appended to its data folder's log.</summary>
-        private static string Analytics(DesktopProgram run)
-        {
-            string path = System.IO.Path.Combine(run.DataDir, "logs", "analytics.log");
-            return System.IO.File.Exists(path) ? System.IO.File.ReadAllText(path) : "";
         }
 
         /// <summary>The home screen: the chapter card's red title ribbon (beside its title).</summary>

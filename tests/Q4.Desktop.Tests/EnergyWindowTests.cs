@@ -36,23 +36,8 @@ namespace Q4.Desktop.Tests
 
         private static List<(string name, Dictionary<string, string> p)> Events(DesktopProgram program)
         {
-            string file = Path.Combine(program.DataDir, "logs", Platform.PostEvent.LogFileName);
-            Assert.True(File.Exists(file), "the analytics log is written: " + file);
-            var events = new List<(string, Dictionary<string, string>)>();
-            foreach (string line in File.ReadAllLines(file))
-            {
-                string[] head = line.Split(' ', 4);
-                if (head.Length < 3) continue;
-                var p = new Dictionary<string, string>();
-                if (head.Length == 4)
-                    foreach (string kv in head[3].Split(", "))
-                    {
-                        int eq = kv.IndexOf('=');
-                        if (eq > 0) p[kv[..eq]] = kv[(eq + 1)..];
-                    }
-                events.Add((head[2], p));
-            }
-            return events;
+            Assert.True(File.Exists(AnalyticsLog.PathOf(program)), "the analytics log is written: " + AnalyticsLog.PathOf(program));
+            return AnalyticsLog.Events(program).Select(e => (e.Event!, new Dictionary<string, string>(e.Properties))).ToList();
         }
 
         private static bool Is(Dictionary<string, string> p, string key, string value) => p.TryGetValue(key, out string? v) && v == value;

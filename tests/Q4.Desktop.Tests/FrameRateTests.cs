@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.IO;
-using System.Text.RegularExpressions;
+using System.Linq;
 
 namespace Q4.Desktop.Tests
 {
@@ -14,13 +14,13 @@ namespace Q4.Desktop.Tests
             using var run = new DesktopProgram();
             string shot = run.PathIn("home.png");
             ProgramResult r = run.RunWindowed("--window", "540x960", "--screenshot", shot, "--seconds", "31.5");
-            string analytics = Path.Combine(run.DataDir, "logs", "analytics.log");
+            string analytics = AnalyticsLog.PathOf(run);
             Assert.True(File.Exists(analytics), $"an analytics log in the data folder:\n{r.Describe()}");
-            string text = File.ReadAllText(analytics);
-            MatchCollection pings = Regex.Matches(text, @" game_click theme_index=(\d+), mode_level=(\d+)");
-            Assert.True(pings.Count == 1, $"one frame-rate event in 31.5 s:\n{text}");
-            Assert.InRange(int.Parse(pings[0].Groups[1].Value, CultureInfo.InvariantCulture), 1, 1000);
-            Assert.Equal("1", pings[0].Groups[2].Value);
+            var pings = AnalyticsLog.Events(run).FindAll(e => e.Event == "game_click");
+            Assert.True(pings.Count == 1, $"one frame-rate event in 31.5 s:\n{File.ReadAllText(analytics)}");
+            Assert.Equal(new[] { "theme_index", "mode_level" }, pings[0].OwnProperties.Select(kv => kv.Key));
+            Assert.InRange(int.Parse(pings[0].Get("theme_index"), CultureInfo.InvariantCulture), 1, 1000);
+            Assert.Equal("1", pings[0].Get("mode_level"));
             Assert.DoesNotContain("点异常", r.Log);
 
             // The game went on to its home screen meanwhile: the green start button.

@@ -42,8 +42,8 @@ namespace Q4.Desktop.Tests
                 Assert.True(r.ExitCode == 0, r.Describe());
                 LocalDataManager saved = QuitTests.ReadSave(run);
                 string tree = JsonSerializer.Serialize(saved, SaveJson.Options);
-                string analytics = File.ReadAllText(Path.Combine(run.DataDir, "logs", "analytics.log"));
-                return (tree, EventsOf(analytics), PngImage.Load(run.PathIn("board.png")), PngImage.Load(run.PathIn("battle.png")));
+                string analytics = File.ReadAllText(AnalyticsLog.PathOf(run));
+                return (tree, analytics, PngImage.Load(run.PathIn("board.png")), PngImage.Load(run.PathIn("battle.png")));
             }
 
             var unpaced = Play(paced: false);
@@ -53,10 +53,6 @@ namespace Q4.Desktop.Tests
             Assert.True(Similar(paced.board, unpaced.board), "the board looks the same paced and unpaced");
             Assert.True(Similar(paced.battle, unpaced.battle), "the battle looks the same paced and unpaced");
         }
-
-        /// <summary>The analytics lines without their wall-clock stamps (the log's own, written as they happen).</summary>
-        private static string EventsOf(string analytics)
-            => string.Join("\n", analytics.Split('\n').Select(l => l.Length > 24 ? l.Substring(24) : l));
 
         /// <summary>Same picture within the noise of software drawing: nearly every sampled pixel within a few levels.</summary>
         private static bool Similar(PngImage a, PngImage b)

@@ -42,24 +42,8 @@ namespace Q4.Desktop.Tests
         /// <summary>The analytics log's events in order: name and parameters.</summary>
         private static List<(string name, Dictionary<string, string> p)> Events(DesktopProgram program)
         {
-            string file = Path.Combine(program.DataDir, "logs", Platform.PostEvent.LogFileName);
-            Assert.True(File.Exists(file), "the analytics log is written: " + file);
-            var events = new List<(string, Dictionary<string, string>)>();
-            foreach (string line in File.ReadAllLines(file))
-            {
-                // "date time event k=v, k=v"
-                string[] head = line.Split(' ', 4);
-                if (head.Length < 3) continue;
-                var p = new Dictionary<string, string>();
-                if (head.Length == 4)
-                    foreach (string kv in head[3].Split(", "))
-                    {
-                        int eq = kv.IndexOf('=');
-                        if (eq > 0) p[kv[..eq]] = kv[(eq + 1)..];
-                    }
-                events.Add((head[2], p));
-            }
-            return events;
+            Assert.True(File.Exists(AnalyticsLog.PathOf(program)), "the analytics log is written: " + AnalyticsLog.PathOf(program));
+            return AnalyticsLog.Events(program).ConvertAll(e => (e.Event!, new Dictionary<string, string>(e.Properties)));
         }
 
         private static bool Is(Dictionary<string, string> p, string key, string value) => p.TryGetValue(key, out string? v) && v == value;
@@ -145,7 +129,7 @@ namespace Q4.Desktop.Tests
             Assert.InRange(purse, 20, Level3Price - 1);
             Assert.Equal(prize - CoinPrice, left - purse);
             var closing = events.Last(e => e.name == "ui_close" && Is(e.p, "ui_name", "宝箱界面关闭")).p;
-            Assert.Equal(("0", "0", "1"), (closing["BoxA"], closing["BoxB"], closing["BoxC"]));
+            Assert.Equal(("0", "0", "1"), (closing["activity_step_new"], closing["activity_step_new2"], closing["activity_step_new3"]));
             // The buff cards' own templates are not all built yet (a picked card may name a missing one); those lines
             // belong to the cards, not to the slot machine.
             string[] errors = result.Log.Split('\n')

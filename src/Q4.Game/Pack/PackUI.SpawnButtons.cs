@@ -87,7 +87,7 @@ namespace Pack
             if (came && !isTalentFree) LevelDataManager.SetSpawnCellCount(Level, Wave);
             SetSpawnCellBtnState();
             CellIconImg();
-            if (came) PostEvent.Pack_RefreshSolider(RefreshPathWay.激励_格子, RefreshSoliderData.Create(spawned, 0, false));
+            if (came) PostEvent.Pack_RefreshSolider(RefreshPathWay.激励_格子, RefreshSoliderData.Create(spawned, 0, 0));
             return came;
         }
 
@@ -161,7 +161,7 @@ namespace Pack
         private void ReportSolider3(int spawned)
         {
             PostEvent.BattlePackUI_Use("激励-3级动物");
-            PostEvent.Pack_RefreshSolider(RefreshPathWay.激励_3级动物, RefreshSoliderData.Create(spawned, 3, false));
+            PostEvent.Pack_RefreshSolider(RefreshPathWay.激励_3级动物, RefreshSoliderData.Create(spawned, 3, 0));
         }
 
         public bool SpawnSolider3ByTalentFree()

@@ -71,7 +71,7 @@ namespace Pack
             PackWeaponItem? created = CreateInvisibleUnit(pick.SoliderId, pick.MergeLevel);
             if (created == null) return false;
             FlyIn(created, spawnPos, null);
-            PostEvent.Pack_RefreshSolider(RefreshPathWay.激励_2级动物, RefreshSoliderData.Create(pick.SoliderId, pick.MergeLevel, false));
+            PostEvent.Pack_RefreshSolider(RefreshPathWay.激励_2级动物, RefreshSoliderData.Create(pick.SoliderId, pick.MergeLevel, 0));
             return true;
         }
 

@@ -27,6 +27,7 @@ namespace Platform
                 StandInResult = VideoState.Success;
                 HoldAnswers = false;
                 s_Held.Clear();
+                s_Started = false;
             });
         }
 
@@ -58,5 +59,21 @@ namespace Platform
         }
 
         public static void HideBanner() => DLog.PrintSDK("HideBanner");
+
+        /// <summary>True while an advertisement is on screen (the stand-in's held ones).</summary>
+        public static bool GetIsPlayingRewardAdOrInsertAd() => s_Held.Count > 0;
+
+        private static bool s_Started;
+
+        /// <summary>Starts the ad mediation once; later starts change nothing.</summary>
+        public static void Init()
+        {
+            if (s_Started) return;
+            s_Started = true;
+            DLog.PrintSDK("ADS: mediation started (desktop stand-in)");
+        }
+
+        /// <summary>Whether the ad mediation was started.</summary>
+        public static bool IsInitialized => s_Started;
     }
 }

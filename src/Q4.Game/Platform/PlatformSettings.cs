@@ -7,7 +7,7 @@ namespace Platform
     /// The desktop's settings file for the platform stand-ins, "q4.settings.json", looked for in the data folder and
     /// then beside the program. It is optional: without it the stand-ins answer as an SDK that has nothing to say.
     /// A file that cannot be read is reported once in the log and counts as absent.
-    /// <code>{ "onlineParams": { "Abtest_100_BuffConfig": "1" } }</code>
+    /// <code>{ "onlineParams": { "Abtest_100_BuffConfig": "1" }, "runMode": "Debug", "canInitAds": false, "initAdsAfterSeconds": 5, "ids": { "QNRId": "…" } }</code>
     /// </summary>
     public sealed class PlatformSettings
     {
@@ -22,6 +22,33 @@ namespace Platform
 
         /// <summary>The publisher SDK's online parameters by key.</summary>
         public Dictionary<string, string> OnlineParams { get; } = new(StringComparer.Ordinal);
+
+        /// <summary>"Debug" makes a developer run mode; anything else (or nothing) is Release.</summary>
+        public RunMode RunMode { get; set; } = RunMode.Release;
+
+        /// <summary>The run configuration's ad switches (the Release run mode forces both on and the clip package off).</summary>
+        public bool HaveAdReward { get; set; } = true;
+        public bool HaveAdInter { get; set; } = true;
+        public bool IsClipPackage { get; set; }
+
+        /// <summary>The device side's answer to whether ads may start.</summary>
+        public bool CanInitAds { get; set; } = true;
+
+        /// <summary>After a refusal at start-up, the device side allows ads this many seconds (real time) later; none when absent.</summary>
+        public float? InitAdsAfterSeconds { get; set; }
+
+        /// <summary>
+        /// Identifiers and keys by field name, replacing those of the built-in id asset. The keys are settings, not
+        /// part of the asset: without the file they have the local stand-ins' values. Never logged.
+        /// </summary>
+        public Dictionary<string, string> Ids { get; } = new(DefaultKeys, StringComparer.Ordinal);
+
+        /// <summary>The keys' values when the settings name none (the local stand-ins accept any).</summary>
+        public static IReadOnlyDictionary<string, string> DefaultKeys { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["AttributionDevKey"] = "local-attribution-key",
+            ["RevenueAppKey"] = "local-revenue-key",
+        };
 
         /// <summary>The file these settings came from; null when none was found or it was unreadable.</summary>
         public string? SourceFile { get; private set; }
@@ -67,7 +94,31 @@ namespace Platform
             var s = new PlatformSettings();
             using JsonDocument doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the file must hold one JSON object");
-            if (!doc.RootElement.TryGetProperty("onlineParams", out JsonElement online)) return s;
+            JsonElement root = doc.RootElement;
+            if (root.TryGetProperty("runMode", out JsonElement mode))
+            {
+                if (mode.ValueKind != JsonValueKind.String) throw new FormatException("\"runMode\" must be \"Debug\" or \"Release\"");
+                s.RunMode = string.Equals(mode.GetString(), "Debug", StringComparison.OrdinalIgnoreCase) ? RunMode.Debug : RunMode.Release;
+            }
+            s.HaveAdReward = Flag(root, "haveAdReward", true);
+            s.HaveAdInter = Flag(root, "haveAdInter", true);
+            s.IsClipPackage = Flag(root, "isClipPackage", false);
+            s.CanInitAds = Flag(root, "canInitAds", true);
+            if (root.TryGetProperty("initAdsAfterSeconds", out JsonElement after) && after.ValueKind != JsonValueKind.Null)
+            {
+                if (after.ValueKind != JsonValueKind.Number || after.GetDouble() < 0) throw new FormatException("\"initAdsAfterSeconds\" must be a number of seconds, 0 or more");
+                s.InitAdsAfterSeconds = (float)after.GetDouble();
+            }
+            if (root.TryGetProperty("ids", out JsonElement ids))
+            {
+                if (ids.ValueKind != JsonValueKind.Object) throw new FormatException("\"ids\" must be an object of texts");
+                foreach (JsonProperty p in ids.EnumerateObject())
+                {
+                    if (p.Value.ValueKind != JsonValueKind.String) throw new FormatException($"id \"{p.Name}\" must be a text");
+                    s.Ids[p.Name] = p.Value.GetString() ?? "";
+                }
+            }
+            if (!root.TryGetProperty("onlineParams", out JsonElement online)) return s;
             if (online.ValueKind != JsonValueKind.Object) throw new FormatException("\"onlineParams\" must be an object of texts");
             foreach (JsonProperty p in online.EnumerateObject())
             {
@@ -82,6 +133,17 @@ namespace Platform
                 if (value is not null) s.OnlineParams[p.Name] = value;
             }
             return s;
+        }
+
+        private static bool Flag(JsonElement root, string name, bool fallback)
+        {
+            if (!root.TryGetProperty(name, out JsonElement v) || v.ValueKind == JsonValueKind.Null) return fallback;
+            return v.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw new FormatException($"\"{name}\" must be true or false"),
+            };
         }
     }
 }

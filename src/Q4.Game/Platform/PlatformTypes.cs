@@ -18,6 +18,15 @@ namespace Platform
         下阵 = 4,
     }
 
+    /// <summary>Analytics result of a drag on the formation screen.</summary>
+    public enum Solider_DragResult
+    {
+        上阵成功 = 0,
+        顶替成功 = 1,
+        上阵失败 = 2,
+        下阵 = 3,
+    }
+
     /// <summary>Where new tray pieces came from.</summary>
     public enum RefreshPathWay
     {
@@ -35,9 +44,10 @@ namespace Platform
     {
         public int onlyID;
         public int inGrade;
-        public bool isAds;
+        /// <summary>1 when the piece arrived locked behind a rewarded advertisement, else 0.</summary>
+        public int isAds;
 
-        public static RefreshSoliderData Create(int onlyID, int inGrade, bool isAds) => new() { onlyID = onlyID, inGrade = inGrade, isAds = isAds };
+        public static RefreshSoliderData Create(int onlyID, int inGrade, int isAds) => new() { onlyID = onlyID, inGrade = inGrade, isAds = isAds };
     }
 
     /// <summary>The identity of the current drag on the pack board.</summary>

@@ -1,17 +1,19 @@
+using System.Globalization;
 using System.Text;
 
 namespace Platform
 {
     /// <summary>
-    /// The analytics facade. On the desktop an event is written to the log on the analytics channel; every
-    /// operation catches its own failure and logs it as a warning, and none changes game state.
+    /// The analytics facade: one operation per notable player moment. Each reads its values, clears the shared
+    /// <see cref="EventDictionary"/>, adds its keys in order and hands it to <see cref="AnalyticsController.Event(string, Dictionary{string, object})"/>.
+    /// Every operation catches its own failure and logs it as a warning: analytics never breaks what the player did.
     /// </summary>
     public static class PostEvent
     {
-        // One shared parameter map, cleared before each event (main thread only).
-        private static readonly Dictionary<string, object> s_Params = new();
+        /// <summary>The one parameter map every event reuses (main thread only); cleared before each event.</summary>
+        public static readonly Dictionary<string, object> EventDictionary = new(StringComparer.Ordinal);
 
-        /// <summary>Raised after an event was sent (tests and the developer panel watch it).</summary>
+        /// <summary>Raised after an event was sent, with a copy of its parameters (tests and the developer panel watch it).</summary>
         public static event Action<string, IReadOnlyDictionary<string, object>>? Sent;
 
         /// <summary>
@@ -20,50 +22,17 @@ namespace Platform
         /// </summary>
         public static Func<(int current, int baseHp, float hpBonus)>? CarHitPoints;
 
-        /// <summary>
-        /// The local analytics log: every event is appended to it as a line, whatever the engine log keeps. The
-        /// start-up scene opens it in the data folder; none until then.
-        /// </summary>
-        public static string? LogFile;
-
-        public const string LogFileName = "analytics.log";
-
         static PostEvent()
         {
             GlobalState.Register("Platform.PostEvent", static () =>
             {
                 Sent = null;
                 CarHitPoints = null;
-                LogFile = null;
+                EventDictionary.Clear();
             });
         }
 
-        private static float CarMaxHP(int baseHp, float hpBonus) => baseHp + baseHp * hpBonus;
-
-        /// <summary>The chariot's current hit points as a whole percentage (truncated) of its maximum; 0 without a chariot.</summary>
-        public static int CurrentCarHPProgress
-        {
-            get
-            {
-                if (CarHitPoints is null) return 0;
-                (int current, int baseHp, float hpBonus) = CarHitPoints();
-                float max = CarMaxHP(baseHp, hpBonus);
-                if (max <= 0f) return 0;
-                float cur = Math.Min(current, max);
-                return (int)(cur / max * 100f);
-            }
-        }
-
-        /// <summary>Hit points the chariot has lost (maximum minus current, never negative); 0 without a chariot.</summary>
-        public static int CurrentCarLostHP
-        {
-            get
-            {
-                if (CarHitPoints is null) return 0;
-                (int current, int baseHp, float hpBonus) = CarHitPoints();
-                return Math.Max(0, (int)(CarMaxHP(baseHp, hpBonus) - current));
-            }
-        }
+        // ---- value sources ----
 
         private static Q4_GameData? Root => GameDataManager.Instance.Q4_Data;
 
@@ -77,273 +46,68 @@ namespace Platform
             }
         }
 
-        /// <summary>The current level record's play count (the attempt number).</summary>
-        public static int CurrentDareNumber => CurrentLevelRecord?.PlayCount ?? 1;
-
         private static int CurrentLevel => Root?.currentLevel ?? 1;
 
         private static int CurrentWave => CurrentLevelRecord?.waveId ?? 1;
 
-        private static void Send(string eventName, Action<Dictionary<string, object>> fill)
+        /// <summary>The highest unlocked level.</summary>
+        private static int MaxLevel => Root?.unLockNewLevel ?? 1;
+
+        /// <summary>The current level record's play count (the attempt number).</summary>
+        public static int CurrentDareNumber => CurrentLevelRecord?.PlayCount ?? 1;
+
+        /// <summary>Kills of the current level's run.</summary>
+        public static int CurrentKillNumber => CurrentLevelRecord?.killerEnemyTotal ?? 0;
+
+        /// <summary>The run's experience level.</summary>
+        public static int ExpLevel => CurrentLevelRecord?.expLevel ?? 0;
+
+        /// <summary>Seconds of the current battle, truncated.</summary>
+        public static int CurrentBattleTimer => (int)Q4_LevelManager.Instance.GetBattleTimer;
+
+        /// <summary>The chariot's current hit points as a whole percentage (truncated) of its maximum; 0 without a chariot or on any failure.</summary>
+        public static int CurrentCarHPProgress
         {
-            try
+            get
             {
-                s_Params.Clear();
-                fill(s_Params);
-                var text = new StringBuilder();
-                foreach (KeyValuePair<string, object> kv in s_Params)
+                try
                 {
-                    if (text.Length > 0) text.Append(", ");
-                    text.Append(kv.Key).Append('=').Append(kv.Value);
+                    if (CarHitPoints is null) return 0;
+                    (int current, int baseHp, float hpBonus) = CarHitPoints();
+                    int max = CarMaxHP(baseHp, hpBonus);
+                    if (max <= 0) return 0;
+                    int cur = Math.Min(current, max);
+                    return (int)((float)cur / max * 100f);
                 }
-                DLog.PrintAnalysicEvent(eventName, text.ToString());
-                Sent?.Invoke(eventName, new Dictionary<string, object>(s_Params));
-                if (LogFile is not null) AppendToLog(eventName, text.ToString());
+                catch (Exception)
+                {
+                    return 0;
+                }
             }
-            catch (Exception e)
+        }
+
+        /// <summary>Hit points the chariot has lost (maximum minus current, never negative); 0 without a chariot.</summary>
+        public static int CurrentCarLostHP
+        {
+            get
             {
-                Debug.LogWarning("【" + eventName + "】点异常： " + e);
+                if (CarHitPoints is null) return 0;
+                (int current, int baseHp, float hpBonus) = CarHitPoints();
+                return Math.Max(0, CarMaxHP(baseHp, hpBonus) - current);
             }
         }
 
-        private static void AppendToLog(string eventName, string text)
-        {
-            string? folder = System.IO.Path.GetDirectoryName(LogFile);
-            if (!string.IsNullOrEmpty(folder)) System.IO.Directory.CreateDirectory(folder);
-            System.IO.File.AppendAllText(LogFile!, DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)
-                + " " + eventName + " " + text + "\n");
-        }
+        private static int CarMaxHP(int baseHp, float hpBonus) => baseHp + (int)(hpBonus * baseHp);
 
-        private static void AddLevel(Dictionary<string, object> p)
-        {
-            p["mode_level"] = CurrentLevel;
-            p["activity_step_old"] = CurrentDareNumber;
-            p["activity_step_old2"] = CurrentWave;
-        }
+        private static string PassedText => CurrentLevel < MaxLevel ? "通过" : "未通过";
 
-        public static void Guide(string step, bool isSkip) => Send("activity_complete", p =>
-        {
-            p["activity_param1"] = step;
-            p["activity_step_new"] = isSkip ? 0 : 1;
-        });
+        private static string CloseKind(bool auto) => auto ? "自动关闭" : "手动关闭";
 
-        /// <summary>The frame rate and the current level, every 30 s from the frame-rate meter.</summary>
-        public static void FPSLoop() => Send("game_click", p =>
-        {
-            p["theme_index"] = GAME_FPS.FPS;
-            p["mode_level"] = CurrentLevel;
-        });
+        private static string Area(bool inChariot) => inChariot ? "战车区" : "列表区";
 
-        public static void Batting_TimeSpeedUse(bool addSpeed) => Send("element_use", p =>
-        {
-            p["ui_name"] = "战斗界面";
-            p["element_name"] = "2倍速";
-            p["element_usetimes"] = addSpeed ? 1 : 0;
-            p["mode_level"] = CurrentLevel;
-            p["mode_level_progress"] = CurrentDareNumber;
-            p["user_level"] = CurrentWave;
-        });
+        private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-        public static void Batting_ExitOpen() => Send("ui_open", p =>
-        {
-            p["ui_name"] = "退出二次确认界面打开";
-            p["mode_level"] = CurrentLevel;
-            p["activity_step_old"] = CurrentDareNumber;
-        });
-
-        public static void Batting_ExitClose(string path) => Send("ui_close", p =>
-        {
-            p["ui_name"] = "退出二次确认界面关闭";
-            AddLevel(p);
-            p["activity_param1"] = path;
-        });
-
-        public static void BattlePackUI_PauseUse(string type) => Send("element_use", p =>
-        {
-            p["ui_name"] = "暂停界面";
-            p["element_name"] = type;
-            p["mode_level"] = CurrentLevel;
-            p["mode_level_progress"] = CurrentDareNumber;
-            p["user_level"] = CurrentWave;
-        });
-
-        public static void BattlePackUI_Use(string elementName) => Send("element_use", p =>
-        {
-            p["ui_name"] = "战斗准备界面";
-            p["element_name"] = elementName;
-            p["mode_level"] = CurrentLevel;
-            p["mode_level_progress"] = CurrentDareNumber;
-            p["user_level"] = CurrentWave;
-        });
-
-        /// <summary>A button of the home panel was used.</summary>
-        /// <summary>The continue prompt opened.</summary>
-        public static void Main_Reconnect() => Send("ui_open", p =>
-        {
-            p["ui_name"] = "重连界面打开";
-            AddLevel(p);
-        });
-
-        /// <summary>The continue prompt closed: the run was continued (true) or given up.</summary>
-        public static void Main_ReconnectClose(bool reconnect) => Send("ui_close", p =>
-        {
-            p["ui_name"] = "重连界面关闭";
-            AddLevel(p);
-            p["activity_step_old3"] = reconnect ? 0 : 1;
-        });
-
-        /// <summary>The play-again question opened for a level.</summary>
-        public static void PlayAgainPanel_Open(int levelID) => Send("ui_open", p =>
-        {
-            p["ui_name"] = "重玩界面打开";
-            p["mode_level"] = levelID;
-            p["activity_step_old"] = CurrentDareNumber;
-        });
-
-        /// <summary>The play-again question closed: 0 the level starts again, 1 the player left.</summary>
-        public static void PlayAgainPanel_Close(int levelID, int closeType) => Send("ui_close", p =>
-        {
-            p["ui_name"] = "重玩界面关闭";
-            p["mode_level"] = levelID;
-            p["activity_step_old"] = CurrentDareNumber;
-            p["activity_step_old3"] = closeType;
-        });
-
-        public static void Main_Element(string elementName) => Send("element_use", p =>
-        {
-            p["ui_name"] = "主界面";
-            p["element_name"] = elementName;
-            p["mode_level"] = CurrentLevel;
-        });
-
-        public static void BattlePackUI_BoxPanel() => Send("ui_open", p =>
-        {
-            p["ui_name"] = "宝箱界面打开";
-            AddLevel(p);
-        });
-
-        public static void BattlePackUI_BoxClose(int seconds) => Send("ui_close", p =>
-        {
-            p["ui_name"] = "宝箱界面关闭";
-            LevelData? d = CurrentLevelRecord;
-            p["BoxA"] = d?.BoxA ?? 0;
-            p["BoxB"] = d?.BoxB ?? 0;
-            p["BoxC"] = d?.BoxC ?? 0;
-            p["_duration"] = seconds;
-        });
-
-        public static void BattlePackUI_BoxSelect(string machineName, string rewardId, int count) => Send("element_use", p =>
-        {
-            p["ui_name"] = "宝箱界面";
-            p["element_name"] = machineName;
-            p["element_type"] = rewardId;
-            p["element_usetimes"] = count;
-        });
-
-        /// <summary>A wave won, sent once the current wave has moved on, so the wave just won is the current one minus 1.</summary>
-        public static void Batting_WaveWin() => Send("game_progress", p =>
-        {
-            p["mode_level"] = CurrentLevel;
-            p["mode_level_progress"] = CurrentDareNumber;
-            p["mode_level_error"] = CurrentWave - 1;
-            p["_duration"] = (int)Q4_LevelManager.Instance.GetBattleTimer;
-            p["mode_level_score"] = CurrentCarHPProgress;
-        });
-
-        public static void Batting_WinOpen() => Send("ui_open", p =>
-        {
-            p["ui_name"] = "胜利界面打开";
-            p["mode_level"] = CurrentLevel;
-            p["activity_step_old"] = CurrentDareNumber;
-            p["activity_step_old2"] = CurrentWave;
-        });
-
-        public static void Batting_WinClose(bool x2, float time) => Send("ui_close", p =>
-        {
-            p["ui_name"] = "胜利界面关闭";
-            p["mode_level"] = CurrentLevel;
-            p["activity_step_old"] = CurrentDareNumber;
-            p["activity_param1"] = x2 ? "双倍领取" : "领取";
-            p["_duration"] = (int)(Time.unscaledTime - time);
-        });
-
-        public static void Batting_FailOpen() => Send("ui_open", p =>
-        {
-            p["ui_name"] = "失败界面打开";
-            AddLevel(p);
-        });
-
-        public static void Batting_FailClose(bool x2, float time) => Send("ui_close", p =>
-        {
-            p["ui_name"] = "失败界面关闭";
-            p["mode_level"] = CurrentLevel;
-            p["activity_step_old"] = CurrentDareNumber;
-            p["activity_param1"] = x2 ? "双倍领取" : "领取";
-            p["_duration"] = (int)(Time.unscaledTime - time);
-        });
-
-        public static void Batting_ReplayOpen() => Send("ui_open", p =>
-        {
-            p["ui_name"] = "复活界面打开";
-            AddLevel(p);
-        });
-
-        /// <summary><paramref name="auto"/>: the countdown ran out.</summary>
-        public static void Batting_ReplayClose(float time, bool auto) => Send("ui_close", p =>
-        {
-            p["ui_name"] = "复活界面关闭";
-            p["mode_level"] = CurrentLevel;
-            p["activity_step_old"] = CurrentDareNumber;
-            p["activity_param1"] = auto ? "自动关闭" : "关闭按钮";
-            p["_duration"] = (int)(Time.unscaledTime - time);
-        });
-
-        public static void Batting_ReplaySuccess() => Send("game_revive", AddLevel);
-
-        public static void Game_Complete() => Send("game_complete", p =>
-        {
-            AddLevel(p);
-            p["mode_level_score"] = CurrentCarHPProgress;
-        });
-
-        public static void BattlePackUI_PauseOpen() => Send("ui_open", p =>
-        {
-            p["ui_name"] = "暂停界面打开";
-            AddLevel(p);
-        });
-
-        public static void BattlePackUI_PauseClose(bool exit) => Send("ui_close", p =>
-        {
-            p["ui_name"] = "暂停界面关闭";
-            AddLevel(p);
-            p["activity_param1"] = exit ? "退出" : "继续";
-        });
-
-        /// <summary>A run lost (true) or left by the player (false).</summary>
-        public static void Game_FailOrQuit(bool isFailer) => Send("game_fail", p =>
-        {
-            p["activity_param1"] = isFailer ? "战斗失败" : "手动退出";
-            AddLevel(p);
-        });
-
-        public static void Item_Get(int propID, int number) => Send("item_get", p =>
-        {
-            p["item_id"] = propID;
-            p["mode_level"] = Root?.unLockNewLevel ?? 1;
-            p["item_game"] = TimeScaleMgr.Instance.ToTimeScaleIsGamingEnum.ToString();
-            p["item_number"] = number;
-            p["item_count"] = OwnedCount(propID);
-        });
-
-        public static void Item_Cost(int propID, int number) => Send("item_use", p =>
-        {
-            p["item_id"] = propID;
-            p["mode_level"] = Root?.unLockNewLevel ?? 1;
-            p["item_game"] = TimeScaleMgr.Instance.ToTimeScaleIsGamingEnum.ToString();
-            p["item_number"] = number;
-            p["item_count"] = OwnedCount(propID);
-        });
-
+        /// <summary>The owned count of an item, read without adding an entry for it.</summary>
         private static int OwnedCount(int propID)
         {
             List<Prop>? owned = Root?.ToAllProp;
@@ -353,210 +117,911 @@ namespace Platform
             return 0;
         }
 
-        public static void Pack_Drag(int itemId, bool isCell, bool beginInChariot, bool endInChariot, Pack_DragResult result) => Send("activity_start", p =>
-        {
-            p["activity_father_name"] = "拖动";
-            AddLevel(p);
-            p["activity_param1"] = isCell ? "格子" : "动物";
-            p["activity_step_old3"] = itemId;
-            p["activity_param2"] = beginInChariot ? "战车区" : "列表区";
-            p["activity_param3"] = endInChariot ? "战车区" : "列表区";
-            p["activity_param4"] = result.ToString();
-        });
+        private static int OpenSeconds(float since) => (int)(Time.unscaledTime - since);
 
-        /// <summary>The grid's units as "id|level", joined by ",".</summary>
-        private static string GridUnits()
+        /// <summary>"正常进入", "异常进入" or "复活进入": the member name of a level entry kind, normal for any unknown value.</summary>
+        public static string GetJoinTypeString(LevelJoinEnum value) => (int)value switch
+        {
+            2 => "复活进入",
+            1 => "异常进入",
+            _ => "正常进入",
+        };
+
+        /// <summary>The running grid's units, each "id|level|grade", joined by ","; empty without units.</summary>
+        public static string GetPackWeapon()
         {
             var text = new StringBuilder();
             foreach (PackMapItemStruct s in PackUIManager.RunSavedActiveStates)
             {
-                if (s.OnlyWeaponID <= 0) continue;
+                if (s is null || s.OnlyWeaponID == 0) continue;
                 if (text.Length > 0) text.Append(',');
-                text.Append(s.OnlyWeaponID).Append('|').Append(s.Level);
+                text.Append(s.OnlyWeaponID).Append('|').Append(s.Level).Append('|').Append(SoliderManager.GetSoliderData(s.OnlyWeaponID).grade);
             }
             return text.ToString();
         }
 
-        private static void AddPackState(Dictionary<string, object> p)
+        /// <summary>The saved grid's deployed units, each "id|level|grade", joined by ",".</summary>
+        public static string GetDeployedSoliderList()
         {
-            AddLevel(p);
-            p["activity_param1"] = CurrentLevelRecord?.isCompleted == true ? "已通关" : "未通关";
-            p["activity_param2"] = GridUnits();
-            p["activity_step_new"] = PackUIManager.Instance.GetActivePackBlack();
+            var text = new StringBuilder();
+            foreach (DeployedSoliderInfo d in BattleBuffMgr.Instance.GetDeployedSoliders())
+            {
+                if (text.Length > 0) text.Append(',');
+                text.AppendFormat(CultureInfo.InvariantCulture, "{0}|{1}|{2}", d.SoliderId, d.MergeLevel, SoliderManager.GetSoliderData(d.SoliderId).grade);
+            }
+            return text.ToString();
         }
 
-        /// <summary>The pack screen opened: where the run stands.</summary>
-        public static void BattlePackUI_Join() => Send("game_start", p =>
+        /// <summary>The current level's buffs: the unit buffs in dictionary order, then the common buffs, joined by ",".</summary>
+        public static string GetAllBuffList()
         {
-            AddPackState(p);
-            p["activity_param3"] = Q4_LevelManager.Instance.ToLevelJoinEnum.ToString();
-            p["activity_param4"] = string.Join(",", CurrentLevelRecord?.CommonBuffList ?? new List<int>());
-            p["activity_step_old3"] = CurrentLevelRecord?.killerEnemyTotal ?? 0;
-            p["item_count"] = OwnedCount(900004);
-            p["theme_index"] = GAME_FPS.FPS;
-        });
+            LevelData? r = CurrentLevelRecord;
+            if (r is null) return "";
+            var units = new List<int>();
+            foreach (List<int> l in r.BuffSoldierDic.Values)
+                if (l is not null) units.AddRange(l);
+            string unit = string.Join(",", units);
+            string common = string.Join(",", r.CommonBuffList);
+            if (unit.Length > 0 && common.Length > 0) return unit + "," + common;
+            return unit.Length > 0 ? unit : common;
+        }
 
-        /// <summary>The start was pressed after <paramref name="seconds"/> on the pack screen.</summary>
-        public static void BattlePackUI_Continue(int seconds) => Send("game_continue", p =>
+        private static int BuffsTaken(LevelData? r)
         {
-            AddPackState(p);
-            p["_duration"] = seconds;
-        });
+            if (r is null) return 0;
+            int taken = r.CommonBuffList.Count;
+            foreach (List<int> l in r.BuffSoldierDic.Values) taken += l?.Count ?? 0;
+            return taken;
+        }
 
-        public static void Pack_Merge(int soliderId, int level) => Send("activity_start", p =>
+        // ---- building and sending ----
+
+        private static void Begin() => EventDictionary.Clear();
+
+        // Each key once: a second Add of a key is a fault of the operation, reported as its failure.
+        private static void Add(string key, int value) => EventDictionary.Add(key, value);
+
+        private static void Add(string key, string value) => EventDictionary.Add(key, value ?? "");
+
+        private static void Send(string eventName)
         {
-            p["activity_father_name"] = "合成动物";
-            AddLevel(p);
-            p["activity_step_old3"] = soliderId;
-            p["activity_step_new"] = level;
-        });
+            AnalyticsController.Event(eventName, EventDictionary);
+            Action<string, IReadOnlyDictionary<string, object>>? sent = Sent;
+            if (sent is not null) sent(eventName, new Dictionary<string, object>(EventDictionary, StringComparer.Ordinal));
+        }
 
-        public static void Pack_RefreshSolider(RefreshPathWay pathWay, RefreshSoliderData solider)
-            => RefreshSolider(pathWay, new List<RefreshSoliderData> { solider });
+        private static void Fail(string eventName, Exception e) => Debug.LogWarning("【" + eventName + "】点异常： " + e);
+
+        /// <summary>"ui_open"/"ui_close" with a name, the current level, play count and (unless left out) wave.</summary>
+        private static void Ui(string eventName, string uiName, bool wave = true)
+        {
+            try
+            {
+                int level = CurrentLevel, dare = CurrentDareNumber, w = CurrentWave;
+                Begin();
+                Add("ui_name", uiName);
+                Add("mode_level", level);
+                Add("activity_step_old", dare);
+                if (wave) Add("activity_step_old2", w);
+                Send(eventName);
+            }
+            catch (Exception e) { Fail(eventName, e); }
+        }
+
+        // ---- home screens ----
+
+        public static void Main_Element(string name)
+        {
+            try
+            {
+                int level = CurrentLevel;
+                Begin();
+                Add("ui_name", "主界面");
+                Add("element_name", name);
+                Add("mode_level", level);
+                Send("element_use");
+            }
+            catch (Exception e) { Fail("element_use", e); }
+        }
+
+        public static void Main_Reconnect() => Ui("ui_open", "重连界面打开");
+
+        /// <summary>The continue prompt closed: the run was continued (true) or given up.</summary>
+        public static void Main_ReconnectClose(bool reconnect)
+        {
+            try
+            {
+                int level = CurrentLevel, dare = CurrentDareNumber, wave = CurrentWave;
+                Begin();
+                Add("ui_name", "重连界面关闭");
+                Add("mode_level", level);
+                Add("activity_step_old", dare);
+                Add("activity_step_old2", wave);
+                Add("activity_step_old3", reconnect ? 0 : 1);
+                Send("ui_close");
+            }
+            catch (Exception e) { Fail("ui_close", e); }
+        }
+
+        // ---- battle preparation, slot machines, item panels, pause ----
+
+        public static void BattlePackUI_Join()
+        {
+            try
+            {
+                int level = CurrentLevel, dare = CurrentDareNumber, wave = CurrentWave, kills = CurrentKillNumber;
+                string passed = PassedText;
+                string join = GetJoinTypeString(Q4_LevelManager.Instance.ToLevelJoinEnum);
+                int blue = OwnedCount(900004), cells = PackUIManager.Instance.GetActivePackBlack();
+                string units = GetPackWeapon(), buffs = GetAllBuffList();
+                Talents? talents = Root?.talents;
+                int small = talents?.LTIDList.Count ?? 0, big = talents?.BTIDList.Count ?? 0;
+                int fps = GAME_FPS.FPS;
+                Begin();
+                Add("mode_level", level);
+                Add("mode_level_progress", dare);
+                Add("mode_level_answer", passed);
+                Add("mode_level_difficulty", wave);
+                Add("mode_level_skin", join);
+                Add("mode_level_score", kills);
+                Add("model_level_param1", blue);
+                Add("model_level_param2", cells);
+                Add("activity_param1", units);
+                Add("activity_param2", buffs);
+                Add("model_level_param3", small);
+                Add("model_level_param4", big);
+                Add("theme_index", fps);
+                Send("game_start");
+            }
+            catch (Exception e) { Fail("game_start", e); }
+        }
+
+        /// <summary>The start was pressed after <paramref name="stopTimer"/> seconds on the pack screen.</summary>
+        public static void BattlePackUI_Continue(int stopTimer)
+        {
+            try
+            {
+                int level = CurrentLevel, dare = CurrentDareNumber, wave = CurrentWave;
+                string passed = PassedText, units = GetPackWeapon();
+                int cells = PackUIManager.Instance.GetActivePackBlack();
+                Begin();
+                Add("mode_level", level);
+                Add("mode_level_progress", dare);
+                Add("mode_level_answer", passed);
+                Add("mode_level_difficulty", wave);
+                Add("activity_param1", units);
+                Add("model_level_param2", cells);
+                Add("_duration", stopTimer);
+                Send("game_continue");
+            }
+            catch (Exception e) { Fail("game_continue", e); }
+        }
+
+        /// <summary>"element_use" of a screen: a name, the element, the current level, play count and wave.</summary>
+        private static void Use(string uiName, string elementName)
+        {
+            try
+            {
+                int level = CurrentLevel, dare = CurrentDareNumber, wave = CurrentWave;
+                Begin();
+                Add("ui_name", uiName);
+                Add("element_name", elementName);
+                Add("mode_level", level);
+                Add("mode_level_progress", dare);
+                Add("user_level", wave);
+                Send("element_use");
+            }
+            catch (Exception e) { Fail("element_use", e); }
+        }
+
+        public static void BattlePackUI_Use(string name) => Use("战斗准备界面", name);
+
+        public static void BattlePackUI_BoxPanel() => Ui("ui_open", "宝箱界面打开");
+
+        public static void BattlePackUI_BoxSelect(string type, string rewardID, int number)
+        {
+            try
+            {
+                int level = CurrentLevel, dare = CurrentDareNumber, wave = CurrentWave;
+                Begin();
+                Add("ui_name", "宝箱界面");
+                Add("element_name", type);
+                Add("mode_level", level);
+                Add("mode_level_progress", dare);
+                Add("user_level", wave);
+                Add("element_type", rewardID);
+                Add("element_usetimes", number);
+                Send("element_use");
+            }
+            catch (Exception e) { Fail("element_use", e); }
+        }
+
+        public static void BattlePackUI_BoxClose(int stopTimer)
+        {
+            try
+            {
+                int level = CurrentLevel, dare = CurrentDareNumber, wave = CurrentWave;
+                LevelData? r = CurrentLevelRecord;
+                int a = r?.BoxA ?? 0, b = r?.BoxB ?? 0, c = r?.BoxC ?? 0;
+                Begin();
+                Add("ui_name", "宝箱界面关闭");
+                Add("mode_level", level);
+                Add("activity_step_old", dare);
+                Add("activity_step_old2", wave);
+                Add("activity_step_new", a);
+                Add("activity_step_new2", b);
+                Add("activity_step_new3", c);
+                Add("_duration", stopTimer);
+                Send("ui_close");
+            }
+            catch (Exception e) { Fail("ui_close", e); }
+        }
+
+        public static void BattlePackUI_PauseOpen() => Ui("ui_open", "暂停界面打开");
+
+        public static void BattlePackUI_PauseUse(string type) => Use("暂停界面", type);
+
+        public static void BattlePackUI_PauseClose(bool exit)
+        {
+            try
+            {
+                int level = CurrentLevel, dare = CurrentDareNumber, wave = CurrentWave;
+                Begin();
+                Add("ui_name", "暂停界面关闭");
+                Add("mode_level", level);
+                Add("activity_step_old", dare);
+                Add("activity_step_old2", wave);
+                Add("activity_param1", exit ? "退出" : "继续");
+                Send("ui_close");
+            }
+            catch (Exception e) { Fail("ui_close", e); }
+        }
+
+        // ---- pack board moves ----
+
+        public static void Pack_RefreshSolider(RefreshPathWay pathWay, List<RefreshSoliderData>? soliderList)
+        {
+            try
+            {
+                int level = CurrentLevel, dare = CurrentDareNumber, wave = CurrentWave;
+                var text = new StringBuilder();
+                if (soliderList is not null)
+                    foreach (RefreshSoliderData r in soliderList)
+                    {
+                        if (r is null) continue;
+                        if (text.Length > 0) text.Append(',');
+                        text.Append(r.onlyID).Append('|').Append(r.inGrade).Append('|').Append(r.isAds);
+                    }
+                Begin();
+                Add("activity_father_name", "刷新动物");
+                Add("mode_level", level);
+                Add("activity_step_old", dare);
+                Add("activity_step_old2", wave);
+                Add("activity_param1", pathWay.ToString());
+                Add("activity_param2", text.ToString());
+                Send("activity_start");
+            }
+            catch (Exception e) { Fail("activity_start", e); }
+        }
+
+        public static void Pack_RefreshSolider(RefreshPathWay pathWay, RefreshSoliderData _solider)
+            => Pack_RefreshSolider(pathWay, new List<RefreshSoliderData> { _solider });
 
         /// <summary>The pieces of the tray: a cell piece by its cell id at level 0, a unit piece by its unit and level.</summary>
-        public static void Pack_RefreshSolider(RefreshPathWay pathWay, List<PackWeaponItem> packWeaponItems)
+        public static void Pack_RefreshSolider(RefreshPathWay pathWay, List<PackWeaponItem>? packWeaponItems)
         {
             var records = new List<RefreshSoliderData>();
-            foreach (PackWeaponItem piece in packWeaponItems)
-            {
-                if (piece == null) continue;
-                records.Add(piece.IsBlank
-                    ? RefreshSoliderData.Create(piece.OnlyCellID, 0, piece.IsAds)
-                    : RefreshSoliderData.Create(piece.OnlyID, piece.mergeGrade, piece.IsAds));
-            }
-            RefreshSolider(pathWay, records);
+            if (packWeaponItems is not null)
+                foreach (PackWeaponItem piece in packWeaponItems)
+                {
+                    if (piece == null) continue;
+                    int ads = piece.IsAds ? 1 : 0;
+                    records.Add(piece.IsBlank
+                        ? RefreshSoliderData.Create(piece.OnlyCellID, 0, ads)
+                        : RefreshSoliderData.Create(piece.OnlyID, piece.mergeGrade, ads));
+                }
+            Pack_RefreshSolider(pathWay, records);
         }
 
-        private static void RefreshSolider(RefreshPathWay pathWay, List<RefreshSoliderData> records) => Send("activity_start", p =>
+        public static void Pack_Merge(int soliderID, int mergeGrade)
         {
-            p["activity_father_name"] = "刷新动物";
-            AddLevel(p);
-            p["activity_param1"] = pathWay.ToString();
-            var parts = new List<string>(records.Count);
-            foreach (RefreshSoliderData r in records) parts.Add(string.Format("{0}|{1}|{2}", r.onlyID, r.inGrade, r.isAds ? 1 : 0));
-            p["activity_param2"] = string.Join(",", parts);
-        });
+            try
+            {
+                int level = CurrentLevel, dare = CurrentDareNumber, wave = CurrentWave;
+                Begin();
+                Add("activity_father_name", "合成动物");
+                Add("mode_level", level);
+                Add("activity_step_old", dare);
+                Add("activity_step_old2", wave);
+                Add("activity_step_old3", soliderID);
+                Add("activity_step_new", mergeGrade);
+                Send("activity_start");
+            }
+            catch (Exception e) { Fail("activity_start", e); }
+        }
 
-        // ---- buff cards ----
+        public static void Pack_Drag(int itemID, bool isBlank, bool dragStartRect, bool dragEndRect, Pack_DragResult pack_DragResult)
+        {
+            try
+            {
+                int level = CurrentLevel, dare = CurrentDareNumber, wave = CurrentWave;
+                Begin();
+                Add("activity_father_name", "拖动");
+                Add("mode_level", level);
+                Add("activity_step_old", dare);
+                Add("activity_step_old2", wave);
+                Add("activity_param1", isBlank ? "格子" : "动物");
+                Add("activity_step_old3", itemID);
+                Add("activity_param2", Area(dragStartRect));
+                Add("activity_param3", Area(dragEndRect));
+                Add("activity_param4", pack_DragResult.ToString());
+                Send("activity_start");
+            }
+            catch (Exception e) { Fail("activity_start", e); }
+        }
 
-        private static string CloseKind(bool auto) => auto ? "自动关闭" : "手动关闭";
+        // ---- battle and its result panels ----
 
-        private static int ExpLevel => CurrentLevelRecord?.expLevel ?? 0;
+        /// <summary>A wave won, sent once the current wave has moved on, so the wave just won is the current one minus 1.</summary>
+        public static void Batting_WaveWin()
+        {
+            try
+            {
+                int level = CurrentLevel, dare = CurrentDareNumber, wave = CurrentWave, seconds = CurrentBattleTimer, hp = CurrentCarHPProgress;
+                Begin();
+                Add("mode_level", level);
+                Add("mode_level_progress", dare);
+                Add("mode_level_error", wave - 1);
+                Add("_duration", seconds);
+                Add("mode_level_score", hp);
+                Send("game_progress");
+            }
+            catch (Exception e) { Fail("game_progress", e); }
+        }
 
-        public static void Game_BuffChoose(List<BattleUI.RandomBuff> buffList, bool isRefresh)
+        public static void Batting_ReplayOpen() => Ui("ui_open", "复活界面打开");
+
+        /// <summary><paramref name="auto"/>: the countdown ran out.</summary>
+        public static void Batting_ReplayClose(float time, bool auto)
+        {
+            try
+            {
+                int level = CurrentLevel, dare = CurrentDareNumber, wave = CurrentWave, open = OpenSeconds(time);
+                Begin();
+                Add("ui_name", "复活界面关闭");
+                Add("mode_level", level);
+                Add("activity_step_old", dare);
+                Add("activity_step_old2", wave);
+                Add("_duration", open);
+                Add("activity_param1", CloseKind(auto));
+                Send("ui_close");
+            }
+            catch (Exception e) { Fail("ui_close", e); }
+        }
+
+        public static void Batting_ReplaySuccess()
+        {
+            try
+            {
+                int level = CurrentLevel, dare = CurrentDareNumber, wave = CurrentWave;
+                Begin();
+                Add("mode_level", level);
+                Add("mode_level_progress", dare);
+                Add("mode_level_difficulty", wave);
+                Send("game_revive");
+            }
+            catch (Exception e) { Fail("game_revive", e); }
+        }
+
+        public static void Batting_WinOpen() => Ui("ui_open", "胜利界面打开");
+
+        public static void Batting_WinClose(bool x2, float time)
+        {
+            try
+            {
+                int level = CurrentLevel, dare = CurrentDareNumber, open = OpenSeconds(time);
+                Begin();
+                Add("ui_name", "胜利界面关闭");
+                Add("mode_level", level);
+                Add("activity_step_old", dare);
+                Add("activity_param1", x2 ? "双倍领取" : "领取");
+                Add("_duration", open);
+                Send("ui_close");
+            }
+            catch (Exception e) { Fail("ui_close", e); }
+        }
+
+        public static void Batting_FailOpen() => Ui("ui_open", "失败界面打开", wave: false);
+
+        public static void Batting_FailClose(bool x2, float time)
+        {
+            try
+            {
+                int level = CurrentLevel, dare = CurrentDareNumber, wave = CurrentWave, open = OpenSeconds(time);
+                Begin();
+                Add("ui_name", "失败界面关闭");
+                Add("mode_level", level);
+                Add("activity_step_old", dare);
+                Add("activity_step_old2", wave);
+                Add("activity_param1", x2 ? "双倍领取" : "领取");
+                Add("_duration", open);
+                Send("ui_close");
+            }
+            catch (Exception e) { Fail("ui_close", e); }
+        }
+
+        public static void Batting_TimeSpeedUse(bool addSpeed)
+        {
+            try
+            {
+                int level = CurrentLevel, dare = CurrentDareNumber, wave = CurrentWave;
+                Begin();
+                Add("ui_name", "战斗界面");
+                Add("element_name", "2倍速");
+                Add("element_usetimes", addSpeed ? 1 : 0);
+                Add("mode_level", level);
+                Add("mode_level_progress", dare);
+                Add("user_level", wave);
+                Send("element_use");
+            }
+            catch (Exception e) { Fail("element_use", e); }
+        }
+
+        public static void Batting_ExitOpen() => Ui("ui_open", "退出二次确认界面打开", wave: false);
+
+        public static void Batting_ExitClose(string path)
+        {
+            try
+            {
+                int level = CurrentLevel, dare = CurrentDareNumber, wave = CurrentWave;
+                Begin();
+                Add("ui_name", "退出二次确认界面关闭");
+                Add("mode_level", level);
+                Add("activity_step_old", dare);
+                Add("activity_step_old2", wave);
+                Add("activity_param1", path);
+                Send("ui_close");
+            }
+            catch (Exception e) { Fail("ui_close", e); }
+        }
+
+        /// <summary>The frame rate and the current level, every 30 s from the frame-rate meter.</summary>
+        public static void FPSLoop()
+        {
+            try
+            {
+                int fps = GAME_FPS.FPS, level = CurrentLevel;
+                Begin();
+                Add("theme_index", fps);
+                Add("mode_level", level);
+                Send("game_click");
+            }
+            catch (Exception e) { Fail("game_click", e); }
+        }
+
+        // ---- buff cards and level results ----
+
+        public static void Game_BuffChoose(List<BattleUI.RandomBuff>? buffList, bool isRefresh)
         {
             if (buffList is not { Count: 3 }) return;
-            Send("game_pause", p =>
+            try
             {
                 LevelData? r = CurrentLevelRecord;
-                int taken = r is null ? 0 : r.CommonBuffList.Count;
-                if (r is not null) foreach (List<int> l in r.BuffSoldierDic.Values) taken += l?.Count ?? 0;
-                p["mode_level"] = CurrentLevel;
-                p["mode_level_progress"] = CurrentDareNumber;
-                p["mode_level_difficulty"] = CurrentWave;
-                p["model_level_param1"] = ExpLevel - 1;
-                p["mode_level_score"] = r?.killerEnemyTotal ?? 0;
-                p["mode_level_star"] = taken;
-                p["theme_index"] = isRefresh ? 1 : 0;
-                p["steps_cnt"] = r?.buffRefreshCount ?? 0;
-                p["model_level_param2"] = buffList[0].buffId;
-                p["model_level_param3"] = buffList[1].buffId;
-                p["model_level_param4"] = buffList[2].buffId;
-                p["model_level_param5"] = CurrentCarHPProgress;
-            });
+                int level = CurrentLevel, dare = CurrentDareNumber, wave = CurrentWave, exp = ExpLevel, kills = CurrentKillNumber;
+                int taken = BuffsTaken(r), refreshes = r?.buffRefreshCount ?? 0, hp = CurrentCarHPProgress;
+                Begin();
+                Add("mode_level", level);
+                Add("mode_level_progress", dare);
+                Add("mode_level_difficulty", wave);
+                Add("model_level_param1", exp - 1);
+                Add("mode_level_score", kills);
+                Add("mode_level_star", taken);
+                Add("theme_index", isRefresh ? 1 : 0);
+                Add("steps_cnt", refreshes);
+                Add("model_level_param2", buffList[0].buffId);
+                Add("model_level_param3", buffList[1].buffId);
+                Add("model_level_param4", buffList[2].buffId);
+                Add("model_level_param5", hp);
+                Send("game_pause");
+            }
+            catch (Exception e) { Fail("game_pause", e); }
         }
 
-        public static void Game_BuffChoose_Close(int selectBuffID) => Send("game_skip", p =>
+        public static void Game_BuffChoose_Close(int selectBuffID)
         {
-            p["mode_level"] = CurrentLevel;
-            p["mode_level_progress"] = CurrentDareNumber;
-            p["mode_level_difficulty"] = CurrentWave;
-            p["model_level_param1"] = ExpLevel;
-            p["model_level_param2"] = selectBuffID;
-        });
+            try
+            {
+                int level = CurrentLevel, dare = CurrentDareNumber, wave = CurrentWave, exp = ExpLevel;
+                Begin();
+                Add("mode_level", level);
+                Add("mode_level_progress", dare);
+                Add("mode_level_difficulty", wave);
+                Add("model_level_param1", exp);
+                Add("model_level_param2", selectBuffID);
+                Send("game_skip");
+            }
+            catch (Exception e) { Fail("game_skip", e); }
+        }
 
-        private static void SpecialBuff(string eventName, string uiName, List<BattleUI.RandomBuff> cards, int count, bool? isViewAds)
+        private static void SpecialBuff(string eventName, string uiName, List<BattleUI.RandomBuff>? cards, int count, bool? isViewAds)
         {
             if (cards is null || cards.Count != count) return;
-            Send(eventName, p =>
+            try
             {
                 SpecialBuffData? s = CurrentLevelRecord?.SpecialBuffData;
-                p["ui_name"] = uiName;
-                AddLevel(p);
-                p["activity_step_old3"] = ExpLevel;
-                p["activity_step_new"] = count == 2 ? s?.one2_Count ?? 0 : s?.one3_Count ?? 0;
-                for (int i = 0; i < count; i++) p["activity_param" + (i + 1)] = cards[i].buffId.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                if (isViewAds is bool ads) p["activity_param" + (count + 1)] = CloseKind(ads);
-            });
+                int level = CurrentLevel, dare = CurrentDareNumber, wave = CurrentWave, exp = ExpLevel;
+                int offered = count == 2 ? s?.one2_Count ?? 0 : s?.one3_Count ?? 0;
+                Begin();
+                Add("ui_name", uiName);
+                Add("mode_level", level);
+                Add("activity_step_old", dare);
+                Add("activity_step_old2", wave);
+                Add("activity_step_old3", exp);
+                Add("activity_step_new", offered);
+                Add("activity_param1", Text(cards[0].buffId));
+                Add("activity_param2", Text(cards[1].buffId));
+                if (count == 3) Add("activity_param3", Text(cards[2].buffId));
+                if (isViewAds is bool ads) Add(count == 3 ? "activity_param4" : "activity_param3", CloseKind(ads));
+                Send(eventName);
+            }
+            catch (Exception e) { Fail(eventName, e); }
         }
 
-        public static void Game_SpecialBuff_OneByOne_Open(List<BattleUI.RandomBuff> randomBuffs) => SpecialBuff("ui_open", "1+1界面打开", randomBuffs, 2, null);
+        public static void Game_SpecialBuff_OneByOne_Open(List<BattleUI.RandomBuff>? randomBuffs) => SpecialBuff("ui_open", "1+1界面打开", randomBuffs, 2, null);
 
-        public static void Game_SpecialBuff_OneByOne_Close(List<BattleUI.RandomBuff> randomBuffs, bool isViewAds) => SpecialBuff("ui_close", "1+1界面关闭", randomBuffs, 2, isViewAds);
+        public static void Game_SpecialBuff_OneByOne_Close(List<BattleUI.RandomBuff>? randomBuffs, bool isViewAds) => SpecialBuff("ui_close", "1+1界面关闭", randomBuffs, 2, isViewAds);
 
-        public static void Game_SpecialBuff_3_Open(List<BattleUI.RandomBuff> randomBuffs) => SpecialBuff("ui_open", "1+1+1界面打开", randomBuffs, 3, null);
+        public static void Game_SpecialBuff_3_Open(List<BattleUI.RandomBuff>? randomBuffs) => SpecialBuff("ui_open", "1+1+1界面打开", randomBuffs, 3, null);
 
-        public static void Game_SpecialBuff_3_Close(List<BattleUI.RandomBuff> randomBuffs, bool isViewAds) => SpecialBuff("ui_close", "1+1+1界面关闭", randomBuffs, 3, isViewAds);
+        public static void Game_SpecialBuff_3_Close(List<BattleUI.RandomBuff>? randomBuffs, bool isViewAds) => SpecialBuff("ui_close", "1+1+1界面关闭", randomBuffs, 3, isViewAds);
+
+        public static void Game_Complete()
+        {
+            try
+            {
+                LevelData? r = CurrentLevelRecord;
+                int level = CurrentLevel, dare = CurrentDareNumber;
+                int played = r is null ? 0 : TimeUtili.DifferenceTime(r.playGameStartTime);
+                int active = TimeUtili.DifferenceTime(Root?.firstLoginTime ?? TimeUtili.CurrentTime);
+                string units = GetDeployedSoliderList(), buffs = GetAllBuffList();
+                int cells = PackWeaponMgr.Instance.GetActiveGridCount(), hp = CurrentCarHPProgress;
+                Begin();
+                Add("mode_level", level);
+                Add("mode_level_progress", dare);
+                Add("_duration", played);
+                Add("_active_duration", active);
+                Add("activity_param1", units);
+                Add("activity_param2", buffs);
+                Add("model_level_param1", cells);
+                Add("model_level_param2", hp);
+                Add("model_level_param3", r?.blueCoin ?? 0);
+                Add("model_level_param4", r?.refreshPackTotalCount ?? 0);
+                Add("activity_param3", r?.PlayCount == 1 ? "是" : "否");
+                Add("activity_param4", r?.isRevived == true ? "是" : "否");
+                Send("game_complete");
+            }
+            catch (Exception e) { Fail("game_complete", e); }
+        }
+
+        /// <summary>A run lost (true) or left by the player (false).</summary>
+        public static void Game_FailOrQuit(bool isFailer)
+        {
+            try
+            {
+                LevelData? r = CurrentLevelRecord;
+                int level = CurrentLevel, dare = CurrentDareNumber, wave = CurrentWave;
+                int played = r is null ? 0 : TimeUtili.DifferenceTime(r.playGameStartTime);
+                string units = GetDeployedSoliderList(), buffs = GetAllBuffList();
+                int cells = PackWeaponMgr.Instance.GetActiveGridCount(), hp = CurrentCarHPProgress;
+                Begin();
+                Add("mode_level", level);
+                Add("mode_level_progress", dare);
+                Add("mode_level_difficulty", wave);
+                Add("_duration", played);
+                Add("activity_param1", isFailer ? "战斗失败" : "手动退出");
+                Add("activity_param2", units);
+                Add("activity_param3", buffs);
+                Add("model_level_param1", cells);
+                Add("model_level_param3", hp);
+                Add("model_level_param4", r?.blueCoin ?? 0);
+                Add("model_level_param5", r?.refreshPackTotalCount ?? 0);
+                Send("game_fail");
+            }
+            catch (Exception e) { Fail("game_fail", e); }
+        }
+
+        /// <summary>The play-again question opened for a level.</summary>
+        public static void PlayAgainPanel_Open(int levelID)
+        {
+            try
+            {
+                int dare = CurrentDareNumber;
+                Begin();
+                Add("ui_name", "重玩界面打开");
+                Add("mode_level", levelID);
+                Add("activity_step_old", dare);
+                Send("ui_open");
+            }
+            catch (Exception e) { Fail("ui_open", e); }
+        }
+
+        /// <summary>The play-again question closed: 0 the level starts again, 1 the player left.</summary>
+        public static void PlayAgainPanel_Close(int levelID, int closeType)
+        {
+            try
+            {
+                int dare = CurrentDareNumber;
+                Begin();
+                Add("ui_name", "重玩界面关闭");
+                Add("mode_level", levelID);
+                Add("activity_step_old", dare);
+                Add("activity_step_old3", closeType);
+                Send("ui_close");
+            }
+            catch (Exception e) { Fail("ui_close", e); }
+        }
+
+        // ---- items ----
+
+        private static void Item(string eventName, int propID, int number)
+        {
+            try
+            {
+                int level = MaxLevel, count = OwnedCount(propID);
+                string game = TimeScaleMgr.Instance.ToTimeScaleIsGamingEnum.ToString();
+                Begin();
+                Add("item_id", propID);
+                Add("mode_level", level);
+                Add("item_game", game);
+                Add("item_number", number);
+                Add("item_count", count);
+                Send(eventName);
+            }
+            catch (Exception e) { Fail(eventName, e); }
+        }
+
+        public static void Item_Get(int propID, int number) => Item("item_get", propID, number);
+
+        public static void Item_Cost(int propID, int number) => Item("item_use", propID, number);
+
+        // ---- units and talents ----
+
+        public static void Solider_Element_use(string _name)
+        {
+            try
+            {
+                int level = MaxLevel;
+                Begin();
+                Add("ui_name", "动物界面");
+                Add("element_name", _name);
+                Add("user_level", level);
+                Send("element_use");
+            }
+            catch (Exception e) { Fail("element_use", e); }
+        }
+
+        public static void Solider_Activity_Start(int soliderID, bool isDeployRect_start, bool isDeployRect_end, Solider_DragResult solider_DragResult)
+        {
+            try
+            {
+                int level = MaxLevel;
+                Begin();
+                Add("activity_father_name", "动物界面-拖动");
+                Add("mode_level", level);
+                Add("activity_step_old3", soliderID);
+                Add("activity_param2", isDeployRect_start ? "已上阵区" : "未上阵区");
+                Add("activity_param3", isDeployRect_end ? "已上阵区" : "未上阵区");
+                Add("activity_param4", solider_DragResult.ToString());
+                Send("activity_start");
+            }
+            catch (Exception e) { Fail("activity_start", e); }
+        }
+
+        public static void Solider_UpgradeUI(int soliderID, string type)
+        {
+            try
+            {
+                int level = MaxLevel;
+                Begin();
+                Add("ui_name", "动物升级界面");
+                Add("element_type", Text(soliderID));
+                Add("element_name", type);
+                Add("user_level", level);
+                Send("element_use");
+            }
+            catch (Exception e) { Fail("element_use", e); }
+        }
+
+        public static void Solider_Upgrade(int soliderID, string result, int upgradeGrade, int costCoin, int costFragement, int Propcount)
+        {
+            try
+            {
+                int coins = OwnedCount(900001), level = MaxLevel;
+                Begin();
+                Add("activity_father_name", "动物升级");
+                Add("mode_level_progress", soliderID);
+                Add("activity_param1", result);
+                Add("activity_step_old", upgradeGrade);
+                Add("activity_step_old2", costCoin);
+                Add("activity_step_old3", coins);
+                Add("activity_step_new", costFragement);
+                Add("activity_step_new2", Propcount);
+                Add("mode_level", level);
+                Send("activity_reward");
+            }
+            catch (Exception e) { Fail("activity_reward", e); }
+        }
+
+        public static void Talent_Element_Use(int talentID, bool isTalent)
+        {
+            try
+            {
+                int level = MaxLevel;
+                Begin();
+                Add("ui_name", "天赋");
+                Add("element_name", isTalent ? Text(talentID) : "天赋总览");
+                Add("user_level", level);
+                Send("element_use");
+            }
+            catch (Exception e) { Fail("element_use", e); }
+        }
+
+        public static void Talent_Activity_Reward(int talentID, bool isBigTalent, bool isActive, int activeIndex, int costCoin, int costDiamond)
+        {
+            try
+            {
+                int coins = OwnedCount(900001), diamonds = OwnedCount(900002), level = MaxLevel;
+                Begin();
+                Add("activity_father_name", "天赋激活");
+                Add("mode_level_progress", talentID);
+                Add("activity_param1", isBigTalent ? "是" : "不是");
+                Add("activity_param2", isActive ? "激活成功" : "激活失败");
+                Add("activity_step_old", isActive ? activeIndex : 0);
+                Add("activity_step_old2", costCoin);
+                Add("activity_step_old3", costDiamond);
+                Add("activity_step_new", coins);
+                Add("activity_step_new2", diamonds);
+                Add("mode_level", level);
+                Send("activity_reward");
+            }
+            catch (Exception e) { Fail("activity_reward", e); }
+        }
+
+        // ---- tutorial ----
+
+        public static void Guide(string step, bool isSkip) => GuideException(step, isSkip ? 0 : 1);
+
+        public static void GuideException(string step, int stepNew)
+        {
+            try
+            {
+                Begin();
+                Add("activity_param1", step);
+                Add("activity_step_new", stepNew);
+                Send("activity_complete");
+            }
+            catch (Exception e) { Fail("activity_complete", e); }
+        }
+
+        public static void Guide_ClickCellBtn_ClickCellBtn(bool isSkip)
+        {
+            try
+            {
+                int wave = CurrentWave;
+                Begin();
+                Add("activity_name", "弱引导");
+                Add("activity_param1", "免费广告格");
+                Add("activity_step_old", wave);
+                Add("activity_step_new", isSkip ? 0 : 1);
+                Send("activity_complete");
+            }
+            catch (Exception e) { Fail("activity_complete", e); }
+        }
 
         // home screen events
+        // Other screens add the events they need here as they arrive; each has the catalogue's name and parameters.
 
-        public static void Main_Tab(string lastName, string nextName, int timer, bool auto) => Send("ui_open", p =>
+        public static void Main_Tab(string lastName, string nextName, int timer, bool auto)
         {
-            p["ui_name"] = "页签";
-            p["ui_name_last"] = lastName;
-            p["ui_mode_last"] = nextName;
-            p["mode_difficulty"] = timer;
-            p["mode_level_skin"] = auto ? "自动切换" : "手动切换";
-            p["mode_level"] = CurrentLevel;
-        });
+            try
+            {
+                int level = CurrentLevel;
+                Begin();
+                Add("ui_name", "页签");
+                Add("ui_name_last", lastName);
+                Add("ui_mode_last", nextName);
+                Add("mode_difficulty", timer);
+                Add("mode_level_skin", auto ? "自动切换" : "手动切换");
+                Add("mode_level", level);
+                Send("ui_open");
+            }
+            catch (Exception e) { Fail("ui_open", e); }
+        }
 
-        public static void Main_BuyPower() => Send("ui_open", p =>
+        public static void Main_BuyPower()
         {
-            p["ui_name"] = "体力购买界面打开";
-            p["mode_level"] = CurrentLevel;
-        });
+            try
+            {
+                int level = CurrentLevel;
+                Begin();
+                Add("ui_name", "体力购买界面打开");
+                Add("mode_level", level);
+                Send("ui_open");
+            }
+            catch (Exception e) { Fail("ui_open", e); }
+        }
 
-        public static void Main_BuyPowerUse(string useName) => Send("element_use", p =>
+        public static void Main_BuyPowerUse(string useName)
         {
-            p["ui_name"] = "体力购买界面";
-            p["element_name"] = useName;
-            p["mode_level"] = CurrentLevel;
-        });
+            try
+            {
+                int level = CurrentLevel;
+                Begin();
+                Add("ui_name", "体力购买界面");
+                Add("element_name", useName);
+                Add("mode_level", level);
+                Send("element_use");
+            }
+            catch (Exception e) { Fail("element_use", e); }
+        }
 
-        public static void Main_BuyPowerClose() => Send("ui_close", p =>
+        public static void Main_BuyPowerClose()
         {
-            p["ui_name"] = "体力购买界面关闭";
-            p["mode_level"] = CurrentLevel;
-        });
+            try
+            {
+                int level = CurrentLevel;
+                Begin();
+                Add("ui_name", "体力购买界面关闭");
+                Add("mode_level", level);
+                Send("ui_close");
+            }
+            catch (Exception e) { Fail("ui_close", e); }
+        }
 
-        public static void BattlePackUI_BluePanel(string type) => Send("ui_open", p =>
+        public static void Main_Sweeping(bool success, int levelID)
         {
-            p["ui_name"] = type;
-            AddLevel(p);
-        });
+            try
+            {
+                Begin();
+                Add("activity_name", "扫荡");
+                Add("mode_level", levelID);
+                Add("activity_param1", success ? "成功" : "失败");
+                Send("activity_success");
+            }
+            catch (Exception e) { Fail("activity_success", e); }
+        }
 
-        public static void BattlePackUI_BluePanelClose(bool auto, string type) => Send("ui_close", p =>
+        public static void Main_LevelBox(int levelID, int boxID)
         {
-            p["ui_name"] = type;
-            AddLevel(p);
-            p["activity_param1"] = CloseKind(auto);
-        });
+            try
+            {
+                int dare = CurrentDareNumber;
+                Begin();
+                Add("ui_name", "章节宝箱");
+                Add("mode_level", levelID);
+                Add("mode_level_progress", boxID);
+                Add("element_usetimes", dare);
+                Send("element_use");
+            }
+            catch (Exception e) { Fail("element_use", e); }
+        }
 
-        public static void Main_Sweeping(bool success, int levelID) => Send("activity_success", p =>
-        {
-            p["activity_name"] = "扫荡";
-            p["mode_level"] = levelID;
-            p["activity_param1"] = success ? "成功" : "失败";
-        });
+        public static void BattlePackUI_BluePanel(string type) => Ui("ui_open", type);
 
-        /// <summary>A chapter chest claimed; the play count is the current level's, not the chest's level's.</summary>
-        public static void Main_LevelBox(int levelID, int boxID) => Send("element_use", p =>
+        public static void BattlePackUI_BluePanelClose(bool auto, string type)
         {
-            p["ui_name"] = "章节宝箱";
-            p["mode_level"] = levelID;
-            p["mode_level_progress"] = boxID;
-            p["element_usetimes"] = CurrentDareNumber;
-        });
+            try
+            {
+                int level = CurrentLevel, dare = CurrentDareNumber, wave = CurrentWave;
+                Begin();
+                Add("ui_name", type);
+                Add("mode_level", level);
+                Add("activity_step_old", dare);
+                Add("activity_step_old2", wave);
+                Add("activity_param1", CloseKind(auto));
+                Send("ui_close");
+            }
+            catch (Exception e) { Fail("ui_close", e); }
+        }
     }
 }

@@ -247,21 +247,5 @@ namespace Q4.Game.Tests.Battle
             run.RunSeconds(15.1f);
             Assert.Equal(2, sent.Count);
         }
-
-        [Fact]
-        public void Analytics_events_are_appended_to_the_local_log_once_it_is_open()
-        {
-            _ = new HeadlessRunner();
-            using var folder = new TempDataFolder();
-            PostEvent.FPSLoop();
-            string file = System.IO.Path.Combine(folder.Path, "logs", PostEvent.LogFileName);
-            Assert.False(System.IO.File.Exists(file));
-            PostEvent.LogFile = file;
-            PostEvent.FPSLoop();
-            PostEvent.FPSLoop();
-            string[] lines = System.IO.File.ReadAllLines(file);
-            Assert.Equal(2, lines.Length);
-            Assert.EndsWith(" game_click theme_index=60, mode_level=1", lines[0]);
-        }
     }
 }

@@ -79,7 +79,7 @@ namespace Q4.Game.Tests.Content
             Assert.Contains("audio.ab", bundles);
             Assert.Contains("texture.ab", bundles);
             string[] archives = Directory.GetFiles(ContentFixture.ResourcesFolder).Select(Path.GetFileName).OrderBy(n => n, StringComparer.Ordinal).ToArray()!;
-            Assert.Equal(new[] { "a.ab", "b.ab", "fonts.ab", "localization.ab", "materials.ab", "prefabs.ab", "root.ab" }, archives);
+            Assert.Equal(new[] { "a.ab", "b.ab", "fonts.ab", "idconfig.ab", "localization.ab", "materials.ab", "prefabs.ab", "root.ab" }, archives);
             Assert.Empty(Directory.GetDirectories(ContentFixture.ResourcesFolder));
         }
     }

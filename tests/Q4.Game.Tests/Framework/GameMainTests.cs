@@ -32,7 +32,7 @@ namespace Q4.Game.Tests.Framework
             Assert.Equal(SleepTimeout.NeverSleep, Screen.sleepTimeout);
             Assert.False(Input.multiTouchEnabled);
             Assert.Equal(DevicePerformanceLevel.Mid, DevicePerformanceUtil.DeviceLevel);
-            Assert.True(log.Contains("InitSDK: ad mediation"));
+            Assert.True(log.Contains("ADS: 初始化是否VANTOR调用True"));
         }
 
         [Fact]

@@ -292,7 +292,7 @@ namespace Q4.Game.Tests.SlotMachine
             Assert.False(f.UI.IsPanelShowing<LuckyChestPanel>());
             IReadOnlyDictionary<string, object> close = Assert.Single(f.Sent("ui_close", "宝箱界面关闭"));
             Assert.Equal((int)(0.5f + busy + 0.05f), (int)close["_duration"]);
-            Assert.Equal((1, 0, 1), ((int)close["BoxA"], (int)close["BoxB"], (int)close["BoxC"]));
+            Assert.Equal((1, 0, 1), ((int)close["activity_step_new"], (int)close["activity_step_new2"], (int)close["activity_step_new3"]));
             Assert.Equal(Vector3.one, piece.transform.localScale);
         }
 

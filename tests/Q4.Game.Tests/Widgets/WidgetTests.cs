@@ -179,7 +179,8 @@ namespace Q4.Game.Tests.Widgets
         [InlineData(1080, 1920, false, 1f)]
         [InlineData(1080, 2400, false, 0f)]
         [InlineData(1080, 2400, true, 1f)]
-        [InlineData(1536, 2048, false, 0f)]
+        // A 3:4 screen is a tablet by its shape, whatever the device says.
+        [InlineData(1536, 2048, false, 1f)]
         [InlineData(720, 1280, false, 1f)]
         public void CanvasMatch_matches_height_on_exact_9_16_and_tablets(int w, int h, bool tablet, float match)
         {

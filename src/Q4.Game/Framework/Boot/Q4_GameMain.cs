@@ -76,17 +76,12 @@ namespace Framework
         {
             if (!GameManager.IsGM)
             {
-                Debug.unityLogger.filterLogType = LogType.Error;
+                // A Debug run configuration keeps every level and has made its console already.
+                if (!GameConfig.IsDebugRun) Debug.unityLogger.filterLogType = LogType.Error;
                 return;
             }
-            GameObject? console = null;
-            GameObject? consoleTemplate = Resources.Load<GameObject>(DebugConsolePath);
-            if (consoleTemplate != null)
-            {
-                console = Instantiate(consoleTemplate, transform.parent);
-                console.name = "IngameDebugConsole";
-            }
-            else Debug.LogWarning($"No developer console at \"{DebugConsolePath}\"");
+            // One console between a Debug run configuration and a developer run.
+            GameObject? console = GameConfig.AddDebugConsole(transform.parent);
             Debug.unityLogger.filterLogType = LogType.Log;
 
             GameObject? gmTemplate = TemplateLoader.Load(GMPanel.TemplatePath);

@@ -2,7 +2,7 @@ namespace Framework
 {
     /// <summary>
     /// The start-up scene: the interface camera and canvas (panel layers and toast manager) from their templates, the
-    /// canvas of health bars and damage numbers under the panels, and the analytics log, the frame-rate meter and the
+    /// canvas of health bars and damage numbers under the panels, the run configuration, the device side's ads object, the frame-rate meter and the
     /// start-up object with <see cref="Q4_GameMain"/>.
     /// </summary>
     public static class StartupScene
@@ -22,7 +22,9 @@ namespace Framework
             Object.Instantiate(Required(BattleCameraPath)).name = "BattleCamera";
             BuildInterface();
             Canvas3D.Create(Required(Canvas3D.TemplatePath));
-            PostEvent.LogFile = DataFolder.Combine(System.IO.Path.Combine("logs", PostEvent.LogFileName));
+            // The run configuration first: a Debug run logs every level from the start.
+            new GameObject(nameof(GameConfig)).AddComponent<GameConfig>();
+            new GameObject(NativeCallVantor.ObjectName).AddComponent<NativeCallVantor>();
             new GameObject("GAME_FPS").AddComponent<GAME_FPS>();
             return new GameObject("Q4_GameMain").AddComponent<Q4_GameMain>();
         }
