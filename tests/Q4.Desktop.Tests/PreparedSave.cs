@@ -56,6 +56,13 @@ namespace Q4.Desktop.Tests
         /// <summary>Home tabs whose unlock has been announced and played, so they open at a tap (none by default).</summary>
         public List<Home.MainMenuEnum> TabsUnlocked { get; } = new();
 
+        /// <summary>
+        /// Every unit, slot and tab unlock already announced, as in the save of a player who has seen the popups (the
+        /// default): the home screen then opens without the unlock popups in the way. Off, the levels won decide which
+        /// popups queue up.
+        /// </summary>
+        public bool UnlocksSeen { get; set; } = true;
+
         /// <summary>Runs of the current level lost so far (the failure streak behind the bonus card offers).</summary>
         public int BuffFailCount { get; set; }
 
@@ -133,6 +140,15 @@ namespace Q4.Desktop.Tests
             tree.newMonsterList.AddRange(MonstersSeen);
             foreach (Home.MainMenuEnum tab in TabsUnlocked)
                 tree.menuUnlockAniDic[tab] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
+            if (UnlocksSeen)
+            {
+                // Unit ids of the unit table lie in 10000–10199, slots in 0–15; only the announcement is marked seen,
+                // so a tab stays locked unless TabsUnlocked opens it.
+                for (int id = 10000; id < 10200; id++) tree.soliderUnlockAniDic[id] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
+                for (int slot = 0; slot < 16; slot++) tree.slotUnlockAniDic[slot] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
+                tree.menuUnlockAniDic.TryAdd(Home.MainMenuEnum.Talent, new AcquireUnlockAniData { isRewardAniPlayed = true });
+                tree.menuUnlockAniDic.TryAdd(Home.MainMenuEnum.Solider, new AcquireUnlockAniData { isRewardAniPlayed = true });
+            }
             if (ThirdChestClaimed) tree.levelDataDic[current].chapterRewardStateDic[3] = WaveRewardState.Received;
             foreach ((int level, int box) in ChestsEarned) tree.levelDataDic[level].chapterRewardStateDic[box] = WaveRewardState.NotReceived;
             foreach (LevelData record in tree.levelDataDic.Values)

@@ -146,19 +146,18 @@ namespace Q4.Desktop.Tests
 
             // Tall: fitted by width, the whole reference area on screen, the start button whole and in shape.
             AssertPlayAt(tall, 300f / 1080f, 0, shape, "300 × 900");
-            // The currency bar is the tab bar's panel, over the battle tab; without it the page has no bar to check.
-            if (true)
-            {
-                AssertCurrencyBar(tall, 0, tall.Width, "300 × 900");
-                AssertCurrencyBar(wide, left, column, "900 × 600");
-            }
+            AssertCurrencyBar(tall, 0, tall.Width, "300 × 900");
+            AssertCurrencyBar(wide, left, column, "900 × 600");
 
             // The click at the button's new place reached it: the screen changed around it.
             float changed = Difference(tall, clicked, 0, tall.Height);
             Assert.True(changed > 1.5f, $"clicking the start button at its new place changed nothing on screen (difference {changed:0.00})");
         }
 
-        /// <summary>The currency bar's three dark chips are in the top tenth of the viewport, none cut off by its top edge.</summary>
+        /// <summary>
+        /// The currency bar's three dark chips and the settings button are in the top tenth of the viewport, none cut
+        /// off by its top edge.
+        /// </summary>
         private static void AssertCurrencyBar(PngImage img, int left, int width, string what)
         {
             static bool Dark((byte r, byte g, byte b) c) => c.r + c.g + c.b < 300;
@@ -174,7 +173,7 @@ namespace Q4.Desktop.Tests
                 }
             int chips = 0;
             for (int x = 0; x < width; x++) if (columns[x] && (x == 0 || !columns[x - 1])) chips++;
-            Assert.True(chips == 3 && dark > width * rows / 50, $"{what}: the currency bar's three chips should be at the top ({chips} dark runs, {dark} dark pixels)");
+            Assert.True(chips == 4 && dark > width * rows / 50, $"{what}: the currency bar's three chips and the settings button should be at the top ({chips} dark runs, {dark} dark pixels)");
         }
 
         /// <summary>Mean colour distance between two screenshots over rows y0–y1.</summary>

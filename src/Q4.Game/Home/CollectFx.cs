@@ -77,8 +77,8 @@ namespace Home
                 Transform t = img.transform;
                 t.localScale = Vector3.one;
                 t.localPosition = Vector3.zero;
-                float angle = (360f / n * i + Random.Range(-spread, spread)) * Mathf.Deg2Rad;
-                float distance = radius * Random.Range(min, max);
+                float angle = (360f / n * i + LookRandom.Source.Range(-spread, spread)) * Mathf.Deg2Rad;
+                float distance = radius * LookRandom.Source.Range(min, max);
                 t.localPosition = new Vector3(distance * Mathf.Cos(angle), distance * Mathf.Sin(angle), 0f);
             }
         }

@@ -194,7 +194,7 @@ namespace Home
             if (TweenNumber <= 0) ClosePanel(null);
         }
 
-        public static Vector2 GetRandomRange(float rangeXY) => new(Random.Range(-rangeXY, rangeXY), Random.Range(-rangeXY, rangeXY));
+        public static Vector2 GetRandomRange(float rangeXY) => new(LookRandom.Source.Range(-rangeXY, rangeXY), LookRandom.Source.Range(-rangeXY, rangeXY));
 
         /// <summary>The panel goes: every burst still running completes now, and every coin still out goes back to the pool.</summary>
         private void EndAll()
@@ -321,7 +321,7 @@ namespace Home
             Vector3 position = transform.position;
             var d = new Vector2(target.x - position.x, target.y - position.y);
             d = d.magnitude <= 0.00001f ? Vector2.zero : d.normalized;
-            Vector3 side = Random.value <= 0.5f ? transform.right : -transform.right;
+            Vector3 side = LookRandom.Source.value <= 0.5f ? transform.right : -transform.right;
             return position + new Vector3(d.x, d.y, 0f) * CurveDisntaceProgress + side * CurveWidth;
         }
     }
