@@ -21,6 +21,10 @@ namespace Battle
         [NonSerialized] public List<Q4_BattleEntity> ToAllEntity = new();
         [NonSerialized] public List<Q4_BattleEntity> ToAllEnemy = new();
 
+        // Membership of the two lists, so an entering or leaving unit is not looked for in a crowd by a search.
+        private readonly HashSet<Q4_BattleEntity> m_InEntity = new(ReferenceEqualityComparer.Instance);
+        private readonly HashSet<Q4_BattleEntity> m_InEnemy = new(ReferenceEqualityComparer.Instance);
+
         /// <summary>Scratch list of the pickers; <see cref="GetTeamEnemy"/> returns it (valid until the next picker call).</summary>
         [NonSerialized] public List<Q4_BattleEntity> TempEntity = new();
 
@@ -48,6 +52,8 @@ namespace Battle
             ToAllEntity.Clear();
             ToAllEnemy.Clear();
             TempEntity.Clear();
+            m_InEntity.Clear();
+            m_InEnemy.Clear();
         }
 
         public void InitParam(object[] param) => TrrigerWhosyourdaddyFalse = (bool)param[0];
@@ -179,10 +185,18 @@ namespace Battle
             {
                 if (IsEnemy(ToEntity, unit, false, TrrigerWhosyourdaddyFalse))
                 {
-                    if (!LiveLists.ContainsLive(ToAllEnemy, unit)) ToAllEnemy.Add(unit);
+                    if (!Has(ToAllEnemy, m_InEnemy, unit))
+                    {
+                        ToAllEnemy.Add(unit);
+                        m_InEnemy.Add(unit);
+                    }
                     ToEnemyEnter?.Invoke(unit);
                 }
-                if (!LiveLists.ContainsLive(ToAllEntity, unit)) ToAllEntity.Add(unit);
+                if (!Has(ToAllEntity, m_InEntity, unit))
+                {
+                    ToAllEntity.Add(unit);
+                    m_InEntity.Add(unit);
+                }
             }
             ToActionEnter?.Invoke(entity);
         }
@@ -190,9 +204,30 @@ namespace Battle
         public override void OnExitTrriger(Q4_Entity entity)
         {
             if (entity is not Q4_BattleEntity unit) return;
-            LiveLists.RemoveLive(ToAllEnemy, unit);
-            LiveLists.RemoveLive(ToAllEntity, unit);
+            if (Has(ToAllEnemy, m_InEnemy, unit))
+            {
+                LiveLists.RemoveLive(ToAllEnemy, unit);
+                m_InEnemy.Remove(unit);
+            }
+            if (Has(ToAllEntity, m_InEntity, unit))
+            {
+                LiveLists.RemoveLive(ToAllEntity, unit);
+                m_InEntity.Remove(unit);
+            }
             ToActionExit?.Invoke(unit);
+        }
+
+        /// <summary>Whether <paramref name="unit"/> is in <paramref name="list"/>, by the set kept beside it; the set is
+        /// made again from the list if the list was changed from outside (the lists are public).</summary>
+        private static bool Has(List<Q4_BattleEntity> list, HashSet<Q4_BattleEntity> set, Q4_BattleEntity unit)
+        {
+            if (set.Count != list.Count)
+            {
+                set.Clear();
+                foreach (Q4_BattleEntity e in list) set.Add(e);
+                if (set.Count != list.Count) return LiveLists.ContainsLive(list, unit);
+            }
+            return set.Contains(unit);
         }
     }
 }
