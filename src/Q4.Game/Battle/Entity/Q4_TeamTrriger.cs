@@ -185,18 +185,10 @@ namespace Battle
             {
                 if (IsEnemy(ToEntity, unit, false, TrrigerWhosyourdaddyFalse))
                 {
-                    if (!Has(ToAllEnemy, m_InEnemy, unit))
-                    {
-                        ToAllEnemy.Add(unit);
-                        m_InEnemy.Add(unit);
-                    }
+                    if (!Has(ToAllEnemy, m_InEnemy, unit)) Add(ToAllEnemy, m_InEnemy, unit);
                     ToEnemyEnter?.Invoke(unit);
                 }
-                if (!Has(ToAllEntity, m_InEntity, unit))
-                {
-                    ToAllEntity.Add(unit);
-                    m_InEntity.Add(unit);
-                }
+                if (!Has(ToAllEntity, m_InEntity, unit)) Add(ToAllEntity, m_InEntity, unit);
             }
             ToActionEnter?.Invoke(entity);
         }
@@ -204,23 +196,34 @@ namespace Battle
         public override void OnExitTrriger(Q4_Entity entity)
         {
             if (entity is not Q4_BattleEntity unit) return;
-            if (Has(ToAllEnemy, m_InEnemy, unit))
-            {
-                LiveLists.RemoveLive(ToAllEnemy, unit);
-                m_InEnemy.Remove(unit);
-            }
-            if (Has(ToAllEntity, m_InEntity, unit))
-            {
-                LiveLists.RemoveLive(ToAllEntity, unit);
-                m_InEntity.Remove(unit);
-            }
+            Remove(ToAllEnemy, m_InEnemy, unit);
+            Remove(ToAllEntity, m_InEntity, unit);
             ToActionExit?.Invoke(unit);
         }
 
-        /// <summary>Whether <paramref name="unit"/> is in <paramref name="list"/>, by the set kept beside it; the set is
-        /// made again from the list if the list was changed from outside (the lists are public).</summary>
+        // A short list (a bullet's few targets) is searched; a long one (a range over a crowd) keeps a set beside it,
+        // exact while the list is long and empty while it is short.
+        private const int ShortList = 16;
+
+        private static void Add(List<Q4_BattleEntity> list, HashSet<Q4_BattleEntity> set, Q4_BattleEntity unit)
+        {
+            list.Add(unit);
+            if (list.Count > ShortList && set.Count == list.Count - 1) set.Add(unit);
+        }
+
+        private static void Remove(List<Q4_BattleEntity> list, HashSet<Q4_BattleEntity> set, Q4_BattleEntity unit)
+        {
+            if (list.Count > ShortList && set.Count == list.Count && !set.Contains(unit)) return;
+            if (!LiveLists.RemoveLive(list, unit)) return;
+            if (list.Count <= ShortList) set.Clear();
+            else set.Remove(unit);
+        }
+
+        /// <summary>Whether <paramref name="unit"/> is in <paramref name="list"/>: by a search when it is short, else by
+        /// the set kept beside it, made again from the list when they differ (the lists are public).</summary>
         private static bool Has(List<Q4_BattleEntity> list, HashSet<Q4_BattleEntity> set, Q4_BattleEntity unit)
         {
+            if (list.Count <= ShortList) return LiveLists.ContainsLive(list, unit);
             if (set.Count != list.Count)
             {
                 set.Clear();
