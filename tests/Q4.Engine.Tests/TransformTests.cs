@@ -59,6 +59,11 @@ namespace Q4.Engine.Tests
             Near.Equal(new Vector3(2, 6, 0), leaf.position);
             mid.localRotation = Quaternion.Euler(0, 0, 90);
             Near.Equal(new Vector3(0, 8, 0), leaf.position);
+            // Read part way down, then the root moved twice before the leaf is read again.
+            Near.Equal(new Vector3(0, 6, 0), mid.position);
+            root.position = new Vector3(0, 7, 0);
+            root.position = new Vector3(1, 7, 0);
+            Near.Equal(new Vector3(1, 9, 0), leaf.position);
         }
 
         [Theory]

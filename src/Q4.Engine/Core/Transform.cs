@@ -140,7 +140,9 @@ namespace Q4.Engine
         protected internal void MarkDirty()
         {
             hasChanged = true;
-            if (m_Dirty && m_Children.Count == 0) return;
+            // A dirty transform's children are all dirty already (a child refreshes its parents first), so a second
+            // move in one frame does not walk the subtree again.
+            if (m_Dirty) return;
             m_Dirty = true;
             for (int i = 0; i < m_Children.Count; i++) m_Children[i].MarkDirty();
             OnTransformChanged();
@@ -242,6 +244,7 @@ namespace Q4.Engine
             MarkDirty();
             m_Dirty = true;
             ParentChanges++;
+            PhysicsWorld2D.ParentChanged(this);
             OnParentChanged();
             World.RefreshActivation(gameObject);
         }

@@ -95,6 +95,8 @@ namespace Q4.Engine
             s_Dispatching = false;
             s_Sending = null;
             s_BodiesDirty = false;
+            s_Reparented.Clear();
+            s_ReparentedOverflow = false;
             Physics2D.ResetSettings();
             Physics.ResetSettings();
         }
@@ -133,7 +135,6 @@ namespace Q4.Engine
             if (b.m_PhysicsSlot >= 0) return;
             b.m_PhysicsSlot = s_Bodies.Count;
             s_Bodies.Add(b);
-            s_BodiesDirty = true;
         }
 
         internal static void RemoveBody(Rigidbody2D b)
@@ -148,10 +149,39 @@ namespace Q4.Engine
             }
             s_Bodies.RemoveAt(last);
             b.m_PhysicsSlot = -1;
-            s_BodiesDirty = true;
         }
 
         internal static void BodiesChanged() => s_BodiesDirty = true;
+
+        private static readonly List<Transform> s_Reparented = new(64);
+        private static bool s_ReparentedOverflow;
+
+        /// <summary>A transform got another parent: the colliders under it look up their body and space at the next step.</summary>
+        internal static void ParentChanged(Transform t)
+        {
+            if (s_ReparentedOverflow) return;
+            // Past a few hundred in one step, one pass over every collider is cheaper.
+            if (s_Reparented.Count >= 256)
+            {
+                s_ReparentedOverflow = true;
+                s_Reparented.Clear();
+                return;
+            }
+            s_Reparented.Add(t);
+        }
+
+        private static void LookUpUnder(Transform t)
+        {
+            List<Component> comps = t.gameObject.m_Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Collider2D c && c.m_PhysicsSlot >= 0)
+                {
+                    c.m_Body = c.FindBody();
+                    c.m_Space = SpaceOf(c);
+                }
+            List<Transform> children = t.m_Children;
+            for (int i = 0; i < children.Count; i++) LookUpUnder(children[i]);
+        }
 
         internal static IEnumerable<Collider2D> CollidersOf(Rigidbody2D b)
         {
@@ -202,12 +232,13 @@ namespace Q4.Engine
 
         internal static void Step()
         {
-            // A body added or removed, or an object moved under another parent: bodies and spaces are looked up again.
+            // A body made or destroyed: every collider looks up its body again. An object moved under another
+            // parent: only the colliders under it look up their body and space again (a pooled bullet coming back
+            // must not make the thousand others look theirs up).
             bool moved = s_SeenParentChanges != Transform.ParentChanges;
-            if (s_BodiesDirty || moved)
+            if (s_BodiesDirty || (moved && s_ReparentedOverflow))
             {
                 s_BodiesDirty = false;
-                s_SeenParentChanges = Transform.ParentChanges;
                 for (int i = 0; i < s_Colliders.Count; i++)
                 {
                     Collider2D c = s_Colliders[i];
@@ -215,6 +246,14 @@ namespace Q4.Engine
                     if (moved) c.m_Space = SpaceOf(c);
                 }
             }
+            else if (moved)
+            {
+                for (int i = 0; i < s_Reparented.Count; i++)
+                    if (!s_Reparented[i].m_Destroyed) LookUpUnder(s_Reparented[i]);
+            }
+            s_SeenParentChanges = Transform.ParentChanges;
+            s_Reparented.Clear();
+            s_ReparentedOverflow = false;
 
             float dt = Time.deltaTime;
             Vector2 g = Physics2D.gravity;
@@ -235,7 +274,7 @@ namespace Q4.Engine
                 Contact2D c = s_Contacts[i];
                 if (c.State == Contact2D.Active && !s_Seen[c.Index]) EndQueued(c);
             }
-            if (s_New.Count > 1) s_New.Sort(s_ByPair);
+            if (s_New.Count > 1) SortByPair(s_New);
             int before = s_Contacts.Count;
             for (int i = 0; i < s_New.Count; i++)
             {
@@ -810,8 +849,61 @@ namespace Q4.Engine
         }
 
         private static long s_NextOrder;
+
+        // Sorting by packed keys: the primitive sort of a key span with its items is several times faster than a
+        // comparison delegate over the contact objects.
+        private static ulong[] s_SortKeys = new ulong[64];
+        private static Contact2D[] s_SortItems = new Contact2D[64];
+
+        private static void SortByPair(List<Contact2D> list)
+        {
+            int n = list.Count;
+            Reserve(n);
+            for (int i = 0; i < n; i++)
+            {
+                Contact2D c = list[i];
+                long a = c.A.m_Sequence, b = c.B.m_Sequence;
+                if ((ulong)a > uint.MaxValue || (ulong)b > uint.MaxValue)
+                {
+                    list.Sort(s_ByPair);
+                    return;
+                }
+                s_SortKeys[i] = (ulong)a << 32 | (ulong)b;
+                s_SortItems[i] = c;
+            }
+            Finish(list, n);
+        }
+
+        private static void SortNewestFirst(List<Contact2D> list)
+        {
+            int n = list.Count;
+            Reserve(n);
+            for (int i = 0; i < n; i++)
+            {
+                Contact2D c = list[i];
+                s_SortKeys[i] = ~(ulong)c.Order;
+                s_SortItems[i] = c;
+            }
+            Finish(list, n);
+        }
+
+        private static void Reserve(int n)
+        {
+            if (s_SortKeys.Length >= n) return;
+            int size = Math.Max(n, s_SortKeys.Length * 2);
+            s_SortKeys = new ulong[size];
+            s_SortItems = new Contact2D[size];
+        }
+
+        private static void Finish(List<Contact2D> list, int n)
+        {
+            // Keys differ for every pair of contacts, so the unstable sort gives the one order.
+            s_SortKeys.AsSpan(0, n).Sort(s_SortItems.AsSpan(0, n));
+            for (int i = 0; i < n; i++) list[i] = s_SortItems[i];
+            Array.Clear(s_SortItems, 0, n);
+        }
+
         private static readonly Stack<List<Contact2D>> s_EndScratch = new();
-        private static readonly Comparison<Contact2D> s_NewestFirst = static (x, y) => y.Order.CompareTo(x.Order);
 
         /// <summary>
         /// Ends every contact of a collider, newest first, with exit calls for those that had begun. A collider's
@@ -833,7 +925,7 @@ namespace Q4.Engine
                 {
                     order.AddRange(list);
                     // Short lists (a bullet's few contacts) by insertion: they are nearly in order already.
-                    if (order.Count > 32) order.Sort(s_NewestFirst);
+                    if (order.Count > 32) SortNewestFirst(order);
                     else
                         for (int k = 1; k < order.Count; k++)
                         {

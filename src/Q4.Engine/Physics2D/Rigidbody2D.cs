@@ -217,7 +217,13 @@ namespace Q4.Engine
             else PhysicsWorld2D.RemoveBody(this);
         }
 
-        internal override void OnComponentDestroyed() => PhysicsWorld2D.RemoveBody(this);
+        // A body switched on or off with its object changes no collider's body (only active colliders are in the
+        // world, and they find the nearest body above them whether it is listed or not); a destroyed one does.
+        internal override void OnComponentDestroyed()
+        {
+            PhysicsWorld2D.RemoveBody(this);
+            PhysicsWorld2D.BodiesChanged();
+        }
 
         /// <summary>One step of motion over <paramref name="dt"/> scaled seconds.</summary>
         internal void Integrate(float dt, Vector2 gravity)

@@ -151,7 +151,11 @@ namespace Q4.Engine
         private sealed class Batcher
         {
             private const int Cells = 16;
+            // A cell holding more graphics than this folds the oldest into a summary of the highest layer per key, so
+            // a crowd piled on one spot (health bars, damage numbers) costs a bounded test per graphic.
+            private const int CellLimit = 24;
             private readonly List<int>[] m_Cells = new List<int>[Cells * Cells];
+            private readonly List<(int key, int layer)>[] m_Folded = new List<(int key, int layer)>[Cells * Cells];
             private int[] m_Stamp = new int[256];
             private int[] m_Layer = new int[256];
             private int[] m_Key = new int[256];
@@ -161,7 +165,11 @@ namespace Q4.Engine
 
             public Batcher()
             {
-                for (int i = 0; i < m_Cells.Length; i++) m_Cells[i] = new List<int>(16);
+                for (int i = 0; i < m_Cells.Length; i++)
+                {
+                    m_Cells[i] = new List<int>(CellLimit + 1);
+                    m_Folded[i] = new List<(int key, int layer)>(8);
+                }
             }
 
             public void Order(Item[] items, int n, Rect screen)
@@ -175,6 +183,7 @@ namespace Q4.Engine
                     order = new int[size];
                 }
                 foreach (List<int> c in m_Cells) c.Clear();
+                foreach (List<(int key, int layer)> f in m_Folded) f.Clear();
                 m_Keys.Clear();
                 float cw = Math.Max(1f, screen.width) / Cells, ch = Math.Max(1f, screen.height) / Cells;
                 int maxLayer = 0;
@@ -191,6 +200,14 @@ namespace Q4.Engine
                         for (int cx = x0; cx <= x1; cx++)
                         {
                             List<int> cell = m_Cells[cy * Cells + cx];
+                            // Folded graphics count as overlapping: a stricter order than needed, never a wrong one.
+                            List<(int key, int layer)> folded = m_Folded[cy * Cells + cx];
+                            if (cell.Count == CellLimit) Fold(cell, folded);
+                            for (int k = 0; k < folded.Count; k++)
+                            {
+                                int need = folded[k].layer + (folded[k].key == m_Key[i] && !it.multi ? 0 : 1);
+                                if (need > layer) layer = need;
+                            }
                             for (int k = 0; k < cell.Count; k++)
                             {
                                 int j = cell[k];
@@ -215,6 +232,18 @@ namespace Q4.Engine
                 for (int i = 0; i < n; i++) m_Counts[m_Layer[i] * keys + m_Key[i] + 1]++;
                 for (int b = 1; b <= buckets; b++) m_Counts[b] += m_Counts[b - 1];
                 for (int i = 0; i < n; i++) order[m_Counts[m_Layer[i] * keys + m_Key[i]]++] = i;
+            }
+
+            private void Fold(List<int> cell, List<(int key, int layer)> folded)
+            {
+                for (int k = 0; k < cell.Count; k++)
+                {
+                    int j = cell[k], key = m_Key[j], f = 0;
+                    while (f < folded.Count && folded[f].key != key) f++;
+                    if (f == folded.Count) folded.Add((key, m_Layer[j]));
+                    else if (folded[f].layer < m_Layer[j]) folded[f] = (key, m_Layer[j]);
+                }
+                cell.Clear();
             }
 
             private static int Clamp(int c) => c < 0 ? 0 : c >= Cells ? Cells - 1 : c;

@@ -105,6 +105,31 @@ namespace Q4.Engine.Tests.Physics
         }
 
         [Fact]
+        public void A_collider_deep_in_a_moved_subtree_finds_its_new_body_and_a_destroyed_body_hands_it_to_the_one_above()
+        {
+            var outer = new GameObject("outer");
+            outer.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+            var inner = new GameObject("inner");
+            inner.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+            var holder = new GameObject("holder");
+            GameObject deep = Circle("deep", 0f, 0f);
+            deep.transform.SetParent(holder.transform, true);
+            Collider2D c = deep.GetComponent<Collider2D>()!;
+            Runner.Step();
+            Assert.Null(c.attachedRigidbody);
+            // Its holder moves, not the collider itself.
+            holder.transform.SetParent(inner.transform, true);
+            Runner.Step();
+            Assert.Same(inner.GetComponent<Rigidbody2D>(), c.attachedRigidbody);
+            inner.transform.SetParent(outer.transform, true);
+            Runner.Step();
+            Assert.Same(inner.GetComponent<Rigidbody2D>(), c.attachedRigidbody);
+            Object.Destroy(inner.GetComponent<Rigidbody2D>()!);
+            Runner.Step(2);
+            Assert.Same(outer.GetComponent<Rigidbody2D>(), c.attachedRigidbody);
+        }
+
+        [Fact]
         public void A_dynamic_body_falls_with_its_gravity_scale_takes_impulses_and_a_kinematic_one_ignores_both()
         {
             var num = new GameObject("number");

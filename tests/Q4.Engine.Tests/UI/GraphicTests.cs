@@ -154,5 +154,27 @@ namespace Q4.Engine.Tests.UI
             sink.Draw();
             Assert.Equal(new[] { 24, 6, 6 }, sink.Batches.Select(b => b.indices).ToArray());
         }
+
+        [Theory]
+        [InlineData(10)]
+        [InlineData(60)] // more than a cell of the batcher keeps one by one
+        public void A_pile_of_overlapping_graphics_of_two_materials_draws_in_its_own_order(int count)
+        {
+            var ui = new UiWorld();
+            var sprite = new Sprite(new Texture2D(8, 8), new Rect(0, 0, 8, 8), Vector2.zero);
+            Material grey = BuiltinShaders.CreateGrayMaterial();
+            for (int i = 0; i < count; i++)
+            {
+                // Every one overlaps every other, as health bars do where a crowd stands.
+                Image img = UiWorld.Add<Image>("P" + i, ui.Root, new Vector2(40f, 40f), new Vector2(i * 0.5f, 0f));
+                img.sprite = sprite;
+                if (i % 2 == 1) img.material = grey;
+            }
+            var sink = new RecordingSink();
+            sink.Draw();
+            Assert.Equal(count, sink.Batches.Count);
+            for (int i = 0; i < count; i++)
+                Assert.Equal(i % 2 == 1 ? grey : null, sink.Batches[i].material);
+        }
     }
 }

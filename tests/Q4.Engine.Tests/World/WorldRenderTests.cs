@@ -84,7 +84,8 @@ namespace Q4.Engine.Tests.Rendering
             Sprite("near", Tex("near"), z: -1f);
             Sprite("sky", Tex("sky"), order: 99, layer: "Background");
             Sprite("nowhere", Tex("nowhere"), layer: "NoSuchLayer");
-            Assert.Equal(new[] { "sky", "far", "nowhere", "near", "front", "effect" }, Draw().Select(x => x.tex!.name));
+            Sprite("behind", Tex("behind"), order: -5, z: -2f);
+            Assert.Equal(new[] { "sky", "behind", "far", "nowhere", "near", "front", "effect" }, Draw().Select(x => x.tex!.name));
         }
 
         [Fact]

@@ -21,6 +21,10 @@ namespace Battle
         [NonSerialized] public List<Q4_BattleEntity> ToAllEntity = new();
         [NonSerialized] public List<Q4_BattleEntity> ToAllEnemy = new();
 
+        // Membership of the two lists, so an entering or leaving unit is not looked for in a crowd by a search.
+        private readonly HashSet<Q4_BattleEntity> m_InEntity = new(ReferenceEqualityComparer.Instance);
+        private readonly HashSet<Q4_BattleEntity> m_InEnemy = new(ReferenceEqualityComparer.Instance);
+
         /// <summary>Scratch list of the pickers; <see cref="GetTeamEnemy"/> returns it (valid until the next picker call).</summary>
         [NonSerialized] public List<Q4_BattleEntity> TempEntity = new();
 
@@ -48,6 +52,8 @@ namespace Battle
             ToAllEntity.Clear();
             ToAllEnemy.Clear();
             TempEntity.Clear();
+            m_InEntity.Clear();
+            m_InEnemy.Clear();
         }
 
         public void InitParam(object[] param) => TrrigerWhosyourdaddyFalse = (bool)param[0];
@@ -179,10 +185,10 @@ namespace Battle
             {
                 if (IsEnemy(ToEntity, unit, false, TrrigerWhosyourdaddyFalse))
                 {
-                    if (!LiveLists.ContainsLive(ToAllEnemy, unit)) ToAllEnemy.Add(unit);
+                    if (!Has(ToAllEnemy, m_InEnemy, unit)) Add(ToAllEnemy, m_InEnemy, unit);
                     ToEnemyEnter?.Invoke(unit);
                 }
-                if (!LiveLists.ContainsLive(ToAllEntity, unit)) ToAllEntity.Add(unit);
+                if (!Has(ToAllEntity, m_InEntity, unit)) Add(ToAllEntity, m_InEntity, unit);
             }
             ToActionEnter?.Invoke(entity);
         }
@@ -190,9 +196,41 @@ namespace Battle
         public override void OnExitTrriger(Q4_Entity entity)
         {
             if (entity is not Q4_BattleEntity unit) return;
-            LiveLists.RemoveLive(ToAllEnemy, unit);
-            LiveLists.RemoveLive(ToAllEntity, unit);
+            Remove(ToAllEnemy, m_InEnemy, unit);
+            Remove(ToAllEntity, m_InEntity, unit);
             ToActionExit?.Invoke(unit);
+        }
+
+        // A short list (a bullet's few targets) is searched; a long one (a range over a crowd) keeps a set beside it,
+        // exact while the list is long and empty while it is short.
+        private const int ShortList = 16;
+
+        private static void Add(List<Q4_BattleEntity> list, HashSet<Q4_BattleEntity> set, Q4_BattleEntity unit)
+        {
+            list.Add(unit);
+            if (list.Count > ShortList && set.Count == list.Count - 1) set.Add(unit);
+        }
+
+        private static void Remove(List<Q4_BattleEntity> list, HashSet<Q4_BattleEntity> set, Q4_BattleEntity unit)
+        {
+            if (list.Count > ShortList && set.Count == list.Count && !set.Contains(unit)) return;
+            if (!LiveLists.RemoveLive(list, unit)) return;
+            if (list.Count <= ShortList) set.Clear();
+            else set.Remove(unit);
+        }
+
+        /// <summary>Whether <paramref name="unit"/> is in <paramref name="list"/>: by a search when it is short, else by
+        /// the set kept beside it, made again from the list when they differ (the lists are public).</summary>
+        private static bool Has(List<Q4_BattleEntity> list, HashSet<Q4_BattleEntity> set, Q4_BattleEntity unit)
+        {
+            if (list.Count <= ShortList) return LiveLists.ContainsLive(list, unit);
+            if (set.Count != list.Count)
+            {
+                set.Clear();
+                foreach (Q4_BattleEntity e in list) set.Add(e);
+                if (set.Count != list.Count) return LiveLists.ContainsLive(list, unit);
+            }
+            return set.Contains(unit);
         }
     }
 }
