@@ -67,11 +67,11 @@ namespace Q4.Desktop.Tests
             Assert.True(errors.Length == 0, string.Join("\n", errors));
         }
 
-        /// <summary>The home screen's sweep button and its chapter chests' claim, in reference units (from the home layout once the chapter card is in).</summary>
-        private static readonly (float x, float y) SweepAt = (260f, -380f), ClaimChestsAt = (0f, 120f);
+        /// <summary>The home screen's sweep button, and chest 1, whose tap claims every earned chest of the level.</summary>
+        private static readonly (float x, float y) SweepAt = HomeLayout.Sweep, ClaimChestsAt = HomeLayout.Chest(1);
 
-        /// <summary>The coin counter of the currency bar, in reference units (the home layout's coin counter).</summary>
-        private static readonly (float x, float y) CoinCounterAt = (230f, 870f);
+        /// <summary>The coin counter of the currency bar, in reference units.</summary>
+        private static readonly (float x, float y) CoinCounterAt = (HomeLayout.CoinCounter.x, HomeLayout.CoinCounter.y);
 
         private static (int x, int y) Px((float x, float y) p) => ((int)MathF.Round(W / 2f + p.x / 2f), (int)MathF.Round(H / 2f - p.y / 2f));
 
@@ -89,7 +89,7 @@ namespace Q4.Desktop.Tests
             SaveFileStore.Save(SaveFileNames.KEY, data, SaveFileNames.GLOBAL, settings);
         }
 
-        [WindowFact(Skip = "the home screen's sweep and chapter chests come with the chapter card")]
+        [WindowFact]
         public void A_sweep_pops_its_tiles_in_with_their_glows_and_a_tap_flies_the_rewards_into_their_counters_then_the_chests_claim()
         {
             using var run = new DesktopProgram();
@@ -110,6 +110,10 @@ namespace Q4.Desktop.Tests
             string input = run.PathIn("reward.txt");
             System.IO.File.WriteAllLines(input, script);
             ProgramResult r = run.Run(TimeSpan.FromMinutes(4), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input);
+            string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
+            if (!string.IsNullOrEmpty(keep))
+                foreach (string n in new[] { "home", "tiles", "glows", "flying", "landed", "chests" })
+                    if (System.IO.File.Exists(Shot(n))) System.IO.File.Copy(Shot(n), System.IO.Path.Combine(keep, $"reward-{n}.png"), true);
             Assert.True(r.ExitCode == 0, "The program failed:\n" + r.Describe());
             PngImage home = PngImage.Load(Shot("home")), glows = PngImage.Load(Shot("glows")), flying = PngImage.Load(Shot("flying"));
             PngImage landed = PngImage.Load(Shot("landed")), chests = PngImage.Load(Shot("chests"));
