@@ -13,12 +13,16 @@ namespace Home
         /// <summary>A tap on the popup's dim below its hint: closes it once it is closable.</summary>
         public static (float x, float y) RewardClose => (0f, -640f);
 
-        /// <summary>The middle of tile <paramref name="i"/> of a short bag (the grid not scrolled).</summary>
-        public static (float x, float y) RewardTile(int i)
+        /// <summary>
+        /// The middle of tile <paramref name="i"/> of a short bag of <paramref name="count"/> tiles (the grid not
+        /// scrolled): rows are centred, so a row of fewer than four tiles sits in the middle.
+        /// </summary>
+        public static (float x, float y) RewardTile(int i, int count = RewardColumns)
         {
             int row = i / RewardColumns, col = i % RewardColumns;
+            int inRow = Math.Clamp(count - row * RewardColumns, 1, RewardColumns);
             float top = RewardViewY + RewardViewH / 2f - RewardTopPad;
-            return ((col - (RewardColumns - 1) / 2f) * (RewardCell + RewardGap), top - RewardCell / 2f - row * (RewardCell + RewardGap));
+            return ((col - (inRow - 1) / 2f) * (RewardCell + RewardGap), top - RewardCell / 2f - row * (RewardCell + RewardGap));
         }
     }
 }
