@@ -144,5 +144,69 @@ namespace Q4.Desktop.Tests
             Assert.Equal(new[] { "战斗", "动物" }, tabs);
             Assert.DoesNotContain("[Error]", result.Log);
         }
+        [WindowFact]
+        public void The_energy_counter_s_gift_and_the_diamond_counter_s_ad_fly_home_and_raise_their_counters()
+        {
+            using var run = DesktopProgram.WithSave(new PreparedSave { Energy = 10, Diamonds = 5, Coins = 40 });
+            var shots = new Shots(run, new List<string> { $"wait 1800 {BattleRoad.BootFinished}" });
+            shots.Take(30, "counters-0-home");
+            shots.Script.AddRange(Click(40, Aim(HomeLayout.EnergyCounter)));
+            shots.Script.Add("wait 300 体力购买界面打开");
+            shots.Take(40, "counters-1-energy");
+            shots.Script.AddRange(Click(50, Aim(HomeLayout.EnergyClaimBtn)));
+            shots.Take(75, "counters-2-gift-flying");
+            shots.Take(240, "counters-3-gift-home");
+            shots.Script.AddRange(Click(250, Aim(HomeLayout.DiamondCounter)));
+            shots.Script.Add("wait 300 钻石购买界面打开");
+            shots.Take(40, "counters-4-diamond");
+            shots.Script.AddRange(Click(50, Aim(HomeLayout.PurchaseAdsBtn)));
+            shots.Take(75, "counters-5-ad-flying");
+            shots.Take(240, "counters-6-ad-home");
+            shots.Script.Add("frame 250 quit");
+            ProgramResult result = Play(run, shots, "counters");
+            PngImage[] s = shots.Load();
+            PngImage home = s[0], energy = s[1], giftHome = s[3], diamond = s[4], adHome = s[6];
+
+            // Each top-up's cream frame over the dimmed home, gone once it paid.
+            Vector2 energyEdge = new(-HomeLayout.EnergyFrameW / 2f + 16f, 0f), diamondEdge = new(-HomeLayout.PurchaseFrameW / 2f + 16f, 0f);
+            Assert.True(Cream(At(energy, energyEdge)), $"the energy panel: {Colors.Show(At(energy, energyEdge))}");
+            Assert.True(Cream(At(diamond, diamondEdge)), $"the diamond top-up: {Colors.Show(At(diamond, diamondEdge))}");
+            Assert.True(Unlike(home, giftHome, Spot(energyEdge), 6) < 12f, "the energy panel closed after the gift");
+            Assert.True(Unlike(home, adHome, Spot(diamondEdge), 6) < 12f, "the diamond top-up closed after its ad");
+            // The counters' numbers: the gift raised the energy, the ad the diamonds; each leaves the other alone.
+            Vector2 Number(Vector2 counter) => counter + new Vector2(-20f, 0f);
+            Assert.True(Unlike(home, giftHome, Spot(Number(HomeLayout.EnergyCounter)), 24) > 6f, "the energy counter reads higher after the gift");
+            Assert.True(Unlike(home, giftHome, Spot(Number(HomeLayout.DiamondCounter)), 24) < 3f, "the diamond counter untouched by the gift");
+            Assert.True(Unlike(giftHome, adHome, Spot(Number(HomeLayout.DiamondCounter)), 24) > 6f, "the diamond counter reads higher after the ad");
+
+            var events = Events(run);
+            Assert.Single(events, e => e.name == "element_use" && Is(e.p, "element_name", "体力栏"));
+            Assert.Single(events, e => e.name == "element_use" && Is(e.p, "element_name", "砖石栏"));
+            Assert.Single(events, e => e.name == "item_get" && Is(e.p, "item_id", "900003") && Is(e.p, "item_number", "10"));
+            Assert.Single(events, e => e.name == "item_get" && Is(e.p, "item_id", "900002") && !Is(e.p, "item_number", "0"));
+            Assert.DoesNotContain("[Error]", result.Log);
+        }
+
+        [WindowFact]
+        public void The_home_screen_of_a_player_past_level_1_in_one_picture()
+        {
+            var save = new PreparedSave { LevelsWon = 1, Coins = 1250, Diamonds = 80, Energy = 24 };
+            save.ChestsEarned.Add((1, 1));
+            using var run = DesktopProgram.WithSave(save);
+            // The unit and slot popups of level 1 play out first.
+            var shots = new Shots(run, new List<string> { $"wait 1800 {BattleRoad.BootFinished}", $"wait 600 {AcquireSoliderPanel.CollectedLog}{AcquireType.Slot}" });
+            shots.Take(90, "homescreen");
+            shots.Script.Add("frame 100 quit");
+            ProgramResult result = Play(run, shots, "homescreen");
+            PngImage shot = shots.Load()[0];
+
+            // Nothing of the page hides under the bars: the card's top clears the currency bar, Play clears the tab bar.
+            float barBottom = HomeLayout.TopBarY - HomeLayout.TopBarH / 2f, tabTop = HomeLayout.TabBarY + HomeLayout.TabBarH / 2f;
+            Assert.True(HomeLayout.CardY + HomeLayout.CardH / 2f < barBottom, "the card clears the currency bar");
+            Assert.True(HomeLayout.StartY - HomeLayout.StartH / 2f > tabTop, "Play clears the tab bar");
+            // The top level's card with its looping monster: the picture differs from the bare sky round the middle.
+            Assert.False(Cream(At(shot, new Vector2(0f, HomeLayout.CardY))), "the card shows its monster");
+            Assert.DoesNotContain("[Error]", result.Log);
+        }
     }
 }
