@@ -108,7 +108,7 @@ namespace Q4.Desktop.Tests
         [WindowFact]
         public void Past_unlocks_show_one_popup_at_a_time_each_icon_flying_to_its_tab_and_then_the_unit_tab_opens()
         {
-            using var run = DesktopProgram.WithSave(new PreparedSave { LevelsWon = 2 });
+            using var run = DesktopProgram.WithSave(new PreparedSave { LevelsWon = 2, UnlocksAnnounced = false });
             var shots = new Shots(run, new List<string>());
             // The first popup opens with the home screen, in the frame the boot ends; each next one as the one before it closes.
             for (int i = 0; i < Announcements.Length; i++)
@@ -190,7 +190,7 @@ namespace Q4.Desktop.Tests
         [WindowFact]
         public void The_home_screen_of_a_player_past_level_1_in_one_picture()
         {
-            var save = new PreparedSave { LevelsWon = 1, Coins = 1250, Diamonds = 80, Energy = 24 };
+            var save = new PreparedSave { LevelsWon = 1, Coins = 1250, Diamonds = 80, Energy = 24, UnlocksAnnounced = false };
             save.ChestsEarned.Add((1, 1));
             using var run = DesktopProgram.WithSave(save);
             // The unit and slot popups of level 1 play out first.

@@ -40,7 +40,7 @@ namespace Q4.Desktop.Tests
         [WindowFact]
         public void Level_one_its_popups_its_two_chests_a_sweep_and_replay_from_the_mouse()
         {
-            var save = new PreparedSave { LevelsWon = 1 };
+            var save = new PreparedSave { LevelsWon = 1, UnlocksAnnounced = false };
             save.ChestsEarned.Add((1, 1));
             save.ChestsEarned.Add((1, 2));
             // Level 2 opens a fourth formation slot, which Replay wants filled.

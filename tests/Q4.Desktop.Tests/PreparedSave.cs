@@ -56,6 +56,16 @@ namespace Q4.Desktop.Tests
         /// <summary>Home tabs whose unlock has been announced and played, so they open at a tap (none by default).</summary>
         public List<Home.MainMenuEnum> TabsUnlocked { get; } = new();
 
+        /// <summary>
+        /// The unlock popups of every unit and formation slot, and the talent tab's, count as already shown (the
+        /// default), so the home screen opens without them; false leaves the flags out and the popups queue up.
+        /// </summary>
+        public bool UnlocksAnnounced { get; set; } = true;
+
+        /// <summary>Units that unlock with a level, and the formation slots: the unlock popups' flags.</summary>
+        private static readonly int[] LevelUnits = Enumerable.Range(10004, 10).ToArray();
+        private const int Slots = 6;
+
         /// <summary>Runs of the current level lost so far (the failure streak behind the bonus card offers).</summary>
         public int BuffFailCount { get; set; }
 
@@ -131,6 +141,13 @@ namespace Q4.Desktop.Tests
             if (Grid is not null) tree.PackMapItemList = Grid;
             tree.LossHP = LossHP;
             tree.newMonsterList.AddRange(MonstersSeen);
+            if (UnlocksAnnounced)
+            {
+                foreach (int unit in LevelUnits) tree.soliderUnlockAniDic[unit] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
+                for (int slot = 0; slot < Slots; slot++) tree.slotUnlockAniDic[slot] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
+                // Announced, but its tab's unlock effect not played: the tab stays locked unless listed in TabsUnlocked.
+                tree.menuUnlockAniDic[Home.MainMenuEnum.Talent] = new AcquireUnlockAniData { isRewardAniPlayed = true };
+            }
             foreach (Home.MainMenuEnum tab in TabsUnlocked)
                 tree.menuUnlockAniDic[tab] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
             if (ThirdChestClaimed) tree.levelDataDic[current].chapterRewardStateDic[3] = WaveRewardState.Received;

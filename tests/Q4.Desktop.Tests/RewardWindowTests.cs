@@ -79,7 +79,7 @@ namespace Q4.Desktop.Tests
         public void A_sweep_pops_its_tiles_in_with_their_glows_and_a_tap_flies_the_rewards_into_their_counters_then_the_chests_claim()
         {
             // Level 1 won with chests 1 and 2 earned, not yet claimed; its unit and slot popups show first.
-            var save = new PreparedSave { LevelsWon = 1, Coins = 100, Diamonds = 10, Energy = 30 };
+            var save = new PreparedSave { LevelsWon = 1, Coins = 100, Diamonds = 10, Energy = 30, UnlocksAnnounced = false };
             save.ChestsEarned.Add((1, 1));
             save.ChestsEarned.Add((1, 2));
             using var run = DesktopProgram.WithSave(save);
