@@ -100,7 +100,7 @@ namespace Q4.Desktop.Tests
         };
 
         /// <summary>Frames after a popup shows: settled on screen, and its icon on the way to its tab.</summary>
-        private const int Settled = 40, Flying = 100;
+        private const int Settled = 40, Flying = 108;
 
         /// <summary>Where the popup's icon rests (the card's place plus the icon's place on it).</summary>
         private static readonly Vector2 IconRest = new(-5.5f, HomeLayout.AcquireCardY + 168f);
