@@ -56,7 +56,7 @@ namespace Q4.Desktop.Tests
             using var run = DesktopProgram.WithSave(new PreparedSave { Energy = 0, Diamonds = 0 });
             string Shot(int frame, int i) => $"frame {frame} shot {run.PathIn($"energy-{i}.png")}";
             var script = new List<string> { $"wait 1800 {BattleRoad.BootFinished}", "frame 20 shot " + run.PathIn("energy-0.png") };
-            script.AddRange(Click(40, Ref(Home.HomeLayout.Play.x, Home.HomeLayout.Play.y)));                                   // Play with no energy
+            script.AddRange(Click(40, Aim(HomeLayout.Play)));                                   // Play with no energy
             script.Add("wait 600 体力购买界面打开");
             script.Add(Shot(50, 1));                                                      // the panel, opened
             script.AddRange(Click(60, Aim(HomeLayout.EnergyDiamondBtn)));                 // no diamonds
@@ -65,7 +65,7 @@ namespace Q4.Desktop.Tests
             script.AddRange(Click(146, Aim(HomeLayout.EnergyClaimBtn)));                  // a second tap on the closing panel
             script.Add(Shot(150, 3));                                                     // closing
             script.Add(Shot(230, 4));                                                     // home again, with the gift's energy
-            script.AddRange(Click(250, Ref(Home.HomeLayout.Play.x, Home.HomeLayout.Play.y)));                                  // Play now starts the level
+            script.AddRange(Click(250, Aim(HomeLayout.Play)));                                  // Play now starts the level
             script.Add($"wait 900 {BattleRoad.BoardOpened}");
             script.Add(Shot(40, 5));
             script.AddRange(Click(60, Ref(-345f, PackUILayout.StartY)));                 // a paid refresh spends the run's coins
@@ -117,7 +117,7 @@ namespace Q4.Desktop.Tests
             using var run = DesktopProgram.WithSave(save);
             string Shot(int frame, int i) => $"frame {frame} shot {run.PathIn($"evolve-{i}.png")}";
             var script = new List<string> { $"wait 1800 {BattleRoad.BootFinished}" };
-            script.AddRange(Click(40, Ref(Home.HomeLayout.Play.x, Home.HomeLayout.Play.y)));
+            script.AddRange(Click(40, Aim(HomeLayout.Play)));
             script.Add($"wait 900 {BattleRoad.BoardOpened}");
             script.Add(Shot(50, 0));                                                      // the two level-4 pieces
             script.AddRange(Drag(60, Over(13), Over(11), 20, 10));                        // the owl onto the chick

@@ -40,14 +40,15 @@ namespace Q4.Desktop.Tests
         [WindowFact]
         public void Level_one_its_popups_its_two_chests_a_sweep_and_replay_from_the_mouse()
         {
-            var save = new PreparedSave { LevelsWon = 1 };
+            var save = new PreparedSave { LevelsWon = 1, UnlocksAnnounced = false };
             save.ChestsEarned.Add((1, 1));
             save.ChestsEarned.Add((1, 2));
             // Level 2 opens a fourth formation slot, which Replay wants filled.
             save.Formation.Add(10004);
             using var run = DesktopProgram.WithSave(save);
 
-            var script = new List<string> { $"wait 1800 {BattleRoad.BootFinished}" };
+            // Level 1's unit and slot popups play out before the page takes clicks.
+            var script = new List<string> { $"wait 1800 {BattleRoad.BootFinished}", $"wait 600 {AcquireSoliderPanel.CollectedLog}{AcquireType.Slot}" };
             var shots = new List<string>();
             void Shot(int frame, string name)
             {
@@ -131,8 +132,11 @@ namespace Q4.Desktop.Tests
             ProgramResult result = run.Run(TimeSpan.FromMinutes(3), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input);
             Assert.True(result.ExitCode == 0, result.Describe());
             Keep(run, new[] { "noenergy-0.png", "noenergy-1.png" });
-            // The top-up stand-in says there is not enough energy with a toast; the pack board never opens.
-            Assert.True(Unlike(PngImage.Load(home), PngImage.Load(topUp), Px((0f, -100f)), 30) > 10f, "the top-up's word shows");
+            // The energy panel's cream frame shows over the dimmed page; the pack board never opens.
+            (int x, int y) frameEdge = Px((-HomeLayout.EnergyFrameW / 2f + 16f, 0f));
+            (float r, float g, float b) edge = PngImage.Load(topUp).MeanAround(frameEdge.x, frameEdge.y, 3);
+            Assert.True(edge.r > 225f && edge.g > 205f && edge.b > 160f && edge.r - edge.b < 70f, $"the energy panel: {Colors.Show(edge)}");
+            Assert.True(Unlike(PngImage.Load(home), PngImage.Load(topUp), frameEdge, 6) > 8f, "the panel was not there before Play");
             Assert.DoesNotContain(Events(run), e => e.name == "game_start");
         }
     }

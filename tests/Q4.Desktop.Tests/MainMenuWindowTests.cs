@@ -152,8 +152,9 @@ namespace Q4.Desktop.Tests
             Assert.True(DarkPurple(At(home, besideUnits)) && DarkPurple(At(home, besideTalents)), $"dark cells at home: {Colors.Show(At(home, besideUnits))} {Colors.Show(At(home, besideTalents))}");
             Assert.True(Golden(At(unitsPage, besideUnits)), $"the units tab widened: {Colors.Show(At(unitsPage, besideUnits))}");
             Assert.True(Golden(At(talentsPage, besideTalents)), $"the talents tab widened: {Colors.Show(At(talentsPage, besideTalents))}");
-            // Battle: the pages closed, the home screen as it was (around Play: the card's monster moves on).
-            Assert.True(Unlike(home, back, Spot(new Vector2(HomeLayout.Play.x, HomeLayout.Play.y)), 120, 4) < 6f, "the home screen is back");
+            // Battle: the pages closed, the home screen as it was (the card's title and Play; its monster loops on).
+            foreach (Vector2 still in new[] { new Vector2(0f, HomeLayout.CardY + HomeLayout.TitleY), new Vector2(0f, HomeLayout.StartY) })
+                Assert.True(Unlike(home, back, Spot(still), 60, 2) < 6f, $"the home screen is back at {still}");
 
             var tabs = Events(run).Where(e => e.name == "ui_open" && e.p.GetValueOrDefault("ui_name") == "页签")
                 .Select(e => (e.p["ui_name_last"], e.p["ui_mode_last"], e.p["mode_level_skin"])).ToList();

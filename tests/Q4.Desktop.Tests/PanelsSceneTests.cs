@@ -101,7 +101,7 @@ namespace Q4.Desktop.Tests
             // The boot takes about two seconds (the A/B retries, then one second at full progress).
             run.RunWindowed("--window", $"{W}x{H}", "--screenshot", shot, "--seconds", "4");
             PngImage img = PngImage.Load(shot);
-            // The home panel: its green start button near the bottom and the chapter card's pale body in the middle.
+            // The home panel: its green start button near the bottom and its light chapter card in the middle.
             (float x, float y) start = Px(-PanelsLayout.StartW * 0.3f, PanelsLayout.StartY - 30f);
             (float r, float g, float b) green = img.MeanAround(start.x, start.y, 3);
             Assert.True(green.g > green.r + 40f && green.g > green.b + 60f, $"the start button is green, saw {Colors.Show(green)}");

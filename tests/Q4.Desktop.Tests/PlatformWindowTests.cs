@@ -81,7 +81,7 @@ namespace Q4.Desktop.Tests
             using var run = new DesktopProgram();
             File.WriteAllText(Path.Combine(run.DataDir, "q4.settings.json"), "{ \"runMode\": \"Debug\" }");
             var script = new List<string> { "wait 1800 " + BattleRoad.BootFinished, "frame 60 shot home.png" };
-            script.AddRange(Click(80, Ref(Home.HomeLayout.Play.x, Home.HomeLayout.Play.y)));                    // Play on the home panel
+            script.AddRange(Click(80, Ref(Home.HomeLayout.Play.x, Home.HomeLayout.Play.y)));    // Play on the home panel
             script.Add("wait 900 " + BattleRoad.BoardOpened);
             script.Add("frame 40 shot board.png");
             script.Add("frame 41 quit");

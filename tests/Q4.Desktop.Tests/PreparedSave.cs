@@ -57,11 +57,14 @@ namespace Q4.Desktop.Tests
         public List<Home.MainMenuEnum> TabsUnlocked { get; } = new();
 
         /// <summary>
-        /// Every unit, slot and tab unlock already announced, as in the save of a player who has seen the popups (the
-        /// default): the home screen then opens without the unlock popups in the way. Off, the levels won decide which
-        /// popups queue up.
+        /// The unlock popups of every unit and formation slot, and the talent tab's, count as already shown (the
+        /// default), so the home screen opens without them; false leaves the flags out and the popups queue up.
         /// </summary>
-        public bool UnlocksSeen { get; set; } = true;
+        public bool UnlocksAnnounced { get; set; } = true;
+
+        /// <summary>Units that unlock with a level, and the formation slots: the unlock popups' flags.</summary>
+        private static readonly int[] LevelUnits = Enumerable.Range(10004, 10).ToArray();
+        private const int Slots = 6;
 
         /// <summary>Runs of the current level lost so far (the failure streak behind the bonus card offers).</summary>
         public int BuffFailCount { get; set; }
@@ -138,17 +141,15 @@ namespace Q4.Desktop.Tests
             if (Grid is not null) tree.PackMapItemList = Grid;
             tree.LossHP = LossHP;
             tree.newMonsterList.AddRange(MonstersSeen);
+            if (UnlocksAnnounced)
+            {
+                foreach (int unit in LevelUnits) tree.soliderUnlockAniDic[unit] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
+                for (int slot = 0; slot < Slots; slot++) tree.slotUnlockAniDic[slot] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
+                // Announced, but its tab's unlock effect not played: the tab stays locked unless listed in TabsUnlocked.
+                tree.menuUnlockAniDic[Home.MainMenuEnum.Talent] = new AcquireUnlockAniData { isRewardAniPlayed = true };
+            }
             foreach (Home.MainMenuEnum tab in TabsUnlocked)
                 tree.menuUnlockAniDic[tab] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
-            if (UnlocksSeen)
-            {
-                // Unit ids of the unit table lie in 10000–10199, slots in 0–15; only the announcement is marked seen,
-                // so a tab stays locked unless TabsUnlocked opens it.
-                for (int id = 10000; id < 10200; id++) tree.soliderUnlockAniDic[id] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
-                for (int slot = 0; slot < 16; slot++) tree.slotUnlockAniDic[slot] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
-                tree.menuUnlockAniDic.TryAdd(Home.MainMenuEnum.Talent, new AcquireUnlockAniData { isRewardAniPlayed = true });
-                tree.menuUnlockAniDic.TryAdd(Home.MainMenuEnum.Solider, new AcquireUnlockAniData { isRewardAniPlayed = true });
-            }
             if (ThirdChestClaimed) tree.levelDataDic[current].chapterRewardStateDic[3] = WaveRewardState.Received;
             foreach ((int level, int box) in ChestsEarned) tree.levelDataDic[level].chapterRewardStateDic[box] = WaveRewardState.NotReceived;
             foreach (LevelData record in tree.levelDataDic.Values)

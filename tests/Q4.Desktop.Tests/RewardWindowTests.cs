@@ -67,62 +67,71 @@ namespace Q4.Desktop.Tests
             Assert.True(errors.Length == 0, string.Join("\n", errors));
         }
 
-        /// <summary>The home screen's sweep button and its chapter chests' claim, in reference units (from the home layout once the chapter card is in).</summary>
-        private static readonly (float x, float y) SweepAt = (260f, -380f), ClaimChestsAt = (0f, 120f);
+        /// <summary>The home screen's sweep button, and chest 1, whose tap claims every earned chest of the level.</summary>
+        private static readonly (float x, float y) SweepAt = HomeLayout.Sweep, ClaimChestsAt = HomeLayout.Chest(1);
 
-        /// <summary>The coin counter of the currency bar, in reference units (the home layout's coin counter).</summary>
-        private static readonly (float x, float y) CoinCounterAt = (230f, 870f);
+        /// <summary>The coin counter of the currency bar, in reference units.</summary>
+        private static readonly (float x, float y) CoinCounterAt = (HomeLayout.CoinCounter.x, HomeLayout.CoinCounter.y);
 
         private static (int x, int y) Px((float x, float y) p) => ((int)MathF.Round(W / 2f + p.x / 2f), (int)MathF.Round(H / 2f - p.y / 2f));
 
-        private static void WriteSave(DesktopProgram run)
-        {
-            var save = new PreparedSave { LevelsWon = 1, Coins = 100, Diamonds = 10, Energy = 30 };
-            LocalDataManager data = save.Build();
-            // Level 1 won with chests 1 and 2 earned, not yet claimed.
-            LevelData won = data.q4_GameData!.levelDataDic[1];
-            won.chapterRewardStateDic[1] = WaveRewardState.NotReceived;
-            won.chapterRewardStateDic[2] = WaveRewardState.NotReceived;
-            won.chapterRewardStateDic[3] = WaveRewardState.NoComplete;
-            data.q4_GameData.currentLevel = 1;
-            var settings = new SaveSettings { encryptionType = SaveEncryption.AES, encryptionPassword = SavePassword.Value, directory = run.DataDir };
-            SaveFileStore.Save(SaveFileNames.KEY, data, SaveFileNames.GLOBAL, settings);
-        }
-
-        [WindowFact(Skip = "the home screen's sweep and chapter chests come with the chapter card")]
+        [WindowFact]
         public void A_sweep_pops_its_tiles_in_with_their_glows_and_a_tap_flies_the_rewards_into_their_counters_then_the_chests_claim()
         {
-            using var run = new DesktopProgram();
-            WriteSave(run);
+            // Level 1 won with chests 1 and 2 earned, not yet claimed; its unit and slot popups show first.
+            var save = new PreparedSave { LevelsWon = 1, Coins = 100, Diamonds = 10, Energy = 30, UnlocksAnnounced = false };
+            save.ChestsEarned.Add((1, 1));
+            save.ChestsEarned.Add((1, 2));
+            using var run = DesktopProgram.WithSave(save);
             string Shot(string n) => run.PathIn($"reward-{n}.png");
-            var script = new System.Collections.Generic.List<string> { "wait 1800 Boot finished", $"frame 30 shot {Shot("home")}" };
+            var script = new System.Collections.Generic.List<string>
+            {
+                "wait 1800 Boot finished", $"wait 600 {AcquireSoliderPanel.CollectedLog}{AcquireType.Slot}",
+            };
+            // The page shows the top level, 2: back to level 1.
+            script.AddRange(Click(40, Ref(HomeLayout.LastPage.x, HomeLayout.LastPage.y)));
+            script.Add("wait 300 章节-左箭头");
+            script.Add($"frame 30 shot {Shot("home")}");
             script.AddRange(Click(40, Ref(SweepAt.x, SweepAt.y)));
-            script.Add($"wait 300 {"PropRewardPanel: shown "}");
+            script.Add($"wait 300 {PropRewardPanel.ShownLog}");
             script.Add($"frame 10 shot {Shot("tiles")}");
             script.Add($"frame 50 shot {Shot("glows")}");
             script.AddRange(Click(70, Ref(HomeLayout.RewardClose.x, HomeLayout.RewardClose.y)));
             script.Add($"frame 90 shot {Shot("flying")}");
             script.Add($"frame 260 shot {Shot("landed")}");
             script.AddRange(Click(280, Ref(ClaimChestsAt.x, ClaimChestsAt.y)));
-            script.Add($"wait 300 {"PropRewardPanel: shown "}");
+            script.Add("wait 400 章节宝箱");
+            script.Add($"frame 8 shot {Shot("opening")}");
+            script.Add($"wait 300 {PropRewardPanel.ShownLog}");
             script.Add($"frame 50 shot {Shot("chests")}");
             script.Add("frame 60 quit");
             string input = run.PathIn("reward.txt");
             System.IO.File.WriteAllLines(input, script);
             ProgramResult r = run.Run(TimeSpan.FromMinutes(4), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input);
+            string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
+            if (!string.IsNullOrEmpty(keep))
+                foreach (string n in new[] { "home", "tiles", "glows", "flying", "landed", "opening", "chests" })
+                    if (System.IO.File.Exists(Shot(n))) System.IO.File.Copy(Shot(n), System.IO.Path.Combine(keep, $"reward-{n}.png"), true);
             Assert.True(r.ExitCode == 0, "The program failed:\n" + r.Describe());
             PngImage home = PngImage.Load(Shot("home")), glows = PngImage.Load(Shot("glows")), flying = PngImage.Load(Shot("flying"));
-            PngImage landed = PngImage.Load(Shot("landed")), chests = PngImage.Load(Shot("chests"));
+            PngImage landed = PngImage.Load(Shot("landed")), opening = PngImage.Load(Shot("opening")), chests = PngImage.Load(Shot("chests"));
 
             // The first tile is ringed by its quality's glow: a saturated colour where the dim was grey before it lit.
-            (int x, int y) first = Px(HomeLayout.RewardTile(0));
-            (float r, float g, float b) ring = glows.Mean(first.x - 58, first.y - 58, first.x - 42, first.y + 58);
-            Assert.True(Math.Max(ring.r, Math.Max(ring.g, ring.b)) - Math.Min(ring.r, Math.Min(ring.g, ring.b)) > 30f, $"the first tile's glow: {Colors.Show(ring)}");
+            // The row is centred, so the first tile's place depends on how many the sweep drew.
+            float Glow(int count)
+            {
+                (int x, int y) first = Px(HomeLayout.RewardTile(0, count));
+                (float r, float g, float b) ring = glows.Mean(first.x - 58, first.y - 58, first.x - 42, first.y + 58);
+                return Math.Max(ring.r, Math.Max(ring.g, ring.b)) - Math.Min(ring.r, Math.Min(ring.g, ring.b));
+            }
+            float glow = Enumerable.Range(1, HomeLayout.RewardColumns).Max(Glow);
+            Assert.True(glow > 30f, $"the first tile's glow: saturation {glow:0.0}");
             // The icons fly: the middle of the screen differs from the landed shot; the coin counter rose.
             Assert.True(MeanDistance(flying, landed, W / 2 - 110, H / 2 - 110, W / 2 + 110, H / 2 + 110, 2) > 6f, "no icons in flight");
             Assert.True(Unlike(home, landed, Px(CoinCounterAt), 20, 1) > 8f, "the coin counter did not change");
             // The chests' popup shows after their openings with its tiles.
-            Assert.True(Unlike(landed, chests, Px(HomeLayout.RewardTile(0)), 30, 2) > 10f, "no chest rewards popup");
+            Assert.True(Unlike(landed, opening, Px(HomeLayout.Chest(1)), 30, 2) > 10f, "chest 1 opens first");
+            Assert.True(Unlike(opening, chests, Px((0f, HomeLayout.RewardTile(0).y)), 30, 2) > 10f, "no chest rewards popup");
             string[] errors = BattleRoad.Errors(r);
             Assert.True(errors.Length == 0, string.Join("\n", errors));
         }

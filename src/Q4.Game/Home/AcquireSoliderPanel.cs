@@ -16,6 +16,8 @@ namespace Home
         public const string SlotSprite = "backpack_card_null", TalentSprite = "main_buttom_talenticon";
         public const string Sound = "UI_New_hero";
         public const float ShrinkTo = 0.2f, LateStart = 0.2f;
+        /// <summary>Logged with the announcement's type and id as the popup shows, and once its icon has flown (window scripts wait on them).</summary>
+        public const string ShownLog = "AcquireSoliderPanel: shown ", CollectedLog = "AcquireSoliderPanel: collected ";
 
         public AcquireSoliderPanelData? mData;
         public AcquireType acquireType;
@@ -62,7 +64,10 @@ namespace Home
                     break;
             }
             AudioManager.Instance.PlaySoundToNumber(Sound, 1f, 1, false);
+            Debug.Log(ShownLog + Describe(d));
         }
+
+        private static string Describe(AcquireSoliderPanelData d) => d.acquireType + " " + d.dataID.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         private void Show(string sprite, float scale, Vector2 pos, string name)
         {
@@ -118,6 +123,7 @@ namespace Home
                     break;
             }
             ClosePanel(null);
+            Debug.Log(CollectedLog + Describe(d));
             d.action?.Invoke(d.dataID);
         }
     }

@@ -19,8 +19,8 @@ namespace Home
         public const float MonsterY = -80f;
 
         /// <summary>The three chests in a row near the card's foot, and the chest arrows at its ends.</summary>
-        public const float ChestY = -376f, ChestSpacing = 220f, ChestSize = 180f;
-        public const float ChestArrowX = 340f, ChestArrowSize = 96f;
+        public const float ChestY = -376f, ChestSpacing = 200f, ChestSize = 180f;
+        public const float ChestArrowX = 330f, ChestArrowSize = 96f;
 
         /// <summary>Play for a level not yet completed; Replay and Sweep side by side for a completed one.</summary>
         public const float StartY = -560f, StartW = 480f, StartH = 150f;

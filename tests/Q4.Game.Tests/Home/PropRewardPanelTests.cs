@@ -60,6 +60,31 @@ namespace Q4.Game.Tests.Home
             Assert.Equal(scrolls ? 0f : 1f, panel.scrollRect.normalizedPosition.y, 3);
         }
 
+        [Theory]
+        [InlineData(1)]
+        [InlineData(2)]
+        [InlineData(3)]
+        [InlineData(4)]
+        [InlineData(5)]
+        [InlineData(7)]
+        [InlineData(10)]
+        public void The_tiles_lie_where_the_home_layout_says_with_a_short_bag_centred(int entries)
+        {
+            using var kit = new RewardKit();
+            var pairs = new (int, int)[entries];
+            for (int i = 0; i < entries; i++) pairs[i] = (910001 + i, 1);
+            PropRewardPanel panel = kit.Open(RewardKit.Bag(pairs));
+            RunUntilShown(kit, panel);
+            kit.Run.Step();
+            List<PropItem> tiles = Tiles(panel);
+            for (int i = 0; i < entries; i++)
+            {
+                Vector3 at = panel.transform.InverseTransformPoint(tiles[i].transform.position);
+                (float x, float y) = HomeLayout.RewardTile(i, entries);
+                Assert.True(MathF.Abs(at.x - x) < 1f && MathF.Abs(at.y - y) < 1f, $"tile {i} of {entries} at ({at.x:0.#}, {at.y:0.#}), the layout says ({x:0.#}, {y:0.#})");
+            }
+        }
+
         [Fact]
         public void Three_chests_wait_their_animations_on_real_time_before_the_tiles_show()
         {
