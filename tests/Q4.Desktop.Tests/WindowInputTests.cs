@@ -20,9 +20,12 @@ namespace Q4.Desktop.Tests
             using var run = new DesktopProgram();
             using X11 x = X11.Open();
             var ready = new ManualResetEventSlim();
+            var warmedUp = new ManualResetEventSlim();
+            int warmUps = 0;
             (int x, int y) window = default;
             void OnLine(string line)
             {
+                if (line.Contains("Splash: pointer up at")) warmedUp.Set();
                 Match m = Regex.Match(line, @"starting \(window \d+x\d+ at \((-?\d+), (-?\d+)\)");
                 if (!m.Success) return;
                 window = (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value));
@@ -32,14 +35,20 @@ namespace Q4.Desktop.Tests
             var clicker = new Thread(() =>
             {
                 if (!ready.Wait(TimeSpan.FromSeconds(60))) return;
-                // The pointer goes a quarter of the way down the window. A slow warm-up click first proves the window
-                // takes input (a busy machine can be late mapping it); then each press lasts well under a frame.
-                Thread.Sleep(1200);
+                // The pointer goes a quarter of the way down the window. Slow warm-up clicks first, until one arrives:
+                // a busy machine can be late mapping the window or drawing its first frame. Then each press lasts
+                // well under a frame.
+                Thread.Sleep(600);
                 x.MoveTo(window.x + W / 2, window.y + H / 4);
-                Thread.Sleep(150);
-                x.Button(press: true);
-                Thread.Sleep(120);
-                x.Button(press: false);
+                for (int tries = 0; tries < 20 && !warmedUp.IsSet; tries++)
+                {
+                    Thread.Sleep(150);
+                    x.Button(press: true);
+                    Thread.Sleep(120);
+                    x.Button(press: false);
+                    warmUps++;
+                    warmedUp.Wait(TimeSpan.FromMilliseconds(700));
+                }
                 Thread.Sleep(300);
                 for (int i = 0; i < Clicks; i++)
                 {
@@ -50,16 +59,18 @@ namespace Q4.Desktop.Tests
                 }
             });
             clicker.Start();
-            ProgramResult r = run.Run(DesktopProgram.DefaultTimeout, OnLine, "--scene", "Splash", "--window", $"{W}x{H}", "--seconds", "4");
+            ProgramResult r = run.Run(DesktopProgram.DefaultTimeout, OnLine, "--scene", "Splash", "--window", $"{W}x{H}", "--seconds", "8");
             clicker.Join();
             Assert.True(r.ExitCode == 0, r.Describe());
 
             MatchCollection allDowns = Regex.Matches(r.Log, @"Splash: pointer down at \((\d+), (\d+)\) in frame (\d+)");
             MatchCollection allUps = Regex.Matches(r.Log, @"Splash: pointer up at \((\d+), (\d+)\) in frame (\d+)");
-            Assert.True(allDowns.Count >= 1 && allUps.Count >= 1, "the slow warm-up click never arrived:\n" + r.Describe());
-            // The warm-up click is not counted.
-            var downs = new List<Match>(allDowns); downs.RemoveAt(0);
-            var ups = new List<Match>(allUps); ups.RemoveAt(0);
+            Assert.True(warmedUp.IsSet && allUps.Count >= 1, "no slow warm-up click arrived:\n" + r.Describe());
+            // The quick clicks are the last ones: warm-ups sent before the window took input never arrived.
+            var downs = new List<Match>(allDowns).GetRange(Math.Max(0, allDowns.Count - Clicks), Math.Min(Clicks, allDowns.Count));
+            var ups = new List<Match>(allUps).GetRange(Math.Max(0, allUps.Count - Clicks), Math.Min(Clicks, allUps.Count));
+            int warmUpsArrived = allUps.Count - ups.Count;
+            Assert.True(warmUpsArrived >= 1 && warmUpsArrived <= warmUps, $"{warmUps} warm-up click(s) sent, {warmUpsArrived} counted:\n" + r.Describe());
             Assert.True(downs.Count == Clicks && ups.Count == Clicks,
                 $"each of {Clicks} quick clicks should arrive as a press and a release ({downs.Count} presses, {ups.Count} releases):\n" + r.Describe());
             for (int i = 0; i < Clicks; i++)
