@@ -56,6 +56,12 @@ namespace Q4.Desktop.Tests
         /// <summary>Home tabs whose unlock has been announced and played, so they open at a tap (none by default).</summary>
         public List<Home.MainMenuEnum> TabsUnlocked { get; } = new();
 
+        /// <summary>Small talents 1..N are owned (none by default); no big talent is.</summary>
+        public int SmallTalentsOwned { get; set; }
+
+        /// <summary>Every unit and formation slot unlock has been announced and played, so no unlock popup opens at home.</summary>
+        public bool UnlocksAnnounced { get; set; }
+
         /// <summary>Runs of the current level lost so far (the failure streak behind the bonus card offers).</summary>
         public int BuffFailCount { get; set; }
 
@@ -133,6 +139,13 @@ namespace Q4.Desktop.Tests
             tree.newMonsterList.AddRange(MonstersSeen);
             foreach (Home.MainMenuEnum tab in TabsUnlocked)
                 tree.menuUnlockAniDic[tab] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
+            if (UnlocksAnnounced)
+            {
+                for (int unit = 10000; unit <= 10200; unit++) tree.soliderUnlockAniDic[unit] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
+                for (int slot = 0; slot < 16; slot++) tree.slotUnlockAniDic[slot] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
+            }
+            tree.talents.LTIDList = Enumerable.Range(1, SmallTalentsOwned).ToList();
+            tree.talents.LTID = SmallTalentsOwned;
             if (ThirdChestClaimed) tree.levelDataDic[current].chapterRewardStateDic[3] = WaveRewardState.Received;
             foreach ((int level, int box) in ChestsEarned) tree.levelDataDic[level].chapterRewardStateDic[box] = WaveRewardState.NotReceived;
             foreach (LevelData record in tree.levelDataDic.Values)

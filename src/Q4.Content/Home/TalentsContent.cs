@@ -56,7 +56,7 @@ void main()
             ctx.AddText(TermTapOn, "Tap to continue");
             ctx.AddText(TermSummary, "Talent bonuses");
             const string g = "Talents";
-            ctx.AddSprite(new SpriteDef("talent_trunk", 48, 128, c => Bar(c, 48, 128, Palette.Hex(0x5B4A6E), Palette.Hex(0x3F3254), true)) { Border = new Vector4(0, 24, 0, 24), Group = g });
+            ctx.AddSprite(new SpriteDef("talent_trunk", 48, 128, c => Bar(c, 48, 128, Palette.GreyTop, Palette.Grey, true)) { Border = new Vector4(0, 24, 0, 24), Group = g });
             ctx.AddSprite(new SpriteDef("talent_trunk_lit", 64, 128, c => Glow(c, 64, 128, Palette.Gold)) { Group = g });
             ctx.AddSprite(new SpriteDef("talent_trunk_core", 24, 128, c => Bar(c, 24, 128, Palette.GoldTop, Palette.Gold, false)) { Group = g });
             ctx.AddSprite(new SpriteDef("talent_trunk_cover", 48, 128, c => Cover(c, 48, 128)) { Group = g });
@@ -163,16 +163,18 @@ void main()
             rt.gameObject.AddComponent<RecyclingListItem>();
             item.flowLightMat = Shine(art);
 
-            RectTransform band = Node("Trunk", rt, new Vector2(TalentTrunkW, 350f), new Vector2(TalentTrunkX, 0f));
+            // The band runs from this talent's rim up to the rim of the talent above, so no row draws over a neighbour's talent.
+            float rim = TalentSmallSize * 0.5f - 6f;
+            RectTransform band = Node("Trunk", rt, new Vector2(TalentTrunkW, 350f - 2f * rim), new Vector2(TalentTrunkX, rim));
             band.pivot = new Vector2(0.5f, 0f);
-            band.anchoredPosition = new Vector2(TalentTrunkX, 0f);
+            band.anchoredPosition = new Vector2(TalentTrunkX, rim);
             band.gameObject.AddComponent<RectMask2D>();
             Image baseTrunk = Image("Base", band, art, "talent_trunk", new Vector2(36f, 0f));
             baseTrunk.rectTransform.anchorMin = new Vector2(0.5f, 0f);
             baseTrunk.rectTransform.anchorMax = new Vector2(0.5f, 1f);
             baseTrunk.rectTransform.sizeDelta = new Vector2(36f, 0f);
             RectTransform lineAnchor = Node("LineAnchor", band, Vector2.zero);
-            Anchor(lineAnchor, new Vector2(0.5f, 0f), new Vector2(0f, -340f));
+            Anchor(lineAnchor, new Vector2(0.5f, 0f), new Vector2(0f, -340f - rim));
             RectTransform line = Node("line", lineAnchor, new Vector2(TalentTrunkW, 340f));
             line.pivot = new Vector2(0.5f, 1f);
             item.line = line;
@@ -273,10 +275,10 @@ void main()
             form.isTips = tips;
             form.engouhColor = Enough;
             form.notEngouhColor = Short;
-            Image holder = Image("IconBg", card.transform, art, typeof(T) == typeof(TalentItemUnLock) ? "talent_node" : "talent_node_big", new Vector2(150f, 150f), new Vector2(-190f, 100f));
+            Image holder = Image("IconBg", card.transform, art, typeof(T) == typeof(TalentItemUnLock) ? "talent_node" : "talent_node_big", new Vector2(150f, 150f), new Vector2(-230f, 100f));
             form.talentItemIcon = Image("Icon", holder.transform, art, "icon_star", new Vector2(84f, 84f));
             form.talentItemIcon.preserveAspect = true;
-            form.descTxt = Label("descTxt", card.transform, art, "", LookKit.BodySize, new Vector2(360f, 120f), new Vector2(80f, 100f), TextAnchor.MiddleLeft);
+            form.descTxt = Label("descTxt", card.transform, art, "", LookKit.BodySize, new Vector2(430f, 120f), new Vector2(75f, 100f), TextAnchor.MiddleLeft);
             form.diamondRt = Price(card.transform, art, "diamondRt", 0, out form.diamondTxt);
             form.coinRt = Price(card.transform, art, "coinRt", 2, out form.coinTxt);
             note = Label("tipTxt", card.transform, art, "", LookKit.BodySize, new Vector2(520f, 64f), new Vector2(0f, TalentFormPriceY), TextAnchor.MiddleCenter, InkSoft);
@@ -298,13 +300,10 @@ void main()
         /// <summary>A price row: the currency's sprite and "owned/price" on a cream pill.</summary>
         private static RectTransform Price(Transform card, ITemplateArt art, string name, int sprite, out Text? text)
         {
-            Image pill = Image(name, card, art, "panel_inner", new Vector2(230f, 64f), new Vector2(-80f, TalentFormPriceY));
-            text = Label("Txt", pill.transform, art, "0/0", LookKit.BodySize, new Vector2(210f, 56f), new Vector2(0f, 2f), TextAnchor.MiddleCenter);
-            text.text = "<sprite=" + sprite + "> 0/0";
-            Image icon = Image("Icon", pill.transform, art, sprite == 0 ? "item_900002" : "item_900001", new Vector2(52f, 52f), new Vector2(-115f, 2f));
+            Image pill = Image(name, card, art, "panel_inner", new Vector2(220f, 64f), new Vector2(-80f, TalentFormPriceY));
+            Image icon = Image("Icon", pill.transform, art, sprite == 0 ? "item_900002" : "item_900001", new Vector2(48f, 48f), new Vector2(-80f, 2f));
             icon.preserveAspect = true;
-            text.rectTransform.anchoredPosition = new Vector2(20f, 2f);
-            text.text = "0/0";
+            text = Label("Txt", pill.transform, art, "0/0", LookKit.BodySize, new Vector2(160f, 56f), new Vector2(24f, 2f), TextAnchor.MiddleCenter);
             return pill.rectTransform;
         }
 

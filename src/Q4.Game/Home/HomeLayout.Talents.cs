@@ -16,7 +16,7 @@ namespace Home
         public const float TalentSmallSize = 180f, TalentBigSize = 200f, TalentTrunkW = 60f;
 
         // The talent popup's forms and the success panel.
-        public const float TalentFormW = 600f, TalentFormH = 420f, TalentFormBtnY = -140f, TalentFormPriceY = -20f;
+        public const float TalentFormW = 680f, TalentFormH = 420f, TalentFormBtnY = -140f, TalentFormPriceY = -20f;
         public const float TalentDoneW = 760f, TalentDoneH = 620f, TalentDoneY = 40f;
 
         // The bonus summary.
@@ -28,15 +28,15 @@ namespace Home
         public static readonly Vector2 TalentTip = new(TalentTipX, TalentTipY);
         /// <summary>The success panel closes on a tap anywhere; this spot lies below its card.</summary>
         public static readonly Vector2 TalentDoneTap = new(0f, -500f);
-        /// <summary>The summary's close button (its frame's top-right corner, 24 in).</summary>
-        public static readonly Vector2 TalentSummaryClose = new(TalentSummaryFrameW * 0.5f - 24f - 48f, TalentSummaryFrameH * 0.5f - 24f - 48f);
+        /// <summary>The summary's close button (centred 24 in from its frame's top-right corner).</summary>
+        public static readonly Vector2 TalentSummaryClose = new(TalentSummaryFrameW * 0.5f - 24f, TalentSummaryFrameH * 0.5f - 24f);
 
         /// <summary>
-        /// Where a talent of the tree sits when row <paramref name="rowIndex"/> (from 0) is scrolled to the tree's offset
-        /// (its top 350 below the list's top), from the screen centre; the row <paramref name="rowsBelow"/> further down.
+        /// Where a talent of list row <paramref name="rowIndex"/> (from 0) sits while the list is scrolled by
+        /// <paramref name="scroll"/> (the content's top above the list's top), from the screen centre.
         /// </summary>
-        public static Vector2 TalentNode(bool big, int rowsBelow, float rowHeight = 340f, float offset = -350f, float gap = 10f)
-            => new(big ? TalentBigX : TalentTrunkX, TalentListTop + offset - rowHeight * 0.5f - rowsBelow * (rowHeight + gap));
+        public static Vector2 TalentNode(bool big, int rowIndex, float scroll, float rowHeight = 340f, float gap = 10f)
+            => new(big ? TalentBigX : TalentTrunkX, TalentListTop + scroll - rowHeight * 0.5f - rowIndex * (rowHeight + gap));
 
         /// <summary>The unlock form's activate button when the form opens beside a small talent at <paramref name="node"/>, inside the band.</summary>
         public static Vector2 TalentActivate(Vector2 node, bool big) => new(node.x + (big ? -100f : 100f), node.y + TalentFormBtnY);

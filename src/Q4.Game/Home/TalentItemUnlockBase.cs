@@ -73,7 +73,7 @@ namespace Home
             if (talentId <= 0) return;
             TalentsConfigExcelItem row = Row;
             TalentsTypeConfigExcelItem type = TalentsMgr.GetTalentsTypeConfigExcelItem((TalentsTypeEnum)(isBigTalent ? row.BT_TypeID : row.LT_TypeID));
-            if (talentItemIcon != null) AtlasSprite.SetBattleSprite(talentItemIcon, type.TalentIcon, true);
+            if (talentItemIcon != null) AtlasSprite.SetBattleSprite(talentItemIcon, type.TalentIcon);
             if (descTxt != null) descTxt.text = Localization.Format(type.TalentLangID, TalentsMgr._Value(row, isBigTalent));
             int[]? price = isBigTalent ? row.BT_Cost : row.LT_Cost;
             coin = price is { Length: > 0 } ? price[0] : 0;

@@ -89,15 +89,16 @@ namespace Home
             mBgTweener.Kill();
         }
 
+        /// <summary>Icons, covers and shine of the row's talents; icons fit their frames (the atlas sizes vary a lot).</summary>
         public void SwitchState()
         {
             TalentsConfigExcelItem row = TalentsMgr.GetTalentsConfigExcelItem(talentId);
-            if (mLTImg != null) AtlasSprite.SetBattleSprite(mLTImg, TypeRow(row.LT_TypeID).TalentIcon, true);
+            if (mLTImg != null) AtlasSprite.SetBattleSprite(mLTImg, TypeRow(row.LT_TypeID).TalentIcon);
             bool hasBT = row.BT_TypeID != 0;
             if (mBTImg != null)
             {
                 mBTImg.gameObject.SetActive(hasBT);
-                if (hasBT) AtlasSprite.SetBattleSprite(mBTImg, TypeRow(row.BT_TypeID).TalentIcon, true);
+                if (hasBT) AtlasSprite.SetBattleSprite(mBTImg, TypeRow(row.BT_TypeID).TalentIcon);
             }
             if (mBTBtn != null) mBTBtn.gameObject.SetActive(hasBT);
             if (splitLineRect != null) splitLineRect.gameObject.SetActive(hasBT);

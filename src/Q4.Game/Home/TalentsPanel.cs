@@ -43,6 +43,7 @@ namespace Home
 
         public override void OnStart(object[] data)
         {
+            KeepUnderTheBars();
             TalentsMgr.mMinHeight = mMinHeight;
             canUnlockedSplitLine = false;
             UpdateCanUnlockBTIDList();
@@ -65,6 +66,14 @@ namespace Home
             base.OnClose();
             if (m_Listening) EventCenter.RemoveListener(TalentsPanelEvent.UpdateCanUnlockBTIDList, OnCanUnlockChanged);
             m_Listening = false;
+        }
+
+        // The page fills the screen; the currency and tab bars stay over it.
+        private void KeepUnderTheBars()
+        {
+            MainMenuPanel? bar = UIManager.Instance.GetShowingPanel<MainMenuPanel>();
+            if (bar != null && bar.transform.parent == transform.parent && bar.transform.GetSiblingIndex() < transform.GetSiblingIndex())
+                transform.SetSiblingIndex(bar.transform.GetSiblingIndex());
         }
 
         public void UpdateCanUnlockBTIDList() => canUnlockBTIDList = TalentsMgr.GetCanUnlockBTIDList();
@@ -121,7 +130,7 @@ namespace Home
             if (mBTTipIcon != null && m_TipIconId != id)
             {
                 TalentsConfigExcelItem row = TalentsMgr.GetTalentsConfigExcelItem(id);
-                AtlasSprite.SetBattleSprite(mBTTipIcon, TalentsMgr.GetTalentsTypeConfigExcelItem((TalentsTypeEnum)row.BT_TypeID).TalentIcon, true);
+                AtlasSprite.SetBattleSprite(mBTTipIcon, TalentsMgr.GetTalentsTypeConfigExcelItem((TalentsTypeEnum)row.BT_TypeID).TalentIcon);
                 m_TipIconId = id;
             }
             TalentsItem? shown = ShownItem(id - 1);

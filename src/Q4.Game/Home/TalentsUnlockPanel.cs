@@ -45,7 +45,7 @@ namespace Home
             mData = d;
             TalentsConfigExcelItem row = TalentsMgr.GetTalentsConfigExcelItem(d.talentId);
             TalentsTypeConfigExcelItem type = TalentsMgr.GetTalentsTypeConfigExcelItem((TalentsTypeEnum)(d.isBigTalent ? row.BT_TypeID : row.LT_TypeID));
-            if (talentIcon != null) AtlasSprite.SetBattleSprite(talentIcon, type.TalentIcon, true);
+            if (talentIcon != null) AtlasSprite.SetBattleSprite(talentIcon, type.TalentIcon);
             if (talenDescTxt != null) talenDescTxt.text = Localization.Format(type.TalentLangID, d.isBigTalent ? row.BT_Value : row.LT_Value);
             DelayedInit().Forget();
         }
