@@ -152,12 +152,15 @@ namespace Home
 
         public void SetOffsetMin_Max(float min, float max)
         {
-            foreach (Image? img in new[] { maskImg, bgImg })
-            {
-                if (img == null) continue;
-                img.rectTransform.offsetMin = new Vector2(0f, min);
-                img.rectTransform.offsetMax = new Vector2(0f, max);
-            }
+            SetOffsets(maskImg, min, max);
+            SetOffsets(bgImg, min, max);
+        }
+
+        private static void SetOffsets(Image? img, float min, float max)
+        {
+            if (img == null) return;
+            img.rectTransform.offsetMin = new Vector2(0f, min);
+            img.rectTransform.offsetMax = new Vector2(0f, max);
         }
 
         public void SwitchUnlockedSplitLine()
