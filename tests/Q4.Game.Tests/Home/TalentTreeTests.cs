@@ -382,15 +382,7 @@ namespace Q4.Game.Tests.Home
             f.UI.OpenPanel<TalentsAttributePanel>();
             f.Run.Step();
             TalentsAttributePanel p = f.UI.GetShowingPanel<TalentsAttributePanel>()!;
-            var rows = new List<string>();
-            for (int i = 0; i < p.content!.childCount; i++)
-            {
-                Transform c = p.content.GetChild(i);
-                if (!c.gameObject.activeSelf) continue;
-                TalentsAttributeTitle? title = c.GetComponent<TalentsAttributeTitle>();
-                TalentAttributeItem? line = c.GetComponent<TalentAttributeItem>();
-                rows.Add(title != null ? "# " + title.titleTxt!.text : line!.descTxt!.text + " | " + line.bonusTxt!.text);
-            }
+            List<string> rows = Lines(p);
             Assert.Equal(new[]
             {
                 "# " + Localization.GetText("9700185"),
@@ -410,6 +402,25 @@ namespace Q4.Game.Tests.Home
             p.CloseBtnOnClick();
             f.Run.RunSeconds(0.5f);
             Assert.False(f.UI.IsPanelShowing<TalentsAttributePanel>());
+
+            // Opened again, the pooled lines come back once each.
+            f.UI.OpenPanel<TalentsAttributePanel>();
+            f.Run.Step();
+            Assert.Equal(rows, Lines(f.UI.GetShowingPanel<TalentsAttributePanel>()!));
+        }
+
+        private static List<string> Lines(TalentsAttributePanel p)
+        {
+            var rows = new List<string>();
+            for (int i = 0; i < p.content!.childCount; i++)
+            {
+                Transform c = p.content.GetChild(i);
+                if (!c.gameObject.activeSelf) continue;
+                TalentsAttributeTitle? title = c.GetComponent<TalentsAttributeTitle>();
+                TalentAttributeItem? line = c.GetComponent<TalentAttributeItem>();
+                rows.Add(title != null ? "# " + title.titleTxt!.text : line!.descTxt!.text + " | " + line.bonusTxt!.text);
+            }
+            return rows;
         }
 
         [Fact]
