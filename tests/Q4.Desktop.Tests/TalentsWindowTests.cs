@@ -54,6 +54,7 @@ namespace Q4.Desktop.Tests
 
         private static bool Night((float r, float g, float b) c) => c.r < 140f && c.b > c.g + 20f && c.b < 200f;
         private static bool Golden((float r, float g, float b) c) => c.r > 200f && c.g > 140f && c.b < 120f;
+        private static bool Warm((float r, float g, float b) c) => c.r > 190f && c.g > 130f && c.r > c.b + 40f;
         private static float Luma((float r, float g, float b) c) => 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
 
         [WindowFact]
@@ -122,6 +123,44 @@ namespace Q4.Desktop.Tests
                 attempts.Select(p => (p["mode_level_progress"], p["activity_param1"], p["activity_param2"], p["activity_step_old"])).ToArray());
             var uses = events.Where(e => e.name == "element_use" && e.p.GetValueOrDefault("ui_name") == "天赋").Select(e => e.p["element_name"]).ToArray();
             Assert.Equal(new[] { "2", "2", "天赋总览" }, uses);
+            Assert.DoesNotContain("[Error]", result.Log);
+        }
+        [WindowFact]
+        public void The_pointer_leads_to_a_waiting_big_talent_and_a_later_one_only_tells_what_comes_first()
+        {
+            var save = new PreparedSave { LevelsWon = 2, Coins = 50000, Diamonds = 500, SmallTalentsOwned = 10, UnlocksAnnounced = true };
+            save.TabsUnlocked.AddRange(new[] { MainMenuEnum.Solider, MainMenuEnum.Talent });
+            using var run = DesktopProgram.WithSave(save);
+            // After the pointer's scroll the tree is back at its top: row 4's big talent waits for row 2's.
+            Vector2 big4 = HomeLayout.TalentNode(true, 3, 0f);
+            const int tab = 60, pointer = 200, tip = 260;
+            var script = new List<string> { $"wait 1800 {BattleRoad.BootFinished}" };
+            script.AddRange(Click(tab, Aim(HomeLayout.Tab(MainMenuEnum.Talent))));
+            script.AddRange(Click(pointer, Aim(HomeLayout.TalentTip)));
+            script.AddRange(Click(tip, Aim(big4)));
+            string[] shots = Shots(run, "pointer", new[] { pointer - 10, tip - 10, tip + 40 }, script);
+            script.Add($"frame {tip + 60} quit");
+            string input = run.PathIn("pointer.txt");
+            File.WriteAllLines(input, script);
+            ProgramResult result = run.Run(TimeSpan.FromMinutes(3), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "43", "--input", input);
+            Assert.True(result.ExitCode == 0, result.Describe());
+            Keep(shots);
+            PngImage[] s = shots.Select(PngImage.Load).ToArray();
+            PngImage far = s[0], near = s[1], tipShown = s[2];
+
+            // The tree opened at talent 10: the pointer to row 2's big talent shows; after its tap the list is at the
+            // top, row 2's big talent in view, and the pointer gone.
+            Vector2 pointerSide = HomeLayout.TalentTip + new Vector2(-HomeLayout.TalentTipSize * 0.33f, 0f);
+            Assert.True(Warm(At(far, pointerSide, 1)), $"the pointer: {Colors.Show(At(far, pointerSide))}");
+            Assert.True(Night(At(near, pointerSide)), $"no pointer once the talent shows: {Colors.Show(At(near, pointerSide))}");
+            // Row 2's big talent in view, with its arrow: it is affordable.
+            Vector2 big2Arrow = HomeLayout.TalentNode(true, 1, 0f) + new Vector2(HomeLayout.TalentBigSize * 0.38f, HomeLayout.TalentBigSize * 0.38f);
+            Assert.True(Greenish(At(near, big2Arrow)), $"row 2's big talent's arrow: {Colors.Show(At(near, big2Arrow))}");
+            Assert.False(Greenish(At(far, big2Arrow)), "no arrow there before the scroll");
+            // Row 4's big talent opens the tip form, moved up off the tab bar.
+            Vector2 card = new(big4.x - 300f, -370f);
+            Assert.False(Cream(At(near, card)), "no card before the tap");
+            Assert.True(Cream(At(tipShown, card)), $"the tip card: {Colors.Show(At(tipShown, card))}");
             Assert.DoesNotContain("[Error]", result.Log);
         }
     }
