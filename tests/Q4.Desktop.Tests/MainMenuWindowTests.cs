@@ -122,7 +122,7 @@ namespace Q4.Desktop.Tests
         [WindowFact]
         public void Unlocked_unit_and_talent_tabs_slide_up_their_pages_and_battle_brings_the_home_screen_back()
         {
-            var save = new PreparedSave { LevelsWon = 2 };
+            var save = new PreparedSave { LevelsWon = 2, UnlocksAnnounced = true };
             save.TabsUnlocked.AddRange(new[] { MainMenuEnum.Solider, MainMenuEnum.Talent });
             using var run = DesktopProgram.WithSave(save);
             const int units = 60, talents = 160, battle = 260;
