@@ -175,7 +175,7 @@ namespace Home
         {
             if (talentId <= 0) return;
             bool lt = talentId == TalentsMgr.Max_LTID + 1 && TalentsMgr.IsExitCanUpGrade_SmallTalent();
-            List<int>? can = talentsPanel?.canUnlockBTIDList;
+            List<int>? can = talentsPanel != null ? talentsPanel.canUnlockBTIDList : null;
             bool bt = can is { Count: > 0 } && can[0] == talentId && TalentsMgr.IsExitCanUpGrade_BigTalent();
             if (mLTArrowImgRt != null) mLTArrowImgRt.gameObject.SetActive(lt);
             if (mBTArrowImgRt != null) mBTArrowImgRt.gameObject.SetActive(bt);
@@ -245,11 +245,19 @@ namespace Home
             }
             EventCenter.Broadcast(TalentsPanelEvent.UpdateCanUnlockBTIDList);
             EventCenter.Broadcast(PropEnum.道具数量变化);
-            Action? animate = same ? UnlockTalentAction : () => talentsPanel?.ScrollAfterUnlock(isBT);
+            Action? animate = same ? UnlockTalentAction : () =>
+            {
+                if (talentsPanel != null) _ = talentsPanel.ScrollAfterUnlock(isBT);
+            };
             UIManager.Instance.OpenPanel<TalentsUnlockPanel>(TalentsUnlockPanelData.Create(id, isBT, animate));
         }
 
-        public void UnlockTalentAction() => UnlockTalent().Forget();
+        /// <summary>Starts the trunk animation; nothing once the tree has closed (the success panel may outlive it).</summary>
+        public void UnlockTalentAction()
+        {
+            if (this == null || !isActiveAndEnabled) return;
+            UnlockTalent().Forget();
+        }
 
         /// <summary>Lights this row's trunk and scrolls the tree on.</summary>
         public async Task UnlockTalent()
@@ -257,7 +265,7 @@ namespace Home
             StopTweens();
             if (activeFx_BT != null) activeFx_BT.SetActive(isUnlockBigTalent);
             if (activeFx_LT != null) activeFx_LT.SetActive(!isUnlockBigTalent);
-            TalentsItem? above = talentsPanel?.ShownItem(mItemIndex - 1);
+            TalentsItem? above = talentsPanel != null ? talentsPanel.ShownItem(mItemIndex - 1) : null;
             if (above != null)
             {
                 above.SwitchUnlockedSplitLine();
@@ -292,7 +300,7 @@ namespace Home
             }
             SwitchUnlockedSplitLine();
             if (fillImg != null) mTweener = fillImg.TweenFill(1f, tweenTime_Fill).SetEase(Ease.Linear).SetUpdate(true);
-            talentsPanel?.ScrollAfterUnlock(isUnlockBigTalent);
+            if (talentsPanel != null) _ = talentsPanel.ScrollAfterUnlock(isUnlockBigTalent);
         }
 
         public void HideDurationFx()

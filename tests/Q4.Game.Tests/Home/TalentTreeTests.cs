@@ -174,6 +174,26 @@ namespace Q4.Game.Tests.Home
         }
 
         [Fact]
+        public void A_success_panel_that_outlives_the_tree_closes_without_animating_anything()
+        {
+            using var f = new HomeFixture();
+            Own(4);
+            Purse(100000, 1000);
+            TalentsPanel tree = OpenTree(f);
+            tree.ShownItem(4)!.mLTBtnOnClick();
+            f.Run.Step();
+            Popup(f)!.ShownForm!.OnClick();
+            f.Run.RunSeconds(0.4f);
+            f.UI.ClosePanel<TalentsPanel>();
+            f.Run.Step(2);
+            TalentsUnlockPanel done = f.UI.GetShowingPanel<TalentsUnlockPanel>()!;
+            done.CloseBtnOnClick();
+            f.Run.RunSeconds(0.6f);
+            Assert.False(f.UI.IsPanelShowing<TalentsUnlockPanel>());
+            Assert.Equal(5, TalentsMgr.Max_LTID);
+        }
+
+        [Fact]
         public void After_a_big_talent_the_tree_scrolls_to_the_next_waiting_one_after_a_small_to_the_frontier()
         {
             using var f = new HomeFixture();
