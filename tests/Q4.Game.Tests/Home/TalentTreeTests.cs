@@ -365,10 +365,13 @@ namespace Q4.Game.Tests.Home
         {
             using var f = new HomeFixture();
             Own(maxLT);
+            using var log = new LogCapture();
             TalentsPanel tree = f.UI.OpenPanel<TalentsPanel>();
             f.Run.Step(4);
             Assert.False(tree.maskBG_!.gameObject.activeSelf);
             Assert.Equal(line, TalentsPanel.canUnlockedSplitLine);
+            Assert.Equal(maxLT == 18, log.Contains(TalentsPanel.AllUnlockedLog));
+            Assert.All(tree._scrollViewRank!.ShownItems, r => Assert.False(r.GetComponent<TalentsItem>()!.unlockedSplitLineRect!.gameObject.activeSelf));
             Assert.Equal(maxLT == 0 ? 0f : tree._scrollViewRank!.TargetScroll(17, tree.scrollOffsetY), tree._scrollViewRank!.Content!.anchoredPosition.y, 1);
         }
 
