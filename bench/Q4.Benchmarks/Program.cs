@@ -20,6 +20,7 @@ namespace Q4.Benchmarks
             if (Array.IndexOf(args, "--idle") >= 0) return Desktop.IdleBenchmark.Run(args);
             if (Array.IndexOf(args, "--memory") >= 0) return Desktop.MemoryBenchmark.Run();
             if (Array.IndexOf(args, "--reward") >= 0) return Rewards.RewardFlightBenchmark.Run();
+            if (Array.IndexOf(args, "--talents") >= 0) return TalentTreeBenchmark.Run();
             if (Array.IndexOf(args, "--analytics") >= 0)
             {
                 Platform.AnalyticsBenchmark.Quick();

@@ -122,7 +122,7 @@ namespace Q4.Desktop.Tests
         [WindowFact]
         public void Unlocked_unit_and_talent_tabs_slide_up_their_pages_and_battle_brings_the_home_screen_back()
         {
-            var save = new PreparedSave { LevelsWon = 2 };
+            var save = new PreparedSave { LevelsWon = 2, UnlocksAnnounced = true };
             save.TabsUnlocked.AddRange(new[] { MainMenuEnum.Solider, MainMenuEnum.Talent });
             using var run = DesktopProgram.WithSave(save);
             const int units = 60, talents = 160, battle = 260;
@@ -141,11 +141,12 @@ namespace Q4.Desktop.Tests
             PngImage[] s = shots.Select(PngImage.Load).ToArray();
             PngImage home = s[0], unitsPage = s[1], talentsPage = s[2], back = s[3];
 
-            // Both tabs open: their looks carry no lock; each page's cream sheet covers the home card's middle.
+            // Both tabs open: their looks carry no lock; the units page's cream sheet and the talent tree cover the home card's middle.
             Vector2 inPage = new(-400f, 0f);
             Assert.False(Cream(At(home, inPage)), $"the home screen there: {Colors.Show(At(home, inPage))}");
             Assert.True(Cream(At(unitsPage, inPage)), $"the units page: {Colors.Show(At(unitsPage, inPage))}");
-            Assert.True(Cream(At(talentsPage, inPage)), $"the talents page: {Colors.Show(At(talentsPage, inPage))}");
+            (float r, float g, float b) night = At(talentsPage, inPage);
+            Assert.True(night.r < 140f && night.b > night.g + 20f, $"the talent tree's night sky: {Colors.Show(night)}");
             // The selected tab widens: the strip shows where a dark cell was at home.
             Vector2 besideUnits = new(HomeLayout.TabX(MainMenuEnum.Solider) - 75f + 130f, HomeLayout.TabBarY - 70f);
             Vector2 besideTalents = new(HomeLayout.TabX(MainMenuEnum.Talent) - 75f - 130f, HomeLayout.TabBarY - 70f);

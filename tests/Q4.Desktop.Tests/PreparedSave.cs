@@ -66,6 +66,9 @@ namespace Q4.Desktop.Tests
         private static readonly int[] LevelUnits = Enumerable.Range(10004, 10).ToArray();
         private const int Slots = 6;
 
+        /// <summary>Small talents 1..N are owned (none by default); no big talent is.</summary>
+        public int SmallTalentsOwned { get; set; }
+
         /// <summary>Runs of the current level lost so far (the failure streak behind the bonus card offers).</summary>
         public int BuffFailCount { get; set; }
 
@@ -150,6 +153,8 @@ namespace Q4.Desktop.Tests
             }
             foreach (Home.MainMenuEnum tab in TabsUnlocked)
                 tree.menuUnlockAniDic[tab] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
+            tree.talents.LTIDList = Enumerable.Range(1, SmallTalentsOwned).ToList();
+            tree.talents.LTID = SmallTalentsOwned;
             if (ThirdChestClaimed) tree.levelDataDic[current].chapterRewardStateDic[3] = WaveRewardState.Received;
             foreach ((int level, int box) in ChestsEarned) tree.levelDataDic[level].chapterRewardStateDic[box] = WaveRewardState.NotReceived;
             foreach (LevelData record in tree.levelDataDic.Values)

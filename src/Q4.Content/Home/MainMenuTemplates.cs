@@ -20,7 +20,6 @@ namespace Q4.Content.Home
         {
             yield return FrameworkTemplates.Panel<MainMenuPanel>(MenuPanel);
             yield return FrameworkTemplates.Panel<SoliderPanel>((root, art) => Page<SoliderPanel>(root, art, TabNameTerms[3]));
-            yield return FrameworkTemplates.Panel<TalentsPanel>((root, art) => Page<TalentsPanel>(root, art, TabNameTerms[4]));
         }
 
         private static void MenuPanel(GameObject root, ITemplateArt art)

@@ -196,5 +196,9 @@ namespace Guide
 
         /// <summary>Offers the chapter card's first chest to the chapter-chest step; nothing while no guided step exists.</summary>
         public void Guide_16_ChapterBox_ClickReceive(Button targetButton, RectTransform guideRect) { }
+
+        public void Guide_22_Talent_ClickFirstTalent(Button? targetButton) { }
+
+        public void Guide_23_Talent_ClickActiveTalent(Button? targetButton) { }
     }
 }
