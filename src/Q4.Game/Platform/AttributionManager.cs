@@ -6,6 +6,9 @@ namespace Platform
     /// </summary>
     public class AttributionManager : MonoBehaviour
     {
+        /// <summary>The attribution service's customer user id: the installation id, "|", the publisher id.</summary>
+        public static string CustomerUserId = "";
+
         protected override void Awake()
         {
             DontDestroyOnLoad(gameObject);

@@ -50,6 +50,9 @@ namespace Platform
             ["RevenueAppKey"] = "local-revenue-key",
         };
 
+        /// <summary>The simulated ad network (member "ads").</summary>
+        public LocalAdSettings Ads { get; set; } = new();
+
         /// <summary>The file these settings came from; null when none was found or it was unreadable.</summary>
         public string? SourceFile { get; private set; }
 
@@ -109,6 +112,7 @@ namespace Platform
                 if (after.ValueKind != JsonValueKind.Number || after.GetDouble() < 0) throw new FormatException("\"initAdsAfterSeconds\" must be a number of seconds, 0 or more");
                 s.InitAdsAfterSeconds = (float)after.GetDouble();
             }
+            if (root.TryGetProperty("ads", out JsonElement ads) && ads.ValueKind != JsonValueKind.Null) s.Ads = LocalAdSettings.Parse(ads);
             if (root.TryGetProperty("ids", out JsonElement ids))
             {
                 if (ids.ValueKind != JsonValueKind.Object) throw new FormatException("\"ids\" must be an object of texts");

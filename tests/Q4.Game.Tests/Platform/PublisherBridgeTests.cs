@@ -140,7 +140,7 @@ namespace Q4.Game.Tests.Platform
         public void Focus_lost_during_an_ad_and_regained_5_2_seconds_later()
         {
             Launch(new DateTime(2024, 5, 1, 10, 0, 0));
-            AdsController.HoldAnswers = true;
+            ScriptedAds.HoldAnswers = true;
             AdsController.PlayRewardAd(_ => { }, "test");
             QNRController.OnFocus(false);
             Assert.Equal("ad", m_Publisher.Props("app_background")["mode_name"].GetString());

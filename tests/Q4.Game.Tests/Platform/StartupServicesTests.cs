@@ -44,7 +44,9 @@ namespace Q4.Game.Tests.Platform
             using var log = new LogCapture();
             SDKManager.InitSDK();
             Assert.Single(log.Lines, l => l.type == LogType.Warning && l.message.Contains(SDKIDIDConfig.ResourcePath));
-            Assert.DoesNotContain(log.Lines, l => l.type is LogType.Error or LogType.Exception);
+            // The empty ad ids are the one error; the ads start anyway.
+            Assert.Single(log.Lines, l => l.type is LogType.Error or LogType.Exception);
+            Assert.Contains(log.Lines, l => l.type == LogType.Error && l.message == AdsController.MissingIdsError);
             Assert.Equal(("", ""), (SDKID.QNRId, SDKID.AttributionDevKey));
             Assert.True(log.Contains("Attribution: no developer key"));
             Assert.True(AdsController.IsInitialized);
