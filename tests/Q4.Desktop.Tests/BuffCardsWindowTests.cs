@@ -112,7 +112,7 @@ namespace Q4.Desktop.Tests
             // A seed whose redraw deals cards that look unlike the first three (two cards can share a face).
             var road = new BattleRoad(save) { Seed = 7 };
             road.WaitFor(CardsShown).Shot(50).ClickIn(70, Redraw)
-                .WaitFor(AdAnswered).WaitFor(CardsShown).Shot(50).ClickIn(70, MiddleCard)
+                .WatchAd().WaitFor(AdAnswered).WaitFor(CardsShown).Shot(50).ClickIn(70, MiddleCard)
                 .WaitFor(CardPicked).WaitFor(OfferOpened).Shot(60).ClickIn(80, Skip)
                 .WaitFor(OfferClosed).Shot(90);
             (ProgramResult r, PngImage[] shots) = road.Run(run, "cards");

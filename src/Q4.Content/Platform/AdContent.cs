@@ -17,6 +17,9 @@ namespace Q4.Content.Platform
             ctx.AddText(LocalAdPanel.TermRewardIn, "Reward in {0}");
             ctx.AddText(LocalAdPanel.TermRewardEarned, "Reward earned!");
             ctx.AddText(AdsController.TermAdLoading, AdsController.AdLoadingFallback);
+            // The ad screen shows its placement, which is Chinese text the terms may not carry.
+            foreach (System.Reflection.FieldInfo f in typeof(AdPlacements).GetFields())
+                if (f.IsLiteral && f.GetRawConstantValue() is string placement) ctx.AddGlyphs(placement);
         }
 
         public override void AddTemplates(ContentContext ctx) => ContentTemplateArt.AddAll(ctx, Recipes());

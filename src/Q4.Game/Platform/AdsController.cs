@@ -115,7 +115,7 @@ namespace Platform
             {
                 text = AdLoadingFallback;
             }
-            if (ToastManager.HasInstance) ToastManager.Instance.ShowToast(text);
+            if (UIManager.HasInstance || ToastManager.HasInstance) ToastManager.Instance.ShowToast(text);
             else DLog.PrintSDK("ADS toast: " + text);
         }
 
