@@ -256,6 +256,25 @@ namespace Q4.Game.Tests.Platform
         public void The_price_is_rounded_to_seven_places_ties_to_even(double revenue, float price)
             => Assert.Equal(price, AdsMaxPlatform.Price(revenue));
 
+        public static TheoryData<string, string> Placements => new()
+        {
+            { PackDown.AdsPlacement, AdPlacements.Level2Unit },
+            { PackUI.CellPlacement, AdPlacements.RandomCell },
+            { PackUI.Solider3Placement, AdPlacements.Level3Unit },
+            { PackUIAds.CellPlacement, AdPlacements.LockedCell },
+            { PackUIAds.UnitPlacement, AdPlacements.LockedUnit },
+            { BattleUI.BattleResurPanel.Placement, AdPlacements.Revive },
+            { BattleUI.BattleWinPanel.Placement, AdPlacements.DoubleWin },
+            { BattleUI.BattleFailPanel.Placement, AdPlacements.DoubleFail },
+            { BattleUI.BuffChoosePanel.RefreshPlacement, AdPlacements.RefreshCards },
+            { EnergyRequestPanel.AdsPlacement, AdPlacements.Energy },
+            { ShopDailyDiamonds.AdsPlacement, AdPlacements.ShopDailyDiamonds },
+        };
+
+        [Theory]
+        [MemberData(nameof(Placements))]
+        public void The_screens_ask_for_the_placements_the_reports_know(string asked, string placement) => Assert.Equal(placement, asked);
+
         [Theory]
         [InlineData(VideoState.Success, "paid")]
         [InlineData(VideoState.Fail, "failed")]

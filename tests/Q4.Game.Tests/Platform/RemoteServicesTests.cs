@@ -150,6 +150,62 @@ namespace Q4.Game.Tests.Platform
             Assert.DoesNotContain(m_Log.Messages, m => m.Contains("\"content\":\"hi\""));
         }
 
+        private static T Child<T>(Transform parent, string path) where T : Component
+        {
+            Transform at = parent;
+            foreach (string name in path.Split('/'))
+            {
+                Transform? next = at.Find(name);
+                if (next == null)
+                {
+                    next = new GameObject(name).AddComponent<RectTransform>();
+                    next.SetParent(at, false);
+                }
+                at = next;
+            }
+            return at.GetComponent<T>() ?? at.gameObject.AddComponent<T>();
+        }
+
+        /// <summary>The form's controls at the paths it looks for, on a portrait screen.</summary>
+        private static FeedBackPanel Form(out InputField advice, out Toggle bug)
+        {
+            var go = new GameObject("Form");
+            go.SetActive(false);
+            Transform root = go.AddComponent<RectTransform>();
+            advice = Child<InputField>(root, "VerticalRoot/AdviceRoot/AdviceInput");
+            bug = Child<Toggle>(root, "VerticalRoot/AdviceRoot/AdviceBan/BugToggle");
+            Child<Text>(root, "VerticalRoot/AdviceRoot/AdviceBan/BugToggle/Label");
+            Child<Text>(root, "VerticalRoot/AdviceRoot/CountText");
+            Child<InputField>(root, "VerticalRoot/InfoRoot/Email/InputField").text = "x";
+            Child<InputField>(root, "VerticalRoot/InfoRoot/Phone/InputField").text = "y";
+            Child<Button>(root, "VerticalRoot/SubmitBtn");
+            Child<RectTransform>(root, "HorizontalRoot");
+            FeedBackPanel form = go.AddComponent<FeedBackPanel>();
+            go.SetActive(true);
+            return form;
+        }
+
+        [Theory]
+        [InlineData("   ", false, 0, "")]
+        [InlineData(" b", false, 1, "1-1")]
+        [InlineData(" b", true, 1, "1-4")]
+        public void The_form_sends_only_a_text_with_more_than_spaces_and_closes_once_it_was_sent(string text, bool bugKind, int posts, string type)
+        {
+            m_Net.Replies.Enqueue(new HttpReply(200, "{\"code\":200}"));
+            FeedBackPanel form = Form(out InputField advice, out Toggle bug);
+            Assert.Equal("0/240", form.Root!.Find("AdviceRoot/CountText")!.GetComponent<Text>()!.text);
+            if (bugKind) bug.isOn = true;
+            advice.text = text;
+            Assert.Equal(text.Length + "/240", form.Root.Find("AdviceRoot/CountText")!.GetComponent<Text>()!.text);
+            form.Root.Find("SubmitBtn")!.GetComponent<Button>()!.onClick.Invoke();
+            Assert.Equal(posts, m_Net.Sent.Count);
+            m_Run.Step();
+            Assert.Equal(posts == 1, form == null);
+            if (posts == 0) return;
+            string body = m_Net.Sent[0].body!;
+            Assert.Contains("\"type\":\"" + type + "\",\"email\":\"x(Email)y(Phone)\",\"content\":\"" + text + "\"", body);
+        }
+
         private static IosPraisePanel Prompt()
         {
             var root = new GameObject("Praise");
