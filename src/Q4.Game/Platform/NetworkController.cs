@@ -103,14 +103,6 @@ namespace Platform
                 return default;
             }
         }
-
-        /// <summary>A URL of a host from the settings and path parts, each escaped.</summary>
-        public static string Url(string host, params string[] parts)
-        {
-            var sb = new StringBuilder(host.TrimEnd('/'));
-            foreach (string p in parts) sb.Append('/').Append(Uri.EscapeDataString(p));
-            return sb.ToString();
-        }
     }
 
     /// <summary>
