@@ -116,6 +116,7 @@ namespace Q4.Desktop
             (AttacksScene.Name, AttacksScene.Register),
             (Framework.WidgetsScene.Name, Framework.WidgetsScene.Register),
             (GuideScene.Name, GuideScene.Register),
+            (PlatformScene.Name, PlatformScene.Register),
         };
 
         private static void RegisterScenes()

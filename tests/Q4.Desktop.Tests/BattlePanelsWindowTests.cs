@@ -57,7 +57,7 @@ namespace Q4.Desktop.Tests
             save.LossHP = 99999;
             var road = new BattleRoad(save);
             // The offer stays 6 s; a second into it, and a second later, then the revive.
-            road.WaitFor("复活界面打开").Shot(60).Shot(120).ClickIn(160, Ref(0f, -210f)).Shot(460);
+            road.WaitFor("复活界面打开").Shot(60).Shot(120).ClickIn(160, Ref(0f, -210f)).WatchAd().Shot(310);
             (ProgramResult r, PngImage[] shots) = road.Run(run, "revive");
             PngImage offer = shots[0], second = shots[1], board = shots[2];
 
@@ -79,7 +79,7 @@ namespace Q4.Desktop.Tests
             PreparedSave save = LastWave();
             save.LossHP = 99999;
             var road = new BattleRoad(save);
-            road.WaitFor("复活界面打开").Shot(60).WaitFor("失败界面打开").Shot(60).ClickIn(100, Ref(190f, -440f)).Shot(360);
+            road.WaitFor("复活界面打开").Shot(60).WaitFor("失败界面打开").Shot(60).ClickIn(100, Ref(190f, -440f)).WatchAd().Shot(270);
             (ProgramResult r, PngImage[] shots) = road.Run(run, "fail");
             PngImage offer = shots[0], fail = shots[1], home = shots[2];
 
@@ -106,7 +106,9 @@ namespace Q4.Desktop.Tests
             foreach (int cell in new[] { 11, 13, 16, 17, 18 }) PreparedSave.Place(save.Grid!, cell, 10001, 4, 1, 1);
             var road = new BattleRoad(save);
             // Claim, or the doubling advertisement beside it.
-            road.WaitFor("胜利界面打开").Shot(60).ClickIn(100, Ref(doubled ? 190f : -190f, -440f)).Shot(360);
+            road.WaitFor("胜利界面打开").Shot(60).ClickIn(100, Ref(doubled ? 190f : -190f, -440f));
+            if (doubled) road.WatchAd().Shot(270);
+            else road.Shot(360);
             (ProgramResult r, PngImage[] shots) = road.Run(run, doubled ? "win-x2" : "win");
             PngImage win = shots[0], home = shots[1];
 

@@ -169,6 +169,19 @@ namespace Q4.Desktop.Tests
             return this;
         }
 
+        /// <summary>The simulated ad's close button (input-script point).</summary>
+        public static (int x, int y) AdClose => Ref(Platform.LocalAdPanel.CloseX, Platform.LocalAdPanel.CloseY);
+
+        /// <summary>
+        /// An ad was asked for: its screen is watched until the reward is earned and closed <paramref name="closeAfter"/>
+        /// frames later; what follows is timed from the reward.
+        /// </summary>
+        public BattleRoad WatchAd(int closeAfter = 10) => WaitFor(Platform.LocalAdPanel.RewardLog, 900).ClickIn(closeAfter, AdClose);
+
+        /// <summary>The same for a script of its own: the lines after these are timed from the reward.</summary>
+        public static IEnumerable<string> WatchAdLines(int closeAfter = 10)
+            => new[] { $"wait 1800 {Platform.LocalAdPanel.RewardLog}" }.Concat(Click(closeAfter, AdClose));
+
         /// <summary>A screenshot <paramref name="frame"/> frames into the running battle (or after the last wait); shots are numbered in the order asked.</summary>
         public BattleRoad Shot(int frame)
         {

@@ -15,8 +15,8 @@ namespace Q4.Desktop.Tests
     {
         private const int W = BattleRoad.W, H = BattleRoad.H;
 
-        /// <summary>Log lines: a three-choice panel shows its cards, an ad answered, a card taken, the bonus offer opens and closes.</summary>
-        private const string CardsShown = ">game_pause ", AdAnswered = "PlayRewardAd: ", CardPicked = ">game_skip ", OfferOpened = "1+1+1界面打开", OfferClosed = "1+1+1界面关闭";
+        /// <summary>Log lines: a three-choice panel shows its cards, a card taken, the bonus offer opens and closes.</summary>
+        private const string CardsShown = ">game_pause ", CardPicked = ">game_skip ", OfferOpened = "1+1+1界面打开", OfferClosed = "1+1+1界面关闭";
 
         /// <summary>The middle card's lower half, the redraw button and the offer's skip button (reference units from the centre).</summary>
         private static readonly (int x, int y) MiddleCard = Ref(0f, -130f), Redraw = Ref(0f, -416f), Skip = Ref(0f, -446f);
@@ -112,7 +112,7 @@ namespace Q4.Desktop.Tests
             // A seed whose redraw deals cards that look unlike the first three (two cards can share a face).
             var road = new BattleRoad(save) { Seed = 7 };
             road.WaitFor(CardsShown).Shot(50).ClickIn(70, Redraw)
-                .WaitFor(AdAnswered).WaitFor(CardsShown).Shot(50).ClickIn(70, MiddleCard)
+                .WatchAd().WaitFor(CardsShown).Shot(50).ClickIn(70, MiddleCard)
                 .WaitFor(CardPicked).WaitFor(OfferOpened).Shot(60).ClickIn(80, Skip)
                 .WaitFor(OfferClosed).Shot(90);
             (ProgramResult r, PngImage[] shots) = road.Run(run, "cards");

@@ -118,7 +118,7 @@ namespace Q4.Desktop.Tests
             using var run = new DesktopProgram();
             ProgramResult r = run.Run("--headless", "--scene", "Nowhere");
             Assert.True(r.ExitCode == 1, r.Describe());
-            Assert.Contains("There is no scene \"Nowhere\" (known: Game, Splash, panels, DrawCheck, lookkit, uibench, battlefield, attacks, widgets, guide)", r.Stderr);
+            Assert.Contains("There is no scene \"Nowhere\" (known: Game, Splash, panels, DrawCheck, lookkit, uibench, battlefield, attacks, widgets, guide, platform)", r.Stderr);
         }
     }
 }

@@ -73,6 +73,7 @@ namespace Q4.Desktop.Tests
             script.Add("wait 300 蓝币界面打开");
             script.Add(Shot(30, 6));
             script.AddRange(Click(40, Aim(HomeLayout.PurchaseAdsBtn)));                   // its ad pays
+            script.AddRange(BattleRoad.WatchAdLines());
             script.Add(Shot(100, 7));
             script.Add("frame 110 quit");
             string input = run.PathIn("energy.txt");

@@ -50,21 +50,26 @@ namespace Q4.Desktop.Tests
             script.AddRange(Drag(470, Ref(-77f, PackUILayout.TrayY), Over(12)));
             script.AddRange(Drag(520, Ref(0f, PackUILayout.TrayY), Over(30)));
             script.AddRange(Click(610, Refresh));                         // a paid refresh
-            script.AddRange(Click(670, Ads));                             // the level-2 ad: a piece flies in
-            script.AddRange(Click(730, Start));                           // start; the wave then plays itself out
+            script.AddRange(Click(670, Ads));                             // the level-2 ad: its screen, then a piece flies in
+            // Before the ad, shots by their frame; the rest is timed from the ad's reward, closed 10 frames later.
+            int[] before = { 318, 345, 395, 605, 640 }, after = { 50, 90, 110, 150, 290, 3340 };
+            int shotIndex = 0;
+            foreach (int f in before) script.Add($"frame {f} shot {run.PathIn($"screen-{shotIndex++}.png")}");
+            script.AddRange(BattleRoad.WatchAdLines());
+            script.AddRange(Click(70, Start));                            // start; the wave then plays itself out
             // A level-up in the battle offers buff cards: the middle card is taken whenever they show.
-            for (int f = 1000; f <= 3400; f += 120) script.AddRange(Click(f, Ref(0f, -130f)));   // on the pack screen an empty cell
+            for (int f = 340; f <= 2740; f += 120) script.AddRange(Click(f, Ref(0f, -130f)));   // on the pack screen an empty cell
+            foreach (int f in after) script.Add($"frame {f} shot {run.PathIn($"screen-{shotIndex++}.png")}");
+            script.Add($"frame {after[^1] + 1} quit");
             string input = run.PathIn("screen.txt");
             File.WriteAllLines(input, script);
-            string shot = run.PathIn("screen.png");
-            int[] frames = { 318, 345, 395, 605, 640, 710, 750, 770, 810, 950, 4000 };
-            ProgramResult result = run.Run("--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "1227", "--input", input,
-                "--screenshot", shot, "--frames", string.Join(",", frames));
+            int shotCount = before.Length + after.Length;
+            ProgramResult result = run.Run(TimeSpan.FromMinutes(5), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "1227", "--input", input);
             Assert.True(result.ExitCode == 0, result.Describe());
             string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
             if (!string.IsNullOrEmpty(keep))
-                for (int i = 0; i < frames.Length; i++) File.Copy(run.PathIn($"screen-{i}.png"), Path.Combine(keep, $"screen-{i}.png"), true);
-            PngImage[] shots = Enumerable.Range(0, frames.Length).Select(i => PngImage.Load(run.PathIn($"screen-{i}.png"))).ToArray();
+                for (int i = 0; i < shotCount; i++) File.Copy(run.PathIn($"screen-{i}.png"), Path.Combine(keep, $"screen-{i}.png"), true);
+            PngImage[] shots = Enumerable.Range(0, shotCount).Select(i => PngImage.Load(run.PathIn($"screen-{i}.png"))).ToArray();
             (float r, float g, float b) TrayPiece(PngImage img) => At(img, -171f, PackUILayout.TrayY - 35f, 1);
             (float r, float g, float b) Bed(PngImage img) => At(img, -290f, 170f, 2);
             // The opening: the tray's pieces pop in from nothing.

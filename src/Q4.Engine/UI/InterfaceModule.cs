@@ -80,6 +80,7 @@ namespace Q4.Engine
             EventSystem.ResetAll();
             LayoutRebuilder.ResetAll();
             Selectable.ResetAll();
+            InputField.ResetFocus();
             InterfaceAnimations.ResetAll();
             RectTransform.ResetStatics();
             Text.ResetStatics();

@@ -35,6 +35,22 @@ namespace Platform
             DLog.PrintAnalysicEvent(eventName, AnalyticsJson.Serialize(dictionary, indented: true));
         }
 
+        // ---- advertisements ----
+
+        public static void UploadRewardAdEvent(int type, string source)
+        {
+            string? id = AdsEventNames.Reward(type);
+            if (id is not null) Event(id, "video_name", source, "video_param1", "0");
+        }
+
+        public static void UploadInsertAdEvent(int type, string source)
+        {
+            string? id = AdsEventNames.Insert(type);
+            if (id is null) return;
+            if (type == 3) Event(id, "video_name", source, "video_param1", "0");
+            else Event(id, "video_name", source);
+        }
+
         // ---- the publisher's standard events ----
 
         public static void UploadLoadingStartEvent(int currentVersionLaunchCount, bool isInstalledFirstLaunch, bool isTodayFirstLaunch)

@@ -25,6 +25,9 @@ namespace Platform
             _ => 0,
         };
 
+        /// <summary>The review goes to the in-app review, which on the desktop only says so.</summary>
+        public override void OpenReview() => AppReview.OpenAndroidReview();
+
         public override void PlayVibrate(VibrateType type)
         {
             int ms = VibrateMilliseconds(type);

@@ -27,6 +27,9 @@ namespace Platform
 
         public static string Folder => DataFolder.Combine(FolderName);
 
+        /// <summary>Whether the reporter was started.</summary>
+        public static bool IsStarted => s_Capturing;
+
         /// <summary>Out of debug mode, capturing every reported exception from now on (once per run).</summary>
         public static void Start()
         {

@@ -50,6 +50,14 @@ namespace Platform
             ["RevenueAppKey"] = "local-revenue-key",
         };
 
+        /// <summary>Hosts of the maker's configuration, event and test servers (member "servers": "config", "event", "test"); none by default.</summary>
+        public string ConfigServer { get; set; } = "";
+        public string EventServer { get; set; } = "";
+        public string TestServer { get; set; } = "";
+
+        /// <summary>The simulated ad network (member "ads").</summary>
+        public LocalAdSettings Ads { get; set; } = new();
+
         /// <summary>The file these settings came from; null when none was found or it was unreadable.</summary>
         public string? SourceFile { get; private set; }
 
@@ -109,6 +117,14 @@ namespace Platform
                 if (after.ValueKind != JsonValueKind.Number || after.GetDouble() < 0) throw new FormatException("\"initAdsAfterSeconds\" must be a number of seconds, 0 or more");
                 s.InitAdsAfterSeconds = (float)after.GetDouble();
             }
+            if (root.TryGetProperty("ads", out JsonElement ads) && ads.ValueKind != JsonValueKind.Null) s.Ads = LocalAdSettings.Parse(ads);
+            if (root.TryGetProperty("servers", out JsonElement servers) && servers.ValueKind != JsonValueKind.Null)
+            {
+                if (servers.ValueKind != JsonValueKind.Object) throw new FormatException("\"servers\" must be an object of texts");
+                s.ConfigServer = Text(servers, "config");
+                s.EventServer = Text(servers, "event");
+                s.TestServer = Text(servers, "test");
+            }
             if (root.TryGetProperty("ids", out JsonElement ids))
             {
                 if (ids.ValueKind != JsonValueKind.Object) throw new FormatException("\"ids\" must be an object of texts");
@@ -133,6 +149,13 @@ namespace Platform
                 if (value is not null) s.OnlineParams[p.Name] = value;
             }
             return s;
+        }
+
+        private static string Text(JsonElement o, string name)
+        {
+            if (!o.TryGetProperty(name, out JsonElement v) || v.ValueKind == JsonValueKind.Null) return "";
+            if (v.ValueKind != JsonValueKind.String) throw new FormatException($"\"servers.{name}\" must be a text");
+            return v.GetString() ?? "";
         }
 
         private static bool Flag(JsonElement root, string name, bool fallback)

@@ -59,6 +59,8 @@ namespace Platform
 
         public override void OnNewEvent(string eventId, string jsonProperties) => Line("event", eventId, "properties", jsonProperties);
 
+        public override void OnSinkEvent(string sink, string eventId, string jsonProperties) => Line("event", eventId, "properties", jsonProperties, sink);
+
         public override void SetUserProperty(string key, string value)
             => Line("user_property", null, null, AnalyticsJson.One(key, value));
 
@@ -81,14 +83,14 @@ namespace Platform
         }
 
         /// <summary>One line: the sink, then either the event's name and properties, or the user property's object.</summary>
-        private void Line(string kind, string? eventId, string? propertiesName, string json)
+        private void Line(string kind, string? eventId, string? propertiesName, string json, string sink = "publisher")
         {
             if (m_Disposed) return;
             lock (m_Pending)
             {
                 m_Writer.Reset(m_Pending);
                 m_Writer.WriteStartObject();
-                m_Writer.WriteString("sink", "publisher");
+                m_Writer.WriteString("sink", sink);
                 if (eventId is not null)
                 {
                     m_Writer.WriteString(kind, eventId);

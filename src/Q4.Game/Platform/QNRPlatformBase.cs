@@ -12,5 +12,8 @@ namespace Platform
         public virtual void FlushCurrentUserInfo(string json) { }
 
         public virtual string GetDeviceId() => "";
+
+        /// <summary>An event of another SDK stand-in (<paramref name="sink"/> names it) for the same local log.</summary>
+        public virtual void OnSinkEvent(string sink, string eventId, string jsonProperties) { }
     }
 }

@@ -43,6 +43,7 @@ namespace Q4.Game.Tests.BattlePanels
             k.Car.DataHandler.HPChange(null, -99999, HurtColor.物理);
             k.RunUntil(() => UIManager.Instance.IsPanelShowing<BattleResurPanel>(), 3f, "the revive offer");
             Assert.False(UIManager.Instance.IsPanelShowing<BattleFailPanel>());
+            ScriptedAds.Install();
             UIManager.Instance.GetShowingPanel<BattleResurPanel>()!.resurBtn!.onClick.Invoke();
             k.RunUntil(() => PackUI.IsShowing, 4f, "the pack board again");
 
@@ -76,6 +77,7 @@ namespace Q4.Game.Tests.BattlePanels
             k.HoldFire();
             k.Car.DataHandler.HPChange(null, -99999, HurtColor.物理);
             k.RunUntil(() => UIManager.Instance.IsPanelShowing<BattleResurPanel>(), 3f, "the revive offer");
+            ScriptedAds.Install();
             UIManager.Instance.GetShowingPanel<BattleResurPanel>()!.resurBtn!.onClick.Invoke();
             k.RunUntil(() => PackUI.IsShowing, 4f, "the pack board again");
             Assert.Equal(1, WeightedPick.CurrentReplayCount);

@@ -68,12 +68,12 @@ namespace Q4.Game.Tests.BattlePanels
                 switch (step)
                 {
                     case "claim": panel.closeBtn!.onClick.Invoke(); break;
-                    case "ad": panel.adsBtn!.onClick.Invoke(); break;
-                    case "ad success": AdsController.StandInResult = VideoState.Success; panel.adsBtn!.onClick.Invoke(); break;
-                    case "ad fail": AdsController.StandInResult = VideoState.Fail; panel.adsBtn!.onClick.Invoke(); break;
-                    case "ad held": AdsController.HoldAnswers = true; panel.adsBtn!.onClick.Invoke(); break;
-                    case "success": AdsController.AnswerHeld(VideoState.Success); break;
-                    case "fail": AdsController.AnswerHeld(VideoState.Fail); break;
+                    case "ad": ScriptedAds.Install(); panel.adsBtn!.onClick.Invoke(); break;
+                    case "ad success": ScriptedAds.StandInResult = VideoState.Success; panel.adsBtn!.onClick.Invoke(); break;
+                    case "ad fail": ScriptedAds.StandInResult = VideoState.Fail; panel.adsBtn!.onClick.Invoke(); break;
+                    case "ad held": ScriptedAds.HoldAnswers = true; panel.adsBtn!.onClick.Invoke(); break;
+                    case "success": ScriptedAds.AnswerHeld(VideoState.Success); break;
+                    case "fail": ScriptedAds.AnswerHeld(VideoState.Fail); break;
                 }
                 f.Run.Step(2);
             }
@@ -136,6 +136,7 @@ namespace Q4.Game.Tests.BattlePanels
             Assert.Equal(booked, LevelDataManager.GetLevelData(1).ResurrectionDropID);
 
             int before = Owned(BlueCoin);
+            ScriptedAds.Install();
             panel.resurBtn!.onClick.Invoke();
             f.Run.RunUntil(() => PackUI.IsShowing, 180, "the pack board again");
             Assert.Equal(before + blueCoin, Owned(BlueCoin));
@@ -176,6 +177,7 @@ namespace Q4.Game.Tests.BattlePanels
             BattleResurPanel panel = UIManager.Instance.OpenPanel<BattleResurPanel>();
             f.Run.RunSeconds(2.5f);
             using var log = new LogCapture();
+            ScriptedAds.Install();
             panel.resurBtn!.onClick.Invoke();
             f.Run.Step(2);
             Assert.Null(panel.cts);
@@ -202,16 +204,16 @@ namespace Q4.Game.Tests.BattlePanels
             Fixture f = InRun();
             BattleResurPanel panel = UIManager.Instance.OpenPanel<BattleResurPanel>();
             f.Run.RunSeconds(4.5f);
-            AdsController.HoldAnswers = true;
+            ScriptedAds.HoldAnswers = true;
             panel.resurBtn!.onClick.Invoke();
             panel.resurBtn.onClick.Invoke();
             panel.closeBtn!.onClick.Invoke();
-            Assert.Equal(1, AdsController.HeldCount);
+            Assert.Equal(1, ScriptedAds.HeldCount);
             f.Run.RunSeconds(5f);
             Assert.True(UIManager.Instance.IsPanelShowing<BattleResurPanel>());
             Assert.False(UIManager.Instance.IsPanelShowing<BattleFailPanel>());
 
-            AdsController.AnswerHeld(answer);
+            ScriptedAds.AnswerHeld(answer);
             f.Run.RunSeconds(4f);
             Assert.Equal(revived, PackUI.IsShowing);
             Assert.Equal(!revived, UIManager.Instance.IsPanelShowing<BattleFailPanel>());
@@ -224,14 +226,14 @@ namespace Q4.Game.Tests.BattlePanels
         {
             Fixture f = InRun();
             BattleResurPanel panel = UIManager.Instance.OpenPanel<BattleResurPanel>();
-            AdsController.HoldAnswers = true;
+            ScriptedAds.HoldAnswers = true;
             panel.resurBtn!.onClick.Invoke();
             f.Run.RunSeconds(1f);
             // The panel goes away from outside (the run given up) while the ad runs.
             UIManager.Instance.ClosePanel<BattleResurPanel>();
             Assert.False(TimeScaleMgr.Instance.TimeDic.GetValueOrDefault(BattleResurPanel.PauseKey));
             int blue = Owned(BlueCoin);
-            AdsController.AnswerHeld(VideoState.Success);
+            ScriptedAds.AnswerHeld(VideoState.Success);
             f.Run.RunSeconds(8f);
             Assert.False(LevelDataManager.GetLevelData(1).isRevived);
             Assert.False(PackUI.IsShowing);

@@ -95,7 +95,7 @@ namespace Q4.Game.Tests.BuffCards
             BuffChoosePanel.Open();
             BuffChoosePanel panel = k.Showing<BuffChoosePanel>()!;
             List<RandomBuff> first = k.M.GetLastSpawnBuff();
-            AdsController.StandInResult = answer;
+            ScriptedAds.StandInResult = answer;
             panel.refreshBtn!.onClick.Invoke();
             k.F.Run.Step(2);
             Assert.Equal(redrawn, !ReferenceEquals(first, k.M.GetLastSpawnBuff()));
@@ -257,7 +257,7 @@ namespace Q4.Game.Tests.BuffCards
             BuffSpecial2Panel panel = UIManager.Instance.OpenPanel<BuffSpecial2Panel>(cards);
             Assert.True(k.Paused("BuffSpecial2Panel"));
             Assert.Equal(0, k.R.SpecialBuffData.noViewAdsCount);
-            AdsController.StandInResult = answer;
+            ScriptedAds.StandInResult = answer;
             panel.claimBtn!.onClick.Invoke();
             panel.skipBtn!.onClick.Invoke(); // skip waits while the ad runs
             k.F.Run.Step(2);

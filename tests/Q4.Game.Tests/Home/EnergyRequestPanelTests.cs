@@ -125,12 +125,12 @@ namespace Q4.Game.Tests.Home
         {
             using var f = new HomeFixture(flightsStart);
             int energy = HomeFixture.Count(PropType.体力);
-            AdsController.HoldAnswers = true;
+            ScriptedAds.HoldAnswers = true;
             EnergyRequestPanel p = Open(f);
             p.adsBtn!.onClick.Invoke();
             p.adsBtn.onClick.Invoke();
-            Assert.Equal(1, AdsController.HeldCount);
-            AdsController.AnswerHeld(answer);
+            Assert.Equal(1, ScriptedAds.HeldCount);
+            ScriptedAds.AnswerHeld(answer);
 
             bool paid = answer == VideoState.Success;
             Assert.Equal(paid ? energy + GlobalConstValue.BuyEnergyRewardCountByAds : energy, HomeFixture.Count(PropType.体力));

@@ -66,10 +66,10 @@ namespace Q4.Game.Tests.Home
             LevelData record = LevelDataManager.GetLevelData(1);
             LevelDataManager.SetLevelData(1, record);
             record.claimBlueCoinByAds = 3;
-            AdsController.HoldAnswers = true;
+            ScriptedAds.HoldAnswers = true;
             PurchasePropPanel p = Open(f, type);
             p.adsBtn!.onClick.Invoke();
-            Assert.Equal(0, AdsController.HeldCount);
+            Assert.Equal(0, ScriptedAds.HeldCount);
             Assert.Contains(Localization.GetText(PurchasePropPanel.LimitTerm), HomeFixture.Toasts());
             Assert.DoesNotContain("today", Localization.GetText(PurchasePropPanel.LimitTerm), StringComparison.OrdinalIgnoreCase);
             Assert.True(f.UI.IsPanelShowing<PurchasePropPanel>());
@@ -89,12 +89,12 @@ namespace Q4.Game.Tests.Home
             HomeFixture.Root.levelDataDic.Remove(1);
             Text label = new GameObject("Counter").AddComponent<Text>();
             label.text = "<sprite=0> 7";
-            AdsController.HoldAnswers = true;
+            ScriptedAds.HoldAnswers = true;
             PurchasePropPanel p = Open(f, type, label);
             p.adsBtn!.onClick.Invoke();
             p.adsBtn.onClick.Invoke();
-            Assert.Equal(1, AdsController.HeldCount);
-            AdsController.AnswerHeld(answer);
+            Assert.Equal(1, ScriptedAds.HeldCount);
+            ScriptedAds.AnswerHeld(answer);
 
             bool paid = answer == VideoState.Success;
             int reward = type == 900002 ? GlobalConstValue.rewardDiamondByAds : GlobalConstValue.RefreshPackCostBlueCointByAds;

@@ -45,11 +45,11 @@ namespace Q4.Game.Tests.Home
             Assert.True(shop.DotObj.activeSelf);
 
             int diamonds = HomeFixture.Count(PropType.砖石);
-            AdsController.StandInResult = VideoState.Fail;
+            ScriptedAds.StandInResult = VideoState.Fail;
             shop.BtnBuyGold.onClick.Invoke();
             f.Run.Step(2);
             Assert.Equal(diamonds, HomeFixture.Count(PropType.砖石));
-            AdsController.StandInResult = VideoState.Success;
+            ScriptedAds.StandInResult = VideoState.Success;
             for (int i = 0; i < 3; i++)
             {
                 shop.BtnBuyGold.onClick.Invoke();

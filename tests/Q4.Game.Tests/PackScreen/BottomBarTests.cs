@@ -92,11 +92,11 @@ namespace Q4.Game.Tests.PackScreen
             int pieces = BoardKit.Tray.LoadedWeapons.Count;
             foreach (VideoState failed in new[] { VideoState.Fail, VideoState.Close })
             {
-                AdsController.StandInResult = failed;
+                ScriptedAds.StandInResult = failed;
                 k.Click(down.BtnResetAds, 20);
             }
             Assert.Equal(("2/2", pieces), (down.remainTxt!.text, BoardKit.Tray.LoadedWeapons.Count));
-            AdsController.StandInResult = VideoState.Success;
+            ScriptedAds.StandInResult = VideoState.Success;
             k.Click(down.BtnResetAds, 20);
             Assert.Equal("1/2", down.remainTxt.text);
             Assert.Equal(pieces + 1, BoardKit.Tray.LoadedWeapons.Count);

@@ -82,7 +82,7 @@ namespace Q4.Game.Tests.PackScreen
         {
             BoardKit k = BoardKit.Load();
             PropManager.EqualProp(PropType.体力, 30);
-            AdsController.StandInResult = VideoState.Success;
+            ScriptedAds.StandInResult = VideoState.Success;
             UIManager.Instance.OpenPanel<Q4_MainPanel>();
             k.Run.Step(2);
             Q4_MainPanel home = UIManager.Instance.GetShowingPanel<Q4_MainPanel>()!;

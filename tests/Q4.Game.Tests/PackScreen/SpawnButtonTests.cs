@@ -28,7 +28,7 @@ namespace Q4.Game.Tests.PackScreen
         public void The_cell_button_counts_its_uses_per_wave_or_per_run(int mode, int[] shownEachWave)
         {
             BoardKit k = Open(new[] { mode, 2 }, prepare: root => root.unLockNewLevel = 2);
-            AdsController.StandInResult = VideoState.Success;
+            ScriptedAds.StandInResult = VideoState.Success;
             BoardKit.Placed(Chick, 12);
             var shown = new List<string>();
             for (int wave = 0; wave < 3; wave++)
@@ -53,7 +53,7 @@ namespace Q4.Game.Tests.PackScreen
         public void The_cell_button_hides_without_a_use_left_or_a_locked_cell()
         {
             BoardKit k = Open(new[] { 1, 1 }, prepare: root => root.unLockNewLevel = 2);
-            AdsController.StandInResult = VideoState.Success;
+            ScriptedAds.StandInResult = VideoState.Success;
             PackUI screen = k.Panel;
             Assert.True(screen.spawnCellBtn!.gameObject.activeSelf);
             k.Click(screen.spawnCellBtn, 3);
@@ -79,7 +79,7 @@ namespace Q4.Game.Tests.PackScreen
             PackUI screen = k.Panel;
             screen.SwitchSpawnCellBtnState();
             Assert.True(screen.useCellByFree!.activeSelf);
-            AdsController.StandInResult = VideoState.Fail;   // the free one needs no ad
+            ScriptedAds.StandInResult = VideoState.Fail;   // the free one needs no ad
             k.Click(screen.spawnCellBtn, 3);
             Assert.Equal(("2/2", 1), (screen.spawnCellCountText!.text, BoardKit.Root.levelDataDic[1].spawnCellByTalent));
             Assert.True(screen.useCellByAds!.activeSelf);
@@ -110,7 +110,7 @@ namespace Q4.Game.Tests.PackScreen
             BoardKit k = Open(new[] { 1, 2 }, new[] { 1, 2 });
             PackUI screen = k.Panel;
             FakeClips(screen, 0.4f, 1f, 0.3f);
-            AdsController.StandInResult = VideoState.Success;
+            ScriptedAds.StandInResult = VideoState.Success;
             GameObject button = screen.spawnSolider3Btn!.gameObject;
             Assert.False(button.activeSelf);
 
@@ -174,7 +174,7 @@ namespace Q4.Game.Tests.PackScreen
             EventCenter.Broadcast(PackRefreshCount.BuShu3LevelSoliderCount);
             Assert.False(screen.isSoliderBtnVisible);
             int pieces = BoardKit.Tray.LoadedWeapons.Count;
-            AdsController.StandInResult = VideoState.Success;
+            ScriptedAds.StandInResult = VideoState.Success;
             screen.SpawnSolider3BtnOnClick();
             k.Run.Step(2);
             Assert.Equal(pieces, BoardKit.Tray.LoadedWeapons.Count);

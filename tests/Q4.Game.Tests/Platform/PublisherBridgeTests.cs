@@ -15,6 +15,11 @@ namespace Q4.Game.Tests.Platform
 
         public override void FlushCurrentUserInfo(string json) => UserInfo.Add(json);
 
+        /// <summary>Lines of the other SDK stand-ins: sink, event, properties.</summary>
+        public readonly List<(string sink, string name, string json)> Sinks = new();
+
+        public override void OnSinkEvent(string sink, string eventId, string jsonProperties) => Sinks.Add((sink, eventId, jsonProperties));
+
         public Dictionary<string, JsonElement> Props(string name) => Parse(Events.Last(e => e.name == name).json);
 
         public static Dictionary<string, JsonElement> Parse(string json)
@@ -140,7 +145,7 @@ namespace Q4.Game.Tests.Platform
         public void Focus_lost_during_an_ad_and_regained_5_2_seconds_later()
         {
             Launch(new DateTime(2024, 5, 1, 10, 0, 0));
-            AdsController.HoldAnswers = true;
+            ScriptedAds.HoldAnswers = true;
             AdsController.PlayRewardAd(_ => { }, "test");
             QNRController.OnFocus(false);
             Assert.Equal("ad", m_Publisher.Props("app_background")["mode_name"].GetString());

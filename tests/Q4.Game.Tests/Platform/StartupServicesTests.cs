@@ -44,9 +44,11 @@ namespace Q4.Game.Tests.Platform
             using var log = new LogCapture();
             SDKManager.InitSDK();
             Assert.Single(log.Lines, l => l.type == LogType.Warning && l.message.Contains(SDKIDIDConfig.ResourcePath));
-            Assert.DoesNotContain(log.Lines, l => l.type is LogType.Error or LogType.Exception);
+            // The empty ad ids and the empty attribution key are the errors; the ads start anyway.
+            Assert.Equal(new[] { AttributionManager.NoKeyError, AdsController.MissingIdsError }, log.Lines.Where(l => l.type is LogType.Error or LogType.Exception).Select(l => l.message));
             Assert.Equal(("", ""), (SDKID.QNRId, SDKID.AttributionDevKey));
             Assert.True(log.Contains("Attribution: no developer key"));
+            Assert.Equal("", AttributionManager.CustomerUserId);
             Assert.True(AdsController.IsInitialized);
         }
 

@@ -122,8 +122,10 @@ namespace Q4.Game.Tests.Progression
             Fixture f = Load();
             LevelDataManager.SetLevelData(1, LevelDataManager.GetLevelData(1));
             InGamePropMgr.Instance.SwitchGameState(true);
+            ScriptedAds.StandInResult = VideoState.Success;
             AdsController.PlayRewardAd(_ => { }, "test");
-            AdsController.StandInResult = VideoState.Fail;
+            f.Run.Step(2);
+            ScriptedAds.StandInResult = VideoState.Fail;
             AdsController.PlayRewardAd(_ => { }, "test");
             f.Run.Step(2);
             Assert.Equal(1, f.Root.levelDataDic[1].viewAdsNumber_InGame);

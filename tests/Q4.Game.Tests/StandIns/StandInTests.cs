@@ -150,20 +150,6 @@ namespace Q4.Game.Tests.StandIns
         }
 
         [Fact]
-        public void A_stand_in_advert_reports_its_result_on_the_next_frame_even_while_paused()
-        {
-            HeadlessRunner run = new();
-            Time.timeScale = 0f;
-            var results = new List<VideoState>();
-            AdsController.PlayRewardAd(results.Add, "格子广告激励");
-            AdsController.StandInResult = VideoState.Fail;
-            AdsController.PlayRewardAd(results.Add, "兵种广告激励");
-            Assert.Empty(results);
-            run.Step();
-            Assert.Equal(new[] { VideoState.Success, VideoState.Fail }, results);
-        }
-
-        [Fact]
         public void The_developer_switch_is_off_without_its_asset_and_looked_for_again()
         {
             _ = new HeadlessRunner();
