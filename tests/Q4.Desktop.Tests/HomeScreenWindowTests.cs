@@ -160,6 +160,7 @@ namespace Q4.Desktop.Tests
             shots.Script.Add("wait 300 钻石购买界面打开");
             shots.Take(40, "counters-4-diamond");
             shots.Script.AddRange(Click(50, Aim(HomeLayout.PurchaseAdsBtn)));
+            shots.Script.AddRange(BattleRoad.WatchAdLines());
             shots.Take(75, "counters-5-ad-flying");
             shots.Take(240, "counters-6-ad-home");
             shots.Script.Add("frame 250 quit");

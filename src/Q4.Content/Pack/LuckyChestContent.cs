@@ -22,7 +22,7 @@ namespace Q4.Content.Pack
 
         public const string TermTitle = "9700150", TermHelp = "9700151", TermSpin = "9700152";
         public const string TermTipLv2 = "9700153", TermTipLv3 = "9700154", TermTipCoins = "9700155";
-        public const string TermNameLv2 = "9700156", TermNameLv3 = "9700157", TermNameCoins = "9700158";
+        public const string TermNameLv2 = "9794501", TermNameLv3 = "9794502", TermNameCoins = "9794503";
 
         /// <summary>Reel geometry: symbols one slot apart, the result slot (count − 2) in the window at rest.</summary>
         public const int Symbols = 8;

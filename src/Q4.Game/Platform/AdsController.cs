@@ -9,7 +9,7 @@ namespace Platform
     /// </summary>
     public static class AdsController
     {
-        public const string TermAdLoading = "9794303", AdLoadingFallback = "Ad is Loading...";
+        public const string TermAdLoading = "9700157", AdLoadingFallback = "Ad is Loading...";
         public const string MissingIdsError = "请在菜单栏【SDK】中检查各广告的ID";
 
         /// <summary>Seconds of scaled game time a request that found no ad holds the next one back.</summary>
