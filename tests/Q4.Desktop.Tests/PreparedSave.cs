@@ -56,6 +56,15 @@ namespace Q4.Desktop.Tests
         /// <summary>Home tabs whose unlock has been announced and played, so they open at a tap (none by default).</summary>
         public List<Home.MainMenuEnum> TabsUnlocked { get; } = new();
 
+        /// <summary>Every unit and formation slot the won levels opened was announced and has played its unlock (no popups at home).</summary>
+        public bool UnlocksShown { get; set; }
+
+        /// <summary>Upgrade grades of owned units, by unit id (units not named keep grade 1 and their default ownership).</summary>
+        public Dictionary<int, int> UnitGrades { get; } = new();
+
+        /// <summary>Fragments owned, by unit id (each unit's fragment item is 900000 + its id).</summary>
+        public Dictionary<int, int> Fragments { get; } = new();
+
         /// <summary>Runs of the current level lost so far (the failure streak behind the bonus card offers).</summary>
         public int BuffFailCount { get; set; }
 
@@ -140,6 +149,16 @@ namespace Q4.Desktop.Tests
             tree.ToAllProp.Add(Prop.Create(900001, Coins));
             tree.ToAllProp.Add(Prop.Create(900002, Diamonds));
             tree.ToAllProp.Add(Prop.Create(900003, Energy));
+            if (UnlocksShown)
+            {
+                for (int unit = 10001; unit <= 10013; unit++) tree.soliderUnlockAniDic[unit] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
+                for (int slot = 0; slot < 6; slot++) tree.slotUnlockAniDic[slot] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
+            }
+            foreach (KeyValuePair<int, int> f in Fragments) tree.ToAllProp.Add(Prop.Create(900000 + f.Key, f.Value));
+            foreach (KeyValuePair<int, int> g in UnitGrades)
+            {
+                tree.soliderDataDic[g.Key] = new SoliderData { soliderId = g.Key, grade = g.Value, isUnlock = true };
+            }
             if (HalfWayTray is not null)
             {
                 // The live record and its backup, which continuing restores.

@@ -8,7 +8,7 @@ using static Q4.Content.Framework.TemplateKit;
 
 namespace Q4.Content.Home
 {
-    /// <summary>The home tab bar and currency bar, and the pages the unit and talent tabs open.</summary>
+    /// <summary>The home tab bar and currency bar, and the page the talent tab opens.</summary>
     public static class MainMenuTemplates
     {
         /// <summary>Tab names, Shop to Talent.</summary>
@@ -19,7 +19,6 @@ namespace Q4.Content.Home
         public static IEnumerable<TemplateRecipe> Recipes()
         {
             yield return FrameworkTemplates.Panel<MainMenuPanel>(MenuPanel);
-            yield return FrameworkTemplates.Panel<SoliderPanel>((root, art) => Page<SoliderPanel>(root, art, TabNameTerms[3]));
             yield return FrameworkTemplates.Panel<TalentsPanel>((root, art) => Page<TalentsPanel>(root, art, TabNameTerms[4]));
         }
 
