@@ -24,5 +24,16 @@ namespace Home
         public static Vector2 Codex => new(CodexX, UnitsCountY);
         /// <summary>A point of the list area clear of every cell, where a deployed unit is dropped to leave.</summary>
         public static Vector2 ListGap => new(0f, (CellRow0Y + CellRow1Y) * 0.5f);
+        // Upgrade screen (a popup frame; places inside it from its centre) and its summary.
+        public const float UpgradeW = 960f, UpgradeH = 1560f, UpgradeY = -10f;
+        public const float UpgradePortraitX = -270f, UpgradePortraitY = 520f, UpgradeTypeY = 620f, UpgradeFragmentY = 380f;
+        public const float UpgradeStatsY = 200f, UpgradeBuffListY = -250f, UpgradeBuffListH = 500f, UpgradeBuffRowH = 120f, UpgradeButtonY = -620f;
+
+        /// <summary>The upgrade button, the type badge and the close button, on the screen.</summary>
+        public static Vector2 UpgradeButton => new(0f, UpgradeY + UpgradeButtonY);
+        public static Vector2 UpgradeTypeBadge => new(150f - 220f, UpgradeY + UpgradeTypeY);
+        public static Vector2 UpgradeClose => new(UpgradeW * 0.5f - 24f, UpgradeY + UpgradeH * 0.5f - 24f);
+        /// <summary>A tap anywhere on the summary (away from its rows) applies the upgrade once its animation ends.</summary>
+        public static Vector2 SummaryTap => new(0f, -560f);
     }
 }

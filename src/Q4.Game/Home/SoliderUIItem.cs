@@ -265,11 +265,22 @@ namespace Home
         public void OnEndDrag(PointerEventData eventData)
         {
             if (!isDragging) return;
+            m_Hits.Clear();
+            EventSystem.current?.RaycastAll(eventData, m_Hits);
+            EndDrag(m_Hits);
+        }
+
+        /// <summary>The end of a drag over these UI hits, front-most first: the guide's limit, the drop, one report.</summary>
+        public void EndDrag(List<RaycastResult> hits)
+        {
             isDragging = false;
             SoliderPanelManager m = SoliderPanelManager.Instance;
             m.Set_EndDrag(transform.position);
-            m_Hits.Clear();
-            EventSystem.current?.RaycastAll(eventData, m_Hits);
+            if (!ReferenceEquals(hits, m_Hits))
+            {
+                m_Hits.Clear();
+                m_Hits.AddRange(hits);
+            }
             if (Guide20Active && !CheckGuide20DraguageRestriction(m_Hits))
             {
                 MoveToTarget();
