@@ -56,7 +56,7 @@ namespace Q4.Desktop.Tests
         /// <summary>Home tabs whose unlock has been announced and played, so they open at a tap (none by default).</summary>
         public List<Home.MainMenuEnum> TabsUnlocked { get; } = new();
 
-        /// <summary>Every unit and formation slot the won levels opened was announced and has played its unlock (no popups at home).</summary>
+        /// <summary>Every unit, and every formation slot the won levels opened, was announced and has played its unlock (no popups at home).</summary>
         public bool UnlocksShown { get; set; }
 
         /// <summary>Upgrade grades of owned units, by unit id (units not named keep grade 1 and their default ownership).</summary>
@@ -152,7 +152,10 @@ namespace Q4.Desktop.Tests
             if (UnlocksShown)
             {
                 for (int unit = 10001; unit <= 10013; unit++) tree.soliderUnlockAniDic[unit] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
-                for (int slot = 0; slot < 6; slot++) tree.slotUnlockAniDic[slot] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
+                // The slots' unlock levels (global-constants row 1): only the slots the highest level has opened.
+                int[] slotLevels = { 0, 0, 0, 1, 2, 4 };
+                for (int slot = 0; slot < slotLevels.Length; slot++)
+                    if (slotLevels[slot] < tree.unLockNewLevel) tree.slotUnlockAniDic[slot] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
             }
             foreach (KeyValuePair<int, int> f in Fragments) tree.ToAllProp.Add(Prop.Create(900000 + f.Key, f.Value));
             foreach (KeyValuePair<int, int> g in UnitGrades)

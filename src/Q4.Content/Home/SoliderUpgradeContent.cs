@@ -30,7 +30,10 @@ namespace Q4.Content.Home
         }
 
         public override void AddTemplates(ContentContext ctx)
-            => ContentTemplateArt.AddAll(ctx, Recipes(ctx.Asset<RuntimeAnimatorController>(FeedController)!, ctx.Asset<RuntimeAnimatorController>(BuffRowController)!));
+        {
+            ContentTemplateArt.AddAll(ctx, Recipes(ctx.Asset<RuntimeAnimatorController>(FeedController)!, ctx.Asset<RuntimeAnimatorController>(BuffRowController)!));
+            ContentTemplateArt.AddAll(ctx, SoliderInfoContent.Recipes());
+        }
 
         public static IEnumerable<TemplateRecipe> Recipes() => Recipes(Feed(), BuffRow());
 

@@ -33,6 +33,9 @@ namespace Home
         public static Vector2 UpgradeButton => new(0f, UpgradeY + UpgradeButtonY);
         public static Vector2 UpgradeTypeBadge => new(150f - 220f, UpgradeY + UpgradeTypeY);
         public static Vector2 UpgradeClose => new(UpgradeW * 0.5f - 24f, UpgradeY + UpgradeH * 0.5f - 24f);
+        /// <summary>The codex's close button (its frame is 900 × 1300 at the centre).</summary>
+        public static Vector2 CodexClose => new(450f - 24f, 650f - 24f);
+
         /// <summary>A tap anywhere on the summary (away from its rows) applies the upgrade once its animation ends.</summary>
         public static Vector2 SummaryTap => new(0f, -560f);
     }

@@ -9,16 +9,6 @@ namespace Home
         /// <summary>The buff-unlock animation waiting for the count-up to end, or none.</summary>
         public Animator? animator;
 
-        static SoliderUpgradePanelManager()
-        {
-            GlobalState.Register("Home.SoliderUpgradePanelManager", static () =>
-            {
-                Instance.Inited = false;
-                Instance.levelByBuffId.Clear();
-                Instance.animator = null;
-            });
-        }
-
         public override void Init()
         {
             if (Inited) return;
