@@ -148,12 +148,12 @@ namespace Q4.Content.Home
         private static void RecipeRow(GameObject root, ITemplateArt art)
         {
             RectTransform rt = Rect(root);
-            rt.sizeDelta = new Vector2(780f, 240f);
+            rt.sizeDelta = new Vector2(780f, 280f);
             MergeInfoItem item = root.AddComponent<MergeInfoItem>();
             item.canvasGroup = root.AddComponent<CanvasGroup>();
-            RectTransform inner = Node("Content", rt, new Vector2(780f, 240f));
+            RectTransform inner = Node("Content", rt, new Vector2(780f, 280f));
             item.contentRt = inner;
-            Image("Bg", inner, art, "list_row", new Vector2(780f, 240f));
+            Image("Bg", inner, art, "list_row", new Vector2(780f, 280f));
             item.solider1 = Cell(inner, art, "solider1", -270f);
             Label("Plus", inner, art, "+", LookKit.TitleSize, new Vector2(60f, 80f), new Vector2(-135f, 20f));
             item.solider2 = Cell(inner, art, "solider2", 0f);
@@ -163,7 +163,7 @@ namespace Q4.Content.Home
 
         private static MergeSoliderItem Cell(RectTransform parent, ITemplateArt art, string name, float x)
         {
-            RectTransform rt = Node(name, parent, new Vector2(170f, 220f), new Vector2(x, 0f));
+            RectTransform rt = Node(name, parent, new Vector2(170f, 220f), new Vector2(x, 14f));
             MergeSoliderItem cell = rt.gameObject.AddComponent<MergeSoliderItem>();
             cell.bg = Image("bg", rt, art, "backpack_avatar_bg01", new Vector2(150f, 150f), new Vector2(0f, 26f));
             cell.icon = Image("icon", rt, art, "unit_10001_icon", new Vector2(120f, 120f), new Vector2(0f, 30f));
