@@ -72,9 +72,7 @@ namespace Home
             AddEvent();
             soliderId = id;
             soliderConfigExcelItem = SoliderManager.GetSoliderConfig(id);
-            SoliderConfigExcelItem? row = soliderConfigExcelItem;
-            if (row is { UnlockType: 1, UnLockTypeCondition.Length: >= 2 } && LevelDataManager.GetLevelData(row.UnLockTypeCondition[1]).isCompleted)
-                SoliderManager.UnlockSolider(id);
+            SoliderManager.UnlockByCompletedLevel(id);
             isUnlock = SoliderManager.GetSoliderData(id).isUnlock;
             SetDragSorting(false);
             SetUIData();

@@ -240,5 +240,19 @@ namespace Q4.Game.Tests.Home
             k.F.Run.Step(2);
             Assert.Equal(locked.soliderId, k.F.UI.GetShowingPanel<SoliderUpgradePanel>()!.soliderId);
         }
+
+        [Fact]
+        public void A_unit_whose_unlock_level_was_completed_is_owned_once_its_cell_is_bound()
+        {
+            using var k = new Kit(2);
+            HomeFixture.Root.soliderDataDic.Remove(10004);
+            HomeFixture.Root.levelDataDic[1] = LevelDataManager.GetLevelData(1);
+            HomeFixture.Root.levelDataDic[1].isCompleted = true;
+            Assert.False(SoliderManager.GetSoliderData(10004).isUnlock);
+            SoliderPanel p = k.Open();
+            Assert.True(SoliderManager.GetSoliderData(10004).isUnlock);
+            Assert.True(p.soliderUIItems.First(c => c.soliderId == 10004).isUnlock);
+            Assert.False(SoliderManager.GetSoliderData(10006).isUnlock);
+        }
     }
 }
