@@ -151,7 +151,10 @@ namespace Q4.Desktop.Tests
             tree.ToAllProp.Add(Prop.Create(900003, Energy));
             if (UnlocksShown)
             {
-                for (int unit = 10001; unit <= 10013; unit++) tree.soliderUnlockAniDic[unit] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
+                // The units' unlock levels (the unit table): only the units the won levels opened.
+                var unitLevels = new Dictionary<int, int> { [10004] = 1, [10005] = 1, [10006] = 2, [10007] = 2, [10008] = 3, [10009] = 3, [10010] = 4, [10012] = 4, [10013] = 4 };
+                foreach (KeyValuePair<int, int> unit in unitLevels)
+                    if (unit.Value <= LevelsWon) tree.soliderUnlockAniDic[unit.Key] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
                 // The slots' unlock levels (global-constants row 1): only the slots the highest level has opened.
                 int[] slotLevels = { 0, 0, 0, 1, 2, 4 };
                 for (int slot = 0; slot < slotLevels.Length; slot++)

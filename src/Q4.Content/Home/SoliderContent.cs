@@ -189,8 +189,10 @@ namespace Q4.Content.Home
             cell.lockStateObj = cover.gameObject;
             Image lockIcon = Image("icon_lock", cover.transform, art, "icon_lock", new Vector2(72f, 72f), new Vector2(0f, 24f));
             lockIcon.preserveAspect = true;
-            Image condBg = Image("conditionBg", cover.transform, art, "toast_bg", new Vector2(CellBarW, CellBarH + 16f), new Vector2(0f, CellBarY + 4f));
-            cell.unlockConditionTxt = Label("unlockConditionTxt", condBg.transform, art, "", LookKit.SmallSize, new Vector2(CellBarW - 8f, CellBarH + 12f), new Vector2(0f, 1f), TextAnchor.MiddleCenter, Color.white);
+            // Two lines: "Clear level n to unlock".
+            Image condBg = Image("conditionBg", cover.transform, art, "toast_bg", new Vector2(CellBarW + 20f, 80f), new Vector2(0f, CellBarY - 8f));
+            cell.unlockConditionTxt = Label("unlockConditionTxt", condBg.transform, art, "", LookKit.SmallSize, new Vector2(CellBarW + 8f, 76f), new Vector2(0f, 1f), TextAnchor.MiddleCenter, Color.white);
+            cell.unlockConditionTxt.horizontalOverflow = HorizontalWrapMode.Wrap;
             cover.gameObject.SetActive(false);
 
             Image dot = Image("redDotObj", rt, art, "badge_reddot", new Vector2(44f, 44f), new Vector2(CellSize * 0.5f - 8f, CellSize * 0.5f - 8f));
