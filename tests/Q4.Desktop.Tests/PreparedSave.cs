@@ -69,6 +69,18 @@ namespace Q4.Desktop.Tests
         /// <summary>Small talents 1..N are owned (none by default); no big talent is.</summary>
         public int SmallTalentsOwned { get; set; }
 
+        /// <summary>
+        /// Only the units and formation slots the won levels opened count as announced and played (with
+        /// <see cref="UnlocksAnnounced"/> off): the formation screen then shows the later ones locked.
+        /// </summary>
+        public bool UnlocksShown { get; set; }
+
+        /// <summary>Upgrade grades of owned units, by unit id (units not named keep grade 1 and their default ownership).</summary>
+        public Dictionary<int, int> UnitGrades { get; } = new();
+
+        /// <summary>Fragments owned, by unit id (each unit's fragment item is 900000 + its id).</summary>
+        public Dictionary<int, int> Fragments { get; } = new();
+
         /// <summary>Runs of the current level lost so far (the failure streak behind the bonus card offers).</summary>
         public int BuffFailCount { get; set; }
 
@@ -162,6 +174,22 @@ namespace Q4.Desktop.Tests
             tree.ToAllProp.Add(Prop.Create(900001, Coins));
             tree.ToAllProp.Add(Prop.Create(900002, Diamonds));
             tree.ToAllProp.Add(Prop.Create(900003, Energy));
+            if (UnlocksShown)
+            {
+                // The units' unlock levels (the unit table): only the units the won levels opened.
+                var unitLevels = new Dictionary<int, int> { [10004] = 1, [10005] = 1, [10006] = 2, [10007] = 2, [10008] = 3, [10009] = 3, [10010] = 4, [10012] = 4, [10013] = 4 };
+                foreach (KeyValuePair<int, int> unit in unitLevels)
+                    if (unit.Value <= LevelsWon) tree.soliderUnlockAniDic[unit.Key] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
+                // The slots' unlock levels (global-constants row 1): only the slots the highest level has opened.
+                int[] slotLevels = { 0, 0, 0, 1, 2, 4 };
+                for (int slot = 0; slot < slotLevels.Length; slot++)
+                    if (slotLevels[slot] < tree.unLockNewLevel) tree.slotUnlockAniDic[slot] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
+            }
+            foreach (KeyValuePair<int, int> f in Fragments) tree.ToAllProp.Add(Prop.Create(900000 + f.Key, f.Value));
+            foreach (KeyValuePair<int, int> g in UnitGrades)
+            {
+                tree.soliderDataDic[g.Key] = new SoliderData { soliderId = g.Key, grade = g.Value, isUnlock = true };
+            }
             if (HalfWayTray is not null)
             {
                 // The live record and its backup, which continuing restores.

@@ -18,39 +18,6 @@ namespace Q4.Content.Home
         {
             yield return FrameworkTemplates.Panel<Q4_MainPanel>(MainPanel);
             foreach (TemplateRecipe r in MainMenuTemplates.Recipes()) yield return r;
-            yield return FrameworkTemplates.Panel<SoliderInfoPanel>(SoliderInfo);
-        }
-
-        /// <summary>The unit information card: portrait, name and level, and the three battle stats; a tap anywhere closes it.</summary>
-        private static void SoliderInfo(GameObject root, ITemplateArt art)
-        {
-            RectTransform content = FrameworkTemplates.PanelRoot(root, PanelOrder.WindowRoot, out SoliderInfoPanel panel);
-            panel.btn_Close = TapToClose(root);
-            RectTransform frame = Frame("Card", content, art, "", new Vector2(760f, 640f), new Vector2(0f, 60f));
-            panel.img_Icon = Image("Icon", frame, art, "backpack_avatar_bg01", new Vector2(200f, 200f), new Vector2(0f, 150f));
-            panel.txt_Name = Label("txt_Name", frame, art, "Lv.1", LookKit.TitleSize, new Vector2(680f, 70f), new Vector2(0f, 10f));
-            panel.txt_Attack = Stat(frame, art, "icon_attack", "9792003", -80f);
-            panel.txt_Hp = Stat(frame, art, "icon_heart", "9792004", -160f);
-            panel.txt_Speed = Stat(frame, art, "icon_clock", "9792005", -240f);
-            Label("Hint", content, art, art.Text("9792008"), LookKit.BodySize, new Vector2(700f, 60f), new Vector2(0f, -330f), TextAnchor.MiddleCenter, Color.white);
-        }
-
-        /// <summary>A dim behind the card that closes it when tapped.</summary>
-        private static Button TapToClose(GameObject root)
-        {
-            Image dim = ScreenDim(root.transform);
-            dim.transform.SetAsFirstSibling();
-            Button b = dim.gameObject.AddComponent<Button>();
-            b.targetGraphic = dim;
-            return b;
-        }
-
-        private static Text Stat(Transform parent, ITemplateArt art, string icon, string term, float y)
-        {
-            Image row = Image("Stat_" + term, parent, art, "toast_bg", new Vector2(600f, 68f), new Vector2(0f, y));
-            Image(icon, row.transform, art, icon, new Vector2(56f, 56f), new Vector2(-250f, 0f));
-            Label("Name", row.transform, art, art.Text(term), LookKit.BodySize, new Vector2(300f, 60f), new Vector2(-60f, 2f), TextAnchor.MiddleLeft, Color.white);
-            return Label("Value", row.transform, art, "0", LookKit.BodySize, new Vector2(200f, 60f), new Vector2(180f, 2f), TextAnchor.MiddleRight, Color.white);
         }
 
         /// <summary>

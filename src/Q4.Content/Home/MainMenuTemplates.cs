@@ -8,7 +8,7 @@ using static Q4.Content.Framework.TemplateKit;
 
 namespace Q4.Content.Home
 {
-    /// <summary>The home tab bar and currency bar, and the pages the unit and talent tabs open.</summary>
+    /// <summary>The home tab bar and currency bar, and the page the talent tab opens.</summary>
     public static class MainMenuTemplates
     {
         /// <summary>Tab names, Shop to Talent.</summary>
@@ -19,7 +19,6 @@ namespace Q4.Content.Home
         public static IEnumerable<TemplateRecipe> Recipes()
         {
             yield return FrameworkTemplates.Panel<MainMenuPanel>(MenuPanel);
-            yield return FrameworkTemplates.Panel<SoliderPanel>((root, art) => Page<SoliderPanel>(root, art, TabNameTerms[3]));
         }
 
         private static void MenuPanel(GameObject root, ITemplateArt art)
@@ -141,19 +140,6 @@ namespace Q4.Content.Home
             Image dot = Image("redDot", item.menuIconRt!, art, "badge_reddot", new Vector2(44f, 44f), new Vector2(HomeLayout.TabIcon * 0.4f, HomeLayout.TabIcon * 0.4f));
             dot.gameObject.SetActive(false);
             return dot.gameObject;
-        }
-
-        /// <summary>A tab's page: a cream sheet between the currency bar and the tab bar with the tab's name on a ribbon.</summary>
-        private static void Page<T>(GameObject root, ITemplateArt art, string term) where T : BasePanel
-        {
-            RectTransform content = FrameworkTemplates.PanelRoot(root, PanelOrder.UIRoot, out T _);
-            Image sheet = Image("Sheet", content, art, "panel_bg", Vector2.zero, default, true);
-            Stretch(sheet.rectTransform);
-            sheet.rectTransform.offsetMin = new Vector2(24f, HomeLayout.TabBarH + 48f);
-            sheet.rectTransform.offsetMax = new Vector2(-24f, -(HomeLayout.TopBarDown + HomeLayout.TopBarH * 0.5f + 72f));
-            Image ribbon = Image("Ribbon", sheet.transform, art, "panel_ribbon", new Vector2(600f, 112f));
-            Anchor(ribbon.rectTransform, new Vector2(0.5f, 1f), new Vector2(0f, 4f));
-            Label("Title", ribbon.transform, art, art.Text(term), LookKit.TitleSize, new Vector2(440f, 84f), new Vector2(0f, 8f), TextAnchor.MiddleCenter, Color.white);
         }
     }
 }

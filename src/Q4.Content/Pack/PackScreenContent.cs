@@ -81,9 +81,10 @@ namespace Q4.Content.Pack
             };
         }
 
+        /// <summary>The pack screen's own pop-ups (the merge codex now lives with the unit screens).</summary>
         public static IEnumerable<TemplateRecipe> Recipes()
         {
-            yield return FrameworkTemplates.Panel<SoliderMergeInfoPanel>(Codex);
+            yield break;
         }
 
         // ---- art ----
@@ -305,30 +306,6 @@ namespace Q4.Content.Pack
         {
             Image pill = Image("Count", button, art, "toast_bg", new Vector2(110f, 46f), new Vector2(0f, -104f));
             return Label("CountText", pill.transform, art, "1/1", LookKit.SmallSize, new Vector2(100f, 42f), new Vector2(0f, 2f), TextAnchor.MiddleCenter, Color.white);
-        }
-
-        // ---- the merge codex ----
-
-        private static void Codex(GameObject root, ITemplateArt art)
-        {
-            RectTransform content = FrameworkTemplates.PanelRoot(root, PanelOrder.WindowRoot, out SoliderMergeInfoPanel panel);
-            ScreenDim(root.transform).transform.SetAsFirstSibling();
-            RectTransform frame = Frame("BG", content, art, art.Text(TermCodexTitle), new Vector2(900f, 1100f));
-            panel.closeBtn = CloseButton(frame, art);
-            Label("Text", frame, art, art.Text(TermCodexText), LookKit.BodySize, new Vector2(780f, 90f), new Vector2(0f, 380f), TextAnchor.MiddleCenter, InkSoft);
-            RectTransform list = Node("List", frame, new Vector2(780f, 760f), new Vector2(0f, -90f));
-            Layout<VerticalLayoutGroup>(list, 16f, TextAnchor.UpperCenter);
-            panel.rowParent = list;
-
-            RectTransform row = Node("Row", frame, new Vector2(740f, 150f));
-            Image("RowBg", row, art, "panel_inner", new Vector2(740f, 150f));
-            Image("Icon1", row, art, "icon_units", new Vector2(120f, 120f), new Vector2(-260f, 0f));
-            Label("Plus", row, art, "+", LookKit.TitleSize, new Vector2(60f, 80f), new Vector2(-140f, 0f));
-            Image("Icon2", row, art, "icon_units", new Vector2(120f, 120f), new Vector2(-20f, 0f));
-            Label("Equals", row, art, "=", LookKit.TitleSize, new Vector2(60f, 80f), new Vector2(100f, 0f));
-            Image("Icon3", row, art, "icon_units", new Vector2(130f, 130f), new Vector2(240f, 0f));
-            row.gameObject.SetActive(false);
-            panel.rowTemplate = row.gameObject;
         }
     }
 }

@@ -200,5 +200,17 @@ namespace Guide
         public void Guide_22_Talent_ClickFirstTalent(Button? targetButton) { }
 
         public void Guide_23_Talent_ClickActiveTalent(Button? targetButton) { }
+
+        /// <summary>Offers the first unit card of the formation screen to the upgrade step; nothing while no guided step exists.</summary>
+        public void Guide_18_AnimalUpgrade_ClickTurtleCard(Button targetButton) { }
+
+        /// <summary>Offers the upgrade button and its areas to the upgrade step; nothing while no guided step exists.</summary>
+        public void Guide_19_AnimalUpgrade_ClickUpgrade(Button targetButton, RectTransform? buffContentRect, RectTransform? attributeRect) { }
+
+        /// <summary>Offers the first list cell and slot 2 to the formation step; nothing while no guided step exists.</summary>
+        public void Guide_20_AnimalFormation_DragAnimal(GameObject cell, GameObject slot) { }
+
+        /// <summary>The formation step's unit was seated; nothing while no guided step exists.</summary>
+        public void Guide_20_AnimalFormation_DragAnimal_Complete() { }
     }
 }

@@ -13,5 +13,9 @@ namespace Home
         public int slotId;
         public int soliderId = -1;
         public bool isUnlock;
+        /// <summary>The slot's view while the formation screen is open.</summary>
+        public SlotItem? slotItem;
+        /// <summary>The unit cell seated in the slot's view.</summary>
+        public SoliderUIItem? soliderUIItem;
     }
 }

@@ -69,6 +69,8 @@ namespace Q4.Game.Tests.Framework
                     "NewMonsterPanel" => new object[] { BattleUI.NewMonsterPanelData.Create(20101) },
                     "AcquireSoliderPanel" => new object[] { AcquireSoliderPanelData.Create(10004, AcquireType.Solider, Vector3.zero, null) },
                     "MergeSoliderRewardPanel" => new object[] { 10102 },
+                    "SoliderUpgradePanel" => new object[] { new SoliderUpgradeParam { soliderId = 10001 } },
+                    "SoliderInfoPanel" => new object[] { SoliderInfoPanelData.Create(10001, 1) },
                     "PropRewardPanel" => new object[] { PropRewardPanelData.Create(new RandomFalling(), null, 0f) },
                     _ => Array.Empty<object>(),
                 });

@@ -119,8 +119,9 @@ namespace Q4.Game.Tests.Pack
             k.Tap(tiger);
             SoliderInfoPanel info = UIManager.Instance.GetShowingPanel<SoliderInfoPanel>()!;
             Assert.NotNull(info);
-            Assert.Contains("Lv.2", info.txt_Name!.text);
-            Assert.Equal(SoliderManager.GetSoliderBasicInfoData(10013, 2).Attack.ToString(), info.txt_Attack!.text);
+            // The label shows the saved grade; the stats follow the piece's merge level.
+            Assert.Equal("Lv.1", info.levelTxt!.text);
+            Assert.Equal(SoliderManager.GetSoliderBasicInfoData(10013, 2).Attack.ToString(), info.attackTxt!.text);
             Assert.Equal(12, tiger.PackIndex);
             Assert.Equal(10013, BoardKit.Cells[12].OnlyWeaponID);
         }

@@ -68,7 +68,8 @@ namespace Q4.Game.Tests.PackScreen
             k.Click(k.Panel.skillBtn);
             SoliderMergeInfoPanel? codex = UIManager.Instance.GetShowingPanel<SoliderMergeInfoPanel>();
             Assert.NotNull(codex);
-            Assert.Equal(Q4_DataMananger.mergeInfoConfig.items.Length, codex!.rows.Count);
+            // Two headings and one row per recipe.
+            Assert.Equal(Q4_DataMananger.mergeInfoConfig.items.Length + 2, codex!.rows.Count);
             k.Click(codex.closeBtn);
             Assert.False(UIManager.Instance.IsPanelShowing<SoliderMergeInfoPanel>());
             k.Click(k.Panel.luckyChestBtn);

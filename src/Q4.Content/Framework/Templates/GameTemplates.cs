@@ -26,6 +26,9 @@ namespace Q4.Content.Framework
             foreach (TemplateRecipe r in Pack.LuckyChestContent.Recipes()) yield return r;
             foreach (TemplateRecipe r in PurchasePropContent.Recipes()) yield return r;
             foreach (TemplateRecipe r in EnergyContent.Recipes()) yield return r;
+            foreach (TemplateRecipe r in SoliderContent.Recipes()) yield return r;
+            foreach (TemplateRecipe r in SoliderUpgradeContent.Recipes()) yield return r;
+            foreach (TemplateRecipe r in SoliderInfoContent.Recipes()) yield return r;
             foreach (TemplateRecipe r in PackScreenContent.Recipes()) yield return r;
             foreach (TemplateRecipe r in Battle.BattleTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in Battle.HitFeedbackContent.Recipes()) yield return r;

@@ -67,6 +67,15 @@ namespace Data
             SetSoliderData(soliderId, data);
         }
 
+        /// <summary>A unit unlocked by a level (unlock type 1) becomes owned once that level is completed; called when its card is shown.</summary>
+        public static void UnlockByCompletedLevel(int soliderId)
+        {
+            SoliderConfigExcelItem? row = Q4_DataMananger.soliderConfigExcelItemDic.TryGetValue(soliderId, out SoliderConfigExcelItem? r) ? r : null;
+            if (row is { UnlockType: 1, UnLockTypeCondition.Length: >= 2 } && !GetSoliderData(soliderId).isUnlock
+                && LevelDataManager.GetLevelData(row.UnLockTypeCondition[1]).isCompleted)
+                UnlockSolider(soliderId);
+        }
+
         /// <summary>Only a stored record counts: a never-stored unit is not unlocked here even when its default would be.</summary>
         public static bool IsSoliderUnlocked(int soliderId) => SoliderDataDic.TryGetValue(soliderId, out SoliderData? d) && d.isUnlock;
 
