@@ -136,10 +136,9 @@ namespace Q4.Desktop.Tests
             // The unit tab's lock is gone after the units' popups, the talent tab's after its own.
             foreach (MainMenuEnum tab in new[] { MainMenuEnum.Solider, MainMenuEnum.Talent })
                 Assert.True(Unlike(s[0], done, Spot(HomeLayout.Tab(tab) + new Vector2(40f, -40f)), 14) > 10f, $"the {tab} tab's look changed");
-            // The unit tab opens at a tap: its page's cream sheet covers the home card.
+            // The unit tab opens at a tap: the formation page covers the home card.
             Vector2 inPage = new(-400f, 0f);
-            Assert.False(Cream(At(done, inPage)), $"the home screen there: {Colors.Show(At(done, inPage))}");
-            Assert.True(Cream(At(units, inPage)), $"the units page: {Colors.Show(At(units, inPage))}");
+            Assert.True(Unlike(done, units, Spot(inPage), 30) > 20f, $"the units page: {Colors.Show(At(units, inPage))} where home was {Colors.Show(At(done, inPage))}");
             var tabs = Events(run).Where(e => e.name == "ui_open" && Is(e.p, "ui_name", "页签")).Select(e => e.p["ui_mode_last"]).ToList();
             Assert.Equal(new[] { "战斗", "动物" }, tabs);
             Assert.DoesNotContain("[Error]", result.Log);
