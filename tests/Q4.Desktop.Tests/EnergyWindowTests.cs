@@ -5,6 +5,7 @@ using System.Linq;
 using Home;
 using Pack;
 using static Q4.Desktop.Tests.BoardScript;
+using static Q4.Desktop.Tests.HomeShots;
 using static Q4.Desktop.Tests.InputScript;
 using static Q4.Desktop.Tests.ShotCompare;
 
@@ -31,16 +32,6 @@ namespace Q4.Desktop.Tests
             (float px, float py) = Pixel(p.x, p.y);
             return img.MeanAround(px, py, half);
         }
-
-        private static (int x, int y) Aim((float x, float y) p) => Ref(p.x, p.y);
-
-        private static List<(string name, Dictionary<string, string> p)> Events(DesktopProgram program)
-        {
-            Assert.True(File.Exists(AnalyticsLog.PathOf(program)), "the analytics log is written: " + AnalyticsLog.PathOf(program));
-            return AnalyticsLog.Events(program).Select(e => (e.Event!, new Dictionary<string, string>(e.Properties))).ToList();
-        }
-
-        private static bool Is(Dictionary<string, string> p, string key, string value) => p.TryGetValue(key, out string? v) && v == value;
 
         private static PngImage[] Shots(DesktopProgram run, string name, int count)
         {

@@ -5,6 +5,7 @@ using System.Linq;
 using Home;
 using Q4.Engine;
 using static Q4.Desktop.Tests.BoardScript;
+using static Q4.Desktop.Tests.HomeShots;
 using static Q4.Desktop.Tests.InputScript;
 using static Q4.Desktop.Tests.ShotCompare;
 
@@ -17,33 +18,11 @@ namespace Q4.Desktop.Tests
     /// </summary>
     public class HomeScreenWindowTests
     {
-        private static (float x, float y) Pixel(Vector2 p) => (W * 0.5f + p.x * Scale, H * 0.5f - p.y * Scale);
-
-        private static (int x, int y) Spot(Vector2 p)
-        {
-            (float x, float y) = Pixel(p);
-            return ((int)x, (int)y);
-        }
-
         private static (float r, float g, float b) At(PngImage img, Vector2 p, int half = 3)
         {
             (float x, float y) = Pixel(p);
             return img.MeanAround(x, y, half);
         }
-
-        private static (int x, int y) Aim(Vector2 p) => Ref(p.x, p.y);
-
-        private static (int x, int y) Aim((float x, float y) p) => Ref(p.x, p.y);
-
-        private static bool Cream((float r, float g, float b) c) => c.r > 225f && c.g > 205f && c.b > 160f && c.r - c.b < 70f;
-
-        private static List<(string name, Dictionary<string, string> p)> Events(DesktopProgram program)
-        {
-            Assert.True(File.Exists(AnalyticsLog.PathOf(program)), "the analytics log is written: " + AnalyticsLog.PathOf(program));
-            return AnalyticsLog.Events(program).Select(e => (e.Event!, new Dictionary<string, string>(e.Properties))).ToList();
-        }
-
-        private static bool Is(Dictionary<string, string> p, string key, string value) => p.TryGetValue(key, out string? v) && v == value;
 
         /// <summary>Screenshots named in order; kept in Q4_KEEP_SHOTS when set, also for a failed run.</summary>
         private sealed class Shots

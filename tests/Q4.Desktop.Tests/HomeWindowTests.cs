@@ -5,6 +5,7 @@ using System.Linq;
 using Data;
 using Home;
 using static Q4.Desktop.Tests.BoardScript;
+using static Q4.Desktop.Tests.HomeShots;
 using static Q4.Desktop.Tests.InputScript;
 using static Q4.Desktop.Tests.ShotCompare;
 
@@ -20,14 +21,6 @@ namespace Q4.Desktop.Tests
         private static (int x, int y) At((float x, float y) p) => Ref(p.x, p.y);
 
         private static (int x, int y) Px((float x, float y) p) => ((int)(W * 0.5f + p.x * Scale), (int)(H * 0.5f - p.y * Scale));
-
-        private static List<(string name, Dictionary<string, string> p)> Events(DesktopProgram program)
-        {
-            Assert.True(File.Exists(AnalyticsLog.PathOf(program)), "the analytics log is written: " + AnalyticsLog.PathOf(program));
-            return AnalyticsLog.Events(program).Select(e => (e.Event!, new Dictionary<string, string>(e.Properties))).ToList();
-        }
-
-        private static bool Is(Dictionary<string, string> p, string key, string value) => p.TryGetValue(key, out string? v) && v == value;
 
         private static void Keep(DesktopProgram run, IEnumerable<string> names)
         {

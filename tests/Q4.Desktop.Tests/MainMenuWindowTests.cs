@@ -5,6 +5,7 @@ using System.Linq;
 using Home;
 using Q4.Engine;
 using static Q4.Desktop.Tests.BoardScript;
+using static Q4.Desktop.Tests.HomeShots;
 using static Q4.Desktop.Tests.InputScript;
 using static Q4.Desktop.Tests.ShotCompare;
 
@@ -17,49 +18,9 @@ namespace Q4.Desktop.Tests
     /// </summary>
     public class MainMenuWindowTests
     {
-        private static (float x, float y) Pixel(Vector2 p) => (W * 0.5f + p.x * Scale, H * 0.5f - p.y * Scale);
-
-        private static (float r, float g, float b) At(PngImage img, Vector2 p, int half = 2)
-        {
-            (float x, float y) = Pixel(p);
-            return img.MeanAround(x, y, half);
-        }
-
-        private static (int x, int y) Spot(Vector2 p)
-        {
-            (float x, float y) = Pixel(p);
-            return ((int)x, (int)y);
-        }
-
-        private static (int x, int y) Aim(Vector2 p) => Ref(p.x, p.y);
-
         private static bool Golden((float r, float g, float b) c) => c.r > 200f && c.g > 140f && c.b < 120f;
         private static bool DarkPurple((float r, float g, float b) c) => c.r < 140f && c.b > c.g && c.b < 170f;
         private static bool Dark((float r, float g, float b) c) => c.r < 110f && c.g < 110f && c.b < 130f;
-
-        private static List<(string name, Dictionary<string, string> p)> Events(DesktopProgram program)
-        {
-            Assert.True(File.Exists(AnalyticsLog.PathOf(program)), "the analytics log is written: " + AnalyticsLog.PathOf(program));
-            return AnalyticsLog.Events(program).Select(e => (e.Event!, new Dictionary<string, string>(e.Properties))).ToList();
-        }
-
-        private static string[] Shots(DesktopProgram run, string name, int[] frames, List<string> script)
-        {
-            var paths = new string[frames.Length];
-            for (int i = 0; i < frames.Length; i++)
-            {
-                paths[i] = run.PathIn($"{name}-{i}.png");
-                script.Add($"frame {frames[i]} shot {paths[i]}");
-            }
-            return paths;
-        }
-
-        private static void Keep(string[] paths)
-        {
-            string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
-            if (string.IsNullOrEmpty(keep)) return;
-            foreach (string p in paths) File.Copy(p, Path.Combine(keep, Path.GetFileName(p)), true);
-        }
 
         [WindowFact]
         public void The_bars_show_the_purse_and_raise_battle_and_locked_tabs_only_toast()
@@ -116,8 +77,6 @@ namespace Q4.Desktop.Tests
             Assert.Contains(events, e => e.name == "element_use" && e.p.GetValueOrDefault("element_name") == "设置按钮");
             Assert.DoesNotContain("[Error]", result.Log);
         }
-
-        private static bool Cream((float r, float g, float b) c) => c.r > 225f && c.g > 205f && c.b > 160f && c.r - c.b < 70f;
 
         [WindowFact]
         public void Unlocked_unit_and_talent_tabs_slide_up_their_pages_and_battle_brings_the_home_screen_back()

@@ -6,6 +6,7 @@ using Data;
 using Pack;
 using Q4.Engine;
 using static Q4.Desktop.Tests.BoardScript;
+using static Q4.Desktop.Tests.HomeShots;
 using static Q4.Desktop.Tests.InputScript;
 using static Q4.Desktop.Tests.ShotCompare;
 
@@ -38,15 +39,6 @@ namespace Q4.Desktop.Tests
             (float x, float y) = Pixel(p.x, p.y);
             return ((int)x, (int)y);
         }
-
-        /// <summary>The analytics log's events in order: name and parameters.</summary>
-        private static List<(string name, Dictionary<string, string> p)> Events(DesktopProgram program)
-        {
-            Assert.True(File.Exists(AnalyticsLog.PathOf(program)), "the analytics log is written: " + AnalyticsLog.PathOf(program));
-            return AnalyticsLog.Events(program).ConvertAll(e => (e.Event!, new Dictionary<string, string>(e.Properties)));
-        }
-
-        private static bool Is(Dictionary<string, string> p, string key, string value) => p.TryGetValue(key, out string? v) && v == value;
 
         /// <summary>The prices of the coin machine and of the level-3 machine in the shipped constants.</summary>
         private const int CoinPrice = 20, Level3Price = 60;

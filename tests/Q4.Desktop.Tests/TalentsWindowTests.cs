@@ -5,6 +5,7 @@ using System.Linq;
 using Home;
 using Q4.Engine;
 using static Q4.Desktop.Tests.BoardScript;
+using static Q4.Desktop.Tests.HomeShots;
 using static Q4.Desktop.Tests.InputScript;
 using static Q4.Desktop.Tests.ShotCompare;
 
@@ -18,40 +19,6 @@ namespace Q4.Desktop.Tests
     /// </summary>
     public class TalentsWindowTests
     {
-        private static (float x, float y) Pixel(Vector2 p) => (W * 0.5f + p.x * Scale, H * 0.5f - p.y * Scale);
-
-        private static (float r, float g, float b) At(PngImage img, Vector2 p, int half = 2)
-        {
-            (float x, float y) = Pixel(p);
-            return img.MeanAround(x, y, half);
-        }
-
-        private static (int x, int y) Spot(Vector2 p)
-        {
-            (float x, float y) = Pixel(p);
-            return ((int)x, (int)y);
-        }
-
-        private static (int x, int y) Aim(Vector2 p) => Ref(p.x, p.y);
-
-        private static string[] Shots(DesktopProgram run, string name, int[] frames, List<string> script)
-        {
-            var paths = new string[frames.Length];
-            for (int i = 0; i < frames.Length; i++)
-            {
-                paths[i] = run.PathIn($"{name}-{i}.png");
-                script.Add($"frame {frames[i]} shot {paths[i]}");
-            }
-            return paths;
-        }
-
-        private static void Keep(string[] paths)
-        {
-            string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
-            if (string.IsNullOrEmpty(keep)) return;
-            foreach (string p in paths) File.Copy(p, Path.Combine(keep, Path.GetFileName(p)), true);
-        }
-
         private static bool Night((float r, float g, float b) c) => c.r < 140f && c.b > c.g + 20f && c.b < 200f;
         private static bool Golden((float r, float g, float b) c) => c.r > 200f && c.g > 140f && c.b < 120f;
         private static bool Warm((float r, float g, float b) c) => c.r > 190f && c.g > 130f && c.r > c.b + 40f;

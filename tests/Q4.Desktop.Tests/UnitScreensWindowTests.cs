@@ -5,6 +5,7 @@ using System.Linq;
 using Home;
 using Q4.Engine;
 using static Q4.Desktop.Tests.BoardScript;
+using static Q4.Desktop.Tests.HomeShots;
 using static Q4.Desktop.Tests.InputScript;
 using static Q4.Desktop.Tests.ShotCompare;
 
@@ -16,43 +17,6 @@ namespace Q4.Desktop.Tests
     /// </summary>
     public class UnitScreensWindowTests
     {
-        private static (float x, float y) Pixel(Vector2 p) => (W * 0.5f + p.x * Scale, H * 0.5f - p.y * Scale);
-
-        private static (float r, float g, float b) At(PngImage img, Vector2 p, int half = 2)
-        {
-            (float x, float y) = Pixel(p);
-            return img.MeanAround(x, y, half);
-        }
-
-        private static (int x, int y) Spot(Vector2 p)
-        {
-            (float x, float y) = Pixel(p);
-            return ((int)x, (int)y);
-        }
-
-        private static (int x, int y) Aim(Vector2 p) => Ref(p.x, p.y);
-
-        private static string[] Shots(DesktopProgram run, string name, int[] frames, List<string> script)
-        {
-            var paths = new string[frames.Length];
-            for (int i = 0; i < frames.Length; i++)
-            {
-                paths[i] = run.PathIn($"{name}-{i}.png");
-                script.Add($"frame {frames[i]} shot {paths[i]}");
-            }
-            return paths;
-        }
-
-        private static void Keep(string[] paths)
-        {
-            string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
-            if (string.IsNullOrEmpty(keep)) return;
-            foreach (string p in paths) File.Copy(p, Path.Combine(keep, Path.GetFileName(p)), true);
-        }
-
-        private static List<(string name, Dictionary<string, string> p)> Events(DesktopProgram program)
-            => AnalyticsLog.Events(program).Select(e => (e.Event!, new Dictionary<string, string>(e.Properties))).ToList();
-
         [WindowFact]
         public void From_the_unit_tab_a_unit_is_seated_taken_back_paged_upgraded_and_explained_and_play_then_starts()
         {
