@@ -133,9 +133,20 @@ namespace Q4.Content.BattleUI
             layout.constraintCount = 4;
             layout.childAlignment = TextAnchor.UpperCenter;
             layout.padding = new RectOffset(0, 0, 35, 20);
+            panel.commonReward = RewardList(view, viewport, grid, layout, () => Tile(view, art), out ScrollRect scroll);
+            panel.scrollRect = scroll;
+            panel.gridLayoutGroup = layout;
+        }
+
+        /// <summary>
+        /// The scrolling reward list of a popup: the grid sized to its tiles inside a vertical scroll view, a list
+        /// view over it and the reward list that fills it with tiles made by <paramref name="tile"/>.
+        /// </summary>
+        public static CommonReward RewardList(RectTransform view, RectTransform viewport, RectTransform grid, GridLayoutGroup layout, System.Func<PropItem> tile, out ScrollRect scroll)
+        {
             ContentSizeFitter fit = grid.gameObject.AddComponent<ContentSizeFitter>();
             fit.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-            ScrollRect scroll = view.gameObject.AddComponent<ScrollRect>();
+            scroll = view.gameObject.AddComponent<ScrollRect>();
             scroll.viewport = viewport;
             scroll.content = grid;
             scroll.horizontal = false;
@@ -146,12 +157,10 @@ namespace Q4.Content.BattleUI
             list.Grid = layout;
             CommonReward reward = view.gameObject.AddComponent<CommonReward>();
             reward.ToPropList = list;
-            PropItem tile = Tile(view, art);
-            reward.PropPrefab = tile;
-            list.ViewItem = tile.gameObject;
-            panel.commonReward = reward;
-            panel.scrollRect = scroll;
-            panel.gridLayoutGroup = layout;
+            PropItem item = tile();
+            reward.PropPrefab = item;
+            list.ViewItem = item.gameObject;
+            return reward;
         }
 
         /// <summary>One reward tile: quality frame, icon, count.</summary>

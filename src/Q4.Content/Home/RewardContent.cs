@@ -85,23 +85,7 @@ namespace Q4.Content.Home
             layout.constraintCount = Columns;
             layout.childAlignment = TextAnchor.UpperCenter;
             layout.padding = new RectOffset(0, 0, (int)HomeLayout.RewardTopPad, 24);
-            ContentSizeFitter fit = grid.gameObject.AddComponent<ContentSizeFitter>();
-            fit.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-            ScrollRect scroll = view.gameObject.AddComponent<ScrollRect>();
-            scroll.viewport = viewport;
-            scroll.content = grid;
-            scroll.horizontal = false;
-            scroll.vertical = true;
-            scroll.movementType = ScrollRect.MovementType.Clamped;
-            BaseScrollView list = view.gameObject.AddComponent<BaseScrollView>();
-            list.ScrollView = scroll;
-            list.Grid = layout;
-            CommonReward reward = view.gameObject.AddComponent<CommonReward>();
-            reward.ToPropList = list;
-            PropItem tile = Tile(view, art);
-            reward.PropPrefab = tile;
-            list.ViewItem = tile.gameObject;
-            panel.commonReward = reward;
+            panel.commonReward = BattleResultContent.RewardList(view, viewport, grid, layout, () => Tile(view, art), out ScrollRect scroll);
             panel.scrollRect = scroll;
             panel.gridLayoutGroup = layout;
 
