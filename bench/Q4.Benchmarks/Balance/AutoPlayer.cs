@@ -547,20 +547,196 @@ namespace Q4.Benchmarks.Balance
 
         // ---- home, between levels ----
 
+        /// <summary>Taps away the popups that wait on the player (rewards, unlocks, celebrations), for up to 30 s.</summary>
         private void CloseHomePopups()
         {
-            Frame();
+            for (int i = 0; i < (int)(30f / m_Run.FrameSeconds); i++)
+            {
+                if (!TapPopups()) return;
+                Frame();
+            }
+            throw new AutoPlayStuck($"the home's popups did not go: {OpenPanels()}");
+        }
+
+        /// <summary>One tap on each popup's close button; true while some popup is still open.</summary>
+        private static bool TapPopups()
+        {
+            bool open = false;
+            if (UI.GetShowingPanel<LocalAdPanel>() is { } ad)
+            {
+                open = true;
+                if (ad.Rewarded) Tap(ad.closeBtn);
+            }
+            if (UI.GetShowingPanel<MergeSoliderRewardPanel>() is { } evolved) { open = true; Tap(evolved.btnClose); }
+            if (UI.GetShowingPanel<PropRewardPanel>() is { } reward)
+            {
+                open = true;
+                if (reward.CanBeClosed && !reward.IsOpening) Tap(reward.closeBtn);
+            }
+            // The unlock popups collect themselves; the player waits.
+            if (UI.IsPanelShowing<AcquireSoliderPanel>()) open = true;
+            if (UI.GetShowingPanel<TalentsUnlockPanel>() is { } talent) { open = true; Tap(talent.GetComponentInChildren<Button>()); }
+            if (UI.GetShowingPanel<UpgradeFeedPanel>() is { } feed) { open = true; Tap(feed.GetComponentInChildren<Button>()); }
+            return open;
+        }
+
+        private static void Tap(Button? b)
+        {
+            if (b != null && b.isActiveAndEnabled && b.interactable) b.onClick.Invoke();
         }
 
         private ShopResult Shop(int level)
         {
+            var shop = new ShopResult { AfterLevel = level };
             CloseHomePopups();
-            return new ShopResult
+            shop.ChestsClaimed = ClaimChests();
+            Formation();
+            if (LevelDataManager.MaxLevelID > GlobalConstValue.UnLockSolider_Chapter) shop.Upgrades = Upgrade();
+            if (LevelDataManager.MaxLevelID > GlobalConstValue.UnLockTalent_Chapter) shop.Talents = BuyTalents();
+            CloseHomePopups();
+            shop.CoinsLeft = PropManager.GetPropNumber(PropType.金币);
+            shop.DiamondsLeft = PropManager.GetPropNumber(PropType.砖石);
+            Log?.Invoke($"after level {level}: {shop.ChestsClaimed} chests, {shop.Upgrades} upgrades, {shop.Talents} talents; {shop.CoinsLeft} coins, {shop.DiamondsLeft} diamonds left; formation {string.Join(",", Root.usedSlotDic.OrderBy(kv => kv.Key).Select(kv => $"{kv.Value}@{SoliderManager.GetSoliderData(kv.Value).grade}"))}");
+            if (Environment.GetEnvironmentVariable("Q4_AUTOPLAY_TRACE") == "1")
             {
-                AfterLevel = level,
-                CoinsLeft = PropManager.GetPropNumber(PropType.金币),
-                DiamondsLeft = PropManager.GetPropNumber(PropType.砖石),
-            };
+                Log?.Invoke("  slots open: " + string.Join(",", SoliderPanelManager.Instance.localSlotItemDataDic.Values.Select(v => $"{v.slotId}:{v.isUnlock}:{v.soliderId}")));
+                Log?.Invoke("  units: " + string.Join(", ", Q4_DataMananger.soliderConfigExcelItemDic.Values.Select(c => $"{c.SoliderId}{(SoliderManager.GetSoliderData(c.SoliderId).isUnlock ? "+" : "-")}g{SoliderManager.GetSoliderData(c.SoliderId).grade} f{SoliderManager.GetSkinFragmentCount(c.SoliderId)}/{SoliderUIItem.NextRow(c.SoliderId, SoliderManager.GetSoliderData(c.SoliderId).grade)?.Fragment}:{SoliderUIItem.NextRow(c.SoliderId, SoliderManager.GetSoliderData(c.SoliderId).grade)?.Glod}")));
+                Log?.Invoke("  props: " + string.Join(", ", Root.ToAllProp.Select(p => $"{p.PropType}x{p.Number}")));
+            }
+            return shop;
+        }
+
+        /// <summary>Every earned chest, level by level on the home's chapter card, and its reward popup closed.</summary>
+        private int ClaimChests()
+        {
+            int claimed = 0;
+            foreach (LevelData record in Root.levelDataDic.Values.OrderBy(l => l.levelId).ToList())
+            {
+                int n = record.chapterRewardStateDic.Count(kv => kv.Value == WaveRewardState.NotReceived);
+                if (n == 0) continue;
+                Q4_MainPanel home = UI.GetShowingPanel<Q4_MainPanel>()!;
+                int at = home.levelIDList.IndexOf(record.levelId);
+                if (at < 0) continue;
+                int old = home.curretLevelIndex;
+                home.curretLevelIndex = at;
+                if (at < old) home.JumpLeft();
+                else if (at > old) home.JumpRight();
+                Until(() => home.GetComponentInChildren<LevelUIItem>() is { } c && c.LevelID == record.levelId && c.levelBoxes.All(b => b == null || b.levelID == record.levelId), 10f, $"level {record.levelId}'s chapter card");
+                home.GetComponentInChildren<LevelUIItem>()!.FindCanReceiveBox();
+                Frame();
+                CloseHomePopups();
+                claimed += n - record.chapterRewardStateDic.Count(kv => kv.Value == WaveRewardState.NotReceived);
+            }
+            if (UI.GetShowingPanel<Q4_MainPanel>() is { } main) main.ScrollToCurrentLevel();
+            for (int i = 0; i < 30; i++) Frame();
+            return claimed;
+        }
+
+        /// <summary>
+        /// On the unit screen (once its tab is open) the units a won level unlocks become owned as their cards show;
+        /// the open slots then hold the best owned units: the highest quality, then the highest grade.
+        /// </summary>
+        private static void Formation()
+        {
+            if (LevelDataManager.MaxLevelID <= GlobalConstValue.UnLockSolider_Chapter) return;
+            List<SoliderConfigExcelItem> shown = Q4_DataMananger.soliderConfigExcelItemDic.Values.Where(c => c.ShowInSoliderPanel).ToList();
+            foreach (SoliderConfigExcelItem c in shown) SoliderManager.UnlockByCompletedLevel(c.SoliderId);
+            SoliderPanelManager slots = SoliderPanelManager.Instance;
+            slots.OnUpdateData();
+            List<int> best = shown
+                .Where(c => !c.IsEvolutionSolider && c.SoliderId != GlobalConstValue.pigSoliderId && SoliderManager.GetSoliderData(c.SoliderId).isUnlock)
+                .OrderByDescending(c => c.Quality).ThenByDescending(c => SoliderManager.GetSoliderData(c.SoliderId).grade).ThenBy(c => c.SoliderId)
+                .Select(c => c.SoliderId).ToList();
+            List<int> open = slots.localSlotItemDataDic.Values.Where(s => s.isUnlock).OrderBy(s => s.slotId).Select(s => s.slotId).ToList();
+            for (int i = 0; i < open.Count && i < best.Count; i++)
+                if (slots.localSlotItemDataDic[open[i]].soliderId != best[i]) slots.DeploySolider(open[i], best[i]);
+        }
+
+        /// <summary>
+        /// Upgrades owned units while coins and fragments allow: the deployed ones first, the cheapest next grade
+        /// first among them.
+        /// </summary>
+        private int Upgrade()
+        {
+            int done = 0;
+            for (int guard = 0; guard < 200; guard++)
+            {
+                int coins = PropManager.GetPropNumber(PropType.金币);
+                int pick = -1, price = int.MaxValue;
+                bool pickDeployed = false;
+                var deployed = new HashSet<int>(SlotManager.DeploySoliderList());
+                foreach (SoliderConfigExcelItem c in Q4_DataMananger.soliderConfigExcelItemDic.Values)
+                {
+                    int unit = c.SoliderId;
+                    SoliderData data = SoliderManager.GetSoliderData(unit);
+                    if (!c.ShowInSoliderPanel || !data.isUnlock || SoliderUIItem.NextRow(unit, data.grade) is not { } next) continue;
+                    if (next.Fragment > SoliderManager.GetSkinFragmentCount(unit) || next.Glod > coins) continue;
+                    bool d = deployed.Contains(unit);
+                    if (pick >= 0 && (pickDeployed && !d || pickDeployed == d && next.Glod >= price)) continue;
+                    pick = unit;
+                    price = next.Glod;
+                    pickDeployed = d;
+                }
+                if (pick < 0) return done;
+                int before = SoliderManager.GetSoliderData(pick).grade;
+                SoliderUpgradePanel panel = UI.OpenPanel<SoliderUpgradePanel>(new SoliderUpgradeParam { soliderId = pick });
+                Until(() => !panel.IsOpening, 10f, "the upgrade panel");
+                panel.Apply();
+                for (int i = 0; i < 60; i++) Frame();
+                UI.ClosePanel<SoliderUpgradePanel>();
+                Frame();
+                CloseHomePopups();
+                if (SoliderManager.GetSoliderData(pick).grade <= before)
+                    throw new AutoPlayStuck($"unit {pick}'s upgrade from grade {before} for {price} coins did not take");
+                done++;
+            }
+            return done;
+        }
+
+        /// <summary>Buys the next small talent, else the next big one, while the popup's price is covered.</summary>
+        private int BuyTalents()
+        {
+            int done = 0;
+            for (int guard = 0; guard < 200; guard++)
+            {
+                bool bought = false;
+                int small = TalentsMgr.Max_LTID + 1;
+                if (small <= TalentsMgr.totalTalents) bought = BuyTalent(small, false, () => TalentsMgr.SetMax_LTID(small));
+                if (!bought && TalentsMgr.GetCanUnlockBTIDList() is { Count: > 0 } big)
+                {
+                    int id = big[0];
+                    bought = BuyTalent(id, true, () => TalentsMgr.SetMax_BTID(id));
+                }
+                if (!bought) return done;
+                done++;
+            }
+            return done;
+        }
+
+        /// <summary>The talent popup's unlock form, tapped when its price is covered; the unlock is what the tree records.</summary>
+        private bool BuyTalent(int id, bool big, Action record)
+        {
+            TalentItemUnlockPanel panel = UI.OpenPanel<TalentItemUnlockPanel>(TalentItemUnlockPanelData.Create(id, big, Vector3.zero, () =>
+            {
+                record();
+                EventCenter.Broadcast(PropEnum.道具数量变化);
+            }, TalentItemUnlockType.Unlock));
+            Frame();
+            bool ok = false;
+            if (panel.ShownForm is TalentItemUnLock form)
+            {
+                form.RefreshData();
+                if (form.engouhCoin && form.engouhDiamond)
+                {
+                    int had = TalentsMgr.unlock_LTList.Count + TalentsMgr.unlock_BTList.Count;
+                    form.OnClick();
+                    ok = TalentsMgr.unlock_LTList.Count + TalentsMgr.unlock_BTList.Count > had;
+                    if (!ok) throw new AutoPlayStuck($"talent {id} ({(big ? "big" : "small")}) was paid for but not unlocked");
+                }
+            }
+            UI.ClosePanel<TalentItemUnlockPanel>();
+            Frame();
+            return ok;
         }
     }
 

@@ -100,7 +100,7 @@ namespace Q4.Benchmarks.Balance
             int seed = Int(Value(args, "--seed"), 1), last = Int(Value(args, "--last"), 99), hz = Int(Value(args, "--frame"), 30);
             string content = Boot.BootBenchmark.BuildContent();
             string data = Path.Combine(Path.GetTempPath(), "q4-balance-" + Guid.NewGuid().ToString("N"));
-            var player = new AutoPlayer(content, data, seed) { FrameSeconds = 1f / hz };
+            var player = new AutoPlayer(content, data, seed) { FrameSeconds = 1f / hz, Log = Console.Error.WriteLine };
             player.RunDone = r => Console.WriteLine(RunPrefix + JsonSerializer.Serialize(r, s_Json));
             player.ShopDone = s => Console.WriteLine(ShopPrefix + JsonSerializer.Serialize(s, s_Json));
             try
@@ -141,6 +141,17 @@ namespace Q4.Benchmarks.Balance
                 sb.AppendLine(Line($"| {level} | {all[0].Waves} | {all.Count} | {wonFirst}/{seedsHere} | {wonAtAll}/{seedsHere} | {firsts.Average(r => r.WavesReached):0.#} ({firsts.Min(r => r.WavesReached)}–{firsts.Max(r => r.WavesReached)}) | {hp} | {hp2} | {Clock(all.Average(r => r.GameSeconds))} | {all.Average(r => r.Coins):0} | {all.Average(r => r.Diamonds):0} | {all.Max(r => r.PeakMonsters)} | {all.Max(r => r.PeakBullets)} | {all.Average(r => r.RealSeconds):0.0} s |"));
             }
             sb.AppendLine();
+            List<ShopResult> shops = seeds.SelectMany(x => x.Shops).Where(x => x.AfterLevel >= first && x.AfterLevel <= last).ToList();
+            if (shops.Count > 0)
+            {
+                sb.AppendLine("Between levels (after each run of the level, mean over the visits): chests claimed, unit upgrades and talents bought, and the purse left.");
+                sb.AppendLine();
+                sb.AppendLine("| After level | Visits | Chests | Upgrades | Talents | Coins left | Diamonds left |");
+                sb.AppendLine("|---:|---:|---:|---:|---:|---:|---:|");
+                foreach (IGrouping<int, ShopResult> g in shops.GroupBy(x => x.AfterLevel).OrderBy(g => g.Key))
+                    sb.AppendLine(Line($"| {g.Key} | {g.Count()} | {g.Average(x => x.ChestsClaimed):0.#} | {g.Average(x => x.Upgrades):0.#} | {g.Average(x => x.Talents):0.#} | {g.Average(x => x.CoinsLeft):0} | {g.Average(x => x.DiamondsLeft):0} |"));
+                sb.AppendLine();
+            }
             List<RunResult> bad = runs.Where(r => r.End is RunEnd.Hang or RunEnd.Fault).ToList();
             if (bad.Count == 0) sb.AppendLine("No run hung or faulted.");
             else
