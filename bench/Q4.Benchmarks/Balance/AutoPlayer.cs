@@ -171,8 +171,43 @@ namespace Q4.Benchmarks.Balance
             Debug.unityLogger.writeToConsole = false;
             PlatformSettings.Current = PlatformSettings.Parse("{ \"onlineParams\": { \"" + BootSequence.abOnlineKey + "\": \"0\" } }");
             Application.logMessageReceived += OnLog;
+            if (Environment.GetEnvironmentVariable("Q4_AUTOPLAY_PROBE") == "1") Probe();
             StartupScene.Build();
             Until(() => UI.IsPanelShowing<Q4_MainPanel>() && UI.GetShowingPanel<Q4_LoadPanel>() == null, 60f, "the home screen after the boot");
+        }
+
+        private readonly long[] m_PhaseTicks = new long[10], m_GapTicks = new long[10];
+        private long m_StepTicks, m_Frames, m_TailTicks, m_HeadTicks;
+        private Func<long>? m_LastOut;
+        private long m_InputIn;
+
+        /// <summary>Where the frames' time goes, by phase (Q4_AUTOPLAY_PROBE=1).</summary>
+        private void Probe()
+        {
+            var begun = new long[10];
+            long lastOut = 0;
+            m_LastOut = () => lastOut;
+            for (int ph = 0; ph < 10; ph++)
+            {
+                int k = ph;
+                m_Run.Engine.AddPhase((FramePhase)ph, "probe-in", () =>
+                {
+                    begun[k] = System.Diagnostics.Stopwatch.GetTimestamp();
+                    if (k > 0) m_GapTicks[k] += begun[k] - lastOut;
+                    else m_InputIn = begun[k];
+                }, int.MinValue);
+                m_Run.Engine.AddPhase((FramePhase)ph, "probe-out", () =>
+                {
+                    lastOut = System.Diagnostics.Stopwatch.GetTimestamp();
+                    m_PhaseTicks[k] += lastOut - begun[k];
+                }, int.MaxValue);
+            }
+        }
+
+        public string ProbeReport()
+        {
+            double ms(long t) => t * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+            return $"{m_Frames} frames, stepping {ms(m_StepTicks):0} ms (before input {ms(m_HeadTicks):0}, after the end of frame {ms(m_TailTicks):0}); by phase (ms): " + string.Join(", ", Enumerable.Range(0, 10).Select(i => $"{(FramePhase)i} {ms(m_PhaseTicks[i]):0} (world before it {ms(m_GapTicks[i]):0})"));
         }
 
         private void Shutdown()
@@ -192,7 +227,16 @@ namespace Q4.Benchmarks.Balance
 
         private void Frame()
         {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             m_Run.Engine.Step(m_Run.FrameSeconds, draw: false);
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            m_StepTicks += t1 - t0;
+            if (m_LastOut != null)
+            {
+                m_TailTicks += t1 - m_LastOut();
+                m_HeadTicks += m_InputIn - t0;
+            }
+            m_Frames++;
             m_Clock.Advance(TimeSpan.FromSeconds(m_Run.FrameSeconds));
         }
 

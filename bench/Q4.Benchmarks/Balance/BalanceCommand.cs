@@ -99,7 +99,10 @@ namespace Q4.Benchmarks.Balance
         {
             int seed = Int(Value(args, "--seed"), 1), last = Int(Value(args, "--last"), 99), hz = Int(Value(args, "--frame"), 30);
             string content = Boot.BootBenchmark.BuildContent();
-            string data = Path.Combine(Path.GetTempPath(), "q4-balance-" + Guid.NewGuid().ToString("N"));
+            // The game writes its preferences every second and the save at every step: in memory where there is a
+            // memory-backed folder, so the disk's flushes do not set the pace.
+            string root = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+            string data = Path.Combine(root, "q4-balance-" + Guid.NewGuid().ToString("N"));
             var player = new AutoPlayer(content, data, seed) { FrameSeconds = 1f / hz, Log = Console.Error.WriteLine };
             player.RunDone = r => Console.WriteLine(RunPrefix + JsonSerializer.Serialize(r, s_Json));
             player.ShopDone = s => Console.WriteLine(ShopPrefix + JsonSerializer.Serialize(s, s_Json));
@@ -111,6 +114,7 @@ namespace Q4.Benchmarks.Balance
             {
                 try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             }
+            if (Environment.GetEnvironmentVariable("Q4_AUTOPLAY_PROBE") == "1") Console.Error.WriteLine(player.ProbeReport());
             foreach (string e in player.Errors.Distinct().Take(50)) Console.WriteLine(ErrorPrefix + e.Replace('\n', ' '));
             return 0;
         }
