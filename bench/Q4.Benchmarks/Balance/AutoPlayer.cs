@@ -98,6 +98,8 @@ namespace Q4.Benchmarks.Balance
         public float GameSecondsCap { get; set; } = 3600f;
         /// <summary>Frame length of the loop (game seconds at speed 1).</summary>
         public float FrameSeconds { get; set; } = 1f / 30f;
+        /// <summary>The table variant the SDK's A/B answer picks: 0 for A, 1 for B.</summary>
+        public int Variant { get; set; }
         /// <summary>Attempts at one level before the campaign stops there.</summary>
         public int MaxAttempts { get; set; } = 3;
         /// <summary>Writes a line of progress (none by default).</summary>
@@ -169,11 +171,13 @@ namespace Q4.Benchmarks.Balance
             Application.streamingAssetsPath = Path.Combine(m_Content, "StreamingAssets");
             Resources.folder = Path.Combine(m_Content, "Resources");
             Debug.unityLogger.writeToConsole = false;
-            PlatformSettings.Current = PlatformSettings.Parse("{ \"onlineParams\": { \"" + BootSequence.abOnlineKey + "\": \"0\" } }");
+            PlatformSettings.Current = PlatformSettings.Parse("{ \"onlineParams\": { \"" + BootSequence.abOnlineKey + "\": \"" + Variant + "\" } }");
             Application.logMessageReceived += OnLog;
             if (Environment.GetEnvironmentVariable("Q4_AUTOPLAY_PROBE") == "1") Probe();
             StartupScene.Build();
             Until(() => UI.IsPanelShowing<Q4_MainPanel>() && UI.GetShowingPanel<Q4_LoadPanel>() == null, 60f, "the home screen after the boot");
+            // A player's build logs errors only; the balance run wants the warnings too (an empty pick says so there).
+            Debug.unityLogger.filterLogType = LogType.Warning;
         }
 
         private readonly long[] m_PhaseTicks = new long[10], m_GapTicks = new long[10];
@@ -221,7 +225,12 @@ namespace Q4.Benchmarks.Balance
         {
             if (type is LogType.Error or LogType.Exception or LogType.Assert)
                 lock (m_Errors) if (m_Errors.Count < 200) m_Errors.Add($"{type}: {message}");
+            if (type == LogType.Warning)
+                lock (Warnings) Warnings[message] = Warnings.GetValueOrDefault(message) + 1;
         }
+
+        /// <summary>Warnings the game logged, with how often: empty picks and missing rows show here first.</summary>
+        public Dictionary<string, int> Warnings { get; } = new();
 
         // ---- frames ----
 

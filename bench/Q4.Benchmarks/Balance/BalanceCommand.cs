@@ -11,7 +11,7 @@ using System.Threading.Tasks;
 namespace Q4.Benchmarks.Balance
 {
     /// <summary>
-    /// <c>--balance [--levels A-B] [--seeds N] [--frame HZ] [--jobs J] [--out FILE] [--no-write]</c>: the auto-player
+    /// <c>--balance [--levels A-B] [--seeds N] [--variant A|B] [--tries T] [--frame HZ] [--jobs J] [--out FILE] [--no-write]</c>: the auto-player
     /// over levels 1..B from a fresh save for seeds 1..N, each seed in its own process (the game's state is static),
     /// up to J at once; the table of levels A..B goes into the balance document between its markers.
     /// <c>--balance-worker --seed S --last B --frame HZ</c> is one seed's process: one JSON line per run and per shop
@@ -20,7 +20,7 @@ namespace Q4.Benchmarks.Balance
     public static class BalanceCommand
     {
         public const string Begin = "<!-- balance-table:begin -->", End = "<!-- balance-table:end -->";
-        private const string RunPrefix = "RUN ", ShopPrefix = "SHOP ", ErrorPrefix = "ERROR ";
+        private const string RunPrefix = "RUN ", ShopPrefix = "SHOP ", ErrorPrefix = "ERROR ", WarningPrefix = "WARNING ";
 
         private static readonly JsonSerializerOptions s_Json = new() { IncludeFields = true };
 
@@ -30,6 +30,8 @@ namespace Q4.Benchmarks.Balance
             (int first, int last) = Range(Value(args, "--levels") ?? "1-99");
             int seeds = Int(Value(args, "--seeds"), 4);
             int hz = Int(Value(args, "--frame"), 30);
+            string variant = Value(args, "--variant") == "B" ? "B" : "A";
+            int tries = Int(Value(args, "--tries"), 3);
             int jobs = Int(Value(args, "--jobs"), Math.Clamp(Environment.ProcessorCount / 3, 1, seeds));
             string? doc = Has(args, "--no-write") ? null : Value(args, "--out") ?? Path.Combine(RepoRoot(), "docs", "balance.md");
 
@@ -37,11 +39,11 @@ namespace Q4.Benchmarks.Balance
             Boot.BootBenchmark.BuildContent();
             var wall = Stopwatch.StartNew();
             var results = new SeedResult[seeds];
-            Parallel.For(0, seeds, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i => results[i] = Spawn(i + 1, last, hz));
+            Parallel.For(0, seeds, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i => results[i] = Spawn(i + 1, last, hz, variant, tries));
             wall.Stop();
 
             List<RunResult> runs = results.SelectMany(r => r.Runs).Where(r => r.Level >= first && r.Level <= last).ToList();
-            string table = Table(runs, results, first, last, seeds, hz, wall.Elapsed.TotalSeconds, jobs);
+            string table = Table(runs, results, first, last, seeds, hz, wall.Elapsed.TotalSeconds, jobs, variant);
             Console.WriteLine(table);
             foreach (SeedResult s in results)
                 foreach (string e in s.Errors.Take(20)) Console.Error.WriteLine($"seed {s.Seed}: {e}");
@@ -59,9 +61,10 @@ namespace Q4.Benchmarks.Balance
             public List<RunResult> Runs = new();
             public List<ShopResult> Shops = new();
             public List<string> Errors = new();
+            public Dictionary<string, int> Warnings = new();
         }
 
-        private static SeedResult Spawn(int seed, int last, int hz)
+        private static SeedResult Spawn(int seed, int last, int hz, string variant, int tries)
         {
             var psi = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
             {
@@ -72,7 +75,7 @@ namespace Q4.Benchmarks.Balance
             // Run as "dotnet Q4.Benchmarks.dll" or as the apphost: the same program either way.
             string self = typeof(BalanceCommand).Assembly.Location;
             if (Path.GetFileNameWithoutExtension(psi.FileName) == "dotnet") psi.ArgumentList.Add(self);
-            foreach (string a in new[] { "--balance", "--balance-worker", "--seed", Str(seed), "--last", Str(last), "--frame", Str(hz) }) psi.ArgumentList.Add(a);
+            foreach (string a in new[] { "--balance", "--balance-worker", "--seed", Str(seed), "--last", Str(last), "--frame", Str(hz), "--variant", variant, "--tries", Str(tries) }) psi.ArgumentList.Add(a);
             var result = new SeedResult { Seed = seed };
             using Process p = Process.Start(psi)!;
             var err = new StringBuilder();
@@ -89,6 +92,12 @@ namespace Q4.Benchmarks.Balance
                 }
                 else if (line.StartsWith(ShopPrefix, StringComparison.Ordinal)) result.Shops.Add(JsonSerializer.Deserialize<ShopResult>(line[ShopPrefix.Length..], s_Json)!);
                 else if (line.StartsWith(ErrorPrefix, StringComparison.Ordinal)) result.Errors.Add(line[ErrorPrefix.Length..]);
+                else if (line.StartsWith(WarningPrefix, StringComparison.Ordinal))
+                {
+                    string w = line[WarningPrefix.Length..];
+                    int sp = w.IndexOf(' ');
+                    result.Warnings[w[(sp + 1)..]] = int.Parse(w[..sp], CultureInfo.InvariantCulture);
+                }
             }
             p.WaitForExit();
             if (p.ExitCode != 0) result.Errors.Add($"the worker exited with {p.ExitCode}: {err.ToString().Trim()}");
@@ -98,12 +107,13 @@ namespace Q4.Benchmarks.Balance
         private static int Worker(string[] args)
         {
             int seed = Int(Value(args, "--seed"), 1), last = Int(Value(args, "--last"), 99), hz = Int(Value(args, "--frame"), 30);
+            int variant = Value(args, "--variant") == "B" ? 1 : 0, tries = Int(Value(args, "--tries"), 3);
             string content = Boot.BootBenchmark.BuildContent();
             // The game writes its preferences every second and the save at every step: in memory where there is a
             // memory-backed folder, so the disk's flushes do not set the pace.
             string root = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
             string data = Path.Combine(root, "q4-balance-" + Guid.NewGuid().ToString("N"));
-            var player = new AutoPlayer(content, data, seed) { FrameSeconds = 1f / hz, Log = Console.Error.WriteLine };
+            var player = new AutoPlayer(content, data, seed) { FrameSeconds = 1f / hz, Variant = variant, MaxAttempts = tries, Log = Console.Error.WriteLine };
             player.RunDone = r => Console.WriteLine(RunPrefix + JsonSerializer.Serialize(r, s_Json));
             player.ShopDone = s => Console.WriteLine(ShopPrefix + JsonSerializer.Serialize(s, s_Json));
             try
@@ -115,19 +125,20 @@ namespace Q4.Benchmarks.Balance
                 try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             }
             if (Environment.GetEnvironmentVariable("Q4_AUTOPLAY_PROBE") == "1") Console.Error.WriteLine(player.ProbeReport());
+            foreach (KeyValuePair<string, int> w in player.Warnings.OrderByDescending(w => w.Value).Take(30)) Console.WriteLine(WarningPrefix + w.Value.ToString(CultureInfo.InvariantCulture) + " " + w.Key.Replace('\n', ' '));
             foreach (string e in player.Errors.Distinct().Take(50)) Console.WriteLine(ErrorPrefix + e.Replace('\n', ' '));
             return 0;
         }
 
         // ---- the table ----
 
-        public static string Table(List<RunResult> runs, SeedResult[] seeds, int first, int last, int seedCount, int hz, double wallSeconds, int jobs)
+        public static string Table(List<RunResult> runs, SeedResult[] seeds, int first, int last, int seedCount, int hz, double wallSeconds, int jobs, string variant)
         {
             var sb = new StringBuilder();
             string Line(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
-            sb.AppendLine(Line($"Measured {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC: {seedCount} seeds, {jobs} at a time, frames of 1/{hz} s back to back; the whole command took {wallSeconds:0} s."));
+            sb.AppendLine(Line($"Measured {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC on tables {variant}: {seedCount} seeds, {jobs} at a time, frames of 1/{hz} s back to back; the whole command took {wallSeconds:0} s."));
             sb.AppendLine();
-            sb.AppendLine("| Level | Waves | Played | Won 1st try | Won at all | Waves reached | HP left | HP after wave 2 | Run length | Coins | Diamonds | Peak monsters | Peak bullets | Real time |");
+            sb.AppendLine("| Level | Waves | Played | Won 1st try | Won in the tries | Waves reached | HP left | HP after wave 2 | Run length | Coins | Diamonds | Peak monsters | Peak bullets | Real time |");
             sb.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
             int maxLevel = runs.Count == 0 ? first - 1 : Math.Min(last, runs.Max(r => r.Level));
             for (int level = first; level <= maxLevel; level++)
@@ -177,6 +188,15 @@ namespace Q4.Benchmarks.Balance
                 sb.AppendLine("Errors the game logged (distinct, most frequent first):");
                 sb.AppendLine();
                 foreach (IGrouping<string, string> g in errors) sb.AppendLine(Line($"- {g.Count()} seed(s): `{Trim(g.Key, 200)}`"));
+            }
+            var warnings = seeds.SelectMany(s => s.Warnings).GroupBy(w => w.Key).Select(g => (text: g.Key, seeds: g.Count(), times: g.Sum(w => w.Value)))
+                .OrderByDescending(w => w.seeds).ThenByDescending(w => w.times).Take(10).ToList();
+            if (warnings.Count > 0)
+            {
+                sb.AppendLine();
+                sb.AppendLine("Warnings the game logged (the most common; an empty pick or a missing row shows here):");
+                sb.AppendLine();
+                foreach ((string text, int n, int times) in warnings) sb.AppendLine(Line($"- {n} seed(s), {times} time(s): `{Trim(text, 200)}`"));
             }
             return sb.ToString();
         }

@@ -26,5 +26,17 @@ namespace Q4.Game.Tests.Balance
             Assert.True(player.Errors.Count == 0, string.Join("\n", player.Errors));
             Assert.All(player.Runs, r => Assert.True(r.WavesReached == r.Waves && r.CardsPicked > 0 && r.Coins > 0, runs));
         }
+
+        [Fact]
+        public void A_run_past_the_game_time_cap_is_reported_as_a_hang_with_its_wave_and_the_campaign_stops()
+        {
+            using var folder = new TempDataFolder();
+            var player = new AutoPlayer(ContentFixture.Folder, folder.File("play"), 1) { GameSecondsCap = 40f };
+            player.PlayCampaign(3);
+            RunResult run = Assert.Single(player.Runs);
+            Assert.Equal((1, RunEnd.Hang), (run.Level, run.End));
+            Assert.Matches(@"past 40 game seconds in wave \d+, \d+ monsters alive", run.Note);
+            Assert.InRange(run.GameSeconds, 40f, 45f);
+        }
     }
 }
