@@ -48,6 +48,10 @@ namespace Q4.Benchmarks.Balance
         public int CardsPicked;
         public int Refreshes;
         public int Merges;
+        /// <summary>Lower grid pieces sent back to the tray for a higher one.</summary>
+        public int Swaps;
+        /// <summary>Tray pieces left unused at the waves' starts (each paid back as a blue coin).</summary>
+        public int TrayLeft;
         public string Note = "";
     }
 
@@ -96,6 +100,8 @@ namespace Q4.Benchmarks.Balance
 
         /// <summary>Game seconds one level may take before the run is called a hang.</summary>
         public float GameSecondsCap { get; set; } = 3600f;
+        /// <summary>Real seconds of frames the battle may stand still (paused by a panel) before the run is called a hang.</summary>
+        public float StandStillCap { get; set; } = 120f;
         /// <summary>Frame length of the loop (game seconds at speed 1).</summary>
         public float FrameSeconds { get; set; } = 1f / 30f;
         /// <summary>The table variant the SDK's A/B answer picks: 0 for A, 1 for B.</summary>
@@ -324,6 +330,7 @@ namespace Q4.Benchmarks.Balance
                 if (PackUI.IsShowing && Q4_LevelManager.Instance.LiveLevel == null)
                 {
                     PlayBoard(r);
+                    r.TrayLeft += PackWeaponMgr.Instance.LoadedWeapons.Count(p => p != null);
                     PackDown down = UI.GetComponentInChildren<PackDown>()!;
                     down.OnBtnStart();
                     Until(() => Q4_LevelManager.Instance.LiveLevel != null, 60f, $"wave {LevelDataManager.CurrentWave}'s battle");
@@ -348,11 +355,16 @@ namespace Q4.Benchmarks.Balance
         /// </summary>
         private RunEnd? Battle(RunResult r, LevelConfigExcelItem row, float game0)
         {
+            float still = 0f, lastTime = Time.time;
             while (true)
             {
                 if (Time.time - game0 > GameSecondsCap)
                     throw new AutoPlayStuck($"past {GameSecondsCap:0} game seconds in wave {LevelDataManager.CurrentWave}, {Monsters()} monsters alive");
                 Frame();
+                // Game time stands still while a panel pauses the battle: one the player does not answer is a hang too.
+                if (Time.time > lastTime) { lastTime = Time.time; still = 0f; }
+                else if ((still += m_Run.FrameSeconds) > StandStillCap)
+                    throw new AutoPlayStuck($"the battle stood still for {StandStillCap:0} s in wave {LevelDataManager.CurrentWave} under {OpenPanels()}");
                 if (Q4_LevelManager.Instance.LiveLevel != null)
                 {
                     r.PeakMonsters = Math.Max(r.PeakMonsters, Monsters());
@@ -546,6 +558,10 @@ namespace Q4.Benchmarks.Balance
                 if (piece.PackIndex < 0) continue;
                 return true;
             }
+            // A full grid: a higher piece takes the place of a lower one, which goes back to the tray.
+            foreach (PackWeaponItem piece in tray.Where(p => !p.IsBlank).OrderByDescending(p => p.mergeGrade))
+                foreach (PackWeaponItem low in GridPieces().Where(g => !g.IsBlank && g.mergeGrade < piece.mergeGrade).OrderBy(g => g.mergeGrade))
+                    if (Swap(piece, low)) { r.Swaps++; return true; }
             foreach (PackWeaponItem piece in tray.Where(p => p.IsBlank))
             {
                 int anchor = FirstFit(piece, unitPiece: false);
@@ -556,6 +572,27 @@ namespace Q4.Benchmarks.Balance
                 EventCenter.Broadcast(PackDownStateEnum.确认放置格子);
                 return true;
             }
+            return false;
+        }
+
+        /// <summary>Lifts <paramref name="low"/> off the grid; when <paramref name="piece"/> then fits, it goes down and the lifted one to the tray, else all stays.</summary>
+        private bool Swap(PackWeaponItem piece, PackWeaponItem low)
+        {
+            int from = low.PackIndex;
+            PackWeaponMgr tray = PackWeaponMgr.Instance;
+            tray.SetTempWeapon(low);
+            int anchor = FirstFit(piece, unitPiece: true);
+            if (anchor >= 0)
+            {
+                tray.SetTempWeapon(piece);
+                PackUIManager.Instance.PackPlaceWeapon(PackUIManager.Instance.GetRootPack(anchor)!, piece, false);
+                if (piece.PackIndex >= 0)
+                {
+                    tray.InsertWeaponByPosition(low);
+                    return true;
+                }
+            }
+            PackUIManager.Instance.PackPlaceWeapon(PackUIManager.Instance.GetRootPack(from)!, low, false);
             return false;
         }
 

@@ -88,7 +88,7 @@ namespace Q4.Benchmarks.Balance
                 {
                     RunResult r = JsonSerializer.Deserialize<RunResult>(line[RunPrefix.Length..], s_Json)!;
                     result.Runs.Add(r);
-                    Console.Error.WriteLine($"seed {seed} level {r.Level} try {r.Attempt}: {r.End}, wave {r.WavesReached}/{r.Waves}, hp {r.HpLeftPercent} %, {r.GameSeconds:0} s game in {r.RealSeconds:0.0} s {r.Note}");
+                    Console.Error.WriteLine($"seed {seed} level {r.Level} try {r.Attempt}: {r.End}, wave {r.WavesReached}/{r.Waves}, hp {r.HpLeftPercent} %, {r.GameSeconds:0} s game in {r.RealSeconds:0.0} s; {r.CardsPicked} cards, {r.Merges} merges, {r.Swaps} swaps, {r.Refreshes} refreshes, {r.TrayLeft} pieces left {r.Note}");
                 }
                 else if (line.StartsWith(ShopPrefix, StringComparison.Ordinal)) result.Shops.Add(JsonSerializer.Deserialize<ShopResult>(line[ShopPrefix.Length..], s_Json)!);
                 else if (line.StartsWith(ErrorPrefix, StringComparison.Ordinal)) result.Errors.Add(line[ErrorPrefix.Length..]);
