@@ -130,6 +130,38 @@ namespace Q4.Game.Tests.WholeRun
 
         public void Step(int frames = 1) => Run.Step(frames);
 
+        /// <summary>A pointer event as sent: the frame it was queued in, its kind and screen point.</summary>
+        public readonly record struct Sent(int Frame, PointerEventKind Kind, Vector2 At);
+
+        /// <summary>Every pointer event sent so far: the run's input script.</summary>
+        public List<Sent> Script { get; } = new();
+
+        private void Send(PointerEventKind kind, Vector2 p)
+        {
+            Script.Add(new Sent(Time.frameCount, kind, p));
+            switch (kind)
+            {
+                case PointerEventKind.Down: Run.Pointer.Down(p); break;
+                case PointerEventKind.Up: Run.Pointer.Up(p); break;
+                default: Run.Pointer.Move(p); break;
+            }
+        }
+
+        /// <summary>Plays a recorded script on its frames, then runs on to <paramref name="untilFrame"/>.</summary>
+        public void Replay(IReadOnlyList<Sent> script, int untilFrame)
+        {
+            int next = 0;
+            while (Time.frameCount < untilFrame)
+            {
+                while (next < script.Count && script[next].Frame <= Time.frameCount)
+                {
+                    Sent e = script[next++];
+                    Send(e.Kind, e.At);
+                }
+                Step();
+            }
+        }
+
         public void Seconds(float seconds) => Run.RunSeconds(seconds);
 
         public int Until(Func<bool> condition, float seconds, string what) => Run.RunUntilSeconds(condition, seconds, what);
@@ -183,25 +215,24 @@ namespace Q4.Game.Tests.WholeRun
             string what = Describe(c);
             Until(() => Reachable(c), within, $"{what} to be pressable (at its middle: {TopAt(ScreenPoint(c))?.name ?? "nothing"}; showing: {Showing()})");
             Vector2 p = ScreenPoint(c);
-            Run.Pointer.Down(p);
+            Send(PointerEventKind.Down, p);
             Step(3);
-            // (a screen still opening refuses presses: the wait above sees that through the press filter)
-            Run.Pointer.Up(p);
+            Send(PointerEventKind.Up, p);
             Step(2);
         }
 
         /// <summary>Press at a screen point, move there in <paramref name="steps"/> frames, hold, release.</summary>
         public void Drag(Vector2 from, Vector2 to, int steps = 20, int hold = 10)
         {
-            Run.Pointer.Down(from);
+            Send(PointerEventKind.Down, from);
             Step(2);
             for (int i = 1; i <= steps; i++)
             {
-                Run.Pointer.Move(Vector2.Lerp(from, to, i / (float)steps));
+                Send(PointerEventKind.Move, Vector2.Lerp(from, to, i / (float)steps));
                 Step();
             }
             Step(hold);
-            Run.Pointer.Up(to);
+            Send(PointerEventKind.Up, to);
             Step(3);
         }
 
@@ -237,18 +268,18 @@ namespace Q4.Game.Tests.WholeRun
         {
             Vector2 from = ScreenPoint(piece);
             PackMapItem cell = PackUIManager.ToPackMapList[anchor];
-            Run.Pointer.Down(from);
+            Send(PointerEventKind.Down, from);
             Step(3);
             // Lifted, the piece shows at full size: aim its first tile, wherever it now lies under the pointer.
             Vector2 tile = ScreenOf(piece, piece.Ray!.ToRayList[0].transform.position);
             Vector2 to = from + (ScreenPoint(cell) - tile);
             for (int i = 1; i <= 20; i++)
             {
-                Run.Pointer.Move(Vector2.Lerp(from, to, i / 20f));
+                Send(PointerEventKind.Move, Vector2.Lerp(from, to, i / 20f));
                 Step();
             }
             Step(10);
-            Run.Pointer.Up(to);
+            Send(PointerEventKind.Up, to);
             Step(5);
         }
 
