@@ -73,7 +73,8 @@ namespace Q4.Game.Tests.Framework
             GameObject? liveConsole = GameObject.Find("IngameDebugConsole");
             GMPanel panel = GameObject.Find("GMPanel")!.GetComponent<GMPanel>()!;
             Assert.NotNull(liveConsole);
-            Assert.Equal(new[] { liveConsole }, panel.objs);
+            Assert.Equal(new[] { liveConsole }, panel._list);
+            Assert.False(liveConsole!.GetComponent<IngameDebugConsole>()?.tapToggle ?? false);
         }
 
         [Fact]
