@@ -48,6 +48,8 @@ namespace Q4.Benchmarks.Balance
         public int CardsPicked;
         public int Refreshes;
         public int Merges;
+        /// <summary>Board moves: placements, merges and swaps.</summary>
+        public int Moves;
         /// <summary>Lower grid pieces sent back to the tray for a higher one.</summary>
         public int Swaps;
         /// <summary>Tray pieces left unused at the waves' starts (each paid back as a blue coin).</summary>
@@ -104,6 +106,8 @@ namespace Q4.Benchmarks.Balance
         public float StandStillCap { get; set; } = 120f;
         /// <summary>Frame length of the loop (game seconds at speed 1).</summary>
         public float FrameSeconds { get; set; } = 1f / 30f;
+        /// <summary>Board moves (a placement, a merge, a swap) in a run; a few make a weak player, for tests.</summary>
+        public int MovesPerRun { get; set; } = int.MaxValue;
         /// <summary>The table variant the SDK's A/B answer picks: 0 for A, 1 for B.</summary>
         public int Variant { get; set; }
         /// <summary>Attempts at one level before the campaign stops there.</summary>
@@ -331,6 +335,8 @@ namespace Q4.Benchmarks.Balance
                 {
                     PlayBoard(r);
                     r.TrayLeft += PackWeaponMgr.Instance.LoadedWeapons.Count(p => p != null);
+                    if (Environment.GetEnvironmentVariable("Q4_AUTOPLAY_TRACE") == "1")
+                        Log?.Invoke($"  level {r.Level} wave {LevelDataManager.CurrentWave}: grid {string.Join(" ", GridPieces().Select(p => $"{p.OnlyID}L{p.mergeGrade}@{p.PackIndex}"))}; tray {string.Join(" ", PackWeaponMgr.Instance.LoadedWeapons.Where(p => p != null).Select(p => p.IsBlank ? "cell" : $"{p.OnlyID}L{p.mergeGrade}"))}; blue {PropManager.GetPropNumber(PackDown.BlueCoin)}; hp {m_LastHp} %");
                     PackDown down = UI.GetComponentInChildren<PackDown>()!;
                     down.OnBtnStart();
                     Until(() => Q4_LevelManager.Instance.LiveLevel != null, 60f, $"wave {LevelDataManager.CurrentWave}'s battle");
@@ -480,17 +486,18 @@ namespace Q4.Benchmarks.Balance
             for (int round = 0; round < 40; round++)
             {
                 bool acted = true;
-                for (int step = 0; step < 60 && acted; step++)
+                for (int step = 0; step < 60 && acted && r.Moves < MovesPerRun; step++)
                 {
                     acted = MergeOnGrid(r) || UseTrayPiece(r);
-                    if (acted) { Frame(); Frame(); }
+                    if (acted) { r.Moves++; Frame(); Frame(); }
                 }
+                if (r.Moves >= MovesPerRun) return;
                 PackDown down = UI.GetComponentInChildren<PackDown>()!;
                 int price = PackDown.CurrentPrice();
                 bool free = LevelDataManager.GetLevelData(LevelDataManager.CurrentLevel).refreshSoliderByTalent < TalentsMgr.Talent_BT_Bonus(TalentsTypeEnum.FreeRefreshAdd);
                 if (!free && PropManager.GetPropNumber(PackDown.BlueCoin) < price) return;
-                // Nothing left to do with the tray and no room to grow: a refresh would buy nothing.
-                if (!HasFreeCell() && PackWeaponMgr.Instance.GetInactiveGridCount() == 0 && !MergeableOnGrid()) return;
+                // No room to grow and every grid piece at the top level: a refresh would bring nothing to use.
+                if (!HasFreeCell() && PackWeaponMgr.Instance.GetInactiveGridCount() == 0 && GridPieces().All(p => p.mergeGrade >= PackWeaponBlendMgr.MaxMergeGrade)) return;
                 down.OnBtnReset();
                 r.Refreshes++;
                 Frame();
@@ -503,12 +510,6 @@ namespace Q4.Benchmarks.Balance
         private static List<PackWeaponItem> TrayPieces() => PackWeaponMgr.Instance.LoadedWeapons.Where(p => p != null && !p.IsAds).ToList();
 
         private static bool HasFreeCell() => PackUIManager.RunSavedActiveStates.Any(s => s.IsActive && !PackUIManager.IsOccupied(s));
-
-        private static bool MergeableOnGrid()
-        {
-            List<PackWeaponItem> g = GridPieces();
-            return g.Any(a => a.mergeGrade < PackWeaponBlendMgr.MaxMergeGrade && g.Any(b => b != a && b.OnlyID == a.OnlyID && b.mergeGrade == a.mergeGrade));
-        }
 
         /// <summary>Two equal pieces on the grid merge (the lower one into the higher one's cell).</summary>
         private static bool MergeOnGrid(RunResult r)

@@ -114,6 +114,7 @@ namespace Q4.Benchmarks.Balance
             string root = Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
             string data = Path.Combine(root, "q4-balance-" + Guid.NewGuid().ToString("N"));
             var player = new AutoPlayer(content, data, seed) { FrameSeconds = 1f / hz, Variant = variant, MaxAttempts = tries, Log = Console.Error.WriteLine };
+            if (Value(args, "--moves") is { } moves) player.MovesPerRun = Int(moves, int.MaxValue);
             player.RunDone = r => Console.WriteLine(RunPrefix + JsonSerializer.Serialize(r, s_Json));
             player.ShopDone = s => Console.WriteLine(ShopPrefix + JsonSerializer.Serialize(s, s_Json));
             try
