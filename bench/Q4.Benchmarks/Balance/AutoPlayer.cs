@@ -66,6 +66,9 @@ namespace Q4.Benchmarks.Balance
         public int ChestsClaimed;
         public int CoinsLeft;
         public int DiamondsLeft;
+        /// <summary>The most fragments any owned unit has after the visit, and the fewest a next grade asks.</summary>
+        public int MostFragments;
+        public int FewestFragmentsNeeded;
     }
 
     /// <summary>
@@ -281,6 +284,7 @@ namespace Q4.Benchmarks.Balance
             var r = new RunResult { Level = level, Attempt = attempt, Waves = row.LevelWellen };
             var real = Stopwatch.StartNew();
             int coins0 = PropManager.GetPropNumber(PropType.金币), diamonds0 = PropManager.GetPropNumber(PropType.砖石);
+            long purse0 = Purse();
             float game0 = Time.time;
             try
             {
@@ -308,6 +312,7 @@ namespace Q4.Benchmarks.Balance
             }
             r.Coins = PropManager.GetPropNumber(PropType.金币) - coins0;
             r.Diamonds = PropManager.GetPropNumber(PropType.砖石) - diamonds0;
+            if (r.End == RunEnd.Won && Purse() <= purse0) Finding($"level {level}: a won run paid nothing");
             return r;
         }
 
@@ -685,6 +690,13 @@ namespace Q4.Benchmarks.Balance
             if (LevelDataManager.MaxLevelID > GlobalConstValue.UnLockSolider_Chapter) shop.Upgrades = Upgrade();
             if (LevelDataManager.MaxLevelID > GlobalConstValue.UnLockTalent_Chapter) shop.Talents = BuyTalents();
             CloseHomePopups();
+            foreach (SoliderConfigExcelItem c in Q4_DataMananger.soliderConfigExcelItemDic.Values)
+            {
+                SoliderData data = SoliderManager.GetSoliderData(c.SoliderId);
+                if (!c.ShowInSoliderPanel || !data.isUnlock || SoliderUIItem.NextRow(c.SoliderId, data.grade) is not { } next) continue;
+                shop.MostFragments = Math.Max(shop.MostFragments, SoliderManager.GetSkinFragmentCount(c.SoliderId));
+                shop.FewestFragmentsNeeded = shop.FewestFragmentsNeeded == 0 ? next.Fragment : Math.Min(shop.FewestFragmentsNeeded, next.Fragment);
+            }
             shop.CoinsLeft = PropManager.GetPropNumber(PropType.金币);
             shop.DiamondsLeft = PropManager.GetPropNumber(PropType.砖石);
             Log?.Invoke($"after level {level}: {shop.ChestsClaimed} chests, {shop.Upgrades} upgrades, {shop.Talents} talents; {shop.CoinsLeft} coins, {shop.DiamondsLeft} diamonds left; formation {string.Join(",", Root.usedSlotDic.OrderBy(kv => kv.Key).Select(kv => $"{kv.Value}@{SoliderManager.GetSoliderData(kv.Value).grade}"))}");
@@ -698,6 +710,19 @@ namespace Q4.Benchmarks.Balance
         }
 
         /// <summary>Every earned chest, level by level on the home's chapter card, and its reward popup closed.</summary>
+        /// <summary>Everything the player owns, summed (energy left out: it is spent and comes back with time).</summary>
+        private static long Purse() => Root.ToAllProp.Where(p => p.PropType != (int)PropType.体力).Sum(p => (long)p.Number);
+
+        /// <summary>Something the player met that a sensible game would not do (once per text).</summary>
+        private void Finding(string text)
+        {
+            if (!Findings.Contains(text)) Findings.Add(text);
+            Log?.Invoke("finding: " + text);
+        }
+
+        /// <summary>Faults of the game the player met: rewards that pay nothing, prices never met and the like.</summary>
+        public List<string> Findings { get; } = new();
+
         private int ClaimChests()
         {
             int claimed = 0;
@@ -713,10 +738,14 @@ namespace Q4.Benchmarks.Balance
                 if (at < old) home.JumpLeft();
                 else if (at > old) home.JumpRight();
                 Until(() => home.GetComponentInChildren<LevelUIItem>() is { } c && c.LevelID == record.levelId && c.levelBoxes.All(b => b == null || b.levelID == record.levelId), 10f, $"level {record.levelId}'s chapter card");
+                long before = Purse();
                 home.GetComponentInChildren<LevelUIItem>()!.FindCanReceiveBox();
                 Frame();
                 CloseHomePopups();
-                claimed += n - record.chapterRewardStateDic.Count(kv => kv.Value == WaveRewardState.NotReceived);
+                int got = n - record.chapterRewardStateDic.Count(kv => kv.Value == WaveRewardState.NotReceived);
+                claimed += got;
+                if (got < n) Finding($"level {record.levelId}: {n - got} earned chest(s) could not be claimed");
+                else if (Purse() <= before) Finding($"level {record.levelId}: its {n} chest(s) paid nothing");
             }
             if (UI.GetShowingPanel<Q4_MainPanel>() is { } main) main.ScrollToCurrentLevel();
             for (int i = 0; i < 30; i++) Frame();

@@ -11,7 +11,7 @@ using System.Threading.Tasks;
 namespace Q4.Benchmarks.Balance
 {
     /// <summary>
-    /// <c>--balance [--levels A-B] [--seeds N] [--variant A|B] [--tries T] [--frame HZ] [--jobs J] [--out FILE] [--no-write]</c>: the auto-player
+    /// <c>--balance [--levels A-B] [--seeds N] [--variant A|B] [--tries T] [--moves M] [--frame HZ] [--jobs J] [--out FILE] [--no-write]</c>: the auto-player
     /// over levels 1..B from a fresh save for seeds 1..N, each seed in its own process (the game's state is static),
     /// up to J at once; the table of levels A..B goes into the balance document between its markers.
     /// <c>--balance-worker --seed S --last B --frame HZ</c> is one seed's process: one JSON line per run and per shop
@@ -20,7 +20,7 @@ namespace Q4.Benchmarks.Balance
     public static class BalanceCommand
     {
         public const string Begin = "<!-- balance-table:begin -->", End = "<!-- balance-table:end -->";
-        private const string RunPrefix = "RUN ", ShopPrefix = "SHOP ", ErrorPrefix = "ERROR ", WarningPrefix = "WARNING ";
+        private const string RunPrefix = "RUN ", ShopPrefix = "SHOP ", FindingPrefix = "FINDING ", ErrorPrefix = "ERROR ", WarningPrefix = "WARNING ";
 
         private static readonly JsonSerializerOptions s_Json = new() { IncludeFields = true };
 
@@ -32,6 +32,7 @@ namespace Q4.Benchmarks.Balance
             int hz = Int(Value(args, "--frame"), 30);
             string variant = Value(args, "--variant") == "B" ? "B" : "A";
             int tries = Int(Value(args, "--tries"), 3);
+            string? moves = Value(args, "--moves");
             int jobs = Int(Value(args, "--jobs"), Math.Clamp(Environment.ProcessorCount / 3, 1, seeds));
             string? doc = Has(args, "--no-write") ? null : Value(args, "--out") ?? Path.Combine(RepoRoot(), "docs", "balance.md");
 
@@ -39,7 +40,7 @@ namespace Q4.Benchmarks.Balance
             Boot.BootBenchmark.BuildContent();
             var wall = Stopwatch.StartNew();
             var results = new SeedResult[seeds];
-            Parallel.For(0, seeds, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i => results[i] = Spawn(i + 1, last, hz, variant, tries));
+            Parallel.For(0, seeds, new ParallelOptions { MaxDegreeOfParallelism = jobs }, i => results[i] = Spawn(i + 1, last, hz, variant, tries, moves));
             wall.Stop();
 
             List<RunResult> runs = results.SelectMany(r => r.Runs).Where(r => r.Level >= first && r.Level <= last).ToList();
@@ -62,9 +63,10 @@ namespace Q4.Benchmarks.Balance
             public List<ShopResult> Shops = new();
             public List<string> Errors = new();
             public Dictionary<string, int> Warnings = new();
+            public List<string> Findings = new();
         }
 
-        private static SeedResult Spawn(int seed, int last, int hz, string variant, int tries)
+        private static SeedResult Spawn(int seed, int last, int hz, string variant, int tries, string? moves)
         {
             var psi = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
             {
@@ -76,6 +78,7 @@ namespace Q4.Benchmarks.Balance
             string self = typeof(BalanceCommand).Assembly.Location;
             if (Path.GetFileNameWithoutExtension(psi.FileName) == "dotnet") psi.ArgumentList.Add(self);
             foreach (string a in new[] { "--balance", "--balance-worker", "--seed", Str(seed), "--last", Str(last), "--frame", Str(hz), "--variant", variant, "--tries", Str(tries) }) psi.ArgumentList.Add(a);
+            if (moves != null) { psi.ArgumentList.Add("--moves"); psi.ArgumentList.Add(moves); }
             var result = new SeedResult { Seed = seed };
             using Process p = Process.Start(psi)!;
             var err = new StringBuilder();
@@ -92,6 +95,7 @@ namespace Q4.Benchmarks.Balance
                 }
                 else if (line.StartsWith(ShopPrefix, StringComparison.Ordinal)) result.Shops.Add(JsonSerializer.Deserialize<ShopResult>(line[ShopPrefix.Length..], s_Json)!);
                 else if (line.StartsWith(ErrorPrefix, StringComparison.Ordinal)) result.Errors.Add(line[ErrorPrefix.Length..]);
+                else if (line.StartsWith(FindingPrefix, StringComparison.Ordinal)) result.Findings.Add(line[FindingPrefix.Length..]);
                 else if (line.StartsWith(WarningPrefix, StringComparison.Ordinal))
                 {
                     string w = line[WarningPrefix.Length..];
@@ -126,6 +130,7 @@ namespace Q4.Benchmarks.Balance
                 try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             }
             if (Environment.GetEnvironmentVariable("Q4_AUTOPLAY_PROBE") == "1") Console.Error.WriteLine(player.ProbeReport());
+            foreach (string f in player.Findings) Console.WriteLine(FindingPrefix + f);
             foreach (KeyValuePair<string, int> w in player.Warnings.OrderByDescending(w => w.Value).Take(30)) Console.WriteLine(WarningPrefix + w.Value.ToString(CultureInfo.InvariantCulture) + " " + w.Key.Replace('\n', ' '));
             foreach (string e in player.Errors.Distinct().Take(50)) Console.WriteLine(ErrorPrefix + e.Replace('\n', ' '));
             return 0;
@@ -160,12 +165,12 @@ namespace Q4.Benchmarks.Balance
             List<ShopResult> shops = seeds.SelectMany(x => x.Shops).Where(x => x.AfterLevel >= first && x.AfterLevel <= last).ToList();
             if (shops.Count > 0)
             {
-                sb.AppendLine("Between levels (after each run of the level, mean over the visits): chests claimed, unit upgrades and talents bought, and the purse left.");
+                sb.AppendLine("Between levels (after each run of the level, mean over the visits): chests claimed, unit upgrades and talents bought, the purse left, and the most fragments an owned unit had against the fewest a next grade asks.");
                 sb.AppendLine();
-                sb.AppendLine("| After level | Visits | Chests | Upgrades | Talents | Coins left | Diamonds left |");
-                sb.AppendLine("|---:|---:|---:|---:|---:|---:|---:|");
+                sb.AppendLine("| After level | Visits | Chests | Upgrades | Talents | Coins left | Diamonds left | Fragments: most owned / fewest needed |");
+                sb.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
                 foreach (IGrouping<int, ShopResult> g in shops.GroupBy(x => x.AfterLevel).OrderBy(g => g.Key))
-                    sb.AppendLine(Line($"| {g.Key} | {g.Count()} | {g.Average(x => x.ChestsClaimed):0.#} | {g.Average(x => x.Upgrades):0.#} | {g.Average(x => x.Talents):0.#} | {g.Average(x => x.CoinsLeft):0} | {g.Average(x => x.DiamondsLeft):0} |"));
+                    sb.AppendLine(Line($"| {g.Key} | {g.Count()} | {g.Average(x => x.ChestsClaimed):0.#} | {g.Average(x => x.Upgrades):0.#} | {g.Average(x => x.Talents):0.#} | {g.Average(x => x.CoinsLeft):0} | {g.Average(x => x.DiamondsLeft):0} | {g.Average(x => x.MostFragments):0.#} / {g.Average(x => x.FewestFragmentsNeeded):0.#} |"));
                 sb.AppendLine();
             }
             List<RunResult> bad = runs.Where(r => r.End is RunEnd.Hang or RunEnd.Fault).ToList();
@@ -181,6 +186,14 @@ namespace Q4.Benchmarks.Balance
             {
                 sb.AppendLine();
                 sb.AppendLine("Campaigns that stopped at a level they could not win: " + string.Join(", ", stopped) + ".");
+            }
+            var findings = seeds.SelectMany(s => s.Findings).GroupBy(f => f).OrderByDescending(g => g.Count()).ToList();
+            if (findings.Count > 0)
+            {
+                sb.AppendLine();
+                sb.AppendLine("What the player found (rewards that paid nothing, chests it could not claim):");
+                sb.AppendLine();
+                foreach (IGrouping<string, string> g in findings) sb.AppendLine(Line($"- {g.Count()} seed(s): {g.Key}"));
             }
             var errors = seeds.SelectMany(s => s.Errors).GroupBy(e => e).OrderByDescending(g => g.Count()).Take(10).ToList();
             if (errors.Count > 0)
