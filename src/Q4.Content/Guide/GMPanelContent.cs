@@ -298,7 +298,7 @@ namespace Q4.Content.Guide
             item.button = button;
             item.image = Image("image", body.transform, art, "icon_chest_closed", new Vector2(128f, 128f), new Vector2(-ChestCellW / 2f + 96f, 0f));
             item.image.preserveAspect = true;
-            item.chapterTxt = Label("chapterTxt", body.transform, art, "Level 1", LookKit.TitleSize, new Vector2(420f, 64f), new Vector2(60f, 30f), TextAnchor.MiddleLeft, Ink);
+            item.chapterTxt = Label("chapterTxt", body.transform, art, "Level 1", LookKit.TitleSize, new Vector2(420f, 72f), new Vector2(60f, 28f), TextAnchor.MiddleLeft, Ink);
             item.waveTxt = Label("waveTxt", body.transform, art, "Wave 10", LookKit.BodySize, new Vector2(420f, 52f), new Vector2(60f, -34f), TextAnchor.MiddleLeft, InkSoft);
             Image dot = Image("redDotItem", item.image.transform, art, "badge_reddot", new Vector2(48f, 48f));
             Anchor(dot.rectTransform, Vector2.one, new Vector2(-8f, -8f));
