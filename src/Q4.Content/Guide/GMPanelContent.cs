@@ -93,6 +93,8 @@ namespace Q4.Content.Guide
 
             RectTransform content = List(page, art);
             Groups(content, art, gm);
+            // Closed until the button is tapped: its commands set themselves up when it first opens, after the boot.
+            page.gameObject.SetActive(false);
         }
 
         /// <summary>The page's scrolling list; returns its content (top-anchored, as tall as every group).</summary>
