@@ -144,16 +144,25 @@ namespace Q4.Desktop.Tests
         public void A_players_run_shows_no_developer_button()
         {
             using DesktopProgram run = DesktopProgram.WithSave(Save());
-            var script = new List<string> { "wait 1800 " + BattleRoad.BootFinished };
-            string[] home = Shots(run, "player", new[] { 60 }, script);
-            script.Add("frame 61 quit");
-            File.WriteAllLines(run.PathIn("player.txt"), script);
-            ProgramResult r = run.Run(Args(run, "player.txt", false));
-            Keep(home);
-            Assert.True(r.ExitCode == 0, r.Describe());
-            PngImage shot = PngImage.Load(home[0]);
-            Assert.False(Purple(Button(shot, Start)), $"no button: {Colors.Show(Button(shot, Start))}");
-            Assert.False(Dark(shot.MeanAround(270, 90, 3)), "no console");
+            string[] shots = new string[2];
+            for (int i = 0; i < 2; i++)
+            {
+                var script = new List<string> { "wait 1800 " + BattleRoad.BootFinished };
+                shots[i] = Shots(run, i == 0 ? "player" : "developer", new[] { 60 }, script)[0];
+                script.Add("frame 61 quit");
+                File.WriteAllLines(run.PathIn("home.txt"), script);
+                ProgramResult r = run.Run(Args(run, "home.txt", i == 1));
+                Assert.True(r.ExitCode == 0, r.Describe());
+            }
+            Keep(shots);
+            PngImage player = PngImage.Load(shots[0]), developer = PngImage.Load(shots[1]);
+            Assert.False(Purple(Button(player, Start)), $"no button: {Colors.Show(Button(player, Start))}");
+            Assert.True(Purple(Button(developer, Start)), $"the developer's button: {Colors.Show(Button(developer, Start))}");
+            Assert.False(Dark(player.MeanAround(270, 90, 3)), "no console");
+            // The same home screen otherwise: below the console's band and away from the button the shots agree.
+            (int bx, int by) = Spot(Start);
+            Assert.True(Difference(player, developer, bx - 40, by - 40, bx + 30, by + 40) > 20f, "the button is what differs");
+            Assert.True(Difference(player, developer, 20, 760, 520, 950) < 3f, "the rest of the screen is the same");
         }
     }
 }

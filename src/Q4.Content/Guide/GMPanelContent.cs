@@ -17,7 +17,7 @@ namespace Q4.Content.Guide
     /// </summary>
     public sealed class GMPanelContent : ContentSource
     {
-        public const string TermTitle = "9794601", TermChests = "9794602", TermPrevious = "9794603", TermNext = "9794604";
+        public const string TermTitle = "9794601", TermChests = ChapterChestListPanel.TermChests, TermPrevious = "9794603", TermNext = "9794604";
         public const string ButtonSprite = "gm_button";
         public const string CellName = "ChapterChestItem";
 

@@ -11,7 +11,7 @@ namespace Q4.Game.Tests.Guide.GM
         {
             var rows = Enumerable.Range(1, 4).Select(i => (object)new { id = i, LevelID = i, LevelWellen = 12, CostEnergy = 5, Wave_1 = 3 + i, Wave_2 = 6 + i, Wave_3 = 9 + i }).ToArray();
             Fixture f = new Fixture().Table<LevelConfigExcelItem>("LevelConfig", rows).Load();
-            Localization.Load(new Dictionary<string, string> { ["9700022"] = "Level {0}", ["9700023"] = "Wave {0}" });
+            Localization.Load(new Dictionary<string, string> { ["9700022"] = "Level {0}", ["9700023"] = "Wave {0}", ["9794602"] = "Chests" });
             var record = new LevelData { levelId = 1, isUnlock = true, isCompleted = true };
             record.chapterRewardStateDic[1] = WaveRewardState.Received;
             record.chapterRewardStateDic[2] = WaveRewardState.NotReceived;
@@ -59,13 +59,14 @@ namespace Q4.Game.Tests.Guide.GM
             (Fixture f, ChapterChestListPanel panel, ScrollView view, List<int> selected) = Open();
             Assert.Equal(12, view.ItemCount);
             Assert.Equal(-1, view.Context.SelectedIndex);
+            Assert.Equal("Chests: 12", panel.selectedTxt!.text);
             view.SelectCell(-1);
             view.SelectCell(12);
             Assert.Empty(selected);
             view.SelectCell(4);
             view.SelectCell(4);
             Assert.Equal(new[] { 4 }, selected);
-            Assert.Equal("Level 2 / Wave 8", panel.selectedTxt!.text);
+            Assert.Equal("Level 2 / Wave 8", panel.selectedTxt.text);
 
             view.SelectPrevCell();
             view.SelectNextCell();
