@@ -183,7 +183,8 @@ namespace Q4.Content.Pack
             PackScreenContent.BottomBar(root, panel, down, bar, normal, guide, art);
             PackScreenContent.SideButtons(content, panel, guide, art, assets);
             PackScreenContent.Chariot(bed, wheelL, wheelR, board, art, assets);
-            guide.Guide_Cell_9 = Node("Guide_Cell_9", guideRoot, new Vector2(PackUILayout.Cell, PackUILayout.Cell), CellAt(9));
+            // The nine cells level 1 starts with open (the tutorial's second hole): where its pieces go.
+            guide.Guide_Cell_9 = Node("Guide_Cell_9", guideRoot, new Vector2(3f * PackUILayout.Cell, 3f * PackUILayout.Cell), CellAt(17));
 
             RectTransform tips = Node("TipLayer", content, Vector2.zero);
             panel.soldierMergeTipItemParent = tips;

@@ -63,7 +63,7 @@ namespace Guide
         /// <summary>Step 12, when the board of level 1, wave 6 opens: press the slot machine's button.</summary>
         public void Guide_12_DrawAnimal_ClickLucky()
         {
-            if (!DrawAnimalOpen || Anchors is not { lucky: { } lucky }) return;
+            if (!DrawAnimalOpen || Anchors is not { lucky: { } lucky } || !Usable(lucky)) return;
             isGuiding = true;
             currentGuideStep = GuideStep.DrawAnimal_ClickLucky;
             Tap(Step(GuideStep.DrawAnimal_ClickLucky, TermClickLucky, DialogLayout.Center, 150f), lucky.transform, Hiding(() =>

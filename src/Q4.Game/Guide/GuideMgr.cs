@@ -12,6 +12,8 @@ namespace Guide
         public const float SkipSeconds = 5f;
         /// <summary>The in-run coins item and what the first tutorial starts with.</summary>
         public const int InRunCoins = 900004, TutorialCoins = 15;
+        /// <summary>Logged at every presentation (the window tests wait for it).</summary>
+        public const string StepShownLog = "guide step {0} shown";
 
         public static int wave1 = 6;
         public static int wave2 = 8;
@@ -100,6 +102,7 @@ namespace Guide
         /// <summary>Makes <paramref name="settings"/> current and shows the overlay on top of its layer, opening it the first time.</summary>
         public void ShowGuidePanel(GuideSettings settings)
         {
+            Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, StepShownLog, (int)settings.guideStep));
             GuidePanel.settings = settings;
             if (guidePanel == null) guidePanel = UIManager.Instance.OpenPanel<GuidePanel>();
             guidePanel.gameObject.SetActive(true);
