@@ -70,7 +70,7 @@ namespace Q4.Desktop.Tests
             Assert.Equal(first.events, second.events);
             Assert.Equal(first.tree, second.tree);
         }
-    
+
         /// <summary>
         /// A new player's input script, blind (the run repeats on fixed steps and a seed, so it needs no eyes): Play,
         /// then every wave's board takes the tray's pieces onto the middle of the grid, right to left (the tray centres
