@@ -10,6 +10,7 @@ namespace Q4.Desktop.Tests
         [InlineData("unknown switch", "--bogus")]
         [InlineData("--window wants WIDTHxHEIGHT", "--window", "10x10")]
         [InlineData("--variant must be A or B", "--variant", "C")]
+        [InlineData("--developer takes no value", "--developer=yes")]
         [InlineData("values must increase", "--frames", "5,3")]
         [InlineData("--screenshot needs a window", "--headless", "--screenshot", "x.png")]
         [InlineData("--data-dir needs a value", "--data-dir")]

@@ -15,6 +15,7 @@ namespace Q4.Game.Tests.Framework
             // The boot reads the tables and the atlas of the built content.
             ContentFixture.UseBuiltContent();
             GameTemplates.InstallAll(new TestArt());
+            Q4.Game.Tests.Boot.BootFixture.GuideDoneAtBoot();
             Q4_GameMain main = StartupScene.Build();
             return (run, main);
         }
@@ -73,7 +74,8 @@ namespace Q4.Game.Tests.Framework
             GameObject? liveConsole = GameObject.Find("IngameDebugConsole");
             GMPanel panel = GameObject.Find("GMPanel")!.GetComponent<GMPanel>()!;
             Assert.NotNull(liveConsole);
-            Assert.Equal(new[] { liveConsole }, panel.objs);
+            Assert.Same(liveConsole, panel._list[^1]);
+            Assert.False(liveConsole!.GetComponent<IngameDebugConsole>()?.tapToggle ?? false);
         }
 
         [Fact]
