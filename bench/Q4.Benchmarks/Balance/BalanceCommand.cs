@@ -19,7 +19,12 @@ namespace Q4.Benchmarks.Balance
     /// </summary>
     public static class BalanceCommand
     {
-        public const string Begin = "<!-- balance-table:begin -->", End = "<!-- balance-table:end -->";
+        /// <summary>The markers the table of a variant goes between (A's table, or B's).</summary>
+        public static (string begin, string end) Markers(string variant)
+        {
+            string name = variant == "B" ? "balance-table-b" : "balance-table";
+            return ($"<!-- {name}:begin -->", $"<!-- {name}:end -->");
+        }
         private const string RunPrefix = "RUN ", ShopPrefix = "SHOP ", FindingPrefix = "FINDING ", ErrorPrefix = "ERROR ", WarningPrefix = "WARNING ";
 
         private static readonly JsonSerializerOptions s_Json = new() { IncludeFields = true };
@@ -50,7 +55,7 @@ namespace Q4.Benchmarks.Balance
                 foreach (string e in s.Errors.Take(20)) Console.Error.WriteLine($"seed {s.Seed}: {e}");
             if (doc != null)
             {
-                Write(doc, table);
+                Write(doc, table, variant);
                 Console.WriteLine($"written to {doc}");
             }
             return 0;
@@ -220,12 +225,13 @@ namespace Q4.Benchmarks.Balance
         private static string Clock(double seconds) => string.Create(CultureInfo.InvariantCulture, $"{(int)seconds / 60}:{(int)seconds % 60:00}");
 
         /// <summary>Replaces the text between the markers (or appends the markers and the table).</summary>
-        private static void Write(string doc, string table)
+        private static void Write(string doc, string table, string variant)
         {
+            (string begin, string end) = Markers(variant);
             string text = File.Exists(doc) ? File.ReadAllText(doc) : "# Balance\n";
-            int b = text.IndexOf(Begin, StringComparison.Ordinal), e = text.IndexOf(End, StringComparison.Ordinal);
-            string block = Begin + "\n" + table.TrimEnd() + "\n" + End;
-            text = b >= 0 && e > b ? text[..b] + block + text[(e + End.Length)..] : text.TrimEnd() + "\n\n" + block + "\n";
+            int b = text.IndexOf(begin, StringComparison.Ordinal), e = text.IndexOf(end, StringComparison.Ordinal);
+            string block = begin + "\n" + table.TrimEnd() + "\n" + end;
+            text = b >= 0 && e > b ? text[..b] + block + text[(e + end.Length)..] : text.TrimEnd() + "\n\n" + block + "\n";
             File.WriteAllText(doc, text);
         }
 
