@@ -290,7 +290,7 @@ namespace Q4.Benchmarks.Balance
             {
                 CloseHomePopups();
                 WaitForEnergy(row.CostEnergy);
-                Q4_MainPanel.StartGame(level);
+                PressStart(level);
                 r.End = PlayRun(r, row, game0);
             }
             catch (AutoPlayStuck e)
@@ -314,6 +314,26 @@ namespace Q4.Benchmarks.Balance
             r.Diamonds = PropManager.GetPropNumber(PropType.砖石) - diamonds0;
             if (r.End == RunEnd.Won && Purse() <= purse0) Finding($"level {level}: a won run paid nothing");
             return r;
+        }
+
+        /// <summary>The home's Start on the level's card, as the player presses it (a full formation, the energy, the play-again question).</summary>
+        private void PressStart(int level)
+        {
+            Q4_MainPanel home = UI.GetShowingPanel<Q4_MainPanel>() ?? throw new AutoPlayStuck($"no home screen to start level {level} from; open panels: {OpenPanels()}");
+            if (home.LevelID != level)
+            {
+                home.ScrollToCurrentLevel();
+                Until(() => home.LevelID == level, 10f, $"level {level}'s card on the home screen (it shows {home.LevelID})");
+            }
+            home.StartBtnOnClick();
+            Frame();
+            if (UI.GetShowingPanel<PlayAgainPanel>() is { } again)
+            {
+                Until(() => !again.IsOpening, 10f, "the play-again question");
+                Tap(again.btn_Continue);
+            }
+            int slots = SlotManager.CanUseSlotCount(), deployed = Root.usedSlotDic.Count;
+            Until(() => PackUI.IsShowing, 10f, $"the pack board after Start on level {level} (formation {deployed} of {slots} slots, energy {PropManager.GetPropNumber(PropType.体力)})");
         }
 
         /// <summary>Energy comes back with the wall clock: the player waits for it.</summary>
