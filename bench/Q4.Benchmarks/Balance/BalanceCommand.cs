@@ -149,8 +149,8 @@ namespace Q4.Benchmarks.Balance
             string Line(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
             sb.AppendLine(Line($"Measured {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC on tables {variant}: {seedCount} seeds, {jobs} at a time, frames of 1/{hz} s back to back; the whole command took {wallSeconds:0} s."));
             sb.AppendLine();
-            sb.AppendLine("| Level | Waves | Played | Won 1st try | Won in the tries | Waves reached | HP left | HP after wave 2 | Run length | Coins | Diamonds | Peak monsters | Peak bullets | Real time |");
-            sb.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+            sb.AppendLine("| Level | Waves | Played | Won 1st try | Won in the tries | Revived | Waves reached | HP left | HP after wave 2 | Run length | Coins | Diamonds | Peak monsters | Peak bullets | Real time |");
+            sb.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
             int maxLevel = runs.Count == 0 ? first - 1 : Math.Min(last, runs.Max(r => r.Level));
             for (int level = first; level <= maxLevel; level++)
             {
@@ -159,12 +159,12 @@ namespace Q4.Benchmarks.Balance
                 List<RunResult> firsts = all.Where(r => r.Attempt == 1).ToList();
                 int seedsHere = firsts.Count;
                 int wonFirst = firsts.Count(r => r.End == RunEnd.Won);
-                int wonAtAll = all.Where(r => r.End == RunEnd.Won).Select(r => r).Count();
+                int wonAtAll = all.Count(r => r.End == RunEnd.Won);
                 List<RunResult> won = all.Where(r => r.End == RunEnd.Won).ToList();
                 string hp = won.Count == 0 ? "—" : Line($"{won.Average(r => r.HpLeftPercent):0} % ({won.Min(r => r.HpLeftPercent)}–{won.Max(r => r.HpLeftPercent)})");
                 List<RunResult> early = all.Where(r => r.HpAfterWave2Percent >= 0).ToList();
                 string hp2 = early.Count == 0 ? "—" : Line($"{early.Average(r => r.HpAfterWave2Percent):0} % ({early.Min(r => r.HpAfterWave2Percent)}–{early.Max(r => r.HpAfterWave2Percent)})");
-                sb.AppendLine(Line($"| {level} | {all[0].Waves} | {all.Count} | {wonFirst}/{seedsHere} | {wonAtAll}/{seedsHere} | {firsts.Average(r => r.WavesReached):0.#} ({firsts.Min(r => r.WavesReached)}–{firsts.Max(r => r.WavesReached)}) | {hp} | {hp2} | {Clock(all.Average(r => r.GameSeconds))} | {all.Average(r => r.Coins):0} | {all.Average(r => r.Diamonds):0} | {all.Max(r => r.PeakMonsters)} | {all.Max(r => r.PeakBullets)} | {all.Average(r => r.RealSeconds):0.0} s |"));
+                sb.AppendLine(Line($"| {level} | {all[0].Waves} | {all.Count} | {wonFirst}/{seedsHere} | {wonAtAll}/{seedsHere} | {all.Count(r => r.Revived)}/{all.Count} | {firsts.Average(r => r.WavesReached):0.#} ({firsts.Min(r => r.WavesReached)}–{firsts.Max(r => r.WavesReached)}) | {hp} | {hp2} | {Clock(all.Average(r => r.GameSeconds))} | {all.Average(r => r.Coins):0} | {all.Average(r => r.Diamonds):0} | {all.Max(r => r.PeakMonsters)} | {all.Max(r => r.PeakBullets)} | {all.Average(r => r.RealSeconds):0.0} s |"));
             }
             sb.AppendLine();
             List<ShopResult> shops = seeds.SelectMany(x => x.Shops).Where(x => x.AfterLevel >= first && x.AfterLevel <= last).ToList();
