@@ -25,6 +25,22 @@ namespace Q4.Game.Tests.MonsterAttacks
             { "Monster_SkeletonBoss", nameof(Near_MultiAttack), new string[0] },
             { "Monster_GolemBoss", nameof(Near_MultiAttack), new string[0] },
             { "Monster_BatBoss", nameof(Special_Bombing), new string[0] },
+            { "Monster_Scorpion", nameof(Near_BasicAttack), new[] { nameof(SKEnemy_MultiAttack) } },
+            { "Monster_ScorpionElite", nameof(Special_LandAir), new[] { nameof(SKEnemy_Dodge) } },
+            { "Monster_ScorpionBoss", nameof(Near_MultiAttack), new[] { nameof(SKEnemy_Burrow) } },
+            { "Monster_Yeti", nameof(Near_MultiAttack), new[] { nameof(SKEnemy_BuffImmune) } },
+            { "Monster_YetiElite", nameof(Near_MultiAttack), new[] { nameof(SKEnemy_LandAir) } },
+            { "Monster_YetiBoss", nameof(Near_MultiAttack), new[] { nameof(SKEnemy_BuffImmune), nameof(SKEnemy_BuffImmuneHitFly) } },
+            { "Monster_Wisp", nameof(Near_BasicAttack), new[] { nameof(SKEnemy_Lurk), nameof(SKEnemy_Dodge) } },
+            { "Monster_Spider", nameof(Near_BasicAttack), new[] { nameof(SKEnemy_LandAir) } },
+            { "Monster_SpiderElite", nameof(Near_MultiAttack), new[] { nameof(SKEnemy_CallEnemy) } },
+            { "Monster_SpiderBoss", nameof(Near_MultiAttack), new[] { nameof(SKEnemy_CallEnemy) } },
+            { "Monster_Imp", nameof(Near_BasicAttack), new[] { nameof(SKEnemy_MultiSegment) } },
+            { "Monster_ImpElite", nameof(Near_MultiAttack), new[] { nameof(SKEnemy_Far_MultiAttack), nameof(SKEnemy_Dodge) } },
+            { "Monster_ImpBoss", nameof(Near_BasicAttack), new[] { nameof(SKEnemy_MultiSegment) } },
+            { "Monster_Knight", nameof(Near_BasicAttack), new[] { nameof(SKEnemy_BuffImmune), nameof(SKEnemy_BuffImmuneHitFly) } },
+            { "Monster_KnightElite", nameof(Near_MultiAttack), new[] { nameof(SKEnemy_Dodge) } },
+            { "Monster_KnightBoss", nameof(Near_MultiAttack), new[] { nameof(SKenemy_RestoreHP), nameof(SKEnemy_LandAir) } },
         };
 
         [Theory]
