@@ -20,6 +20,7 @@ namespace Q4.Desktop
                          (default: $Q4_DATA_DIR, else the user's local data folder)
   --scene NAME           start in a developer scene instead of the start-up scene
   --variant A|B          force the configuration table variant
+  --developer            a developer run: the floating developer panel and the debug console
   --window WxH           window size in pixels, e.g. 540x960
                          (default: 90% of the monitor height, 9:16)
   --screenshot PATH      screenshot-then-quit: write a PNG at each frame or second
@@ -53,6 +54,8 @@ that refuses the connection, no OpenGL): run under xvfb-run, or use --headless."
         public string? DataDir { get; private set; }
         public string? Scene { get; private set; }
         public string? Variant { get; private set; }
+        /// <summary>A developer run: the developer panel and the debug console, as in a developer build.</summary>
+        public bool Developer { get; private set; }
         public int WindowWidth { get; private set; }
         public int WindowHeight { get; private set; }
         public string? Screenshot { get; private set; }
@@ -106,6 +109,7 @@ that refuses the connection, no OpenGL): run under xvfb-run, or use --headless."
                     case "--data-dir": o.DataDir = NonEmpty(a, Value()); break;
                     case "--scene": o.Scene = NonEmpty(a, Value()); break;
                     case "--variant": o.Variant = ParseVariant(Value()); break;
+                    case "--developer": NoValue(); o.Developer = true; break;
                     case "--window": (o.WindowWidth, o.WindowHeight) = ParseSize(Value()); break;
                     case "--screenshot": o.Screenshot = NonEmpty(a, Value()); break;
                     case "--frames": ParseList(a, Value(), o.Frames, ParseFrame); break;

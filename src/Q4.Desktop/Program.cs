@@ -135,6 +135,7 @@ namespace Q4.Desktop
         {
             if (o.DataDir is not null) DataFolder.Set(o.DataDir);
             LaunchOptions.ForcedVariant = o.Variant;
+            LaunchOptions.Developer = o.Developer;
             LaunchOptions.DeveloperScene = o.Scene;
             string logFile = DataFolder.Combine(Path.Combine("logs", "q4.log"));
             Debug.unityLogger.OpenFile(logFile);
@@ -151,10 +152,12 @@ namespace Q4.Desktop
                 Engine.Engine engine = Engine.Engine.Create(host, new EngineOptions { RandomSeed = o.Seed, WallClock = clock });
                 // After the engine: creating it resets the game's global state.
                 Platform.LaunchSettings.ForcedVariant = o.Variant;
+                Platform.LaunchSettings.Developer = o.Developer;
                 if (Debug.unityLogger.FilePath is null) Debug.unityLogger.OpenFile(logFile);
                 string where = host is RaylibHost rh ? $"window {rh.WindowSize.width}x{rh.WindowSize.height} at ({rh.WindowPosition.x}, {rh.WindowPosition.y})" : "headless";
                 Debug.Log($"Q4 {Application.version} starting ({where}, data folder \"{DataFolder.Path}\", {host.Device.ProcessorCount} cores, {host.Device.SystemMemoryMB} MB, graphics \"{host.Device.GraphicsDeviceName}\")");
                 if (o.Variant is not null) Debug.Log($"Table variant forced to {o.Variant}");
+                if (o.Developer) Debug.Log("Developer run: the developer panel is on");
                 if (script is not null)
                 {
                     if (o.Headless && script.HasShots) throw new ProgramFailure($"Input script \"{o.InputFile}\": shots need a window (not --headless)");

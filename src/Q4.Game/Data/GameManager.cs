@@ -10,13 +10,15 @@ namespace Data
         }
 
         /// <summary>
-        /// True in developer builds: the asset "AutoBuildGMDataBase" exists and its isGM is set. A missing asset is
-        /// looked for again on every read; a broken one is an error.
+        /// True in developer builds: the asset "AutoBuildGMDataBase" exists and its isGM is set, or the run was started
+        /// as a developer run (<see cref="LaunchSettings.Developer"/>). A missing asset is looked for again on every
+        /// read; a broken one is an error.
         /// </summary>
         public static bool IsGM
         {
             get
             {
+                if (LaunchSettings.Developer) return true;
                 if (_gmDataBase is null)
                 {
                     const string path = "AutoBuildGMDataBase";

@@ -28,13 +28,23 @@ namespace Home
                 for (int box = 1; box <= 3; box++)
                     boxRewardInfos.Add(new ChapterRewardInfo(level.LevelID, box,
                         LevelDataManager.GetLevelChapterRewardState(level.LevelID, box),
-                        LevelDataManager.GetLevelBoxRewards(level.LevelID, box)));
+                        LevelDataManager.GetLevelBoxRewards(level.LevelID, box))
+                    { condition = WaveOf(level, box) });
             foreach (ChapterRewardInfo info in boxRewardInfos)
                 ListOf(info.chapterRewardState)?.Add(info);
             RedDotManager.Instance.AddRedDotCount(BoxItemRedDot, NoreceivedList.Count);
         }
 
         public override void Clear() { }
+
+        /// <summary>The wave the level row gives chest <paramref name="box"/> (its Wave_1 to Wave_3), shown by the chest list.</summary>
+        public static int WaveOf(LevelConfigExcelItem level, int box) => box switch
+        {
+            1 => level.Wave_1,
+            2 => level.Wave_2,
+            3 => level.Wave_3,
+            _ => 0,
+        };
 
         private List<ChapterRewardInfo>? ListOf(WaveRewardState state) => state switch
         {

@@ -4,7 +4,7 @@ namespace Home
     public sealed class ChapterRewardInfo
     {
         public int levelID;
-        /// <summary>The number the chest list cell shows; nothing assigns it yet.</summary>
+        /// <summary>The number the chest list cell shows: the level row's wave for this chest.</summary>
         public int condition;
         public int boxID = 1;
         public List<Prop> prop;

@@ -20,6 +20,9 @@ namespace Platform
         /// <summary>The part hidden and shown by the triple tap.</summary>
         public GameObject? window;
 
+        /// <summary>False once the developer panel hides and shows the console with its own three-tap gesture.</summary>
+        [NonSerialized] public bool tapToggle = true;
+
         private readonly Queue<string> m_Lines = new();
         private bool m_Dirty;
         private int m_Taps;
@@ -121,7 +124,7 @@ namespace Platform
 
         protected override void Update()
         {
-            if (Input.GetMouseButtonDown(0))
+            if (tapToggle && Input.GetMouseButtonDown(0))
             {
                 float now = Time.unscaledTime;
                 m_Taps = m_LastTap >= 0f && now - m_LastTap <= 0.25f ? m_Taps + 1 : 1;

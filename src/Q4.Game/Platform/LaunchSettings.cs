@@ -9,9 +9,16 @@ namespace Platform
         /// <summary>"A" or "B" when the table variant was forced, else null (the online parameter decides).</summary>
         public static string? ForcedVariant;
 
+        /// <summary>A developer run asked for on the command line: the game counts as a developer build.</summary>
+        public static bool Developer;
+
         static LaunchSettings()
         {
-            GlobalState.Register("Platform.LaunchSettings", static () => ForcedVariant = null);
+            GlobalState.Register("Platform.LaunchSettings", static () =>
+            {
+                ForcedVariant = null;
+                Developer = false;
+            });
         }
 
         /// <summary>The A/B value a forced variant stands for ("0" for A, "1" for B), or null when none is forced.</summary>

@@ -73,7 +73,8 @@ namespace Q4.Game.Tests.Framework
             GameObject? liveConsole = GameObject.Find("IngameDebugConsole");
             GMPanel panel = GameObject.Find("GMPanel")!.GetComponent<GMPanel>()!;
             Assert.NotNull(liveConsole);
-            Assert.Equal(new[] { liveConsole }, panel.objs);
+            Assert.Same(liveConsole, panel._list[^1]);
+            Assert.False(liveConsole!.GetComponent<IngameDebugConsole>()?.tapToggle ?? false);
         }
 
         [Fact]

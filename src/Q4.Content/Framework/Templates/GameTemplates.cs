@@ -36,6 +36,7 @@ namespace Q4.Content.Framework
             foreach (TemplateRecipe r in Guide.GuideTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in RewardContent.Recipes()) yield return r;
             foreach (TemplateRecipe r in TalentsContent.Recipes()) yield return r;
+            foreach (TemplateRecipe r in Guide.GMPanelContent.Recipes()) yield return r;
         }
 
         /// <summary>Registers every template built with <paramref name="art"/> (with <see cref="TemplateLoader"/>, or as a built-in resource).</summary>
