@@ -10,7 +10,10 @@ namespace Q4.Content
     /// </summary>
     public static class BattleLayers
     {
-        public enum Theme { Meadow, Woods, Valley, Ridge, Keep }
+        public enum Theme { Meadow, Woods, Valley, Ridge, Keep, Dunes, Frost, Mire, Caldera, Spire }
+
+        /// <summary>What grows on the near hills and in front.</summary>
+        private enum Flora { Trees, Cacti, Bare, Spikes, Crystals }
 
         public const int Count = 6;
         public const string Folder = ContentContext.ProjectRoot + "Texture/Background/Level/";
@@ -37,7 +40,8 @@ namespace Q4.Content
         public static (int w, int h) Size(int layer) => s_Sizes[layer];
 
         private readonly record struct Colours(SKColor SkyTop, SKColor SkyLow, SKColor Sun, SKColor RangeTop, SKColor RangeLow, SKColor HillTop, SKColor HillLow,
-            SKColor Grass, SKColor GrassDark, SKColor Dirt, SKColor DirtDark, SKColor Leaf, SKColor LeafDark, bool Pines, bool Snow, bool Towers);
+            SKColor Grass, SKColor GrassDark, SKColor Dirt, SKColor DirtDark, SKColor Leaf, SKColor LeafDark, bool Pines, bool Snow, bool Towers,
+            Flora Plants = Flora.Trees, bool Flowers = true, byte CloudAlpha = 235);
 
         private static Colours Of(Theme t) => t switch
         {
@@ -48,7 +52,17 @@ namespace Q4.Content
             Theme.Ridge => new(Hex(0x7FB6F2), Hex(0xE2F1FF), Hex(0xFFFFFF, 190), Hex(0xA9B9D6), Hex(0x8494B8), Hex(0x8FBF8A), Hex(0x5F9468),
                 Hex(0x93C98A), Hex(0x5F9468), Hex(0xB9A58E), Hex(0x8E7B66), Hex(0x6FA97A), Hex(0x3F7350), true, true, false),
             Theme.Keep => new(Hex(0x6B5BB8), Hex(0xF4A6B8), Hex(0xFFD27A, 220), Hex(0x7E6AAE), Hex(0x5B4A8E), Hex(0x6F8F6A), Hex(0x4A6650),
-                Hex(0x7CA66A), Hex(0x54804E), Hex(0xA88E7A), Hex(0x7E6658), Hex(0x5F8A5A), Hex(0x3C5E44), false, false, true),
+                Hex(0x7CA66A), Hex(0x54804E), Hex(0xA88E7A), Hex(0x7E6658), Hex(0x5F8A5A), Hex(0x3C5E44), false, false, true, CloudAlpha: 170),
+            Theme.Dunes => new(Hex(0x58B4F0), Hex(0xFFE7B0), Hex(0xFFF3A0, 240), Hex(0xF0C27A), Hex(0xD9A05A), Hex(0xF2CF86), Hex(0xD9A860),
+                Hex(0xF0D08A), Hex(0xCFA460), Hex(0xE8B870), Hex(0xC4904E), Hex(0x7FB54E), Hex(0x4F8A38), false, false, false, Flora.Cacti, false),
+            Theme.Frost => new(Hex(0x8CC8F5), Hex(0xEAF6FF), Hex(0xFFFFFF, 200), Hex(0xC2D8F0), Hex(0x96B4DA), Hex(0xE4F0FA), Hex(0xB4CCE6),
+                Hex(0xF2F8FF), Hex(0xC4D8EE), Hex(0xB8C8DC), Hex(0x8FA2BC), Hex(0x4F8F8A), Hex(0x2F6366), true, true, false, Flora.Trees, false),
+            Theme.Mire => new(Hex(0x6F9A8A), Hex(0xCFE3C0), Hex(0xF0F6C0, 150), Hex(0x7F9A80), Hex(0x5F7A64), Hex(0x6E8F52), Hex(0x4E6B3E),
+                Hex(0x7A9A52), Hex(0x566F3A), Hex(0x8A7A58), Hex(0x6A5A3E), Hex(0x6F8A4A), Hex(0x465E34), false, false, false, Flora.Bare, false, 150),
+            Theme.Caldera => new(Hex(0x6A2E3E), Hex(0xF08A5A), Hex(0xFFB347, 230), Hex(0x5E3A44), Hex(0x3E2630), Hex(0x5A4448), Hex(0x3A2C30),
+                Hex(0x6E5A52), Hex(0x4A3A36), Hex(0x8E6A5A), Hex(0x6A4A3E), Hex(0xFF7A3A), Hex(0xC2402A), false, false, false, Flora.Spikes, false, 110),
+            Theme.Spire => new(Hex(0x2E2A5E), Hex(0x8E6AB8), Hex(0xE8D8FF, 170), Hex(0x4A3E7A), Hex(0x33295A), Hex(0x4E4A6E), Hex(0x36334E),
+                Hex(0x5E5A7E), Hex(0x403C5E), Hex(0x7A7090), Hex(0x58506E), Hex(0xA77CFF), Hex(0x6A44C2), false, false, true, Flora.Crystals, false, 120),
             _ => new(Hex(0x6EC6FF), Hex(0xCDEFFF), Hex(0xFFF6C0, 220), Hex(0xB7D9F0), Hex(0x9CC7E6), Hex(0xA8E38A), Hex(0x6DBF4F),
                 Hex(0x8FD66B), Hex(0x5DB33A), Hex(0xE6B57A), Hex(0xC48A52), Hex(0x8FD66B), Hex(0x55B83E), false, false, false),
         };
@@ -59,7 +73,7 @@ namespace Q4.Content
             switch (layer)
             {
                 case 0: Sky(c, k, w, h); break;
-                case 1: Clouds(c, theme, w, h); break;
+                case 1: Clouds(c, k, w, h); break;
                 case 2: Range(c, k, w, h); break;
                 case 3: NearHills(c, k, theme, w, h); break;
                 case 4: Ground(c, k, w, h); break;
@@ -108,9 +122,9 @@ namespace Q4.Content
             Wrapped(w * 0.3f, w, x => Kit.Glow(c, x, h * 0.3f, h * 0.22f, k.Sun));
         }
 
-        private static void Clouds(SKCanvas c, Theme theme, float w, float h)
+        private static void Clouds(SKCanvas c, Colours k, float w, float h)
         {
-            byte a = theme == Theme.Keep ? (byte)170 : (byte)235;
+            byte a = k.CloudAlpha;
             float[] xs = { 0.08f, 0.33f, 0.58f, 0.84f };
             // Clear of the top edge: the layers sample a little above it (their "_UVOffset" y), which would show at the bottom.
             float[] ys = { 0.5f, 0.4f, 0.6f, 0.45f };
@@ -160,6 +174,10 @@ namespace Q4.Content
                 float s = h * (0.34f + 0.08f * ((i * 7) % 3));
                 int j = i;
                 if (k.Towers && i % 4 == 1) Wrapped(tx, w, x => Tower(c, x, ground + h * 0.04f, s * 1.2f));
+                else if (k.Plants == Flora.Cacti) Wrapped(tx, w, x => Cactus(c, x, ground + h * 0.05f, s * 0.8f, k.Leaf, k.LeafDark, j % 2 == 0));
+                else if (k.Plants == Flora.Bare) Wrapped(tx, w, x => Bare(c, x, ground + h * 0.05f, s, j % 2 == 0));
+                else if (k.Plants == Flora.Spikes) Wrapped(tx, w, x => Spike(c, x, ground + h * 0.05f, s, k.Leaf));
+                else if (k.Plants == Flora.Crystals) Wrapped(tx, w, x => Crystal(c, x, ground + h * 0.05f, s * 0.8f, k.Leaf, k.LeafDark));
                 else if (k.Pines) Wrapped(tx, w, x => Pine(c, x, ground + h * 0.05f, s, k.Leaf, k.LeafDark));
                 else Wrapped(tx, w, x => Round(c, x, ground + h * 0.06f, s, k.Leaf, k.LeafDark));
             }
@@ -192,6 +210,64 @@ namespace Q4.Content
             Kit.Blob(c, roof, RedTop, Red, line, shadow: 0);
             using SKPath window = Kit.RoundRect(x - s * 0.05f, y - s * 0.6f, s * 0.1f, s * 0.16f, s * 0.05f);
             Kit.Fill(c, window, Hex(0xFFE36B));
+        }
+
+        private static void Cactus(SKCanvas c, float x, float y, float s, SKColor leaf, SKColor dark, bool twoArms)
+        {
+            float line = Math.Max(2.5f, s * 0.05f);
+            var parts = new System.Collections.Generic.List<SKPath> { Kit.RoundRect(x - s * 0.1f, y - s * 0.9f, s * 0.2f, s * 0.92f, s * 0.1f) };
+            parts.Add(Kit.RoundRect(x - s * 0.34f, y - s * 0.62f, s * 0.13f, s * 0.3f, s * 0.065f));
+            parts.Add(Kit.RoundRect(x - s * 0.34f, y - s * 0.4f, s * 0.3f, s * 0.11f, s * 0.055f));
+            if (twoArms)
+            {
+                parts.Add(Kit.RoundRect(x + s * 0.21f, y - s * 0.75f, s * 0.13f, s * 0.34f, s * 0.065f));
+                parts.Add(Kit.RoundRect(x + s * 0.04f, y - s * 0.5f, s * 0.3f, s * 0.11f, s * 0.055f));
+            }
+            using SKPath body = Kit.Union(parts.ToArray());
+            foreach (SKPath p in parts) p.Dispose();
+            Kit.Blob(c, body, leaf, dark, line, shadow: 0);
+            using var rib = Kit.StrokePaint(dark, line * 0.6f);
+            c.DrawLine(x, y - s * 0.82f, x, y - s * 0.05f, rib);
+        }
+
+        private static void Bare(SKCanvas c, float x, float y, float s, bool lean)
+        {
+            float line = Math.Max(2.5f, s * 0.05f);
+            float d = lean ? 1f : -1f;
+            using var trunk = new SKPath();
+            trunk.MoveTo(x - s * 0.08f, y);
+            trunk.QuadTo(x + d * s * 0.05f, y - s * 0.4f, x + d * s * 0.12f, y - s * 0.75f);
+            trunk.LineTo(x + d * s * 0.18f, y - s * 0.72f);
+            trunk.QuadTo(x + d * s * 0.1f, y - s * 0.4f, x + s * 0.08f, y);
+            trunk.Close();
+            Kit.Flat(c, trunk, Hex(0x5A4A3A), line);
+            using var twig = Kit.StrokePaint(Hex(0x5A4A3A), line * 1.4f);
+            c.DrawLine(x + d * s * 0.05f, y - s * 0.45f, x - d * s * 0.25f, y - s * 0.65f, twig);
+            c.DrawLine(x + d * s * 0.12f, y - s * 0.6f, x + d * s * 0.35f, y - s * 0.8f, twig);
+            using var moss = Kit.FillPaint(Hex(0x8FAF6A, 200));
+            c.DrawOval(new SKRect(x - d * s * 0.3f, y - s * 0.7f, x - d * s * 0.18f, y - s * 0.55f), moss);
+        }
+
+        private static void Spike(SKCanvas c, float x, float y, float s, SKColor lava)
+        {
+            float line = Math.Max(2.5f, s * 0.05f);
+            using SKPath rock = Kit.Poly(s * 0.04f, new SKPoint(x - s * 0.28f, y), new SKPoint(x - s * 0.05f, y - s * 0.85f), new SKPoint(x + s * 0.08f, y - s * 0.6f), new SKPoint(x + s * 0.3f, y));
+            Kit.Blob(c, rock, Hex(0x5A4A4E), Hex(0x2E2428), line, gloss: false, shadow: 0);
+            using var crack = Kit.StrokePaint(lava, line * 0.9f);
+            c.DrawLine(x - s * 0.05f, y - s * 0.6f, x + s * 0.02f, y - s * 0.3f, crack);
+            c.DrawLine(x + s * 0.02f, y - s * 0.3f, x - s * 0.08f, y - s * 0.05f, crack);
+            Kit.Glow(c, x, y - s * 0.05f, s * 0.25f, lava.WithAlpha(120));
+        }
+
+        private static void Crystal(SKCanvas c, float x, float y, float s, SKColor top, SKColor low)
+        {
+            float line = Math.Max(2.5f, s * 0.05f);
+            Kit.Glow(c, x, y - s * 0.4f, s * 0.5f, top.WithAlpha(90));
+            foreach ((float dx, float hgt, float wid) in new[] { (-0.2f, 0.6f, 0.13f), (0.18f, 0.5f, 0.12f), (0f, 0.95f, 0.17f) })
+            {
+                using SKPath shard = Kit.Poly(s * 0.02f, new SKPoint(x + s * (dx - wid), y), new SKPoint(x + s * (dx - wid), y - s * hgt * 0.75f), new SKPoint(x + s * dx, y - s * hgt), new SKPoint(x + s * (dx + wid), y - s * hgt * 0.75f), new SKPoint(x + s * (dx + wid), y));
+                Kit.Blob(c, shard, Lighter(top, 0.25f), low, line, shadow: 0);
+            }
         }
 
         /// <summary>Where the path ends and the meadow below begins, as a share of the ground layer from its top.</summary>
@@ -235,7 +311,7 @@ namespace Q4.Content
                 int kind = (int)(Next() * 5);
                 Wrapped(x, w, px =>
                 {
-                    if (kind < 3)
+                    if (kind < 3 || !k.Flowers)
                     {
                         c.DrawLine(px, y, px - 4, y - 10, blade);
                         c.DrawLine(px + 4, y, px + 6, y - 11, blade);
@@ -265,7 +341,8 @@ namespace Q4.Content
                 Wrapped(bx, w, x =>
                 {
                     using SKPath bush = Kit.Union(Kit.Circle(x, h - s * 0.45f, s * 0.45f), Kit.Circle(x - s * 0.5f, h - s * 0.3f, s * 0.32f), Kit.Circle(x + s * 0.55f, h - s * 0.28f, s * 0.34f));
-                    Kit.Blob(c, bush, k.Leaf, k.LeafDark, line, shadow: 0);
+                    bool stony = k.Plants is Flora.Spikes or Flora.Crystals;
+                    Kit.Blob(c, bush, stony ? k.HillTop : k.Leaf, stony ? k.HillLow : k.LeafDark, line, shadow: 0);
                 });
             }
         }

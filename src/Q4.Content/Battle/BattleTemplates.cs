@@ -31,6 +31,11 @@ namespace Q4.Content.Battle
             ["LevelBg_Valley"] = BattleLayers.Theme.Valley,
             ["LevelBg_Ridge"] = BattleLayers.Theme.Ridge,
             ["LevelBg_Keep"] = BattleLayers.Theme.Keep,
+            ["LevelBg_Dunes"] = BattleLayers.Theme.Dunes,
+            ["LevelBg_Frost"] = BattleLayers.Theme.Frost,
+            ["LevelBg_Mire"] = BattleLayers.Theme.Mire,
+            ["LevelBg_Caldera"] = BattleLayers.Theme.Caldera,
+            ["LevelBg_Spire"] = BattleLayers.Theme.Spire,
         };
 
         private static readonly ConditionalWeakTable<ITemplateArt, Dictionary<string, Object>> s_Shared = new();
@@ -42,6 +47,8 @@ namespace Q4.Content.Battle
             {
                 "Slime", "SlimeElite", "Bat", "BatBoss", "Goblin", "GoblinElite", "GoblinBoss", "Skeleton", "SkeletonElite", "SkeletonBoss",
                 "Mushroom", "MushroomElite", "MushroomBoss", "Golem", "GolemElite", "GolemBoss",
+                "Scorpion", "ScorpionElite", "ScorpionBoss", "Yeti", "YetiElite", "YetiBoss", "Wisp",
+                "Spider", "SpiderElite", "SpiderBoss", "Imp", "ImpElite", "ImpBoss", "Knight", "KnightElite", "KnightBoss",
             };
             var d = new SortedDictionary<string, (string, MonsterRank)>(StringComparer.Ordinal);
             foreach (string name in used)
@@ -273,14 +280,14 @@ namespace Q4.Content.Battle
             a.bones.Add(new SkeletonBoneInfo { name = "root" });
             a.bones.Add(new SkeletonBoneInfo { name = "body", parent = "root" });
             a.clips.Add(new SkeletonClipInfo { name = "idle", duration = 1.2f, loop = true, motion = SkeletonMotion.Idle });
-            a.clips.Add(new SkeletonClipInfo { name = "walk", duration = kind == "bat" ? 0.4f : 0.7f, loop = true, motion = SkeletonMotion.Walk });
+            a.clips.Add(new SkeletonClipInfo { name = "walk", duration = kind is "bat" or "scorpion" or "spider" ? 0.4f : 0.7f, loop = true, motion = SkeletonMotion.Walk });
             a.clips.Add(new SkeletonClipInfo { name = "attack", duration = 0.6f, motion = SkeletonMotion.Attack });
             a.clips.Add(new SkeletonClipInfo { name = "die", duration = rank == MonsterRank.Normal ? 0.7f : 1f, motion = SkeletonMotion.Death });
             a.clips.Add(new SkeletonClipInfo { name = "bing", duration = 1f, loop = true, motion = SkeletonMotion.None });
-            // The leaps, jumps and (for the mushrooms) the burrow of the monster skills.
+            // The leaps, jumps and (for the mushrooms and scorpions) the burrow of the monster skills.
             a.clips.Add(new SkeletonClipInfo { name = "jump", duration = 0.9f, motion = SkeletonMotion.Leap });
             a.clips.Add(new SkeletonClipInfo { name = "die2", duration = 1f, motion = SkeletonMotion.Leap });
-            if (kind == "mushroom")
+            if (kind is "mushroom" or "scorpion")
             {
                 a.clips.Add(new SkeletonClipInfo { name = SKEnemy_Burrow.StartClip, duration = SKEnemy_Burrow.StartSeconds, motion = SkeletonMotion.Burrow });
                 a.clips.Add(new SkeletonClipInfo { name = SKEnemy_Burrow.WalkClip, duration = SKEnemy_Burrow.WalkSeconds, loop = true, motion = SkeletonMotion.Underground });

@@ -18,8 +18,11 @@ namespace Q4.Content.Battle
         public const string SummonPuff = "monster/summon_puff";
         public const string RageSkill = "SKEnemy_Rage", ChargeSkill = "SKEnemy_Charge", SummonSkill = "SKEnemy_Summon";
 
-        /// <summary>The monster the slime elite splits into and the one the bat boss calls.</summary>
-        public const int SplitSlime = 20101, SummonedBat = 20102;
+        /// <summary>
+        /// The monster the slime elite splits into, the one the bat boss calls and the one the spider elite and boss
+        /// call (the first bog spider; the calls scale it to the caller).
+        /// </summary>
+        public const int SplitSlime = 20101, SummonedBat = 20102, SummonedSpider = 21601;
 
         public const string FxBomb = "fx_bomb", FxBone = "fx_bone", FxSpores = "fx_spores", FxDust = "fx_dust", FxSummon = "fx_summon", FxCall = "fx_call";
 
@@ -120,13 +123,15 @@ namespace Q4.Content.Battle
             s.DealtyAtTimer = 0f;
         }
 
-        private static void Summon(GameObject root, ITemplateArt art)
+        private static void Summon(GameObject root, ITemplateArt art) => CallSetup(root.AddComponent<SKEnemy_CallEnemy>(), art, SummonedBat, 2, 0.5f, 12f);
+
+        private static void CallSetup(SKEnemy_CallEnemy s, ITemplateArt art, int entityId, int number, float k, float cd)
         {
-            SKEnemy_CallEnemy s = root.AddComponent<SKEnemy_CallEnemy>();
+            Transform root = s.transform;
             s.ChineseName = "召唤";
-            s.EntityID = SummonedBat;
-            s.Number = 2;
-            s.K = 0.5f;
+            s.EntityID = entityId;
+            s.Number = number;
+            s.K = k;
             s.XRangeInit = 1.5f;
             s.XRange = 3.5f;
             s.YRange = 2f;
@@ -136,11 +141,11 @@ namespace Q4.Content.Battle
             s.DealtyMove = 0.6f;
             s.JumpDistance = 2f;
             s.CallEffectName = SummonPuff;
-            s.CDTimer = 12f;
+            s.CDTimer = cd;
             s.InitCD = true;
             // The bombing run keeps the manager busy; the call does not wait for it.
             s.IsShareAttack = false;
-            s.CallEffect = Glow(root.transform, art, FxCall, new Vector3(0f, 1.6f, 0f), 3f, 0);
+            s.CallEffect = Glow(root, art, FxCall, new Vector3(0f, 1.6f, 0f), 3f, 0);
             s.ToAuido = Sound(s, art, SoundBank.MonsterSummon, 0.6f);
         }
 
@@ -298,6 +303,179 @@ namespace Q4.Content.Battle
                         s.IsOpenAnim = true;
                         s.Trriger = OwnRange(s.transform, new Vector3(0f, 0.8f, 0f), 9f);
                         s.RestoreRange = OwnRange(s.transform, new Vector3(0f, 0.8f, 0f), 4f, "Heal");
+                    });
+                    break;
+                case ("scorpion", MonsterRank.Normal):
+                    // Fast: the table gives it the highest move speed; the sting is a quick double strike.
+                    Near(root, rangeAt, range);
+                    Skill<SKEnemy_MultiAttack>(root, "毒刺", s =>
+                    {
+                        s.MultiHurt = new List<float> { 0.15f, 0.2f };
+                        s.AttackScale = 0.5f;
+                        s.SpineTimer = 0.5f;
+                        s.DealtyAtTimer = 0f;
+                        s.CDTimer = 5f;
+                        s.InitCD = true;
+                        s.MultiHurtEffect = Slashes(s.transform, art, 2, height);
+                        s.ToAuido = Sound(s, art, SoundBank.MonsterSlash, 0.45f);
+                    });
+                    break;
+                case ("scorpion", MonsterRank.Elite):
+                    Special_LandAir pounce = Basic<Special_LandAir>(root, rangeAt, range, "飞扑", 0.9f, 0f);
+                    pounce.AttackSpineName = "jump";
+                    pounce.UpNear = 0.8f;
+                    pounce.ResetFar = 0.8f;
+                    pounce.DownXOffect = 0.4f;
+                    pounce.ToAuido = Sound(pounce, art, SoundBank.MonsterLeap, 0.5f);
+                    Skill<SKEnemy_Dodge>(root, "闪避", s => s.DogeRange = 0.2f);
+                    break;
+                case ("scorpion", MonsterRank.Boss):
+                    Combo(root, rangeAt, range, art, height, 0.25f, 0.35f);
+                    Skill<SKEnemy_Burrow>(root, "钻沙", s =>
+                    {
+                        s.WhosyourdaddyTimer = 2.5f;
+                        s.AddSpeedScale = 2.5f;
+                        s.SpineTimer = 0.3f;
+                        s.DealtyAtTimer = 0f;
+                        s.CDTimer = 10f;
+                        s.Trriger = OwnRange(s.transform, new Vector3(0f, 0.8f, 0f), 9f);
+                        s.Effect = Glow(s.transform, art, FxDust, new Vector3(0f, 0f, 0f), 2.6f, 1);
+                        s.ToAuido = Sound(s, art, SoundBank.MonsterBurrow, 0.6f);
+                    });
+                    break;
+                case ("yeti", MonsterRank.Normal):
+                    // Shielded by its fur: slows, burns, poison and the like do not take.
+                    Combo(root, rangeAt, range, art, height, 0.3f, 0.4f);
+                    Skill<SKEnemy_BuffImmune>(root, "免疫", null);
+                    break;
+                case ("yeti", MonsterRank.Elite):
+                    Combo(root, rangeAt, range, art, height, 0.25f, 0.35f);
+                    Skill<SKEnemy_LandAir>(root, "跳跃", s =>
+                    {
+                        s.SpineTimer = 0.8f;
+                        s.DealtyAtTimer = 0f;
+                        s.UpSpineTimer = 0.8f;
+                        s.DownSpineTimer = 0.8f;
+                        s.CDTimer = 11f;
+                        s.Trriger = OwnRange(s.transform, new Vector3(0f, 0.8f, 0f), 7f);
+                        s.ToAuido = Sound(s, art, SoundBank.MonsterLeap, 0.5f);
+                    });
+                    break;
+                case ("yeti", MonsterRank.Boss):
+                    Combo(root, rangeAt, range, art, height, 0.25f, 0.35f, 0.35f);
+                    Skill<SKEnemy_BuffImmune>(root, "免疫", null);
+                    Skill<SKEnemy_BuffImmuneHitFly>(root, "免疫控制", null);
+                    break;
+                case ("wisp", _):
+                    // Fades from sight now and then (no target while hidden) and slips past some hits.
+                    Near(root, rangeAt, range);
+                    Skill<SKEnemy_Lurk>(root, "潜行", s =>
+                    {
+                        s.LurkTimer = 2f;
+                        s.CDTimer = 6f;
+                        s.InitCD = true;
+                    });
+                    Skill<SKEnemy_Dodge>(root, "闪避", s => s.DogeRange = 0.2f);
+                    break;
+                case ("spider", MonsterRank.Normal):
+                    Near(root, rangeAt, range);
+                    Skill<SKEnemy_LandAir>(root, "扑击", s =>
+                    {
+                        s.SpineTimer = 0.6f;
+                        s.DealtyAtTimer = 0f;
+                        s.UpSpineTimer = 0.6f;
+                        s.DownSpineTimer = 0.6f;
+                        s.CDTimer = 14f;
+                        s.Trriger = OwnRange(s.transform, new Vector3(0f, 0.8f, 0f), 6f);
+                        s.ToAuido = Sound(s, art, SoundBank.MonsterLeap, 0.4f);
+                    });
+                    break;
+                case ("spider", MonsterRank.Elite):
+                    // The summoner: a few small spiders at a third of her strength.
+                    Combo(root, rangeAt, range, art, height, 0.25f, 0.35f);
+                    CallSetup(Skill<SKEnemy_CallEnemy>(root, "召唤", null), art, SummonedSpider, 2, 0.35f, 10f);
+                    break;
+                case ("spider", MonsterRank.Boss):
+                    Combo(root, rangeAt, range, art, height, 0.25f, 0.35f, 0.35f);
+                    CallSetup(Skill<SKEnemy_CallEnemy>(root, "召唤", null), art, SummonedSpider, 3, 0.3f, 9f);
+                    break;
+                case ("imp", MonsterRank.Normal):
+                case ("imp", MonsterRank.Boss):
+                    // Fireballs thrown from a distance (the table gives the imps their long reach).
+                    Near(root, rangeAt, range);
+                    GameObject? fire = Built(art, Bomb);
+                    int balls = rank == MonsterRank.Boss ? 4 : 2;
+                    Skill<SKEnemy_MultiSegment>(root, "火球", s =>
+                    {
+                        s.SpineAttackName = "attack";
+                        s.SpineTimer = 0.6f;
+                        s.DealtyAtTimer = 0f;
+                        s.DealtyStart = 0.4f;
+                        s.DistanceList = new List<float>();
+                        s.DealtyAtTimerList = new List<float>();
+                        s.MoveSpeed = new List<float>();
+                        s.AttackList = new List<GameObject>();
+                        for (int i = 0; i < balls && fire != null; i++)
+                        {
+                            s.DistanceList.Add(0.3f + 0.1f * i);
+                            s.DealtyAtTimerList.Add(0.25f);
+                            s.MoveSpeed.Add(6f + i);
+                            s.AttackList.Add(fire);
+                        }
+                        s.ToAuido = Sound(s, art, "Whoosh", 0.4f);
+                        s.CDTimer = rank == MonsterRank.Boss ? 6f : 8f;
+                        s.InitCD = true;
+                    });
+                    break;
+                case ("imp", MonsterRank.Elite):
+                    Combo(root, rangeAt, range, art, height, 0.2f, 0.3f);
+                    Skill<SKEnemy_Far_MultiAttack>(root, "远程连击", s =>
+                    {
+                        s.ContinueTimer = 3f;
+                        s.Distance = 0.4f;
+                        s.AttackScale = 0.5f;
+                        s.JumpDistance = 2.5f;
+                        s.SpineTimer = 0.6f;
+                        s.DealtyAtTimer = 0f;
+                        s.CDTimer = 9f;
+                        s.InitCD = true;
+                        s.Trriger = OwnRange(s.transform, new Vector3(0f, 0.8f, 0f), 4f);
+                        s.HurtEffect = Glow(s.transform, art, "fx_hit", new Vector3(-0.6f, height * 0.5f, 0f), 1.3f, 2);
+                    });
+                    Skill<SKEnemy_Dodge>(root, "闪避", s => s.DogeRange = 0.15f);
+                    break;
+                case ("knight", MonsterRank.Normal):
+                    // Shielded by plate: no slows or other conditions, no knock-back.
+                    Near(root, rangeAt, range);
+                    Skill<SKEnemy_BuffImmune>(root, "免疫", null);
+                    Skill<SKEnemy_BuffImmuneHitFly>(root, "免疫控制", null);
+                    break;
+                case ("knight", MonsterRank.Elite):
+                    Combo(root, rangeAt, range, art, height, 0.25f, 0.35f);
+                    Skill<SKEnemy_Dodge>(root, "格挡", s => s.DogeRange = 0.25f);
+                    break;
+                case ("knight", MonsterRank.Boss):
+                    Combo(root, rangeAt, range, art, height, 0.25f, 0.35f, 0.35f);
+                    Skill<SKenemy_RestoreHP>(root, "治疗", s =>
+                    {
+                        s.AttackScale = 0.4f;
+                        s.CDTimer = 8f;
+                        s.InitCD = true;
+                        s.SpineTimer = 0.5f;
+                        s.DealtyAtTimer = 0.5f;
+                        s.IsOpenAnim = true;
+                        s.Trriger = OwnRange(s.transform, new Vector3(0f, 0.8f, 0f), 9f);
+                        s.RestoreRange = OwnRange(s.transform, new Vector3(0f, 0.8f, 0f), 4f, "Heal");
+                    });
+                    Skill<SKEnemy_LandAir>(root, "跳跃", s =>
+                    {
+                        s.SpineTimer = 0.8f;
+                        s.DealtyAtTimer = 0f;
+                        s.UpSpineTimer = 0.8f;
+                        s.DownSpineTimer = 0.8f;
+                        s.CDTimer = 13f;
+                        s.Trriger = OwnRange(s.transform, new Vector3(0f, 0.8f, 0f), 7f);
+                        s.ToAuido = Sound(s, art, SoundBank.MonsterLeap, 0.5f);
                     });
                     break;
                 default:

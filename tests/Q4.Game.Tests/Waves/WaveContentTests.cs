@@ -26,7 +26,9 @@ namespace Q4.Game.Tests.Waves
         {
             new HeadlessRunner();
             var art = new Framework.TestArt();
-            Assert.Equal(16, BattleTemplates.Monsters.Count);
+            // A template for every monster the tables name, and none the tables leave unused.
+            string[] named = new[] { "A/", "B/" }.SelectMany(v => TestContent.Load(v).Entity.items).Where(e => e.TeamID == 1).Select(e => e.Prefab).Distinct().OrderBy(p => p, System.StringComparer.Ordinal).ToArray();
+            Assert.Equal(named, BattleTemplates.Monsters.Keys.ToArray());
             foreach (TemplateRecipe r in BattleTemplates.Recipes().Where(r => r.Path.StartsWith(Q4_LevelManager.MonsterFolder)))
             {
                 GameObject m = r.Prototype(art);
