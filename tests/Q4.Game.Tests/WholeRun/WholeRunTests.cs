@@ -122,6 +122,53 @@ namespace Q4.Game.Tests.WholeRun
         }
 
         [Fact]
+        public void A_fresh_data_folder_opens_the_first_tutorial_and_its_guided_steps_lead_by_pointer_to_level_1_won()
+        {
+            using var folder = new TempDataFolder();
+            using var p = new Player(folder.Path, Seed);
+            p.Run.Pointer.Device = PointerDevice.Mouse;
+
+            // No home screen: level 1's board under the tutorial's first step, 15 run coins, the guide's tray.
+            p.Until(() => PackUI.IsShowing && Player.GuideShowing && PackWeaponMgr.Instance.LoadedWeapons.Count > 0, 20f, "the first tutorial's board");
+            p.Seconds(1.2f);
+            Assert.False(Q4_MainPanel.IsShowing);
+            Assert.Equal((1, 1), (LevelDataManager.CurrentLevel, LevelDataManager.CurrentWave));
+            Assert.Equal(GuideMgr.TutorialCoins, PropManager.GetPropNumber(PropType.游戏内金币));
+            Assert.Equal(GlobalConstValue.guide_SliderIDList, Player.Tray().Select(t => t.id));
+
+            // Steps 1 to 8 as the hand shows them: the last one, the start, leaves the tutorial done and the battle on.
+            p.FollowGuide();
+            m_Out.WriteLine("tutorial: " + string.Join(", ", p.GuidedSteps));
+            Assert.True(GuideMgr.Instance.GetState_Tutorial, $"the tutorial is done after {string.Join(", ", p.GuidedSteps)}");
+            Assert.Contains(GuideStep.Tutorial_ClickStart, p.GuidedSteps);
+            Player.Outcome first = p.Battle();
+            int guided = p.GuidedSteps.Count;
+            Assert.Equal(Player.Outcome.WaveWon, first);
+
+            // The rest of level 1, the guide's later steps followed where they come up.
+            Assert.Equal(Player.Outcome.LevelWon, PlayLevel(p, wave =>
+            {
+                p.FollowGuide();
+                p.FillBoard();
+            }));
+            m_Out.WriteLine("guided in level 1: " + string.Join(", ", p.GuidedSteps.Skip(guided)));
+            TakeWin(p, 1);
+            p.FollowGuide();
+            m_Out.WriteLine("guided at home: " + string.Join(", ", p.GuidedSteps));
+            Assert.Empty(p.Errors);
+
+            // A second launch from the same folder keeps the home screen: the tutorial is done.
+            p.CloseWindow();
+            Q4_GameData tree = p.ReadSave().q4_GameData;
+            Assert.True(tree.guideData.guide_Tutorial.IsComplete);
+            Assert.True(tree.levelDataDic[1].isCompleted);
+            using var again = new Player(folder.Path, Seed + 1);
+            again.ToHome();
+            again.Seconds(1f);
+            Assert.False(PackUI.IsShowing);
+        }
+
+        [Fact]
         public void A_new_player_wins_level_1_grows_wins_level_2_and_loses_then_revives_and_wins_level_3()
         {
             using var folder = new TempDataFolder();
