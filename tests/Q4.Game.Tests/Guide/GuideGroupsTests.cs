@@ -22,7 +22,8 @@ namespace Q4.Game.Tests.Guide
             public List<(string step, int value)> Reports { get; } = new();
         }
 
-        private static Button MakeButton(Transform parent, string name, Vector2 at)
+        /// <summary>A stand-in target: a shown button with a rectangle, on <paramref name="parent"/>.</summary>
+        internal static Button MakeButton(Transform parent, string name, Vector2 at)
         {
             var go = new GameObject(name, typeof(RectTransform));
             var rt = (RectTransform)go.transform;
