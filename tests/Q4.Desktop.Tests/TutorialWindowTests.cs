@@ -5,6 +5,7 @@ using System.Linq;
 using Data;
 using Guide;
 using Pack;
+using Q4.Engine;
 using static Q4.Desktop.Tests.BoardScript;
 using static Q4.Desktop.Tests.InputScript;
 
@@ -117,6 +118,68 @@ namespace Q4.Desktop.Tests
             Assert.True(Light(At(start, PackUILayout.StartX, PackUILayout.StartY)) > Light(At(img["1-description"], PackUILayout.StartX, PackUILayout.StartY)) + 30f, "the start button shines through step 8's hole");
             // The grid-add piece left the tray.
             Assert.True(Light(At(img["10-placed"], 310f, PackUILayout.TrayY)) < Light(At(img["10-grid"], 310f, PackUILayout.TrayY)) + 60f);
+        }
+
+        /// <summary>
+        /// A returning player half-way through level 1's first play, at wave 6 with the first tutorial, three-choice and
+        /// grid add done: the board opens on the slot-machine step; its button through the hole opens the slot machine,
+        /// whose step points at the middle machine; its spin gives the guide's prize and ends the group.
+        /// </summary>
+        [WindowFact]
+        public void Wave_6_of_the_first_run_guides_the_slot_machine_by_mouse()
+        {
+            var save = new PreparedSave
+            {
+                GuideDone = false,
+                TutorialDone = true,
+                HalfWayWave = GuideMgr.wave1,
+                HalfWayTray = new() { new() { id = 10001, mergeGrade = 1 } },
+                NoLevelUps = true,
+            };
+            using var run = new DesktopProgram();
+            LocalDataManager tree = save.Build();
+            tree.q4_GameData!.guideData.guide_ThreeChoice.IsComplete = true;
+            tree.q4_GameData.guideData.guide_GridAdd.IsComplete = true;
+            // The purse of the run (and of the backup continuing restores) holds what the middle machine costs.
+            tree.q4_GameData.ToAllProp.Add(Prop.Create(LuckyChestItem.BlueCoin, 100));
+            tree.q4_GameData.backUpLevelData!.ToAllProp.Add(Prop.Create(LuckyChestItem.BlueCoin, 100));
+            var settings = new SaveSettings { encryptionType = SaveEncryption.AES, encryptionPassword = SavePassword.Value, directory = run.DataDir };
+            SaveFileStore.Save(SaveFileNames.KEY, tree, SaveFileNames.GLOBAL, settings);
+
+            var shots = new List<string>();
+            string Shot(string name)
+            {
+                shots.Add(name);
+                return $"shot {run.PathIn(name + ".png")}";
+            }
+            var script = new List<string> { $"wait 1800 {BattleRoad.BootFinished}" };
+            script.AddRange(Click(40, Ref(190f, -180f)));                          // continue the run
+            script.Add($"wait 900 {Shown(GuideStep.DrawAnimal_ClickLucky)}");
+            script.Add($"frame 90 {Shot("12-lucky")}");
+            script.AddRange(Click(100, Ref(440f, 110f)));                          // the slot-machine button, in the hole
+            script.Add($"wait 600 {Shown(GuideStep.DrawAnimal_DrawThirdLevel)}");
+            script.Add($"frame 90 {Shot("13-machine")}");
+            Vector2 spin = LuckyChestLayout.Spin(LuckyChestPanel.GuideMachineIndex);
+            script.AddRange(Click(100, Ref(spin.x, spin.y)));
+            script.Add($"frame 400 {Shot("13-drawn")}");
+            script.Add("frame 401 quit");
+            string input = run.PathIn("wave6.txt");
+            File.WriteAllLines(input, script);
+            ProgramResult r = run.Run(TimeSpan.FromMinutes(4), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "47", "--input", input);
+            string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
+            if (!string.IsNullOrEmpty(keep))
+                foreach (string s in shots.Where(s => File.Exists(run.PathIn(s + ".png")))) File.Copy(run.PathIn(s + ".png"), Path.Combine(keep, "wave6-" + s + ".png"), true);
+            Assert.True(r.ExitCode == 0, r.Describe());
+            Assert.DoesNotContain("[Error]", r.Log);
+            Q4_GameData saved = QuitTests.ReadSave(run).q4_GameData!;
+            GuideData g = saved.guideData;
+            Assert.True(g.guide_DrawAnimal.IsComplete);
+            // The guided spin was paid for (no top-up offer instead) and its prize lies in the tray.
+            Assert.Equal(100 - 60, saved.ToAllProp.Find(p => p.PropType == LuckyChestItem.BlueCoin)!.Number);
+            Assert.False(g.isGuideCompleted);
+            Dictionary<string, PngImage> img = shots.ToDictionary(s => s, s => PngImage.Load(run.PathIn(s + ".png")));
+            // The slot-machine button shines through the dim (beside the dialog's right end); the codex button on the left is dimmed.
+            Assert.True(Light(At(img["12-lucky"], 490f, 60f)) > Light(At(img["12-lucky"], -470f, 60f)) + 20f, "the slot-machine button lies in the hole");
         }
 
         private const string BuffCardsPicked = ">game_skip ", CardsShown = ">game_pause ";
