@@ -182,6 +182,54 @@ namespace Q4.Desktop.Tests
             Assert.True(Light(At(img["12-lucky"], 490f, 60f)) > Light(At(img["12-lucky"], -470f, 60f)) + 20f, "the slot-machine button lies in the hole");
         }
 
+        /// <summary>
+        /// After level 1's win (the level-1 groups done, its first chest earned): the home screen's unlock queue starts the
+        /// chapter-chest step on the card's arrow to level 1; the card moves there and the next step points at its
+        /// first chest, whose press claims it.
+        /// </summary>
+        [WindowFact]
+        public void After_level_1s_win_the_chapter_chest_steps_claim_its_first_chest_by_mouse()
+        {
+            var save = new PreparedSave { GuideDone = false, TutorialDone = true, LevelsWon = 1 };
+            save.ChestsEarned.Add((1, 1));
+            using var run = new DesktopProgram();
+            LocalDataManager tree = save.Build();
+            GuideData guide = tree.q4_GameData!.guideData;
+            guide.guide_ThreeChoice.IsComplete = guide.guide_GridAdd.IsComplete = guide.guide_DrawAnimal.IsComplete = true;
+            var settings = new SaveSettings { encryptionType = SaveEncryption.AES, encryptionPassword = SavePassword.Value, directory = run.DataDir };
+            SaveFileStore.Save(SaveFileNames.KEY, tree, SaveFileNames.GLOBAL, settings);
+
+            var shots = new List<string>();
+            string Shot(string name)
+            {
+                shots.Add(name);
+                return $"shot {run.PathIn(name + ".png")}";
+            }
+            float chestY = Home.HomeLayout.CardY + Home.HomeLayout.ChestY;
+            var script = new List<string>
+            {
+                $"wait 1800 {Shown(GuideStep.ChapterBox_ClickButton)}",
+                $"frame 90 {Shot("15-arrow")}",
+            };
+            script.AddRange(Click(100, Ref(-Home.HomeLayout.ChestArrowX, chestY)));
+            script.Add($"wait 600 {Shown(GuideStep.ChapterBox_ClickReceive)}");
+            script.Add($"frame 90 {Shot("16-chest")}");
+            script.AddRange(Click(100, Ref(-Home.HomeLayout.ChestSpacing, chestY)));
+            script.Add($"frame 200 {Shot("16-claimed")}");
+            script.Add("frame 201 quit");
+            string input = run.PathIn("chest.txt");
+            File.WriteAllLines(input, script);
+            ProgramResult r = run.Run(TimeSpan.FromMinutes(3), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "47", "--input", input);
+            string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
+            if (!string.IsNullOrEmpty(keep))
+                foreach (string s in shots.Where(s => File.Exists(run.PathIn(s + ".png")))) File.Copy(run.PathIn(s + ".png"), Path.Combine(keep, "win-" + s + ".png"), true);
+            Assert.True(r.ExitCode == 0, r.Describe());
+            Assert.DoesNotContain("[Error]", r.Log);
+            Q4_GameData saved = QuitTests.ReadSave(run).q4_GameData!;
+            Assert.True(saved.guideData.guide_ChapterBox.IsComplete);
+            Assert.Equal(WaveRewardState.Received, saved.levelDataDic[1].chapterRewardStateDic[1]);
+        }
+
         private const string BuffCardsPicked = ">game_skip ", CardsShown = ">game_pause ";
     }
 }
