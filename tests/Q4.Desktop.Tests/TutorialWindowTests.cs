@@ -230,6 +230,80 @@ namespace Q4.Desktop.Tests
             Assert.Equal(WaveRewardState.Received, saved.levelDataDic[1].chapterRewardStateDic[1]);
         }
 
+        /// <summary>Writes <paramref name="save"/> with the guide's groups before <paramref name="upTo"/> done.</summary>
+        private static DesktopProgram Mid(PreparedSave save, int upTo)
+        {
+            var run = new DesktopProgram();
+            LocalDataManager tree = save.Build();
+            GuideData g = tree.q4_GameData!.guideData;
+            g.guide_ThreeChoice.IsComplete = g.guide_GridAdd.IsComplete = g.guide_DrawAnimal.IsComplete = true;
+            g.guide_ChapterBox.IsComplete = upTo > 16;
+            g.guide_AnimalUpgrade.IsComplete = upTo > 19;
+            g.guide_AnimalFormation.IsComplete = upTo > 20;
+            var settings = new SaveSettings { encryptionType = SaveEncryption.AES, encryptionPassword = SavePassword.Value, directory = run.DataDir };
+            SaveFileStore.Save(SaveFileNames.KEY, tree, SaveFileNames.GLOBAL, settings);
+            return run;
+        }
+
+        private static Dictionary<string, PngImage> Shots(DesktopProgram run, List<string> shots, string prefix)
+        {
+            string? keep = Environment.GetEnvironmentVariable("Q4_KEEP_SHOTS");
+            if (!string.IsNullOrEmpty(keep))
+                foreach (string s in shots.Where(s => File.Exists(run.PathIn(s + ".png")))) File.Copy(run.PathIn(s + ".png"), Path.Combine(keep, prefix + s + ".png"), true);
+            return shots.Where(s => File.Exists(run.PathIn(s + ".png"))).ToDictionary(s => s, s => PngImage.Load(run.PathIn(s + ".png")));
+        }
+
+        /// <summary>
+        /// With the chapter chests done and the unit tab unlocked: the tab, the first unit's card, the upgrade (the hand
+        /// on the button, inside the hole), the upgrade screen's close, then the formation step's drag into slot 2.
+        /// </summary>
+        [WindowFact]
+        public void The_upgrade_and_formation_steps_run_by_mouse_from_the_home_screen()
+        {
+            var save = new PreparedSave { GuideDone = false, TutorialDone = true, LevelsWon = 1, Coins = 100000 };
+            save.TabsUnlocked.Add(Home.MainMenuEnum.Solider);
+            for (int unit = 10001; unit <= 10013; unit++) save.Fragments[unit] = 500;
+            using DesktopProgram run = Mid(save, 17);
+            var shots = new List<string>();
+            string Shot(string name)
+            {
+                shots.Add(name);
+                return $"shot {run.PathIn(name + ".png")}";
+            }
+            Vector2 tab = Home.HomeLayout.Tab(Home.MainMenuEnum.Solider), card = Home.HomeLayout.ListCell(0), slot = Home.HomeLayout.Slot(2);
+            Vector2 upgrade = Home.HomeLayout.UpgradeButton, close = Home.HomeLayout.UpgradeClose;
+            var script = new List<string>
+            {
+                $"wait 1800 {Shown(GuideStep.AnimalUpgrade_ClickTab)}",
+                $"frame 90 {Shot("17-tab")}",
+            };
+            script.AddRange(Click(100, Ref(tab.x, tab.y)));
+            script.Add($"wait 600 {Shown(GuideStep.AnimalUpgrade_ClickTurtleCard)}");
+            script.Add($"frame 90 {Shot("18-card")}");
+            script.AddRange(Click(100, Ref(card.x, card.y)));
+            script.Add($"wait 600 {Shown(GuideStep.AnimalUpgrade_ClickUpgrade)}");
+            script.Add($"frame 90 {Shot("19-upgrade")}");
+            script.AddRange(Click(100, Ref(upgrade.x, upgrade.y)));
+            script.Add($"frame 200 {Shot("19-upgraded")}");
+            script.AddRange(Click(210, Ref(0f, -400f)));                              // the upgrade's summary: tap to continue
+            script.AddRange(Click(280, Ref(close.x, close.y)));
+            script.Add($"wait 900 {Shown(GuideStep.AnimalFormation_DragAnimal)}");
+            script.Add($"frame 90 {Shot("20-formation")}");
+            script.AddRange(Drag(100, Ref(card.x, card.y), Ref(slot.x, slot.y), steps: 24, hold: 20));
+            script.Add($"frame 240 {Shot("20-seated")}");
+            script.Add("frame 241 quit");
+            string input = run.PathIn("upgrade.txt");
+            File.WriteAllLines(input, script);
+            ProgramResult r = run.Run(TimeSpan.FromMinutes(3), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "47", "--input", input);
+            Shots(run, shots, "home-");
+            Assert.True(r.ExitCode == 0, r.Describe());
+            Assert.DoesNotContain("[Error]", r.Log);
+            GuideData g = QuitTests.ReadSave(run).q4_GameData!.guideData;
+            Assert.True(g.guide_AnimalUpgrade.IsComplete);
+            Assert.True(g.guide_AnimalFormation.IsComplete);
+            Assert.False(g.isGuideCompleted);
+        }
+
         private const string BuffCardsPicked = ">game_skip ", CardsShown = ">game_pause ";
     }
 }
