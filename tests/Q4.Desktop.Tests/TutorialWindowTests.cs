@@ -304,6 +304,46 @@ namespace Q4.Desktop.Tests
             Assert.False(g.isGuideCompleted);
         }
 
+        /// <summary>With the talent tab unlocked and no talent owned: the tab, the first talent, its activation.</summary>
+        [WindowFact]
+        public void The_talent_steps_activate_the_first_talent_by_mouse()
+        {
+            var save = new PreparedSave { GuideDone = false, TutorialDone = true, LevelsWon = 2, Coins = 5000 };
+            save.TabsUnlocked.Add(Home.MainMenuEnum.Talent);
+            using DesktopProgram run = Mid(save, 21);
+            var shots = new List<string>();
+            string Shot(string name)
+            {
+                shots.Add(name);
+                return $"shot {run.PathIn(name + ".png")}";
+            }
+            Vector2 tab = Home.HomeLayout.Tab(Home.MainMenuEnum.Talent), first = Home.HomeLayout.TalentNode(false, 0, 0f);
+            Vector2 activate = Home.HomeLayout.TalentActivate(first, false);
+            var script = new List<string>
+            {
+                $"wait 1800 {Shown(GuideStep.Talent_ClickTab)}",
+                $"frame 90 {Shot("21-tab")}",
+            };
+            script.AddRange(Click(100, Ref(tab.x, tab.y)));
+            script.Add($"wait 600 {Shown(GuideStep.Talent_ClickFirstTalent)}");
+            script.Add($"frame 90 {Shot("22-talent")}");
+            script.AddRange(Click(100, Ref(first.x, first.y)));
+            script.Add($"wait 600 {Shown(GuideStep.Talent_ClickActiveTalent)}");
+            script.Add($"frame 90 {Shot("23-activate")}");
+            script.AddRange(Click(100, Ref(activate.x, activate.y)));
+            script.Add($"frame 200 {Shot("23-active")}");
+            script.Add("frame 201 quit");
+            string input = run.PathIn("talent.txt");
+            File.WriteAllLines(input, script);
+            ProgramResult r = run.Run(TimeSpan.FromMinutes(3), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "47", "--input", input);
+            Shots(run, shots, "talent-");
+            Assert.True(r.ExitCode == 0, r.Describe());
+            Assert.DoesNotContain("[Error]", r.Log);
+            Q4_GameData saved = QuitTests.ReadSave(run).q4_GameData!;
+            Assert.True(saved.guideData.guide_Talent.IsComplete);
+            Assert.Contains(1, saved.talents.LTIDList);
+        }
+
         private const string BuffCardsPicked = ">game_skip ", CardsShown = ">game_pause ";
     }
 }
