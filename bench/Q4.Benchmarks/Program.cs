@@ -1,6 +1,8 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.Globalization;
+using System.Linq;
 using BenchmarkDotNet.Running;
 using Q4.Benchmarks.Interface;
 using Q4.Benchmarks.Tweening;
@@ -181,8 +183,16 @@ namespace Q4.Benchmarks
                 using var types = new AllocationTypes();
                 types.On = true;
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                scene.Frames(frames);
-                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames:0.0} B a frame over {frames} frames; by type:"));
+                // Frame by frame, so a rare large allocation (a save, a pool's new member) shows apart from a small steady one.
+                var sizes = new List<long>();
+                for (int i = 0; i < frames; i++)
+                {
+                    long b0 = GC.GetAllocatedBytesForCurrentThread();
+                    scene.Frames(1);
+                    long d = GC.GetAllocatedBytesForCurrentThread() - b0;
+                    if (d != 0) sizes.Add(d);
+                }
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames:0.0} B a frame over {frames} frames; {sizes.Count} frames allocated: {string.Join(" ", sizes.Take(60))}; by type:"));
                 Console.Error.WriteLine(types.Top(25));
                 return;
             }

@@ -126,6 +126,12 @@ namespace Q4.Benchmarks.World
 
         public int Batches => m_Run.Host.NullDraw.Batches;
 
+        /// <summary>The run's data folder (save, preferences, analytics log).</summary>
+        public string DataFolderPath => m_Data;
+
+        private static readonly string BatPath = Q4_LevelManager.MonsterFolder + "Monster_Bat.prefab", SlimePath = Q4_LevelManager.MonsterFolder + "Monster_Slime.prefab";
+        private static readonly object[] s_BatInit = { 20102, BuilderEnemyType.普通怪 }, s_SlimeInit = { 20101, BuilderEnemyType.普通怪 };
+
         /// <summary>Brings the field back to 200 monsters with raised hit points and relaunches every bullet that went.</summary>
         private void TopUp()
         {
@@ -133,13 +139,12 @@ namespace Q4.Benchmarks.World
             Transform enemies = m_Level.ToEnemy!.transform;
             for (int i = alive; i < Monsters; i++)
             {
-                string name = i % 4 == 3 ? "Monster_Bat" : "Monster_Slime";
                 var at = new Vector3(m_Rng.Range(5f, 16f), m_Rng.Range(-2.3f, 1.9f), 0f);
-                Q4_EntityMananger.Instance.CreatePrefabToAny<Q4_Enemy>(Q4_LevelManager.MonsterFolder + name + ".prefab", enemies, at, e =>
-                {
-                    e.OnInit(new object[] { i % 4 == 3 ? 20102 : 20101, BuilderEnemyType.普通怪 });
-                    if (e.gameObject.activeSelf) e.InitDataHandlerScale(1f, 100000f);
-                });
+                // Without a closure (it captured the index): the scene's own top-up allocates nothing a frame.
+                Q4_Enemy? e = Q4_EntityMananger.Instance.SpawnPrefabToAny<Q4_Enemy>(i % 4 == 3 ? BatPath : SlimePath, enemies, at);
+                if (e == null) continue;
+                e.OnInit(i % 4 == 3 ? s_BatInit : s_SlimeInit);
+                if (e.gameObject.activeSelf) e.InitDataHandlerScale(1f, 100000f);
             }
             for (int i = 0; i < m_Bullets.Count; i++)
             {

@@ -146,7 +146,6 @@ namespace Q4.Content.Home
 
             // The buffs the grades unlock.
             RectTransform view = Node("scrollView", frame, new Vector2(UpgradeW - 80f, UpgradeBuffListH), new Vector2(0f, UpgradeBuffListY));
-            panel.Guide_BuffContentRect = view;
             Image well = Image("Bg", view, art, "panel_inner", Vector2.zero);
             Stretch(well.rectTransform);
             RectTransform viewport = Stretch(Node("Viewport", view, Vector2.zero));
@@ -175,6 +174,10 @@ namespace Q4.Content.Home
 
             // The upgrade button (cost on it), its locked look, and the maximum-grade button.
             panel.upgradeBtn = Button("upgradeBtn", frame, art, "btn_green", "", new Vector2(460f, 140f), new Vector2(0f, UpgradeButtonY));
+            // The upgrade step's hole: the buffs the grades bring and the upgrade button under them, so the tap the
+            // step's hand shows lands inside it.
+            float guideTop = UpgradeBuffListY + UpgradeBuffListH * 0.5f, guideBottom = UpgradeButtonY - 80f;
+            panel.Guide_BuffContentRect = Node("Guide_BuffContentRect", frame, new Vector2(UpgradeW - 80f, guideTop - guideBottom), new Vector2(0f, (guideTop + guideBottom) * 0.5f));
             RectTransform on = Node("btnUnlockedState", panel.upgradeBtn.transform, new Vector2(440f, 130f));
             panel.btnUnlockedState = on.gameObject;
             Label("Label", on, art, art.Text(TermUpgrade), LookKit.TitleSize, new Vector2(420f, 80f), new Vector2(0f, 28f), TextAnchor.MiddleCenter, Color.white);

@@ -40,6 +40,48 @@ namespace Q4.Engine
         private static readonly Comparison<SortItem> s_ByDrawOrder = ByDrawOrder;
 
         private static SortItem[] s_Sorted = new SortItem[512];
+        private static UInt128[] s_Keys = new UInt128[512];
+        private static SortItem[] s_KeyItems = new SortItem[512];
+
+        /// <summary>
+        /// Sorts the frame's items in <see cref="ByDrawOrder"/>'s order. The four keys packed into one 128-bit number
+        /// sort with the primitive comparison, several times faster than the delegate; creation numbers past 32 bits
+        /// (never in a run) fall back to the delegate.
+        /// </summary>
+        private static void Sort(int n)
+        {
+            if (s_Keys.Length < n)
+            {
+                s_Keys = new UInt128[s_Sorted.Length];
+                s_KeyItems = new SortItem[s_Sorted.Length];
+            }
+            for (int i = 0; i < n; i++)
+            {
+                ref SortItem it = ref s_Sorted[i];
+                if ((ulong)it.Sequence > uint.MaxValue)
+                {
+                    Array.Clear(s_KeyItems, 0, i);
+                    s_Sorted.AsSpan(0, n).Sort(s_ByDrawOrder);
+                    return;
+                }
+                ulong hi = (ulong)((uint)it.Layer ^ 0x8000_0000u) << 32 | ((uint)it.Order ^ 0x8000_0000u);
+                ulong lo = (ulong)~AscendingBits(it.Depth) << 32 | (uint)it.Sequence;
+                s_Keys[i] = new UInt128(hi, lo);
+                s_KeyItems[i] = it;
+            }
+            s_Keys.AsSpan(0, n).Sort(s_KeyItems.AsSpan(0, n));
+            Array.Copy(s_KeyItems, s_Sorted, n);
+            Array.Clear(s_KeyItems, 0, n);
+        }
+
+        /// <summary>A float's bits made to rise as <see cref="float.CompareTo(float)"/> does: NaN lowest, -0 as 0.</summary>
+        internal static uint AscendingBits(float f)
+        {
+            if (float.IsNaN(f)) return 0u;
+            if (f == 0f) f = 0f;
+            uint b = BitConverter.SingleToUInt32Bits(f);
+            return (b & 0x8000_0000u) != 0 ? ~b : b | 0x8000_0000u;
+        }
         private static int s_SortedCount;
         private static readonly WorldBatch s_Batch = new();
         private static readonly Vertex[] s_Background = new Vertex[4];
@@ -101,7 +143,7 @@ namespace Q4.Engine
             // Renderers left over from a longer frame are let go.
             if (s_SortedCount > n) Array.Clear(s_Sorted, n, s_SortedCount - n);
             s_SortedCount = n;
-            if (n > 1) s_Sorted.AsSpan(0, n).Sort(s_ByDrawOrder);
+            if (n > 1) Sort(n);
             for (int i = 0; i < n; i++)
             {
                 Renderer r = s_Sorted[i].Renderer;

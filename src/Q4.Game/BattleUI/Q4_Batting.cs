@@ -465,8 +465,13 @@ namespace BattleUI
         public void SkillAttack(int entityId, float cooldown)
         {
             if (BattleOver) return;
-            StaticTool.DealtyTimer(this, Tuning?.delayDisplaySkillFx ?? 1f, () => DelayDisplaySkillAttack(entityId));
+            StaticTool.DealtyTimer(this, Tuning?.delayDisplaySkillFx ?? 1f, m_DelayDisplaySkillAttack ??= DelayDisplaySkillAttack, entityId);
         }
+
+        // Cached, so a skill's pop-up takes no closure; the pop-ups that went are kept hidden and shown again.
+        private Action<int>? m_DelayDisplaySkillAttack;
+        private Action<GameObject>? m_DestroySkillPose;
+        private readonly Stack<GameObject> m_FreePoses = new();
 
         private void DelayDisplaySkillAttack(int entityId)
         {
@@ -479,14 +484,22 @@ namespace BattleUI
                 Debug.LogError(MissingTemplateLog + AssetUtility.SkillPosePath);
                 return;
             }
-            GameObject pose = Instantiate(template, transform);
+            GameObject? pose = null;
+            while (m_FreePoses.Count > 0 && pose == null) pose = m_FreePoses.Pop();
+            if (pose != null)
+            {
+                // Where a new copy would go: last under the panel, shown.
+                pose.transform.SetAsLastSibling();
+                pose.SetActive(true);
+            }
+            else pose = Instantiate(template, transform);
             Transform? icon = pose.transform.Find("Bg/SoliderIcon");
             if (icon != null && icon.GetComponent<Image>() is { } img) AtlasSprite.SetBattleSprite(img, row.SkillPose, true);
             Transform? txt = pose.transform.Find("Bg/SkillTxt");
             if (txt != null && txt.GetComponent<Text>() is { } label) label.text = Localization.GetText(row.SkillLangID);
             SetSkillPosePosition(pose, skillPoseList.Count);
             skillPoseList.Add(pose);
-            StaticTool.DealtyTimer(this, skillPoseDisplayTime, () => DestroySkillPose(pose), unScaleTime: true);
+            StaticTool.DealtyTimer(this, skillPoseDisplayTime, m_DestroySkillPose ??= DestroySkillPose, pose, unScaleTime: true);
         }
 
         public Vector2 SkillPoseSlot(int index) => new(0f, skillPoseStartY - skillPoseSpacing * index);
@@ -500,7 +513,11 @@ namespace BattleUI
         {
             if (BattleOver) return;
             skillPoseList.Remove(pose);
-            if (pose != null) Destroy(pose);
+            if (pose != null)
+            {
+                pose.SetActive(false);
+                m_FreePoses.Push(pose);
+            }
             RefreshSkillPosePositions();
         }
 
@@ -520,6 +537,11 @@ namespace BattleUI
             for (int i = skillPoseList.Count - 1; i >= 0; i--)
                 if (skillPoseList[i] != null) Destroy(skillPoseList[i]);
             skillPoseList.Clear();
+            while (m_FreePoses.Count > 0)
+            {
+                GameObject free = m_FreePoses.Pop();
+                if (free != null) Destroy(free);
+            }
         }
 
         // ---- banners, new monsters, speed ----

@@ -197,9 +197,13 @@ namespace Guide
         /// </summary>
         public void Guide_15_ChapterBox_ClickButton()
         {
-            if (!ChapterBoxOpen || !Q4_MainPanel.IsShowing) return;
+            if (!ChapterBoxOpen) return;
             LevelUIItem? card = Q4_MainPanelManager.Instance.levelUIItem;
-            if (card == null || card.boxRewardRect_Guide is not { } rect || card.boxRewardTipBtn is not { } arrow || !Usable(arrow)) return;
+            if (card == null || card.boxRewardRect_Guide is not { } rect || card.boxRewardTipBtn is not { } arrow) return;
+            // The home panel opens its tab bar (whose queue asks for this step) before its card shows a level: the
+            // arrow's claimable chest is read from the chests, for the level the card shows or is about to show.
+            int shown = card.levelConfigItem?.LevelID ?? Q4_MainPanel.ShownMaxLevelID(new List<int>(LevelDataManager.LevelConfig.Keys));
+            if (ChapterBoxPanelManager.Instance.GetHaveBoxRewardByLevelIDLast(shown) == -1) return;
             isGuiding = true;
             currentGuideStep = GuideStep.ChapterBox_ClickButton;
             Tap(Step(GuideStep.ChapterBox_ClickButton, TermChapterBox, DialogLayout.Center, 400f), rect, Hiding(() =>

@@ -89,6 +89,27 @@ namespace Q4.Engine.Tests.Rendering
         }
 
         [Fact]
+        public void Extreme_orders_signed_depths_and_minus_zero_sort_as_the_rule_says()
+        {
+            // The pass sorts packed keys: signs, the ends of the int range and -0 against 0 must keep the rule's order.
+            m_Camera.clearFlags = CameraClearFlags.Depth;
+            int[] orders = { 0, -1, 1, int.MinValue, int.MaxValue, -70000, 70000 };
+            float[] depths = { -0f, 0f, 0.25f, -0.25f, 1f, -1f, 3.5f, -7.75f };
+            var made = new List<(string name, int order, float z, int seq)>();
+            int seq = 0;
+            foreach (int order in orders)
+                foreach (float z in depths)
+                {
+                    string name = $"s{seq}";
+                    Sprite(name, Tex(name), order: order, z: z);
+                    made.Add((name, order, z, seq++));
+                }
+            // Farther (larger z) first; -0 and 0 are one depth, so creation decides between them.
+            string[] expected = made.OrderBy(m => m.order).ThenByDescending(m => m.z == 0f ? 0f : m.z).ThenBy(m => m.seq).Select(m => m.name).ToArray();
+            Assert.Equal(expected, Draw().Select(x => x.tex!.name));
+        }
+
+        [Fact]
         public void Neighbours_in_the_order_that_share_texture_and_material_go_in_one_batch()
         {
             m_Camera.clearFlags = CameraClearFlags.Depth;

@@ -175,6 +175,9 @@ namespace Q4.Game.Tests.BattleScreen
             EventCenter.Broadcast(AKType.技能攻击, 10002, 8f);
             k.Run.RunSeconds(1.1f);
             Assert.Equal(new[] { 600f, 300f }, Ys());
+            // The pop-ups shown again are hidden ones of the first round, shown, last under the screen in their order.
+            Assert.All(k.Screen.skillPoseList, p => Assert.True(p.activeSelf));
+            Assert.True(k.Screen.skillPoseList[0].transform.GetSiblingIndex() < k.Screen.skillPoseList[1].transform.GetSiblingIndex());
             // The older one leaves 1.5 s after it came; the other glides up into its place.
             k.Run.RunSeconds(1.35f);
             Assert.Single(k.Screen.skillPoseList);

@@ -22,7 +22,8 @@ namespace Q4.Game.Tests.Guide
             public List<(string step, int value)> Reports { get; } = new();
         }
 
-        private static Button MakeButton(Transform parent, string name, Vector2 at)
+        /// <summary>A stand-in target: a shown button with a rectangle, on <paramref name="parent"/>.</summary>
+        internal static Button MakeButton(Transform parent, string name, Vector2 at)
         {
             var go = new GameObject(name, typeof(RectTransform));
             var rt = (RectTransform)go.transform;
@@ -196,6 +197,41 @@ namespace Q4.Game.Tests.Guide
             // The talent tab step still comes.
             Present(k, 21);
             Assert.Equal(GuideStep.Talent_ClickTab, G.currentGuideStep);
+        }
+
+        /// <summary>A completed guide (the prepared saves of the window tests) shows no step of any group, whatever triggers it.</summary>
+        [Fact]
+        public void Once_the_guide_is_completed_no_trigger_of_any_group_changes_anything()
+        {
+            Kit k = Open(21, r =>
+            {
+                r.guideData = new GuideData { isGuideCompleted = true };
+                r.guideData.guide_ClickCellBtn.refreshCount = 5;
+            });
+            LevelDataManager.GetLevelData(1).waveId = 2;
+            foreach (GuideStep before in new[] { GuideStep.None, GuideStep.Tutorial_GameDesc, GuideStep.Tutorial_DragPig, GuideStep.DrawAnimal_ClickLucky, GuideStep.ChapterBox_ClickButton, GuideStep.AnimalUpgrade_ClickTurtleCard, GuideStep.Talent_ClickFirstTalent })
+            {
+                G.currentGuideStep = before;
+                G.StartGuide();
+                G.Guide_2_FirstDragItem();
+                G.Guide_ReplaceTrigger();
+                G.Guide_5_Tutorial_FuseTurtle();
+                G.Guide_9_ThreeChoice_ClickFirstCard();
+                G.Guide_10_GridAdd_DragGrid();
+                G.Guide_12_DrawAnimal_ClickLucky();
+                G.Guide_14_();
+                G.Guide_15_ChapterBox_ClickButton();
+                G.Guide_ClickCellBtn(null);
+                foreach (int step in new[] { 13, 16, 17, 18, 19, 20, 21, 22, 23 }) Present(k, step);
+                k.Guide.Run.Step(2);
+                Assert.Equal(before, G.currentGuideStep);
+                Assert.False(G.isGuiding);
+                Assert.True(G.guidePanel == null || !G.guidePanel.gameObject.activeSelf);
+                Assert.False(UIManager.Instance.IsPanelShowing<GuideMergeSoliderTipPanel>());
+                Assert.False(UIManager.Instance.IsPanelShowing<GuideMergeSoliderTip2Panel>());
+                Assert.False(G.ISRefreshGuideSolider());
+            }
+            Assert.Empty(k.Reports);
         }
 
         [Theory]

@@ -275,6 +275,22 @@ namespace Q4.Game.Tests.WholeRun
             return anchors;
         }
 
+        /// <summary>Anchors where a cell piece covers locked cells only, those nearest the board's middle first.</summary>
+        public static List<int> LockedAnchors(PackWeaponItem piece)
+        {
+            var anchors = new List<(int cell, int distance)>();
+            List<PackMapItemStruct> grid = PackUIManager.RunSavedActiveStates;
+            Span<int> cells = stackalloc int[16];
+            for (int p = 0; p < grid.Count; p++)
+            {
+                int n = PackUIManager.Footprint(p, piece.OccupiedGrid, cells);
+                bool fits = n > 0;
+                for (int i = 0; i < n && fits; i++) fits = cells[i] >= 0 && !grid[cells[i]].IsActive;
+                if (fits) anchors.Add((p, Math.Abs(p / 5 - 3) + Math.Abs(p % 5 - 2)));
+            }
+            return anchors.OrderBy(a => a.distance).ThenBy(a => a.cell).Select(a => a.cell).ToList();
+        }
+
         /// <summary>
         /// Drags <paramref name="piece"/> (grabbed at its middle) so that its anchor tile lies over cell
         /// <paramref name="anchor"/>, and lets go.
@@ -298,6 +314,67 @@ namespace Q4.Game.Tests.WholeRun
             Step(5);
         }
 
+        /// <summary>A step of the guide shows its overlay and waits for the player.</summary>
+        public static bool GuideShowing
+            => GuideMgr.Instance.guidePanel is { } g && g != null && g.isActiveAndEnabled && GuidePanel.settings is { } s
+               && s.guideStep != GuideStep.None && s.guideStep == GuideMgr.Instance.currentGuideStep;
+
+        /// <summary>The guide's merge tips, which come between steps.</summary>
+        private PanelBase? GuideTip => (PanelBase?)UI.GetShowingPanel<GuideMergeSoliderTipPanel>() ?? UI.GetShowingPanel<GuideMergeSoliderTip2Panel>();
+
+        /// <summary>The guided steps taken so far, in order.</summary>
+        public List<GuideStep> GuidedSteps { get; } = new();
+
+        /// <summary>A press and release at a screen point, then the gap after which a panel takes the next press.</summary>
+        public void TapScreen(Vector2 p)
+        {
+            Send(PointerEventKind.Down, p);
+            Step(3);
+            Send(PointerEventKind.Up, p);
+            Step(2);
+            Seconds(PanelBase.BurstGapSeconds + 0.05f);
+        }
+
+        /// <summary>
+        /// Does what each guided step shows until none is showing: the hand's drag from its start to its end, a tap in
+        /// the hole, or a tap anywhere on a step without one; a merge tip between steps is closed.
+        /// </summary>
+        public void FollowGuide(int most = 40)
+        {
+            for (int i = 0; i < most; i++)
+            {
+                if (GuideTip is { } tip)
+                {
+                    Seconds(1.3f);
+                    Button close = tip is GuideMergeSoliderTipPanel t1 ? t1.mCloseBtn! : ((GuideMergeSoliderTip2Panel)tip).mCloseBtn!;
+                    TapScreen(ScreenPoint(close));
+                    Until(() => !tip.isActiveAndEnabled, 5f, "the merge tip to close");
+                    continue;
+                }
+                if (!GuideShowing) return;
+                GuidePanel g = GuideMgr.Instance.guidePanel!;
+                Until(() => !g.IsOpening && !g.IsFocusAnimating, 5f, "the guide's holes to close in");
+                Seconds(GuidePanel.HandDelayWithHoles + 0.1f);
+                GuideSettings s = GuidePanel.settings!;
+                GuideStep step = s.guideStep;
+                GuidedSteps.Add(step);
+                if (s.showHandMove)
+                {
+                    Vector2 from = ScreenOf(g, s.handStartPos), to = ScreenOf(g, s.handEndPos);
+                    // A cell piece the hand points at the whole grid goes on locked cells next to the open ones.
+                    PackWeaponItem? cellPiece = PackWeaponMgr.Instance.LoadedWeapons.Where(w => w.IsBlank)
+                        .OrderBy(w => (ScreenPoint(w) - from).sqrMagnitude).FirstOrDefault();
+                    if (cellPiece is not null && (ScreenPoint(cellPiece) - from).magnitude < 60f && LockedAnchors(cellPiece) is { Count: > 0 } locked)
+                        DropOn(cellPiece, locked[0]);
+                    else Drag(from, to, 20, 20);
+                }
+                else if (s.focusSize != Vector2.zero) TapScreen(ScreenOf(g, s.focusPos));
+                else TapScreen(new Vector2(Width * 0.5f, Height * 0.3f));
+                Seconds(0.5f);
+            }
+            throw new Xunit.Sdk.XunitException($"the guide did not let go after {most} steps: {string.Join(", ", GuidedSteps)} (showing: {Showing()})");
+        }
+
         /// <summary>How a battle stopped for the player.</summary>
         public enum Outcome
         {
@@ -319,13 +396,27 @@ namespace Q4.Game.Tests.WholeRun
             Until(() => !PackUI.IsShowing, 10f, "the pack board to give way to the battle");
             while (true)
             {
-                Until(() => UI.IsPanelShowing<BattleUI.BuffChoosePanel>() || UI.IsPanelShowing<BattleUI.BuffSpecialPanel>()
+                Until(() => GuideShowing || GuideTip is not null || UI.IsPanelShowing<BattleUI.BuffChoosePanel>() || UI.IsPanelShowing<BattleUI.BuffSpecialPanel>()
                     || UI.IsPanelShowing<BattleUI.BuffSpecial2Panel>() || PackUI.IsShowing || UI.IsPanelShowing<BattleUI.BattleWinPanel>()
                     || UI.IsPanelShowing<BattleUI.BattleResurPanel>() || UI.IsPanelShowing<BattleUI.BattleFailPanel>(), seconds, $"the battle to end (showing: {Showing()})");
+                if (GuideShowing || GuideTip is not null)
+                {
+                    FollowGuide();
+                    continue;
+                }
                 if (UI.GetShowingPanel<BattleUI.BuffChoosePanel>() is { } cards)
                 {
-                    CardChooseItemOf(cards, 1, out int id);
-                    Tap(cards.cardChooseItemList[1].chooseBtn!);
+                    // The guide's card step comes up a moment after the cards.
+                    Seconds(0.6f);
+                    if (GuideShowing)
+                    {
+                        FollowGuide();
+                        continue;
+                    }
+                    // The middle of three, else the first shown (an offer of two).
+                    int pick = cards.cardChooseItemList[1].isActiveAndEnabled ? 1 : 0;
+                    CardChooseItemOf(cards, pick, out int id);
+                    Tap(cards.cardChooseItemList[pick].chooseBtn!);
                     CardsTaken.Add(id);
                     Until(() => !UI.IsPanelShowing<BattleUI.BuffChoosePanel>(), 5f, "the cards to close after a pick");
                     continue;

@@ -4,8 +4,9 @@ using BattleUI;
 namespace Q4.Game.Tests.WholeRun
 {
     /// <summary>
-    /// A new player's first three levels on the real start-up scene and the real data, by pointer input on the real
-    /// panels only: level 1 won and its rewards flown home, the unlocks announced, the chests claimed, the formation
+    /// A new player's first levels on the real start-up scene and the real data, by pointer input on the real panels
+    /// only. From a fresh data folder: the tutorial and each later guided step as the hand shows it, levels 1 and 2.
+    /// From a save whose guide is done (the player's own choices, no hand): level 1 won and its rewards flown home, the unlocks announced, the chests claimed, the formation
     /// filled, a unit upgraded and a talent bought, level 2 played with merges, a tray refresh and a card at each
     /// level-up, level 3 lost, revived by the simulated ad and won; what the player sees is checked at each step and the
     /// saved tree at the end.
@@ -76,6 +77,57 @@ namespace Q4.Game.Tests.WholeRun
             return shown;
         }
 
+        /// <summary>
+        /// Home until it is idle: the guide's steps followed, a reward popup they opened closed, the unlock popups
+        /// played out.
+        /// </summary>
+        private static void SettleHome(Player p)
+        {
+            for (int quiet = 0, i = 0; quiet < 60; i++)
+            {
+                Assert.True(i < 5000, $"home never settled (showing: {p.Showing()})");
+                if (Player.GuideShowing)
+                {
+                    p.FollowGuide();
+                    quiet = 0;
+                    continue;
+                }
+                if (p.UI.GetShowingPanel<PropRewardPanel>() is { } reward)
+                {
+                    p.Tap(reward.closeBtn!, within: 5f);
+                    p.Until(() => !p.UI.IsPanelShowing<PropRewardPanel>(), 5f, "the reward popup to close");
+                    quiet = 0;
+                    continue;
+                }
+                if (p.UI.GetShowingPanel<UpgradeFeedPanel>() is { } summary)
+                {
+                    p.Seconds(1.5f);
+                    p.Tap(summary.closeBtn!, within: 5f);
+                    p.Until(() => !p.UI.IsPanelShowing<UpgradeFeedPanel>(), 5f, "the upgrade's summary to close");
+                    quiet = 0;
+                    continue;
+                }
+                if (p.UI.GetShowingPanel<TalentsUnlockPanel>() is { } done)
+                {
+                    p.Until(() => !done.IsOpening, 5f, "the success panel to open");
+                    p.Seconds(1f);
+                    p.TapAt(HomeLayout.TalentDoneTap, "the dim under the success card");
+                    p.Until(() => !p.UI.IsPanelShowing<TalentsUnlockPanel>(), 5f, "the success panel to close");
+                    quiet = 0;
+                    continue;
+                }
+                if (quiet == 30 && p.UI.GetShowingPanel<SoliderUpgradePanel>() is { } upgrade)
+                {
+                    p.Tap(upgrade.closeBtn!);
+                    p.Until(() => !p.UI.IsPanelShowing<SoliderUpgradePanel>(), 5f, "the upgrade screen to close");
+                    quiet = 0;
+                    continue;
+                }
+                quiet = p.UI.IsPanelShowing<AcquireSoliderPanel>() ? 0 : quiet + 1;
+                p.Step();
+            }
+        }
+
         /// <summary>The chapter card paged back to <paramref name="level"/>, a tap on its first chest, the reward popup closed.</summary>
         private List<Prop> ClaimChests(Player p, int level)
         {
@@ -119,6 +171,82 @@ namespace Q4.Game.Tests.WholeRun
             p.TapAt(HomeLayout.Tab(MainMenuEnum.Battle) + new Vector2(-75f, 0f), "the battle tab");
             p.Until(() => !p.UI.IsPanelShowing<SoliderPanel>() && !p.UI.IsPanelShowing<TalentsPanel>(), 5f, "the battle tab");
             p.Seconds(1f);
+        }
+
+        [Fact]
+        public void A_fresh_data_folder_plays_the_tutorial_and_every_guided_step_by_pointer_through_levels_1_and_2()
+        {
+            using var folder = new TempDataFolder();
+            using var p = new Player(folder.Path, Seed);
+            p.Run.Pointer.Device = PointerDevice.Mouse;
+
+            // No home screen: level 1's board under the tutorial's first step, 15 run coins, the guide's tray.
+            p.Until(() => PackUI.IsShowing && Player.GuideShowing && PackWeaponMgr.Instance.LoadedWeapons.Count > 0, 20f, "the first tutorial's board");
+            p.Seconds(1.2f);
+            Assert.False(Q4_MainPanel.IsShowing);
+            Assert.Equal((1, 1), (LevelDataManager.CurrentLevel, LevelDataManager.CurrentWave));
+            Assert.Equal(GuideMgr.TutorialCoins, PropManager.GetPropNumber(PropType.游戏内金币));
+            Assert.Equal(GlobalConstValue.guide_SliderIDList, Player.Tray().Select(t => t.id));
+
+            // Steps 1 to 8 as the hand shows them: the last one, the start, leaves the tutorial done and the battle on.
+            p.FollowGuide();
+            m_Out.WriteLine("tutorial: " + string.Join(", ", p.GuidedSteps));
+            Assert.True(GuideMgr.Instance.GetState_Tutorial, $"the tutorial is done after {string.Join(", ", p.GuidedSteps)}");
+            Assert.Contains(GuideStep.Tutorial_ClickStart, p.GuidedSteps);
+            Player.Outcome first = p.Battle();
+            int guided = p.GuidedSteps.Count;
+            Assert.Equal(Player.Outcome.WaveWon, first);
+
+            // The rest of level 1, the guide's later steps followed where they come up.
+            Assert.Equal(Player.Outcome.LevelWon, PlayLevel(p, wave =>
+            {
+                p.FollowGuide();
+                p.FillBoard();
+            }));
+            m_Out.WriteLine("guided in level 1: " + string.Join(", ", p.GuidedSteps.Skip(guided)));
+            TakeWin(p, 1);
+            SettleHome(p);
+            m_Out.WriteLine("guided at home: " + string.Join(", ", p.GuidedSteps));
+            Assert.Empty(p.Errors);
+
+            // Level 2 once the formation is full, the guide followed wherever it comes up.
+            if (!Player.Root.usedSlotDic.ContainsKey(3))
+            {
+                Seat(p, 3);
+                SettleHome(p);
+                BattleTab(p);
+            }
+            SettleHome(p);
+            p.Tap(p.Panel<Q4_MainPanel>().startBtn!);
+            Assert.Equal(Player.Outcome.LevelWon, PlayLevel(p, wave =>
+            {
+                p.FollowGuide();
+                p.FillBoard();
+            }));
+            TakeWin(p, 2);
+            SettleHome(p);
+            m_Out.WriteLine("guided after level 2: " + string.Join(", ", p.GuidedSteps));
+            Assert.Empty(p.Errors);
+            // Each group of the guide was shown and followed: the card, the grid add, the slot machine, the chest,
+            // the upgrade, the formation and the talent.
+            foreach (GuideStep step in new[] { GuideStep.ThreeChoice_ClickFirstCard, GuideStep.GridAdd_DragGrid, GuideStep.DrawAnimal_ClickLucky, GuideStep.ChapterBox_ClickReceive,
+                GuideStep.AnimalUpgrade_ClickUpgrade, GuideStep.AnimalFormation_DragAnimal, GuideStep.Talent_ClickActiveTalent })
+                Assert.Contains(step, p.GuidedSteps);
+            GuideMgr guide = GuideMgr.Instance;
+            Assert.True(guide.GetState_ThreeChoice && guide.GetState_GridAdd && guide.GetState_DrawAnimal && guide.GetState_ChapterBox
+                && guide.GetState_AnimalUpgrade && guide.GetState_AnimalFormation && guide.GetState_Talent, "every guide group is done");
+            Assert.Contains(1, Player.Root.talents.LTIDList);
+
+            // A second launch from the same folder keeps the home screen: the tutorial is done.
+            p.CloseWindow();
+            Q4_GameData tree = p.ReadSave().q4_GameData;
+            Assert.True(tree.guideData.guide_Tutorial.IsComplete && tree.guideData.guide_Talent.IsComplete && tree.guideData.guide_AnimalUpgrade.IsComplete);
+            Assert.Contains(1, tree.talents.LTIDList);
+            Assert.True(tree.levelDataDic[1].isCompleted && tree.levelDataDic[2].isCompleted);
+            using var again = new Player(folder.Path, Seed + 1);
+            again.ToHome();
+            again.Seconds(1f);
+            Assert.False(PackUI.IsShowing);
         }
 
         [Fact]

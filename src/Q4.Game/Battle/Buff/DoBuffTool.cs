@@ -39,6 +39,39 @@ namespace Battle
         private static readonly List<BuffBase> s_Requests = new();
         private static int s_Depth;
 
+        // A poisoned or slowing hit boxed its record for every request. A box is never changed once made, so one
+        // holding the same value can go out again: the emitters send a few records over and over.
+        private static readonly object s_True = true, s_False = false;
+        private static readonly PoisonBoxes s_PoisonBoxes = new();
+
+        /// <summary>The last few poison records sent, each with its box, most recent first.</summary>
+        private sealed class PoisonBoxes
+        {
+            private const int Kept = 8;
+            private readonly IBulletPoisonStruct[] m_Values = new IBulletPoisonStruct[Kept];
+            private readonly object?[] m_Boxes = new object?[Kept];
+            private int m_Next;
+
+            public object Box(in IBulletPoisonStruct value)
+            {
+                for (int i = 0; i < Kept; i++)
+                    if (m_Boxes[i] is { } box && Same(m_Values[i], value)) return box;
+                object made = value;
+                m_Values[m_Next] = value;
+                m_Boxes[m_Next] = made;
+                m_Next = (m_Next + 1) % Kept;
+                return made;
+            }
+
+            // Bit for bit, so a reader never gets a value other than the one sent (-0 and 0, NaNs).
+            private static bool Same(in IBulletPoisonStruct a, in IBulletPoisonStruct b) =>
+                Bits(a.Distance) == Bits(b.Distance) && Bits(a.AttackScale) == Bits(b.AttackScale) && Bits(a.HurtScale) == Bits(b.HurtScale)
+                && ReferenceEquals(a.BoomPrefab, b.BoomPrefab) && a.Boom == b.Boom && Bits(a.BoomScale) == Bits(b.BoomScale)
+                && Bits(a.BoomDestroy) == Bits(b.BoomDestroy);
+
+            private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+        }
+
         private static void Do(Q4_BattleEntity? entity, BuffType type, float time, float num = 0f, object? data = null, Q4_BattleEntity? start = null)
         {
             if (entity == null) return;
@@ -93,19 +126,19 @@ namespace Battle
         public static void DoBuffPoison(Q4_BattleEntity? entity, Q4_BattleEntity? start, float time, IBulletPoisonStruct poisonStruct)
         {
             if (CheckImmune(entity)) return;
-            Do(entity, BuffType.中毒, time, 0f, poisonStruct, start);
+            Do(entity, BuffType.中毒, time, 0f, s_PoisonBoxes.Box(poisonStruct), start);
         }
 
         public static void DoBuffBurn(Q4_BattleEntity? entity, Q4_BattleEntity? start, float time, IBulletPoisonStruct poisonStruct)
         {
             if (CheckImmune(entity)) return;
-            Do(entity, BuffType.灼烧, time, 0f, poisonStruct, start);
+            Do(entity, BuffType.灼烧, time, 0f, s_PoisonBoxes.Box(poisonStruct), start);
         }
 
         public static void DoBuffSlow(Q4_BattleEntity? entity, float time, float slow, bool showEffect)
         {
             if (CheckImmune(entity) || Run(entity!).BuffImmune_JianSu) return;
-            Do(entity, BuffType.减速, time, slow, showEffect);
+            Do(entity, BuffType.减速, time, slow, showEffect ? s_True : s_False);
         }
 
         public static void DoBuffFrost(Q4_BattleEntity? entity, float time)

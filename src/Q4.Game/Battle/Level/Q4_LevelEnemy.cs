@@ -43,13 +43,15 @@ namespace Battle
             if (!IsAllEnemiesSpawned || transform.childCount > 1 || IsRunedWin) return;
             // A dead chariot has lost: no countdown to a win.
             if (ChariotFell) return;
-            int level = LevelDataManager.CurrentLevel;
             int max = LevelDataManager.CurrentLevelMaxWave;
             int wave = LevelDataManager.CurrentWave;
-            if (wave < max) StaticTool.DealtyTimer(this, WinDelay, () => WaveWin(level, wave));
+            if (wave < max) WaveWinLater(LevelDataManager.CurrentLevel, wave);
             else StaticTool.DealtyTimer(this, WinDelay, LevelWin);
             IsRunedWin = true;
         }
+
+        // Its own method: a lambda in the check above made its closure at every frame's call, win or not.
+        private void WaveWinLater(int level, int wave) => StaticTool.DealtyTimer(this, WinDelay, () => WaveWin(level, wave));
 
         private bool ChariotFell
         {

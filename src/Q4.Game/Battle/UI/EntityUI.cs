@@ -149,9 +149,18 @@ namespace Battle
             if (HPText != null && m_ShownIndex != _lastIndex)
             {
                 m_ShownIndex = _lastIndex;
-                HPText.text = _lastIndex > 0 ? "X" + _lastIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+                HPText.text = _lastIndex > 0 ? LayerText(_lastIndex) : "";
             }
             if (ToLerp <= _changeDistance && _lastIndex <= 0) SetShown(false);
+        }
+
+        // A boss's bar counts its layers down one by one: each count's text is made once, not at every step.
+        private static readonly string?[] s_LayerTexts = new string?[256];
+
+        private static string LayerText(int layers)
+        {
+            if (layers >= s_LayerTexts.Length) return "X" + layers.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return s_LayerTexts[layers] ??= "X" + layers.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         private void Step(int f)

@@ -145,9 +145,15 @@ namespace Battle
         private void SpawnArea(GameObject? template, Vector2 at, bool adsorb, float minus, float interval, float life, Vector3 scale)
         {
             if (!IsRangeHurt || template == null || string.IsNullOrEmpty(template.name) || ToEntity == null) return;
-            Q4_BattleEntity owner = ToEntity;
+            SpawnAreaNow(template.name, ToEntity, at, adsorb, minus, interval, life, scale);
+        }
+
+        // Apart from the checks above: its lambda captures the parameters, so the closure was made at every hit of
+        // every emitter, area or not.
+        private void SpawnAreaNow(string name, Q4_BattleEntity owner, Vector2 at, bool adsorb, float minus, float interval, float life, Vector3 scale)
+        {
             m_RangeHurtAction ??= RangeHurtAction;
-            Range_Basic.LoadRange<Range_Basic>(template.name, new Vector3(at.x, at.y, 0f), r =>
+            Range_Basic.LoadRange<Range_Basic>(name, new Vector3(at.x, at.y, 0f), r =>
             {
                 r.Init(owner, adsorb, minus, interval, life);
                 r.HurtRange = m_RangeHurtAction;

@@ -287,14 +287,14 @@ namespace Battle
         {
             if (!IBulletStop_Open || Bullet_Basic_Normal == null || ToEntity == null) return;
             Q4_BattleEntity owner = ToEntity;
-            BaseBulletEntity.LoadBullet<Bullet_Basic>(Bullet_Basic_Normal.name, new Vector3(hitPosition.x, hitPosition.y, 0f), b =>
-            {
-                b.Init(owner, 0f, hitPosition, false, false, IBulletStop_DestroyTimer, true, PierceNumber, PierceHitAll, IBulletStop_AttackDistance, IBulletStop_AttackScale, 0f);
-                b.InitChildParam(new object[] { BulletRouteEnum.直线_朝向敌方, Vector2.zero, false });
-                Vector3 scale = GetBulletScale();
-                b.transform.localScale = scale;
-                b.InitScale = scale.x;
-            });
+            // Without a callback: a lambda here captured the hit point, so every hit of every emitter made a closure.
+            Bullet_Basic? b = BaseBulletEntity.LoadBullet<Bullet_Basic>(Bullet_Basic_Normal.name, new Vector3(hitPosition.x, hitPosition.y, 0f));
+            if (b == null) return;
+            b.Init(owner, 0f, hitPosition, false, false, IBulletStop_DestroyTimer, true, PierceNumber, PierceHitAll, IBulletStop_AttackDistance, IBulletStop_AttackScale, 0f);
+            b.InitChildParam(new object[] { BulletRouteEnum.直线_朝向敌方, Vector2.zero, false });
+            Vector3 scale = GetBulletScale();
+            b.transform.localScale = scale;
+            b.InitScale = scale.x;
         }
 
         // ---- the modifier operations ----
