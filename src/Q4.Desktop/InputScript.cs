@@ -14,11 +14,13 @@ namespace Q4.Desktop
 
     /// <summary>
     /// Pointer and key events to play at given frames, for developer runs and the desktop tests. One event a line:
-    /// <c>frame N down|up|move|click X Y</c>, <c>frame N key NAME</c>, <c>frame N shot FILE</c> or <c>frame N quit</c>;
+    /// <c>frame N down|up|move|click X Y</c>, <c>frame N key NAME</c>, <c>frame N shot FILE</c>, <c>frame N cut</c> or
+    /// <c>frame N quit</c>;
     /// X and Y are reference units (1080 × 1920, origin top left, as on a screenshot) scaled to the window. A line
     /// <c>wait MAX TEXT</c> holds what follows until a log line containing TEXT is written, at most MAX frames after the
     /// wait before it was met (or the start); the frames after it count from the frame of that log line, while the
-    /// lines before it go on playing on their own frames. '#' starts a comment.
+    /// lines before it go on playing on their own frames, unless a <c>cut</c> after it drops those still due (clicks
+    /// repeated through a battle of unknown length stop when the next screen's line comes). '#' starts a comment.
     /// </summary>
     public sealed class InputScript
     {
@@ -31,6 +33,7 @@ namespace Q4.Desktop
             Key,
             Shot,
             Quit,
+            Cut,
         }
 
         public readonly struct Step
@@ -139,7 +142,7 @@ namespace Q4.Desktop
                     continue;
                 }
                 if (w.Length < 3 || !w[0].Equals("frame", StringComparison.OrdinalIgnoreCase))
-                    throw new InputScriptException($"{Where()}: expected \"frame N down|up|move|click X Y\", \"frame N key NAME\", \"frame N shot FILE\", \"frame N quit\" or \"wait MAX TEXT\"");
+                    throw new InputScriptException($"{Where()}: expected \"frame N down|up|move|click X Y\", \"frame N key NAME\", \"frame N shot FILE\", \"frame N cut\", \"frame N quit\" or \"wait MAX TEXT\"");
                 if (!int.TryParse(w[1], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
                     throw new InputScriptException($"{Where()}: \"{w[1]}\" is not a frame number (1 or more)");
                 List<Step> steps = segments[^1].Steps;
@@ -158,10 +161,10 @@ namespace Q4.Desktop
                     steps.Add(new Step(frame, Kind.Shot, 0, 0, KeyCode.None, n + 1, w[3]));
                     continue;
                 }
-                if (verb == "quit")
+                if (verb is "quit" or "cut")
                 {
-                    if (w.Length != 3) throw new InputScriptException($"{Where()}: \"quit\" takes nothing");
-                    steps.Add(new Step(frame, Kind.Quit, 0, 0, KeyCode.None, n + 1));
+                    if (w.Length != 3) throw new InputScriptException($"{Where()}: \"{verb}\" takes nothing");
+                    steps.Add(new Step(frame, verb == "quit" ? Kind.Quit : Kind.Cut, 0, 0, KeyCode.None, n + 1));
                     continue;
                 }
                 Kind action = verb switch
@@ -170,7 +173,7 @@ namespace Q4.Desktop
                     "up" => Kind.Up,
                     "move" => Kind.Move,
                     "click" => Kind.Click,
-                    _ => throw new InputScriptException($"{Where()}: unknown action \"{w[2]}\" (down, up, move, click, key, shot, quit)"),
+                    _ => throw new InputScriptException($"{Where()}: unknown action \"{w[2]}\" (down, up, move, click, key, shot, cut, quit)"),
                 };
                 if (w.Length != 5) throw new InputScriptException($"{Where()}: \"{verb}\" takes X and Y");
                 float x = Coordinate(w[3], 1080f, Where), y = Coordinate(w[4], 1920f, Where);
@@ -220,10 +223,32 @@ namespace Q4.Desktop
                 else if (frame - m_WaitSince > seg.WaitFrames)
                     throw new InputScriptException($"{seg.WaitWhere}: no log line with \"{seg.WaitText}\" in {seg.WaitFrames} frame(s) (frame {frame})");
             }
-            foreach (Segment seg in m_Segments)
+            for (int i = 0; i < m_Segments.Count; i++)
             {
+                Segment seg = m_Segments[i];
                 if (seg.Anchor < 0) break;
-                while (seg.Next < seg.Steps.Count && seg.Anchor + seg.Steps[seg.Next].Frame <= frame) Apply(seg.Steps[seg.Next++], windowWidth, windowHeight, pointer, key);
+                while (seg.Next < seg.Steps.Count && seg.Anchor + seg.Steps[seg.Next].Frame <= frame)
+                {
+                    Step step = seg.Steps[seg.Next++];
+                    if (step.What == Kind.Cut) CutBefore(i, windowWidth, windowHeight, pointer, key);
+                    else Apply(step, windowWidth, windowHeight, pointer, key);
+                }
+            }
+        }
+
+        /// <summary>
+        /// Drops the steps still due of the segments before <paramref name="segment"/>; the first release among a
+        /// segment's dropped steps still plays, so no press is left held.
+        /// </summary>
+        private void CutBefore(int segment, int windowWidth, int windowHeight, Action<PointerEvent> pointer, Action<KeyCode> key)
+        {
+            for (int j = 0; j < segment; j++)
+            {
+                Segment earlier = m_Segments[j];
+                int up = earlier.Steps.FindIndex(earlier.Next, static s => s.What == Kind.Up);
+                int down = earlier.Steps.FindIndex(earlier.Next, static s => s.What == Kind.Down);
+                if (up >= 0 && (down < 0 || up < down)) Apply(earlier.Steps[up], windowWidth, windowHeight, pointer, key);
+                earlier.Next = earlier.Steps.Count;
             }
         }
 

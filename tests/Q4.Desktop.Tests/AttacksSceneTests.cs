@@ -11,7 +11,7 @@ namespace Q4.Desktop.Tests
         [WindowFact]
         public void The_first_page_boots_into_a_battle_whose_monsters_fall_to_the_heros_bullets()
         {
-            using var run = new DesktopProgram();
+            using var run = DesktopProgram.WithSave(new PreparedSave());
             string shot = run.PathIn("attacks.png");
             run.RunWindowed("--window", $"{W}x{H}", "--scene", Scene, "--fixed-step", "--seed", "1227", "--screenshot", shot, "--frames", "1500");
             PngImage img = PngImage.Load(shot);

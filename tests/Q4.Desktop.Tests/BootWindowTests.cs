@@ -29,7 +29,7 @@ namespace Q4.Desktop.Tests
         [WindowFact]
         public void The_boot_panel_fills_its_bar_and_hands_over_to_the_home_panel()
         {
-            using var run = new DesktopProgram();
+            using var run = DesktopProgram.WithSave(new PreparedSave { TutorialDone = true });
             string shot = run.PathIn("boot.png");
             // No settings file: the A/B fetch retries for 0.9 s before the bar starts to fill.
             ProgramResult r = run.RunWindowed("--window", $"{W}x{H}", "--screenshot", shot, "--seconds", "0.4,1.7,5");

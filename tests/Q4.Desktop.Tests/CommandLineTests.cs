@@ -10,6 +10,7 @@ namespace Q4.Desktop.Tests
         [InlineData("unknown switch", "--bogus")]
         [InlineData("--window wants WIDTHxHEIGHT", "--window", "10x10")]
         [InlineData("--variant must be A or B", "--variant", "C")]
+        [InlineData("--developer takes no value", "--developer=yes")]
         [InlineData("values must increase", "--frames", "5,3")]
         [InlineData("--screenshot needs a window", "--headless", "--screenshot", "x.png")]
         [InlineData("--data-dir needs a value", "--data-dir")]
@@ -34,6 +35,7 @@ namespace Q4.Desktop.Tests
         [InlineData("wait 30", "expected \"wait MAX TEXT\"")]
         [InlineData("frame 4 shot", "\"shot\" takes one file name")]
         [InlineData("frame 4 quit now", "\"quit\" takes nothing")]
+        [InlineData("frame 4 cut 10", "\"cut\" takes nothing")]
         public void A_broken_input_script_names_the_line_and_exit_code_is_1(string badLine, string message)
         {
             using var run = new DesktopProgram();
@@ -82,6 +84,34 @@ namespace Q4.Desktop.Tests
             Assert.Contains("Splash: pointer down at (300, 1520) in frame 15", r.Log);
             // The quit ends the run after frame 16, with no --frames.
             Assert.Contains("Headless run: 16 frame(s)", r.Log);
+        }
+
+        [Fact]
+        public void A_cut_drops_the_lines_still_due_before_its_wait_and_releases_a_press_they_held()
+        {
+            using var run = new DesktopProgram();
+            string script = run.PathIn("cut.txt");
+            File.WriteAllText(script, string.Join("\n",
+                "frame 3 down 100 100",
+                "frame 4 up 100 100",           // the wait's line
+                "frame 10 down 150 150",
+                "frame 30 up 150 150",          // released by the cut, in frame 20
+                "frame 40 down 160 160",        // dropped
+                "frame 41 up 160 160",
+                "frame 60 quit",                // dropped
+                "wait 100 Splash: pointer up at",
+                "frame 16 cut",
+                "frame 30 down 200 300",
+                "frame 31 up 200 300",
+                "frame 40 quit",
+                ""));
+            ProgramResult r = run.Run("--headless", "--scene", "Splash", "--input", script);
+            Assert.True(r.ExitCode == 0, r.Describe());
+            Assert.Contains("Splash: pointer down at (150, 1770) in frame 10", r.Log);
+            Assert.Contains("Splash: pointer up at (150, 1770) in frame 20", r.Log);
+            Assert.DoesNotContain("(160, 1760)", r.Log);
+            Assert.Contains("Splash: pointer down at (200, 1620) in frame 34", r.Log);
+            Assert.Contains("Headless run: 44 frame(s)", r.Log);
         }
 
         [Theory]

@@ -11,7 +11,7 @@ namespace Q4.Desktop.Tests
         [WindowFact]
         public void The_game_reports_its_frame_rate_to_the_analytics_log_after_30_seconds()
         {
-            using var run = new DesktopProgram();
+            using var run = DesktopProgram.WithSave(new PreparedSave { TutorialDone = true });
             string shot = run.PathIn("home.png");
             ProgramResult r = run.RunWindowed("--window", "540x960", "--screenshot", shot, "--seconds", "31.5");
             string analytics = AnalyticsLog.PathOf(run);

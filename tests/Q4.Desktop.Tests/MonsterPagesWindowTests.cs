@@ -32,7 +32,7 @@ namespace Q4.Desktop.Tests
         [InlineData(13, 14)]
         public void Each_page_brings_its_monsters_with_their_own_attacks_onto_the_road(int pageA, int pageB)
         {
-            using var run = new DesktopProgram();
+            using var run = DesktopProgram.WithSave(new PreparedSave());
             int[] keys = { pageA, pageB };
             string script = run.PathIn("pages.txt");
             File.WriteAllLines(script, keys.Select((k, i) => $"frame {First + i * PerPage} key {(k <= 9 ? "Alpha" + k : "F" + (k - 9))}"));

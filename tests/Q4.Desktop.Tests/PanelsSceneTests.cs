@@ -96,8 +96,12 @@ namespace Q4.Desktop.Tests
         [WindowFact]
         public void The_program_starts_in_the_game_and_quitting_writes_the_save()
         {
-            using var run = new DesktopProgram();
+            using var run = DesktopProgram.WithSave(new PreparedSave());
             string shot = run.PathIn("game.png");
+            string savePath = Path.Combine(run.DataDir, "GameSave.dat");
+            // A returning player's save (a new one opens the tutorial); the quit must write it again.
+            DateTime prepared = File.GetLastWriteTimeUtc(savePath);
+            System.Threading.Thread.Sleep(20);
             // The boot takes about two seconds (the A/B retries, then one second at full progress).
             run.RunWindowed("--window", $"{W}x{H}", "--screenshot", shot, "--seconds", "4");
             PngImage img = PngImage.Load(shot);
@@ -108,7 +112,7 @@ namespace Q4.Desktop.Tests
             (float x, float y) card = Px(-250f, 0f);
             Colors.Near((242, 239, 249), img.MeanAround(card.x, card.y, 3), 25f, "the chapter card");
             // The run quits after its capture; quitting is a focus loss, which writes the save.
-            Assert.True(File.Exists(Path.Combine(run.DataDir, "GameSave.dat")), "the save was written when the game quit");
+            Assert.True(File.GetLastWriteTimeUtc(savePath) > prepared, "the save was written when the game quit");
         }
 
         [WindowFact]

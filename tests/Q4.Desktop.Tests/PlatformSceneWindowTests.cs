@@ -31,7 +31,7 @@ namespace Q4.Desktop.Tests
         [WindowFact]
         public void The_status_rows_turn_green_the_feedback_form_is_sent_to_the_outbox_and_four_stars_open_the_review()
         {
-            using var run = new DesktopProgram();
+            using var run = DesktopProgram.WithSave(new PreparedSave());
             string Shot(int frame, int i) => $"frame {frame} shot {run.PathIn($"platform-{i}.png")}";
             var script = new List<string> { "wait 1800 platform: screens ready", Shot(1, 0) };
             script.Add("wait 600 Attribution: onConversionDataSuccess");

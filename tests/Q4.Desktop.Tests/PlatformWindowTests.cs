@@ -78,7 +78,7 @@ namespace Q4.Desktop.Tests
         [WindowFact]
         public void A_debug_run_shows_the_latest_log_lines_over_the_screen_and_a_click_adds_its_events()
         {
-            using var run = new DesktopProgram();
+            using var run = DesktopProgram.WithSave(new PreparedSave { TutorialDone = true });
             File.WriteAllText(Path.Combine(run.DataDir, "q4.settings.json"), "{ \"runMode\": \"Debug\" }");
             var script = new List<string> { "wait 1800 " + BattleRoad.BootFinished, "frame 60 shot home.png" };
             script.AddRange(Click(80, Ref(Home.HomeLayout.Play.x, Home.HomeLayout.Play.y)));    // Play on the home panel

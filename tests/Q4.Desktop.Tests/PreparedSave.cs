@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
 using System.Linq;
 using Data;
 using Pack;
@@ -62,8 +63,9 @@ namespace Q4.Desktop.Tests
         /// </summary>
         public bool UnlocksAnnounced { get; set; } = true;
 
-        /// <summary>Units that unlock with a level, and the formation slots: the unlock popups' flags.</summary>
-        private static readonly int[] LevelUnits = Enumerable.Range(10004, 10).ToArray();
+        /// <summary>Units that unlock with a level, by their unlock level (the unit table's), and the formation slots: the unlock popups' flags.</summary>
+        private static readonly IReadOnlyDictionary<int, int> UnitUnlockLevels = ReadUnlockLevels();
+        private static IEnumerable<int> LevelUnits => UnitUnlockLevels.Keys;
         private const int Slots = 6;
 
         /// <summary>Small talents 1..N are owned (none by default); no big talent is.</summary>
@@ -74,6 +76,18 @@ namespace Q4.Desktop.Tests
         /// <see cref="UnlocksAnnounced"/> off): the formation screen then shows the later ones locked.
         /// </summary>
         public bool UnlocksShown { get; set; }
+
+        private static Dictionary<int, int> ReadUnlockLevels()
+        {
+            for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            {
+                string content = Path.Combine(d.FullName, "content");
+                if (!Directory.Exists(Path.Combine(content, "A"))) continue;
+                ConfigTables t = ConfigTables.Load(ConfigResources.FromFolder(content), "A/");
+                return t.solider.items.Where(u => u.UnlockType == 1 && u.UnLockTypeCondition.Length > 1).ToDictionary(u => u.SoliderId, u => u.UnLockTypeCondition[1]);
+            }
+            throw new DirectoryNotFoundException("content/A not found above " + AppContext.BaseDirectory);
+        }
 
         /// <summary>Upgrade grades of owned units, by unit id (units not named keep grade 1 and their default ownership).</summary>
         public Dictionary<int, int> UnitGrades { get; } = new();
@@ -176,9 +190,8 @@ namespace Q4.Desktop.Tests
             tree.ToAllProp.Add(Prop.Create(900003, Energy));
             if (UnlocksShown)
             {
-                // The units' unlock levels (the unit table): only the units the won levels opened.
-                var unitLevels = new Dictionary<int, int> { [10004] = 1, [10005] = 1, [10006] = 2, [10007] = 2, [10008] = 3, [10009] = 3, [10010] = 4, [10012] = 4, [10013] = 4 };
-                foreach (KeyValuePair<int, int> unit in unitLevels)
+                // Only the units the won levels opened.
+                foreach (KeyValuePair<int, int> unit in UnitUnlockLevels)
                     if (unit.Value <= LevelsWon) tree.soliderUnlockAniDic[unit.Key] = new AcquireUnlockAniData { isRewardAniPlayed = true, isUnlockAniPlayed = true };
                 // The slots' unlock levels (global-constants row 1): only the slots the highest level has opened.
                 int[] slotLevels = { 0, 0, 0, 1, 2, 4 };

@@ -25,7 +25,7 @@ namespace Q4.Desktop.Tests
         [WindowFact]
         public void The_shooters_fire_their_own_shots_and_a_card_key_changes_them()
         {
-            using var run = new DesktopProgram();
+            using var run = DesktopProgram.WithSave(new PreparedSave());
             var script = new List<string> { $"frame {PageKey} key Alpha4", $"frame {CardKey} key V" };
             // A level-up's cards are taken as they come, and a bonus offer after them skipped.
             for (int f = PageKey + 60; f < After; f += 40)

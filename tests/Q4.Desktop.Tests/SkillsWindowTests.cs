@@ -13,7 +13,7 @@ namespace Q4.Desktop.Tests
         [WindowFact]
         public void The_support_page_turns_boxes_into_fixtures_that_buff_allies_and_shield_the_chariot()
         {
-            using var run = new DesktopProgram();
+            using var run = DesktopProgram.WithSave(new PreparedSave());
             var script = new List<string> { "frame 300 key Alpha3" };
             // A level-up pauses the battle under buff cards: the middle card is taken whenever they show.
             for (int f = 400; f <= 2400; f += 40) script.AddRange(Click(f, Ref(0f, -130f)));

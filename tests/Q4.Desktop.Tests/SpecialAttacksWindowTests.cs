@@ -30,7 +30,7 @@ namespace Q4.Desktop.Tests
         [MemberData(nameof(Pages))]
         public void Each_special_page_shows_its_attacks_in_the_field(int page, string title)
         {
-            using var run = new DesktopProgram();
+            using var run = DesktopProgram.WithSave(new PreparedSave());
             // The page's key once the scene's first battle runs; the middle buff card is taken whenever a level-up offers them.
             var script = new List<string> { $"frame 300 key Alpha{page}" };
             for (int f = 380; f <= 1700; f += 20) script.AddRange(Click(f, Ref(0f, -130f)));

@@ -17,7 +17,7 @@ namespace Q4.Desktop.Tests
         {
             if (!OperatingSystem.IsLinux()) return;
             DesktopProgram.RequireDisplay();
-            using var run = new DesktopProgram();
+            using var run = DesktopProgram.WithSave(new PreparedSave());
             using X11 x = X11.Open();
             var ready = new ManualResetEventSlim();
             var warmedUp = new ManualResetEventSlim();
@@ -86,7 +86,7 @@ namespace Q4.Desktop.Tests
         public void The_close_button_ends_the_run()
         {
             if (!OperatingSystem.IsLinux()) return;
-            using var run = new DesktopProgram();
+            using var run = DesktopProgram.WithSave(new PreparedSave());
             (ProgramResult r, bool sent) = run.RunAndClose(TimeSpan.FromMilliseconds(800), "--scene", "Splash", "--window", $"{W}x{H}", "--seconds", "30");
             Assert.True(sent, "the window titled Q4 was not found on the display");
             Assert.True(r.ExitCode == 0, r.Describe());

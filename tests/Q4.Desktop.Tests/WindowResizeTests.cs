@@ -73,7 +73,7 @@ namespace Q4.Desktop.Tests
         {
             if (!OperatingSystem.IsLinux()) return;
             DesktopProgram.RequireDisplay();
-            using var run = new DesktopProgram();
+            using var run = DesktopProgram.WithSave(new PreparedSave { TutorialDone = true });
             using X11 x = X11.Open();
             string shot = run.PathIn("resize.png");
             string Shot(int i) => run.PathIn($"resize-{i}.png");

@@ -5,8 +5,8 @@ using static Q4.Content.Palette;
 
 namespace Q4.Content
 {
-    /// <summary>The unit characters: thirteen animals (10001–10013) and the hero knight (10000).</summary>
-    public static class Animals
+    /// <summary>The unit characters: the animals (10001–10019), the evolved units (10101–10107) and the hero knight (10000).</summary>
+    public static partial class Animals
     {
         /// <summary>Unit id → character, as the unit table's SpineFolderName names them (lower case).</summary>
         public static readonly IReadOnlyDictionary<int, string> Kinds = new SortedDictionary<int, string>
@@ -28,6 +28,16 @@ namespace Q4.Content
             [10101] = "swampdragon",
             [10102] = "phoenix",
             [10103] = "moonfox",
+            [10014] = "dog",
+            [10015] = "deer",
+            [10016] = "monkey",
+            [10017] = "sheep",
+            [10018] = "octopus",
+            [10019] = "elephant",
+            [10104] = "kraken",
+            [10105] = "mammoth",
+            [10106] = "goldenram",
+            [10107] = "direwolf",
         };
 
         public static string KindOf(int id) => Kinds.TryGetValue(id, out string? k) ? k : "bear";
@@ -59,6 +69,13 @@ namespace Q4.Content
             "bear" => (Hex(0xC48D5E), Hex(0x93603C)),
             "monkey" => (Hex(0xC28B60), Hex(0x8F5D3B)),
             "deer" => (Hex(0xE6B47A), Hex(0xC2874D)),
+            "sheep" => (Hex(0xFFFFFF), Hex(0xE8E2F0)),
+            "octopus" => (Hex(0xC9A3FF), Hex(0x8A5AD6)),
+            "elephant" => (Hex(0xB9C3D6), Hex(0x8390AD)),
+            "kraken" => (Hex(0x8FE6F5), Hex(0x3A8FC4)),
+            "mammoth" => (Hex(0xC99A6E), Hex(0x8A5A36)),
+            "goldenram" => (Hex(0xFFF3C4), Hex(0xF2C94C)),
+            "direwolf" => (Hex(0xA9B4CC), Hex(0x5E6785)),
             _ => (GreyTop, Grey),
         };
 
@@ -92,6 +109,13 @@ namespace Q4.Content
                 case "dog": Dog(c, cx, hy, r, w, top, bottom); break;
                 case "monkey": Monkey(c, cx, hy, r, w, top, bottom); break;
                 case "deer": Deer(c, cx, hy, r, w, top, bottom); break;
+                case "sheep": Sheep(c, cx, hy, r, w, top, bottom, golden: false); break;
+                case "goldenram": Sheep(c, cx, hy, r, w, top, bottom, golden: true); break;
+                case "octopus": Octopus(c, cx, hy, r, w, top, bottom, kraken: false); break;
+                case "kraken": Octopus(c, cx, hy, r, w, top, bottom, kraken: true); break;
+                case "elephant": Elephant(c, cx, hy, r, w, top, bottom, mammoth: false); break;
+                case "mammoth": Elephant(c, cx, hy, r, w, top, bottom, mammoth: true); break;
+                case "direwolf": Wolf(c, cx, hy, r, w, top, bottom); break;
                 default: Bear(c, cx, hy, r, w, top, bottom, false); break;
             }
             if (id > 10100) UnitArt.Crown(c, cx, hy - r * 1.05f, r * 0.55f, w * 0.8f);

@@ -35,6 +35,11 @@ namespace Q4.Content.Battle
             ["Bullet_Panda"] = new(0.9f, 0.9f, 0.95f, 1f),
             ["Bullet_SwampDragon"] = new(0.5f, 0.8f, 0.55f, 1f),
             ["Bullet_Phoenix"] = new(1f, 0.45f, 0.3f, 1f),
+            ["Bullet_Dog"] = new(0.95f, 0.9f, 0.8f, 1f),
+            ["Bullet_Octopus"] = new(0.55f, 0.4f, 0.85f, 1f),
+            ["Bullet_Elephant"] = new(0.55f, 0.8f, 1f, 1f),
+            ["Bullet_Kraken"] = new(0.6f, 0.95f, 1f, 1f),
+            ["Bullet_Mammoth"] = new(0.7f, 0.55f, 0.4f, 1f),
         };
 
         private static readonly BuiltTemplates s_Built = new();

@@ -72,6 +72,7 @@ namespace Q4.Content.Battle
             foreach (TemplateRecipe r in UnitShotTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in CardTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in UnitSkillTemplates.Recipes()) yield return r;
+            foreach (TemplateRecipe r in RosterTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in MonsterAttackTemplates.Recipes()) yield return r;
             foreach (TemplateRecipe r in ChariotTemplates.Recipes()) yield return r;
             foreach (KeyValuePair<string, BattleLayers.Theme> bg in Backgrounds)

@@ -186,6 +186,9 @@ namespace Q4.Content.Battle
                     e.Division_Speed = 6f;
                     e.Division_Scale = 0.5f;
                     break;
+                default:
+                    RosterTemplates.Shot(e, art, unitId);
+                    break;
             }
             return e;
         }

@@ -39,7 +39,7 @@ namespace Q4.Content.Battle
             => new(typeof(T), name, (s, art) => tune((T)s, art));
 
         /// <summary>Every unit's skill by unit id; the hero has none.</summary>
-        public static readonly IReadOnlyDictionary<int, UnitSkill> Skills = new SortedDictionary<int, UnitSkill>
+        public static readonly IReadOnlyDictionary<int, UnitSkill> Skills = WithRoster(new SortedDictionary<int, UnitSkill>
         {
             [10001] = Skill<SKPlaer_CallRandomBullet>("啄雨", (s, _) =>
             {
@@ -147,9 +147,15 @@ namespace Q4.Content.Battle
             }),
             [Phoenix] = Skill<Attack_Skill_Attribute>("涅槃", (s, _) => Attribute(s, 14f, 6f, BuffType.属性增加, new IAttributeSelfTempStruct { AttackScale = 0.4f, BasHoddsScale = 0.2f })),
             [10103] = Skill<Attack_Skill_Attribute>("月影", (s, _) => Attribute(s, 14f, 6f, BuffType.攻速增加, new IAttributeSelfTempStruct { AttackSpeedScale = 0.6f })),
-        };
+        });
 
-        private static void Attribute(Attack_Skill_Attribute s, float cd, float length, BuffType kind, IAttributeSelfTempStruct bonus)
+        private static SortedDictionary<int, UnitSkill> WithRoster(SortedDictionary<int, UnitSkill> skills)
+        {
+            foreach (KeyValuePair<int, UnitSkill> s in RosterTemplates.Skills) skills.Add(s.Key, s.Value);
+            return skills;
+        }
+
+        internal static void Attribute(Attack_Skill_Attribute s, float cd, float length, BuffType kind, IAttributeSelfTempStruct bonus)
         {
             s.CDTimer = cd;
             bonus.CD = cd;
@@ -159,7 +165,7 @@ namespace Q4.Content.Battle
         }
 
         /// <summary>A single hit where the effect lands, a short ring after it.</summary>
-        private static void Area(Attack_Skill_Range s, ITemplateArt art, float cd, float minus, BulletFireStartPosEnum start)
+        internal static void Area(Attack_Skill_Range s, ITemplateArt art, float cd, float minus, BulletFireStartPosEnum start)
         {
             s.CDTimer = cd;
             s.BulletName = Built(art, AttackTemplates.AreaPath(SkillArea));
@@ -174,7 +180,7 @@ namespace Q4.Content.Battle
 
         private static readonly BuiltTemplates s_Built = new();
 
-        private static GameObject? Built(ITemplateArt art, string path) => s_Built.Get(art, path);
+        internal static GameObject? Built(ITemplateArt art, string path) => s_Built.Get(art, path);
 
         private static GameObject Remember(ITemplateArt art, string path, GameObject root) => s_Built.Remember(art, path, root);
 
@@ -235,7 +241,7 @@ namespace Q4.Content.Battle
                 Crocodile => Bite(owner, art),
                 Pig => Gain(owner),
                 Owl => Lightning(owner, art),
-                _ => SpecialAttackTemplates.Basic(owner, art, unitId) ?? UnitShotTemplates.Fire(owner, art, unitId),
+                _ => RosterTemplates.Basic(owner, art, unitId) ?? SpecialAttackTemplates.Basic(owner, art, unitId) ?? UnitShotTemplates.Fire(owner, art, unitId),
             };
             AttackManager mgr = basic.transform.parent!.parent!.GetComponent<AttackManager>()!;
             if (!Skills.TryGetValue(unitId, out UnitSkill? skill) || mgr.SkillAttack == null) return;

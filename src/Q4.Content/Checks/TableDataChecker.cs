@@ -57,7 +57,13 @@ namespace Q4.Content
             if (tuning is null) ctx.Fail($"Tuning asset: \"{TuningAsset}\" is missing (content/{TuningAsset}.json); the boot reads it");
             else Read(ctx, () => ConfigAssetReader.Read<GlobalPramaConfig>(tuning, TuningAsset));
             string? gm = source(DeveloperSwitch);
-            if (gm is not null) Read(ctx, () => ConfigAssetReader.Read<AutoBuildGMDataBase>(gm, DeveloperSwitch));
+            if (gm is not null)
+                Read(ctx, () =>
+                {
+                    // The build is a player's: developers start a developer run with --developer.
+                    if (ConfigAssetReader.Read<AutoBuildGMDataBase>(gm, DeveloperSwitch).isGM)
+                        ctx.Fail($"Developer switch: content/{DeveloperSwitch}.json sets isGM; a built game must be a player's (use --developer for a developer run)");
+                });
         }
 
         /// <summary>The variant folders as resource prefixes ("A/", "B/").</summary>

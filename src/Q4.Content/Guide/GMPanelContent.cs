@@ -17,7 +17,7 @@ namespace Q4.Content.Guide
     /// </summary>
     public sealed class GMPanelContent : ContentSource
     {
-        public const string TermTitle = "9794601", TermChests = "9794602", TermPrevious = "9794603", TermNext = "9794604";
+        public const string TermTitle = "9794601", TermChests = ChapterChestListPanel.TermChests, TermPrevious = "9794603", TermNext = "9794604";
         public const string ButtonSprite = "gm_button";
         public const string CellName = "ChapterChestItem";
 
@@ -93,6 +93,8 @@ namespace Q4.Content.Guide
 
             RectTransform content = List(page, art);
             Groups(content, art, gm);
+            // Closed until the button is tapped: its commands set themselves up when it first opens, after the boot.
+            page.gameObject.SetActive(false);
         }
 
         /// <summary>The page's scrolling list; returns its content (top-anchored, as tall as every group).</summary>
@@ -298,7 +300,7 @@ namespace Q4.Content.Guide
             item.button = button;
             item.image = Image("image", body.transform, art, "icon_chest_closed", new Vector2(128f, 128f), new Vector2(-ChestCellW / 2f + 96f, 0f));
             item.image.preserveAspect = true;
-            item.chapterTxt = Label("chapterTxt", body.transform, art, "Level 1", LookKit.TitleSize, new Vector2(420f, 64f), new Vector2(60f, 30f), TextAnchor.MiddleLeft, Ink);
+            item.chapterTxt = Label("chapterTxt", body.transform, art, "Level 1", LookKit.TitleSize, new Vector2(420f, 72f), new Vector2(60f, 28f), TextAnchor.MiddleLeft, Ink);
             item.waveTxt = Label("waveTxt", body.transform, art, "Wave 10", LookKit.BodySize, new Vector2(420f, 52f), new Vector2(60f, -34f), TextAnchor.MiddleLeft, InkSoft);
             Image dot = Image("redDotItem", item.image.transform, art, "badge_reddot", new Vector2(48f, 48f));
             Anchor(dot.rectTransform, Vector2.one, new Vector2(-8f, -8f));

@@ -25,6 +25,7 @@ namespace Q4.Content.Guide
     public static class GuideTemplates
     {
         public const string TermSkip = "9798001", TermTipTitle = "9798002", TermTipText = "9798003", TermTipClose = "9798004";
+        public const string TermTip2Title = "9794551", TermTip2Text = "9794552", TermTip2Close = "9794553";
 
         /// <summary>The dim: ink, most of the way opaque, so the holes stand out.</summary>
         public static readonly Color DimColour = new(Ink.r, Ink.g, Ink.b, 0.8f);
@@ -35,6 +36,7 @@ namespace Q4.Content.Guide
         {
             yield return FrameworkTemplates.Panel<GuidePanel>((root, art) => Overlay(root, art, assets ?? GuideAssets.Make(art)));
             yield return FrameworkTemplates.Panel<GuideMergeSoliderTipPanel>(MergeTip);
+            yield return FrameworkTemplates.Panel<GuideMergeSoliderTip2Panel>(EvolveTip);
         }
 
         /// <summary>The two-hole dim's material: both holes absent until a step draws them.</summary>
@@ -122,6 +124,20 @@ namespace Q4.Content.Guide
             Image("Picture", frame, art, GuideContent.MergeTipSprite, new Vector2(600f, 240f), new Vector2(0f, 110f));
             Label("Text", frame, art, art.Text(TermTipText), LookKit.BodySize, new Vector2(720f, 120f), new Vector2(0f, -90f));
             Button close = Button("CloseButton", frame, art, "btn_green", art.Text(TermTipClose), new Vector2(360f, 120f), new Vector2(0f, -250f));
+            panel.mCloseBtn = close;
+            panel.showList.Add(frame.gameObject);
+        }
+
+        /// <summary>The tip before the fuse-animal step: the guide pair evolving, a line of text and a button.</summary>
+        private static void EvolveTip(GameObject root, ITemplateArt art)
+        {
+            RectTransform content = FrameworkTemplates.PanelRoot(root, PanelOrder.UpperRoot, out GuideMergeSoliderTip2Panel panel);
+            Image dim = ScreenDim(root.transform);
+            dim.transform.SetAsFirstSibling();
+            RectTransform frame = Frame("Card", content, art, art.Text(TermTip2Title), new Vector2(840f, 720f), new Vector2(0f, 40f));
+            Image("Picture", frame, art, GuideContent.EvolveTipSprite, new Vector2(600f, 240f), new Vector2(0f, 110f));
+            Label("Text", frame, art, art.Text(TermTip2Text), LookKit.BodySize, new Vector2(720f, 120f), new Vector2(0f, -90f));
+            Button close = Button("CloseButton", frame, art, "btn_green", art.Text(TermTip2Close), new Vector2(360f, 120f), new Vector2(0f, -250f));
             panel.mCloseBtn = close;
             panel.showList.Add(frame.gameObject);
         }

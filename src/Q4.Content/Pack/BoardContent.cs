@@ -22,6 +22,8 @@ namespace Q4.Content.Pack
             [10005] = ("Frog", false), [10006] = ("Fox", false), [10007] = ("Penguin", false), [10008] = ("Owl", false),
             [10009] = ("Bee", false), [10010] = ("Hedgehog", false), [10011] = ("Pig", false), [10012] = ("Panda", false),
             [10013] = ("Tiger", false), [10101] = ("SwampDragon", true), [10102] = ("Phoenix", true), [10103] = ("MoonFox", true),
+            [10014] = ("Dog", false), [10015] = ("Deer", false), [10016] = ("Monkey", false), [10017] = ("Sheep", false), [10018] = ("Octopus", false),
+            [10019] = ("Elephant", false), [10104] = ("Kraken", true), [10105] = ("Mammoth", true), [10106] = ("GoldenRam", true), [10107] = ("DireWolf", true),
         };
 
         public override void AddAssets(ContentContext ctx)

@@ -38,6 +38,9 @@ namespace Q4.Content.Pack
             [10001] = "1", [10002] = "11", [10003] = "111", [10004] = "1,1", [10005] = "1", [10006] = "11",
             [10007] = "1,1", [10008] = "1", [10009] = "1", [10010] = "11", [10011] = "1", [10012] = "11,11",
             [10013] = "11,1", [10101] = "11,11", [10102] = "11", [10103] = "1,11",
+            // Support units are small, the elephant large and heavy.
+            [10014] = "11", [10015] = "1,1", [10016] = "1", [10017] = "1", [10018] = "11,01", [10019] = "111,111",
+            [10104] = "11,11", [10105] = "111,111", [10106] = "1,1", [10107] = "111,1",
         };
 
         /// <summary>The cell pieces' shapes, as the map-weight table gives them (the content check compares the two).</summary>
@@ -180,7 +183,8 @@ namespace Q4.Content.Pack
             PackScreenContent.BottomBar(root, panel, down, bar, normal, guide, art);
             PackScreenContent.SideButtons(content, panel, guide, art, assets);
             PackScreenContent.Chariot(bed, wheelL, wheelR, board, art, assets);
-            guide.Guide_Cell_9 = Node("Guide_Cell_9", guideRoot, new Vector2(PackUILayout.Cell, PackUILayout.Cell), CellAt(9));
+            // The nine cells level 1 starts with open (the tutorial's second hole): where its pieces go.
+            guide.Guide_Cell_9 = Node("Guide_Cell_9", guideRoot, new Vector2(3f * PackUILayout.Cell, 3f * PackUILayout.Cell), CellAt(17));
 
             RectTransform tips = Node("TipLayer", content, Vector2.zero);
             panel.soldierMergeTipItemParent = tips;

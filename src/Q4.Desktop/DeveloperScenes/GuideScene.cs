@@ -127,7 +127,7 @@ namespace Q4.Desktop.DeveloperScenes
                     title = "drag tray piece 0 to the target cell, through hole 1";
                     PackWeaponItem piece = OnePieceTray();
                     OpenTargetCell();
-                    RectTransform cell = anchors.Guide_Cell_9!;
+                    RectTransform cell = (RectTransform)PackUIManager.ToPackMapList[GuideScene.TargetCell].transform;
                     Vector2 size = Size(piece.transform);
                     s.SetDialog("Drag the chick onto the open cell", DialogLayout.Top, -150f)
                         .SetFocus(size.x, size.y, At(piece.transform).x, At(piece.transform).y, At(piece.transform).z, null)

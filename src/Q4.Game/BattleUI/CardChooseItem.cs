@@ -157,8 +157,6 @@ namespace BattleUI
             LevelDataManager.noViewAdsCount += 1;
             BattleBuffMgr.Instance.SetSelectedBuff(card);
             BattleBuffMgr.Instance.AddBuff(soliderId, buffId);
-            // The three-choice step has no guided tap: the first pick completes it (its fixed cards show once).
-            if (!GuideMgr.Instance.GetState_ThreeChoice) GuideMgr.Instance.GuideData.guide_ThreeChoice.IsComplete = true;
             AudioManager.Instance.PlaySoundToNumber("UI_Skill_Click", 1, 1, false);
             float length = AnimatorClipMgr.Instance.GetAniLength(animator, aniName);
             if (length > 0f) await FrameTask.Delay(length, unscaled: true);

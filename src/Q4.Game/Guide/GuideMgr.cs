@@ -6,10 +6,14 @@ namespace Guide
     /// The tutorial controller: the step on screen, the saved group states, the overlay it presents every step through,
     /// and the skip button that a skippable step offers after 5 s or the third stray tap.
     /// </summary>
-    public sealed class GuideMgr : SingleInstance<GuideMgr>
+    public sealed partial class GuideMgr : SingleInstance<GuideMgr>
     {
         /// <summary>Real seconds after a skippable step is presented before its skip button shows.</summary>
         public const float SkipSeconds = 5f;
+        /// <summary>The in-run coins item and what the first tutorial starts with.</summary>
+        public const int InRunCoins = 900004, TutorialCoins = 15;
+        /// <summary>Logged at every presentation (the window tests wait for it).</summary>
+        public const string StepShownLog = "guide step {0} shown";
 
         public static int wave1 = 6;
         public static int wave2 = 8;
@@ -68,16 +72,24 @@ namespace Guide
         /// <summary>Whether the skip tick runs (subscribed at start-up while the guide was not completed).</summary>
         public bool IsTicking => m_Tick is not null;
 
-        /// <summary>At the end of the boot: the skip tick while the guide is not completed, then the first tutorial.</summary>
+        /// <summary>
+        /// At the end of the boot: the skip tick while the guide is not completed; then, while the first tutorial is not
+        /// done, the tutorial starts again from its first step on a cleared level-1 board with 15 in-run coins.
+        /// </summary>
         public override void Init()
         {
             base.Init();
             if (!GuideData.isGuideCompleted && m_Tick is null)
                 m_Tick = Observable.EveryUpdate().Subscribe(_ => SkipTick(Time.unscaledDeltaTime));
             if (GetState_Tutorial) return;
-            // The first tutorial's steps are not built yet, and without them a new player would meet a pack board whose
-            // start button stays hidden: until they exist the guide counts as done.
-            GuideComplete();
+            GuideData.Clear_Tutorial();
+            GameDataManager.GetQ4Data.PackMapItemList.Clear();
+            LevelDataManager.SetCurrentPlayingLevel(1);
+            UIManager ui = UIManager.Instance;
+            ui.OpenPanel<PackUI>();
+            ui.ClosePanel<ContinueGamePanel>();
+            ui.ClosePanel<Q4_MainPanel>();
+            PropManager.EqualProp(InRunCoins, TutorialCoins);
         }
 
         /// <summary>One frame of the skip clock: real time, so it runs while the game is paused.</summary>
@@ -90,6 +102,7 @@ namespace Guide
         /// <summary>Makes <paramref name="settings"/> current and shows the overlay on top of its layer, opening it the first time.</summary>
         public void ShowGuidePanel(GuideSettings settings)
         {
+            Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, StepShownLog, (int)settings.guideStep));
             GuidePanel.settings = settings;
             if (guidePanel == null) guidePanel = UIManager.Instance.OpenPanel<GuidePanel>();
             guidePanel.gameObject.SetActive(true);
@@ -124,10 +137,6 @@ namespace Guide
             EventCenter.Broadcast(GuideFocus.Focus);
         }
 
-        public void StartGuide() { }
-
-        public bool ISRefreshGuideSolider() => false;
-
         /// <summary>After every placement on the grid: each step is tried before the one it follows, so one placement advances at most one step.</summary>
         public void Guide_ReplaceTrigger()
         {
@@ -143,40 +152,6 @@ namespace Guide
         /// <summary>Steps the replace trigger tried, in order (tests).</summary>
         internal Action<string>? tried;
 
-        public void Guide_3_SecondDragItem() => tried?.Invoke(nameof(Guide_3_SecondDragItem));
-
-        public void Guide_4_RefreshSolider() => tried?.Invoke(nameof(Guide_4_RefreshSolider));
-
-        public void Guide_6_Tutorial_FuseCrocodile() => tried?.Invoke(nameof(Guide_6_Tutorial_FuseCrocodile));
-
-        public void Guide_7_Tutorial_DragPig() => tried?.Invoke(nameof(Guide_7_Tutorial_DragPig));
-
-        public System.Threading.Tasks.Task Guide_8_Tutorial_ClickStart()
-        {
-            tried?.Invoke(nameof(Guide_8_Tutorial_ClickStart));
-            return System.Threading.Tasks.Task.CompletedTask;
-        }
-
-        public void Guide_11_GridAdd_ClickConfirm() => tried?.Invoke(nameof(Guide_11_GridAdd_ClickConfirm));
-
-        public void Guide_5_Tutorial_FuseTurtle() { }
-
-        public void Guide_9_ThreeChoice_ClickFirstCard() { }
-
-        public void Guide_10_GridAdd_DragGrid() { }
-
-        public void Guide_12_DrawAnimal_ClickLucky() { }
-
-        /// <summary>Points the draw-animal step at a slot machine's spin button; nothing while no guided step exists.</summary>
-        public void Guide_13_DrawAnimal_DrawThirdLevel(Button target, Transform targetTransform) { }
-
-        public void Guide_14_FuseAnimal_DragCrocodile() => tried?.Invoke(nameof(Guide_14_FuseAnimal_DragCrocodile));
-
-        /// <summary>Does nothing and does not run <paramref name="hook"/> while no guided step exists.</summary>
-        public void Guide_ClickCellBtn(Action hook) { }
-
-        public void CheckFuseAnimalGuideAfterBlend(int soliderId, int mergeLevel) { }
-
         /// <summary>The whole guide is finished: nothing is presented any more.</summary>
         public void GuideComplete()
         {
@@ -186,31 +161,5 @@ namespace Guide
 
         /// <summary>Hides the overlay, as <see cref="GuidePanel.CloseGuide"/> does.</summary>
         public void CloseGuide() => GuidePanel.CloseGuide();
-
-        public void Guide_17_AnimalUpgrade_ClickTab(Button? targetButton) { }
-
-        public void Guide_21_Talent_ClickTab(Button? targetButton) { }
-
-        /// <summary>The chapter-box step the unlock queue asks for; nothing while no guided step exists.</summary>
-        public void Guide_15_ChapterBox_ClickButton() { }
-
-        /// <summary>Offers the chapter card's first chest to the chapter-chest step; nothing while no guided step exists.</summary>
-        public void Guide_16_ChapterBox_ClickReceive(Button targetButton, RectTransform guideRect) { }
-
-        public void Guide_22_Talent_ClickFirstTalent(Button? targetButton) { }
-
-        public void Guide_23_Talent_ClickActiveTalent(Button? targetButton) { }
-
-        /// <summary>Offers the first unit card of the formation screen to the upgrade step; nothing while no guided step exists.</summary>
-        public void Guide_18_AnimalUpgrade_ClickTurtleCard(Button targetButton) { }
-
-        /// <summary>Offers the upgrade button and its areas to the upgrade step; nothing while no guided step exists.</summary>
-        public void Guide_19_AnimalUpgrade_ClickUpgrade(Button targetButton, RectTransform? buffContentRect, RectTransform? attributeRect) { }
-
-        /// <summary>Offers the first list cell and slot 2 to the formation step; nothing while no guided step exists.</summary>
-        public void Guide_20_AnimalFormation_DragAnimal(GameObject cell, GameObject slot) { }
-
-        /// <summary>The formation step's unit was seated; nothing while no guided step exists.</summary>
-        public void Guide_20_AnimalFormation_DragAnimal_Complete() { }
     }
 }

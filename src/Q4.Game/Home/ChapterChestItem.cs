@@ -17,6 +17,7 @@ namespace Home
         public Image? image;
         public Button? button;
         public GameObject? redDotItem;
+        /// <summary>The grey material of a claimed chest; the shared one when the template names none.</summary>
         public Material? UIGray;
         /// <summary>Shown on the selected cell.</summary>
         public GameObject? selectedObj;
@@ -36,7 +37,7 @@ namespace Home
             if (chapterTxt != null) chapterTxt.text = Localization.Format(TermLevel, info.levelID);
             if (waveTxt != null) waveTxt.text = Localization.Format(TermWave, info.condition);
             ShowRedDot();
-            if (image != null) image.material = info.chapterRewardState == WaveRewardState.Received ? UIGray : null;
+            if (image != null) image.material = info.chapterRewardState == WaveRewardState.Received ? (UIGray != null ? UIGray : AssetUtility.UIGrayMat) : null;
             if (selectedObj != null) selectedObj.SetActive(context is not null && context.SelectedIndex == ItemIndex && ItemIndex >= 0);
             info.action = ShowRedDot;
         }

@@ -7,6 +7,7 @@ namespace Home
     public class ChapterChestListPanel : BasePanel
     {
         public const string OpenedLog = "chest list: {0} chest(s)", SelectedLog = "chest list: selected {0}";
+        public const string TermChests = "9794602";
 
         public ScrollView? scrollView;
         public Button? prevBtn;
@@ -25,7 +26,8 @@ namespace Home
             scrollView.OnSelectionChanged(OnSelected);
             if (prevBtn != null) prevBtn.AddListener(scrollView.SelectPrevCell);
             if (nextBtn != null) nextBtn.AddListener(scrollView.SelectNextCell);
-            if (selectedTxt != null) selectedTxt.text = "";
+            // Until a cell is chosen the line counts the chests.
+            if (selectedTxt != null) selectedTxt.text = Localization.GetText(TermChests) + ": " + items.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
             Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, OpenedLog, items.Count));
         }
 

@@ -80,7 +80,8 @@ namespace Q4.Game.Tests.Boot
         private readonly TempDataFolder m_Folder;
         private readonly bool m_OwnFolder;
 
-        public BootFixture(ScriptedSdk? sdk = null, TempDataFolder? folder = null, Dictionary<string, string>? texts = null)
+        /// <param name="tutorial">A new save gets the first tutorial; otherwise the boot counts the whole guide as done (<see cref="GuideDoneAtBoot"/>).</param>
+        public BootFixture(ScriptedSdk? sdk = null, TempDataFolder? folder = null, Dictionary<string, string>? texts = null, bool tutorial = false)
         {
             m_OwnFolder = folder is null;
             m_Folder = folder ?? new TempDataFolder();
@@ -94,6 +95,8 @@ namespace Q4.Game.Tests.Boot
             SDKManager.InitSDK();
             Sdk = sdk ?? new ScriptedSdk("");
             QNRController.platform = Sdk;
+            // After the engine is made: making it resets the boot's customisation.
+            if (!tutorial) GuideDoneAtBoot();
         }
 
         public HeadlessRunner Run { get; }
@@ -123,6 +126,30 @@ namespace Q4.Game.Tests.Boot
             Host.Completed = completed;
             Host.Begin();
             return this;
+        }
+
+        /// <summary>
+        /// The next boot marks the whole guide done just before the guide starts, so a new save lands on the home screen
+        /// with no guided step (as for a player who finished the tutorial); later customisations chain after it.
+        /// </summary>
+        public static void GuideDoneAtBoot()
+        {
+            Action<List<BootStep>>? then = BootSequence.Customise;
+            BootSequence.Customise = steps =>
+            {
+                // The guide's own step, so the steps keep their names and order.
+                int at = steps.FindIndex(static s => s.Name == "GuideMgr.Init");
+                if (at >= 0)
+                {
+                    BootStep guide = steps[at];
+                    steps[at] = new BootStep(guide.Name, guide.Term, () =>
+                    {
+                        GameDataManager.GetQ4Data.guideData.isGuideCompleted = true;
+                        return guide.Run();
+                    }, guide.AfterClose);
+                }
+                then?.Invoke(steps);
+            };
         }
 
         /// <summary>Runs frames until the sequence has finished or failed (10 s of frames at most).</summary>

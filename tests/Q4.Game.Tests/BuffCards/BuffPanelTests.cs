@@ -139,8 +139,12 @@ namespace Q4.Game.Tests.BuffCards
             BuffChoosePanel.Open();
             BuffChoosePanel panel = k.Showing<BuffChoosePanel>()!;
             Assert.Equal(GlobalConstValue.guide_ThreeChoiceBuffIDList, Shown(panel, panel.cardChooseItemList).Select(v => v.buffId));
-            Shown(panel, panel.cardChooseItemList)[1].chooseBtn!.onClick.Invoke();
+            // The guided pick: the step points at the second card a moment after the panel opened; its focus click picks it.
+            k.F.Run.RunSeconds(0.5f);
+            Assert.Equal(GuideStep.ThreeChoice_ClickFirstCard, GuideMgr.Instance.currentGuideStep);
+            GuidePanel.settings!.clickAreaAction!.Invoke();
             Assert.True(GuideMgr.Instance.GetState_ThreeChoice);
+            Assert.False(GuideMgr.Instance.isGuiding);
         }
 
         [Fact]

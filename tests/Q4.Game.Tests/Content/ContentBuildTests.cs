@@ -141,6 +141,8 @@ namespace Q4.Game.Tests.Content
                 "Tables: A/RandomConfig, line 3 (row id 2): column \"Weight\": \"heavy\" is not an int");
             yield return Broken("the tuning asset", root => File.WriteAllText(Path.Combine(root, "GlobalPramaConfig.json"), "{ \"resureTime\": \"soon\" }"),
                 "Tuning asset: GlobalPramaConfig");
+            yield return Broken("a developer build", root => File.WriteAllText(Path.Combine(root, "AutoBuildGMDataBase.json"), "{ \"isGM\": true }"),
+                "Developer switch: content/AutoBuildGMDataBase.json sets isGM");
             yield return Broken("a missing variant", root => Directory.Delete(Path.Combine(root, "B"), true),
                 "Tables: variant B/ has no tables");
         }

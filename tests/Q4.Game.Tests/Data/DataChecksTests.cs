@@ -139,7 +139,10 @@ namespace Q4.Game.Tests.Data
             ),
             ["solider.slots-fill"] = ("six slots open after level 1", t => G(t, 1).Param1 = new[] { 0, 0, 0, 1, 1, 1 }),
             ["solider.unlock-rule"] = ("an unlock by level without its level", t => t.solider.items.First(s => s.SoliderId == 10004).UnLockTypeCondition = new[] { 9250001 }),
-            ["solider.tab-unlock"] = ("the unit tab opens after the last unit's level", t => G(t, 5).Param1 = new[] { 5 }),
+            ["solider.tab-unlock"] = ("the unit tab opens after the last unit's level", t => G(t, 5).Param1 = new[]
+            {
+                t.solider.items.Where(s => s.UnlockType == 1 && s.UnLockTypeCondition.Length > 1).Max(s => s.UnLockTypeCondition[1]) + 1,
+            }),
             ["solider.evolved"] = ("the Moon Fox's merge row removed", t => t.mergeInfoConfig.items = Without(t.mergeInfoConfig.items, m => m.MergeSoliderId == 10103)),
             ["solider.buff-list"] = ("a unit buff list naming a missing buff", t => t.solider.items[0].BuffList = new[] { 123 }),
             ["global.rows"] = ("global row 42 removed", t => t.globalConfig.items = Without(t.globalConfig.items, g => g.id == 42)),

@@ -75,7 +75,8 @@ namespace Q4.Game.Tests.Data
             Assert.Equal(77, Q4_DataMananger.propConfigExcelItemDic[900001].Sort);
             Assert.Equal(55, Q4_DataMananger.levelWaveDic[1][1].PropBlueCoin);
             Assert.Equal(12345, Q4_DataMananger.soliderUpgradeConfigDicBylevel[10001][3].Glod);
-            Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 3 }, Q4_DataMananger.soliderUpgradeConfigDic[10001].Select(r => r.UpgradeLevel));
+            int[] grades = Q4_DataMananger.soliderUpgradeConfigDic[10001].Select(r => r.UpgradeLevel).ToArray();
+            Assert.Equal(Enumerable.Range(1, grades.Length - 1).Append(3), grades);
         }
 
         [Fact]

@@ -15,6 +15,7 @@ namespace Q4.Game.Tests.Framework
             // The boot reads the tables and the atlas of the built content.
             ContentFixture.UseBuiltContent();
             GameTemplates.InstallAll(new TestArt());
+            Q4.Game.Tests.Boot.BootFixture.GuideDoneAtBoot();
             Q4_GameMain main = StartupScene.Build();
             return (run, main);
         }

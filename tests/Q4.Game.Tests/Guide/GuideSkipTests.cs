@@ -72,17 +72,17 @@ namespace Q4.Game.Tests.Guide
             Assert.False(GuideKit.Overlay.gameObject.activeSelf);
         }
 
-        public static TheoryData<string, bool, bool, bool, bool> StartUps => new()
+        public static TheoryData<string, bool, bool, bool, bool, bool> StartUps => new()
         {
-            // save, guide completed, first tutorial done → tick runs, guide completed after
-            { "guide completed", true, true, false, true },
-            { "first tutorial done, guide under way", false, true, true, false },
-            { "new player", false, false, true, true },
+            // save, guide completed, first tutorial done → tick runs, guide completed after, home stays
+            { "guide completed", true, true, false, true, true },
+            { "first tutorial done, guide under way", false, true, true, false, true },
+            { "new player", false, false, true, false, false },
         };
 
         [Theory]
         [MemberData(nameof(StartUps))]
-        public void At_start_up_the_skip_tick_runs_only_while_the_guide_is_not_completed(string save, bool completed, bool tutorialDone, bool ticks, bool completedAfter)
+        public void At_start_up_the_skip_tick_runs_only_while_the_guide_is_not_completed(string save, bool completed, bool tutorialDone, bool ticks, bool completedAfter, bool home)
         {
             Q4.Game.Tests.Pack.BoardKit.Load(root =>
             {
@@ -93,8 +93,9 @@ namespace Q4.Game.Tests.Guide
             GuideMgr.Instance.Init();
             Assert.True(ticks == GuideMgr.Instance.IsTicking, save);
             Assert.True(completedAfter == GameDataManager.GetQ4Data.guideData.isGuideCompleted, save);
-            // The home screen stays whatever the save (the tutorial's restart on the board comes with its steps).
-            Assert.True(Q4_MainPanel.IsShowing, save);
+            // An unfinished first tutorial closes the home screen and starts again on the pack board.
+            Assert.True(home == Q4_MainPanel.IsShowing, save);
+            Assert.True(home != UIManager.Instance.IsPanelShowing<PackUI>(), save);
         }
 
         [Fact]

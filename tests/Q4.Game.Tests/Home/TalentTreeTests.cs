@@ -315,21 +315,24 @@ namespace Q4.Game.Tests.Home
             Assert.Equal(rowIndex, tree.GetRowIndex(n));
         }
 
+        // A place of 0 or less counts from the end of the tree (0: the last talent).
         [Theory]
         [InlineData(1, 1.4f)]
         [InlineData(5, 1.3f)]
-        [InlineData(16, 1.1f)]
-        [InlineData(17, 1.1f)]
-        public void The_reveal_mask_starts_ahead_by_its_place_and_shrinks_from_2080_by_1280(int maxLT, float startFill)
+        [InlineData(-2, 1.1f)]
+        [InlineData(-1, 1.1f)]
+        public void The_reveal_mask_starts_ahead_by_its_place_and_shrinks_from_2080_by_1280(int place, float startFill)
         {
-            Assert.Equal(startFill, 1f + TalentsPanel.MaskFillLead(maxLT, 18), 4);
             using var f = new HomeFixture();
+            int total = Q4_DataMananger.talentConfig.items.Length;
+            int maxLT = place > 0 ? place : total + place;
+            Assert.Equal(startFill, 1f + TalentsPanel.MaskFillLead(maxLT, total), 4);
             Own(maxLT);
             TalentsPanel tree = f.UI.OpenPanel<TalentsPanel>();
             f.Run.Step(4);
             tree.UpdateMaskPos(0.5f);
             Assert.Equal(new Vector2(2080f, 640f), tree.mMaskImgRect!.sizeDelta);
-            Assert.Equal(Mathf.Clamp01(0.5f + TalentsPanel.MaskFillLead(maxLT, 18)), tree.maskBG_!.fillAmount, 4);
+            Assert.Equal(Mathf.Clamp01(0.5f + TalentsPanel.MaskFillLead(maxLT, total)), tree.maskBG_!.fillAmount, 4);
         }
 
         [Fact]
@@ -359,20 +362,21 @@ namespace Q4.Game.Tests.Home
         }
 
         [Theory]
-        [InlineData(0, true)]
-        [InlineData(18, false)]
-        public void With_nothing_or_everything_owned_the_mask_stays_hidden(int maxLT, bool line)
+        [InlineData(false, true)]
+        [InlineData(true, false)]
+        public void With_nothing_or_everything_owned_the_mask_stays_hidden(bool all, bool line)
         {
             using var f = new HomeFixture();
-            Own(maxLT);
+            int total = Q4_DataMananger.talentConfig.items.Length;
+            Own(all ? total : 0);
             using var log = new LogCapture();
             TalentsPanel tree = f.UI.OpenPanel<TalentsPanel>();
             f.Run.Step(4);
             Assert.False(tree.maskBG_!.gameObject.activeSelf);
             Assert.Equal(line, TalentsPanel.canUnlockedSplitLine);
-            Assert.Equal(maxLT == 18, log.Contains(TalentsPanel.AllUnlockedLog));
+            Assert.Equal(all, log.Contains(TalentsPanel.AllUnlockedLog));
             Assert.All(tree._scrollViewRank!.ShownItems, r => Assert.False(r.GetComponent<TalentsItem>()!.unlockedSplitLineRect!.gameObject.activeSelf));
-            Assert.Equal(maxLT == 0 ? 0f : tree._scrollViewRank!.TargetScroll(17, tree.scrollOffsetY), tree._scrollViewRank!.Content!.anchoredPosition.y, 1);
+            Assert.Equal(all ? tree._scrollViewRank!.TargetScroll(total - 1, tree.scrollOffsetY) : 0f, tree._scrollViewRank!.Content!.anchoredPosition.y, 1);
         }
 
         [Fact]

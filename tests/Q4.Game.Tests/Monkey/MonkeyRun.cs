@@ -63,6 +63,13 @@ namespace Q4.Game.Tests.Monkey
         public string DataFolderPath { get; }
         /// <summary>The frame (counted over the whole run) at which the game is shut down and started again from its save.</summary>
         public int RestartAt { get; set; } = -1;
+        /// <summary>
+        /// The first tutorial runs as for a new player: the run acts on its pack board and is not required to reach home.
+        /// Otherwise the save counts the whole guide as done as soon as it is loaded, so the run plays the home screens.
+        /// </summary>
+        public bool Tutorial { get; set; }
+        /// <summary>The tutorial's pack board showed (with <see cref="Tutorial"/>).</summary>
+        public bool TutorialSeen { get; private set; }
         /// <summary>Called once the home panel first shows: a test may add to the screen.</summary>
         public Action? OnHome { get; set; }
         public HeadlessRunner Runner => m_Run;
@@ -82,12 +89,14 @@ namespace Q4.Game.Tests.Monkey
             for (m_Frame = 1; m_Frame <= Frames; m_Frame++)
             {
                 if (m_Frame == RestartAt) Restart();
+                if (!Tutorial && GameDataManager.Instance.Q4_Data is { guideData.isGuideCompleted: false } loaded) loaded.guideData.isGuideCompleted = true;
                 if (!homeSeen && UIManager.Instance.IsPanelShowing<Q4_MainPanel>())
                 {
                     homeSeen = true;
                     OnHome?.Invoke();
                 }
-                if (homeSeen) gesture.Advance(this);
+                if (Tutorial && !TutorialSeen && UIManager.Instance.IsPanelShowing<PackUI>() && GuideMgr.Instance.isGuiding) TutorialSeen = true;
+                if (homeSeen || TutorialSeen) gesture.Advance(this);
                 try
                 {
                     m_Run.Step();
@@ -99,7 +108,7 @@ namespace Q4.Game.Tests.Monkey
                 m_Clock.Advance(TimeSpan.FromSeconds(m_Run.FrameSeconds));
                 if (m_Problems.Count > 0) throw Fail(m_Problems[0].line);
             }
-            if (!homeSeen) throw Fail("the home panel never showed");
+            if (!homeSeen && !TutorialSeen) throw Fail(Tutorial ? "the tutorial's pack board never showed" : "the home panel never showed");
             Shutdown();
             CheckSave("at the end");
         }

@@ -23,10 +23,10 @@ namespace Q4.Game.Tests.Monkey
             foreach (int s in new[] { 1, 2, 3 }) yield return new object[] { s };
         }
 
-        private static MonkeyRun Play(int seed, int frames, Action<MonkeyRun>? onHome = null)
+        private static MonkeyRun Play(int seed, int frames, Action<MonkeyRun>? onHome = null, bool tutorial = false)
         {
             using var folder = new TempDataFolder();
-            var run = new MonkeyRun(seed, frames, folder.Path) { RestartAt = frames / 2 };
+            var run = new MonkeyRun(seed, frames, folder.Path) { RestartAt = frames / 2, Tutorial = tutorial };
             if (onHome is not null) run.OnHome = () => onHome(run);
             run.Play();
             return run;
@@ -42,6 +42,19 @@ namespace Q4.Game.Tests.Monkey
             m_Output.WriteLine("last actions:\n  " + string.Join("\n  ", run.LastActions));
             Assert.Equal(1, run.Restarts);
             Assert.True(run.Actions > Frames / 40, $"only {run.Actions} actions in {Frames} frames");
+        }
+
+        /// <summary>A new player's first tutorial, played at random from the boot and again after the restart.</summary>
+        [Theory]
+        [InlineData(4)]
+        [InlineData(5)]
+        public void Random_input_over_the_first_tutorial_raises_no_error(int seed)
+        {
+            MonkeyRun run = Play(seed, DefaultFrames / 2, tutorial: true);
+            m_Output.WriteLine($"seed {seed}: {run.Actions} actions; last actions:\n  " + string.Join("\n  ", run.LastActions));
+            Assert.True(run.TutorialSeen);
+            Assert.Equal(1, run.Restarts);
+            Assert.True(run.Actions > DefaultFrames / 80, $"only {run.Actions} actions");
         }
 
         /// <summary>A button over the whole home screen whose click handler throws, as a broken screen would.</summary>

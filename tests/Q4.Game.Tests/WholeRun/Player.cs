@@ -202,6 +202,7 @@ namespace Q4.Game.Tests.WholeRun
         public static bool Reachable(Component c)
         {
             if (!c.gameObject.activeInHierarchy) return false;
+            if (c is Selectable s && !s.IsInteractable()) return false;
             GameObject? top = TopAt(ScreenPoint(c));
             if (top is null || !(top == c.gameObject || top.transform.IsChildOf(c.transform))) return false;
             // A panel still opening ignores presses (asking its press filter would count as one).
@@ -215,6 +216,20 @@ namespace Q4.Game.Tests.WholeRun
             string what = Describe(c);
             Until(() => Reachable(c), within, $"{what} to be pressable (at its middle: {TopAt(ScreenPoint(c))?.name ?? "nothing"}; showing: {Showing()})");
             Vector2 p = ScreenPoint(c);
+            Send(PointerEventKind.Down, p);
+            Step(3);
+            Send(PointerEventKind.Up, p);
+            Step(2);
+        }
+
+        /// <summary>The screen point of a place given in reference units from the screen's centre, y up (the layout classes' places).</summary>
+        public static Vector2 Place(Vector2 reference) => new(Width * 0.5f + reference.x, Height * 0.5f + reference.y);
+
+        /// <summary>A press and release at a place in reference units, as a finger taps what is drawn there.</summary>
+        public void TapAt(Vector2 reference, string what)
+        {
+            Vector2 p = Place(reference);
+            Assert.True(TopAt(p) is not null, $"nothing to tap at {what} (showing: {Showing()})");
             Send(PointerEventKind.Down, p);
             Step(3);
             Send(PointerEventKind.Up, p);

@@ -44,7 +44,7 @@ namespace Data
             R("global.rows", "every global-constants row the boot reads exists with enough values", GlobalRows),
             R("global.energy", "energy cap above 0, seconds per energy (row 10) above 0, first-login energy not negative", GlobalEnergy),
             R("global.slots", "row 1 lists the slots with at least one open at level 1", GlobalSlots),
-            R("global.guide", "tutorial lists: two units, three refresh units, two units and a cell shape, a cell shape, three existing buffs", GlobalGuide),
+            R("global.guide", "tutorial lists: two units, three refresh units (turtle first, crocodile third), two units and a cell shape, a cell shape, three existing buffs", GlobalGuide),
             R("global.slot-machine", "slot machine: three chances and prices, prizes and weights of one length with weights summing to 100 or more", GlobalSlotMachine),
             R("global.pairs", "threshold/value lists (rows 11, 12) have even length and ascending thresholds", GlobalPairs),
             R("global.cards", "buff cards per layer and layer count (row 18) are at least 1", GlobalCards),
@@ -374,6 +374,9 @@ namespace Data
             if (r27.Length < 2 || !r27.All(Unit)) c.Fail("GlobalConfig", 27, "needs at least two existing grid unit ids (turtle, crocodile)");
             int[] r30 = c.P1(30) ?? Array.Empty<int>();
             if (r30.Length < 3 || !r30.All(Unit)) c.Fail("GlobalConfig", 30, "needs at least three existing grid unit ids");
+            // The merge steps take tray piece 0 (the turtle) and then piece 1 of what is left (the crocodile, third here).
+            else if (r27.Length >= 2 && (r30[0] != r27[0] || r30[2] != r27[1]))
+                c.Fail("GlobalConfig", 30, "the guided refresh lists the turtle first and the crocodile third (row 27's units), as the merge steps take them");
             int[] r32 = c.P1(32) ?? Array.Empty<int>();
             if (r32.Length != 3 || !Unit(r32[0]) || !Unit(r32[1]) || !c.MapIds.Contains(r32[2]))
                 c.Fail("GlobalConfig", 32, "needs exactly three values: two grid unit ids, then a cell map id");

@@ -90,7 +90,12 @@ namespace Guide
                 record.isUnlock = id == 1;
                 record.Clear();
                 LevelDataManager.SetLevelData(id, record);
-                for (int box = 1; box <= 3; box++) record.chapterRewardStateDic[box] = WaveRewardState.NoComplete;
+                for (int box = 1; box <= 3; box++)
+                {
+                    record.chapterRewardStateDic[box] = WaveRewardState.NoComplete;
+                    // The chest records follow, so no red mark points at a chest that is gone.
+                    ChapterBoxPanelManager.Instance.UpdateChapterRewardState(id, box, WaveRewardState.NoComplete);
+                }
             }
         }
     }

@@ -14,10 +14,6 @@ namespace Guide
             set => PlayerPrefs.SetInt(PrefKey, value);
         }
 
-        public void SetSpawnSoliderGrade()
-        {
-            GM_SpawnSoliderGrade = grade;
-            GMScreens.Toast("Spawn grade " + grade);
-        }
+        public void SetSpawnSoliderGrade() => GM_SpawnSoliderGrade = grade;
     }
 }

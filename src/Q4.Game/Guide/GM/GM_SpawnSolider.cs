@@ -23,6 +23,8 @@ namespace Guide
                 tray.LoadedWeapons.Add(piece);
                 piece.OnRefresh(soliderId, level);
             }, false);
+            // Laid out with the rest of the tray, not left on top of its middle piece.
+            tray.ArrangeWeapons();
         }
     }
 }

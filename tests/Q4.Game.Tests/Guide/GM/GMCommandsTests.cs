@@ -90,6 +90,9 @@ namespace Q4.Game.Tests.Guide.GM
                 Assert.Equal(1, r.waveId);
                 for (int box = 1; box <= 3; box++) Assert.Equal(WaveRewardState.NoComplete, LevelDataManager.GetLevelChapterRewardState(id, box));
             }
+            // The chest records agree: no red mark for the chest that was earned.
+            Assert.Empty(ChapterBoxPanelManager.Instance.NoreceivedList);
+            Assert.Equal(0, RedDotManager.Instance.GetRedDotCount(ChapterBoxPanelManager.BoxItemRedDot));
         }
 
         [Fact]
@@ -181,6 +184,9 @@ namespace Q4.Game.Tests.Guide.GM
             evolved.soliderID = 10002;
             evolved.SpawnSolider();
             Assert.Equal(new[] { 3, 2, 5 }, PackWeaponMgr.Instance.LoadedWeapons.Select(w => w.mergeGrade));
+            // Laid out side by side, each at its own place.
+            k.Run.Step(60);
+            Assert.Equal(3, PackWeaponMgr.Instance.LoadedWeapons.Select(w => w.transform.localPosition.x).Distinct().Count());
 
             GuideMgr.Instance.isGuiding = true;
             Command<GM_Guide>().CompleteGuide();

@@ -101,9 +101,15 @@ namespace Q4.Game.Tests.Guide.GM
             // Nearer the right side than the top: the right edge, at the height it was let go.
             Assert.Equal(new Vector2(1012f, 1500f), OnScreen(drag), new VectorNear());
 
+            using var log = new LogCapture();
             p.Click(new Vector2(1012f, 1500f));
             f.Run.Step();
             Assert.True(gm.panel.activeSelf);
+            // Every button of the page found its command.
+            Assert.DoesNotContain(log.Messages, m => m.StartsWith("GM: button", StringComparison.Ordinal));
+            GMCommandButton[] bound = gm.panel.GetComponentsInChildren<GMCommandButton>(true);
+            Assert.NotEmpty(bound);
+            Assert.All(bound, b => Assert.Equal(1, b.GetComponent<Button>()!.onClick.listenerCount));
             gm.Hide();
             Assert.False(gm.panel.activeSelf);
             Time.timeScale = 1f;
