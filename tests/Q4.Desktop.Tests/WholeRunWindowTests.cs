@@ -322,6 +322,9 @@ namespace Q4.Desktop.Tests
             Lit(turtle, new Vector2(-181f, PackUILayout.TrayY), new Vector2(380f, PackUILayout.TrayY), "the tray's turtle");
             (float r, float g, float b) startLit = At(Of(start), Px(PackUILayout.StartX, PackUILayout.StartY)), startDim = At(Of(desc), Px(PackUILayout.StartX, PackUILayout.StartY));
             Assert.True(Light(startLit) > Light(startDim) + 30f, $"the start button in step 8's hole: {Colors.Show(startLit)}, under the description {Colors.Show(startDim)}");
+            Lit(refresh, new Vector2(-140f, -790f), new Vector2(PackUILayout.StartX, PackUILayout.StartY), "the refresh button, the start dimmed");
+            Lit(card, new Vector2(-40f, -80f), new Vector2(-370f, -80f), "the middle card in the hole, the left card dimmed");
+            Lit(grid, new Vector2(310f, PackUILayout.TrayY), new Vector2(-310f, PackUILayout.TrayY), "the guided cell piece, the tray's far end dimmed");
             Lit(lucky12, new Vector2(490f, 60f), new Vector2(-470f, 60f), "the slot machine's button, the codex dimmed", 20f);
             Lit(machine, LuckyChestLayout.Spin(LuckyChestPanel.GuideMachineIndex) + new Vector2(-70f, 10f), LuckyChestLayout.Spin(0) + new Vector2(-70f, 10f), "the guided machine's spin");
             Lit(home, new Vector2(-HomeLayout.ChestArrowX, chestY), new Vector2(HomeLayout.ChestSpacing, chestY), "the card's arrow back to level 1");
