@@ -410,7 +410,7 @@ namespace Q4.Desktop.Tests
             s.Lines.Add("frame 80 quit");
             string input = run.PathIn("first.txt");
             File.WriteAllLines(input, s.Lines);
-            ProgramResult r = run.Run(TimeSpan.FromMinutes(8), null, "--window", $"{BattleRoad.W}x{BattleRoad.H}", "--no-audio", "--fixed-step", "--seed", "50", "--input", input);
+            ProgramResult r = run.Run(TimeSpan.FromMinutes(8), null, "--window", $"{BattleRoad.W}x{BattleRoad.H}", "--no-audio", "--fixed-step", "--seed", "51", "--input", input);
             HomeShots.Keep(s.Shots.Where(File.Exists).ToArray());
             Assert.True(r.ExitCode == 0, r.Describe());
             PngImage[] shot = s.Shots.Select(PngImage.Load).ToArray();
