@@ -240,16 +240,7 @@ namespace Q4.Content.Battle
                     break;
                 case ("slime", MonsterRank.Elite):
                     Combo(root, rangeAt, range, art, height, 0.2f, 0.3f);
-                    Skill<SKEnemy_LandAir>(root, "跳跃", s =>
-                    {
-                        s.SpineTimer = 0.8f;
-                        s.DealtyAtTimer = 0f;
-                        s.UpSpineTimer = 0.8f;
-                        s.DownSpineTimer = 0.8f;
-                        s.CDTimer = 12f;
-                        s.Trriger = OwnRange(s.transform, new Vector3(0f, 0.8f, 0f), 7f);
-                        s.ToAuido = Sound(s, art, SoundBank.MonsterLeap, 0.5f);
-                    });
+                    Leap(root, art, "跳跃", 0.8f, 12f, 7f, 0.5f);
                     Skill<SKEnemy_Dvision>(root, "分裂", s =>
                     {
                         s.EntityID = SplitSlime;
@@ -350,16 +341,7 @@ namespace Q4.Content.Battle
                     break;
                 case ("yeti", MonsterRank.Elite):
                     Combo(root, rangeAt, range, art, height, 0.25f, 0.35f);
-                    Skill<SKEnemy_LandAir>(root, "跳跃", s =>
-                    {
-                        s.SpineTimer = 0.8f;
-                        s.DealtyAtTimer = 0f;
-                        s.UpSpineTimer = 0.8f;
-                        s.DownSpineTimer = 0.8f;
-                        s.CDTimer = 11f;
-                        s.Trriger = OwnRange(s.transform, new Vector3(0f, 0.8f, 0f), 7f);
-                        s.ToAuido = Sound(s, art, SoundBank.MonsterLeap, 0.5f);
-                    });
+                    Leap(root, art, "跳跃", 0.8f, 11f, 7f, 0.5f);
                     break;
                 case ("yeti", MonsterRank.Boss):
                     Combo(root, rangeAt, range, art, height, 0.25f, 0.35f, 0.35f);
@@ -379,16 +361,7 @@ namespace Q4.Content.Battle
                     break;
                 case ("spider", MonsterRank.Normal):
                     Near(root, rangeAt, range);
-                    Skill<SKEnemy_LandAir>(root, "扑击", s =>
-                    {
-                        s.SpineTimer = 0.6f;
-                        s.DealtyAtTimer = 0f;
-                        s.UpSpineTimer = 0.6f;
-                        s.DownSpineTimer = 0.6f;
-                        s.CDTimer = 14f;
-                        s.Trriger = OwnRange(s.transform, new Vector3(0f, 0.8f, 0f), 6f);
-                        s.ToAuido = Sound(s, art, SoundBank.MonsterLeap, 0.4f);
-                    });
+                    Leap(root, art, "扑击", 0.6f, 14f, 6f, 0.4f);
                     break;
                 case ("spider", MonsterRank.Elite):
                     // The summoner: a few small spiders at a third of her strength.
@@ -467,16 +440,7 @@ namespace Q4.Content.Battle
                         s.Trriger = OwnRange(s.transform, new Vector3(0f, 0.8f, 0f), 9f);
                         s.RestoreRange = OwnRange(s.transform, new Vector3(0f, 0.8f, 0f), 4f, "Heal");
                     });
-                    Skill<SKEnemy_LandAir>(root, "跳跃", s =>
-                    {
-                        s.SpineTimer = 0.8f;
-                        s.DealtyAtTimer = 0f;
-                        s.UpSpineTimer = 0.8f;
-                        s.DownSpineTimer = 0.8f;
-                        s.CDTimer = 13f;
-                        s.Trriger = OwnRange(s.transform, new Vector3(0f, 0.8f, 0f), 7f);
-                        s.ToAuido = Sound(s, art, SoundBank.MonsterLeap, 0.5f);
-                    });
+                    Leap(root, art, "跳跃", 0.8f, 13f, 7f, 0.5f);
                     break;
                 default:
                     // The other elites and bosses: the combo; their rage or charge comes from the monster table.
@@ -498,6 +462,19 @@ namespace Q4.Content.Battle
             a.MultiHurtEffect = Slashes(a.transform, art, waits.Length, height);
             a.ToAuido = Sound(a, art, SoundBank.MonsterSlash, 0.45f);
         }
+
+        /// <summary>A leap onto the chariot: up and down in <paramref name="spine"/> seconds each, from within <paramref name="reach"/>.</summary>
+        private static void Leap(GameObject root, ITemplateArt art, string name, float spine, float cd, float reach, float volume) =>
+            Skill<SKEnemy_LandAir>(root, name, s =>
+            {
+                s.SpineTimer = spine;
+                s.DealtyAtTimer = 0f;
+                s.UpSpineTimer = spine;
+                s.DownSpineTimer = spine;
+                s.CDTimer = cd;
+                s.Trriger = OwnRange(s.transform, new Vector3(0f, 0.8f, 0f), reach);
+                s.ToAuido = Sound(s, art, SoundBank.MonsterLeap, volume);
+            });
 
         private static S Skill<S>(Component anyOnMonster, string name, Action<S>? setup) where S : BaseSkill
         {
