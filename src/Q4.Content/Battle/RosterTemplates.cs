@@ -164,47 +164,15 @@ namespace Q4.Content.Battle
                 g.IsAddATSpeed = true;
                 g.ToAddATSpeed = 0.15f;
             }
-            g.EffectA = Look("EffectA", g.transform, art, UnitSkillContent.Ring, 1.2f, new Color(1f, 0.85f, 0.4f, 0.8f));
+            g.EffectA = UnitSkillTemplates.Look("EffectA", g.transform, art, UnitSkillContent.Ring, 1.2f, new Color(1f, 0.85f, 0.4f, 0.8f));
             g.EffectA.SetActive(false);
             return g;
         }
 
         /// <summary>The dire wolf: bursts of four quick bites on every monster in the zone in front of the chariot.</summary>
-        private static Near_Multi Fangs(Transform owner, ITemplateArt art)
-        {
-            Near_Multi near = BattleTemplates.BasicAttack<Near_Multi>(owner, Vector3.zero, 7f, "狼牙", 0.4f, 0.5f, AKNormlState.近战);
-            near.ToAKType = AKType.普通攻击;
-            near.ToAuido = AttackTemplates.Sound(near.gameObject, art, SoundBank.Bite, 0.45f, 2);
-            near.ConNum = 4f;
-            near.HurtDealty = 0.1f;
-            near.HurtDistance = 0.15f;
-            var zone = new GameObject("HurtTrriger");
-            zone.transform.SetParent(near.transform, false);
-            BoxCollider2D box = zone.AddComponent<BoxCollider2D>();
-            box.isTrigger = true;
-            box.offset = new Vector2(8f, 2.5f);
-            box.size = new Vector2(11f, 9f);
-            zone.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
-            near.HurtTrriger = zone.AddComponent<Q4_TeamTrriger>();
-            near.HurtTrriger.ToCollider = box;
-            GameObject fx = Look("ATEffect", near.transform, art, UnitSkillContent.Bite, 1.9f, new Color(0.85f, 0.9f, 1f, 1f));
-            fx.transform.localPosition = new Vector3(8.5f, 3f, 0f);
-            fx.SetActive(false);
-            near.ATEffect = fx;
-            return near;
-        }
-
-        private static GameObject Look(string name, Transform parent, ITemplateArt art, string sprite, float scale, Color tint)
-        {
-            var go = new GameObject(name);
-            go.transform.SetParent(parent, false);
-            go.transform.localScale = new Vector3(scale, scale, 1f);
-            SpriteRenderer r = go.AddComponent<SpriteRenderer>();
-            r.sprite = art.Sprite(sprite);
-            r.color = tint;
-            r.sortingLayerName = "Effect";
-            return go;
-        }
+        private static Near_Multi Fangs(Transform owner, ITemplateArt art) =>
+            UnitSkillTemplates.BiteZone(owner, art, "狼牙", 7f, 4f, 0.1f, 0.15f, new Vector2(8f, 2.5f), new Vector2(11f, 9f), 1.9f,
+                new Color(0.85f, 0.9f, 1f, 1f), new Vector3(8.5f, 3f, 0f));
 
         // ---- skills ----
 

@@ -327,7 +327,7 @@ namespace Q4.Content.Battle
             }
         }
 
-        private static GameObject Look(string name, Transform parent, ITemplateArt art, string sprite, float scale, Color tint)
+        internal static GameObject Look(string name, Transform parent, ITemplateArt art, string sprite, float scale, Color tint)
         {
             var go = new GameObject(name);
             go.transform.SetParent(parent, false);
@@ -339,27 +339,37 @@ namespace Q4.Content.Battle
             return go;
         }
 
-        /// <summary>The crocodile's bite: bursts of hits on every monster in a zone in front of the chariot.</summary>
-        private static Near_Multi Bite(Transform owner, ITemplateArt art)
+        /// <summary>
+        /// The crocodile's bite: bursts of hits on every monster in a zone in front of the chariot (monsters stop a few
+        /// units before it, so the zone spans the road from its front to mid-field).
+        /// </summary>
+        private static Near_Multi Bite(Transform owner, ITemplateArt art) =>
+            BiteZone(owner, art, "咬击", 6f, 2f, 0.15f, 0.3f, new Vector2(7.5f, 2.5f), new Vector2(10f, 9f), 1.6f, Color.white, new Vector3(8f, 3f, 0f));
+
+        /// <summary>
+        /// Bursts of <paramref name="hits"/> bites on every monster in a box zone in front of the chariot, the bite's
+        /// look shown at <paramref name="fxAt"/>.
+        /// </summary>
+        internal static Near_Multi BiteZone(Transform owner, ITemplateArt art, string name, float reach, float hits, float delay, float spacing,
+            Vector2 offset, Vector2 size, float fxScale, Color fxTint, Vector3 fxAt)
         {
-            Near_Multi near = BattleTemplates.BasicAttack<Near_Multi>(owner, Vector3.zero, 6f, "咬击", 0.4f, 0.5f, AKNormlState.近战);
+            Near_Multi near = BattleTemplates.BasicAttack<Near_Multi>(owner, Vector3.zero, reach, name, 0.4f, 0.5f, AKNormlState.近战);
             near.ToAKType = AKType.普通攻击;
             near.ToAuido = AttackTemplates.Sound(near.gameObject, art, SoundBank.Bite, 0.45f, 2);
-            near.ConNum = 2f;
-            near.HurtDealty = 0.15f;
-            near.HurtDistance = 0.3f;
+            near.ConNum = hits;
+            near.HurtDealty = delay;
+            near.HurtDistance = spacing;
             var zone = new GameObject("HurtTrriger");
             zone.transform.SetParent(near.transform, false);
             BoxCollider2D box = zone.AddComponent<BoxCollider2D>();
             box.isTrigger = true;
-            // Monsters stop a few units before the chariot: the zone spans the road from its front to mid-field.
-            box.offset = new Vector2(7.5f, 2.5f);
-            box.size = new Vector2(10f, 9f);
+            box.offset = offset;
+            box.size = size;
             zone.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
             near.HurtTrriger = zone.AddComponent<Q4_TeamTrriger>();
             near.HurtTrriger.ToCollider = box;
-            GameObject fx = Look("ATEffect", near.transform, art, UnitSkillContent.Bite, 1.6f, Color.white);
-            fx.transform.localPosition = new Vector3(8f, 3f, 0f);
+            GameObject fx = Look("ATEffect", near.transform, art, UnitSkillContent.Bite, fxScale, fxTint);
+            fx.transform.localPosition = fxAt;
             fx.SetActive(false);
             near.ATEffect = fx;
             return near;
