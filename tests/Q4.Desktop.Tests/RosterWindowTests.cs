@@ -20,41 +20,9 @@ namespace Q4.Desktop.Tests
             [10107] = ("111,1", "Attack_Skill_Attribute"),
         };
 
-        /// <summary>Every monster of the data set, so no new-monster tip covers the fight.</summary>
-        private static readonly int[] Monsters = { 20101, 20102, 20111, 20121, 20201, 20202, 20211, 20221, 20301, 20302, 20311, 20321, 20401, 20402, 20411, 20421, 20501, 20502, 20511, 20521 };
-
         /// <summary>Every cell open, the units placed where their shapes first fit (cell 12 left for the tray's chick), the run left half-way in a late wave.</summary>
-        private static PreparedSave Board(int level, int wave, int grade, params int[] units)
-        {
-            PreparedSave save = BattleRoad.SaveWithTray();
-            save.LevelsWon = level - 1;
-            save.Grid = PreparedSave.GridWith(Enumerable.Range(0, PackUIManager.MaxCount).ToArray());
-            save.HalfWayWave = wave;
-            save.NoLevelUps = true;
-            save.MonstersSeen.AddRange(Monsters);
-            var used = new HashSet<int> { 12 };
-            foreach (int unit in units)
-            {
-                string[] rows = Units[unit].shape.Split(',');
-                int w = rows.Max(r => r.Length), h = rows.Length;
-                bool placed = false;
-                for (int anchor = 0; anchor < PackUIManager.MaxCount && !placed; anchor++)
-                {
-                    int ax = anchor % 5, ay = anchor / 5;
-                    if (ax + w > 5 || ay + h > 7) continue;
-                    var cells = new List<int>();
-                    for (int y = 0; y < h; y++)
-                        for (int x = 0; x < rows[y].Length; x++)
-                            if (rows[y][x] == '1') cells.Add((ay + y) * 5 + ax + x);
-                    if (cells.Any(used.Contains)) continue;
-                    used.UnionWith(cells);
-                    PreparedSave.Place(save.Grid, anchor, unit, grade, w, h, cells.Where(c => c != anchor).ToArray());
-                    placed = true;
-                }
-                if (!placed) throw new ArgumentException($"no room on the board for {unit}");
-            }
-            return save;
-        }
+        private static PreparedSave Board(int level, int wave, int grade, params int[] units) =>
+            UnitSkillsWindowTests.Board(level, wave, u => (Units[u].shape, grade), units);
 
         public static TheoryData<string, int, int, int, int[], int[]> Boards => new()
         {

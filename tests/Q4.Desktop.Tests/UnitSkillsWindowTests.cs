@@ -49,7 +49,10 @@ namespace Q4.Desktop.Tests
         /// chick), and a run of <paramref name="level"/> left half-way in <paramref name="wave"/> at its last
         /// experience level, so no buff cards stop the fight.
         /// </summary>
-        public static PreparedSave Board(int level, int wave, params int[] units)
+        public static PreparedSave Board(int level, int wave, params int[] units) => Board(level, wave, u => (Owners[u].shape, Level(u)), units);
+
+        /// <summary>As <see cref="Board(int, int, int[])"/>, each unit's shape ("11,01": rows of cells) and grade given by <paramref name="piece"/>.</summary>
+        public static PreparedSave Board(int level, int wave, Func<int, (string shape, int grade)> piece, params int[] units)
         {
             PreparedSave save = BattleRoad.SaveWithTray();
             save.LevelsWon = level - 1;
@@ -60,7 +63,8 @@ namespace Q4.Desktop.Tests
             var used = new HashSet<int> { 12 };
             foreach (int unit in units)
             {
-                string[] rows = Owners[unit].shape.Split(',');
+                (string shape, int grade) = piece(unit);
+                string[] rows = shape.Split(',');
                 int w = rows.Max(r => r.Length), h = rows.Length;
                 bool placed = false;
                 for (int anchor = 0; anchor < PackUIManager.MaxCount && !placed; anchor++)
@@ -73,7 +77,7 @@ namespace Q4.Desktop.Tests
                             if (rows[y][x] == '1') cells.Add((ay + y) * 5 + ax + x);
                     if (cells.Any(used.Contains)) continue;
                     used.UnionWith(cells);
-                    PreparedSave.Place(save.Grid, anchor, unit, Level(unit), w, h, cells.Where(c => c != anchor).ToArray());
+                    PreparedSave.Place(save.Grid, anchor, unit, grade, w, h, cells.Where(c => c != anchor).ToArray());
                     placed = true;
                 }
                 if (!placed) throw new ArgumentException($"no room on the board for {unit}");
