@@ -33,7 +33,7 @@ namespace Q4.Benchmarks.Platform
                 GameDataManager.Instance.Q4_Data = root;
                 Q4.Engine.Debug.unityLogger.filterLogType = LogType.Error;
                 Q4.Engine.Debug.unityLogger.writeToConsole = false;
-                using var sink = new QNRDesktopPlatform(Path.Combine(folder, "analytics.log"));
+                using var sink = new QNRDesktopPlatform(Path.Combine(folder, "analytics.jsonl"));
                 QNRController.platform = sink;
 
                 Measure("Item_Get", () => PostEvent.Item_Get(900001, 5), sink);

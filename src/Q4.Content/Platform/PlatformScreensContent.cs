@@ -53,17 +53,17 @@ namespace Q4.Content.Platform
             StretchedRoot(root);
             root.AddComponent<FeedBackPanel>();
             ScreenDim(root.transform);
-            RectTransform title = Node("Title", root.transform, new Vector2(1000f, 120f), new Vector2(0f, 820f));
-            Label("Label", title, art, "Feedback", LookKit.TitleSize, new Vector2(700f, 100f), default, TextAnchor.MiddleCenter, Color.white);
-            Button back = Button("ReturnBtn", title, art, "btn_close", "", new Vector2(96f, 96f), new Vector2(-440f, 0f));
-            back.name = "ReturnBtn";
             Form("VerticalRoot", root.transform, art, new Vector2(1000f, 1500f));
             Form("HorizontalRoot", root.transform, art, new Vector2(1000f, 1500f)).gameObject.SetActive(false);
+            // The title rides on the form's ribbon; the return button sits on its top corner, clear of the screen below.
+            RectTransform title = Node("Title", root.transform, new Vector2(1000f, 120f), new Vector2(0f, 700f));
+            Button back = Button("ReturnBtn", title, art, "btn_close", "", new Vector2(96f, 96f), new Vector2(-460f, 0f));
+            back.name = "ReturnBtn";
         }
 
         private static RectTransform Form(string name, Transform parent, ITemplateArt art, Vector2 size)
         {
-            RectTransform form = Frame(name, parent, art, "", size, new Vector2(0f, -60f));
+            RectTransform form = Frame(name, parent, art, "Feedback", size, new Vector2(0f, -60f));
             RectTransform advice = Node("AdviceRoot", form, new Vector2(900f, 800f), new Vector2(0f, 300f));
             RectTransform ban = Node("AdviceBan", advice, new Vector2(900f, 100f), new Vector2(0f, 330f));
             ToggleGroup group = ban.gameObject.AddComponent<ToggleGroup>();
@@ -110,6 +110,7 @@ namespace Q4.Content.Platform
             root.AddComponent<IosPraisePanel>();
             ScreenDim(root.transform);
             RectTransform bg = Frame("Bg", root.transform, art, "Enjoying the game?", new Vector2(840f, 960f));
+            Label("Ask", bg, art, "How many stars would you give us?", LookKit.BodySize, new Vector2(720f, 100f), new Vector2(0f, 230f), TextAnchor.MiddleCenter, Ink);
             RectTransform stars = Node("StarNode", bg, new Vector2(760f, 160f), new Vector2(0f, 60f));
             for (int i = 0; i < 5; i++)
             {

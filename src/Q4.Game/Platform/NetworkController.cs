@@ -133,7 +133,7 @@ namespace Platform
                 text.Append(method).Append(' ').Append(url).Append('\n');
                 foreach (KeyValuePair<string, string> h in headers) text.Append(h.Key).Append(": ").Append(h.Value).Append('\n');
                 text.Append('\n').Append(body ?? "");
-                string name = $"{WallClock.UtcNow:yyyyMMdd-HHmmss}-{System.Threading.Interlocked.Increment(ref s_Serial):D3}.txt";
+                string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{WallClock.UtcNow:yyyyMMdd-HHmmss}-{System.Threading.Interlocked.Increment(ref s_Serial):D3}.txt");
                 File.WriteAllText(Path.Combine(folder, name), text.ToString());
                 DLog.PrintSDK("Local transport: POST kept in " + OutboxFolder + "/" + name);
                 return Task.FromResult(new HttpReply(200, "{\"code\":200}"));

@@ -38,17 +38,10 @@ namespace Platform
         public float? InitAdsAfterSeconds { get; set; }
 
         /// <summary>
-        /// Identifiers and keys by field name, replacing those of the built-in id asset. The keys are settings, not
-        /// part of the asset: without the file they have the local stand-ins' values. Never logged.
+        /// Identifiers and keys by field name, replacing those of the built-in id asset (which holds the local
+        /// stand-ins' values; no key is written in code). The keys are never logged.
         /// </summary>
-        public Dictionary<string, string> Ids { get; } = new(DefaultKeys, StringComparer.Ordinal);
-
-        /// <summary>The keys' values when the settings name none (the local stand-ins accept any).</summary>
-        public static IReadOnlyDictionary<string, string> DefaultKeys { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
-        {
-            ["AttributionDevKey"] = "local-attribution-key",
-            ["RevenueAppKey"] = "local-revenue-key",
-        };
+        public Dictionary<string, string> Ids { get; } = new(StringComparer.Ordinal);
 
         /// <summary>Hosts of the maker's configuration, event and test servers (member "servers": "config", "event", "test"); none by default.</summary>
         public string ConfigServer { get; set; } = "";

@@ -8,7 +8,7 @@ namespace Platform
     /// <summary>
     /// The publisher SDK on the desktop. Online parameters come from the command line's forced variant (for the A/B
     /// key) and then from the settings file. Events and user properties are the local analytics log: one JSON line
-    /// each in the data folder's "logs/analytics.log", such as
+    /// each in the data folder's "logs/analytics.jsonl", such as
     /// <c>{"sink":"publisher","event":"app_open","properties":{…}}</c>, written by each frame's end and at quit.
     /// Nothing leaves the machine.
     /// </summary>
@@ -17,7 +17,7 @@ namespace Platform
         /// <summary>The online-parameter key that carries the A/B value.</summary>
         public const string ABTestKey = BootSequence.abOnlineKey;
 
-        public const string LogFileName = "analytics.log";
+        public const string LogFileName = "analytics.jsonl";
 
         /// <summary>The preference holding this installation's id, made at the first launch.</summary>
         public const string InstallIdKey = "DesktopInstallId";
@@ -38,7 +38,7 @@ namespace Platform
         /// <summary>User properties flushed this run, as the JSON texts sent, in order.</summary>
         public List<string> FlushedUserInfo { get; } = new();
 
-        /// <param name="file">The log file; the data folder's "logs/analytics.log" when none is given.</param>
+        /// <param name="file">The log file; the data folder's "logs/analytics.jsonl" when none is given.</param>
         public QNRDesktopPlatform(string? file = null)
         {
             m_File = file ?? DefaultFile;

@@ -228,6 +228,18 @@ namespace Q4.Game.Tests.Platform
             Assert.DoesNotContain(log.Lines, l => l.type is LogType.Error or LogType.Exception);
         }
 
+        [Fact]
+        public void A_failure_while_sending_an_item_change_or_a_tutorial_step_stays_inside_the_operation()
+        {
+            PostEvent.Sent += (_, _) => throw new InvalidOperationException("the sink broke");
+            using var log = new LogCapture();
+            PostEvent.Item_Get(900002, 5);
+            PostEvent.Item_Cost(900001, 20);
+            PostEvent.Guide("1.4 第四步（4.点击刷新按钮）", false);
+            foreach (string prefix in new[] { "【item_get】点异常： ", "【item_use】点异常： ", "【activity_complete】点异常： " })
+                Assert.Contains(log.Lines, l => l.type == LogType.Warning && l.message.StartsWith(prefix, StringComparison.Ordinal) && l.message.Contains("the sink broke"));
+        }
+
         [Theory]
         [InlineData(0, 0, 0f, false, 0)]
         [InlineData(50, 200, 0f, true, 25)]

@@ -201,7 +201,7 @@ namespace Q4.Game.Tests.Platform
         [Fact]
         public void The_desktop_sink_writes_one_JSON_line_per_event_and_property_when_flushed()
         {
-            string file = m_Folder.File("logs/analytics.log");
+            string file = m_Folder.File("logs/analytics.jsonl");
             using var sink = new QNRDesktopPlatform(file);
             QNRController.PlatformFactory = () => sink;
             QNRController.platform = sink;
@@ -221,7 +221,7 @@ namespace Q4.Game.Tests.Platform
         [Fact]
         public void An_unwritable_log_keeps_its_lines_says_so_once_and_writes_them_when_it_can()
         {
-            string file = m_Folder.File("blocked/analytics.log");
+            string file = m_Folder.File("blocked/analytics.jsonl");
             System.IO.Directory.CreateDirectory(file);
             using var sink = new QNRDesktopPlatform(file);
             QNRController.platform = sink;

@@ -206,6 +206,48 @@ namespace Q4.Game.Tests.Platform
             Assert.Contains("\"type\":\"" + type + "\",\"email\":\"x(Email)y(Phone)\",\"content\":\"" + text + "\"", body);
         }
 
+        /// <summary>A transport whose one reply waits until the test gives it.</summary>
+        private sealed class HeldTransport : IHttpTransport
+        {
+            public readonly TaskCompletionSource<HttpReply> Reply = new();
+
+            public Task<HttpReply> Send(string method, string url, IReadOnlyList<KeyValuePair<string, string>> headers, string? body, float timeoutSeconds) => Reply.Task;
+        }
+
+        [Fact]
+        public void A_reply_that_arrives_after_the_form_was_closed_finds_it_gone_and_does_nothing_more()
+        {
+            var held = new HeldTransport();
+            NetworkController.Transport = held;
+            FeedBackPanel form = Form(out InputField advice, out _);
+            advice.text = "late";
+            form.Root!.Find("SubmitBtn")!.GetComponent<Button>()!.onClick.Invoke();
+            Object.Destroy(form.gameObject);
+            m_Run.Step();
+            Assert.True(form == null);
+            held.Reply.SetResult(new HttpReply(200, "{\"code\":200}"));
+            m_Run.Step();
+            Assert.Contains(m_Log.Messages, m => m.Contains("Feedback: sent successfully"));
+            Assert.DoesNotContain(m_Log.Messages, m => m.Contains("Feedback: form closed"));
+            Assert.DoesNotContain(m_Log.Lines, l => l.type is LogType.Error or LogType.Exception);
+        }
+
+        [Theory]
+        [InlineData(false)]
+        [InlineData(true)]
+        public void What_the_player_wrote_and_the_raw_attribution_data_reach_the_log_only_in_a_developer_run(bool developer)
+        {
+            LaunchSettings.Developer = developer;
+            NetworkController.Transport = new LocalHttpTransport();
+            DeviceUtils.UploadDeviceInfo(1, "", "my words", (_, _) => { });
+            SDKID.AttributionDevKey = "k";
+            AttributionManager attribution = new GameObject(nameof(AttributionManager)).AddComponent<AttributionManager>();
+            attribution.onAppOpenAttribution("{\"campaign\":\"raw-campaign\"}");
+            Assert.Equal(developer, m_Log.Messages.Any(m => m.Contains("my words")));
+            Assert.Equal(developer, m_Log.Messages.Any(m => m.Contains("raw-campaign")));
+            Assert.Contains(m_Log.Messages, m => m.Contains("onAppOpenAttribution"));
+        }
+
         private static IosPraisePanel Prompt()
         {
             var root = new GameObject("Praise");

@@ -21,19 +21,19 @@ namespace Q4.Game.Tests.Platform
         [Fact]
         public void InitSDK_starts_ids_crash_reporter_bridge_attribution_app_analytics_then_ads_in_order()
         {
-            ConfigResources.ReadText = path => path == SDKIDIDConfig.ResourcePath ? "{ \"QNRId\": \"q\", \"RewardVideoId\": \"r\" }" : null;
+            ConfigResources.ReadText = path => path == SDKIDIDConfig.ResourcePath ? "{ \"QNRId\": \"q\", \"RewardVideoId\": \"r\", \"AttributionDevKey\": \"asset-key\", \"RevenueAppKey\": \"asset-revenue-key\" }" : null;
             using var log = new LogCapture();
             SDKManager.InitSDK();
             string[] steps = { "Crash reporter", "初始化QNR", "app_open", "Attribution: starting", "App analytics", "ADS: 初始化是否VANTOR调用True", "ADS: 是否能初始化True", "ADS: mediation started" };
             int[] at = steps.Select(s => IndexOf(log, s)).ToArray();
             Assert.True(at.All(i => i >= 0), string.Join("\n", log.Messages));
             Assert.Equal(at.OrderBy(i => i), at);
-            Assert.Equal(("q", "r", "local-attribution-key"), (SDKID.QNRId, SDKID.RewardVideoId, SDKID.AttributionDevKey));
+            Assert.Equal(("q", "r", "asset-key", "asset-revenue-key"), (SDKID.QNRId, SDKID.RewardVideoId, SDKID.AttributionDevKey, SDKID.RevenueAppKey));
             Assert.NotNull(GameObject.Find(nameof(AttributionManager))?.GetComponent<AttributionManager>());
             Assert.True(AdsController.IsInitialized);
             Assert.False(SDKManager.IsVantorInitAds);
             // No key reaches the log.
-            Assert.DoesNotContain(log.Messages, m => m.Contains("local-attribution-key") || m.Contains("local-revenue-key"));
+            Assert.DoesNotContain(log.Messages, m => m.Contains("asset-key") || m.Contains("asset-revenue-key"));
         }
 
         [Fact]
