@@ -84,11 +84,13 @@ namespace Q4.Game.Tests.Guide
         {
             GuideKit k = GuideKit.Open(frameSeconds: 0.05f);
             Time.timeScale = 0f;
-            GuideSettings s = k.Settings().SetFocus(200f, 120f, 0f, 0f, 0f, null);
+            GuideSettings s = k.Settings().SetDialog("holes", DialogLayout.Center, 0f).SetFocus(200f, 120f, 0f, 0f, 0f, null);
             if (second) s.SetExtraFocus(104f, 60f, 1f, 1f, 0f);
             k.Show(s, untilOpened: false);
             Material m = GuideKit.Overlay.FocusMaterial!;
             Assert.NotNull(m);
+            // A copy: the template's own material is never animated.
+            Assert.NotSame(GuideKit.Overlay.guideFocusMat, m);
             Assert.Equal(3000f, m.GetFloat("_Width"));
             Assert.Equal(3000f, m.GetFloat("_Height"));
             Assert.Equal(second ? 3000f : 0f, m.GetFloat("_Width2"));
@@ -108,6 +110,16 @@ namespace Q4.Game.Tests.Guide
             Assert.Equal(60f, m.GetFloat("_Height"), 3);
             Assert.Equal(second ? 52f : 0f, m.GetFloat("_Width2"), 3);
             Assert.Equal(second ? 30f : 0f, m.GetFloat("_Height2"), 3);
+
+            // The dialog follows 0.9 s after the draw, once the holes have closed in.
+            Assert.False(GuideKit.Overlay.dialog!.activeSelf);
+            k.Run.RunSeconds(0.3f);
+            Assert.True(GuideKit.Overlay.dialog!.activeSelf);
+
+            // The next draw animates a material of its own.
+            k.Show(k.Settings().SetFocus(50f, 50f, 0f, 0f, 0f, null), untilOpened: false);
+            Assert.NotSame(m, GuideKit.Overlay.FocusMaterial);
+            Assert.Equal(3000f, GuideKit.Overlay.FocusMaterial!.GetFloat("_Width"));
         }
 
         [Fact]
@@ -141,6 +153,7 @@ namespace Q4.Game.Tests.Guide
             k.Run.RunSeconds(0.1f);
             Assert.True(GuideKit.Overlay.handRt!.gameObject.activeSelf);
             Assert.True(GuideKit.Overlay.handClickFx!.gameObject.activeSelf);
+            Assert.Equal(GuidePanel.HandTapClip, GuideKit.Overlay.handSpine!.AnimationState!.GetCurrent(0)!.Animation.Name);
         }
 
         [Fact]
