@@ -178,8 +178,10 @@ namespace Q4.Desktop.Tests
             Assert.Equal(100 - 60, saved.ToAllProp.Find(p => p.PropType == LuckyChestItem.BlueCoin)!.Number);
             Assert.False(g.isGuideCompleted);
             Dictionary<string, PngImage> img = shots.ToDictionary(s => s, s => PngImage.Load(run.PathIn(s + ".png")));
-            // The slot-machine button shines through the dim (beside the dialog's right end); the codex button on the left is dimmed.
+            // The slot-machine button shines through the dim; the codex button on the left is dimmed.
             Assert.True(Light(At(img["12-lucky"], 490f, 60f)) > Light(At(img["12-lucky"], -470f, 60f)) + 20f, "the slot-machine button lies in the hole");
+            // The dialog keeps clear of the button: its row stays dimmed across the board instead of under the light box.
+            Assert.True(Light(At(img["12-lucky"], 0f, 110f)) < 150f, "the dialog does not cover the slot-machine button's row");
         }
 
         /// <summary>

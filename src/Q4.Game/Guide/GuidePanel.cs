@@ -201,6 +201,37 @@ namespace Guide
             dialogRect.anchorMin = anchor;
             dialogRect.anchorMax = anchor;
             dialogRect.anchoredPosition = new Vector2(0f, s.offset + baseY);
+            KeepClearOfHole1(s);
+        }
+
+        /// <summary>Room kept between the dialog and hole 1 when the dialog has to move off it.</summary>
+        public const float DialogHoleGap = 24f;
+
+        [NonSerialized] private readonly Vector3[] m_Corners = new Vector3[4];
+
+        /// <summary>
+        /// A dialog over hole 1 hides what the player must press or drag: it moves straight up or down, whichever is
+        /// the shorter way that stays on the panel, until it clears the hole by <see cref="DialogHoleGap"/>.
+        /// </summary>
+        private void KeepClearOfHole1(GuideSettings s)
+        {
+            if (dialogRect == null || !HasHole(s.focusSize) || transform is not RectTransform panel) return;
+            dialogRect.GetWorldCorners(m_Corners);
+            float bottom = ToLocal(m_Corners[0]).y, top = ToLocal(m_Corners[1]).y;
+            float left = ToLocal(m_Corners[0]).x, right = ToLocal(m_Corners[2]).x;
+            Vector3 c = ToLocal(s.focusPos);
+            float holeBottom = c.y - s.focusSize.y * 0.5f - DialogHoleGap, holeTop = c.y + s.focusSize.y * 0.5f + DialogHoleGap;
+            float holeLeft = c.x - s.focusSize.x * 0.5f, holeRight = c.x + s.focusSize.x * 0.5f;
+            if (right <= holeLeft || left >= holeRight || top <= holeBottom || bottom >= holeTop) return;
+
+            Rect bounds = panel.rect;
+            float up = holeTop - bottom, down = top - holeBottom;
+            bool upFits = top + up <= bounds.yMax, downFits = bottom - down >= bounds.yMin;
+            float shift;
+            if (upFits && (!downFits || up <= down)) shift = up;
+            else if (downFits) shift = -down;
+            else return;
+            dialogRect.anchoredPosition += new Vector2(0f, shift);
         }
 
         private void PlaceClickArea(GuideSettings s)

@@ -31,6 +31,50 @@ namespace Q4.Game.Tests.Guide
             Assert.Equal(new Vector2(0.5f, edge), Dialog.pivot);
         }
 
+        /// <summary>Where a dialog ends up beside hole 1: left where its layout puts it, or moved just above or below the hole.</summary>
+        public static TheoryData<string, DialogLayout, float, Vector2, Vector2, string> DialogsBesideHoles => new()
+        {
+            // what, layout, offset, hole 1's panel-local centre and size, where the dialog ends
+            { "hole well below a centred dialog", DialogLayout.Center, 0f, new Vector2(0f, -600f), new Vector2(200f, 120f), "stays" },
+            { "hole just past the dialog's right end", DialogLayout.Center, 0f, new Vector2(560f, 0f), new Vector2(100f, 100f), "stays" },
+            { "button under the right end of a centred dialog", DialogLayout.Center, 150f, new Vector2(440f, 110f), new Vector2(130f, 130f), "above" },
+            { "hole under the dialog's top edge: down is shorter", DialogLayout.Center, 0f, new Vector2(0f, 100f), new Vector2(200f, 100f), "below" },
+            { "hole over the dialog's bottom edge: up is shorter", DialogLayout.Center, 0f, new Vector2(0f, -100f), new Vector2(200f, 100f), "above" },
+            { "hole under a top dialog: no room above", DialogLayout.Top, 0f, new Vector2(0f, 800f), new Vector2(300f, 160f), "below" },
+        };
+
+        [Theory]
+        [MemberData(nameof(DialogsBesideHoles))]
+        public void A_dialog_over_hole_1_moves_the_shorter_way_just_clear_of_it(string what, DialogLayout layout, float offset, Vector2 hole, Vector2 size, string ends)
+        {
+            GuideKit k = GuideKit.Open();
+            k.Show(k.Settings().SetDialog("first", DialogLayout.Center, 0f));
+            GuidePanel o = GuideKit.Overlay;
+            Vector3 world = o.transform.TransformPoint(new Vector3(hole.x, hole.y, 0f));
+            k.Show(k.Settings().SetDialog("over the hole?", layout, offset).SetFocus(size.x, size.y, world.x, world.y, world.z, () => { }));
+
+            var corners = new Vector3[4];
+            Dialog.GetWorldCorners(corners);
+            float bottom = o.ToLocal(corners[0]).y, top = o.ToLocal(corners[1]).y;
+            float holeBottom = hole.y - size.y * 0.5f, holeTop = hole.y + size.y * 0.5f;
+            float placed = offset + layout switch { DialogLayout.Top => GuidePanel.TopPosY, DialogLayout.Botttom => GuidePanel.BottomPosY, _ => GuidePanel.CenterPosY };
+            switch (ends)
+            {
+                case "stays":
+                    Assert.True(placed == Dialog.anchoredPosition.y, what);
+                    break;
+                case "above":
+                    Assert.True(Math.Abs(bottom - (holeTop + GuidePanel.DialogHoleGap)) < 0.01f, $"{what}: bottom {bottom}, hole top {holeTop}");
+                    break;
+                default:
+                    Assert.True(Math.Abs(top - (holeBottom - GuidePanel.DialogHoleGap)) < 0.01f, $"{what}: top {top}, hole bottom {holeBottom}");
+                    break;
+            }
+            // Wherever it ends, it is still on the panel.
+            Rect panel = ((RectTransform)o.transform).rect;
+            Assert.True(bottom >= panel.yMin && top <= panel.yMax, what);
+        }
+
         private static float Eased(float from, float to, float t) => from + (to - from) * MathF.Sin(Math.Clamp(t / GuidePanel._focusAnimTime, 0f, 1f) * MathF.PI * 0.5f);
 
         [Theory]
@@ -40,11 +84,13 @@ namespace Q4.Game.Tests.Guide
         {
             GuideKit k = GuideKit.Open(frameSeconds: 0.05f);
             Time.timeScale = 0f;
-            GuideSettings s = k.Settings().SetFocus(200f, 120f, 0f, 0f, 0f, null);
+            GuideSettings s = k.Settings().SetDialog("holes", DialogLayout.Center, 0f).SetFocus(200f, 120f, 0f, 0f, 0f, null);
             if (second) s.SetExtraFocus(104f, 60f, 1f, 1f, 0f);
             k.Show(s, untilOpened: false);
             Material m = GuideKit.Overlay.FocusMaterial!;
             Assert.NotNull(m);
+            // A copy: the template's own material is never animated.
+            Assert.NotSame(GuideKit.Overlay.guideFocusMat, m);
             Assert.Equal(3000f, m.GetFloat("_Width"));
             Assert.Equal(3000f, m.GetFloat("_Height"));
             Assert.Equal(second ? 3000f : 0f, m.GetFloat("_Width2"));
@@ -64,6 +110,16 @@ namespace Q4.Game.Tests.Guide
             Assert.Equal(60f, m.GetFloat("_Height"), 3);
             Assert.Equal(second ? 52f : 0f, m.GetFloat("_Width2"), 3);
             Assert.Equal(second ? 30f : 0f, m.GetFloat("_Height2"), 3);
+
+            // The dialog follows 0.9 s after the draw, once the holes have closed in.
+            Assert.False(GuideKit.Overlay.dialog!.activeSelf);
+            k.Run.RunSeconds(0.3f);
+            Assert.True(GuideKit.Overlay.dialog!.activeSelf);
+
+            // The next draw animates a material of its own.
+            k.Show(k.Settings().SetFocus(50f, 50f, 0f, 0f, 0f, null), untilOpened: false);
+            Assert.NotSame(m, GuideKit.Overlay.FocusMaterial);
+            Assert.Equal(3000f, GuideKit.Overlay.FocusMaterial!.GetFloat("_Width"));
         }
 
         [Fact]
@@ -97,6 +153,7 @@ namespace Q4.Game.Tests.Guide
             k.Run.RunSeconds(0.1f);
             Assert.True(GuideKit.Overlay.handRt!.gameObject.activeSelf);
             Assert.True(GuideKit.Overlay.handClickFx!.gameObject.activeSelf);
+            Assert.Equal(GuidePanel.HandTapClip, GuideKit.Overlay.handSpine!.AnimationState!.GetCurrent(0)!.Animation.Name);
         }
 
         [Fact]
