@@ -178,6 +178,16 @@ namespace Q4.Game.Tests.Home
             PropRewardPanel panel = kit.Open(RewardKit.Bag((910001, number)));
             RunUntilShown(kit, panel);
             Assert.Equal(shown, Tiles(panel)[0].TextNumber!.text);
+
+            // The currency tile of its own template reads the same, in plain text.
+            GameObject go = Object.Instantiate(TemplateLoader.Load(global::Q4.Content.Home.RewardContent.CurrencyItemPath)!, panel.transform);
+            go.SetActive(true);
+            CurrencyItem currency = go.GetComponent<CurrencyItem>()!;
+            Prop prop = Prop.Create(900001, number);
+            currency.RefreshChildData(prop);
+            Assert.Same(prop, currency.ToProp);
+            Assert.Equal(shown, currency.TextNumber!.text);
+            Assert.False(currency.TextNumber.supportRichText);
         }
 
         [Fact]
