@@ -210,6 +210,8 @@ namespace Q4.Game.Tests.Home
             for (int i = 0; i < 3; i++)
             {
                 PropItem tile = tiles[i];
+                // One glow per item quality, 1 to 6.
+                Assert.Equal(6, tile.QuilatyList.Count);
                 Assert.Same(tile.QuilatyList[i], tile.Glow);
                 float expected = tile.DealtyEffect + tile.DealtyEffectDistance * i;
                 Assert.InRange(on[i], expected - 1e-3f, expected + RewardKit.Frame + 1e-3f);
