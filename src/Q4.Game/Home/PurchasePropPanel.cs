@@ -10,8 +10,8 @@ namespace Home
 
     /// <summary>
     /// The ad top-up: diamonds (a daily limit) or in-run coins (a limit per level run) for a rewarded ad. The reward
-    /// is credited when the ad pays; the icons then fly to the counter, which counts up from the count before it
-    /// meanwhile.
+    /// is credited when the ad pays; the icons then fly to the counter, which meanwhile counts up from the count before
+    /// the ad.
     /// </summary>
     public class PurchasePropPanel : BasePanel
     {
