@@ -66,12 +66,13 @@ namespace Q4.Desktop.Tests
             script.AddRange(Click(40, Aim(HomeLayout.PurchaseAdsBtn)));                   // its ad pays
             script.AddRange(BattleRoad.WatchAdLines());
             script.Add(Shot(100, 7));
-            script.Add("frame 110 quit");
+            script.Add(Shot(200, 8));                                                     // landed: the counter reads the new count
+            script.Add("frame 210 quit");
             string input = run.PathIn("energy.txt");
             File.WriteAllLines(input, script);
             ProgramResult result = run.Run(TimeSpan.FromMinutes(4), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "41", "--input", input);
             Assert.True(result.ExitCode == 0, result.Describe());
-            PngImage[] s = Shots(run, "energy", 8);
+            PngImage[] s = Shots(run, "energy", 9);
             PngImage home = s[0], panel = s[1], toast = s[2], homeAgain = s[4], board = s[5], topUp = s[6], paid = s[7];
 
             // The energy panel's cream frame beside its rows over the dimmed home, gone again after the gift.
@@ -86,6 +87,10 @@ namespace Q4.Desktop.Tests
             (float x, float y) topUpEdge = (-HomeLayout.PurchaseFrameW / 2f + 16f, 0f);
             Assert.True(Cream(At(topUp, topUpEdge)), $"the ad top-up: {Colors.Show(At(topUp, topUpEdge))}");
             Assert.True(Unlike(board, paid, Spot(topUpEdge), 6) < 12f, "the ad top-up closed after its ad");
+            // The in-run coin counter (top right of the board) counted up to its new number once the icons landed.
+            (float x, float y) coinCounter = (330f, 832f);
+            Assert.True(Unlike(board, s[8], Spot(coinCounter), 20) > 6f, "the in-run coin counter reads higher after the ad");
+            Assert.True(Unlike(paid, s[8], Spot(coinCounter), 20) > 6f, "the icons are gone from the in-run coin counter");
 
             // The analytics log: the diamond row was short (nothing spent), one gift of energy, the level started, the
             // top-up opened for in-run coins and its ad paid the coins.

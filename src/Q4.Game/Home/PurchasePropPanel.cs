@@ -10,7 +10,8 @@ namespace Home
 
     /// <summary>
     /// The ad top-up: diamonds (a daily limit) or in-run coins (a limit per level run) for a rewarded ad. The reward
-    /// is credited when the ad pays; the icons then fly to the counter, which counts up from the count before it.
+    /// is credited when the ad pays; the icons then fly to the counter, which meanwhile counts up from the count before
+    /// the ad.
     /// </summary>
     public class PurchasePropPanel : BasePanel
     {
@@ -22,9 +23,6 @@ namespace Home
         public const int LimitTerm = 9700195;
         public const string DiamondTextTerm = "9700189", BlueCoinTextTerm = "9700065";
         public const string DiamondRemainTerm = "9700006", BlueCoinRemainTerm = "9700191";
-        public const float FlyRadius = 100f;
-        /// <summary>Real seconds the counter takes to count up while the icons fly.</summary>
-        public const float CountSeconds = 0.8f;
 
         public Image? propIcon;
         public Button? closeBtn;
@@ -140,22 +138,45 @@ namespace Home
             PurchasePropPanelData? d = purchasePropPanelData;
             if (d is null) return;
             int type = d.propType, increase = Increase;
-            int before = PropManager.Contains(type) ? PropManager.GetPropNumber(type) : 0;
+            bool open = this != null;
+            CollectFxData flight = CreateCollectFxData(open && adsBtn != null ? adsBtn.transform.position : d.targetPos);
             if (type == Diamond) GameDataManager.GetQ4Data.claimDiamondByAds += 1;
             else if (type == BlueCoin) StoredCurrentLevel().claimBlueCoinByAds += 1;
             usedCount += 1;
             d.callback?.Invoke();
+            // Paid now; the flight that follows only counts the label up from the count before.
             if (increase > 0) PropManager.AddProp(type, increase);
-            bool open = this != null;
-            Vector3 from = open && adsBtn != null ? adsBtn.transform.position : d.targetPos;
-            bool flying = CollectFxManager.Instance.Fly(type, from, d.targetPos, null, FlyRadius, 0f);
-            if (increase > 0 && d.counterLabel != null)
-            {
-                if (flying) CountUp(d.counterLabel, before, before + increase);
-                else d.counterLabel.text = WithNumber(d.counterLabel.text, before + increase);
-            }
+            bool flying = CollectFxManager.Instance.Fly(flight);
+            if (!flying && increase > 0 && d.counterLabel != null) d.counterLabel.text = WithNumber(d.counterLabel.text, flight.startValue + increase);
             PostEvent.BattlePackUI_BluePanelClose(true, CloseName());
             if (open) Close();
+        }
+
+        /// <summary>
+        /// The counting flight from <paramref name="position"/> to the counter: it counts the counter's label from
+        /// the item's count now up by the reward, and on landing writes the new count in the label's own form (its
+        /// prefix kept, thousands as "K"), since the count runs in plain numbers.
+        /// </summary>
+        public CollectFxData CreateCollectFxData(Vector3 position)
+        {
+            PurchasePropPanelData? d = purchasePropPanelData;
+            int type = d?.propType ?? 0, increase = Increase;
+            int start = PropManager.Contains(type) ? PropManager.GetPropNumber(type) : 0;
+            Text? label = d?.counterLabel;
+            string form = label != null ? label.text : "";
+            return new CollectFxData
+            {
+                propType = type,
+                spawnPos = position,
+                targetPos = d?.targetPos ?? Vector3.zero,
+                counterLabel = label,
+                startValue = start,
+                increaseValue = increase,
+                onComplete = () =>
+                {
+                    if (label != null) label.text = WithNumber(form, start + increase);
+                },
+            };
         }
 
         /// <summary>The current level's stored record, stored first when it has none (so the use counts).</summary>
@@ -178,20 +199,6 @@ namespace Home
         public override void OnClear() { }
 
         private static readonly Regex s_Number = new(@"\d+(\.\d+)?[KMB]?(?!.*\d)", RegexOptions.Compiled);
-
-        /// <summary>Counts the label's number from <paramref name="from"/> up to <paramref name="to"/> on real time, keeping the rest of its text.</summary>
-        public static void CountUp(Text? label, int from, int to)
-        {
-            if (label == null) return;
-            label.KillTweens();
-            label.text = WithNumber(label.text, from);
-            int shown = from;
-            Tween.To(() => shown, v =>
-            {
-                shown = v;
-                if (label != null) label.text = WithNumber(label.text, v);
-            }, to, CountSeconds).SetTarget(label).SetUpdate(true);
-        }
 
         /// <summary>The text with its last number replaced by <paramref name="value"/> (the whole text when it holds none).</summary>
         public static string WithNumber(string text, int value)

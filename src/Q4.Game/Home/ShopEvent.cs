@@ -1,6 +1,6 @@
 namespace Home
 {
-    /// <summary>The shop page's event sign; nothing raises or hears it yet.</summary>
+    /// <summary>The shop page's event sign, made with its singleton; nothing in the game raises or hears it.</summary>
     public sealed class ShopEvent : SingleInstance<ShopEvent>
     {
         public EventSign<int> MyEvent = EventSign<int>.GetSign();

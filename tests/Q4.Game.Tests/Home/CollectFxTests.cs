@@ -129,6 +129,8 @@ namespace Q4.Game.Tests.Home
             fx.Fly(900001, new Vector3(1f, 1f, 0f), Target, null, radius, 5f);
             int n = fx.propImgsList.Count;
             Assert.Equal(10, n);
+            // The template's icons lie under the burst centre, so the ring surrounds the spawn point.
+            Assert.All(fx.propImgsList, img => Assert.Same(fx.point, img.transform.parent));
             Assert.Equal(new Vector3(1f, 1f, 0f), fx.point!.position);
             for (int i = 0; i < n; i++)
             {

@@ -54,6 +54,13 @@ namespace Q4.Game.Tests.Home
                 Flights.Add((propType, spawnPos, targetPos, radius, startDelay));
                 return Starts;
             }
+
+            /// <summary>Counting flights are recorded too; when flights start, they really fly (the label counts).</summary>
+            public override bool Fly(int propType, Vector3 spawnPos, Vector3 targetPos, Text? counterLabel, int startValue, int increaseValue, string? extraSuffix, Action? onComplete, float radius = 50f)
+            {
+                Flights.Add((propType, spawnPos, targetPos, radius, 0f));
+                return Starts && base.Fly(propType, spawnPos, targetPos, counterLabel, startValue, increaseValue, extraSuffix, onComplete, radius);
+            }
         }
     }
 }

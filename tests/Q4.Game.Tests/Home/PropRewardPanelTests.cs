@@ -178,6 +178,16 @@ namespace Q4.Game.Tests.Home
             PropRewardPanel panel = kit.Open(RewardKit.Bag((910001, number)));
             RunUntilShown(kit, panel);
             Assert.Equal(shown, Tiles(panel)[0].TextNumber!.text);
+
+            // The currency tile of its own template reads the same, in plain text.
+            GameObject go = Object.Instantiate(TemplateLoader.Load(global::Q4.Content.Home.RewardContent.CurrencyItemPath)!, panel.transform);
+            go.SetActive(true);
+            CurrencyItem currency = go.GetComponent<CurrencyItem>()!;
+            Prop prop = Prop.Create(900001, number);
+            currency.RefreshChildData(prop);
+            Assert.Same(prop, currency.ToProp);
+            Assert.Equal(shown, currency.TextNumber!.text);
+            Assert.False(currency.TextNumber.supportRichText);
         }
 
         [Fact]
@@ -200,6 +210,8 @@ namespace Q4.Game.Tests.Home
             for (int i = 0; i < 3; i++)
             {
                 PropItem tile = tiles[i];
+                // One glow per item quality, 1 to 6.
+                Assert.Equal(6, tile.QuilatyList.Count);
                 Assert.Same(tile.QuilatyList[i], tile.Glow);
                 float expected = tile.DealtyEffect + tile.DealtyEffectDistance * i;
                 Assert.InRange(on[i], expected - 1e-3f, expected + RewardKit.Frame + 1e-3f);

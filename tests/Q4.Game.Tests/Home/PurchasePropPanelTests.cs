@@ -114,8 +114,19 @@ namespace Q4.Game.Tests.Home
             Assert.Equal((type, Counter), (flight.type, flight.to));
             if (flightsStart)
             {
-                Assert.Equal("<sprite=0> 7", label.text);
-                f.Run.RunSeconds(PurchasePropPanel.CountSeconds + 0.1f);
+                // The count runs from the count before the ad, in plain numbers, while the icons fly.
+                Assert.Equal("7", label.text);
+                var seen = new List<int>();
+                for (float t = 0f; t < 0.72f; t += 0.05f)
+                {
+                    f.Run.RunSeconds(0.05f);
+                    seen.Add(int.Parse(label.text, System.Globalization.CultureInfo.InvariantCulture));
+                }
+                Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second >= p.First), "the count fell: " + string.Join(",", seen));
+                Assert.InRange(seen[0], 7, 7 + reward - 1);
+                Assert.Equal(7 + reward, seen[^1]);
+                // Landed: the label is back in its own form.
+                f.Run.RunSeconds(1.5f);
             }
             Assert.Equal("<sprite=0> " + (7 + reward), label.text);
         }
