@@ -208,6 +208,9 @@ namespace Q4.Game.Tests.Home
             f.Run.RunSeconds(0.5f);
             Assert.True(TalentsMgr.IsUnlock_BTID(2));
             Assert.Equal(new[] { 4, 6, 8 }, tree.canUnlockBTIDList);
+            // The waiting list is renewed before the counts' refresh: the arrow moves on to row 4's big talent at once.
+            Assert.False(tree.ShownItem(1)!.mBTArrowImgRt!.gameObject.activeSelf);
+            Assert.True(tree.ShownItem(3)!.mBTArrowImgRt!.gameObject.activeSelf);
             Assert.Equal(4, tree.ScrollTargetAfterUnlock(true));
             f.UI.GetShowingPanel<TalentsUnlockPanel>()!.CloseBtnOnClick();
             f.Run.RunSeconds(0.6f);
@@ -310,6 +313,9 @@ namespace Q4.Game.Tests.Home
         {
             using var f = new HomeFixture();
             TalentsPanel tree = OpenTree(f);
+            // The tree's row height replaces the shared default; rows stand 340 + 10 apart.
+            Assert.Equal(340f, TalentsMgr.mMinHeight);
+            Assert.Equal(n * 350f, tree._scrollViewRank!.ItemTop(n), 3);
             tree.mItemCountPerRow = perRow;
             Assert.Equal(row, tree.GetRow(n));
             Assert.Equal(rowIndex, tree.GetRowIndex(n));
