@@ -145,8 +145,9 @@ void main()
             panel.mBTTipIconBtn = Button("mBTTipIconBtn", content, art, "talent_node_big", "", new Vector2(TalentTipSize, TalentTipSize), TalentTip);
             panel.mBTTipIcon = Image("mBTTipIcon", panel.mBTTipIconBtn.transform, art, "icon_star", new Vector2(80f, 80f));
             panel.mBTTipIcon.preserveAspect = true;
-            Image down = Image("Arrow", panel.mBTTipIconBtn.transform, art, "talent_arrow", new Vector2(56f, 56f), new Vector2(0f, -TalentTipSize * 0.5f));
-            down.rectTransform.localEulerAngles = new Vector3(0f, 0f, 180f);
+            // The arrow sits on the pointer's top edge; the tree turns it down when the waiting talent lies below.
+            Image arrow = Image("Arrow", panel.mBTTipIconBtn.transform, art, "talent_arrow", new Vector2(56f, 56f), new Vector2(0f, TalentTipSize * 0.5f));
+            panel.mBTTipArrowRt = arrow.rectTransform;
             panel.mBTTipIconBtn.gameObject.SetActive(false);
         }
 
