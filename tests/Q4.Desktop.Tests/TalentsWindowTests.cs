@@ -114,15 +114,17 @@ namespace Q4.Desktop.Tests
             script.Add($"frame 180 shot {Path(2)}");
             script.AddRange(Click(220, Aim(HomeLayout.TalentDoneTap)));
             script.Add($"frame 280 shot {Path(3)}");
-            script.Add("frame 300 quit");
-            string[] shots = Enumerable.Range(0, 4).Select(Path).ToArray();
+            script.AddRange(Click(290, Aim(HomeLayout.TalentSummaryButton)));
+            script.Add($"frame 370 shot {Path(4)}");
+            script.Add("frame 390 quit");
+            string[] shots = Enumerable.Range(0, 5).Select(Path).ToArray();
             string input = run.PathIn("bigad.txt");
             File.WriteAllLines(input, script);
             ProgramResult result = run.Run(TimeSpan.FromMinutes(3), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "43", "--input", input);
             Assert.True(result.ExitCode == 0, result.Describe());
             Keep(shots);
             PngImage[] s = shots.Select(PngImage.Load).ToArray();
-            PngImage popup = s[0], paid = s[1], success = s[2], lit = s[3];
+            PngImage popup = s[0], paid = s[1], success = s[2], lit = s[3], sums = s[4];
 
             // After the ad the top-up has gone and the popup stays, now able to pay.
             Vector2 bigCard = big2 + new Vector2(-100f - 200f, -60f), inTopUp = new(-300f, -230f);
@@ -133,6 +135,11 @@ namespace Q4.Desktop.Tests
             Vector2 inDone = new(-300f, HomeLayout.TalentDoneY - 150f);
             Assert.True(Cream(At(success, inDone)), $"the success panel: {Colors.Show(At(success, inDone))}");
             Assert.True(Unlike(popup, lit, Spot(big2 + new Vector2(HomeLayout.TalentBigSize * 0.2f, -HomeLayout.TalentBigSize * 0.2f)), 12) > 12f, "the big talent's lock is gone");
+            // The summary now has a big talent's line under its second title.
+            Vector2 inSummary = new(-HomeLayout.TalentSummaryFrameW * 0.5f + 60f, -500f);
+            Assert.True(Cream(At(sums, inSummary)), $"the summary: {Colors.Show(At(sums, inSummary))}");
+            Vector2 bigLine = new(300f, 36f);   // right of its text, on the first line under the big title
+            Assert.True(Luma(At(sums, bigLine, 4)) < 110f, $"the big talent's line: {Colors.Show(At(sums, bigLine))}");
 
             List<(string name, Dictionary<string, string> p)> events = AnalyticsLog.Events(run).Select(e => (e.Event!, new Dictionary<string, string>(e.Properties))).ToList();
             var attempts = events.Where(e => e.name == "activity_reward" && e.p.GetValueOrDefault("activity_father_name") == "天赋激活").Select(e => e.p).ToList();
