@@ -93,6 +93,62 @@ namespace Q4.Desktop.Tests
             Assert.DoesNotContain("[Error]", result.Log);
         }
         [WindowFact]
+        public void A_diamond_ad_from_the_big_talent_popup_covers_its_price_and_activating_shows_its_sentence_whole()
+        {
+            var save = new PreparedSave { LevelsWon = 2, Coins = 5000, Diamonds = 5, SmallTalentsOwned = 2, UnlocksAnnounced = true };
+            save.TabsUnlocked.AddRange(new[] { MainMenuEnum.Solider, MainMenuEnum.Talent });
+            using var run = DesktopProgram.WithSave(save);
+            // Talents 1 and 2 owned: the tree stays at its top; row 2's big talent costs 500 coins and 10 diamonds.
+            Vector2 big2 = HomeLayout.TalentNode(true, 1, 0f);
+            string Path(int i) => run.PathIn($"bigad-{i}.png");
+            var script = new List<string> { $"wait 1800 {BattleRoad.BootFinished}" };
+            script.AddRange(Click(60, Aim(HomeLayout.Tab(MainMenuEnum.Talent))));
+            script.AddRange(Click(210, Aim(big2)));
+            script.Add($"frame 250 shot {Path(0)}");
+            script.AddRange(Click(260, Aim(HomeLayout.TalentActivate(big2, true))));
+            script.AddRange(Click(310, Aim(HomeLayout.PurchaseAdsBtn)));
+            script.AddRange(BattleRoad.WatchAdLines());
+            // Timed from the ad's reward: the diamonds fly home, the popup is still open.
+            script.Add($"frame 120 shot {Path(1)}");
+            script.AddRange(Click(130, Aim(HomeLayout.TalentActivate(big2, true))));
+            script.Add($"frame 180 shot {Path(2)}");
+            script.AddRange(Click(220, Aim(HomeLayout.TalentDoneTap)));
+            script.Add($"frame 280 shot {Path(3)}");
+            script.AddRange(Click(290, Aim(HomeLayout.TalentSummaryButton)));
+            script.Add($"frame 370 shot {Path(4)}");
+            script.Add("frame 390 quit");
+            string[] shots = Enumerable.Range(0, 5).Select(Path).ToArray();
+            string input = run.PathIn("bigad.txt");
+            File.WriteAllLines(input, script);
+            ProgramResult result = run.Run(TimeSpan.FromMinutes(3), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--seed", "43", "--input", input);
+            Assert.True(result.ExitCode == 0, result.Describe());
+            Keep(shots);
+            PngImage[] s = shots.Select(PngImage.Load).ToArray();
+            PngImage popup = s[0], paid = s[1], success = s[2], lit = s[3], sums = s[4];
+
+            // After the ad the top-up has gone and the popup stays, now able to pay.
+            Vector2 bigCard = big2 + new Vector2(-100f - 200f, -60f), inTopUp = new(-300f, -230f);
+            Assert.True(Cream(At(popup, bigCard)), $"the big talent's popup: {Colors.Show(At(popup, bigCard))}");
+            Assert.True(Cream(At(paid, bigCard)), $"the popup after the ad: {Colors.Show(At(paid, bigCard))}");
+            Assert.False(Cream(At(paid, inTopUp)), "the top-up closed after its ad");
+            // The success panel, then the big talent lit where it was locked.
+            Vector2 inDone = new(-300f, HomeLayout.TalentDoneY - 150f);
+            Assert.True(Cream(At(success, inDone)), $"the success panel: {Colors.Show(At(success, inDone))}");
+            Assert.True(Unlike(popup, lit, Spot(big2 + new Vector2(HomeLayout.TalentBigSize * 0.2f, -HomeLayout.TalentBigSize * 0.2f)), 12) > 12f, "the big talent's lock is gone");
+            // The summary now has a big talent's line under its second title.
+            Vector2 inSummary = new(-HomeLayout.TalentSummaryFrameW * 0.5f + 60f, -500f);
+            Assert.True(Cream(At(sums, inSummary)), $"the summary: {Colors.Show(At(sums, inSummary))}");
+            Vector2 bigLine = new(300f, 36f);   // right of its text, on the first line under the big title
+            Assert.True(Luma(At(sums, bigLine, 4)) < 110f, $"the big talent's line: {Colors.Show(At(sums, bigLine))}");
+
+            List<(string name, Dictionary<string, string> p)> events = AnalyticsLog.Events(run).Select(e => (e.Event!, new Dictionary<string, string>(e.Properties))).ToList();
+            var attempts = events.Where(e => e.name == "activity_reward" && e.p.GetValueOrDefault("activity_father_name") == "天赋激活").Select(e => e.p).ToList();
+            Assert.Equal(new[] { ("2", "是", "激活失败", "0"), ("2", "是", "激活成功", "3") },
+                attempts.Select(p => (p["mode_level_progress"], p["activity_param1"], p["activity_param2"], p["activity_step_old"])).ToArray());
+            Assert.DoesNotContain("[Error]", result.Log);
+        }
+
+        [WindowFact]
         public void The_pointer_leads_to_a_waiting_big_talent_and_a_later_one_only_tells_what_comes_first()
         {
             var save = new PreparedSave { LevelsWon = 2, Coins = 50000, Diamonds = 500, SmallTalentsOwned = 10, UnlocksAnnounced = true };

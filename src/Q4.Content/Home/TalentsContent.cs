@@ -145,8 +145,9 @@ void main()
             panel.mBTTipIconBtn = Button("mBTTipIconBtn", content, art, "talent_node_big", "", new Vector2(TalentTipSize, TalentTipSize), TalentTip);
             panel.mBTTipIcon = Image("mBTTipIcon", panel.mBTTipIconBtn.transform, art, "icon_star", new Vector2(80f, 80f));
             panel.mBTTipIcon.preserveAspect = true;
-            Image down = Image("Arrow", panel.mBTTipIconBtn.transform, art, "talent_arrow", new Vector2(56f, 56f), new Vector2(0f, -TalentTipSize * 0.5f));
-            down.rectTransform.localEulerAngles = new Vector3(0f, 0f, 180f);
+            // The arrow sits on the pointer's top edge; the tree turns it down when the waiting talent lies below.
+            Image arrow = Image("Arrow", panel.mBTTipIconBtn.transform, art, "talent_arrow", new Vector2(56f, 56f), new Vector2(0f, TalentTipSize * 0.5f));
+            panel.mBTTipArrowRt = arrow.rectTransform;
             panel.mBTTipIconBtn.gameObject.SetActive(false);
         }
 
@@ -281,7 +282,7 @@ void main()
             form.descTxt = Label("descTxt", card.transform, art, "", LookKit.BodySize, new Vector2(430f, 120f), new Vector2(75f, 100f), TextAnchor.MiddleLeft);
             form.diamondRt = Price(card.transform, art, "diamondRt", 0, out form.diamondTxt);
             form.coinRt = Price(card.transform, art, "coinRt", 2, out form.coinTxt);
-            note = Label("tipTxt", card.transform, art, "", LookKit.BodySize, new Vector2(520f, 64f), new Vector2(0f, TalentFormPriceY), TextAnchor.MiddleCenter, InkSoft);
+            note = Label("tipTxt", card.transform, art, "", LookKit.BodySize, new Vector2(TalentFormW - 60f, 64f), new Vector2(0f, TalentFormPriceY), TextAnchor.MiddleCenter, InkSoft);
             if (typeof(T) == typeof(TalentItemUnLocked))
             {
                 note.text = art.Text(TermOwned);
@@ -300,10 +301,14 @@ void main()
         /// <summary>A price row: the currency's sprite and "owned/price" on a cream pill.</summary>
         private static RectTransform Price(Transform card, ITemplateArt art, string name, int sprite, out Text? text)
         {
-            Image pill = Image(name, card, art, "panel_inner", new Vector2(220f, 64f), new Vector2(-80f, TalentFormPriceY));
-            Image icon = Image("Icon", pill.transform, art, sprite == 0 ? "item_900002" : "item_900001", new Vector2(48f, 48f), new Vector2(-80f, 2f));
+            Image pill = Image(name, card, art, "panel_inner", new Vector2(240f, 64f), new Vector2(-80f, TalentFormPriceY));
+            Image icon = Image("Icon", pill.transform, art, sprite == 0 ? "item_900002" : "item_900001", new Vector2(48f, 48f), new Vector2(-90f, 2f));
             icon.preserveAspect = true;
-            text = Label("Txt", pill.transform, art, "0/0", LookKit.BodySize, new Vector2(160f, 56f), new Vector2(24f, 2f), TextAnchor.MiddleCenter);
+            text = Label("Txt", pill.transform, art, "0/0", LookKit.BodySize, new Vector2(176f, 56f), new Vector2(26f, 2f), TextAnchor.MiddleCenter);
+            // A rich player's count ("888.8K/6.1K") shrinks to fit rather than wrap out of the pill.
+            text.resizeTextForBestFit = true;
+            text.resizeTextMinSize = LookKit.SmallSize;
+            text.resizeTextMaxSize = LookKit.BodySize;
             return pill.rectTransform;
         }
 
@@ -322,7 +327,8 @@ void main()
             Image holder = Image("IconBg", frame, art, "talent_node_big", new Vector2(200f, 200f), new Vector2(0f, 70f));
             panel.talentIcon = Image("talentIcon", holder.transform, art, "icon_star", new Vector2(110f, 110f));
             panel.talentIcon.preserveAspect = true;
-            panel.talenDescTxt = Label("talenDescTxt", frame, art, "", LookKit.TitleSize, new Vector2(680f, 72f), new Vector2(0f, -110f));
+            // Two lines: a big talent's sentence does not fit one at this size.
+            panel.talenDescTxt = Label("talenDescTxt", frame, art, "", LookKit.TitleSize, new Vector2(680f, 136f), new Vector2(0f, -118f));
             Label("Hint", frame, art, art.Text(TermTapOn), LookKit.SmallSize, new Vector2(680f, 40f), new Vector2(0f, -220f), TextAnchor.MiddleCenter, InkSoft);
         }
 
@@ -368,7 +374,8 @@ void main()
             Image row = Image("Content", rt, art, "toast_bg", new Vector2(TalentSummaryLineW, TalentSummaryLineH));
             item.contentRt = row.rectTransform;
             item.canvasGroup = row.gameObject.AddComponent<CanvasGroup>();
-            item.descTxt = Label("descTxt", row.transform, art, "", LookKit.BodySize, new Vector2(560f, 72f), new Vector2(-100f, 2f), TextAnchor.MiddleLeft, Color.white);
+            // The sentence of a non-attribute type runs across the line (its value is inside it, the bonus column stays empty).
+            item.descTxt = Label("descTxt", row.transform, art, "", LookKit.BodySize, new Vector2(TalentSummaryLineW - 60f, 72f), new Vector2(0f, 2f), TextAnchor.MiddleLeft, Color.white);
             item.bonusTxt = Label("bonusTxt", row.transform, art, "", LookKit.BodySize, new Vector2(180f, 72f), new Vector2(290f, 2f), TextAnchor.MiddleRight, new Color(1f, 0.89f, 0.42f, 1f));
         }
 

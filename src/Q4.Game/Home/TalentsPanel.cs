@@ -31,9 +31,12 @@ namespace Home
         public Button? attributeBtn;
         public static bool canUnlockedSplitLine;
         public float upAniDuration = 1f;
+        /// <summary>The pointer's arrow: turned up or down towards the waiting big talent.</summary>
+        public RectTransform? mBTTipArrowRt;
 
         private bool m_Listening;
         private int m_TipIconId;
+        private static readonly Vector3[] s_ViewCorners = new Vector3[4];
 
         static TalentsPanel() => GlobalState.Register("Home.TalentsPanel", static () => canUnlockedSplitLine = false);
 
@@ -134,8 +137,44 @@ namespace Home
                 m_TipIconId = id;
             }
             TalentsItem? shown = ShownItem(id - 1);
-            bool inView = shown != null && shown.pointRt != null && shown.pointRt.position.y >= TipVisibleWorldY;
+            bool inView = shown != null && shown.pointRt != null && shown.pointRt.position.y >= TipVisibleWorldY && InsideTheView(shown.pointRt.position.y);
             mBTTipIconBtn.gameObject.SetActive(!inView);
+            if (!inView && mBTTipArrowRt != null)
+            {
+                bool above = IsAboveTheView(id - 1);
+                float edge = ((RectTransform)mBTTipIconBtn.transform).rect.height * 0.5f;
+                mBTTipArrowRt.localEulerAngles = new Vector3(0f, 0f, above ? 0f : 180f);
+                mBTTipArrowRt.anchoredPosition = new Vector2(mBTTipArrowRt.anchoredPosition.x, above ? edge : -edge);
+            }
+        }
+
+        /// <summary>
+        /// Whether a world height lies within the list's view. The list keeps rows made some way beyond its edges, so a
+        /// row it shows may still be out of sight.
+        /// </summary>
+        private bool InsideTheView(float worldY)
+        {
+            RectTransform? view = ViewRect;
+            if (view == null) return true;
+            view.GetWorldCorners(s_ViewCorners);
+            return worldY >= s_ViewCorners[0].y && worldY <= s_ViewCorners[1].y;
+        }
+
+        /// <summary>Whether list row <paramref name="index"/> lies above the part of the list in view (else below it).</summary>
+        private bool IsAboveTheView(int index)
+        {
+            if (_scrollViewRank == null || _scrollViewRank.Content == null) return true;
+            float centre = _scrollViewRank.ItemTop(index) + mMinHeight * 0.5f;
+            return centre < _scrollViewRank.Content.anchoredPosition.y + _scrollViewRank.ViewHeight * 0.5f;
+        }
+
+        private RectTransform? ViewRect
+        {
+            get
+            {
+                if (sv == null) return null;
+                return sv.viewport != null ? sv.viewport : (RectTransform)sv.transform;
+            }
         }
 
         public void OnBTTipIconBtnClicked()

@@ -208,6 +208,9 @@ namespace Q4.Game.Tests.Home
             f.Run.RunSeconds(0.5f);
             Assert.True(TalentsMgr.IsUnlock_BTID(2));
             Assert.Equal(new[] { 4, 6, 8 }, tree.canUnlockBTIDList);
+            // The waiting list is renewed before the counts' refresh: the arrow moves on to row 4's big talent at once.
+            Assert.False(tree.ShownItem(1)!.mBTArrowImgRt!.gameObject.activeSelf);
+            Assert.True(tree.ShownItem(3)!.mBTArrowImgRt!.gameObject.activeSelf);
             Assert.Equal(4, tree.ScrollTargetAfterUnlock(true));
             f.UI.GetShowingPanel<TalentsUnlockPanel>()!.CloseBtnOnClick();
             f.Run.RunSeconds(0.6f);
@@ -310,6 +313,9 @@ namespace Q4.Game.Tests.Home
         {
             using var f = new HomeFixture();
             TalentsPanel tree = OpenTree(f);
+            // The tree's row height replaces the shared default; rows stand 340 + 10 apart.
+            Assert.Equal(340f, TalentsMgr.mMinHeight);
+            Assert.Equal(n * 350f, tree._scrollViewRank!.ItemTop(n), 3);
             tree.mItemCountPerRow = perRow;
             Assert.Equal(row, tree.GetRow(n));
             Assert.Equal(rowIndex, tree.GetRowIndex(n));
@@ -395,6 +401,35 @@ namespace Q4.Game.Tests.Home
             tree.InitMoveToTargetItem(12);
             f.Run.Step();
             Assert.True(pointer.activeSelf);
+        }
+
+        // The waiting big talent's centre this far beyond the view's top edge (above) or bottom edge (below); negative: inside.
+        [Theory]
+        [InlineData(2, true, 100f, true)]      // out of sight, though the list keeps its row made
+        [InlineData(2, true, -150f, false)]
+        [InlineData(30, false, 100f, true)]
+        [InlineData(30, false, -150f, false)]
+        [InlineData(30, false, 2000f, true)]   // its row not made at all
+        public void The_pointer_shows_only_while_the_waiting_big_talent_is_out_of_sight_and_points_towards_it(int waiting, bool above, float beyond, bool shows)
+        {
+            using var f = new HomeFixture();
+            int[] bigs = TalentsMgr.BTIDList.Where(id => id < waiting).ToArray();
+            Own(waiting == 2 ? 12 : 30, bigs);
+            TalentsPanel tree = OpenTree(f);
+            Assert.Equal(waiting, tree.canUnlockBTIDList[0]);
+            RecyclingListView list = tree._scrollViewRank!;
+            float centre = list.ItemTop(waiting - 1) + tree.mMinHeight * 0.5f;
+            float scroll = above ? centre + beyond : centre - list.ViewHeight - beyond;
+            list.Content!.anchoredPosition = new Vector2(0f, scroll);
+            f.Run.Step();
+            tree.CheckTipIconVisibility();
+            Assert.Equal(shows, tree.mBTTipIconBtn!.gameObject.activeSelf);
+            if (shows)
+            {
+                RectTransform arrow = tree.mBTTipArrowRt!;
+                Assert.Equal(above ? 0f : 180f, arrow.localEulerAngles.z, 1);
+                Assert.Equal(above, arrow.anchoredPosition.y > 0f);
+            }
         }
 
         [Fact]
