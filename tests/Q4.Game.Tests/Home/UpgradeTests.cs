@@ -104,6 +104,40 @@ namespace Q4.Game.Tests.Home
             Assert.DoesNotContain(f.Events, e => e.name == "activity_reward" && Equals(e.data["activity_param1"], "升级成功"));
         }
 
+        [Theory]
+        [InlineData(true)]
+        [InlineData(false)]
+        public void Right_after_an_upgrade_the_screen_prices_the_new_grade_while_the_count_up_runs_or_when_nothing_counts_up(bool statsChange)
+        {
+            using var f = new HomeFixture();
+            SoliderUpgradeConfigExcelItem two = Row(Rabbit, 2), three = Row(Rabbit, 3);
+            (int attack, int hp, float speed, float[] basic) kept = (two.Attack, two.Hp, two.AttackSpeed, two.BasicBuff);
+            if (!statsChange) (two.Attack, two.Hp, two.AttackSpeed, two.BasicBuff) = (0, 0, 0f, Array.Empty<float>());
+            try
+            {
+                // Enough fragments for grade 2 and most of grade 3's, so the old price would still look covered.
+                Own(Rabbit, 1, two.Fragment + three.Fragment - 1, two.Glod + three.Glod);
+                SoliderUpgradePanel p = Open(f, Rabbit);
+                p.UpgradeBtnOnClick();
+                f.Run.RunSeconds(1.2f);
+                f.UI.GetShowingPanel<UpgradeFeedPanel>()!.closeBtn!.onClick.Invoke();
+                f.Run.Step(2);
+                Assert.Equal(("Lv.2", three.Fragment, three.Glod), (p.gradeTxt!.text, p.requiredFragments, p.requestGold));
+                Assert.Equal($"{three.Fragment - 1}/{three.Fragment}", p.fragmentCountTxt!.text);
+                Assert.False(p.redDotObj!.activeSelf);
+                p.UpgradeBtnOnClick();
+                f.Run.Step(2);
+                Assert.False(f.UI.IsPanelShowing<UpgradeFeedPanel>(), "a second upgrade at the old price");
+                Assert.Contains("Not enough fragments", HomeFixture.Toasts());
+                f.Run.RunSeconds(2f);
+                Assert.Equal((2, three.Fragment - 1), (SoliderManager.GetSoliderData(Rabbit).grade, PropManager.GetPropNumber(Fragment(Rabbit))));
+            }
+            finally
+            {
+                (two.Attack, two.Hp, two.AttackSpeed, two.BasicBuff) = kept;
+            }
+        }
+
         [Fact]
         public void A_grade_without_a_row_for_the_next_grade_offers_no_upgrade_and_a_locked_unit_is_inert()
         {
