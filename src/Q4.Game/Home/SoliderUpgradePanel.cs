@@ -264,14 +264,35 @@ namespace Home
             int attack = next.attack - current.attack, hp = next.hp - current.hp;
             float interval = next.attackSpeed - current.attackSpeed;
             var queue = new List<Action<Action>>();
-            if (attack != 0) queue.Add(done => TextIncreaseAni(attackTxt, current.attack, attack, attFx, done));
-            if (Math.Abs(interval) > 0.01f) queue.Add(done => TextIncreaseAniFloat(cdTxt, current.attackSpeed, interval, cdFx, done));
-            if (hp != 0) queue.Add(done => TextIncreaseAni(hpTxt, current.hp, hp, hpFx, done));
+            foreach (CountUp c in CountUps(current, next))
+                queue.Add(c switch
+                {
+                    CountUp.Attack => done => TextIncreaseAni(attackTxt, current.attack, attack, attFx, done),
+                    CountUp.Interval => done => TextIncreaseAniFloat(cdTxt, current.attackSpeed, interval, cdFx, done),
+                    _ => done => TextIncreaseAni(hpTxt, current.hp, hp, hpFx, done),
+                });
             RunQueue(queue, 0, () =>
             {
                 SoliderUpgradePanelManager.Instance.PlayAni();
                 OnRefreshUI();
             });
+        }
+
+        public enum CountUp
+        {
+            Attack,
+            Interval,
+            Hp,
+        }
+
+        /// <summary>What counts up between two grades, in order: the attack and hit points when they change, the interval when it moves by more than 0.01.</summary>
+        public static List<CountUp> CountUps(SoliderBasicInfoData current, SoliderBasicInfoData next)
+        {
+            var list = new List<CountUp>(3);
+            if (next.attack != current.attack) list.Add(CountUp.Attack);
+            if (Math.Abs(next.attackSpeed - current.attackSpeed) > 0.01f) list.Add(CountUp.Interval);
+            if (next.hp != current.hp) list.Add(CountUp.Hp);
+            return list;
         }
 
         /// <summary>Runs entry i, then after a pause the next; after the last, <paramref name="end"/>.</summary>

@@ -95,6 +95,29 @@ namespace Q4.Game.Tests.Home
             Assert.All(p.soliderUIItems.Concat(p.slotItems.Where(s => s.soliderUIItem != null).Select(s => s.soliderUIItem!)), c => Assert.True(c.cg!.blocksRaycasts));
         }
 
+        [Fact]
+        public void A_dragged_cell_draws_above_the_page_and_a_seated_unit_shows_its_effect_in_front_for_half_a_second_of_game_time()
+        {
+            using var k = new Kit(4, 10004);
+            SoliderPanel p = k.Open();
+            SoliderUIItem cell = p.soliderUIItems.First(c => c.soliderId == 10004);
+            cell.OnBeginDrag(new PointerEventData(null));
+            Assert.Equal(cell.sortLayer_Select, cell.GetComponent<Canvas>()?.sortingOrder);
+            Assert.All(p.soliderUIItems, c => Assert.False(c.cg!.blocksRaycasts));
+            cell.EndDrag(Hits(p.slotItems[3].gameObject));
+            Assert.Null(cell.GetComponent<Canvas>());
+            GameObject fx = p.slotItems[3].deployFx!;
+            Assert.True(fx.activeSelf);
+            Assert.Equal(fx.transform.parent!.childCount - 1, fx.transform.GetSiblingIndex());
+            // Paused, the effect waits; half a second of game time later it is gone.
+            Time.timeScale = 0f;
+            try { k.F.Run.RunSeconds(1f); }
+            finally { Time.timeScale = 1f; }
+            Assert.True(fx.activeSelf, "the effect counts game time");
+            k.F.Run.RunSeconds(0.6f);
+            Assert.False(fx.activeSelf);
+        }
+
         public static TheoryData<int, int, int, string> PageCases => new()
         {
             // units listed, page shown, units deployed from the last page, indicator after

@@ -242,6 +242,25 @@ namespace Q4.Game.Tests.Home
             Assert.False(p.attFx.activeSelf || p.hpFx!.activeSelf);
         }
 
+        public static TheoryData<int, float, int, SoliderUpgradePanel.CountUp[]> CountUpCases => new()
+        {
+            // change of attack, interval and hit points; what counts up, in order
+            { 2, -0.05f, 12, new[] { SoliderUpgradePanel.CountUp.Attack, SoliderUpgradePanel.CountUp.Interval, SoliderUpgradePanel.CountUp.Hp } },
+            { 2, -0.01f, 12, new[] { SoliderUpgradePanel.CountUp.Attack, SoliderUpgradePanel.CountUp.Hp } },
+            { 0, 0.02f, 0, new[] { SoliderUpgradePanel.CountUp.Interval } },
+            { 0, 0f, 13, new[] { SoliderUpgradePanel.CountUp.Hp } },
+            { 0, 0.005f, 0, Array.Empty<SoliderUpgradePanel.CountUp>() },
+        };
+
+        [Theory]
+        [MemberData(nameof(CountUpCases))]
+        public void Only_the_stats_that_change_count_up_the_interval_past_a_hundredth(int attack, float interval, int hp, SoliderUpgradePanel.CountUp[] expected)
+        {
+            var a = new SoliderBasicInfoData { attack = 16, hp = 100, attackSpeed = 0.7f };
+            var b = new SoliderBasicInfoData { attack = 16 + attack, hp = 100 + hp, attackSpeed = 0.7f + interval };
+            Assert.Equal(expected, SoliderUpgradePanel.CountUps(a, b));
+        }
+
         public static TheoryData<int, int, float, string> SummaryCases => new()
         {
             // attack, hit points, interval of the next grade (the current is 10, 100, 1.0), state
