@@ -376,6 +376,8 @@ namespace Home
             m_Tweens.Clear();
             if (soliderBuffUpgradePrefab != null) PoolManager.Instance.DeactivatePool(soliderBuffUpgradePrefab);
             buffItems.Clear();
+            // A waiting unlock belongs to a row now back in the pool: the next screen's rows must not play it.
+            SoliderUpgradePanelManager.Instance.animator = null;
             if (m_Listening)
             {
                 m_Listening = false;

@@ -209,6 +209,26 @@ namespace Q4.Game.Tests.Home
             Assert.Empty(SoliderManager.GetSoliderData(10005).buffUpgradeIdList);
         }
 
+        [Fact]
+        public void A_buff_unlock_left_waiting_when_the_screen_closes_never_plays_on_the_next_screens_rows()
+        {
+            using var f = new HomeFixture();
+            SoliderUpgradePanelManager.Instance.Init();
+            // The rabbit's grade reached its first buff row elsewhere: opening records it and leaves its unlock waiting.
+            Own(Rabbit, SoliderUpgradePanelManager.Instance.GetBuffListBySoliderId(Rabbit)![0].UpgradeLevel, 0, 0);
+            Open(f, Rabbit);
+            Assert.NotNull(SoliderUpgradePanelManager.Instance.animator);
+            f.UI.ClosePanel<SoliderUpgradePanel>();
+            f.Run.Step();
+            // The frog's screen reuses the pooled rows; its upgrade to grade 2 reaches none of them.
+            SoliderUpgradeConfigExcelItem next = Row(10005, 2);
+            Own(10005, 1, next.Fragment, next.Glod);
+            SoliderUpgradePanel p = Open(f, 10005);
+            Upgrade(f, p);
+            f.Run.RunSeconds(1f);
+            Assert.All(p.buffItems, r => Assert.Equal(1f, r.lockedCg!.alpha));
+        }
+
         [Theory]
         [InlineData(0, 1, 1f)]
         [InlineData(0, 2, 1f)]
