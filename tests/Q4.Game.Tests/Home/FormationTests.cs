@@ -44,6 +44,27 @@ namespace Q4.Game.Tests.Home
 
         private static Dictionary<int, int> Saved => HomeFixture.Root.usedSlotDic;
 
+        [Fact]
+        public void The_slot_table_opens_slots_below_the_highest_level_and_saves_only_open_slots_that_hold_a_unit()
+        {
+            // Level 2 unlocked: slots 0..3 open (levels 0, 0, 0, 1), slots 4 and 5 (levels 2, 4) locked.
+            using var k = new Kit(2);
+            HomeFixture.Root.usedSlotDic = new Dictionary<int, int> { [0] = 10001, [4] = 10002, [9] = 10003 };
+            SoliderPanelManager m = SoliderPanelManager.Instance;
+            m.OnUpdateData();
+            Assert.Equal(new[] { SlotState.Occupied, SlotState.Empty, SlotState.Empty, SlotState.Empty, SlotState.Locked, SlotState.Locked, SlotState.Locked },
+                Enumerable.Range(0, 7).Select(m.GetSlotState));
+            Assert.Equal((1, 4), (m.CurrentSoliderCount, m.MaxSoliderCount));
+            // Refused: a locked slot, a slot without a record, an empty slot; nothing is written.
+            Assert.False(m.DeploySolider(4, 10004) || m.DeploySolider(9, 10004) || m.RemoveSolider(2) || m.RemoveSolider(4));
+            Assert.Equal(3, Saved.Count);
+            // A unit seated elsewhere leaves its old slot; the save keeps only open slots with a unit.
+            Assert.True(m.DeploySolider(3, 10001));
+            Assert.Equal(new Dictionary<int, int> { [3] = 10001 }, Saved);
+            Assert.True(m.RemoveSolider(3));
+            Assert.Empty(Saved);
+        }
+
         public static TheoryData<string, string, Dictionary<int, int>> DropCases => new()
         {
             // what is dragged, where it is dropped, the saved formation after it
