@@ -7,11 +7,24 @@ using ResourceFramework;
 namespace Q4.Game.Tests.Home
 {
     /// <summary>
-    /// Every text the unit screens can show, in either table variant, fits its box on the built templates at its font
-    /// size: a label that needs more height is cut off, a word wider than its box runs out of it.
+    /// The unit screens' built templates fit either table variant: one slot view per formation slot, and every text
+    /// fits its box at its font size (a label that needs more height is cut off, a word wider than its box runs out).
     /// </summary>
-    public class UnitTextFitTests
+    public class UnitTemplateFitTests
     {
+        [Theory]
+        [InlineData("A/")]
+        [InlineData("B/")]
+        public void The_formation_screen_holds_one_slot_view_per_slot_of_the_table(string prefix)
+        {
+            _ = new HeadlessRunner();
+            ContentFixture.UseBuiltContent();
+            ConfigTables t = ConfigTables.Load(ConfigResources.FromBuiltinResources, prefix);
+            SoliderPanel panel = Object.Instantiate(ABResourceLoader.LoadAsset<GameObject>(UIManager.TemplatePath(nameof(SoliderPanel)))!).GetComponent<SoliderPanel>()!;
+            Assert.Equal(t.globalConfig.items.Single(g => g.id == 1).Param1.Length, panel.slotItems.Count);
+            Assert.Equal(SoliderPanelManager.PageSize, panel.perSoliderUIItemParents.Count);
+        }
+
         [Theory]
         [InlineData("A/")]
         [InlineData("B/")]
