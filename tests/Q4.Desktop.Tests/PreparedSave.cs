@@ -121,13 +121,15 @@ namespace Q4.Desktop.Tests
 
         /// <summary>
         /// Every cell open and a formation of one-cell units only (with the pig), so the tray's three pieces are one-cell
-        /// pieces lying on fixed slots whatever it draws.
+        /// pieces lying on fixed slots whatever it draws. The formation's units are owned, as only owned units can be
+        /// seated (and only owned partners evolve).
         /// </summary>
         public static PreparedSave OneCellUnits()
         {
             var save = new PreparedSave { Grid = GridWith(Enumerable.Range(0, PackUIManager.MaxCount).ToArray()) };
             save.Formation.Clear();
             save.Formation.AddRange(new[] { 10001, 10005, 10008 });
+            foreach (int unit in save.Formation) save.UnitGrades[unit] = 1;
             return save;
         }
 

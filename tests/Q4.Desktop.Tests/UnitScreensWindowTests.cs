@@ -91,5 +91,43 @@ namespace Q4.Desktop.Tests
             Assert.DoesNotContain("[Error]", result.Log);
             Assert.DoesNotContain("[Exception]", result.Log);
         }
+
+        [WindowFact]
+        public void A_unit_at_its_last_grade_shows_the_max_state_and_a_locked_units_screen_is_grey_with_an_upgrade_that_does_nothing()
+        {
+            // Level 1 won: the rabbit (at its last grade) and the frog are owned and lead the list, the locked units follow.
+            var save = new PreparedSave { LevelsWon = 1, Coins = 5000, UnlocksShown = true, UnlocksAnnounced = false };
+            save.TabsUnlocked.Add(MainMenuEnum.Solider);
+            save.UnitGrades[10004] = 20;
+            save.Fragments[10004] = 40;
+            using var run = DesktopProgram.WithSave(save);
+            const int tab = 60, card = 140, close = 240, locked = 300, press = 400, shut = 480;
+            var script = new List<string> { $"wait 1800 {BattleRoad.BootFinished}" };
+            script.AddRange(Click(tab, Aim(HomeLayout.Tab(MainMenuEnum.Solider))));
+            script.AddRange(Click(card, Aim(HomeLayout.ListCell(0))));
+            script.AddRange(Click(close, Aim(HomeLayout.UpgradeClose)));
+            script.AddRange(Click(locked, Aim(HomeLayout.ListCell(2))));
+            script.AddRange(Click(press, Aim(HomeLayout.UpgradeButton)));
+            script.AddRange(Click(shut, Aim(HomeLayout.UpgradeClose)));
+            string[] shots = Shots(run, "units-states", new[] { tab + 60, card + 70, locked + 70, press + 40, shut + 40 }, script);
+            script.Add($"frame {shut + 50} quit");
+            string input = run.PathIn("states.txt");
+            File.WriteAllLines(input, script);
+            ProgramResult result = run.Run(TimeSpan.FromMinutes(2), null, "--window", $"{W}x{H}", "--no-audio", "--fixed-step", "--input", input);
+            Keep(shots.Where(File.Exists).ToArray());
+            Assert.True(result.ExitCode == 0, result.Describe());
+            PngImage[] s = shots.Select(PngImage.Load).ToArray();
+            PngImage list = s[0], max = s[1], grey = s[2], pressed = s[3], back = s[4];
+            var events = Events(run);
+            Assert.Contains(events, e => e.name == "element_use" && e.p.GetValueOrDefault("element_name") == "动物卡片:10004");
+            Assert.Contains(events, e => e.name == "element_use" && e.p.GetValueOrDefault("element_name", "").StartsWith("未解锁动物卡片:", StringComparison.Ordinal));
+            // The locked unit's button does not react: no upgrade, no summary, no toast over the screen.
+            Assert.DoesNotContain(events, e => e.name == "activity_reward" && e.p.GetValueOrDefault("activity_father_name") == "动物升级");
+            Assert.True(Unlike(grey, pressed, Spot(new Vector2(0f, 100f)), 200) < 3f, "the locked unit's screen stays as it was");
+            Assert.True(Unlike(max, grey, Spot(HomeLayout.UpgradeButton), 80) > 12f, "the max state and the locked state differ at the button");
+            Assert.True(Unlike(list, back, Spot(HomeLayout.ListCell(0)), 60) < 6f, "the list is back as it was");
+            Assert.DoesNotContain("[Error]", result.Log);
+            Assert.DoesNotContain("[Exception]", result.Log);
+        }
     }
 }

@@ -174,11 +174,18 @@ namespace Q4.Content.Home
             Image lockImg = Image("locked", rt, art, "icon_lock", new Vector2(64f, 64f), new Vector2(46f, -10f));
             lockImg.preserveAspect = true;
             cell.locked = lockImg.gameObject;
-            cell.soliderUnlockTxt = Label("soliderUnlockTxt", rt, art, "", LookKit.SmallSize, new Vector2(220f, 80f), new Vector2(0f, -92f), TextAnchor.MiddleCenter, TemplateKit.InkSoft);
-            cell.soliderUnlockTxt.horizontalOverflow = HorizontalWrapMode.Wrap;
-            cell.buffUnlockTxt = Label("buffUnlockTxt", rt, art, "", LookKit.SmallSize, new Vector2(220f, 80f), new Vector2(0f, -92f), TextAnchor.MiddleCenter, new Color(0.88f, 0.28f, 0.25f, 1f));
-            cell.buffUnlockTxt.horizontalOverflow = HorizontalWrapMode.Wrap;
+            // Under the level pill down to the row's foot: room for three lines (an evolved unit's condition needs them).
+            cell.soliderUnlockTxt = UnlockLabel("soliderUnlockTxt", rt, art, TemplateKit.InkSoft);
+            cell.buffUnlockTxt = UnlockLabel("buffUnlockTxt", rt, art, new Color(0.88f, 0.28f, 0.25f, 1f));
             return cell;
+        }
+
+        private static Text UnlockLabel(string name, RectTransform cell, ITemplateArt art, Color color)
+        {
+            Text label = Label(name, cell, art, "", LookKit.SmallSize, new Vector2(220f, 92f), new Vector2(0f, -108f), TextAnchor.UpperCenter, color);
+            label.horizontalOverflow = HorizontalWrapMode.Wrap;
+            label.lineSpacing = 0.9f;
+            return label;
         }
 
         /// <summary>A heading of the codex list, its text on a gold pill.</summary>

@@ -152,13 +152,23 @@ namespace Home
         /// </summary>
         public void OnRefreshUI()
         {
-            if (soliderConfigExcelItem == null) return;
+            if (!RefreshRequirement()) return;
+            NextGrade(SoliderManager.GetSoliderBasicInfoData(soliderId, 1));
+        }
+
+        /// <summary>
+        /// The grade, the next grade's price against what is owned, and the upgrade or maximum state; false when the
+        /// unit has no upgrade rows. The stat texts are left alone, so a running count-up keeps them.
+        /// </summary>
+        public bool RefreshRequirement()
+        {
+            if (soliderConfigExcelItem == null) return false;
             SoliderData data = SoliderManager.GetSoliderData(soliderId);
             List<SoliderUpgradeConfigExcelItem> rows = SoliderManager.GetSoliderUpgradeConfigList(soliderId);
             if (rows.Count == 0)
             {
                 Debug.LogError(string.Format("未找到兵种ID {0} 的升级配置数据", soliderId));
-                return;
+                return false;
             }
             currentFragments = SoliderManager.GetSkinFragmentCount(soliderId);
             int g = data.grade;
@@ -187,10 +197,10 @@ namespace Home
             }
             if (gradeTxt != null) gradeTxt.text = string.Format(CultureInfo.InvariantCulture, "Lv.{0}", g);
             if (targetTxt != null) targetTxt.text = string.Format(CultureInfo.InvariantCulture, "{0}", Q4_DataManangerSort.GetEntity(soliderId)?.AttackDistance ?? 0);
-            NextGrade(SoliderManager.GetSoliderBasicInfoData(soliderId, 1));
             int coins = PropManager.GetPropNumber(PropType.金币);
             if (redDotObj != null) redDotObj.SetActive(!isMaxLevel && currentFragments >= requiredFragments && coins >= requestGold && data.isUnlock);
             if (costGoldTxt != null) costGoldTxt.color = coins >= requestGold ? Color.white : new Color(1f, 0f, 0f, 1f);
+            return true;
         }
 
         public void NextGrade(BaseAttributes stats)
@@ -239,6 +249,9 @@ namespace Home
             PropManager.UseProp(PropType.金币, coinCost);
             SoliderManager.SetSkinFragmentCount(soliderId, fragmentCost);
             SoliderManager.SetSoliderData(soliderId, 1);
+            // The spends refreshed the screen while the grade was still the old one: price the next grade now, so a
+            // tap during the count-up (or after an upgrade that counts nothing up) pays the new grade's price.
+            RefreshRequirement();
             EventCenter.Broadcast(SoliderPanelLogicEvent.OnRefreshUI, soliderId);
             PostEvent.Solider_Upgrade(soliderId, "升级成功", SoliderManager.GetSoliderData(soliderId).grade, coinCost, fragmentCost, SoliderManager.GetSkinFragmentCount(soliderId));
         }
@@ -251,14 +264,35 @@ namespace Home
             int attack = next.attack - current.attack, hp = next.hp - current.hp;
             float interval = next.attackSpeed - current.attackSpeed;
             var queue = new List<Action<Action>>();
-            if (attack != 0) queue.Add(done => TextIncreaseAni(attackTxt, current.attack, attack, attFx, done));
-            if (Math.Abs(interval) > 0.01f) queue.Add(done => TextIncreaseAniFloat(cdTxt, current.attackSpeed, interval, cdFx, done));
-            if (hp != 0) queue.Add(done => TextIncreaseAni(hpTxt, current.hp, hp, hpFx, done));
+            foreach (CountUp c in CountUps(current, next))
+                queue.Add(c switch
+                {
+                    CountUp.Attack => done => TextIncreaseAni(attackTxt, current.attack, attack, attFx, done),
+                    CountUp.Interval => done => TextIncreaseAniFloat(cdTxt, current.attackSpeed, interval, cdFx, done),
+                    _ => done => TextIncreaseAni(hpTxt, current.hp, hp, hpFx, done),
+                });
             RunQueue(queue, 0, () =>
             {
                 SoliderUpgradePanelManager.Instance.PlayAni();
                 OnRefreshUI();
             });
+        }
+
+        public enum CountUp
+        {
+            Attack,
+            Interval,
+            Hp,
+        }
+
+        /// <summary>What counts up between two grades, in order: the attack and hit points when they change, the interval when it moves by more than 0.01.</summary>
+        public static List<CountUp> CountUps(SoliderBasicInfoData current, SoliderBasicInfoData next)
+        {
+            var list = new List<CountUp>(3);
+            if (next.attack != current.attack) list.Add(CountUp.Attack);
+            if (Math.Abs(next.attackSpeed - current.attackSpeed) > 0.01f) list.Add(CountUp.Interval);
+            if (next.hp != current.hp) list.Add(CountUp.Hp);
+            return list;
         }
 
         /// <summary>Runs entry i, then after a pause the next; after the last, <paramref name="end"/>.</summary>
@@ -342,6 +376,8 @@ namespace Home
             m_Tweens.Clear();
             if (soliderBuffUpgradePrefab != null) PoolManager.Instance.DeactivatePool(soliderBuffUpgradePrefab);
             buffItems.Clear();
+            // A waiting unlock belongs to a row now back in the pool: the next screen's rows must not play it.
+            SoliderUpgradePanelManager.Instance.animator = null;
             if (m_Listening)
             {
                 m_Listening = false;

@@ -70,12 +70,8 @@ namespace Pack
             return other.OnlyID == pressed.OnlyID && blend != 0 && other.mergeGrade <= PackWeaponBlendMgr.MaxMergeGrade && other.mergeGrade == pressed.mergeGrade;
         }
 
-        /// <summary>The first merge-table row listing the pair evolves, when merging is unlocked for both units.</summary>
-        public static bool CheckCanMergeToLevel5(int x, int y)
-        {
-            MergeInfoConfigExcelItem? row = PackWeaponBlendMgr.FirstPairRow(x, y);
-            return row != null && row.MergeSoliderId > 0 && PackWeaponBlendMgr.IsUnlockMerge(x) && PackWeaponBlendMgr.IsUnlockMerge(y);
-        }
+        /// <summary>The first merge-table row listing the pair evolves, by the codex's rule.</summary>
+        public static bool CheckCanMergeToLevel5(int x, int y) => PackWeaponBlendMgr.EvolvingRow(x, y) != null;
 
         /// <summary>Removes the highlight and the line.</summary>
         public void ClearEffect()

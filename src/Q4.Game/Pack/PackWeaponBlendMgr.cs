@@ -44,14 +44,18 @@ namespace Pack
 
         public static bool IsUnlockMerge(int soliderId) => SoliderManager.GetSoliderData(soliderId).isUnlockMerge;
 
-        /// <summary>The level-5 unit of the first table row listing the pair with merging unlocked for both; 0 when none.</summary>
-        public int CheckCanEvolveTo5(int x, int y)
+        /// <summary>
+        /// The first table row listing the pair, when it evolves by the codex's rule (both units owned, each one's merge
+        /// buff available), so the board evolves exactly what the codex shows as mergeable; none otherwise.
+        /// </summary>
+        public static MergeInfoConfigExcelItem? EvolvingRow(int x, int y)
         {
-            if (!IsUnlockMerge(x) || !IsUnlockMerge(y)) return 0;
-            foreach (MergeInfoConfigExcelItem row in Q4_DataMananger.mergeInfoConfig?.items ?? Array.Empty<MergeInfoConfigExcelItem>())
-                if ((row.Solider1 == x && row.Solider2 == y) || (row.Solider1 == y && row.Solider2 == x)) return row.MergeSoliderId;
-            return 0;
+            MergeInfoConfigExcelItem? row = FirstPairRow(x, y);
+            return row != null && row.MergeSoliderId > 0 && MergeInfoList.Of(row).CanMerge ? row : null;
         }
+
+        /// <summary>The level-5 unit the pair evolves into; 0 when it does not evolve.</summary>
+        public int CheckCanEvolveTo5(int x, int y) => EvolvingRow(x, y)?.MergeSoliderId ?? 0;
 
         public static string MergeAudio(int newLevel) => "UI_hecheng_" + (newLevel - 1).ToString(CultureInfo.InvariantCulture);
 

@@ -44,6 +44,27 @@ namespace Q4.Game.Tests.Home
 
         private static Dictionary<int, int> Saved => HomeFixture.Root.usedSlotDic;
 
+        [Fact]
+        public void The_slot_table_opens_slots_below_the_highest_level_and_saves_only_open_slots_that_hold_a_unit()
+        {
+            // Level 2 unlocked: slots 0..3 open (levels 0, 0, 0, 1), slots 4 and 5 (levels 2, 4) locked.
+            using var k = new Kit(2);
+            HomeFixture.Root.usedSlotDic = new Dictionary<int, int> { [0] = 10001, [4] = 10002, [9] = 10003 };
+            SoliderPanelManager m = SoliderPanelManager.Instance;
+            m.OnUpdateData();
+            Assert.Equal(new[] { SlotState.Occupied, SlotState.Empty, SlotState.Empty, SlotState.Empty, SlotState.Locked, SlotState.Locked, SlotState.Locked },
+                Enumerable.Range(0, 7).Select(m.GetSlotState));
+            Assert.Equal((1, 4), (m.CurrentSoliderCount, m.MaxSoliderCount));
+            // Refused: a locked slot, a slot without a record, an empty slot; nothing is written.
+            Assert.False(m.DeploySolider(4, 10004) || m.DeploySolider(9, 10004) || m.RemoveSolider(2) || m.RemoveSolider(4));
+            Assert.Equal(3, Saved.Count);
+            // A unit seated elsewhere leaves its old slot; the save keeps only open slots with a unit.
+            Assert.True(m.DeploySolider(3, 10001));
+            Assert.Equal(new Dictionary<int, int> { [3] = 10001 }, Saved);
+            Assert.True(m.RemoveSolider(3));
+            Assert.Empty(Saved);
+        }
+
         public static TheoryData<string, string, Dictionary<int, int>> DropCases => new()
         {
             // what is dragged, where it is dropped, the saved formation after it
@@ -93,6 +114,29 @@ namespace Q4.Game.Tests.Home
                 Assert.Equal(Saved.TryGetValue(i, out int u) ? u : -1, p.slotItems[i].soliderUIItem != null ? p.slotItems[i].soliderUIItem!.soliderId : -1);
             Assert.Empty(p.listed.Intersect(Saved.Values));
             Assert.All(p.soliderUIItems.Concat(p.slotItems.Where(s => s.soliderUIItem != null).Select(s => s.soliderUIItem!)), c => Assert.True(c.cg!.blocksRaycasts));
+        }
+
+        [Fact]
+        public void A_dragged_cell_draws_above_the_page_and_a_seated_unit_shows_its_effect_in_front_for_half_a_second_of_game_time()
+        {
+            using var k = new Kit(4, 10004);
+            SoliderPanel p = k.Open();
+            SoliderUIItem cell = p.soliderUIItems.First(c => c.soliderId == 10004);
+            cell.OnBeginDrag(new PointerEventData(null));
+            Assert.Equal(cell.sortLayer_Select, cell.GetComponent<Canvas>()?.sortingOrder);
+            Assert.All(p.soliderUIItems, c => Assert.False(c.cg!.blocksRaycasts));
+            cell.EndDrag(Hits(p.slotItems[3].gameObject));
+            Assert.Null(cell.GetComponent<Canvas>());
+            GameObject fx = p.slotItems[3].deployFx!;
+            Assert.True(fx.activeSelf);
+            Assert.Equal(fx.transform.parent!.childCount - 1, fx.transform.GetSiblingIndex());
+            // Paused, the effect waits; half a second of game time later it is gone.
+            Time.timeScale = 0f;
+            try { k.F.Run.RunSeconds(1f); }
+            finally { Time.timeScale = 1f; }
+            Assert.True(fx.activeSelf, "the effect counts game time");
+            k.F.Run.RunSeconds(0.6f);
+            Assert.False(fx.activeSelf);
         }
 
         public static TheoryData<int, int, int, string> PageCases => new()

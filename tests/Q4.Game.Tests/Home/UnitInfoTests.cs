@@ -46,6 +46,43 @@ namespace Q4.Game.Tests.Home
             Assert.Empty(m.unlocked.Concat(m.locked));
         }
 
+        public static TheoryData<bool, bool, bool, int, bool> RuleCases => new()
+        {
+            // second unit owned, first unit's merge flag, second unit's merge flag, second unit's buff level; mergeable
+            { true, true, true, 1, true },
+            { false, true, true, 1, false },
+            { true, false, false, 1, false },
+            { true, true, false, 1, true },
+            { true, true, false, 3, false },
+        };
+
+        [Theory]
+        [MemberData(nameof(RuleCases))]
+        public void The_pack_board_evolves_exactly_the_recipes_the_codex_lists_as_mergeable(bool owned2, bool flag1, bool flag2, int level2, bool mergeable)
+        {
+            using var f = new HomeFixture();
+            MergeInfoConfigExcelItem row = Q4_DataMananger.mergeInfoConfig.items[0];
+            (int l1, int l2) kept = (row.MergeBuffLevel1, row.MergeBuffLevel2);
+            // The first unit's buff comes at grade 2, so its merge flag counts.
+            (row.MergeBuffLevel1, row.MergeBuffLevel2) = (2, level2);
+            try
+            {
+                Owned(row.Solider1, true, flag1);
+                Owned(row.Solider2, owned2, flag2);
+                SoliderMergeInfoPanelManager.Instance.Init();
+                bool listed = SoliderMergeInfoPanelManager.Instance.unlocked.Any(l => l.mergeSoliderInfo!.soliderId == row.MergeSoliderId);
+                Assert.Equal(mergeable, listed);
+                Assert.Equal(mergeable ? row.MergeSoliderId : 0, PackWeaponBlendMgr.Instance.CheckCanEvolveTo5(row.Solider2, row.Solider1));
+                Assert.Equal(mergeable, PackWeaponBlend.CheckCanMergeToLevel5(row.Solider1, row.Solider2));
+                Assert.Equal(mergeable, SoliderInfoPanelManager.Instance.GetMergeInfoList(row.Solider2).CanMerge);
+            }
+            finally
+            {
+                (row.MergeBuffLevel1, row.MergeBuffLevel2) = kept;
+                SoliderMergeInfoPanelManager.Instance.Clear();
+            }
+        }
+
         [Fact]
         public void The_codex_with_nothing_mergeable_shows_both_headings_together()
         {

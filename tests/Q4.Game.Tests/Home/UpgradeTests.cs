@@ -104,6 +104,40 @@ namespace Q4.Game.Tests.Home
             Assert.DoesNotContain(f.Events, e => e.name == "activity_reward" && Equals(e.data["activity_param1"], "升级成功"));
         }
 
+        [Theory]
+        [InlineData(true)]
+        [InlineData(false)]
+        public void Right_after_an_upgrade_the_screen_prices_the_new_grade_while_the_count_up_runs_or_when_nothing_counts_up(bool statsChange)
+        {
+            using var f = new HomeFixture();
+            SoliderUpgradeConfigExcelItem two = Row(Rabbit, 2), three = Row(Rabbit, 3);
+            (int attack, int hp, float speed, float[] basic) kept = (two.Attack, two.Hp, two.AttackSpeed, two.BasicBuff);
+            if (!statsChange) (two.Attack, two.Hp, two.AttackSpeed, two.BasicBuff) = (0, 0, 0f, Array.Empty<float>());
+            try
+            {
+                // Enough fragments for grade 2 and most of grade 3's, so the old price would still look covered.
+                Own(Rabbit, 1, two.Fragment + three.Fragment - 1, two.Glod + three.Glod);
+                SoliderUpgradePanel p = Open(f, Rabbit);
+                p.UpgradeBtnOnClick();
+                f.Run.RunSeconds(1.2f);
+                f.UI.GetShowingPanel<UpgradeFeedPanel>()!.closeBtn!.onClick.Invoke();
+                f.Run.Step(2);
+                Assert.Equal(("Lv.2", three.Fragment, three.Glod), (p.gradeTxt!.text, p.requiredFragments, p.requestGold));
+                Assert.Equal($"{three.Fragment - 1}/{three.Fragment}", p.fragmentCountTxt!.text);
+                Assert.False(p.redDotObj!.activeSelf);
+                p.UpgradeBtnOnClick();
+                f.Run.Step(2);
+                Assert.False(f.UI.IsPanelShowing<UpgradeFeedPanel>(), "a second upgrade at the old price");
+                Assert.Contains("Not enough fragments", HomeFixture.Toasts());
+                f.Run.RunSeconds(2f);
+                Assert.Equal((2, three.Fragment - 1), (SoliderManager.GetSoliderData(Rabbit).grade, PropManager.GetPropNumber(Fragment(Rabbit))));
+            }
+            finally
+            {
+                (two.Attack, two.Hp, two.AttackSpeed, two.BasicBuff) = kept;
+            }
+        }
+
         [Fact]
         public void A_grade_without_a_row_for_the_next_grade_offers_no_upgrade_and_a_locked_unit_is_inert()
         {
@@ -175,6 +209,26 @@ namespace Q4.Game.Tests.Home
             Assert.Empty(SoliderManager.GetSoliderData(10005).buffUpgradeIdList);
         }
 
+        [Fact]
+        public void A_buff_unlock_left_waiting_when_the_screen_closes_never_plays_on_the_next_screens_rows()
+        {
+            using var f = new HomeFixture();
+            SoliderUpgradePanelManager.Instance.Init();
+            // The rabbit's grade reached its first buff row elsewhere: opening records it and leaves its unlock waiting.
+            Own(Rabbit, SoliderUpgradePanelManager.Instance.GetBuffListBySoliderId(Rabbit)![0].UpgradeLevel, 0, 0);
+            Open(f, Rabbit);
+            Assert.NotNull(SoliderUpgradePanelManager.Instance.animator);
+            f.UI.ClosePanel<SoliderUpgradePanel>();
+            f.Run.Step();
+            // The frog's screen reuses the pooled rows; its upgrade to grade 2 reaches none of them.
+            SoliderUpgradeConfigExcelItem next = Row(10005, 2);
+            Own(10005, 1, next.Fragment, next.Glod);
+            SoliderUpgradePanel p = Open(f, 10005);
+            Upgrade(f, p);
+            f.Run.RunSeconds(1f);
+            Assert.All(p.buffItems, r => Assert.Equal(1f, r.lockedCg!.alpha));
+        }
+
         [Theory]
         [InlineData(0, 1, 1f)]
         [InlineData(0, 2, 1f)]
@@ -206,6 +260,25 @@ namespace Q4.Game.Tests.Home
             Assert.Equal(new[] { "attack 15", "interval skipped", "hp 120" }, seen);
             Assert.True(ended);
             Assert.False(p.attFx.activeSelf || p.hpFx!.activeSelf);
+        }
+
+        public static TheoryData<int, float, int, SoliderUpgradePanel.CountUp[]> CountUpCases => new()
+        {
+            // change of attack, interval and hit points; what counts up, in order
+            { 2, -0.05f, 12, new[] { SoliderUpgradePanel.CountUp.Attack, SoliderUpgradePanel.CountUp.Interval, SoliderUpgradePanel.CountUp.Hp } },
+            { 2, -0.01f, 12, new[] { SoliderUpgradePanel.CountUp.Attack, SoliderUpgradePanel.CountUp.Hp } },
+            { 0, 0.02f, 0, new[] { SoliderUpgradePanel.CountUp.Interval } },
+            { 0, 0f, 13, new[] { SoliderUpgradePanel.CountUp.Hp } },
+            { 0, 0.005f, 0, Array.Empty<SoliderUpgradePanel.CountUp>() },
+        };
+
+        [Theory]
+        [MemberData(nameof(CountUpCases))]
+        public void Only_the_stats_that_change_count_up_the_interval_past_a_hundredth(int attack, float interval, int hp, SoliderUpgradePanel.CountUp[] expected)
+        {
+            var a = new SoliderBasicInfoData { attack = 16, hp = 100, attackSpeed = 0.7f };
+            var b = new SoliderBasicInfoData { attack = 16 + attack, hp = 100 + hp, attackSpeed = 0.7f + interval };
+            Assert.Equal(expected, SoliderUpgradePanel.CountUps(a, b));
         }
 
         public static TheoryData<int, int, float, string> SummaryCases => new()

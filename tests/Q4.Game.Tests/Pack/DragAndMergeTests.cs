@@ -201,7 +201,7 @@ namespace Q4.Game.Tests.Pack
 
         public static IEnumerable<object[]> MergeCases() => new[]
         {
-            //            a unit, a level, a on grid, b unit, b level, locked unit, ad lock, merged, result unit, result level, result where (grid/tray/none), toast
+            //            a unit, a level, a on grid, b unit, b level, unit not owned, ad lock, merged, result unit, result level, result where (grid/tray/none), toast
             new object[] { 10001, 1, false, 10001, 1, 0, false, true, 10001, 2, "tray", false },
             new object[] { 10001, 2, true, 10001, 2, 0, false, true, 10001, 3, "grid", false },
             new object[] { 10001, 3, true, 10001, 3, 0, false, true, 10001, 4, "grid", false },
@@ -221,7 +221,13 @@ namespace Q4.Game.Tests.Pack
         {
             BoardKit k = BoardKit.Open(root => BoardKit.Unlocked(root, BoardKit.Range(0, 34)));
             k.ClearTray();
-            if (locked != 0) SoliderManager.SetSoliderData(locked, false);
+            if (locked != 0)
+            {
+                // A partner not owned: the codex shows its recipe locked, and the board does not evolve it either.
+                SoliderData d = SoliderManager.GetSoliderData(locked);
+                d.isUnlock = false;
+                SoliderManager.SetSoliderData(d);
+            }
             PackWeaponItem a = aOnGrid ? BoardKit.Placed(aUnit, 10, aLevel) : BoardKit.TrayUnit(aUnit, aLevel);
             PackWeaponItem b = BoardKit.TrayUnit(bUnit, bLevel);
             if (adLock) a.Ads!.SetActive(true);
