@@ -32,7 +32,7 @@ namespace Q4.Game.Tests.Balance
         {
             using var folder = new TempDataFolder();
             // One piece for a whole run: the chariot falls in some of them.
-            var player = new AutoPlayer(ContentFixture.Folder, folder.File("play"), 1) { MovesPerRun = 1, MaxAttempts = 2 };
+            var player = new AutoPlayer(ContentFixture.Folder, folder.File("play"), 6) { MovesPerRun = 1, MaxAttempts = 2 };
             player.PlayCampaign(2);
             List<RunResult> runs = player.Runs;
             string text = string.Join("\n", runs.Select(r => $"level {r.Level} try {r.Attempt}: {r.End}, wave {r.WavesReached}/{r.Waves}, revived {r.Revived}, hp {r.HpLeftPercent} % {r.Note}"));

@@ -169,7 +169,8 @@ namespace Q4.Game.Tests.Data
             Assert.Equal("idle", l.GetMonsterAni(1, 0));
             Assert.Null(l.GetMonsterAni(1, 2));
             Assert.Equal(new[] { 900001, 100 }, l.GetChestPreview_1(1, 0));
-            Assert.Null(l.GetChestPreview_1(1, 1));
+            Assert.Equal(new[] { 910004, 5 }, l.GetChestPreview_1(1, 1));
+            Assert.Null(l.GetChestPreview_1(1, 2));
             Assert.Equal(100, l.GetChestPreview_1(1, 0, 1));
             Assert.Equal(0, l.GetChestPreview_1(1, 0, 2));
             Assert.Equal(0, l.GetChestPreview_1(1, -1, 0));
