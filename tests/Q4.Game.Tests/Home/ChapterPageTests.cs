@@ -105,6 +105,55 @@ namespace Q4.Game.Tests.Home
             Assert.Equal(1, home.levelConfigItem!.LevelID);
         }
 
+        public static TheoryData<int, string, string> Looks => new()
+        {
+            // level shown, its record, what the page offers
+            { 1, "closed", "play" },          // level 1 counts as open whatever its record says
+            { 2, "open", "play" },
+            { 2, "won", "replay and sweep" },
+            { 3, "none", "locked" },          // never unlocked: a lock, no best wave, only the hint
+        };
+
+        [Theory]
+        [MemberData(nameof(Looks))]
+        public void The_page_and_the_card_show_play_replay_and_sweep_or_the_lock_by_the_levels_record(int level, string record, string offers)
+        {
+            Fixture f = Page(2);
+            if (record == "closed") f.Root.levelDataDic[level].isUnlock = false;
+            if (record == "won") f.Root.levelDataDic[level].isCompleted = true;
+            Q4_MainPanel home = Open(f);
+            LevelUIItem card = Q4_MainPanelManager.Instance.levelUIItem!;
+            EventCenter.Broadcast(MainLogicEvent.SwitchChapter, level);
+            bool locked = offers == "locked";
+            Assert.Equal((offers == "play", offers == "replay and sweep", locked),
+                (home.startBtn!.gameObject.activeSelf, home.passedContent!.activeSelf, home.unlockTipTxt!.gameObject.activeSelf));
+            Assert.Equal((locked, !locked), (card.lockObj!.activeSelf, card.highWaveTxt!.enabled));
+            Assert.StartsWith(level + ".", card.titleTxt!.text);
+        }
+
+        [Fact]
+        public void Scrolling_to_the_current_level_slides_back_to_the_highest_and_does_nothing_when_it_shows()
+        {
+            Fixture f = Page(3);
+            Q4_MainPanel home = Open(f);
+            var switches = new List<int>();
+            CallBack<int> seen = switches.Add;
+            EventCenter.AddListener(MainLogicEvent.SwitchChapter, seen);
+            home.LastBtnOnClick();
+            f.Run.RunSeconds(0.3f);
+            home.LastBtnOnClick();
+            f.Run.RunSeconds(0.3f);
+            EventCenter.Broadcast(MainLogicEvent.ScrollToCurrentLevel);
+            f.Run.RunSeconds(0.3f);
+            Assert.Equal(new[] { 2, 1, 3 }, switches);
+            Assert.Equal((2, 3), (home.curretLevelIndex, home.LevelID));
+            Assert.False(home.nextBtn!.gameObject.activeSelf);
+            EventCenter.Broadcast(MainLogicEvent.ScrollToCurrentLevel);
+            f.Run.RunSeconds(0.3f);
+            Assert.Equal(3, switches.Count);
+            EventCenter.RemoveListener(MainLogicEvent.SwitchChapter, seen);
+        }
+
         public static TheoryData<bool, int, WaveRewardState, string> Starts => new()
         {
             // formation full, energy, chest 3, what opens
@@ -238,15 +287,19 @@ namespace Q4.Game.Tests.Home
             Assert.Equal(2, card.LevelID);
         }
 
-        [Fact]
-        public void Claiming_takes_chests_1_and_3_at_once_credits_one_bag_and_opens_them_a_fifth_apart()
+        [Theory]
+        [InlineData(false)]
+        [InlineData(true)]   // paused: the openings and the popup's wait run on real time all the same
+        public void Claiming_takes_chests_1_and_3_at_once_credits_one_bag_and_opens_them_a_fifth_apart(bool paused)
         {
             Fixture f = Page(1, won: 1);
             Earn(1, 1, 3);
             Q4_MainPanel home = Open(f);
             LevelUIItem card = Q4_MainPanelManager.Instance.levelUIItem!;
             var sent = Watch();
+            if (paused) Time.timeScale = 0f;
             card.levelBoxes[2].MyBtnOnClick();
+            Assert.Equal(new[] { (0.1f, 0.5f, 0.05f) }, VibrationsManager.Instance.Playing);
             // Recorded and credited in the frame of the tap: chest 1 draws 10 coins, chest 3 twice 10 coins and 2 diamonds.
             Dictionary<int, WaveRewardState> saved = f.Root.levelDataDic[1].chapterRewardStateDic;
             Assert.Equal((WaveRewardState.Received, WaveRewardState.NoComplete, WaveRewardState.Received), (saved[1], saved[2], saved[3]));
@@ -270,6 +323,7 @@ namespace Q4.Game.Tests.Home
             Assert.NotSame(card.levelBoxes[0].boxSpine!.material, card.levelBoxes[2].boxSpine!.material);
             panel.closeBtn!.onClick.Invoke();
             f.Run.Step(2);
+            Time.timeScale = 1f;
             Assert.Equal((30, 2), (PropManager.GetPropNumber(Coins), PropManager.GetPropNumber(Diamonds)));
             Assert.Empty(ChapterBoxPanelManager.Instance.GetNoreceivedList());
         }
@@ -315,6 +369,8 @@ namespace Q4.Game.Tests.Home
             LevelPreviewPropItem[] props = info.propContent!.GetComponentsInChildren<LevelPreviewPropItem>();
             Assert.Equal(2, props.Length);
             Assert.All(props, p => Assert.False(p.numberTxt!.gameObject.activeSelf));
+            // Paused: the tip keeps real time.
+            Time.timeScale = 0f;
             props[0].MBtnOnClick();
             LevelPreviewPropItemTip tip = LevelInfoPanelManager.Instance.levelPreviewPropItemTip!;
             f.Run.RunSeconds(1.5f);
@@ -324,6 +380,7 @@ namespace Q4.Game.Tests.Home
             Assert.True(tip.IsShown, "the first show does not hide the second");
             f.Run.RunSeconds(0.6f);
             Assert.False(tip.IsShown);
+            Time.timeScale = 1f;
             info.CloseBtnOnClick();
             f.Run.Step(2);
             Assert.Null(LevelInfoPanelManager.Instance.levelPreviewPropItemTip);
