@@ -48,9 +48,9 @@ namespace Q4.Game.Tests.Home
         private static List<IReadOnlyDictionary<string, object>> Reports(List<(string name, IReadOnlyDictionary<string, object> p)> sent, string key, string value)
             => sent.Where(e => e.p.TryGetValue(key, out object? v) && Equals(v?.ToString(), value)).Select(e => e.p).ToList();
 
-        private static List<(string, IReadOnlyDictionary<string, object>)> Watch()
+        private static List<(string name, IReadOnlyDictionary<string, object> p)> Watch()
         {
-            var sent = new List<(string, IReadOnlyDictionary<string, object>)>();
+            var sent = new List<(string name, IReadOnlyDictionary<string, object> p)>();
             PostEvent.Sent += (n, p) => sent.Add((n, p));
             return sent;
         }
@@ -231,6 +231,9 @@ namespace Q4.Game.Tests.Home
             Assert.Equal(paid, UIManager.Instance.IsPanelShowing<PropRewardPanel>());
             var sweeps = Reports(sent, "activity_name", "扫荡");
             Assert.Equal(paid ? "成功" : "失败", Assert.Single(sweeps)["activity_param1"]);
+            // The sweep is reported before the energy it spends.
+            int swept = sent.FindIndex(e => Equals(e.p.GetValueOrDefault("activity_name"), "扫荡"));
+            Assert.Equal(paid, sent.FindIndex(e => e.name == "item_use") > swept);
             f.Run.Step(2);
             Assert.Equal(!paid, UIManager.Instance.IsPanelShowing<EnergyRequestPanel>());
             Assert.False(PackUI.IsShowing);
