@@ -362,6 +362,35 @@ namespace Q4.Game.Tests.Home
         }
 
         [Fact]
+        public void A_chests_preview_points_at_its_chest_and_its_bubble_stays_inside_the_screen_even_at_an_edge()
+        {
+            Fixture f = Page(1);
+            Open(f);
+            var corners = new Vector3[4];
+            List<LevelBox> boxes = Q4_MainPanelManager.Instance.levelUIItem!.levelBoxes;
+            var places = new List<Vector3>();
+            foreach (LevelBox box in boxes) places.Add(box.transform.position);
+            // A chest drawn at either edge of the screen.
+            ((RectTransform)UIManager.Instance.GetShowingPanel<Q4_MainPanel>()!.transform).GetWorldCorners(corners);
+            Vector3 at = boxes[0].transform.position;
+            places.Add(new Vector3(corners[0].x + 0.05f, at.y, at.z));
+            places.Add(new Vector3(corners[2].x - 0.05f, at.y, at.z));
+            foreach (Vector3 place in places)
+            {
+                LevelBoxPreviewPanel p = UIManager.Instance.OpenPanel<LevelBoxPreviewPanel>(LevelBoxPreviewPanelData.Create(place.x, place.y, place.z, 1, 3));
+                f.Run.RunSeconds(0.4f);
+                Assert.True((place - p.point!.position).magnitude < 0.01f, $"the tail at {place}");
+                ((RectTransform)p.point.parent!).GetWorldCorners(corners);
+                (float left, float right) = (corners[0].x, corners[2].x);
+                p.rt!.GetWorldCorners(corners);
+                Assert.InRange(corners[0].x, left, right);
+                Assert.InRange(corners[2].x, left, right);
+                p.MyBtnOnClick();
+                f.Run.Step(2);
+            }
+        }
+
+        [Fact]
         public void The_information_popup_merges_equal_rewards_hides_their_counts_and_a_second_tap_keeps_the_tip_two_seconds()
         {
             Fixture f = Page(1, tables: t => t.Set("LevelConfig", 1, "CompleteRewardPool", new[] { new[] { 900002, 1 }, new[] { 900001, 5 }, new[] { 900001, 7 } }));
