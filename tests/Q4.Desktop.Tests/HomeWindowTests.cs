@@ -99,6 +99,9 @@ namespace Q4.Desktop.Tests
             Assert.True(Unlike(level2, level1, Px(HomeLayout.OnCard(0f, HomeLayout.TitleY)), 20) > 8f, "the card's title changed");
             Assert.True(Unlike(level1, info, Px((0f, HomeLayout.InfoMonsterRowY)), 30) > 20f, "the information popup opened");
             Assert.True(Unlike(info, tip, Px((HomeLayout.InfoMonster(0, 4).x, HomeLayout.InfoMonsterRowY + 200f)), 20) > 15f, "the monster's tip shows above it");
+            // The boss's larger drawing keeps inside its frame: beside the frame the popup's panel shows, as further down.
+            (float x, float y) besideBoss = (HomeLayout.InfoMonster(3, 4).x + HomeLayout.InfoEntrySize * 0.5f + 10f, HomeLayout.InfoMonsterRowY + 25f);
+            Assert.True(Unlike(info, Px(besideBoss), info, Px((besideBoss.x, 0f)), 4) < 10f, "the boss's drawing stays in its frame");
             Assert.True(Unlike(level1, preview, Px(HomeLayout.OnCard(0f, HomeLayout.ChestY + 320f)), 30) > 20f, "the chest preview opened above chest 3");
             Assert.True(Unlike(opening, rewards, Px((0f, 110f)), 40) > 20f, "the rewards show after the openings");
             // Chest 3 only bobs on its idle clip; chests 1 and 2 lost their glow and show opened.
