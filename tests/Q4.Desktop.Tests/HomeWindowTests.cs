@@ -4,6 +4,7 @@ using System.IO;
 using System.Linq;
 using Data;
 using Home;
+using Q4.Engine;
 using static Q4.Desktop.Tests.BoardScript;
 using static Q4.Desktop.Tests.HomeShots;
 using static Q4.Desktop.Tests.InputScript;
@@ -14,7 +15,7 @@ namespace Q4.Desktop.Tests
     /// <summary>
     /// The battle tab's page played with the mouse from a save with level 1 won and its chests 1 and 2 earned: back to
     /// level 1, its information popup and a monster's tip, the preview of chest 3, the claim of chests 1 and 2, a sweep,
-    /// then Replay onto the pack board; and with no energy, Play opens the energy top-up.
+    /// the locked Shop tab, settings, then Replay onto the pack board; and with no energy, Play opens the energy top-up.
     /// </summary>
     public class HomeWindowTests
     {
@@ -72,9 +73,16 @@ namespace Q4.Desktop.Tests
             script.Add("wait 300 扫荡关卡");
             Shot(40, "home-8-sweep.png");
             script.AddRange(Click(60, Ref(-420f, -820f)));
+            Shot(105, "home-9-swept.png");
+            script.AddRange(Click(110, Aim(HomeLayout.Tab(MainMenuEnum.Shop))));                                             // Shop only toasts
+            Shot(134, "home-10-shop.png");
+            script.AddRange(Click(150, Aim(HomeLayout.Settings)));
+            script.Add("wait 300 设置按钮");
+            Shot(40, "home-11-settings.png");
+            script.AddRange(Click(60, Ref(436f, 356f)));                                                                   // the settings panel's close button
             script.AddRange(Click(110, At(HomeLayout.Play)));                                                              // Replay
             script.Add($"wait 600 {BattleRoad.BoardOpened}");
-            Shot(60, "home-9-board.png");
+            Shot(60, "home-12-board.png");
             script.Add("frame 70 quit");
             string input = run.PathIn("home.txt");
             File.WriteAllLines(input, script);
@@ -82,7 +90,8 @@ namespace Q4.Desktop.Tests
             Keep(run, shots);
             Assert.True(result.ExitCode == 0, result.Describe());
             PngImage[] s = shots.Select(n => PngImage.Load(run.PathIn(n))).ToArray();
-            PngImage level2 = s[0], level1 = s[1], info = s[2], tip = s[3], preview = s[4], opening = s[5], rewards = s[6], claimed = s[7], sweep = s[8], board = s[9];
+            PngImage level2 = s[0], level1 = s[1], info = s[2], tip = s[3], preview = s[4], opening = s[5], rewards = s[6], claimed = s[7], sweep = s[8],
+                swept = s[9], shop = s[10], settings = s[11], board = s[12];
 
             // Level 2 is not completed: Play alone; level 1 is: Replay and Sweep in its place.
             (float x, float y) sweepSpot = (HomeLayout.SweepX - 100f, HomeLayout.StartY + 40f);
@@ -90,16 +99,26 @@ namespace Q4.Desktop.Tests
             Assert.True(Unlike(level2, level1, Px(HomeLayout.OnCard(0f, HomeLayout.TitleY)), 20) > 8f, "the card's title changed");
             Assert.True(Unlike(level1, info, Px((0f, HomeLayout.InfoMonsterRowY)), 30) > 20f, "the information popup opened");
             Assert.True(Unlike(info, tip, Px((HomeLayout.InfoMonster(0, 4).x, HomeLayout.InfoMonsterRowY + 200f)), 20) > 15f, "the monster's tip shows above it");
+            // The boss's larger drawing keeps inside its frame: beside the frame the popup's panel shows, as further down.
+            (float x, float y) besideBoss = (HomeLayout.InfoMonster(3, 4).x + HomeLayout.InfoEntrySize * 0.5f + 10f, HomeLayout.InfoMonsterRowY + 25f);
+            Assert.True(Unlike(info, Px(besideBoss), info, Px((besideBoss.x, 0f)), 4) < 10f, "the boss's drawing stays in its frame");
             Assert.True(Unlike(level1, preview, Px(HomeLayout.OnCard(0f, HomeLayout.ChestY + 320f)), 30) > 20f, "the chest preview opened above chest 3");
             Assert.True(Unlike(opening, rewards, Px((0f, 110f)), 40) > 20f, "the rewards show after the openings");
             // Chest 3 only bobs on its idle clip; chests 1 and 2 lost their glow and show opened.
             float box1 = Unlike(level1, claimed, Px(HomeLayout.Chest(1)), 30), box3 = Unlike(level1, claimed, Px(HomeLayout.Chest(3)), 30);
             Assert.True(box1 > 8f && box1 > box3 * 1.5f, $"chest 1 looks claimed ({box1:0.0}), chest 3 untouched ({box3:0.0})");
+            // The claim's coins and diamonds are in the counters at once.
+            foreach (Vector2 counter in new[] { HomeLayout.CoinCounter, HomeLayout.DiamondCounter })
+                Assert.True(Unlike(level1, opening, Spot(counter + new Vector2(20f, 0f)), 16) > 6f, $"the counter at {counter} went up with the claim");
             Assert.True(Unlike(claimed, sweep, Px((0f, 110f)), 40) > 20f, "the sweep's rewards show");
+            // Shop only toasts, Battle stays selected; settings opens its panel.
+            Assert.True(Unlike(swept, shop, Spot(new Vector2(0f, -100f)), 20) > 12f, "Shop's toast shows");
+            Assert.True(Unlike(swept, shop, Spot(HomeLayout.Tab(MainMenuEnum.Battle)), 40) < 6f, "Battle stays selected after Shop");
+            Assert.True(Unlike(shop, settings, Spot(Vector2.zero), 60) > 20f, "the settings panel opened");
             Assert.True(Unlike(claimed, board, Px((0f, 0f)), 60) > 20f, "the pack board opened");
 
             var events = Events(run);
-            string[] clicks = { "章节-左箭头", "关卡详情", "扫荡按钮", "开始按钮" };
+            string[] clicks = { "章节-左箭头", "关卡详情", "扫荡按钮", "设置按钮", "开始按钮" };
             foreach (string c in clicks)
                 Assert.True(events.Any(e => e.name == "element_use" && Is(e.p, "element_name", c)), "reported: " + c);
             var boxes = events.Where(e => e.name == "element_use" && Is(e.p, "ui_name", "章节宝箱")).Select(e => e.p["mode_level_progress"]).ToList();
@@ -107,6 +126,8 @@ namespace Q4.Desktop.Tests
             Assert.Contains(events, e => e.name == "activity_success" && Is(e.p, "activity_name", "扫荡") && Is(e.p, "activity_param1", "成功"));
             int claim = events.FindIndex(e => Is(e.p, "ui_name", "章节宝箱"));
             Assert.Contains(events.Skip(claim), e => e.name == "item_get");
+            // The locked Shop tab reports nothing: the only tab switch is the bar's own at opening.
+            Assert.Single(events, e => e.name == "ui_open" && Is(e.p, "ui_name", "页签"));
             Assert.DoesNotContain("[Error]", result.Log);
         }
 

@@ -64,7 +64,11 @@ namespace Q4.Desktop.Tests
         public bool UnlocksAnnounced { get; set; } = true;
 
         /// <summary>Units that unlock with a level, by their unlock level (the unit table's), and the formation slots: the unlock popups' flags.</summary>
-        private static readonly IReadOnlyDictionary<int, int> UnitUnlockLevels = ReadUnlockLevels();
+        private static readonly ConfigTables Tables = ReadTables();
+        private static readonly IReadOnlyDictionary<int, int> UnitUnlockLevels =
+            Tables.solider.items.Where(u => u.UnlockType == 1 && u.UnLockTypeCondition.Length > 1).ToDictionary(u => u.SoliderId, u => u.UnLockTypeCondition[1]);
+        /// <summary>Each level's wave count: a won level's best wave is its last.</summary>
+        private static readonly IReadOnlyDictionary<int, int> LevelWaves = Tables.levelConfig.items.ToDictionary(l => l.LevelID, l => l.LevelWellen);
         private static IEnumerable<int> LevelUnits => UnitUnlockLevels.Keys;
         private const int Slots = 6;
 
@@ -77,14 +81,13 @@ namespace Q4.Desktop.Tests
         /// </summary>
         public bool UnlocksShown { get; set; }
 
-        private static Dictionary<int, int> ReadUnlockLevels()
+        private static ConfigTables ReadTables()
         {
             for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
             {
                 string content = Path.Combine(d.FullName, "content");
                 if (!Directory.Exists(Path.Combine(content, "A"))) continue;
-                ConfigTables t = ConfigTables.Load(ConfigResources.FromFolder(content), "A/");
-                return t.solider.items.Where(u => u.UnlockType == 1 && u.UnLockTypeCondition.Length > 1).ToDictionary(u => u.SoliderId, u => u.UnLockTypeCondition[1]);
+                return ConfigTables.Load(ConfigResources.FromFolder(content), "A/");
             }
             throw new DirectoryNotFoundException("content/A not found above " + AppContext.BaseDirectory);
         }
@@ -166,7 +169,10 @@ namespace Q4.Desktop.Tests
             tree.guideData.isGuideCompleted = GuideDone;
             tree.guideData.guide_Tutorial.IsComplete = TutorialDone;
             for (int id = 1; id <= current; id++)
+            {
                 tree.levelDataDic[id] = new LevelData { levelId = id, isCompleted = id <= LevelsWon, isUnlock = true };
+                if (id <= LevelsWon && LevelWaves.TryGetValue(id, out int waves)) tree.levelDataDic[id].maxWaveId = waves;
+            }
             tree.levelDataDic[current].SpecialBuffData.failCount = BuffFailCount;
             for (int i = 0; i < Formation.Count; i++) tree.usedSlotDic[i] = Formation[i];
             if (Grid is not null) tree.PackMapItemList = Grid;

@@ -238,7 +238,8 @@ void main()
             Image frame = Image("Frame", rt, art, "backpack_avatar_bg01", new Vector2(HomeLayout.InfoEntrySize, HomeLayout.InfoEntrySize), new Vector2(0f, 25f), true);
             item.btn = frame.gameObject.AddComponent<Button>();
             item.btn.targetGraphic = frame;
-            RectTransform holder = Node("IconHolder", frame.transform, new Vector2(128f, 128f));
+            // The holder is the frame's size at its scale: an icon larger than that is shrunk into it.
+            RectTransform holder = Node("IconHolder", frame.transform, new Vector2(HomeLayout.InfoEntrySize / 0.85f, HomeLayout.InfoEntrySize / 0.85f));
             holder.localScale = Vector3.one * 0.85f;
             item.icon = Image("Icon", holder, art, "monster_slime", new Vector2(128f, 128f));
             item.icon.preserveAspect = true;

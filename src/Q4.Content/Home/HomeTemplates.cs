@@ -8,7 +8,7 @@ using static Q4.Content.Framework.TemplateKit;
 
 namespace Q4.Content.Home
 {
-    /// <summary>The home screen's templates: for now the home panel.</summary>
+    /// <summary>The home screen's templates: the battle tab's page and the tab and currency bar.</summary>
     public static class HomeTemplates
     {
         public const string Background = "Assets/AssetBundle/Project/Texture/Background/bg_home.png";

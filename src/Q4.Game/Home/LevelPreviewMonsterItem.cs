@@ -9,9 +9,23 @@ namespace Home
         {
             monsterConfigExcelItem = row;
             monsterID = row.MonsterID;
-            if (icon != null) AtlasSprite.SetBattleSprite(icon, row.Icon, true);
+            if (icon != null)
+            {
+                AtlasSprite.SetBattleSprite(icon, row.Icon, true);
+                // A boss's larger drawing is shrunk into its holder, so it stays in its frame and a full row in the popup.
+                if (icon.transform.parent is RectTransform holder) FitInto(icon.rectTransform, holder.rect.size);
+            }
             if (btn != null) btn.AddListener(OnClick);
             if (monsterNameTxt != null) monsterNameTxt.text = Localization.GetText(row.MonsterNameLangID);
+        }
+
+        /// <summary>Shrinks <paramref name="rt"/> evenly until it fits <paramref name="room"/>; a smaller one keeps its size.</summary>
+        public static void FitInto(RectTransform rt, Vector2 room)
+        {
+            Vector2 size = rt.sizeDelta;
+            if (size.x <= 0f || size.y <= 0f || room.x <= 0f || room.y <= 0f) return;
+            float k = Math.Min(1f, Math.Min(room.x / size.x, room.y / size.y));
+            rt.sizeDelta = size * k;
         }
 
         public override void OnClick()

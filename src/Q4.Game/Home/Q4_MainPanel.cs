@@ -262,9 +262,10 @@ namespace Home
         {
             PostEvent.Main_Element("扫荡按钮");
             LevelConfigExcelItem row = levelConfigItem ?? LevelDataManager.GetLevelConfig(LevelID);
-            if (PropManager.MeetPropNumber(PropType.体力, row.SweepConstEnergy, out _) && PropManager.UseProp(PropType.体力, row.SweepConstEnergy))
+            if (PropManager.MeetPropNumber(PropType.体力, row.SweepConstEnergy, out _))
             {
                 PostEvent.Main_Sweeping(true, row.LevelID);
+                PropManager.UseProp(PropType.体力, row.SweepConstEnergy);
                 RandomFalling draw = LevelDataManager.GetLevelPropRewardBySweepByLevelID(row.LevelID);
                 UIManager.Instance.OpenPanel<PropRewardPanel>(PropRewardPanelData.Create(draw, null, 0f));
                 DLog.PrintTest($"扫荡关卡 {row.LevelID}");

@@ -48,9 +48,9 @@ namespace Q4.Game.Tests.Home
         private static List<IReadOnlyDictionary<string, object>> Reports(List<(string name, IReadOnlyDictionary<string, object> p)> sent, string key, string value)
             => sent.Where(e => e.p.TryGetValue(key, out object? v) && Equals(v?.ToString(), value)).Select(e => e.p).ToList();
 
-        private static List<(string, IReadOnlyDictionary<string, object>)> Watch()
+        private static List<(string name, IReadOnlyDictionary<string, object> p)> Watch()
         {
-            var sent = new List<(string, IReadOnlyDictionary<string, object>)>();
+            var sent = new List<(string name, IReadOnlyDictionary<string, object> p)>();
             PostEvent.Sent += (n, p) => sent.Add((n, p));
             return sent;
         }
@@ -103,6 +103,55 @@ namespace Q4.Game.Tests.Home
             Assert.Equal(1, home.LevelID);
             home.OnRefreshUI(77);
             Assert.Equal(1, home.levelConfigItem!.LevelID);
+        }
+
+        public static TheoryData<int, string, string> Looks => new()
+        {
+            // level shown, its record, what the page offers
+            { 1, "closed", "play" },          // level 1 counts as open whatever its record says
+            { 2, "open", "play" },
+            { 2, "won", "replay and sweep" },
+            { 3, "none", "locked" },          // never unlocked: a lock, no best wave, only the hint
+        };
+
+        [Theory]
+        [MemberData(nameof(Looks))]
+        public void The_page_and_the_card_show_play_replay_and_sweep_or_the_lock_by_the_levels_record(int level, string record, string offers)
+        {
+            Fixture f = Page(2);
+            if (record == "closed") f.Root.levelDataDic[level].isUnlock = false;
+            if (record == "won") f.Root.levelDataDic[level].isCompleted = true;
+            Q4_MainPanel home = Open(f);
+            LevelUIItem card = Q4_MainPanelManager.Instance.levelUIItem!;
+            EventCenter.Broadcast(MainLogicEvent.SwitchChapter, level);
+            bool locked = offers == "locked";
+            Assert.Equal((offers == "play", offers == "replay and sweep", locked),
+                (home.startBtn!.gameObject.activeSelf, home.passedContent!.activeSelf, home.unlockTipTxt!.gameObject.activeSelf));
+            Assert.Equal((locked, !locked), (card.lockObj!.activeSelf, card.highWaveTxt!.enabled));
+            Assert.StartsWith(level + ".", card.titleTxt!.text);
+        }
+
+        [Fact]
+        public void Scrolling_to_the_current_level_slides_back_to_the_highest_and_does_nothing_when_it_shows()
+        {
+            Fixture f = Page(3);
+            Q4_MainPanel home = Open(f);
+            var switches = new List<int>();
+            CallBack<int> seen = switches.Add;
+            EventCenter.AddListener(MainLogicEvent.SwitchChapter, seen);
+            home.LastBtnOnClick();
+            f.Run.RunSeconds(0.3f);
+            home.LastBtnOnClick();
+            f.Run.RunSeconds(0.3f);
+            EventCenter.Broadcast(MainLogicEvent.ScrollToCurrentLevel);
+            f.Run.RunSeconds(0.3f);
+            Assert.Equal(new[] { 2, 1, 3 }, switches);
+            Assert.Equal((2, 3), (home.curretLevelIndex, home.LevelID));
+            Assert.False(home.nextBtn!.gameObject.activeSelf);
+            EventCenter.Broadcast(MainLogicEvent.ScrollToCurrentLevel);
+            f.Run.RunSeconds(0.3f);
+            Assert.Equal(3, switches.Count);
+            EventCenter.RemoveListener(MainLogicEvent.SwitchChapter, seen);
         }
 
         public static TheoryData<bool, int, WaveRewardState, string> Starts => new()
@@ -182,6 +231,9 @@ namespace Q4.Game.Tests.Home
             Assert.Equal(paid, UIManager.Instance.IsPanelShowing<PropRewardPanel>());
             var sweeps = Reports(sent, "activity_name", "扫荡");
             Assert.Equal(paid ? "成功" : "失败", Assert.Single(sweeps)["activity_param1"]);
+            // The sweep is reported before the energy it spends.
+            int swept = sent.FindIndex(e => Equals(e.p.GetValueOrDefault("activity_name"), "扫荡"));
+            Assert.Equal(paid, sent.FindIndex(e => e.name == "item_use") > swept);
             f.Run.Step(2);
             Assert.Equal(!paid, UIManager.Instance.IsPanelShowing<EnergyRequestPanel>());
             Assert.False(PackUI.IsShowing);
@@ -238,15 +290,19 @@ namespace Q4.Game.Tests.Home
             Assert.Equal(2, card.LevelID);
         }
 
-        [Fact]
-        public void Claiming_takes_chests_1_and_3_at_once_credits_one_bag_and_opens_them_a_fifth_apart()
+        [Theory]
+        [InlineData(false)]
+        [InlineData(true)]   // paused: the openings and the popup's wait run on real time all the same
+        public void Claiming_takes_chests_1_and_3_at_once_credits_one_bag_and_opens_them_a_fifth_apart(bool paused)
         {
             Fixture f = Page(1, won: 1);
             Earn(1, 1, 3);
             Q4_MainPanel home = Open(f);
             LevelUIItem card = Q4_MainPanelManager.Instance.levelUIItem!;
             var sent = Watch();
+            if (paused) Time.timeScale = 0f;
             card.levelBoxes[2].MyBtnOnClick();
+            Assert.Equal(new[] { (0.1f, 0.5f, 0.05f) }, VibrationsManager.Instance.Playing);
             // Recorded and credited in the frame of the tap: chest 1 draws 10 coins, chest 3 twice 10 coins and 2 diamonds.
             Dictionary<int, WaveRewardState> saved = f.Root.levelDataDic[1].chapterRewardStateDic;
             Assert.Equal((WaveRewardState.Received, WaveRewardState.NoComplete, WaveRewardState.Received), (saved[1], saved[2], saved[3]));
@@ -270,6 +326,7 @@ namespace Q4.Game.Tests.Home
             Assert.NotSame(card.levelBoxes[0].boxSpine!.material, card.levelBoxes[2].boxSpine!.material);
             panel.closeBtn!.onClick.Invoke();
             f.Run.Step(2);
+            Time.timeScale = 1f;
             Assert.Equal((30, 2), (PropManager.GetPropNumber(Coins), PropManager.GetPropNumber(Diamonds)));
             Assert.Empty(ChapterBoxPanelManager.Instance.GetNoreceivedList());
         }
@@ -305,6 +362,35 @@ namespace Q4.Game.Tests.Home
         }
 
         [Fact]
+        public void A_chests_preview_points_at_its_chest_and_its_bubble_stays_inside_the_screen_even_at_an_edge()
+        {
+            Fixture f = Page(1);
+            Open(f);
+            var corners = new Vector3[4];
+            List<LevelBox> boxes = Q4_MainPanelManager.Instance.levelUIItem!.levelBoxes;
+            var places = new List<Vector3>();
+            foreach (LevelBox box in boxes) places.Add(box.transform.position);
+            // A chest drawn at either edge of the screen.
+            ((RectTransform)UIManager.Instance.GetShowingPanel<Q4_MainPanel>()!.transform).GetWorldCorners(corners);
+            Vector3 at = boxes[0].transform.position;
+            places.Add(new Vector3(corners[0].x + 0.05f, at.y, at.z));
+            places.Add(new Vector3(corners[2].x - 0.05f, at.y, at.z));
+            foreach (Vector3 place in places)
+            {
+                LevelBoxPreviewPanel p = UIManager.Instance.OpenPanel<LevelBoxPreviewPanel>(LevelBoxPreviewPanelData.Create(place.x, place.y, place.z, 1, 3));
+                f.Run.RunSeconds(0.4f);
+                Assert.True((place - p.point!.position).magnitude < 0.01f, $"the tail at {place}");
+                ((RectTransform)p.point.parent!).GetWorldCorners(corners);
+                (float left, float right) = (corners[0].x, corners[2].x);
+                p.rt!.GetWorldCorners(corners);
+                Assert.InRange(corners[0].x, left, right);
+                Assert.InRange(corners[2].x, left, right);
+                p.MyBtnOnClick();
+                f.Run.Step(2);
+            }
+        }
+
+        [Fact]
         public void The_information_popup_merges_equal_rewards_hides_their_counts_and_a_second_tap_keeps_the_tip_two_seconds()
         {
             Fixture f = Page(1, tables: t => t.Set("LevelConfig", 1, "CompleteRewardPool", new[] { new[] { 900002, 1 }, new[] { 900001, 5 }, new[] { 900001, 7 } }));
@@ -315,6 +401,8 @@ namespace Q4.Game.Tests.Home
             LevelPreviewPropItem[] props = info.propContent!.GetComponentsInChildren<LevelPreviewPropItem>();
             Assert.Equal(2, props.Length);
             Assert.All(props, p => Assert.False(p.numberTxt!.gameObject.activeSelf));
+            // Paused: the tip keeps real time.
+            Time.timeScale = 0f;
             props[0].MBtnOnClick();
             LevelPreviewPropItemTip tip = LevelInfoPanelManager.Instance.levelPreviewPropItemTip!;
             f.Run.RunSeconds(1.5f);
@@ -324,6 +412,7 @@ namespace Q4.Game.Tests.Home
             Assert.True(tip.IsShown, "the first show does not hide the second");
             f.Run.RunSeconds(0.6f);
             Assert.False(tip.IsShown);
+            Time.timeScale = 1f;
             info.CloseBtnOnClick();
             f.Run.Step(2);
             Assert.Null(LevelInfoPanelManager.Instance.levelPreviewPropItemTip);

@@ -262,6 +262,27 @@ namespace Q4.Game.Tests.Home
         }
 
         [Fact]
+        public void A_slot_announcement_plays_the_effect_on_the_unit_tab_alone_for_half_a_second_and_unlocks_nothing()
+        {
+            using var k = new MenuKit();
+            k.Root.unLockNewLevel = 3;
+            k.Reopen();
+            MainMenuItem units = k.Tab(MainMenuEnum.Solider);
+            bool locked = !units.isUnlock;
+            EventCenter.Broadcast(MainMenuEvent.UnLockSlot);
+            foreach (MainMenuItem t in k.Menu.menuItems)
+                Assert.Equal(t == units, t.GetComponentInChildren<UIEffectPlayer>() != null);
+            UIEffectPlayer fx = units.GetComponentInChildren<UIEffectPlayer>()!;
+            Assert.Equal(Vector3.zero, fx.transform.localPosition);
+            Assert.Equal(locked, !units.isUnlock);
+            Assert.False(k.Root.menuUnlockAniDic.ContainsKey(MainMenuEnum.Solider));
+            k.Run.RunSeconds(0.4f);
+            Assert.True(fx.gameObject.activeSelf);
+            k.Run.RunSeconds(0.2f);
+            Assert.False(fx.gameObject.activeSelf);
+        }
+
+        [Fact]
         public void Opening_the_bar_flies_the_cached_rewards_home()
         {
             using var k = new MenuKit();
