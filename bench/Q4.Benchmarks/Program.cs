@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.Globalization;
+using System.IO;
 using System.Linq;
 using BenchmarkDotNet.Running;
 using Q4.Benchmarks.Interface;
@@ -197,12 +198,34 @@ namespace Q4.Benchmarks
                 return;
             }
             Console.WriteLine($"Attacks: a full chariot in level 1, {AttackScene.Monsters} monsters, about {AttackScene.Bullets} bullets, {AttackScene.Areas} areas, {frames} frames of 1/60 s, headless, drawing into the null sink");
-            Console.WriteLine("| Monsters | Bullets | Areas | Batches | Frame (µs) | Allocated per frame (bytes) |");
-            Console.WriteLine("|---:|---:|---:|---:|---:|---:|");
-            (double us, double bytes) = Measure(scene.Frames, Math.Min(300, frames), frames);
+            Console.WriteLine("| Monsters | Bullets | Areas | Batches | Frame (µs) | Thread CPU per frame (µs) | Allocated per frame (bytes) |");
+            Console.WriteLine("|---:|---:|---:|---:|---:|---:|---:|");
+            // The thread's own CPU time beside the wall time: on a shared machine it moves far less with the load.
+            double cpuSeconds = 0;
+            (double us, double bytes) = Measure(scene.Frames, Math.Min(300, frames), frames, n =>
+            {
+                double before = ThreadCpuSeconds();
+                scene.Frames(n);
+                cpuSeconds = ThreadCpuSeconds() - before;
+            });
+            double cpuUs = cpuSeconds * 1e6 / frames;
             (int bullets, int areas) = scene.Live;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {scene.MonstersAlive} | {bullets} | {areas} | {scene.Batches} | {us:0.0} | {bytes:0.#} |"));
+                $"| {scene.MonstersAlive} | {bullets} | {areas} | {scene.Batches} | {us:0.0} | {(cpuUs > 0 ? cpuUs.ToString("0", CultureInfo.InvariantCulture) : "-")} | {bytes:0.#} |"));
+        }
+
+        /// <summary>The calling thread's user and system time (Linux; 0 elsewhere), in seconds.</summary>
+        private static double ThreadCpuSeconds()
+        {
+            try
+            {
+                string stat = File.ReadAllText("/proc/thread-self/stat");
+                string[] f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                // utime and stime are the 14th and 15th fields, counted from the state (the 3rd).
+                return (long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture)) / 100.0;
+            }
+            catch (IOException) { return 0; }
+            catch (UnauthorizedAccessException) { return 0; }
         }
 
         private static void QuickWorld()

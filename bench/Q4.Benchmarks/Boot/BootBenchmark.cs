@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.IO;
 using System.Linq;
+using Data;
 using Framework;
 using Home;
 using Platform;
@@ -37,7 +38,27 @@ namespace Q4.Benchmarks.Boot
             Resources.folder = Path.Combine(content, "Resources");
             Q4.Engine.Debug.unityLogger.writeToConsole = false;
             PlatformSettings.Current = PlatformSettings.Parse("{ \"onlineParams\": { \"" + BootSequence.abOnlineKey + "\": \"0\" } }");
+            GuideDoneAtBoot();
             return run;
+        }
+
+        /// <summary>
+        /// A new save starts the tutorial on the pack board: the guide is marked done just before its boot step runs,
+        /// so the boot lands on the home screen as for a player past the tutorial.
+        /// </summary>
+        private static void GuideDoneAtBoot()
+        {
+            BootSequence.Customise = static steps =>
+            {
+                int at = steps.FindIndex(static s => s.Name == "GuideMgr.Init");
+                if (at < 0) return;
+                BootStep guide = steps[at];
+                steps[at] = new BootStep(guide.Name, guide.Term, () =>
+                {
+                    GameDataManager.GetQ4Data.guideData.isGuideCompleted = true;
+                    return guide.Run();
+                }, guide.AfterClose);
+            };
         }
 
         /// <summary>The home panel shows and the boot panel has gone.</summary>

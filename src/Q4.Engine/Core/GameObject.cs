@@ -15,6 +15,11 @@ namespace Q4.Engine
         internal bool m_IsPrototype;
         /// <summary>Order among objects: creation order, depth first.</summary>
         internal long m_Sequence;
+        /// <summary>
+        /// Scripts attached with a 2D trigger or collision hook (never fewer than there are): the contact calls pass
+        /// over an object without any, instead of walking a monster's many components for each contact.
+        /// </summary>
+        internal int m_ContactScripts;
 
         public int layer;
         public string tag = "Untagged";
@@ -104,6 +109,7 @@ namespace Q4.Engine
             var c = (Component)Activator.CreateInstance(type)!;
             c.AttachTo(this);
             m_Components.Add(c);
+            CountContactScript(c, 1);
             World.OnComponentAdded(c);
             return c;
         }
@@ -112,6 +118,12 @@ namespace Q4.Engine
         {
             c.AttachTo(this);
             m_Components.Add(c);
+            CountContactScript(c, 1);
+        }
+
+        internal void CountContactScript(Component c, int by)
+        {
+            if (c is MonoBehaviour m && (m.m_Hooks.Triggers2D || m.m_Hooks.Collisions2D)) m_ContactScripts += by;
         }
 
         public Component? GetComponent(Type type)

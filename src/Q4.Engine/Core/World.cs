@@ -359,7 +359,7 @@ namespace Q4.Engine
             c.OnComponentDestroyed();
             c.m_Destroyed = true;
             if (c is MonoBehaviour m) OnScriptDisabled(m);
-            c.m_GameObject?.m_Components.Remove(c);
+            if (c.m_GameObject is { } owner && owner.m_Components.Remove(c)) owner.CountContactScript(c, -1);
         }
 
         internal static void ReplaceActiveScene(string name)

@@ -45,6 +45,14 @@ namespace Q4.Engine
             }
         }
 
+        /// <summary>
+        /// Whether the contacts it loses when its object is deactivated report exit (with
+        /// <see cref="Physics2D.callbacksOnDisable"/>). Off, they end without a call on either side: for a pooled
+        /// object whose scripts forget what they heard themselves when it goes back, and whose exit nothing else reads.
+        /// Disabling or destroying the collider still reports.
+        /// </summary>
+        public bool exitCallsOnDeactivation { get; set; } = true;
+
         public Vector2 offset
         {
             get => m_Offset;
@@ -121,7 +129,8 @@ namespace Q4.Engine
 
         internal override void OnBehaviourEnabled() => PhysicsWorld2D.Add(this);
 
-        internal override void OnBehaviourDisabled(bool byDeactivation) => PhysicsWorld2D.Remove(this);
+        internal override void OnBehaviourDisabled(bool byDeactivation) =>
+            PhysicsWorld2D.Remove(this, Physics2D.callbacksOnDisable && (exitCallsOnDeactivation || m_GameObject is not { m_ActiveInHierarchy: false }));
 
         internal override void OnComponentDestroyed() => PhysicsWorld2D.Remove(this);
     }

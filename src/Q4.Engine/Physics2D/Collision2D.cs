@@ -30,7 +30,12 @@ namespace Q4.Engine
         public Collider2D A = null!, B = null!;
         public long Key;
         public bool Trigger;
-        public int State;
+        /// <summary>Kept in the physics world's packed state array, which the step's loops read without the contact.</summary>
+        public int State
+        {
+            get => PhysicsWorld2D.s_States[Index];
+            set => PhysicsWorld2D.s_States[Index] = (byte)value;
+        }
         /// <summary>Its place in the physics world's found-again flags; kept for the contact's whole life in the pool.</summary>
         public int Index;
         public bool ExitAfterSend;

@@ -27,8 +27,16 @@ namespace Q4.Engine
         /// <summary>Whether the shapes overlapped where the last step left them, by <see cref="Contact2D.Index"/> (a contact met only along the way did not).</summary>
         private static bool[] s_EndOverlap = new bool[256];
         private static int s_ContactCount;
-        /// <summary>Contacts in the order they began (pending, active and, until the next step, ended).</summary>
-        private static readonly List<Contact2D> s_Contacts = new(256);
+        /// <summary>
+        /// Contacts in the order they began (pending, active and, until the next step, ended), by
+        /// <see cref="Contact2D.Index"/>. The step's loops over fifteen thousand lasting contacts read these packed
+        /// arrays (state, the two colliders) instead of every contact object, which were cache misses one by one.
+        /// </summary>
+        private static int[] s_Order = new int[256];
+        private static int s_OrderCount;
+        internal static byte[] s_States = new byte[256];
+        private static Collider2D?[] s_ColliderA = new Collider2D?[256], s_ColliderB = new Collider2D?[256];
+        private static Contact2D?[] s_ByIndex = new Contact2D?[256];
         private static readonly List<Contact2D> s_New = new(64);
         private static readonly List<Contact2D> s_Dead = new(64);
         private static readonly Stack<Contact2D> s_Pool = new(64);
@@ -60,7 +68,7 @@ namespace Q4.Engine
             get
             {
                 int n = 0;
-                foreach (Contact2D c in s_Contacts) if (c.State == Contact2D.Active) n++;
+                for (int i = 0; i < s_OrderCount; i++) if (s_States[s_Order[i]] == Contact2D.Active) n++;
                 return n;
             }
         }
@@ -86,7 +94,7 @@ namespace Q4.Engine
             s_Colliders.Clear();
             s_Bodies.Clear();
             s_Map.Clear();
-            s_Contacts.Clear();
+            s_OrderCount = 0;
             s_New.Clear();
             s_Dead.Clear();
             s_IgnoredPairs.Clear();
@@ -113,11 +121,13 @@ namespace Q4.Engine
             c.m_Space = SpaceOf(c);
         }
 
-        internal static void Remove(Collider2D c)
+        internal static void Remove(Collider2D c) => Remove(c, Physics2D.callbacksOnDisable);
+
+        internal static void Remove(Collider2D c, bool report)
         {
             int slot = c.m_PhysicsSlot;
             if (slot < 0) return;
-            EndContactsOf(c, Physics2D.callbacksOnDisable);
+            EndContactsOf(c, report);
             int last = s_Colliders.Count - 1;
             if (slot != last)
             {
@@ -269,18 +279,21 @@ namespace Q4.Engine
             FindTicks += t2 - t1;
 
             // Exits, then enters, then stays.
-            for (int i = 0; i < s_Contacts.Count; i++)
+            byte[] states = s_States;
+            bool[] seen = s_Seen;
+            for (int i = 0; i < s_OrderCount; i++)
             {
-                Contact2D c = s_Contacts[i];
-                if (c.State == Contact2D.Active && !s_Seen[c.Index]) EndQueued(c);
+                int ix = s_Order[i];
+                if (states[ix] == Contact2D.Active && !seen[ix]) EndQueued(s_ByIndex[ix]!);
             }
             if (s_New.Count > 1) SortByPair(s_New);
-            int before = s_Contacts.Count;
+            int before = s_OrderCount;
+            if (s_Order.Length < s_OrderCount + s_New.Count) Array.Resize(ref s_Order, Math.Max(s_OrderCount + s_New.Count, s_Order.Length * 2));
             for (int i = 0; i < s_New.Count; i++)
             {
                 // Numbered in pair order, so which of one step's contacts is newer does not hang on the broad phase.
                 s_New[i].Order = ++s_NextOrder;
-                s_Contacts.Add(s_New[i]);
+                s_Order[s_OrderCount++] = s_New[i].Index;
                 Queue(s_New[i], Enter);
             }
             s_New.Clear();
@@ -288,8 +301,8 @@ namespace Q4.Engine
             if (MonoBehaviour.s_StayScripts > 0)
                 for (int i = 0; i < before; i++)
                 {
-                    Contact2D c = s_Contacts[i];
-                    if (c.State == Contact2D.Active) Queue(c, Stay);
+                    int ix = s_Order[i];
+                    if (s_States[ix] == Contact2D.Active) Queue(s_ByIndex[ix]!, Stay);
                 }
             // Every flag set this step belongs to a listed contact: cleared at once without visiting them.
             Array.Clear(s_Seen, 0, s_ContactCount);
@@ -300,17 +313,18 @@ namespace Q4.Engine
 
             // Ended contacts leave the order list and return to the pool.
             int w = 0;
-            for (int r = 0; r < s_Contacts.Count; r++)
+            for (int r = 0; r < s_OrderCount; r++)
             {
-                Contact2D c = s_Contacts[r];
-                if (c.State != Contact2D.Ended) s_Contacts[w++] = c;
+                int ix = s_Order[r];
+                if (s_States[ix] != Contact2D.Ended) s_Order[w++] = ix;
             }
-            s_Contacts.RemoveRange(w, s_Contacts.Count - w);
+            s_OrderCount = w;
             for (int i = 0; i < s_Dead.Count; i++)
             {
                 Contact2D c = s_Dead[i];
                 c.A = null!;
                 c.B = null!;
+                s_ColliderA[c.Index] = s_ColliderB[c.Index] = null;
                 c.SideA.m_Collider = c.SideA.m_OtherCollider = null!;
                 c.SideB.m_Collider = c.SideB.m_OtherCollider = null!;
                 s_Pool.Push(c);
@@ -470,12 +484,13 @@ namespace Q4.Engine
             s_Tests = 0;
 
             // Lasting contacts of two colliders that stayed as they were hold as they were.
-            for (int i = 0; i < s_Contacts.Count; i++)
+            byte[] states = s_States;
+            for (int i = 0; i < s_OrderCount; i++)
             {
-                Contact2D c = s_Contacts[i];
-                if (c.State != Contact2D.Active || !s_EndOverlap[c.Index]) continue;
-                ref SweepInfo a = ref info[c.A.m_PhysicsSlot], b = ref info[c.B.m_PhysicsSlot];
-                if (a.State == Still && b.State == Still && a.Participates && b.Participates) s_Seen[c.Index] = true;
+                int ix = s_Order[i];
+                if (states[ix] != Contact2D.Active || !s_EndOverlap[ix]) continue;
+                ref SweepInfo a = ref info[s_ColliderA[ix]!.m_PhysicsSlot], b = ref info[s_ColliderB[ix]!.m_PhysicsSlot];
+                if (a.State == Still && b.State == Still && a.Participates && b.Participates) s_Seen[ix] = true;
             }
 
             // Layers present, small and large world colliders, and the cell size from the small ones' sizes.
@@ -825,16 +840,24 @@ namespace Q4.Engine
             if (s_Pool.Count > 0) c = s_Pool.Pop();
             else
             {
-                c = new Contact2D { Index = s_ContactCount++ };
-                if (s_Seen.Length < s_ContactCount)
+                if (s_Seen.Length < s_ContactCount + 1)
                 {
-                    Array.Resize(ref s_Seen, s_Seen.Length * 2);
-                    Array.Resize(ref s_EndOverlap, s_Seen.Length);
+                    int size = s_Seen.Length * 2;
+                    Array.Resize(ref s_Seen, size);
+                    Array.Resize(ref s_EndOverlap, size);
+                    Array.Resize(ref s_States, size);
+                    Array.Resize(ref s_ColliderA, size);
+                    Array.Resize(ref s_ColliderB, size);
+                    Array.Resize(ref s_ByIndex, size);
                 }
+                c = new Contact2D { Index = s_ContactCount++ };
+                s_ByIndex[c.Index] = c;
             }
             if (a.m_Sequence > b.m_Sequence) (a, b) = (b, a);
             c.A = a;
             c.B = b;
+            s_ColliderA[c.Index] = a;
+            s_ColliderB[c.Index] = b;
             c.Key = key;
             c.Trigger = a.isTrigger || b.isTrigger;
             c.State = Contact2D.Pending;
@@ -913,6 +936,12 @@ namespace Q4.Engine
         internal static void EndContactsOf(Collider2D col, bool report = true)
         {
             List<Contact2D> list = col.m_Contacts;
+            // Without calls nothing can see the order, nor end others meanwhile.
+            if (!report)
+            {
+                while (list.Count > 0) End(list[^1], false);
+                return;
+            }
             while (list.Count > 0)
             {
                 if (list.Count == 1)
@@ -1088,9 +1117,9 @@ namespace Q4.Engine
         {
             GameObject? go = self.m_GameObject;
             if (go is null || go.m_Destroyed) return;
-            DeliverTo(go, other, collision, kind);
+            if (go.m_ContactScripts > 0) DeliverTo(go, other, collision, kind);
             Rigidbody2D? body = self.m_Body;
-            if (body is not null && body.m_GameObject is { } bgo && !ReferenceEquals(bgo, go) && !bgo.m_Destroyed)
+            if (body is not null && body.m_GameObject is { } bgo && !ReferenceEquals(bgo, go) && !bgo.m_Destroyed && bgo.m_ContactScripts > 0)
                 DeliverTo(bgo, other, collision, kind);
         }
 

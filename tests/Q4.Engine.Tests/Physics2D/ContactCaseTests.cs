@@ -183,6 +183,51 @@ namespace Q4.Engine.Tests.Physics
                 hub.GetComponent<Collider2D>()!.enabled = false;
                 return Framed("hub>");
             }, new[] { "1 hub>Enter:c", "1 hub>Enter:a", "2 hub>Exit:a", "3 hub>Enter:a", "4 hub>Enter:b", "4 hub>Exit:b", "4 hub>Exit:a", "4 hub>Exit:c" }),
+
+            ["with exit calls off on deactivation an object leaves in silence; its collider switched off or destroyed still exits"] = (run =>
+            {
+                Circle("zone", 0f, 0f, 1f, trigger: true);
+                GameObject u = Circle("unit", 0.2f, 0f, body: true);
+                Collider2D c = u.GetComponent<Collider2D>()!;
+                c.exitCallsOnDeactivation = false;
+                run(1);
+                u.SetActive(false);
+                run(1);
+                u.SetActive(true);
+                run(1);
+                c.enabled = false;
+                run(1);
+                c.enabled = true;
+                run(1);
+                Object.DestroyImmediate(c);
+                return ChangesFramed();
+            }, new[]
+            {
+                "1 zone>Enter:unit", "1 unit>Enter:zone", "3 zone>Enter:unit", "3 unit>Enter:zone", "3 zone>Exit:unit", "3 unit>Exit:zone",
+                "5 zone>Enter:unit", "5 unit>Enter:zone", "5 zone>Exit:unit", "5 unit>Exit:zone",
+            }),
+
+            ["a script added mid-contact hears the exit, a destroyed one nothing, one on the body's object its child's contacts"] = (run =>
+            {
+                Circle("zone", 0f, 0f, 1f, trigger: true);
+                GameObject u = Circle("unit", 0.2f, 0f, body: true, probe: false);
+                var rig = new GameObject("rig");
+                rig.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+                GameObject arm = Circle("arm", 5f, 0f, probe: false);
+                arm.transform.SetParent(rig.transform, true);
+                Circle("post", 5.2f, 0f, trigger: true, probe: false);
+                run(1);
+                ContactProbe added = u.AddComponent<ContactProbe>();
+                rig.AddComponent<ContactProbe>();
+                u.transform.position = new Vector3(0.2f, -30f, 0f);
+                arm.transform.position = new Vector3(5f, 40f, 0f);
+                run(1);
+                Object.DestroyImmediate(added);
+                u.transform.position = new Vector3(0.2f, 0f, 0f);
+                arm.transform.position = new Vector3(5f, 0f, 0f);
+                run(1);
+                return ChangesFramed();
+            }, new[] { "1 zone>Enter:unit", "2 zone>Exit:unit", "2 unit>Exit:zone", "2 rig>Exit:post", "3 zone>Enter:unit", "3 rig>Enter:post" }),
         };
 
         public delegate void HeadlessRunnerSteps(int frames);

@@ -159,6 +159,32 @@ namespace Q4.Game.Tests.Battle
             Assert.True(unit.gameObject.activeSelf, "units outside any pool are left alone");
         }
 
+        [Theory]
+        [InlineData(false)]
+        [InlineData(true)]
+        public void A_trigger_deactivated_with_or_without_exit_calls_is_left_empty_and_tells_each_leaving_newest_first(bool forget)
+        {
+            (BattleKit kit, Q4_BattleEntity unit, _) = Field();
+            Q4_TeamTrriger shot = BattleKit.Trigger(new GameObject("Shot").transform, 3f);
+            shot.ToCollider = shot.GetComponent<Collider2D>();
+            shot.Init(unit);
+            if (forget) shot.ForgetOnDeactivation();
+            var left = new List<Q4_BaseEntity>();
+            shot.ToActionExit = e => left.Add(e);
+            Q4_Enemy[] m = Monsters(kit, (1f, 0f), (-1f, 0f));
+            Assert.Equal(m, shot.ToAllEnemy);
+
+            shot.gameObject.SetActive(false);
+            Assert.Empty(shot.ToAllEnemy);
+            Assert.Empty(shot.ToAllEntity);
+            Assert.Equal(new Q4_BaseEntity[] { m[1], m[0], unit }, left);
+
+            // Back out of the pool, the same units enter again and are listed once each.
+            shot.gameObject.SetActive(true);
+            kit.Step();
+            Assert.Equal(m, shot.ToAllEnemy);
+        }
+
         [Fact]
         public void Ranges_set_circle_and_box_shapes()
         {

@@ -46,6 +46,28 @@ namespace Battle
 
         protected override void OnDestroy() => EventCenter.RemoveListener<Q4_Entity>(BattleEventEnum.MostEntityClear, OnExitTrriger);
 
+        /// <summary>
+        /// For a trigger whose object goes back to a pool and whose leaving nothing else reads (a bullet's): when the
+        /// object is deactivated its contacts end without exit calls, and the trigger empties its lists itself, as
+        /// those calls would have left them. A thousand bullets returning every second frame made most of those calls.
+        /// </summary>
+        public void ForgetOnDeactivation()
+        {
+            if (ToCollider != null && ReferenceEquals(ToCollider.gameObject, gameObject)) ToCollider.exitCallsOnDeactivation = false;
+        }
+
+        protected override void OnDisable()
+        {
+            if (ToCollider == null || ToCollider.exitCallsOnDeactivation || gameObject.activeInHierarchy) return;
+            // The exits would have told each unit's leaving, the newest first.
+            if (ToActionExit != null)
+                for (int i = ToAllEntity.Count - 1; i >= 0 && i < ToAllEntity.Count; i--) ToActionExit(ToAllEntity[i]);
+            ToAllEntity.Clear();
+            ToAllEnemy.Clear();
+            m_InEntity.Clear();
+            m_InEnemy.Clear();
+        }
+
         public override void Init(Q4_BattleEntity entity)
         {
             ToEntity = entity;

@@ -89,6 +89,9 @@ namespace Battle
         public override void OnAwake()
         {
             m_TemplateWallDestroy = IsColliderWallDestroy;
+            // A trigger touched by a bullet reads only the leaving of an entity with attributes, which a bullet is
+            // not; its own trigger forgets its lists when it goes back to the pool.
+            if (Trriger != null && GetComponent<Q4_Entity>() == null) Trriger.ForgetOnDeactivation();
             m_ActionScratch.Clear();
             GetComponents(m_ActionScratch);
             _hitActions = m_ActionScratch.ToArray();
