@@ -179,7 +179,7 @@ namespace Home
                 PostEvent.Main_LevelBox(box.levelID, box.boxID);
                 delay += intervalTime;
             }
-            UIManager.Instance.OpenPanel<PropRewardPanel>(PropRewardPanelData.Create(bag, callback, intervalTime * (boxes.Count - 1) + 0.8f));
+            PropRewardPanel.Open(PropRewardPanelData.Create(bag, callback, intervalTime * (boxes.Count - 1) + 0.8f));
             VibrationsManager.Instance.PlayVibrations(0.1f, 0.5f, 0.05f);
         }
 

@@ -54,6 +54,27 @@ namespace Home
         /// <summary>The close delay for <paramref name="n"/> shown entries (negative for none: closable at once).</summary>
         public static float CloseDelay(int n) => n * CloseStep + (n - 1) * CloseGap;
 
+        public const string BusyWarning = "PropRewardPanel: a popup is already showing; the new bag is credited without a list";
+
+        /// <summary>
+        /// Opens the popup for <paramref name="data"/>. The panel manager hands back an open popup without delivering
+        /// new data, so a second bag while one shows is credited here at once and flies home with the open one.
+        /// </summary>
+        public static PropRewardPanel Open(PropRewardPanelData data)
+        {
+            PropRewardPanel? open = UIManager.Instance.GetShowingPanel<PropRewardPanel>();
+            if (open == null) return UIManager.Instance.OpenPanel<PropRewardPanel>(data);
+            Debug.LogWarning(BusyWarning);
+            if (data.randomFalling is { } bag)
+            {
+                RandomID.SavePropData(bag, SaveKey);
+                bag.ToCombine();
+                RewardCollectCacheMgr.Instance.AddRewardCache(bag.ToPropCommon);
+            }
+            data.action?.Invoke(true);
+            return open;
+        }
+
         public override void OnAwake()
         {
             base.OnAwake();

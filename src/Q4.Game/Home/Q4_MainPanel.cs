@@ -267,7 +267,7 @@ namespace Home
                 PostEvent.Main_Sweeping(true, row.LevelID);
                 PropManager.UseProp(PropType.体力, row.SweepConstEnergy);
                 RandomFalling draw = LevelDataManager.GetLevelPropRewardBySweepByLevelID(row.LevelID);
-                UIManager.Instance.OpenPanel<PropRewardPanel>(PropRewardPanelData.Create(draw, null, 0f));
+                PropRewardPanel.Open(PropRewardPanelData.Create(draw, null, 0f));
                 DLog.PrintTest($"扫荡关卡 {row.LevelID}");
                 return;
             }

@@ -155,6 +155,31 @@ namespace Q4.Game.Tests.Home
         }
 
         [Fact]
+        public void A_second_bag_while_a_popup_shows_is_credited_at_once_and_flies_home_with_the_first()
+        {
+            using var kit = new RewardKit();
+            int coins = RewardKit.Owned(PropType.金币), diamonds = RewardKit.Owned(PropType.砖石);
+            RandomFalling first = RewardKit.Bag((900001, 40));
+            PropRewardPanel panel = kit.Open(first, 0.5f);
+            bool? heard = null;
+            PropRewardPanel again = kit.Open(RewardKit.Bag((900002, 7), (900001, 5)), 0f, ok => heard = ok);
+            Assert.Same(panel, again);
+            Assert.Same(first, panel.randomFalling);
+            Assert.Equal(coins + 45, RewardKit.Owned(PropType.金币));
+            Assert.Equal(diamonds + 7, RewardKit.Owned(PropType.砖石));
+            Assert.True(heard);
+
+            RunUntilShown(kit, panel);
+            Assert.Equal(new[] { (900001, 40) }, Tiles(panel).ConvertAll(t => (t.ToProp!.PropType, t.ToProp.Number)));
+            kit.Run.RunUntilSeconds(() => panel.CanBeClosed, 1f, "the close button");
+            panel.closeBtn!.onClick.Invoke();
+            kit.Run.RunSeconds(2.5f);
+            Assert.Equal(coins + 45, RewardKit.Owned(PropType.金币));
+            Assert.Equal(diamonds + 7, RewardKit.Owned(PropType.砖石));
+            Assert.Empty(RewardCollectCacheMgr.Instance.rewardCacheDatas);
+        }
+
+        [Fact]
         public void A_bag_without_currencies_flies_nothing_and_still_asks_for_the_next_unlock()
         {
             using var kit = new RewardKit();

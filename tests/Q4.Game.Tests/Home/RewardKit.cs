@@ -52,7 +52,7 @@ namespace Q4.Game.Tests.Home
         }
 
         public PropRewardPanel Open(RandomFalling bag, float delay = 0f, Action<bool>? action = null)
-            => UI.OpenPanel<PropRewardPanel>(PropRewardPanelData.Create(bag, action, delay));
+            => PropRewardPanel.Open(PropRewardPanelData.Create(bag, action, delay));
 
         public void Dispose() => m_Folder.Dispose();
     }
