@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.IO;
 using System.Linq;
+using Data;
 using Framework;
 using Home;
 using Platform;
@@ -37,6 +38,18 @@ namespace Q4.Benchmarks.Boot
             Resources.folder = Path.Combine(content, "Resources");
             Q4.Engine.Debug.unityLogger.writeToConsole = false;
             PlatformSettings.Current = PlatformSettings.Parse("{ \"onlineParams\": { \"" + BootSequence.abOnlineKey + "\": \"0\" } }");
+            // A new save starts on the tutorial's level: the benchmarks measure a player who finished it, on the home screen.
+            BootSequence.Customise = static steps =>
+            {
+                int at = steps.FindIndex(static s => s.Name == "GuideMgr.Init");
+                if (at < 0) return;
+                BootStep guide = steps[at];
+                steps[at] = new BootStep(guide.Name, guide.Term, () =>
+                {
+                    GameDataManager.GetQ4Data.guideData.isGuideCompleted = true;
+                    return guide.Run();
+                }, guide.AfterClose);
+            };
             return run;
         }
 
