@@ -21,6 +21,7 @@ namespace Q4.Benchmarks
         {
             if (Array.IndexOf(args, "--balance") >= 0) return Balance.BalanceCommand.Run(args);
             if (Array.IndexOf(args, "--idle") >= 0) return Desktop.IdleBenchmark.Run(args);
+            if (Array.IndexOf(args, "--window-memory") >= 0) return Desktop.WindowMemoryBenchmark.Run(args);
             if (Array.IndexOf(args, "--memory") >= 0) return Desktop.MemoryBenchmark.Run();
             if (Array.IndexOf(args, "--reward") >= 0) return Rewards.RewardFlightBenchmark.Run();
             if (Array.IndexOf(args, "--talents") >= 0) return TalentTreeBenchmark.Run();

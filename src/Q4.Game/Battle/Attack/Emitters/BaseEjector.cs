@@ -136,6 +136,11 @@ namespace Battle
         /// <summary>Only the first area: the landing hook of bullets that split onto the ground.</summary>
         public void OnHitEnemyToRange(Vector2 hitPosition, Q4_BattleEntity? obj, Vector2 direct, float scale) => CheckRangeHurt(hitPosition, scale);
 
+        /// <summary><see cref="OnHitEnemyToRange"/> as one delegate made once, for skills that hand it to every bullet they spawn.</summary>
+        public Action<Vector2, Q4_BattleEntity?, Vector2, float> CachedHitToRange => m_HitToRange ??= OnHitEnemyToRange;
+
+        private Action<Vector2, Q4_BattleEntity?, Vector2, float>? m_HitToRange;
+
         public void CheckRangeHurt(Vector2 enemyPosition, float scale)
             => SpawnArea(Range_Normal, enemyPosition, Range_Adsorb, RangeHurtScale, RangeHurtDistance, RangeHurtTimer, GetRangeScale() * scale);
 
