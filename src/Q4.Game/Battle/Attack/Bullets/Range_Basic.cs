@@ -95,6 +95,13 @@ namespace Battle
             Q4_EntityMananger.Instance.CreatePrefabToAny(TemplatePaths.Of(RangeFolder, name), parent, position, callback);
         }
 
+        /// <summary>The same, returning the area's component (or none when the template is missing), for callers that would otherwise need a closure.</summary>
+        public static T? SpawnRange<T>(string name, Vector3 position) where T : class
+        {
+            Transform? parent = Q4_LevelManager.Instance.LiveLevel?.EffectTransform;
+            return Q4_EntityMananger.Instance.SpawnPrefabToAny<T>(TemplatePaths.Of(RangeFolder, name), parent, position);
+        }
+
         public void Init(Q4_BattleEntity entity, bool adsorb, float minusHurt, float continueHurt, float desTimer)
         {
             // A pooled area starts from its template's options, not from what its last user set.
