@@ -74,7 +74,9 @@ namespace Q4.Benchmarks.Desktop
             }
             finally
             {
-                try { Directory.Delete(data, true); } catch (IOException) { }
+                // Q4_BENCH_KEEP=1 keeps the folder with the two screenshots, to look at what was measured.
+                if (Environment.GetEnvironmentVariable("Q4_BENCH_KEEP") == "1") Console.WriteLine("kept: " + data);
+                else try { Directory.Delete(data, true); } catch (IOException) { }
             }
         }
 
