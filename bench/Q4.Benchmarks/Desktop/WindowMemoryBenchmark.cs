@@ -13,7 +13,7 @@ namespace Q4.Benchmarks.Desktop
     /// <summary>
     /// Resident memory of the built program in a real window, on the home screen and in a battle: a returning player's
     /// save (the guide done, a full board of one-cell units), the home screen left 10 s, then Play and start by mouse
-    /// and the battle left 20 s; VmRSS and its parts from /proc. Needs a display (xvfb-run) and the Release build of Q4.Desktop. Environment variables
+    /// and the battle left 20 s; VmRSS and its parts from /proc, and the main thread's CPU over the battle's second 10 s. Needs a display (xvfb-run) and the Release build of Q4.Desktop. Environment variables
     /// given as <c>NAME=VALUE</c> arguments after <c>--window-memory</c> go to the program (GC settings to compare).
     /// </summary>
     public static class WindowMemoryBenchmark
@@ -37,7 +37,7 @@ namespace Q4.Benchmarks.Desktop
             (int x, int y) play = Ref(Home.HomeLayout.Play.x, Home.HomeLayout.Play.y), start = Ref(PackUILayout.StartX, PackUILayout.StartY);
             // Home for 10 s (600 frames at 60 a second) after the boot, then Play; once the board is open, start; the
             // battle for 20 s. The program logs its own lines to the script only, so a screenshot marks each moment.
-            string homeShot = Path.Combine(data, "home.png"), battleShot = Path.Combine(data, "battle.png");
+            string homeShot = Path.Combine(data, "home.png"), battleShot = Path.Combine(data, "battle.png"), midShot = Path.Combine(data, "battle-10s.png");
             File.WriteAllLines(script, new[]
             {
                 "wait 1800 Boot finished",
@@ -46,6 +46,7 @@ namespace Q4.Benchmarks.Desktop
                 "wait 900 >game_start ",
                 $"frame 140 down {start.x} {start.y}", $"frame 144 up {start.x} {start.y}",
                 "wait 600 >game_continue ",
+                $"frame {(int)(InBattle * 60) / 2} shot {midShot}",
                 $"frame {(int)(InBattle * 60)} shot {battleShot}",
             });
             try
@@ -60,7 +61,13 @@ namespace Q4.Benchmarks.Desktop
                 p.BeginOutputReadLine();
                 p.BeginErrorReadLine();
                 Dictionary<string, long> home = When(p, homeShot, 120, "the home screen");
+                When(p, midShot, 120, "the battle");
+                long main0 = MainThreadTicks(p.Id);
+                var sw = Stopwatch.StartNew();
                 Dictionary<string, long> battle = When(p, battleShot, 120, "the battle");
+                double mainShare = (MainThreadTicks(p.Id) - main0) / 100d / sw.Elapsed.TotalSeconds * 100d;
+                // The script's frames between the two screenshots over the wall time between them.
+                double fps = (InBattle * 60 - (int)(InBattle * 60) / 2) / sw.Elapsed.TotalSeconds;
                 try { p.Kill(); } catch (InvalidOperationException) { }
                 p.WaitForExit(10000);
 
@@ -70,6 +77,8 @@ namespace Q4.Benchmarks.Desktop
                 foreach ((string name, Dictionary<string, long> m) in new[] { ($"home after {AtHome} s", home), ($"battle after {InBattle} s", battle) })
                     Console.WriteLine($"| {name} | " + string.Join(" | ", new[] { "VmRSS", "RssAnon", "RssFile", "RssShmem", "VmHWM" }
                         .Select(k => m.TryGetValue(k, out long kb) ? string.Create(CultureInfo.InvariantCulture, $"{kb / 1024d:0} MB") : "?")) + " |");
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"Main thread in the battle's second 10 s: {mainShare:0.0} % of a core at {fps:0.0} frames a second (utime + stime of /proc/PID/task/PID/stat; the screenshot at 20 s included)"));
                 return 0;
             }
             finally
@@ -78,6 +87,14 @@ namespace Q4.Benchmarks.Desktop
                 if (Environment.GetEnvironmentVariable("Q4_BENCH_KEEP") == "1") Console.WriteLine("kept: " + data);
                 else try { Directory.Delete(data, true); } catch (IOException) { }
             }
+        }
+
+        /// <summary>CPU ticks (USER_HZ, 100 a second) of the main thread so far.</summary>
+        private static long MainThreadTicks(int pid)
+        {
+            string stat = File.ReadAllText($"/proc/{pid}/task/{pid}/stat");
+            string[] f = stat.Substring(stat.LastIndexOf(')') + 2).Split(' ');
+            return long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture);
         }
 
         /// <summary>The memory as soon as <paramref name="shot"/> is written.</summary>
