@@ -22,6 +22,7 @@ namespace Q4.Benchmarks
         {
             if (Array.IndexOf(args, "--balance") >= 0) return Balance.BalanceCommand.Run(args);
             if (Array.IndexOf(args, "--idle") >= 0) return Desktop.IdleBenchmark.Run(args);
+            if (Array.IndexOf(args, "--window-memory") >= 0) return Desktop.WindowMemoryBenchmark.Run(args);
             if (Array.IndexOf(args, "--memory") >= 0) return Desktop.MemoryBenchmark.Run();
             if (Array.IndexOf(args, "--reward") >= 0) return Rewards.RewardFlightBenchmark.Run();
             if (Array.IndexOf(args, "--talents") >= 0) return TalentTreeBenchmark.Run();
@@ -182,6 +183,24 @@ namespace Q4.Benchmarks
             {
                 scene.Frames(int.TryParse(Environment.GetEnvironmentVariable("Q4_BENCH_WARM"), out int warm) ? warm : 600);
                 using var types = new AllocationTypes();
+                // Bytes by frame phase, the world's part (updates, routines…) apart from the phase's hooks (physics,
+                // tweens, animators…), to tell the battle's own from the writes and the drawing; "before" is the top-up.
+                var segBytes = new long[22];
+                long last = 0;
+                void Mark(int seg)
+                {
+                    long now = GC.GetAllocatedBytesForCurrentThread();
+                    segBytes[seg] += now - last;
+                    last = GC.GetAllocatedBytesForCurrentThread();
+                }
+                for (int ph = 0; ph < 10; ph++)
+                {
+                    int k = ph;
+                    Q4.Engine.Engine.Current!.AddPhase((Q4.Engine.FramePhase)ph, "alloc-in", () => Mark(2 * k), int.MinValue);
+                    Q4.Engine.Engine.Current!.AddPhase((Q4.Engine.FramePhase)ph, "alloc-out", () => Mark(2 * k + 1), int.MaxValue);
+                }
+                Q4.Engine.Engine.Current!.AddDrawPass("alloc-in", int.MinValue, _ => Mark(20));
+                Q4.Engine.Engine.Current!.AddDrawPass("alloc-out", int.MaxValue, _ => Mark(21));
                 types.On = true;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 // Frame by frame, so a rare large allocation (a save, a pool's new member) shows apart from a small steady one.
@@ -189,11 +208,14 @@ namespace Q4.Benchmarks
                 for (int i = 0; i < frames; i++)
                 {
                     long b0 = GC.GetAllocatedBytesForCurrentThread();
+                    last = b0;
                     scene.Frames(1);
                     long d = GC.GetAllocatedBytesForCurrentThread() - b0;
                     if (d != 0) sizes.Add(d);
                 }
                 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{(GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames:0.0} B a frame over {frames} frames; {sizes.Count} frames allocated: {string.Join(" ", sizes.Take(60))}; by type:"));
+                Console.Error.WriteLine(string.Join(", ", System.Linq.Enumerable.Select(System.Linq.Enumerable.Range(0, 22),
+                    k => string.Create(CultureInfo.InvariantCulture, $"{(k < 20 ? ((Q4.Engine.FramePhase)(k / 2)).ToString() : "Draw")}{(k % 2 == 0 ? " before" : " hooks")} {segBytes[k] / (double)frames:0.0}"))) + " B a frame");
                 Console.Error.WriteLine(types.Top(25));
                 return;
             }

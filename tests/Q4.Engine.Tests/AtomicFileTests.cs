@@ -19,10 +19,13 @@ namespace Q4.Engine.Tests
         private sealed class CrashBeforeRename : Exception { }
 
         [Theory]
-        [InlineData(false)]
-        [InlineData(true)]
-        public void A_write_stopped_between_the_temporary_file_and_the_rename_leaves_the_old_file_whole(bool withBackup)
+        [InlineData(false, false)]
+        [InlineData(false, true)]
+        [InlineData(true, false)]
+        public void A_write_stopped_between_the_temporary_file_and_the_rename_leaves_the_old_file_whole(bool withBackup, bool portable)
         {
+            // Without a backup a write goes straight to the system calls where it can; the portable path is the other.
+            AtomicFile.PortableOnly = portable;
             AtomicFile.WriteAllBytes(Main, B("first"), withBackup ? Backup : null);
             AtomicFile.WriteAllBytes(Main, B("second, the old file"), withBackup ? Backup : null);
             string? tempSeen = null;
@@ -70,6 +73,7 @@ namespace Q4.Engine.Tests
         public void Dispose()
         {
             AtomicFile.BeforeReplace = null;
+            AtomicFile.PortableOnly = false;
             try { Directory.Delete(m_Folder, true); } catch (IOException) { }
         }
     }

@@ -1,5 +1,7 @@
 using System;
 using System.Collections;
+using System.Collections.Generic;
+using System.Linq;
 using Q4.Engine;
 
 namespace Q4.Engine.Tests
@@ -116,6 +118,65 @@ namespace Q4.Engine.Tests
 
             Assert.Equal(2, after);
             Assert.Contains(log.Lines, l => l.type == LogType.Exception && l.message.Contains("boom"));
+        }
+
+        public enum End { Handle, OwnerDeactivated }
+
+        [Theory]
+        [InlineData(0.25f, 1f, End.Handle)]
+        [InlineData(0.5f, 0.5f, End.OwnerDeactivated)]
+        [InlineData(0f, 1f, End.Handle)]
+        public void ARepeatingCallTicksInTheFramesAndPlaceOfTheLoopingRoutineItStandsFor(float seconds, float timeScale, End end)
+        {
+            Time.timeScale = timeScale;
+            Owner owner = NewOwner();
+            var ticks = new List<string>();
+            IEnumerator Loop(string tag)
+            {
+                var wait = new WaitForSeconds(seconds);
+                while (true)
+                {
+                    ticks.Add(tag + Time.frameCount);
+                    yield return wait;
+                }
+            }
+            owner.StartCoroutine(Loop("a"));
+            DelayedCall? call = owner.StartRepeatingCall(seconds, () => ticks.Add("b" + Time.frameCount));
+            owner.StartCoroutine(Loop("c"));
+            Runner.Step(90);
+
+            // Every tick of the call falls in the routines' frames, between the routine started before it and the one after.
+            string[] frames = ticks.Where(t => t[0] == 'a').Select(t => t[1..]).ToArray();
+            Assert.True(frames.Length > 3, string.Join(" ", ticks));
+            Assert.Equal(frames.SelectMany(f => new[] { "a" + f, "b" + f, "c" + f }), ticks);
+            Assert.True(call!.Value.isPending);
+
+            if (end == End.Handle) owner.StopCoroutine(call);
+            else owner.gameObject.SetActive(false);
+            int had = ticks.Count(t => t[0] == 'b');
+            Runner.Step(60);
+            Assert.Equal(had, ticks.Count(t => t[0] == 'b'));
+            Assert.False(call.Value.isPending);
+        }
+
+        [Fact]
+        public void ARepeatingCallFromThePoolAllocatesNothing()
+        {
+            Owner owner = NewOwner();
+            int n = 0;
+            Action tick = () => n++;
+            for (int round = 0; round < 2; round++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                DelayedCall? call = owner.StartRepeatingCall(0.1f, tick);
+                Runner.Step(30);
+                owner.StopCoroutine(call);
+                Runner.Step(2);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                // The first round grows the pool and the owner's list.
+                if (round == 1) Assert.Equal(0, bytes);
+            }
+            Assert.True(n > 10);
         }
     }
 }

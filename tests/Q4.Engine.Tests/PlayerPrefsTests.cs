@@ -136,6 +136,36 @@ namespace Q4.Engine.Tests
             Assert.Empty(Directory.GetFiles(m_Folder, "*.tmp", SearchOption.AllDirectories).Concat(Directory.GetFiles(m_Folder, ".*")));
         }
 
+        [Fact]
+        public void AValueChangedEverySecondIsWrittenEachTimeWithoutAllocating_AndAKeyAddedLaterIsWrittenToo()
+        {
+            PlayerPrefs.SetString("b", "kept");
+            PlayerPrefs.SetInt("c", 0);
+            Runner.Step();
+            long bytes = 0;
+            for (int i = 1; i <= 20; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                PlayerPrefs.SetInt("c", i);
+                Runner.Step();
+                // The first write after the load makes the writer and encodes the file's names.
+                if (i > 1) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.Contains($"\"v\": {i}", File.ReadAllText(PrefsFile));
+            }
+            // On the system-call path (the portable one opens a file stream per write).
+            if (OperatingSystem.IsLinux()) Assert.Equal(0, bytes);
+
+            PlayerPrefs.SetInt("a", 7);
+            Runner.Step();
+            PlayerPrefs.DeleteKey("b");
+            PlayerPrefs.SetFloat("d", 0.5f);
+            Runner.Step();
+            string text = File.ReadAllText(PrefsFile);
+            Assert.True(text.IndexOf("\"a\"", StringComparison.Ordinal) < text.IndexOf("\"c\"", StringComparison.Ordinal), text);
+            Restart();
+            Assert.Equal((7, 20, 0.5f, false), (PlayerPrefs.GetInt("a"), PlayerPrefs.GetInt("c"), PlayerPrefs.GetFloat("d"), PlayerPrefs.HasKey("b")));
+        }
+
         public override void Dispose()
         {
             DataFolder.Set(null);

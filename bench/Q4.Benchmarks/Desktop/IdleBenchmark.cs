@@ -119,7 +119,7 @@ namespace Q4.Benchmarks.Desktop
             return d;
         }
 
-        private static string DesktopDll()
+        internal static string DesktopDll()
         {
             string? env = Environment.GetEnvironmentVariable("Q4_DESKTOP_DLL");
             if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);

@@ -60,7 +60,7 @@ namespace Q4.Benchmarks.Desktop
 
         private static void Row(string moment, IEnumerable<AssetBundle> bundles)
         {
-            long textures = 0, sounds = 0;
+            long textures = 0, sounds = 0, packed = 0;
             int count = 0;
             var seen = new HashSet<Q4.Engine.Object>();
             foreach (AssetBundle b in bundles)
@@ -69,20 +69,25 @@ namespace Q4.Benchmarks.Desktop
                 foreach (Q4.Engine.Object o in b.LoadAllAssets())
                 {
                     if (!seen.Add(o)) continue;
-                    if (o is Texture2D t) textures += t.RawPixels.Length;
+                    // By size, not by reading the pixels: reading unpacks a texture still packed.
+                    if (o is Texture2D t)
+                    {
+                        textures += (long)t.width * t.height * 4;
+                        if (t.IsPackedStill) packed += (long)t.width * t.height * 4;
+                    }
                     else if (o is AudioClip c) sounds += (long)c.samples.Length * sizeof(short) + (c.encoded?.Length ?? 0);
                 }
             }
             long fonts = 0;
             foreach (int size in LookKitFonts.BakedSizes)
                 for (Font? f = Resources.Load<Font>(LookKitFonts.ResourcePath(size)); f is not null && seen.Add(f.atlas); f = f.fallback)
-                    fonts += f.atlas.RawPixels.Length;
+                    fonts += (long)f.atlas.width * f.atlas.height * 4;
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
             long heap = GC.GetTotalMemory(true);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {moment} | {Rss() / 1048576d:0.0} | {heap / 1048576d:0.0} | {count} | {textures / 1048576d:0.0} | {fonts / 1048576d:0.0} | {sounds / 1048576d:0.0} |"));
+                $"| {moment} | {Rss() / 1048576d:0.0} | {heap / 1048576d:0.0} | {count} | {textures / 1048576d:0.0} ({packed / 1048576d:0.0} still packed) | {fonts / 1048576d:0.0} | {sounds / 1048576d:0.0} |"));
         }
 
         private static long Rss()

@@ -5,7 +5,10 @@ namespace Q4.Engine
     /// <summary>An RGBA image. Hosts upload it on first draw and again when <see cref="version"/> changes.</summary>
     public class Texture2D : Object
     {
-        private byte[] m_Pixels;
+        private byte[]? m_Pixels;
+        // Loaded art keeps its packed form until its pixels are first wanted (the host's upload, a read): a bundle's
+        // pages that are never drawn cost only their packed bytes.
+        private Func<byte[]>? m_Unpack;
 
         public Texture2D(int width, int height)
         {
@@ -23,6 +26,30 @@ namespace Q4.Engine
             this.height = height;
             m_Pixels = rgba;
         }
+
+        /// <summary>A texture whose pixels are made by <paramref name="unpack"/> when first wanted (checked packed data).</summary>
+        internal Texture2D(int width, int height, Func<byte[]> unpack)
+        {
+            if (width <= 0 || height <= 0) throw new ArgumentException($"Texture size {width}×{height} is not valid");
+            this.width = width;
+            this.height = height;
+            m_Unpack = unpack ?? throw new ArgumentNullException(nameof(unpack));
+        }
+
+        private byte[] Pixels
+        {
+            get
+            {
+                if (m_Pixels is not null) return m_Pixels;
+                byte[] px = m_Unpack!();
+                if (px.Length != width * height * 4) throw new InvalidOperationException($"Texture \"{name}\" unpacked to {px.Length} bytes, not {width}×{height} RGBA");
+                m_Unpack = null;
+                return m_Pixels = px;
+            }
+        }
+
+        /// <summary>True while the pixels are still packed (never wanted yet).</summary>
+        public bool IsPackedStill => m_Pixels is null;
 
         public int width { get; }
         public int height { get; }
@@ -44,13 +71,14 @@ namespace Q4.Engine
         public bool pixelsReleased { get; private set; }
 
         /// <summary>Rows from the top, 4 bytes a pixel (empty once released).</summary>
-        public ReadOnlySpan<byte> RawPixels => m_Pixels;
+        public ReadOnlySpan<byte> RawPixels => Pixels;
 
         /// <summary>Called by a host once the pixels are on the GPU: drops them unless the texture is readable.</summary>
         internal void ReleasePixelsIfUnreadable()
         {
             if (isReadable || pixelsReleased) return;
             m_Pixels = Array.Empty<byte>();
+            m_Unpack = null;
             pixelsReleased = true;
         }
 
@@ -64,10 +92,11 @@ namespace Q4.Engine
             CheckPixels();
             Color32 p = c;
             int i = ((height - 1 - y) * width + x) * 4;
-            m_Pixels[i] = p.r;
-            m_Pixels[i + 1] = p.g;
-            m_Pixels[i + 2] = p.b;
-            m_Pixels[i + 3] = p.a;
+            byte[] px = Pixels;
+            px[i] = p.r;
+            px[i + 1] = p.g;
+            px[i + 2] = p.b;
+            px[i + 3] = p.a;
         }
 
         /// <summary>The colour at (x, y), y counted from the bottom as in the original engine.</summary>
@@ -75,14 +104,16 @@ namespace Q4.Engine
         {
             CheckPixels();
             int i = ((height - 1 - y) * width + x) * 4;
-            return new Color32(m_Pixels[i], m_Pixels[i + 1], m_Pixels[i + 2], m_Pixels[i + 3]);
+            byte[] px = Pixels;
+            return new Color32(px[i], px[i + 1], px[i + 2], px[i + 3]);
         }
 
         public void LoadRawTextureData(byte[] rgba)
         {
             CheckPixels();
-            if (rgba.Length != m_Pixels.Length) throw new ArgumentException("Texture data size does not match");
+            if (rgba.Length != width * height * 4) throw new ArgumentException("Texture data size does not match");
             m_Pixels = rgba;
+            m_Unpack = null;
             version++;
         }
 
@@ -102,7 +133,7 @@ namespace Q4.Engine
             {
                 if (s_White is not null) return s_White;
                 var t = new Texture2D(4, 4);
-                t.m_Pixels.AsSpan().Fill(255);
+                t.Pixels.AsSpan().Fill(255);
                 t.name = "White";
                 return s_White = t;
             }

@@ -39,6 +39,7 @@ namespace Q4.Engine
     /// <summary>
     /// The body of a pooled routine that waits once and then makes one call, as an iterator routine with a single
     /// wait would: run by the same scheduler, stopped with its owner, an exception in the call logged against it.
+    /// A repeating one calls first and then waits, again and again, as <c>while (true) { call(); yield return wait; }</c>.
     /// </summary>
     internal abstract class DelayedStep : IEnumerator
     {
@@ -46,6 +47,7 @@ namespace Q4.Engine
         private readonly WaitForSecondsRealtime m_Realtime = new(0f);
         private object? m_Wait;
         private int m_State;
+        private bool m_Repeat;
         internal readonly Coroutine m_Routine;
         /// <summary>Moves on each time the step goes back to its pool, so old handles stop nothing.</summary>
         internal int m_Version;
@@ -55,9 +57,13 @@ namespace Q4.Engine
             m_Routine = new Coroutine(owner, this);
         }
 
-        protected void Arm(DelayKind kind, float seconds)
+        /// <summary>Whether the call is made at every step (the step keeps it).</summary>
+        protected bool Repeats => m_Repeat;
+
+        protected void Arm(DelayKind kind, float seconds, bool repeat = false)
         {
             m_State = 0;
+            m_Repeat = repeat;
             switch (kind)
             {
                 case DelayKind.Scaled:
@@ -79,6 +85,12 @@ namespace Q4.Engine
 
         public bool MoveNext()
         {
+            if (m_Repeat)
+            {
+                m_State = 1;
+                Call();
+                return true;
+            }
             if (m_State == 0)
             {
                 m_State = 1;
@@ -101,6 +113,7 @@ namespace Q4.Engine
         {
             m_Version++;
             m_Wait = null;
+            m_Repeat = false;
             m_Routine.m_Owner = null!;
             Forget();
         }
@@ -115,7 +128,7 @@ namespace Q4.Engine
 
         private ActionStep(MonoBehaviour owner) : base(owner) { }
 
-        internal static ActionStep Take(MonoBehaviour owner, DelayKind kind, float seconds, Action? call)
+        internal static ActionStep Take(MonoBehaviour owner, DelayKind kind, float seconds, Action? call, bool repeat = false)
         {
             ActionStep s;
             if (s_Pool.Count > 0)
@@ -125,14 +138,14 @@ namespace Q4.Engine
             }
             else s = new ActionStep(owner);
             s.m_Call = call;
-            s.Arm(kind, seconds);
+            s.Arm(kind, seconds, repeat);
             return s;
         }
 
         protected override void Call()
         {
             Action? call = m_Call;
-            m_Call = null;
+            if (!Repeats) m_Call = null;
             call?.Invoke();
         }
 

@@ -175,6 +175,19 @@ namespace Q4.Engine
             return Run(ActionStep<T>.Take(this, realtime ? DelayKind.Realtime : DelayKind.Scaled, seconds, call, arg));
         }
 
+        /// <summary>
+        /// Calls <paramref name="call"/> now and then every <paramref name="seconds"/> of scaled game time, as an
+        /// iterator routine <c>while (true) { call(); yield return new WaitForSeconds(seconds); }</c> would (the same
+        /// frames, the same place among the routines), until it is stopped through its handle or with the script. It
+        /// allocates nothing once its pool has grown.
+        /// </summary>
+        public DelayedCall? StartRepeatingCall(float seconds, Action call)
+        {
+            if (call is null) throw new ArgumentNullException(nameof(call));
+            if (!CanRunRoutines) return null;
+            return Run(ActionStep.Take(this, DelayKind.Scaled, seconds, call, repeat: true));
+        }
+
         /// <summary>Calls <paramref name="call"/> in the next frame's routines phase, as a routine yielding one frame.</summary>
         public DelayedCall? StartNextFrameCall(Action? call)
         {

@@ -221,6 +221,48 @@ namespace Q4.Engine
         }
 
         /// <summary>Inflates to exactly <paramref name="size"/> bytes; anything shorter, longer or broken is an error.</summary>
+        /// <summary>What <see cref="Inflate"/> checks, through a small buffer: the packed data gives exactly <paramref name="size"/> bytes.</summary>
+        private static void CheckPacked(byte[] packed, int size, DocReader r)
+        {
+            if (size > (long)packed.Length * 1100 + 64) throw r.Fail($"claims {size} bytes from {packed.Length} packed bytes");
+            byte[] buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(64 * 1024);
+            try
+            {
+                using var z = new ZLibStream(new MemoryStream(packed, false), CompressionMode.Decompress);
+                long got = 0;
+                while (got < size)
+                {
+                    int n = z.Read(buffer, 0, (int)Math.Min(buffer.Length, size - got));
+                    if (n == 0) throw r.Fail($"holds {got} bytes of packed data where {size} belong");
+                    got += n;
+                }
+                if (z.ReadByte() >= 0) throw r.Fail($"holds more packed data than the {size} bytes that belong");
+            }
+            catch (InvalidDataException e)
+            {
+                throw r.Fail("holds broken packed data: " + e.Message);
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+            }
+        }
+
+        /// <summary>Packed data that <see cref="CheckPacked"/> has passed, unpacked.</summary>
+        private static byte[] Unpack(byte[] packed, int size)
+        {
+            var result = new byte[size];
+            using var z = new ZLibStream(new MemoryStream(packed, false), CompressionMode.Decompress);
+            int got = 0;
+            while (got < size)
+            {
+                int n = z.Read(result, got, size - got);
+                if (n == 0) throw new InvalidDataException($"packed pixels end after {got} of {size} bytes");
+                got += n;
+            }
+            return result;
+        }
+
         internal static byte[] Inflate(byte[] packed, int size, DocReader r)
         {
             // Deflate packs at most about 1032:1, so a larger claim is a broken or hostile size: refuse it before allocating.
@@ -397,9 +439,12 @@ namespace Q4.Engine
             if (filter > (byte)FilterMode.Trilinear) throw r.Fail($"holds the unknown texture filter {filter}");
             byte format = r.U8();
             if (format != 0) throw r.Fail($"holds the unknown pixel format {format}");
-            byte[] pixels = Inflate(r.Blob(), w * h * 4, r);
+            byte[] packed = r.Blob();
+            int size = w * h * 4;
+            // Checked whole now, so broken data is still refused at load; unpacked again only when first wanted.
+            CheckPacked(packed, size, r);
             // Loaded art is only drawn: the host may drop its pixels once they are on the GPU.
-            return new Texture2D(w, h, pixels) { name = name, filterMode = (FilterMode)filter, isReadable = false };
+            return new Texture2D(w, h, () => Unpack(packed, size)) { name = name, filterMode = (FilterMode)filter, isReadable = false };
         }
 
         private static List<Sprite> ReadSprites(DocReader r, Texture2D[] pages) => ReadSprites(r, pages[0], pages);

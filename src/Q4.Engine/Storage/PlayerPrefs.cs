@@ -1,4 +1,5 @@
 using System;
+using System.Buffers;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
@@ -25,7 +26,7 @@ namespace Q4.Engine
 
         private static readonly object s_Lock = new();
         private static Dictionary<string, Entry>? s_Values;
-        private static string? s_LoadedFrom;
+        private static string? s_LoadedFrom, s_LoadedFolder;
         private static bool s_Dirty;
 
         public const string FileName = "prefs.json";
@@ -34,10 +35,15 @@ namespace Q4.Engine
         {
             get
             {
-                string path = DataFolder.Combine(FileName);
+                // The folder's path is kept, so a read or a write (several a second) builds no new path string.
+                string folder = DataFolder.Path;
+                if (s_Values is not null && ReferenceEquals(folder, s_LoadedFolder)) return s_Values;
+                string path = System.IO.Path.Combine(folder, FileName);
+                s_LoadedFolder = folder;
                 if (s_Values is not null && s_LoadedFrom == path) return s_Values;
                 s_Values = Load(path);
                 s_LoadedFrom = path;
+                s_KeysChanged = true;
                 return s_Values;
             }
         }
@@ -102,7 +108,10 @@ namespace Q4.Engine
             if (key is null) throw new ArgumentNullException(nameof(key));
             lock (s_Lock)
             {
-                Values[key] = e;
+                Dictionary<string, Entry> values = Values;
+                int count = values.Count;
+                values[key] = e;
+                s_KeysChanged |= values.Count != count;
                 s_Dirty = true;
             }
         }
@@ -114,7 +123,12 @@ namespace Q4.Engine
 
         public static void DeleteKey(string key)
         {
-            lock (s_Lock) s_Dirty |= Values.Remove(key);
+            lock (s_Lock)
+            {
+                bool removed = Values.Remove(key);
+                s_Dirty |= removed;
+                s_KeysChanged |= removed;
+            }
         }
 
         public static void DeleteAll()
@@ -123,8 +137,16 @@ namespace Q4.Engine
             {
                 Values.Clear();
                 s_Dirty = true;
+                s_KeysChanged = true;
             }
         }
+
+        // The writer, its buffer and the sorted keys are kept: the online-time counter changes a value every second,
+        // so the file is written every second, and a write allocates nothing while the keys stay the same.
+        private static readonly ArrayBufferWriter<byte> s_Buffer = new(1024);
+        private static Utf8JsonWriter? s_Writer;
+        private static readonly List<string> s_SortedKeys = new();
+        private static bool s_KeysChanged = true;
 
         /// <summary>Writes the preferences now (temporary file, then an atomic replace).</summary>
         public static void Save()
@@ -133,34 +155,39 @@ namespace Q4.Engine
             {
                 if (s_Values is null || s_LoadedFrom is null) return;
                 string path = s_LoadedFrom;
-                using var ms = new MemoryStream();
-                using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+                if (s_KeysChanged)
                 {
-                    w.WriteStartObject();
-                    var keys = new List<string>(s_Values.Keys);
-                    keys.Sort(StringComparer.Ordinal);
-                    foreach (string k in keys)
+                    s_SortedKeys.Clear();
+                    foreach (string k in s_Values.Keys) s_SortedKeys.Add(k);
+                    s_SortedKeys.Sort(StringComparer.Ordinal);
+                    s_KeysChanged = false;
+                }
+                s_Buffer.ResetWrittenCount();
+                Utf8JsonWriter w = s_Writer ??= new Utf8JsonWriter(s_Buffer, new JsonWriterOptions { Indented = true });
+                w.Reset(s_Buffer);
+                w.WriteStartObject();
+                foreach (string k in s_SortedKeys)
+                {
+                    Entry e = s_Values[k];
+                    w.WriteStartObject(k);
+                    switch (e.K)
                     {
-                        Entry e = s_Values[k];
-                        w.WriteStartObject(k);
-                        switch (e.K)
-                        {
-                            case Kind.Int: w.WriteString("t", "i"); w.WriteNumber("v", e.I); break;
-                            case Kind.Float:
-                                w.WriteString("t", "f");
-                                // JSON has no NaN or infinities: those go as their names.
-                                if (float.IsFinite(e.F)) w.WriteNumber("v", e.F);
-                                else w.WriteString("v", e.F.ToString(CultureInfo.InvariantCulture));
-                                break;
-                            default: w.WriteString("t", "s"); w.WriteString("v", e.S); break;
-                        }
-                        w.WriteEndObject();
+                        case Kind.Int: w.WriteString("t", "i"); w.WriteNumber("v", e.I); break;
+                        case Kind.Float:
+                            w.WriteString("t", "f");
+                            // JSON has no NaN or infinities: those go as their names.
+                            if (float.IsFinite(e.F)) w.WriteNumber("v", e.F);
+                            else w.WriteString("v", e.F.ToString(CultureInfo.InvariantCulture));
+                            break;
+                        default: w.WriteString("t", "s"); w.WriteString("v", e.S); break;
                     }
                     w.WriteEndObject();
                 }
+                w.WriteEndObject();
+                w.Flush();
                 try
                 {
-                    AtomicFile.WriteAllBytes(path, ms.ToArray());
+                    AtomicFile.WriteAllBytes(path, s_Buffer.WrittenSpan);
                     s_Dirty = false;
                 }
                 catch (Exception ex)
@@ -181,7 +208,9 @@ namespace Q4.Engine
             {
                 s_Values = null;
                 s_LoadedFrom = null;
+                s_LoadedFolder = null;
                 s_Dirty = false;
+                s_KeysChanged = true;
             }
         }
     }

@@ -56,7 +56,11 @@ namespace Q4.Engine.Tests.Bundles
             using var tmp = new TempFolder();
             Texture2D tex = AssetBundle.LoadFromFile(WriteSample(tmp), 0, 8).LoadAsset<Texture2D>("Assets/b/icon.png")!;
             Assert.False(tex.isReadable);
+            // Packed until its pixels are first wanted, then the same pixels as were stored.
+            Assert.True(tex.IsPackedStill);
             Color before = tex.GetPixel(1, 2);
+            Assert.False(tex.IsPackedStill);
+            Assert.Equal(AssetFixtures.Texture("icon", 4, 4).GetPixel(1, 2), before);
             Assert.Equal(4 * 4 * 4, tex.RawPixels.Length);
 
             tex.ReleasePixelsIfUnreadable();

@@ -51,6 +51,7 @@ namespace Battle
 
         private Options m_Template;
         private readonly CallBack<Q4_Entity> m_OnEntityClear;
+        private readonly Action m_HurtToAllEnemy;
 
         private struct Options
         {
@@ -58,7 +59,11 @@ namespace Battle
             public bool Stun, SelfHurt, HitFly, DownHurt;
         }
 
-        public Range_Basic() => m_OnEntityClear = OnEntityClear;
+        public Range_Basic()
+        {
+            m_OnEntityClear = OnEntityClear;
+            m_HurtToAllEnemy = HurtToAllEnemy;
+        }
 
         public override void OnAwake() => m_Template = new Options
         {
@@ -90,6 +95,13 @@ namespace Battle
             Q4_EntityMananger.Instance.CreatePrefabToAny(TemplatePaths.Of(RangeFolder, name), parent, position, callback);
         }
 
+        /// <summary>The same, returning the area's component (or none when the template is missing), for callers that would otherwise need a closure.</summary>
+        public static T? SpawnRange<T>(string name, Vector3 position) where T : class
+        {
+            Transform? parent = Q4_LevelManager.Instance.LiveLevel?.EffectTransform;
+            return Q4_EntityMananger.Instance.SpawnPrefabToAny<T>(TemplatePaths.Of(RangeFolder, name), parent, position);
+        }
+
         public void Init(Q4_BattleEntity entity, bool adsorb, float minusHurt, float continueHurt, float desTimer)
         {
             // A pooled area starts from its template's options, not from what its last user set.
@@ -112,7 +124,8 @@ namespace Battle
             ToDestroyTimer = desTimer;
             if (Trriger != null) Trriger.Init(entity);
             if (ToDestroyTimer > 0f) StaticTool.DealtyTimer(this, ToDestroyTimer, DestroyPrefab);
-            if (ToConHurtDistance > 0f) StartCoroutine(LoopHurt());
+            // A tick now and then one every interval, on a pooled routine (areas are laid at every skill).
+            if (ToConHurtDistance > 0f) StartRepeatingCall(ToConHurtDistance, m_HurtToAllEnemy);
             if (IsAdsorb) StartCoroutine(LoopAdsorb());
             if (!IsOpenSelfHurt)
             {
@@ -152,16 +165,6 @@ namespace Battle
         public void CheckDestory()
         {
             if (ToDestroyTimer > 0f) StaticTool.DealtyTimer(this, ToDestroyTimer, DestroyPrefab);
-        }
-
-        public IEnumerator LoopHurt()
-        {
-            var wait = new WaitForSeconds(ToConHurtDistance);
-            while (true)
-            {
-                HurtToAllEnemy();
-                yield return wait;
-            }
         }
 
         /// <summary>At the end of every frame every enemy inside moves towards the area.</summary>

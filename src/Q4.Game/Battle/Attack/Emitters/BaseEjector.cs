@@ -136,6 +136,11 @@ namespace Battle
         /// <summary>Only the first area: the landing hook of bullets that split onto the ground.</summary>
         public void OnHitEnemyToRange(Vector2 hitPosition, Q4_BattleEntity? obj, Vector2 direct, float scale) => CheckRangeHurt(hitPosition, scale);
 
+        /// <summary><see cref="OnHitEnemyToRange"/> as one delegate made once, for skills that hand it to every bullet they spawn.</summary>
+        public Action<Vector2, Q4_BattleEntity?, Vector2, float> CachedHitToRange => m_HitToRange ??= OnHitEnemyToRange;
+
+        private Action<Vector2, Q4_BattleEntity?, Vector2, float>? m_HitToRange;
+
         public void CheckRangeHurt(Vector2 enemyPosition, float scale)
             => SpawnArea(Range_Normal, enemyPosition, Range_Adsorb, RangeHurtScale, RangeHurtDistance, RangeHurtTimer, GetRangeScale() * scale);
 
@@ -148,17 +153,15 @@ namespace Battle
             SpawnAreaNow(template.name, ToEntity, at, adsorb, minus, interval, life, scale);
         }
 
-        // Apart from the checks above: its lambda captures the parameters, so the closure was made at every hit of
-        // every emitter, area or not.
+        // Set up on the spot, without a closure: an area is laid at many hits of many emitters.
         private void SpawnAreaNow(string name, Q4_BattleEntity owner, Vector2 at, bool adsorb, float minus, float interval, float life, Vector3 scale)
         {
             m_RangeHurtAction ??= RangeHurtAction;
-            Range_Basic.LoadRange<Range_Basic>(name, new Vector3(at.x, at.y, 0f), r =>
-            {
-                r.Init(owner, adsorb, minus, interval, life);
-                r.HurtRange = m_RangeHurtAction;
-                r.transform.localScale = scale;
-            });
+            Range_Basic? r = Range_Basic.SpawnRange<Range_Basic>(name, new Vector3(at.x, at.y, 0f));
+            if (r == null) return;
+            r.Init(owner, adsorb, minus, interval, life);
+            r.HurtRange = m_RangeHurtAction;
+            r.transform.localScale = scale;
         }
 
         /// <summary>Splits the bullet at the impact into the split bullets, when this emitter splits.</summary>

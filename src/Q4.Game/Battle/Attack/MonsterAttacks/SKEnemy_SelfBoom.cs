@@ -15,12 +15,11 @@ namespace Battle
         {
             if (ToEntity == null || ToEntity.DataHandler.IsDealth) return;
             Q4_BattleEntity owner = ToEntity;
-            if (RangeBullet != null)
-                Range_Basic.LoadRange<Range_Basic>(RangeBullet.name, owner.transform.position, r =>
-                {
-                    r.Init(owner, false, AttackScale, 0f, DestroyTimer);
-                    r.InitHurt(0.1f);
-                });
+            if (RangeBullet != null && Range_Basic.SpawnRange<Range_Basic>(RangeBullet.name, owner.transform.position) is { } r)
+            {
+                r.Init(owner, false, AttackScale, 0f, DestroyTimer);
+                r.InitHurt(0.1f);
+            }
             owner.DataHandler.ActiveDeath(true);
         }
 

@@ -104,15 +104,14 @@ namespace Battle
             bool sing = SingHurt, stun = IsStun, hitFly = IsHitFly, selfHurt = IsSelfHurt, downHurt = IsDownHurt;
             float minus = AttackScale, distance = AtDistance, life = Timer, stunTimer = BuffStunTimer, selfScale = SelfHurtScale;
             float hitDistance = ToHitDistance, hitHeight = ToHitHeight, hitTimer = ToHitTimer;
-            Range_Basic.LoadRange<Range_Basic>(BulletName.name, new Vector3(target.x, target.y, 0f), r =>
-            {
-                r.Init(owner, false, minus, sing ? 0f : distance, life);
-                if (stun) r.InitStun(stunTimer);
-                if (hitFly) r.InitHitFly(hitDistance, hitHeight, hitTimer, downHurt);
-                if (selfHurt) r.InitSelfHurt(selfScale);
-                if (sing) r.InitHurt(distance);
-                r.transform.localScale = scale;
-            });
+            Range_Basic? r = Range_Basic.SpawnRange<Range_Basic>(BulletName.name, new Vector3(target.x, target.y, 0f));
+            if (r == null) return;
+            r.Init(owner, false, minus, sing ? 0f : distance, life);
+            if (stun) r.InitStun(stunTimer);
+            if (hitFly) r.InitHitFly(hitDistance, hitHeight, hitTimer, downHurt);
+            if (selfHurt) r.InitSelfHurt(selfScale);
+            if (sing) r.InitHurt(distance);
+            r.transform.localScale = scale;
         }
 
         /// <summary>The four corner areas, each opening when its effect lands.</summary>

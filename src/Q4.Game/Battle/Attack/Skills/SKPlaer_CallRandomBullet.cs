@@ -31,26 +31,31 @@ namespace Battle
                 Debug.Log(NotBasicLog);
                 yield break;
             }
+            // One wait reused while the interval holds (the engine reads its seconds when it is yielded), and each
+            // bullet set up on the spot rather than in a closure: a cast rains many of them.
+            if (m_Wait is null || m_WaitSeconds != DistanceTimer) m_Wait = new WaitForSeconds(m_WaitSeconds = DistanceTimer);
             for (int i = 0; i < CreateNumber; i++)
             {
                 Vector3 p = GetRandomPosition();
                 if (basic.Bullet_Basic_Normal != null && ToEntity != null)
                 {
-                    Q4_BattleEntity owner = ToEntity;
-                    Vector2 at = p;
-                    Action<Vector2, Q4_BattleEntity?, Vector2, float> hit = basic.OnHitEnemyToRange;
-                    BaseBulletEntity.LoadBullet<Bullet_Basic>(basic.Bullet_Basic_Normal.name, p, b =>
+                    Bullet_Basic? b = BaseBulletEntity.LoadBullet<Bullet_Basic>(basic.Bullet_Basic_Normal.name, p);
+                    if (b != null)
                     {
-                        b.Init(owner, MoveDownSpeed, at, false, true, 0f, false, 999, false, 0f, AttackScale, 0f);
+                        b.Init(ToEntity, MoveDownSpeed, (Vector2)p, false, true, 0f, false, 999, false, 0f, AttackScale, 0f);
                         b._upToDown_UpPosition = UpInitPosition;
                         b._upToDownAfterRightSpeed = MoveRightSpeed;
-                        b.InitChildParam(new object[] { BulletRouteEnum.从左上至下后向右, Vector2.zero });
-                        b.ActionHitEnemy = hit;
-                    });
+                        b.InitChildParam(BulletRouteEnum.从左上至下后向右, Vector2.zero);
+                        b.ActionHitEnemy = basic.CachedHitToRange;
+                    }
                 }
-                yield return new WaitForSeconds(DistanceTimer);
+                if (m_WaitSeconds != DistanceTimer) m_Wait = new WaitForSeconds(m_WaitSeconds = DistanceTimer);
+                yield return m_Wait;
             }
         }
+
+        private WaitForSeconds? m_Wait;
+        private float m_WaitSeconds;
 
         public override Vector3 GetRandomPosition()
         {

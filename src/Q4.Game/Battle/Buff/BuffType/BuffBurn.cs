@@ -54,11 +54,11 @@ namespace Battle
             Q4_BattleEntity? source = ToStartEntity;
             if (!BuffKindTool.SourceAlive(source)) return;
             IBulletPoisonStruct s = BulletStruct;
-            Range_Basic.LoadRange<Range_Basic>(prefab.name, ToEntity.transform.position, r =>
-            {
-                r.Init(source!, false, s.BoomScale, 0f, s.BoomDestroy);
-                r.InitHurt(0.1f);
-            });
+            // Set up on the spot: a burn's blast comes at many hits, and a closure would be made at each.
+            Range_Basic? r = Range_Basic.SpawnRange<Range_Basic>(prefab.name, ToEntity.transform.position);
+            if (r == null) return;
+            r.Init(source!, false, s.BoomScale, 0f, s.BoomDestroy);
+            r.InitHurt(0.1f);
         }
     }
 }
