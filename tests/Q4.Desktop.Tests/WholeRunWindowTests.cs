@@ -360,10 +360,11 @@ namespace Q4.Desktop.Tests
             float chestPaid = ShotCompare.Unlike(Of(home), Of(claimed), coins, 14), levelPaid = ShotCompare.Unlike(Of(tabHole), Of(home3), coins, 14);
             Assert.True(chestPaid > 3f, $"the coins after the chest: {chestPaid}");
             Assert.True(levelPaid > 3f, $"the coins after level 2: {levelPaid}");
-            // Undimmed home from level 1's reward landing to level 2's Play: the chest's coins came in, no diamonds.
+            // Undimmed home from level 1's reward landing to level 2's Play: the chest's 100 coins paid the guided
+            // upgrade's 100, so the coins read as before; no diamonds came in.
             (int, int) diamonds = Spot(new Vector2(HomeLayout.DiamondX + 20f, HomeLayout.TopBarY));
             float chestCoins = ShotCompare.Unlike(Of(landing), Of(home2), coins, 14), stillDiamonds = ShotCompare.Unlike(Of(landing), Of(home2), diamonds, 14);
-            Assert.True(chestCoins > 3f, $"the coins from level 1's reward to level 2's Play: {chestCoins}");
+            Assert.True(chestCoins < 2f, $"the coins from level 1's reward to level 2's Play, the chest's paying the upgrade: {chestCoins}");
             Assert.True(stillDiamonds < 2f, $"the diamonds stand still from level 1's reward to level 2's Play: {stillDiamonds}");
 
             // The saved tree: two levels won, slot 3 filled, the guide's groups up to the formation done, the diamonds
@@ -372,6 +373,8 @@ namespace Q4.Desktop.Tests
             Assert.Equal((3, false), (tree.unLockNewLevel, tree.isHalfWayQuit));
             Assert.True(tree.levelDataDic[1].isCompleted && tree.levelDataDic[2].isCompleted);
             Assert.Contains(3, tree.usedSlotDic.Keys);
+            // The guided upgrade was paid for by level 1's first chest: the rabbit's fragments and coins.
+            Assert.Equal(2, tree.soliderDataDic[10004].grade);
             GuideData g = tree.guideData;
             Assert.True(g.guide_Tutorial.IsComplete && g.guide_ThreeChoice.IsComplete && g.guide_GridAdd.IsComplete && g.guide_DrawAnimal.IsComplete
                 && g.guide_ChapterBox.IsComplete && g.guide_AnimalUpgrade.IsComplete && g.guide_AnimalFormation.IsComplete, "the guide's groups up to the formation");

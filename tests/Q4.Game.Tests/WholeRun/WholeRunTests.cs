@@ -243,6 +243,8 @@ namespace Q4.Game.Tests.WholeRun
             Assert.True(tree.guideData.guide_Tutorial.IsComplete && tree.guideData.guide_Talent.IsComplete && tree.guideData.guide_AnimalUpgrade.IsComplete);
             Assert.Contains(1, tree.talents.LTIDList);
             Assert.True(tree.levelDataDic[1].isCompleted && tree.levelDataDic[2].isCompleted);
+            // The guided upgrade after level 1 could pay: its first chest gave the rabbit's fragments.
+            Assert.Equal(2, tree.soliderDataDic[10004].grade);
             using var again = new Player(folder.Path, Seed + 1);
             again.ToHome();
             again.Seconds(1f);
