@@ -41,7 +41,6 @@ namespace Q4.Engine
 
         private static SortItem[] s_Sorted = new SortItem[512];
         private static UInt128[] s_Keys = new UInt128[512];
-        private static SortItem[] s_KeyItems = new SortItem[512];
 
         private static UInt128[] s_RunKeys = new UInt128[64];
         private static SortItem[] s_RunItems = new SortItem[64];
@@ -56,27 +55,22 @@ namespace Q4.Engine
         /// </summary>
         private static void Sort(int n, int carried)
         {
-            if (s_Keys.Length < n)
-            {
-                s_Keys = new UInt128[s_Sorted.Length];
-                s_KeyItems = new SortItem[s_Sorted.Length];
-            }
+            if (s_Keys.Length < n) s_Keys = new UInt128[s_Sorted.Length];
             for (int i = 0; i < n; i++)
             {
                 ref SortItem it = ref s_Sorted[i];
                 if ((ulong)it.Sequence > uint.MaxValue)
                 {
-                    Array.Clear(s_KeyItems, 0, i);
                     s_Sorted.AsSpan(0, n).Sort(s_ByDrawOrder);
                     return;
                 }
                 ulong hi = (ulong)((uint)it.Layer ^ 0x8000_0000u) << 32 | ((uint)it.Order ^ 0x8000_0000u);
                 ulong lo = (ulong)~AscendingBits(it.Depth) << 32 | (uint)it.Sequence;
                 s_Keys[i] = new UInt128(hi, lo);
-                s_KeyItems[i] = it;
             }
             Span<UInt128> keys = s_Keys.AsSpan(0, n);
-            Span<SortItem> items = s_KeyItems.AsSpan(0, n);
+            // The items are sorted in place beside their keys.
+            Span<SortItem> items = s_Sorted.AsSpan(0, n);
             if (!InsertionSort(keys[..carried], items[..carried], n + 64))
                 keys.Sort(items);
             else if (carried < n)
@@ -84,8 +78,6 @@ namespace Q4.Engine
                 keys[carried..].Sort(items[carried..]);
                 if (carried > 0 && keys[carried - 1] > keys[carried]) MergeTail(keys, items, carried);
             }
-            Array.Copy(s_KeyItems, s_Sorted, n);
-            Array.Clear(s_KeyItems, 0, n);
         }
 
         /// <summary>Insertion sort that gives up (false, the span half sorted) once it has moved more than <paramref name="budget"/> items.</summary>
