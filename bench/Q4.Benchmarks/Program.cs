@@ -138,10 +138,14 @@ namespace Q4.Benchmarks
                 long drawBegun = 0, drawTicks = 0;
                 Q4.Engine.Engine.Current!.AddDrawPass("probe-in", int.MinValue, _ => drawBegun = Stopwatch.GetTimestamp());
                 Q4.Engine.Engine.Current!.AddDrawPass("probe-out", int.MaxValue, _ => drawTicks += Stopwatch.GetTimestamp() - drawBegun);
+                // The world pass draws at 0 and the interface at 1000: a mark between them splits the two.
+                long worldTicks = 0;
+                Q4.Engine.Engine.Current!.AddDrawPass("probe-world", 1, _ => worldTicks += Stopwatch.GetTimestamp() - drawBegun);
                 for (int i = 0; i < 10; i++)
                 {
                     Array.Clear(ticks);
                     drawTicks = 0;
+                    worldTicks = 0;
                     scene.TopUpTicks = 0;
                     var sw = Stopwatch.StartNew();
                     scene.Frames(60);
@@ -175,7 +179,7 @@ namespace Q4.Benchmarks
                         foreach (var kv in System.Linq.Enumerable.Take(System.Linq.Enumerable.OrderByDescending(byName, kv => kv.Value), 12))
                             Console.Error.WriteLine($"  {kv.Value} {kv.Key}");
                     }
-                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"60 frames: {sw.Elapsed.TotalMilliseconds:0} ms, monsters {scene.MonstersAlive}, bullets {b}, areas {a}; top-up {scene.TopUpTicks * 1000 / Stopwatch.Frequency} ms, phases ms: {string.Join(" ", System.Linq.Enumerable.Select(ticks, t => (t * 1000 / Stopwatch.Frequency).ToString(CultureInfo.InvariantCulture)))}, draw {drawTicks * 1000 / Stopwatch.Frequency}, batches {scene.Batches}"));
+                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"60 frames: {sw.Elapsed.TotalMilliseconds:0} ms, monsters {scene.MonstersAlive}, bullets {b}, areas {a}; top-up {scene.TopUpTicks * 1000 / Stopwatch.Frequency} ms, phases ms: {string.Join(" ", System.Linq.Enumerable.Select(ticks, t => (t * 1000 / Stopwatch.Frequency).ToString(CultureInfo.InvariantCulture)))}, draw {drawTicks * 1000 / Stopwatch.Frequency} (world {worldTicks * 1000 / Stopwatch.Frequency}), batches {scene.Batches}"));
                 }
                 return;
             }

@@ -22,6 +22,8 @@ namespace Q4.Engine
         private bool m_BlockNeutral;
         private int m_LayerValue = -1;
         internal int m_Slot = -1;
+        /// <summary>The world pass that last gathered this renderer, so one gathered in last frame's order is not gathered again.</summary>
+        internal int m_GatheredPass;
         /// <summary>Sort keys of the current frame.</summary>
         internal int m_SortLayer, m_SortOrder;
         internal float m_SortDepth;

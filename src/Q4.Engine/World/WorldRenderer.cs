@@ -41,37 +41,102 @@ namespace Q4.Engine
 
         private static SortItem[] s_Sorted = new SortItem[512];
         private static UInt128[] s_Keys = new UInt128[512];
-        private static SortItem[] s_KeyItems = new SortItem[512];
+
+        private static UInt128[] s_RunKeys = new UInt128[64];
+        private static SortItem[] s_RunItems = new SortItem[64];
 
         /// <summary>
         /// Sorts the frame's items in <see cref="ByDrawOrder"/>'s order. The four keys packed into one 128-bit number
-        /// sort with the primitive comparison, several times faster than the delegate; creation numbers past 32 bits
-        /// (never in a run) fall back to the delegate.
+        /// compare as primitives, several times faster than the delegate; creation numbers past 32 bits (never in a
+        /// run) fall back to the delegate. Items before <paramref name="carried"/> come in last frame's order, so they
+        /// are almost sorted: an insertion pass puts them right, the few new ones are sorted apart and merged in. Keys
+        /// all differ, so this gives the very order a full sort gives; when the pass would move too much (a frame
+        /// that reordered many) it stops and sorts the whole.
         /// </summary>
-        private static void Sort(int n)
+        private static void Sort(int n, int carried)
         {
-            if (s_Keys.Length < n)
-            {
-                s_Keys = new UInt128[s_Sorted.Length];
-                s_KeyItems = new SortItem[s_Sorted.Length];
-            }
+            if (s_Keys.Length < n) s_Keys = new UInt128[s_Sorted.Length];
             for (int i = 0; i < n; i++)
             {
                 ref SortItem it = ref s_Sorted[i];
                 if ((ulong)it.Sequence > uint.MaxValue)
                 {
-                    Array.Clear(s_KeyItems, 0, i);
                     s_Sorted.AsSpan(0, n).Sort(s_ByDrawOrder);
                     return;
                 }
                 ulong hi = (ulong)((uint)it.Layer ^ 0x8000_0000u) << 32 | ((uint)it.Order ^ 0x8000_0000u);
                 ulong lo = (ulong)~AscendingBits(it.Depth) << 32 | (uint)it.Sequence;
                 s_Keys[i] = new UInt128(hi, lo);
-                s_KeyItems[i] = it;
             }
-            s_Keys.AsSpan(0, n).Sort(s_KeyItems.AsSpan(0, n));
-            Array.Copy(s_KeyItems, s_Sorted, n);
-            Array.Clear(s_KeyItems, 0, n);
+            Span<UInt128> keys = s_Keys.AsSpan(0, n);
+            // The items are sorted in place beside their keys.
+            Span<SortItem> items = s_Sorted.AsSpan(0, n);
+            if (!InsertionSort(keys[..carried], items[..carried], n + 64))
+                keys.Sort(items);
+            else if (carried < n)
+            {
+                keys[carried..].Sort(items[carried..]);
+                if (carried > 0 && keys[carried - 1] > keys[carried]) MergeTail(keys, items, carried);
+            }
+        }
+
+        /// <summary>Insertion sort that gives up (false, the span half sorted) once it has moved more than <paramref name="budget"/> items.</summary>
+        private static bool InsertionSort(Span<UInt128> keys, Span<SortItem> items, int budget)
+        {
+            for (int i = 1; i < keys.Length; i++)
+            {
+                UInt128 k = keys[i];
+                if (keys[i - 1] <= k) continue;
+                SortItem it = items[i];
+                int j = i - 1;
+                do
+                {
+                    keys[j + 1] = keys[j];
+                    items[j + 1] = items[j];
+                    j--;
+                    if (--budget < 0)
+                    {
+                        keys[j + 1] = k;
+                        items[j + 1] = it;
+                        return false;
+                    }
+                }
+                while (j >= 0 && keys[j] > k);
+                keys[j + 1] = k;
+                items[j + 1] = it;
+            }
+            return true;
+        }
+
+        /// <summary>Merges the sorted run from <paramref name="mid"/> on into the sorted run before it, from the back.</summary>
+        private static void MergeTail(Span<UInt128> keys, Span<SortItem> items, int mid)
+        {
+            int m = keys.Length - mid;
+            if (s_RunKeys.Length < m)
+            {
+                s_RunKeys = new UInt128[Math.Max(m, s_RunKeys.Length * 2)];
+                s_RunItems = new SortItem[s_RunKeys.Length];
+            }
+            keys[mid..].CopyTo(s_RunKeys);
+            items[mid..].CopyTo(s_RunItems);
+            int i = mid - 1, j = m - 1, w = keys.Length - 1;
+            while (j >= 0)
+            {
+                if (i >= 0 && keys[i] > s_RunKeys[j])
+                {
+                    keys[w] = keys[i];
+                    items[w] = items[i];
+                    i--;
+                }
+                else
+                {
+                    keys[w] = s_RunKeys[j];
+                    items[w] = s_RunItems[j];
+                    j--;
+                }
+                w--;
+            }
+            Array.Clear(s_RunItems, 0, m);
         }
 
         /// <summary>A float's bits made to rise as <see cref="float.CompareTo(float)"/> does: NaN lowest, -0 as 0.</summary>
@@ -83,6 +148,19 @@ namespace Q4.Engine
             return (b & 0x8000_0000u) != 0 ? ~b : b | 0x8000_0000u;
         }
         private static int s_SortedCount;
+        private static int s_Pass;
+
+        /// <summary>Whether the renderer draws this frame; clears its visibility and fills its sort keys.</summary>
+        private static bool Gather(Renderer r, int mask)
+        {
+            if (r.m_Destroyed) return false;
+            r.isVisible = false;
+            GameObject? go = r.m_GameObject;
+            return go is not null && (mask & (1 << go.layer)) != 0 && r.PrepareSort();
+        }
+
+        private static SortItem Item(Renderer r) =>
+            new() { Layer = r.m_SortLayer, Order = r.m_SortOrder, Depth = r.m_SortDepth, Sequence = r.m_Sequence, Renderer = r };
         private static readonly WorldBatch s_Batch = new();
         private static readonly Vertex[] s_Background = new Vertex[4];
         private static readonly ushort[] s_QuadIndices = { 0, 1, 2, 0, 2, 3 };
@@ -129,21 +207,31 @@ namespace Q4.Engine
             s_Renderers.Compact();
             int n = 0;
             int mask = view.CullingMask;
+            int pass = ++s_Pass;
+            // Last frame's renderers first, in the order they were drawn, so the sort finds them almost in place.
+            int last = s_SortedCount;
+            for (int i = 0; i < last; i++)
+            {
+                Renderer r = s_Sorted[i].Renderer;
+                s_Sorted[i].Renderer = null!;
+                if (r is null || r.m_Slot < 0 || r.m_GatheredPass == pass) continue;
+                r.m_GatheredPass = pass;
+                if (Gather(r, mask)) s_Sorted[n++] = Item(r);
+            }
+            int carried = n;
             for (int i = 0; i < s_Renderers.Count; i++)
             {
                 Renderer? r = s_Renderers[i];
-                if (r is null || r.m_Destroyed) continue;
-                r.isVisible = false;
-                GameObject? go = r.m_GameObject;
-                if (go is null || (mask & (1 << go.layer)) == 0) continue;
-                if (!r.PrepareSort()) continue;
+                if (r is null || r.m_GatheredPass == pass) continue;
+                r.m_GatheredPass = pass;
+                if (!Gather(r, mask)) continue;
                 if (n == s_Sorted.Length) Array.Resize(ref s_Sorted, n * 2);
-                s_Sorted[n++] = new SortItem { Layer = r.m_SortLayer, Order = r.m_SortOrder, Depth = r.m_SortDepth, Sequence = r.m_Sequence, Renderer = r };
+                s_Sorted[n++] = Item(r);
             }
             // Renderers left over from a longer frame are let go.
             if (s_SortedCount > n) Array.Clear(s_Sorted, n, s_SortedCount - n);
             s_SortedCount = n;
-            if (n > 1) Sort(n);
+            if (n > 1) Sort(n, carried);
             for (int i = 0; i < n; i++)
             {
                 Renderer r = s_Sorted[i].Renderer;

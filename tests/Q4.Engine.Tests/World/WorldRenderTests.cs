@@ -109,6 +109,61 @@ namespace Q4.Engine.Tests.Rendering
             Assert.Equal(expected, Draw().Select(x => x.tex!.name));
         }
 
+        public static TheoryData<string> FrameChanges => new()
+        {
+            "small moves", "new renderers", "switched off and on", "destroyed", "whole order reversed", "mixed",
+        };
+
+        [Theory]
+        [MemberData(nameof(FrameChanges))]
+        public void Each_frame_draws_in_the_rule_order_whatever_changed_since_the_last(string change)
+        {
+            // The pass starts from last frame's order: every frame must still come out exactly as a full sort says.
+            m_Camera.clearFlags = CameraClearFlags.Depth;
+            var rng = new System.Random(change.GetHashCode(StringComparison.Ordinal) & 0x7fff);
+            var made = new List<SpriteRenderer>();
+            string[] layers = { "Default", "Effect", "Background" };
+            void Add()
+            {
+                string name = $"s{made.Count}";
+                made.Add(Sprite(name, Tex(name), order: rng.Next(-3, 4), layer: layers[rng.Next(layers.Length)], z: rng.Next(-2, 3)));
+            }
+            for (int i = 0; i < 60; i++) Add();
+            for (int frame = 0; frame < 12; frame++)
+            {
+                if (frame > 0)
+                {
+                    bool mixed = change == "mixed";
+                    for (int k = 0; k < 4; k++)
+                    {
+                        SpriteRenderer r = made[rng.Next(made.Count)];
+                        if (r == null) continue;
+                        if (change == "small moves" || mixed)
+                        {
+                            r.sortingOrder += rng.Next(-1, 2);
+                            r.transform.position = new Vector3(0f, 0f, rng.Next(-2, 3));
+                        }
+                        if (change == "switched off and on" || mixed)
+                        {
+                            if (rng.Next(2) == 0) r.enabled = !r.enabled;
+                            else r.gameObject.SetActive(!r.gameObject.activeSelf);
+                        }
+                        if ((change == "destroyed" || mixed) && rng.Next(3) == 0) Object.DestroyImmediate(r.gameObject);
+                        if (change == "new renderers" || mixed) Add();
+                    }
+                    if (change == "whole order reversed" || (mixed && frame % 4 == 0))
+                        foreach (SpriteRenderer r in made)
+                            if (r != null) r.sortingOrder = -r.sortingOrder;
+                }
+                string[] expected = made
+                    .Select((r, seq) => (r, seq))
+                    .Where(m => m.r != null && m.r.enabled && m.r.gameObject.activeInHierarchy)
+                    .OrderBy(m => m.r.LayerValue).ThenBy(m => m.r.sortingOrder).ThenByDescending(m => m.r.transform.position.z).ThenBy(m => m.seq)
+                    .Select(m => m.r.sprite!.texture.name).ToArray();
+                Assert.Equal(expected, Draw().Select(x => x.tex!.name));
+            }
+        }
+
         [Fact]
         public void Neighbours_in_the_order_that_share_texture_and_material_go_in_one_batch()
         {
