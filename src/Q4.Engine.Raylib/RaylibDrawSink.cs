@@ -334,15 +334,15 @@ namespace Q4.Engine.Raylib
         }
 
         /// <summary>
-        /// Puts the pixels on the GPU, bottom row first (uv (0, 0) is the bottom left), one row at a time so no flipped
-        /// copy is kept; then a texture that is not readable drops its CPU copy.
+        /// Puts the pixels on the GPU one row at a time, each row flipped into place (uv (0, 0) is the bottom left), so
+        /// no flipped copy is made; loaded art still packed goes straight from its packed bytes, never unpacked whole.
+        /// Then a texture that is not readable drops its CPU copy.
         /// </summary>
         private unsafe void UploadPixels(TextureEntry e, Texture2D t, bool update)
         {
             int w = t.width, h = t.height, row = w * 4;
-            ReadOnlySpan<byte> src = t.RawPixels;
             e.Version = t.version;
-            if (src.Length < row * h) return; // released: what is on the GPU stays
+            if (!t.IsPackedStill && t.RawPixels.Length < row * h) return; // released: what is on the GPU stays
             if (!update || e.Gpu.Width != w || e.Gpu.Height != h)
             {
                 if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
@@ -350,11 +350,25 @@ namespace Q4.Engine.Raylib
                 e.Gpu = new RlTexture { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 if (update) { SetFilter(e, t.filterMode); SetWrap(e, t.wrapMode); }
             }
-            fixed (byte* p = src)
+            m_UploadId = e.Gpu.Id;
+            m_UploadWidth = w;
+            m_UploadHeight = h;
+            if (!t.StreamPackedRows(m_UploadRow))
             {
-                for (int y = 0; y < h; y++) Rlgl.UpdateTexture(e.Gpu.Id, 0, h - 1 - y, w, 1, PixelFormat.UncompressedR8G8B8A8, p + y * row);
+                ReadOnlySpan<byte> src = t.RawPixels;
+                for (int y = 0; y < h; y++) UploadRow(y, src.Slice(y * row, row));
             }
             t.ReleasePixelsIfUnreadable();
+        }
+
+        private uint m_UploadId;
+        private int m_UploadWidth, m_UploadHeight;
+        private Texture2D.RowAction? m_UploadRowAction;
+        private Texture2D.RowAction m_UploadRow => m_UploadRowAction ??= UploadRow;
+
+        private unsafe void UploadRow(int y, ReadOnlySpan<byte> rgba)
+        {
+            fixed (byte* p = rgba) Rlgl.UpdateTexture(m_UploadId, 0, m_UploadHeight - 1 - y, m_UploadWidth, 1, PixelFormat.UncompressedR8G8B8A8, p);
         }
 
         private static void SetWrap(TextureEntry e, TextureWrapMode w)

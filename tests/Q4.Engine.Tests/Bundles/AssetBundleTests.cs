@@ -80,6 +80,27 @@ namespace Q4.Engine.Tests.Bundles
         }
 
         [Fact]
+        public void A_packed_texture_streams_the_stored_rows_in_order_and_only_while_still_packed()
+        {
+            new HeadlessRunner();
+            using var tmp = new TempFolder();
+            AssetBundle b = AssetBundle.LoadFromFile(WriteSample(tmp), 0, 8);
+            Texture2D tex = b.LoadAsset<Texture2D>("Assets/b/icon.png")!;
+            byte[] stored = AssetFixtures.Texture("icon", 4, 4).RawPixels.ToArray();
+            var streamed = new List<byte>();
+            var rows = new List<int>();
+            Assert.True(tex.StreamPackedRows((y, rgba) => { rows.Add(y); streamed.AddRange(rgba.ToArray()); }));
+            Assert.Equal(new[] { 0, 1, 2, 3 }, rows);
+            Assert.Equal(stored, streamed.ToArray());
+            // Streaming unpacks nothing whole: the texture is still packed, and a read still gives the stored pixels.
+            Assert.True(tex.IsPackedStill);
+            Assert.Equal(stored, tex.RawPixels.ToArray());
+            // Once unpacked (or made at run time) the host uploads from the pixels instead.
+            Assert.False(tex.StreamPackedRows((_, _) => throw new InvalidOperationException("streamed twice")));
+            Assert.False(new Texture2D(2, 2).StreamPackedRows((_, _) => throw new InvalidOperationException("a readable texture streamed")));
+        }
+
+        [Fact]
         public void Opening_a_missing_file_or_the_same_file_twice_fails_clearly()
         {
             new HeadlessRunner();
