@@ -36,7 +36,26 @@ namespace Q4.Engine.Raylib
         internal RaylibDrawSink(RaylibWindow window)
         {
             m_Window = window;
+            KeepLargeBlocksMapped();
         }
+
+        /// <summary>
+        /// Under software GL a texture's storage is a C allocation in this process. glibc raises its threshold for
+        /// mapping a block of its own each time such a block is freed, so after a texture is unloaded the next ones come
+        /// from the shared heap, whose freed middle is never given back; a fixed threshold keeps every large block
+        /// mapped on its own and returned whole when freed.
+        /// </summary>
+        private static void KeepLargeBlocksMapped()
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            try { _ = mallopt(MmapThreshold, 128 * 1024); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        }
+
+        private const int MmapThreshold = -3;
+
+        [System.Runtime.InteropServices.DllImport("libc", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+        private static extern int mallopt(int param, int value);
 
         /// <summary>True between the end of a drawn frame and its presentation: the moment a screenshot sees it.</summary>
         public bool FramePending { get; private set; }
@@ -106,10 +125,25 @@ namespace Q4.Engine.Raylib
             for (int i = 0; i < indices.Length; i++)
                 if (indices[i] >= n) throw new ArgumentOutOfRangeException(nameof(indices), $"Index {indices[i]} at {i} is past the {n} vertices");
             BindMaterial(material);
-            uint tex = texture is null || texture.IsDestroyed ? Rlgl.GetTextureIdDefault() : TextureId(texture);
+            int count = indices.Length - indices.Length % 3;
+            m_VScale = 1f;
+            m_VOffset = 0f;
+            uint tex;
+            if (texture is null || texture.IsDestroyed) tex = Rlgl.GetTextureIdDefault();
+            else if (m_BoundProgram is null && MayBand(texture))
+            {
+                float vMin = float.MaxValue, vMax = float.MinValue;
+                for (int i = 0; i < count; i++)
+                {
+                    float v = vertices[indices[i]].uv0.y;
+                    if (v < vMin) vMin = v;
+                    if (v > vMax) vMax = v;
+                }
+                tex = BandId(texture, vMin, vMax);
+            }
+            else tex = TextureId(texture);
 
             Batches++;
-            int count = indices.Length - indices.Length % 3;
             Triangles += count / 3;
             if (m_BoundProgram is not null)
             {
@@ -135,7 +169,7 @@ namespace Q4.Engine.Raylib
         private void Emit(in Vertex v)
         {
             Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-            Rlgl.TexCoord2f(v.uv0.x, v.uv0.y);
+            Rlgl.TexCoord2f(v.uv0.x, v.uv0.y * m_VScale + m_VOffset);
             Rlgl.Vertex2f(v.position.x + m_Viewport.x, v.position.y);
         }
 
@@ -303,6 +337,8 @@ namespace Q4.Engine.Raylib
 
         private sealed class TextureEntry
         {
+            /// <summary>While not null the texture is on the GPU only in these bands of rows (disjoint), not whole.</summary>
+            public List<Band>? Bands;
             public RlTexture Gpu;
             public int Version;
             public FilterMode Filter;
@@ -315,6 +351,16 @@ namespace Q4.Engine.Raylib
         {
             if (t.NativeHandle is TextureEntry e && ReferenceEquals(e.Owner, this))
             {
+                if (e.Bands is not null)
+                {
+                    // Wanted whole (a shader of its own, a change of the pixels): the bands give way to one texture.
+                    Rlgl.DrawRenderBatchActive();
+                    DropBands(e);
+                    UploadPixels(e, t, update: false);
+                    SetFilter(e, t.filterMode);
+                    SetWrap(e, t.wrapMode);
+                    return e.Gpu.Id;
+                }
                 if (e.Version != t.version)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -371,6 +417,96 @@ namespace Q4.Engine.Raylib
             fixed (byte* p = rgba) Rlgl.UpdateTexture(m_UploadId, 0, m_UploadHeight - 1 - y, m_UploadWidth, 1, PixelFormat.UncompressedR8G8B8A8, p);
         }
 
+        // Bands of rows of loaded art on the GPU: a large page of which a screen draws a few sprites holds only the rows
+        // around them. A draw's rows are widened by two texels (bilinear reads one past the edge) and rounded out to
+        // whole bands; bands that would overlap or touch are joined into one, so the bands never hold a row twice.
+        private const int BandRows = 64;
+        private float m_VScale = 1f, m_VOffset;
+
+        private sealed class Band
+        {
+            public RlTexture Gpu;
+            public int From, To; // GL rows (from the bottom), To exclusive
+        }
+
+        private bool MayBand(Texture2D t)
+        {
+            if (t.height < BandRows * 8 || t.wrapMode != TextureWrapMode.Clamp || !t.CanStreamPackedRows) return false;
+            return t.NativeHandle is not TextureEntry e || !ReferenceEquals(e.Owner, this) || e.Bands is not null;
+        }
+
+        private uint BandId(Texture2D t, float vMin, float vMax)
+        {
+            if (t.NativeHandle is not TextureEntry e || !ReferenceEquals(e.Owner, this))
+            {
+                e = new TextureEntry { Owner = this, Source = new WeakReference<Texture2D>(t), Bands = new List<Band>(), Version = t.version, Filter = t.filterMode, Wrap = t.wrapMode };
+                t.NativeHandle = e;
+                m_Uploaded.Add(e);
+            }
+            if (e.Version != t.version) return TextureId(t);
+            int h = t.height;
+            int from = Math.Clamp((int)MathF.Floor(vMin * h) - 2, 0, h), to = Math.Clamp((int)MathF.Ceiling(vMax * h) + 2, 0, h);
+            from = from / BandRows * BandRows;
+            to = Math.Min(h, (to + BandRows - 1) / BandRows * BandRows);
+            if (to <= from) to = Math.Min(h, from + BandRows);
+            Band? hit = null;
+            foreach (Band b in e.Bands!)
+                if (b.From <= from && to <= b.To) { hit = b; break; }
+            if (hit is null)
+            {
+                for (bool joined = true; joined;)
+                {
+                    joined = false;
+                    for (int i = e.Bands.Count - 1; i >= 0; i--)
+                    {
+                        Band b = e.Bands[i];
+                        if (b.From > to || b.To < from) continue;
+                        from = Math.Min(from, b.From);
+                        to = Math.Max(to, b.To);
+                        Rlgl.DrawRenderBatchActive();
+                        Rlgl.UnloadTexture(b.Gpu.Id);
+                        e.Bands.RemoveAt(i);
+                        joined = true;
+                    }
+                }
+                if (from == 0 && to == h) return TextureId(t);
+                hit = UploadBand(t, from, to);
+                e.Bands.Add(hit);
+            }
+            if (e.Filter != t.filterMode)
+            {
+                e.Filter = t.filterMode;
+                foreach (Band b in e.Bands) RL.SetTextureFilter(b.Gpu, BandFilter(t.filterMode));
+            }
+            m_VScale = (float)h / (hit.To - hit.From);
+            m_VOffset = -(float)hit.From / (hit.To - hit.From);
+            return hit.Gpu.Id;
+        }
+
+        private unsafe Band UploadBand(Texture2D t, int from, int to)
+        {
+            int w = t.width, rows = to - from;
+            uint id = Rlgl.LoadTexture(null, w, rows, PixelFormat.UncompressedR8G8B8A8, 1);
+            var band = new Band { Gpu = new RlTexture { Id = id, Width = w, Height = rows, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, From = from, To = to };
+            m_UploadId = id;
+            m_UploadWidth = w;
+            // Stored rows count from the top: GL row r of the page is stored row h - 1 - r.
+            m_UploadHeight = t.height - from;
+            t.StreamPackedRows(m_UploadRow, t.height - to, rows);
+            RL.SetTextureFilter(band.Gpu, BandFilter(t.filterMode));
+            RL.SetTextureWrap(band.Gpu, TextureWrap.Clamp);
+            return band;
+        }
+
+        private static TextureFilter BandFilter(FilterMode f) => f == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear;
+
+        private static void DropBands(TextureEntry e)
+        {
+            if (e.Bands is null) return;
+            foreach (Band b in e.Bands) Rlgl.UnloadTexture(b.Gpu.Id);
+            e.Bands = null;
+        }
+
         private static void SetWrap(TextureEntry e, TextureWrapMode w)
         {
             e.Wrap = w;
@@ -395,7 +531,8 @@ namespace Q4.Engine.Raylib
             {
                 TextureEntry e = m_Uploaded[i];
                 if (e.Source.TryGetTarget(out Texture2D? t) && !t.IsDestroyed) continue;
-                Rlgl.UnloadTexture(e.Gpu.Id);
+                DropBands(e);
+                if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
                 if (t is not null && ReferenceEquals(t.NativeHandle, e)) t.NativeHandle = null;
                 m_Uploaded.RemoveAt(i);
             }
@@ -409,7 +546,11 @@ namespace Q4.Engine.Raylib
 
         public void Dispose()
         {
-            foreach (TextureEntry e in m_Uploaded) Rlgl.UnloadTexture(e.Gpu.Id);
+            foreach (TextureEntry e in m_Uploaded)
+            {
+                DropBands(e);
+                if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
+            }
             m_Uploaded.Clear();
             if (m_Vbo != 0) Rlgl.UnloadVertexBuffer(m_Vbo);
             if (m_Vao != 0) Rlgl.UnloadVertexArray(m_Vao);

@@ -64,23 +64,30 @@ namespace Q4.Engine
         /// <paramref name="row"/> through one row's buffer, so no whole copy of the pixels is ever made; false (nothing
         /// called) when the pixels are already unpacked or released.
         /// </summary>
-        internal bool StreamPackedRows(RowAction row)
+        internal bool StreamPackedRows(RowAction row) => StreamPackedRows(row, 0, height);
+
+        /// <summary>As <see cref="StreamPackedRows(RowAction)"/> for the rows <paramref name="first"/> on, <paramref name="count"/> of them.</summary>
+        internal bool StreamPackedRows(RowAction row, int first, int count)
         {
-            if (m_Pixels is not null || m_Unpack is null || isReadable) return false;
+            if (!CanStreamPackedRows) return false;
+            if (first < 0 || count < 0 || first + count > height) throw new ArgumentOutOfRangeException(nameof(first), $"Rows {first}..{first + count} are outside the {height} of texture \"{name}\"");
             byte[] buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(width * 4);
             try
             {
                 Span<byte> line = buffer.AsSpan(0, width * 4);
-                using System.IO.Stream z = m_Unpack();
-                for (int y = 0; y < height; y++)
+                using System.IO.Stream z = m_Unpack!();
+                for (int y = 0; y < first + count; y++)
                 {
                     ReadFully(z, line);
-                    row(y, line);
+                    if (y >= first) row(y, line);
                 }
             }
             finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
             return true;
         }
+
+        /// <summary>True while a host may take this texture's rows from its packed bytes: still packed and not readable.</summary>
+        internal bool CanStreamPackedRows => m_Pixels is null && m_Unpack is not null && !isReadable;
 
         internal delegate void RowAction(int y, ReadOnlySpan<byte> rgba);
 

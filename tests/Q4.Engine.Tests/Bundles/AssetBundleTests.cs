@@ -79,8 +79,12 @@ namespace Q4.Engine.Tests.Bundles
             Assert.True(made.pixelsReleased);
         }
 
-        [Fact]
-        public void A_packed_texture_streams_the_stored_rows_in_order_and_only_while_still_packed()
+        [Theory]
+        [InlineData(0, 4)]
+        [InlineData(1, 2)]
+        [InlineData(3, 1)]
+        [InlineData(2, 0)]
+        public void A_packed_texture_streams_the_stored_rows_asked_for_in_order_and_only_while_still_packed(int first, int count)
         {
             new HeadlessRunner();
             using var tmp = new TempFolder();
@@ -89,14 +93,16 @@ namespace Q4.Engine.Tests.Bundles
             byte[] stored = AssetFixtures.Texture("icon", 4, 4).RawPixels.ToArray();
             var streamed = new List<byte>();
             var rows = new List<int>();
-            Assert.True(tex.StreamPackedRows((y, rgba) => { rows.Add(y); streamed.AddRange(rgba.ToArray()); }));
-            Assert.Equal(new[] { 0, 1, 2, 3 }, rows);
-            Assert.Equal(stored, streamed.ToArray());
-            // Streaming unpacks nothing whole: the texture is still packed, and a read still gives the stored pixels.
+            Assert.True(tex.StreamPackedRows((y, rgba) => { rows.Add(y); streamed.AddRange(rgba.ToArray()); }, first, count));
+            Assert.Equal(System.Linq.Enumerable.Range(first, count), rows);
+            Assert.Equal(stored.AsSpan(first * 16, count * 16).ToArray(), streamed.ToArray());
+            // Streaming unpacks nothing whole, and may be done again: the texture is still packed.
             Assert.True(tex.IsPackedStill);
-            Assert.Equal(stored, tex.RawPixels.ToArray());
+            Assert.True(tex.CanStreamPackedRows);
+            Assert.Throws<ArgumentOutOfRangeException>(() => tex.StreamPackedRows((_, _) => { }, first, 5 - first));
             // Once unpacked (or made at run time) the host uploads from the pixels instead.
-            Assert.False(tex.StreamPackedRows((_, _) => throw new InvalidOperationException("streamed twice")));
+            Assert.Equal(stored, tex.RawPixels.ToArray());
+            Assert.False(tex.StreamPackedRows((_, _) => throw new InvalidOperationException("streamed once unpacked")));
             Assert.False(new Texture2D(2, 2).StreamPackedRows((_, _) => throw new InvalidOperationException("a readable texture streamed")));
         }
 
