@@ -298,7 +298,11 @@ namespace Q4.Engine.Raylib
             m_InFrame = false;
             FramePending = true;
             FrameEnded?.Invoke();
-            if (++m_FrameCount % 300 == 0) ReleaseDeadTextures();
+            if (++m_FrameCount % 300 == 0)
+            {
+                ReleaseDeadTextures();
+                ReleaseIdleTextures();
+            }
         }
 
         /// <summary>Puts the drawn frame on screen. BeginDrawing/EndDrawing are not paired on purpose: EndDrawing also
@@ -344,6 +348,7 @@ namespace Q4.Engine.Raylib
             public FilterMode Filter;
             public TextureWrapMode Wrap;
             public RaylibDrawSink Owner = null!;
+            public int LastDrawn;
             public WeakReference<Texture2D> Source = null!;
         }
 
@@ -351,6 +356,7 @@ namespace Q4.Engine.Raylib
         {
             if (t.NativeHandle is TextureEntry e && ReferenceEquals(e.Owner, this))
             {
+                e.LastDrawn = m_FrameCount;
                 if (e.Bands is not null)
                 {
                     // Wanted whole (a shader of its own, a change of the pixels): the bands give way to one texture.
@@ -370,7 +376,7 @@ namespace Q4.Engine.Raylib
                 if (e.Wrap != t.wrapMode) SetWrap(e, t.wrapMode);
                 return e.Gpu.Id;
             }
-            e = new TextureEntry { Owner = this, Source = new WeakReference<Texture2D>(t) };
+            e = new TextureEntry { Owner = this, Source = new WeakReference<Texture2D>(t), LastDrawn = m_FrameCount };
             UploadPixels(e, t, update: false);
             SetFilter(e, t.filterMode);
             SetWrap(e, t.wrapMode);
@@ -388,7 +394,8 @@ namespace Q4.Engine.Raylib
         {
             int w = t.width, h = t.height, row = w * 4;
             e.Version = t.version;
-            if (!t.IsPackedStill && t.RawPixels.Length < row * h) return; // released: what is on the GPU stays
+            bool packed = t.CanStreamPackedRows;
+            if (!packed && t.RawPixels.Length < row * h) return; // released: what is on the GPU stays
             if (!update || e.Gpu.Width != w || e.Gpu.Height != h)
             {
                 if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
@@ -399,7 +406,7 @@ namespace Q4.Engine.Raylib
             m_UploadId = e.Gpu.Id;
             m_UploadWidth = w;
             m_UploadHeight = h;
-            if (!t.StreamPackedRows(m_UploadRow))
+            if (!packed || !t.StreamPackedRows(m_UploadRow))
             {
                 ReadOnlySpan<byte> src = t.RawPixels;
                 for (int y = 0; y < h; y++) UploadRow(y, src.Slice(y * row, row));
@@ -427,6 +434,7 @@ namespace Q4.Engine.Raylib
         {
             public RlTexture Gpu;
             public int From, To; // GL rows (from the bottom), To exclusive
+            public int LastDrawn;
         }
 
         private bool MayBand(Texture2D t)
@@ -478,6 +486,7 @@ namespace Q4.Engine.Raylib
                 e.Filter = t.filterMode;
                 foreach (Band b in e.Bands) RL.SetTextureFilter(b.Gpu, BandFilter(t.filterMode));
             }
+            hit.LastDrawn = e.LastDrawn = m_FrameCount;
             m_VScale = (float)h / (hit.To - hit.From);
             m_VOffset = -(float)hit.From / (hit.To - hit.From);
             return hit.Gpu.Id;
@@ -534,6 +543,36 @@ namespace Q4.Engine.Raylib
                 DropBands(e);
                 if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
                 if (t is not null && ReferenceEquals(t.NativeHandle, e)) t.NativeHandle = null;
+                m_Uploaded.RemoveAt(i);
+            }
+        }
+
+        /// <summary>Drawn frames after which a GPU copy that can be made again from packed bytes is freed.</summary>
+        private const int IdleFrames = 600;
+
+        /// <summary>
+        /// GPU copies of loaded art that no drawn frame has used for a while (a screen closed) are freed; the next draw
+        /// uploads them again from the packed bytes the texture keeps.
+        /// </summary>
+        private void ReleaseIdleTextures()
+        {
+            int before = m_FrameCount - IdleFrames;
+            for (int i = m_Uploaded.Count - 1; i >= 0; i--)
+            {
+                TextureEntry e = m_Uploaded[i];
+                if (e.LastDrawn >= before || !e.Source.TryGetTarget(out Texture2D? t) || !t.CanStreamPackedRows) continue;
+                if (e.Bands is not null)
+                {
+                    for (int k = e.Bands.Count - 1; k >= 0; k--)
+                        if (e.Bands[k].LastDrawn < before)
+                        {
+                            Rlgl.UnloadTexture(e.Bands[k].Gpu.Id);
+                            e.Bands.RemoveAt(k);
+                        }
+                    continue;
+                }
+                if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
+                if (ReferenceEquals(t.NativeHandle, e)) t.NativeHandle = null;
                 m_Uploaded.RemoveAt(i);
             }
         }

@@ -62,7 +62,7 @@ namespace Q4.Engine
         /// <summary>
         /// For a host's upload of a texture still packed and not readable: hands its rows, top first, to
         /// <paramref name="row"/> through one row's buffer, so no whole copy of the pixels is ever made; false (nothing
-        /// called) when the pixels are already unpacked or released.
+        /// called) when the pixels were unpacked or the texture is readable.
         /// </summary>
         internal bool StreamPackedRows(RowAction row) => StreamPackedRows(row, 0, height);
 
@@ -86,8 +86,8 @@ namespace Q4.Engine
             return true;
         }
 
-        /// <summary>True while a host may take this texture's rows from its packed bytes: still packed and not readable.</summary>
-        internal bool CanStreamPackedRows => m_Pixels is null && m_Unpack is not null && !isReadable;
+        /// <summary>True while a host may take this texture's rows from its packed bytes: not readable, and still packed or released.</summary>
+        internal bool CanStreamPackedRows => (m_Pixels is null || pixelsReleased) && m_Unpack is not null && !isReadable;
 
         internal delegate void RowAction(int y, ReadOnlySpan<byte> rgba);
 
@@ -121,7 +121,8 @@ namespace Q4.Engine
         {
             if (isReadable || pixelsReleased) return;
             m_Pixels = Array.Empty<byte>();
-            m_Unpack = null;
+            // The packed bytes stay (a small part of the pixels' size): a host that frees its GPU copy of a texture
+            // no screen draws any more uploads it again from them when it is next drawn.
             pixelsReleased = true;
         }
 

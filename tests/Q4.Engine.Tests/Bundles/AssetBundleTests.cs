@@ -66,6 +66,8 @@ namespace Q4.Engine.Tests.Bundles
             tex.ReleasePixelsIfUnreadable();
             Assert.True(tex.pixelsReleased);
             Assert.Equal(0, tex.RawPixels.Length);
+            // Unpacked once, it is not streamed from its packed bytes again.
+            Assert.False(tex.StreamPackedRows((_, _) => throw new InvalidOperationException("streamed once unpacked")));
             var e = Assert.Throws<InvalidOperationException>(() => tex.GetPixel(1, 2));
             Assert.Contains("icon", e.Message);
             Assert.Throws<InvalidOperationException>(() => tex.SetPixel(1, 2, before));
@@ -100,9 +102,14 @@ namespace Q4.Engine.Tests.Bundles
             Assert.True(tex.IsPackedStill);
             Assert.True(tex.CanStreamPackedRows);
             Assert.Throws<ArgumentOutOfRangeException>(() => tex.StreamPackedRows((_, _) => { }, first, 5 - first));
-            // Once unpacked (or made at run time) the host uploads from the pixels instead.
-            Assert.Equal(stored, tex.RawPixels.ToArray());
-            Assert.False(tex.StreamPackedRows((_, _) => throw new InvalidOperationException("streamed once unpacked")));
+            // Released after an upload, it streams the same rows again (a host uploading it anew) and holds no pixels.
+            tex.ReleasePixelsIfUnreadable();
+            Assert.True(tex.pixelsReleased);
+            streamed.Clear();
+            Assert.True(tex.StreamPackedRows((_, rgba) => streamed.AddRange(rgba.ToArray()), first, count));
+            Assert.Equal(stored.AsSpan(first * 16, count * 16).ToArray(), streamed.ToArray());
+            Assert.Equal(0, tex.RawPixels.Length);
+            // A texture made at run time is uploaded from its pixels instead.
             Assert.False(new Texture2D(2, 2).StreamPackedRows((_, _) => throw new InvalidOperationException("a readable texture streamed")));
         }
 
