@@ -36,7 +36,26 @@ namespace Q4.Engine.Raylib
         internal RaylibDrawSink(RaylibWindow window)
         {
             m_Window = window;
+            KeepLargeBlocksMapped();
         }
+
+        /// <summary>
+        /// Under software GL a texture's storage is a C allocation in this process. glibc raises its threshold for
+        /// mapping a block of its own each time such a block is freed, so after a texture is unloaded the next ones come
+        /// from the shared heap, whose freed middle is never given back; a fixed threshold keeps every large block
+        /// mapped on its own and returned whole when freed.
+        /// </summary>
+        private static void KeepLargeBlocksMapped()
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            try { _ = mallopt(MmapThreshold, 128 * 1024); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        }
+
+        private const int MmapThreshold = -3;
+
+        [System.Runtime.InteropServices.DllImport("libc", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+        private static extern int mallopt(int param, int value);
 
         /// <summary>True between the end of a drawn frame and its presentation: the moment a screenshot sees it.</summary>
         public bool FramePending { get; private set; }
@@ -106,10 +125,25 @@ namespace Q4.Engine.Raylib
             for (int i = 0; i < indices.Length; i++)
                 if (indices[i] >= n) throw new ArgumentOutOfRangeException(nameof(indices), $"Index {indices[i]} at {i} is past the {n} vertices");
             BindMaterial(material);
-            uint tex = texture is null || texture.IsDestroyed ? Rlgl.GetTextureIdDefault() : TextureId(texture);
+            int count = indices.Length - indices.Length % 3;
+            m_VScale = 1f;
+            m_VOffset = 0f;
+            uint tex;
+            if (texture is null || texture.IsDestroyed) tex = Rlgl.GetTextureIdDefault();
+            else if (m_BoundProgram is null && MayBand(texture))
+            {
+                float vMin = float.MaxValue, vMax = float.MinValue;
+                for (int i = 0; i < count; i++)
+                {
+                    float v = vertices[indices[i]].uv0.y;
+                    if (v < vMin) vMin = v;
+                    if (v > vMax) vMax = v;
+                }
+                tex = BandId(texture, vMin, vMax);
+            }
+            else tex = TextureId(texture);
 
             Batches++;
-            int count = indices.Length - indices.Length % 3;
             Triangles += count / 3;
             if (m_BoundProgram is not null)
             {
@@ -135,7 +169,7 @@ namespace Q4.Engine.Raylib
         private void Emit(in Vertex v)
         {
             Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-            Rlgl.TexCoord2f(v.uv0.x, v.uv0.y);
+            Rlgl.TexCoord2f(v.uv0.x, v.uv0.y * m_VScale + m_VOffset);
             Rlgl.Vertex2f(v.position.x + m_Viewport.x, v.position.y);
         }
 
@@ -264,7 +298,11 @@ namespace Q4.Engine.Raylib
             m_InFrame = false;
             FramePending = true;
             FrameEnded?.Invoke();
-            if (++m_FrameCount % 300 == 0) ReleaseDeadTextures();
+            if (++m_FrameCount % 300 == 0)
+            {
+                ReleaseDeadTextures();
+                ReleaseIdleTextures();
+            }
         }
 
         /// <summary>Puts the drawn frame on screen. BeginDrawing/EndDrawing are not paired on purpose: EndDrawing also
@@ -303,11 +341,14 @@ namespace Q4.Engine.Raylib
 
         private sealed class TextureEntry
         {
+            /// <summary>While not null the texture is on the GPU only in these bands of rows (disjoint), not whole.</summary>
+            public List<Band>? Bands;
             public RlTexture Gpu;
             public int Version;
             public FilterMode Filter;
             public TextureWrapMode Wrap;
             public RaylibDrawSink Owner = null!;
+            public int LastDrawn;
             public WeakReference<Texture2D> Source = null!;
         }
 
@@ -315,6 +356,17 @@ namespace Q4.Engine.Raylib
         {
             if (t.NativeHandle is TextureEntry e && ReferenceEquals(e.Owner, this))
             {
+                e.LastDrawn = m_FrameCount;
+                if (e.Bands is not null)
+                {
+                    // Wanted whole (a shader of its own, a change of the pixels): the bands give way to one texture.
+                    Rlgl.DrawRenderBatchActive();
+                    DropBands(e);
+                    UploadPixels(e, t, update: false);
+                    SetFilter(e, t.filterMode);
+                    SetWrap(e, t.wrapMode);
+                    return e.Gpu.Id;
+                }
                 if (e.Version != t.version)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -324,7 +376,7 @@ namespace Q4.Engine.Raylib
                 if (e.Wrap != t.wrapMode) SetWrap(e, t.wrapMode);
                 return e.Gpu.Id;
             }
-            e = new TextureEntry { Owner = this, Source = new WeakReference<Texture2D>(t) };
+            e = new TextureEntry { Owner = this, Source = new WeakReference<Texture2D>(t), LastDrawn = m_FrameCount };
             UploadPixels(e, t, update: false);
             SetFilter(e, t.filterMode);
             SetWrap(e, t.wrapMode);
@@ -334,15 +386,16 @@ namespace Q4.Engine.Raylib
         }
 
         /// <summary>
-        /// Puts the pixels on the GPU, bottom row first (uv (0, 0) is the bottom left), one row at a time so no flipped
-        /// copy is kept; then a texture that is not readable drops its CPU copy.
+        /// Puts the pixels on the GPU one row at a time, each row flipped into place (uv (0, 0) is the bottom left), so
+        /// no flipped copy is made; loaded art still packed goes straight from its packed bytes, never unpacked whole.
+        /// Then a texture that is not readable drops its CPU copy.
         /// </summary>
         private unsafe void UploadPixels(TextureEntry e, Texture2D t, bool update)
         {
             int w = t.width, h = t.height, row = w * 4;
-            ReadOnlySpan<byte> src = t.RawPixels;
             e.Version = t.version;
-            if (src.Length < row * h) return; // released: what is on the GPU stays
+            bool packed = t.CanStreamPackedRows;
+            if (!packed && t.RawPixels.Length < row * h) return; // released: what is on the GPU stays
             if (!update || e.Gpu.Width != w || e.Gpu.Height != h)
             {
                 if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
@@ -350,11 +403,117 @@ namespace Q4.Engine.Raylib
                 e.Gpu = new RlTexture { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 if (update) { SetFilter(e, t.filterMode); SetWrap(e, t.wrapMode); }
             }
-            fixed (byte* p = src)
+            m_UploadId = e.Gpu.Id;
+            m_UploadWidth = w;
+            m_UploadHeight = h;
+            if (!packed || !t.StreamPackedRows(m_UploadRow))
             {
-                for (int y = 0; y < h; y++) Rlgl.UpdateTexture(e.Gpu.Id, 0, h - 1 - y, w, 1, PixelFormat.UncompressedR8G8B8A8, p + y * row);
+                ReadOnlySpan<byte> src = t.RawPixels;
+                for (int y = 0; y < h; y++) UploadRow(y, src.Slice(y * row, row));
             }
             t.ReleasePixelsIfUnreadable();
+        }
+
+        private uint m_UploadId;
+        private int m_UploadWidth, m_UploadHeight;
+        private Texture2D.RowAction? m_UploadRowAction;
+        private Texture2D.RowAction m_UploadRow => m_UploadRowAction ??= UploadRow;
+
+        private unsafe void UploadRow(int y, ReadOnlySpan<byte> rgba)
+        {
+            fixed (byte* p = rgba) Rlgl.UpdateTexture(m_UploadId, 0, m_UploadHeight - 1 - y, m_UploadWidth, 1, PixelFormat.UncompressedR8G8B8A8, p);
+        }
+
+        // Bands of rows of loaded art on the GPU: a large page of which a screen draws a few sprites holds only the rows
+        // around them. A draw's rows are widened by two texels (bilinear reads one past the edge) and rounded out to
+        // whole bands; bands that would overlap or touch are joined into one, so the bands never hold a row twice.
+        private const int BandRows = 64;
+        private float m_VScale = 1f, m_VOffset;
+
+        private sealed class Band
+        {
+            public RlTexture Gpu;
+            public int From, To; // GL rows (from the bottom), To exclusive
+            public int LastDrawn;
+        }
+
+        private bool MayBand(Texture2D t)
+        {
+            if (t.height < BandRows * 8 || t.wrapMode != TextureWrapMode.Clamp || !t.CanStreamPackedRows) return false;
+            return t.NativeHandle is not TextureEntry e || !ReferenceEquals(e.Owner, this) || e.Bands is not null;
+        }
+
+        private uint BandId(Texture2D t, float vMin, float vMax)
+        {
+            if (t.NativeHandle is not TextureEntry e || !ReferenceEquals(e.Owner, this))
+            {
+                e = new TextureEntry { Owner = this, Source = new WeakReference<Texture2D>(t), Bands = new List<Band>(), Version = t.version, Filter = t.filterMode, Wrap = t.wrapMode };
+                t.NativeHandle = e;
+                m_Uploaded.Add(e);
+            }
+            if (e.Version != t.version) return TextureId(t);
+            int h = t.height;
+            int from = Math.Clamp((int)MathF.Floor(vMin * h) - 2, 0, h), to = Math.Clamp((int)MathF.Ceiling(vMax * h) + 2, 0, h);
+            from = from / BandRows * BandRows;
+            to = Math.Min(h, (to + BandRows - 1) / BandRows * BandRows);
+            if (to <= from) to = Math.Min(h, from + BandRows);
+            Band? hit = null;
+            foreach (Band b in e.Bands!)
+                if (b.From <= from && to <= b.To) { hit = b; break; }
+            if (hit is null)
+            {
+                for (bool joined = true; joined;)
+                {
+                    joined = false;
+                    for (int i = e.Bands.Count - 1; i >= 0; i--)
+                    {
+                        Band b = e.Bands[i];
+                        if (b.From > to || b.To < from) continue;
+                        from = Math.Min(from, b.From);
+                        to = Math.Max(to, b.To);
+                        Rlgl.DrawRenderBatchActive();
+                        Rlgl.UnloadTexture(b.Gpu.Id);
+                        e.Bands.RemoveAt(i);
+                        joined = true;
+                    }
+                }
+                if (from == 0 && to == h) return TextureId(t);
+                hit = UploadBand(t, from, to);
+                e.Bands.Add(hit);
+            }
+            if (e.Filter != t.filterMode)
+            {
+                e.Filter = t.filterMode;
+                foreach (Band b in e.Bands) RL.SetTextureFilter(b.Gpu, BandFilter(t.filterMode));
+            }
+            hit.LastDrawn = e.LastDrawn = m_FrameCount;
+            m_VScale = (float)h / (hit.To - hit.From);
+            m_VOffset = -(float)hit.From / (hit.To - hit.From);
+            return hit.Gpu.Id;
+        }
+
+        private unsafe Band UploadBand(Texture2D t, int from, int to)
+        {
+            int w = t.width, rows = to - from;
+            uint id = Rlgl.LoadTexture(null, w, rows, PixelFormat.UncompressedR8G8B8A8, 1);
+            var band = new Band { Gpu = new RlTexture { Id = id, Width = w, Height = rows, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, From = from, To = to };
+            m_UploadId = id;
+            m_UploadWidth = w;
+            // Stored rows count from the top: GL row r of the page is stored row h - 1 - r.
+            m_UploadHeight = t.height - from;
+            t.StreamPackedRows(m_UploadRow, t.height - to, rows);
+            RL.SetTextureFilter(band.Gpu, BandFilter(t.filterMode));
+            RL.SetTextureWrap(band.Gpu, TextureWrap.Clamp);
+            return band;
+        }
+
+        private static TextureFilter BandFilter(FilterMode f) => f == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear;
+
+        private static void DropBands(TextureEntry e)
+        {
+            if (e.Bands is null) return;
+            foreach (Band b in e.Bands) Rlgl.UnloadTexture(b.Gpu.Id);
+            e.Bands = null;
         }
 
         private static void SetWrap(TextureEntry e, TextureWrapMode w)
@@ -381,8 +540,39 @@ namespace Q4.Engine.Raylib
             {
                 TextureEntry e = m_Uploaded[i];
                 if (e.Source.TryGetTarget(out Texture2D? t) && !t.IsDestroyed) continue;
-                Rlgl.UnloadTexture(e.Gpu.Id);
+                DropBands(e);
+                if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
                 if (t is not null && ReferenceEquals(t.NativeHandle, e)) t.NativeHandle = null;
+                m_Uploaded.RemoveAt(i);
+            }
+        }
+
+        /// <summary>Drawn frames after which a GPU copy that can be made again from packed bytes is freed.</summary>
+        private const int IdleFrames = 600;
+
+        /// <summary>
+        /// GPU copies of loaded art that no drawn frame has used for a while (a screen closed) are freed; the next draw
+        /// uploads them again from the packed bytes the texture keeps.
+        /// </summary>
+        private void ReleaseIdleTextures()
+        {
+            int before = m_FrameCount - IdleFrames;
+            for (int i = m_Uploaded.Count - 1; i >= 0; i--)
+            {
+                TextureEntry e = m_Uploaded[i];
+                if (e.LastDrawn >= before || !e.Source.TryGetTarget(out Texture2D? t) || !t.CanStreamPackedRows) continue;
+                if (e.Bands is not null)
+                {
+                    for (int k = e.Bands.Count - 1; k >= 0; k--)
+                        if (e.Bands[k].LastDrawn < before)
+                        {
+                            Rlgl.UnloadTexture(e.Bands[k].Gpu.Id);
+                            e.Bands.RemoveAt(k);
+                        }
+                    continue;
+                }
+                if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
+                if (ReferenceEquals(t.NativeHandle, e)) t.NativeHandle = null;
                 m_Uploaded.RemoveAt(i);
             }
         }
@@ -395,7 +585,11 @@ namespace Q4.Engine.Raylib
 
         public void Dispose()
         {
-            foreach (TextureEntry e in m_Uploaded) Rlgl.UnloadTexture(e.Gpu.Id);
+            foreach (TextureEntry e in m_Uploaded)
+            {
+                DropBands(e);
+                if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
+            }
             m_Uploaded.Clear();
             if (m_Vbo != 0) Rlgl.UnloadVertexBuffer(m_Vbo);
             if (m_Vao != 0) Rlgl.UnloadVertexArray(m_Vao);

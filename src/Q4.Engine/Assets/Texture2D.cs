@@ -8,7 +8,7 @@ namespace Q4.Engine
         private byte[]? m_Pixels;
         // Loaded art keeps its packed form until its pixels are first wanted (the host's upload, a read): a bundle's
         // pages that are never drawn cost only their packed bytes.
-        private Func<byte[]>? m_Unpack;
+        private Func<System.IO.Stream>? m_Unpack;
 
         public Texture2D(int width, int height)
         {
@@ -27,8 +27,8 @@ namespace Q4.Engine
             m_Pixels = rgba;
         }
 
-        /// <summary>A texture whose pixels are made by <paramref name="unpack"/> when first wanted (checked packed data).</summary>
-        internal Texture2D(int width, int height, Func<byte[]> unpack)
+        /// <summary>A texture whose pixels <paramref name="unpack"/> streams, rows from the top, when first wanted (checked packed data).</summary>
+        internal Texture2D(int width, int height, Func<System.IO.Stream> unpack)
         {
             if (width <= 0 || height <= 0) throw new ArgumentException($"Texture size {width}×{height} is not valid");
             this.width = width;
@@ -41,12 +41,55 @@ namespace Q4.Engine
             get
             {
                 if (m_Pixels is not null) return m_Pixels;
-                byte[] px = m_Unpack!();
-                if (px.Length != width * height * 4) throw new InvalidOperationException($"Texture \"{name}\" unpacked to {px.Length} bytes, not {width}×{height} RGBA");
+                var px = new byte[width * height * 4];
+                using (System.IO.Stream z = m_Unpack!()) ReadFully(z, px);
                 m_Unpack = null;
                 return m_Pixels = px;
             }
         }
+
+        private void ReadFully(System.IO.Stream z, Span<byte> into)
+        {
+            int got = 0;
+            while (got < into.Length)
+            {
+                int n = z.Read(into[got..]);
+                if (n == 0) throw new InvalidOperationException($"Texture \"{name}\" unpacked to {got} bytes, not {width}×{height} RGBA");
+                got += n;
+            }
+        }
+
+        /// <summary>
+        /// For a host's upload of a texture still packed and not readable: hands its rows, top first, to
+        /// <paramref name="row"/> through one row's buffer, so no whole copy of the pixels is ever made; false (nothing
+        /// called) when the pixels were unpacked or the texture is readable.
+        /// </summary>
+        internal bool StreamPackedRows(RowAction row) => StreamPackedRows(row, 0, height);
+
+        /// <summary>As <see cref="StreamPackedRows(RowAction)"/> for the rows <paramref name="first"/> on, <paramref name="count"/> of them.</summary>
+        internal bool StreamPackedRows(RowAction row, int first, int count)
+        {
+            if (!CanStreamPackedRows) return false;
+            if (first < 0 || count < 0 || first + count > height) throw new ArgumentOutOfRangeException(nameof(first), $"Rows {first}..{first + count} are outside the {height} of texture \"{name}\"");
+            byte[] buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(width * 4);
+            try
+            {
+                Span<byte> line = buffer.AsSpan(0, width * 4);
+                using System.IO.Stream z = m_Unpack!();
+                for (int y = 0; y < first + count; y++)
+                {
+                    ReadFully(z, line);
+                    if (y >= first) row(y, line);
+                }
+            }
+            finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
+            return true;
+        }
+
+        /// <summary>True while a host may take this texture's rows from its packed bytes: not readable, and still packed or released.</summary>
+        internal bool CanStreamPackedRows => (m_Pixels is null || pixelsReleased) && m_Unpack is not null && !isReadable;
+
+        internal delegate void RowAction(int y, ReadOnlySpan<byte> rgba);
 
         /// <summary>True while the pixels are still packed (never wanted yet).</summary>
         public bool IsPackedStill => m_Pixels is null;
@@ -78,7 +121,8 @@ namespace Q4.Engine
         {
             if (isReadable || pixelsReleased) return;
             m_Pixels = Array.Empty<byte>();
-            m_Unpack = null;
+            // The packed bytes stay (a small part of the pixels' size): a host that frees its GPU copy of a texture
+            // no screen draws any more uploads it again from them when it is next drawn.
             pixelsReleased = true;
         }
 

@@ -248,20 +248,8 @@ namespace Q4.Engine
             }
         }
 
-        /// <summary>Packed data that <see cref="CheckPacked"/> has passed, unpacked.</summary>
-        private static byte[] Unpack(byte[] packed, int size)
-        {
-            var result = new byte[size];
-            using var z = new ZLibStream(new MemoryStream(packed, false), CompressionMode.Decompress);
-            int got = 0;
-            while (got < size)
-            {
-                int n = z.Read(result, got, size - got);
-                if (n == 0) throw new InvalidDataException($"packed pixels end after {got} of {size} bytes");
-                got += n;
-            }
-            return result;
-        }
+        /// <summary>Packed data that <see cref="CheckPacked"/> has passed, as a stream of its bytes.</summary>
+        private static Stream Unpack(byte[] packed) => new ZLibStream(new MemoryStream(packed, false), CompressionMode.Decompress);
 
         internal static byte[] Inflate(byte[] packed, int size, DocReader r)
         {
@@ -444,7 +432,7 @@ namespace Q4.Engine
             // Checked whole now, so broken data is still refused at load; unpacked again only when first wanted.
             CheckPacked(packed, size, r);
             // Loaded art is only drawn: the host may drop its pixels once they are on the GPU.
-            return new Texture2D(w, h, () => Unpack(packed, size)) { name = name, filterMode = (FilterMode)filter, isReadable = false };
+            return new Texture2D(w, h, () => Unpack(packed)) { name = name, filterMode = (FilterMode)filter, isReadable = false };
         }
 
         private static List<Sprite> ReadSprites(DocReader r, Texture2D[] pages) => ReadSprites(r, pages[0], pages);

@@ -66,6 +66,8 @@ namespace Q4.Engine.Tests.Bundles
             tex.ReleasePixelsIfUnreadable();
             Assert.True(tex.pixelsReleased);
             Assert.Equal(0, tex.RawPixels.Length);
+            // Unpacked once, it is not streamed from its packed bytes again.
+            Assert.False(tex.StreamPackedRows((_, _) => throw new InvalidOperationException("streamed once unpacked")));
             var e = Assert.Throws<InvalidOperationException>(() => tex.GetPixel(1, 2));
             Assert.Contains("icon", e.Message);
             Assert.Throws<InvalidOperationException>(() => tex.SetPixel(1, 2, before));
@@ -77,6 +79,38 @@ namespace Q4.Engine.Tests.Bundles
             made.Apply(false, makeNoLongerReadable: true);
             made.ReleasePixelsIfUnreadable();
             Assert.True(made.pixelsReleased);
+        }
+
+        [Theory]
+        [InlineData(0, 4)]
+        [InlineData(1, 2)]
+        [InlineData(3, 1)]
+        [InlineData(2, 0)]
+        public void A_packed_texture_streams_the_stored_rows_asked_for_in_order_and_only_while_still_packed(int first, int count)
+        {
+            new HeadlessRunner();
+            using var tmp = new TempFolder();
+            AssetBundle b = AssetBundle.LoadFromFile(WriteSample(tmp), 0, 8);
+            Texture2D tex = b.LoadAsset<Texture2D>("Assets/b/icon.png")!;
+            byte[] stored = AssetFixtures.Texture("icon", 4, 4).RawPixels.ToArray();
+            var streamed = new List<byte>();
+            var rows = new List<int>();
+            Assert.True(tex.StreamPackedRows((y, rgba) => { rows.Add(y); streamed.AddRange(rgba.ToArray()); }, first, count));
+            Assert.Equal(System.Linq.Enumerable.Range(first, count), rows);
+            Assert.Equal(stored.AsSpan(first * 16, count * 16).ToArray(), streamed.ToArray());
+            // Streaming unpacks nothing whole, and may be done again: the texture is still packed.
+            Assert.True(tex.IsPackedStill);
+            Assert.True(tex.CanStreamPackedRows);
+            Assert.Throws<ArgumentOutOfRangeException>(() => tex.StreamPackedRows((_, _) => { }, first, 5 - first));
+            // Released after an upload, it streams the same rows again (a host uploading it anew) and holds no pixels.
+            tex.ReleasePixelsIfUnreadable();
+            Assert.True(tex.pixelsReleased);
+            streamed.Clear();
+            Assert.True(tex.StreamPackedRows((_, rgba) => streamed.AddRange(rgba.ToArray()), first, count));
+            Assert.Equal(stored.AsSpan(first * 16, count * 16).ToArray(), streamed.ToArray());
+            Assert.Equal(0, tex.RawPixels.Length);
+            // A texture made at run time is uploaded from its pixels instead.
+            Assert.False(new Texture2D(2, 2).StreamPackedRows((_, _) => throw new InvalidOperationException("a readable texture streamed")));
         }
 
         [Fact]
