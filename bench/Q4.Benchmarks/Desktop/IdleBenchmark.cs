@@ -9,7 +9,7 @@ using System.Threading;
 namespace Q4.Benchmarks.Desktop
 {
     /// <summary>
-    /// The built program idle on the home screen in a real window: each thread's CPU time read from /proc over 10 s, and
+    /// The built program idle on the home screen in a real window (a returning player's save): each thread's CPU time read from /proc over 10 s, and
     /// the resident memory after them. Needs a display (run it under xvfb-run) and the Release build of Q4.Desktop.
     /// </summary>
     public static class IdleBenchmark
@@ -35,6 +35,8 @@ namespace Q4.Benchmarks.Desktop
             string data = Path.Combine(Path.GetTempPath(), "q4-bench-idle-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(data);
             File.WriteAllText(Path.Combine(data, "q4.settings.json"), "{ \"onlineParams\": { \"Abtest_100_BuffConfig\": \"0\" } }");
+            // A new save opens on the tutorial's board; idle home is a returning player's.
+            WindowMemoryBenchmark.WriteSave(data);
             try
             {
                 var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

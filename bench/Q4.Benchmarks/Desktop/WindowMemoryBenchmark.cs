@@ -112,7 +112,7 @@ namespace Q4.Benchmarks.Desktop
         private static (int x, int y) Ref(float x, float y) => ((int)MathF.Round(540f + x), (int)MathF.Round(960f - y));
 
         /// <summary>A returning player: the guide done, level 1 current, every cell open with a one-cell unit of levels 1–4.</summary>
-        private static void WriteSave(string folder)
+        internal static void WriteSave(string folder)
         {
             long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
             var tree = new Q4_GameData { isFirstLogin = false, firstLoginTime = now, lastEnergyRecoverTime = now, unLockNewLevel = 1, currentLevel = 1 };
