@@ -108,7 +108,8 @@ namespace Q4.Benchmarks.Desktop
             return all;
         }
 
-        private static Dictionary<string, long> Status(int pid)
+        /// <summary>The kB figures of /proc/PID/status (VmRSS, RssAnon…) by name.</summary>
+        internal static Dictionary<string, long> Status(int pid)
         {
             var d = new Dictionary<string, long>();
             foreach (string line in File.ReadAllLines($"/proc/{pid}/status"))

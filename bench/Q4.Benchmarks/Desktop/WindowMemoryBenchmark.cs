@@ -106,7 +106,7 @@ namespace Q4.Benchmarks.Desktop
                 if (p.HasExited || sw.Elapsed.TotalSeconds > seconds) throw new InvalidOperationException(what + " was not reached");
                 Thread.Sleep(50);
             }
-            return Status(p.Id);
+            return IdleBenchmark.Status(p.Id);
         }
 
         private static (int x, int y) Ref(float x, float y) => ((int)MathF.Round(540f + x), (int)MathF.Round(960f - y));
@@ -137,19 +137,6 @@ namespace Q4.Benchmarks.Desktop
             var save = new LocalDataManager { q4_GameData = tree, isFirstLoginGame = false };
             var settings = new SaveSettings { encryptionType = SaveEncryption.AES, encryptionPassword = SavePassword.Value, directory = folder };
             SaveFileStore.Save(SaveFileNames.KEY, save, SaveFileNames.GLOBAL, settings);
-        }
-
-        private static Dictionary<string, long> Status(int pid)
-        {
-            var d = new Dictionary<string, long>();
-            foreach (string line in File.ReadAllLines($"/proc/{pid}/status"))
-            {
-                int colon = line.IndexOf(':');
-                if (colon < 0 || !line.EndsWith(" kB", StringComparison.Ordinal)) continue;
-                if (long.TryParse(line.Substring(colon + 1, line.Length - colon - 4).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out long kb))
-                    d[line.Substring(0, colon)] = kb;
-            }
-            return d;
         }
     }
 }
