@@ -257,19 +257,7 @@ namespace Q4.Content.Battle
                     leap.ResetFar = 0.8f;
                     leap.DownXOffect = 0.4f;
                     leap.ToAuido = Sound(leap, art, SoundBank.MonsterLeap, 0.5f);
-                    Skill<SKEnemy_Far_MultiAttack>(root, "远程连击", s =>
-                    {
-                        s.ContinueTimer = 4f;
-                        s.Distance = 0.4f;
-                        s.AttackScale = 0.5f;
-                        s.JumpDistance = 2.5f;
-                        s.SpineTimer = 0.6f;
-                        s.DealtyAtTimer = 0f;
-                        s.CDTimer = 10f;
-                        s.InitCD = true;
-                        s.Trriger = OwnRange(s.transform, new Vector3(0f, 0.8f, 0f), 4f);
-                        s.HurtEffect = Glow(s.transform, art, "fx_hit", new Vector3(-0.6f, height * 0.5f, 0f), 1.3f, 2);
-                    });
+                    FarCombo(root, art, height, 4f, 10f);
                     break;
                 case ("mushroom", MonsterRank.Boss):
                     Combo(root, rangeAt, range, art, height, 0.25f, 0.35f, 0.35f);
@@ -402,19 +390,7 @@ namespace Q4.Content.Battle
                     break;
                 case ("imp", MonsterRank.Elite):
                     Combo(root, rangeAt, range, art, height, 0.2f, 0.3f);
-                    Skill<SKEnemy_Far_MultiAttack>(root, "远程连击", s =>
-                    {
-                        s.ContinueTimer = 3f;
-                        s.Distance = 0.4f;
-                        s.AttackScale = 0.5f;
-                        s.JumpDistance = 2.5f;
-                        s.SpineTimer = 0.6f;
-                        s.DealtyAtTimer = 0f;
-                        s.CDTimer = 9f;
-                        s.InitCD = true;
-                        s.Trriger = OwnRange(s.transform, new Vector3(0f, 0.8f, 0f), 4f);
-                        s.HurtEffect = Glow(s.transform, art, "fx_hit", new Vector3(-0.6f, height * 0.5f, 0f), 1.3f, 2);
-                    });
+                    FarCombo(root, art, height, 3f, 9f);
                     Skill<SKEnemy_Dodge>(root, "闪避", s => s.DogeRange = 0.15f);
                     break;
                 case ("knight", MonsterRank.Normal):
@@ -453,6 +429,22 @@ namespace Q4.Content.Battle
             => BattleTemplates.BasicAttack<T>(root.transform, rangeAt, radius, name, clip, fraction, AKNormlState.近战, PhysicsLayerSettings.MonsterRangeLayer);
 
         private static Near_BasicAttack Near(GameObject root, Vector3 rangeAt, float radius) => Basic<Near_BasicAttack>(root, rangeAt, radius, "近战", 0.6f, 0.5f);
+
+        /// <summary>The ranged combo of the leaping elites: hits for <paramref name="lasting"/> s, every <paramref name="cd"/> s.</summary>
+        private static void FarCombo(GameObject root, ITemplateArt art, float height, float lasting, float cd)
+            => Skill<SKEnemy_Far_MultiAttack>(root, "远程连击", s =>
+            {
+                s.ContinueTimer = lasting;
+                s.Distance = 0.4f;
+                s.AttackScale = 0.5f;
+                s.JumpDistance = 2.5f;
+                s.SpineTimer = 0.6f;
+                s.DealtyAtTimer = 0f;
+                s.CDTimer = cd;
+                s.InitCD = true;
+                s.Trriger = OwnRange(s.transform, new Vector3(0f, 0.8f, 0f), 4f);
+                s.HurtEffect = Glow(s.transform, art, "fx_hit", new Vector3(-0.6f, height * 0.5f, 0f), 1.3f, 2);
+            });
 
         private static void Combo(GameObject root, Vector3 rangeAt, float radius, ITemplateArt art, float height, params float[] waits)
         {
