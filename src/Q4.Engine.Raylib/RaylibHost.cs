@@ -228,6 +228,7 @@ namespace Q4.Engine.Raylib
             m_Disposed = true;
             m_Audio.Dispose();
             m_Draw.Dispose();
+            m_Input.Dispose();
             RL.CloseWindow();
         }
     }

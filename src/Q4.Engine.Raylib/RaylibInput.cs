@@ -9,8 +9,10 @@ namespace Q4.Engine.Raylib
     /// frames) into a queue the engine drains once a frame. Raylib only keeps "pressed since the last poll", so each
     /// poll's transitions are turned into events here; a press and release in one frame thus stay two events.
     /// Positions go out in screen pixels of the game's viewport with the origin at its bottom left.
+    /// On X11 the buttons come from <see cref="X11ButtonWatch"/> instead, which also keeps a click whose press and
+    /// release both fell inside one frame's drawing.
     /// </summary>
-    public sealed class RaylibInput : IInputSource
+    public sealed class RaylibInput : IInputSource, System.IDisposable
     {
         private static readonly MouseButton[] s_Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
 
@@ -18,11 +20,20 @@ namespace Q4.Engine.Raylib
         private readonly List<PointerEvent> m_Queue = new(64);
         private readonly List<KeyCode> m_Keys = new(16);
         private Vector2 m_LastMouse = new(float.NaN, float.NaN);
+        private readonly X11ButtonWatch? m_Watch;
+        private readonly List<(int button, bool pressed)> m_Raw = new(16);
+        private readonly bool[] m_RawDown = new bool[3];
 
         internal RaylibInput(RaylibWindow window)
         {
             m_Window = window;
+            m_Watch = X11ButtonWatch.TryOpen();
         }
+
+        /// <summary>Whether the buttons are read from the X server's raw events rather than raylib's states.</summary>
+        public bool ReadsRawButtons => m_Watch != null;
+
+        public void Dispose() => m_Watch?.Dispose();
 
         public Vector2 PointerPosition { get; private set; }
 
@@ -58,10 +69,19 @@ namespace Q4.Engine.Raylib
                 PointerPosition = p;
                 if (!first) AddMove(p);
             }
-            for (int b = 0; b < s_Buttons.Length; b++)
+            if (m_Watch != null)
             {
-                if (RL.IsMouseButtonPressed(s_Buttons[b])) Add(new PointerEvent(PointerEventKind.Down, p, b));
-                if (RL.IsMouseButtonReleased(s_Buttons[b])) Add(new PointerEvent(PointerEventKind.Up, p, b));
+                m_Raw.Clear();
+                m_Watch.Drain(m_Raw);
+                if (m_Raw.Count > 0) AddRaw(p);
+            }
+            else
+            {
+                for (int b = 0; b < s_Buttons.Length; b++)
+                {
+                    if (RL.IsMouseButtonPressed(s_Buttons[b])) Add(new PointerEvent(PointerEventKind.Down, p, b));
+                    if (RL.IsMouseButtonReleased(s_Buttons[b])) Add(new PointerEvent(PointerEventKind.Up, p, b));
+                }
             }
             float wheel = RL.GetMouseWheelMove();
             if (wheel != 0f) Add(new PointerEvent(PointerEventKind.Scroll, p, 0, wheel));
@@ -70,6 +90,29 @@ namespace Q4.Engine.Raylib
             {
                 KeyCode code = Map((KeyboardKey)k);
                 if (code != KeyCode.None) m_Keys.Add(code);
+            }
+        }
+
+        /// <summary>
+        /// Raw events name no window: a press counts while the pointer is over ours, and its release always ends it
+        /// (the window keeps the pointer until then, as with a press it got itself).
+        /// </summary>
+        private void AddRaw(Vector2 p)
+        {
+            bool over = RL.IsCursorOnScreen();
+            foreach ((int b, bool pressed) in m_Raw)
+            {
+                if (pressed)
+                {
+                    if (!over || m_RawDown[b]) continue;
+                    m_RawDown[b] = true;
+                    Add(new PointerEvent(PointerEventKind.Down, p, b));
+                }
+                else if (m_RawDown[b])
+                {
+                    m_RawDown[b] = false;
+                    Add(new PointerEvent(PointerEventKind.Up, p, b));
+                }
             }
         }
 
