@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using Q4.Benchmarks.Interface;
 using Q4.Benchmarks.Tweening;
 using Q4.Benchmarks.World;
+using Q4.Engine;
 
 namespace Q4.Game.Tests.Steady
 {
@@ -38,6 +39,41 @@ namespace Q4.Game.Tests.Steady
             run(frames);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             Assert.True(allocated == 0, $"{scene}: {allocated} bytes over {frames} frames ({allocated / (double)frames:0.#} a frame)");
+        }
+
+        /// <summary>
+        /// The crowded battle (the attack benchmark's scene: a full chariot firing into a crowd, bullets relaunched,
+        /// lasting areas), split by frame phase with the thread's counter at each phase's first and last hook. The
+        /// phases held to zero are those with nothing left that allocates; the scripts' updates and routines, the
+        /// physics step with the contact calls (contact tables and trigger lists growing to new highs), the
+        /// animators, the end of the frame and drawing still allocate now and then in this battle and are not held here.
+        /// </summary>
+        [Fact]
+        public void The_crowded_battles_tweens_late_updates_and_resource_loads_allocate_nothing()
+        {
+            FramePhase[] held = { FramePhase.Tweens, FramePhase.LateUpdate, FramePhase.Resources };
+            // A smaller crowd than the benchmark's (the scene tops up to these every frame), so the test runs in seconds.
+            (int monsters, int bullets, int areas) = (AttackScene.Monsters, AttackScene.Bullets, AttackScene.Areas);
+            (AttackScene.Monsters, AttackScene.Bullets, AttackScene.Areas) = (60, 300, 20);
+            try
+            {
+                using var scene = new AttackScene();
+                scene.Frames(600);
+                var bytes = new long[held.Length];
+                long begun = 0;
+                for (int i = 0; i < held.Length; i++)
+                {
+                    int k = i;
+                    Engine.Engine.Current!.AddPhase(held[k], "steady-in", () => begun = GC.GetAllocatedBytesForCurrentThread(), int.MinValue);
+                    Engine.Engine.Current!.AddPhase(held[k], "steady-out", () => bytes[k] += GC.GetAllocatedBytesForCurrentThread() - begun, int.MaxValue);
+                }
+                const int Frames = 600;
+                scene.Frames(Frames);
+                Assert.True(scene.MonstersAlive > 40, $"the crowd thinned to {scene.MonstersAlive}");
+                for (int i = 0; i < held.Length; i++)
+                    Assert.True(bytes[i] == 0, $"{held[i]}: {bytes[i]} bytes over {Frames} frames of the crowded battle");
+            }
+            finally { (AttackScene.Monsters, AttackScene.Bullets, AttackScene.Areas) = (monsters, bullets, areas); }
         }
     }
 }
