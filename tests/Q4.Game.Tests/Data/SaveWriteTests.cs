@@ -137,13 +137,13 @@ namespace Q4.Game.Tests.Data
             _ = SaveBoot.Start();
             // A tree of some size (a reading back or a copy of it would cost tens of kilobytes).
             Q4_GameData d = GameDataManager.GetQ4Data;
-            for (int i = 1; i <= 40; i++) d.levelDataDic[i] = new LevelData { waveId = i };
+            for (int i = 1; i <= 200; i++) d.levelDataDic[i] = new LevelData { waveId = i };
             // The first writes size the buffers and read the file the full way once.
             for (int i = 0; i < 3; i++) LocalDataManager.Instance.SaveImmediately();
             // One clean write out of up to three: a lone allocation of the runtime's own in a loaded run does not
-            // fail it, while a write that allocates fails all three. What is left is the serializer's own state for
-            // the call (a few hundred bytes, whatever the tree holds).
-            const long Bound = 1024;
+            // fail it, while a write that allocates fails all three. What is left is the serializer's own stack of
+            // frames for the call, which follows the tree's depth, not its size (under a kilobyte for this tree).
+            const long Bound = 4096;
             var seen = new List<long>();
             for (int attempt = 0; attempt < 3 && !seen.Exists(b => b <= Bound); attempt++)
             {

@@ -102,6 +102,8 @@ namespace Data
                     int sealedLength = SealKept(w, s_Plain.WrittenSpan, settings.encryptionType);
                     AtomicFile.WriteAllBytes(full, s_Sealed.AsSpan(0, sealedLength), currentIsGood && (w.OnDiskLength >= 0 || File.Exists(full)) ? w.Backup : null);
                     w.Keep(key, valueAt, s_Plain.WrittenSpan[valueStart..valueEnd], s_Sealed.AsSpan(0, sealedLength));
+                    // Room to read the file back whole next time, and a byte more to see its end, without growing.
+                    if (s_ReadBack.Length <= sealedLength) s_ReadBack = new byte[sealedLength + sealedLength / 4 + 1];
                 }
                 catch
                 {
