@@ -95,6 +95,17 @@ namespace Q4.Engine.Tests
             Assert.Empty(TempFiles);
         }
 
+        [Fact]
+        public void Appending_makes_the_file_then_adds_to_its_end_and_a_missing_folder_is_an_error()
+        {
+            Assert.Throws<DirectoryNotFoundException>(() => AtomicFile.AppendAll(Main, B("x")));
+            Directory.CreateDirectory(Path.GetDirectoryName(Main)!);
+            AtomicFile.AppendAll(Main, B("one\n"));
+            AtomicFile.AppendAll(Main, B(""));
+            AtomicFile.AppendAll(Main, B("two\n"));
+            Assert.Equal("one\ntwo\n", Read(Main));
+        }
+
         [Theory]
         [InlineData(0)]
         [InlineData(5)]

@@ -38,6 +38,18 @@ namespace Q4.Engine
         }
 
         /// <summary>
+        /// Appends <paramref name="data"/> to the file, making it (not its folder) when missing. Not atomic: for logs.
+        /// On Linux this allocates nothing once the path has been seen (the analytics log is appended to at the end of
+        /// any frame that sent an event); a failure there goes the portable way, which throws the usual errors.
+        /// </summary>
+        public static void AppendAll(string path, ReadOnlySpan<byte> data)
+        {
+            if (!s_NoLibc && OperatingSystem.IsLinux() && TryAppendDirect(path, data)) return;
+            using var f = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            f.Write(data);
+        }
+
+        /// <summary>
         /// Reads the whole file into <paramref name="buffer"/> (grown when too small) and returns its length, or -1
         /// when there is no such file. On Linux this allocates nothing once the path has been seen and the buffer fits.
         /// </summary>
@@ -100,7 +112,7 @@ namespace Q4.Engine
         private static bool s_NoLibc;
         private static readonly Dictionary<string, Names> s_Names = new(StringComparer.Ordinal);
 
-        private const int O_RDONLY = 0x0, O_WRONLY = 0x1, O_CREAT = 0x40, O_TRUNC = 0x200, O_CLOEXEC = 0x80000;
+        private const int O_RDONLY = 0x0, O_WRONLY = 0x1, O_CREAT = 0x40, O_TRUNC = 0x200, O_APPEND = 0x400, O_CLOEXEC = 0x80000;
         private const int ENOENT = 2, EINTR = 4;
         private const int ReadFailed = -2;
 
@@ -182,6 +194,40 @@ namespace Q4.Engine
                     }
                     if (rename(tmp, full) != 0) return false;
                     return true;
+                }
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                s_NoLibc = true;
+                return false;
+            }
+        }
+
+        /// <summary>False when nothing was written (the portable path then writes it all); a write cut short part-way throws, as the portable one would.</summary>
+        private static bool TryAppendDirect(string path, ReadOnlySpan<byte> data)
+        {
+            Names n = NamesOf(path);
+            try
+            {
+                fixed (byte* full = n.FullZ)
+                fixed (byte* p = data)
+                {
+                    int fd = open(full, O_WRONLY | O_CREAT | O_APPEND | O_CLOEXEC, 0x1B6);
+                    if (fd < 0) return false;
+                    nint done = 0;
+                    try
+                    {
+                        while (done < data.Length)
+                        {
+                            nint w = write(fd, p + done, data.Length - done);
+                            if (w > 0) done += w;
+                            else if (w < 0 && Marshal.GetLastPInvokeError() == EINTR) continue;
+                            else if (done == 0) return false;
+                            else throw new IOException($"Only {done} of {data.Length} bytes could be appended to \"{path}\"");
+                        }
+                        return true;
+                    }
+                    finally { close(fd); }
                 }
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
