@@ -12,7 +12,7 @@ namespace Q4.Game.Tests.Buffs
     public class BuffPoolTests
     {
         public static IEnumerable<object[]> PooledKinds() =>
-            new[] { typeof(BuffPoison), typeof(BuffBurn), typeof(BuffSlow), typeof(BuffStun), typeof(BuffNumb), typeof(BuffFrost), typeof(BuffFlatten), typeof(BuffHitFly), typeof(BuffWeak) }
+            new[] { typeof(BuffPoison), typeof(BuffBurn), typeof(BuffSlow), typeof(BuffStun), typeof(BuffNumb), typeof(BuffFrost), typeof(BuffFlatten), typeof(BuffHitFly), typeof(BuffWeak), typeof(BuffAttributeRe) }
                 .Select(t => new object[] { t });
 
         private static IEnumerable<FieldInfo> AllFields(Type t)
