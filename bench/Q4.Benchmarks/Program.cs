@@ -185,6 +185,12 @@ namespace Q4.Benchmarks
             }
             if (Array.IndexOf(Environment.GetCommandLineArgs(), "--alloc") >= 0)
             {
+                // The crowd's monster pools filled at the start, as a battle that expects such a crowd would: the
+                // scene's top-up (the benchmark's own spawner) replaces the dying at once, so without this its pools
+                // keep copying the templates whenever the living and the dying together reach a new high.
+                foreach ((string monster, int share) in new[] { ("Monster_Slime.prefab", 3), ("Monster_Bat.prefab", 1) })
+                    if (Battle.LoadPool.LoadTemplate(Battle.Q4_LevelManager.MonsterFolder + monster) is { } template)
+                        Framework.PoolManager.Instance.Reserve(template, AttackScene.Monsters * share / 4 * 2);
                 scene.Frames(int.TryParse(Environment.GetEnvironmentVariable("Q4_BENCH_WARM"), out int warm) ? warm : 600);
                 using var types = new AllocationTypes();
                 // Bytes by frame phase, the world's part (updates, routines…) apart from the phase's hooks (physics,

@@ -22,9 +22,10 @@ namespace Q4.Engine.Tests
         [InlineData(false, false)]
         [InlineData(false, true)]
         [InlineData(true, false)]
+        [InlineData(true, true)]
         public void A_write_stopped_between_the_temporary_file_and_the_rename_leaves_the_old_file_whole(bool withBackup, bool portable)
         {
-            // Without a backup a write goes straight to the system calls where it can; the portable path is the other.
+            // A write goes straight to the system calls where it can; the portable path is the other.
             AtomicFile.PortableOnly = portable;
             AtomicFile.WriteAllBytes(Main, B("first"), withBackup ? Backup : null);
             AtomicFile.WriteAllBytes(Main, B("second, the old file"), withBackup ? Backup : null);
@@ -70,9 +71,60 @@ namespace Q4.Engine.Tests
             Assert.Empty(TempFiles);
         }
 
+        [Theory]
+        [InlineData("backup removed", false)]
+        [InlineData("backup linked", true)]
+        public void A_write_stopped_between_its_backup_steps_leaves_the_target_whole(string step, bool backupThere)
+        {
+            AtomicFile.WriteAllBytes(Main, B("first"), Backup);
+            AtomicFile.WriteAllBytes(Main, B("second"), Backup);
+            AtomicFile.AfterStep = s => { if (s == step) throw new CrashBeforeRename(); };
+            try
+            {
+                Assert.Throws<CrashBeforeRename>(() => AtomicFile.WriteAllBytes(Main, B("third"), Backup));
+            }
+            finally { AtomicFile.AfterStep = null; }
+
+            Assert.Equal("second", Read(Main));
+            // The backup is gone or is the target by a second name, never a torn file.
+            Assert.Equal(backupThere, File.Exists(Backup));
+            if (backupThere) Assert.Equal("second", Read(Backup));
+
+            AtomicFile.WriteAllBytes(Main, B("fourth"), Backup);
+            Assert.Equal(("fourth", "second"), (Read(Main), Read(Backup)));
+            Assert.Empty(TempFiles);
+        }
+
+        [Fact]
+        public void Appending_makes_the_file_then_adds_to_its_end_and_a_missing_folder_is_an_error()
+        {
+            Assert.Throws<DirectoryNotFoundException>(() => AtomicFile.AppendAll(Main, B("x")));
+            Directory.CreateDirectory(Path.GetDirectoryName(Main)!);
+            AtomicFile.AppendAll(Main, B("one\n"));
+            AtomicFile.AppendAll(Main, B(""));
+            AtomicFile.AppendAll(Main, B("two\n"));
+            Assert.Equal("one\ntwo\n", Read(Main));
+        }
+
+        [Theory]
+        [InlineData(0)]
+        [InlineData(5)]
+        [InlineData(70_000)]
+        public void Reading_a_whole_file_into_a_kept_buffer(int length)
+        {
+            byte[] buffer = new byte[16];
+            Assert.Equal(-1, AtomicFile.ReadAll(Main, ref buffer));
+            var data = new byte[length];
+            new System.Random(length).NextBytes(data);
+            AtomicFile.WriteAllBytes(Main, data);
+            Assert.Equal(length, AtomicFile.ReadAll(Main, ref buffer));
+            Assert.Equal(data, buffer.AsSpan(0, length).ToArray());
+        }
+
         public void Dispose()
         {
             AtomicFile.BeforeReplace = null;
+            AtomicFile.AfterStep = null;
             AtomicFile.PortableOnly = false;
             try { Directory.Delete(m_Folder, true); } catch (IOException) { }
         }

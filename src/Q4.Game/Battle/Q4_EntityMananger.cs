@@ -44,7 +44,14 @@ namespace Battle
             if (!s_Pops.ContainsKey(name))
             {
                 s_Pops[name] = go.GetComponent<HitPop>() != null;
-                if (s_Pops[name]) HitPop.TryTake();
+                if (s_Pops[name])
+                {
+                    HitPop.TryTake();
+                    // As many as the caps can ever have alive, made now: a crowd's pops would otherwise copy the
+                    // template mid-fight each time the live count reached a new high.
+                    if (LoadPool.LoadTemplate(TemplatePaths.Of(EffectFolder, name)) is { } template)
+                        PoolManager.Instance.Reserve(template, HitPop.Live + HitPop.PerFrame);
+                }
             }
             go.transform.SetParent(Q4_LevelManager.Instance.LiveLevel?.EffectTransform, true);
             go.transform.localScale = Vector3.one * scale;

@@ -49,6 +49,24 @@ namespace Framework
             else owner.Despawn(go);
         }
 
+        /// <summary>
+        /// Makes <paramref name="prefab"/>'s pool hold at least <paramref name="count"/> instances now (inactive), so
+        /// a battle that later needs that many at once copies none mid-fight.
+        /// </summary>
+        public void Reserve(GameObject prefab, int count)
+        {
+            if (prefab == null) throw new ArgumentNullException(nameof(prefab));
+            if (!TryGetLivePool(prefab, out Pool? pool))
+            {
+                CreatePool(prefab, 0, false, 0);
+                if (!TryGetLivePool(prefab, out pool)) return;
+            }
+            if (pool.limit) count = Math.Min(count, pool.maxCount);
+            if (pool.preLoad >= count) return;
+            pool.preLoad = count;
+            pool.PreLoad();
+        }
+
         public void CreatePool(GameObject prefab, int preLoad, bool limit, int maxCount)
         {
             if (prefab == null) throw new ArgumentNullException(nameof(prefab));

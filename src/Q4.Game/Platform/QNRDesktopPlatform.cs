@@ -30,7 +30,7 @@ namespace Platform
         private readonly Utf8JsonWriter m_Writer;
         private IDisposable? m_FrameHook;
         private bool m_Disposed;
-        private bool m_WriteFailed;
+        private bool m_WriteFailed, m_FolderMade;
 
         /// <summary>Lines kept for an unwritable log before they are dropped, so a run never grows without end.</summary>
         private const int MaxPendingBytes = 8 << 20;
@@ -113,15 +113,20 @@ namespace Platform
                 if (m_Pending.WrittenCount == 0) return;
                 try
                 {
-                    string? folder = Path.GetDirectoryName(m_File);
-                    if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                    using (var f = new FileStream(m_File, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
-                        f.Write(m_Pending.WrittenSpan);
+                    // The folder is made once a run, and again when it went away; the append itself allocates nothing.
+                    if (!m_FolderMade) MakeFolder();
+                    try { AtomicFile.AppendAll(m_File, m_Pending.WrittenSpan); }
+                    catch (DirectoryNotFoundException)
+                    {
+                        MakeFolder();
+                        AtomicFile.AppendAll(m_File, m_Pending.WrittenSpan);
+                    }
                     m_Pending.Clear();
                     m_WriteFailed = false;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
+                    m_FolderMade = false;
                     // Said once until a write succeeds again, not at every frame.
                     if (!m_WriteFailed) Debug.LogWarning($"The analytics log \"{m_File}\" could not be written ({e.Message}); its lines wait for the next frame");
                     m_WriteFailed = true;
@@ -132,6 +137,13 @@ namespace Platform
                     }
                 }
             }
+        }
+
+        private void MakeFolder()
+        {
+            string? folder = Path.GetDirectoryName(m_File);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            m_FolderMade = true;
         }
 
         /// <summary>Writes what is pending and stops.</summary>

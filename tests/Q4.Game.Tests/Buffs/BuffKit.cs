@@ -57,10 +57,14 @@ namespace Q4.Game.Tests.Buffs
     {
         public int Starts, Finishes, CallBacks, TimeChanges, AddLayers, SubLayers, LayerChanges, Advances;
         public readonly List<int> Indexes = new();
-        public Action? OnTickHook;
+        public Action? OnTickHook, OnFinishHook;
 
         public override void OnStart() => Starts++;
-        public override void OnFinsh() => Finishes++;
+        public override void OnFinsh()
+        {
+            Finishes++;
+            OnFinishHook?.Invoke();
+        }
         public override void OnCallBack() => CallBacks++;
         public override void OnCallBackIndex(int numer) => Indexes.Add(numer);
         public override void OnChagneTime() => TimeChanges++;

@@ -45,6 +45,35 @@ namespace Q4.Game.Tests.Framework
             Assert.All(toast.inactive, g => Assert.False(g.activeSelf));
         }
 
+        [Theory]
+        [InlineData("no pool yet", 5, 5)]
+        [InlineData("a pool with 2 out and 1 in", 5, 5)]
+        [InlineData("a pool already larger", 2, 3)]
+        [InlineData("a pool capped at 4", 6, 4)]
+        public void A_reserve_fills_the_pool_up_to_the_count_and_later_spawns_copy_none(string before, int reserve, int total)
+        {
+            _ = new HeadlessRunner();
+            GameObject arrow = Template();
+            var given = new List<GameObject>();
+            if (before == "a pool with 2 out and 1 in" || before == "a pool already larger")
+            {
+                for (int i = 0; i < 3; i++) given.Add(Pools.Spawn(arrow, Vector3.zero, Quaternion.identity)!);
+                Pools.Despawn(given[2], 0f);
+                given.RemoveAt(2);
+            }
+            if (before == "a pool capped at 4") Pools.CreatePool(arrow, 0, true, 4);
+            Pools.Reserve(arrow, reserve);
+            Pool pool = Pools.Pools[arrow];
+            Assert.Equal(total, pool.totalCount);
+            Assert.All(pool.inactive, g => Assert.False(g.activeSelf));
+            Assert.Equal(given.Count, pool.active.Count);
+
+            // Spawning up to the reserve takes the made ones; none is copied.
+            while (pool.totalCount == total && pool.inactive.Count > 0) given.Add(Pools.Spawn(arrow, Vector3.zero, Quaternion.identity)!);
+            Assert.Equal(total, pool.totalCount);
+            Assert.Equal(total, given.Distinct().Count());
+        }
+
         [Fact]
         public void A_capped_pool_gives_none_over_its_cap_and_an_instance_again_after_a_return()
         {

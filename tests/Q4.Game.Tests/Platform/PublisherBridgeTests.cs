@@ -234,5 +234,31 @@ namespace Q4.Game.Tests.Platform
             m_Run.Step();
             Assert.Equal(2, System.IO.File.ReadAllLines(file).Length);
         }
+
+        [Fact]
+        public void A_flush_allocates_nothing_once_the_log_is_open_and_a_log_folder_that_went_away_is_made_again()
+        {
+            string file = m_Folder.File("logs/analytics.jsonl");
+            using var sink = new QNRDesktopPlatform(file);
+            using var log = new LogCapture();
+            sink.SetUserProperty("a", "1");
+            sink.Flush();
+            // One clean flush out of up to three, so a lone allocation of the runtime's own does not fail it.
+            var seen = new List<long>();
+            for (int attempt = 0; attempt < 3 && !seen.Contains(0); attempt++)
+            {
+                sink.SetUserProperty("b", attempt.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                sink.Flush();
+                seen.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            Assert.True(seen.Contains(0), "bytes allocated by each flush: " + string.Join(", ", seen));
+
+            System.IO.Directory.Delete(System.IO.Path.GetDirectoryName(file)!, true);
+            sink.SetUserProperty("c", "2");
+            sink.Flush();
+            Assert.Equal(new[] { "{\"sink\":\"publisher\",\"user_property\":{\"c\":\"2\"}}" }, System.IO.File.ReadAllLines(file));
+            Assert.DoesNotContain(log.Lines, l => l.type == LogType.Warning);
+        }
     }
 }

@@ -33,5 +33,35 @@ namespace Q4.Game.Tests.Widgets
             while (Time.time < PuffOut.Seconds + 1f / 60f) run.Step();
             Assert.Equal(HitPop.PerFrame, TakeAll());
         }
+
+        [Fact]
+        public void A_pop_kinds_pool_holds_as_many_as_the_caps_allow_from_its_first_pop_so_a_crowd_copies_none()
+        {
+            var run = new HeadlessRunner();
+            GameObject template = GameObject.NewPrototype("Fx_Pop_Test");
+            // As the content builds a pop: it puffs, goes back to its pool when it has faded, and is marked a pop.
+            template.AddComponent<PuffOut>();
+            template.AddComponent<DestroyObject>().DestroyTimer = PuffOut.Seconds;
+            template.AddComponent<HitPop>();
+            Func<string, GameObject?>? source = LoadPool.TemplateSource;
+            LoadPool.TemplateSource = path => path.EndsWith("Fx_Pop_Test.prefab", StringComparison.Ordinal) ? template : source?.Invoke(path);
+            try
+            {
+                Q4_EntityMananger.Instance.CreateEffect("Fx_Pop_Test", Vector3.zero, 1f);
+                Pool pool = PoolManager.Instance.Pools[template];
+                int reserved = pool.totalCount;
+                Assert.Equal(HitPop.Live + HitPop.PerFrame, reserved);
+
+                // A crowd asking for more pops than the caps allow, every frame, for several lifetimes of a pop.
+                for (int f = 0; f < 180; f++)
+                {
+                    for (int i = 0; i < 20; i++) Q4_EntityMananger.Instance.CreateEffect("Fx_Pop_Test", Vector3.zero, 1f);
+                    run.Step();
+                }
+                Assert.True(pool.active.Count > HitPop.Live / 2, $"only {pool.active.Count} pops alive: the crowd did not fill the caps");
+                Assert.Equal(reserved, pool.totalCount);
+            }
+            finally { LoadPool.TemplateSource = source; }
+        }
     }
 }

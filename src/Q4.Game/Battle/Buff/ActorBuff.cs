@@ -116,10 +116,31 @@ namespace Battle
         public void Clear()
         {
             if (_buffs.Count == 0) return;
-            BuffData[] ending = _buffs.ToArray();
-            foreach (BuffData b in ending) b.CloseBuff();
-            foreach (BuffData b in ending) Drop(b);
+            if (m_Clearing)
+            {
+                // A finish hook clearing this list again: a copy of its own, as the outer clear walks the kept one.
+                BuffData[] ending = _buffs.ToArray();
+                foreach (BuffData b in ending) b.CloseBuff();
+                foreach (BuffData b in ending) Drop(b);
+                return;
+            }
+            m_Clearing = true;
+            try
+            {
+                m_Ending.AddRange(_buffs);
+                for (int i = 0; i < m_Ending.Count; i++) m_Ending[i].CloseBuff();
+                for (int i = 0; i < m_Ending.Count; i++) Drop(m_Ending[i]);
+            }
+            finally
+            {
+                m_Ending.Clear();
+                m_Clearing = false;
+            }
         }
+
+        // The buffs a clear ends, kept (a monster's buffs are cleared at every spawn and every death).
+        private readonly List<BuffData> m_Ending = new();
+        private bool m_Clearing;
 
         /// <summary>Passes a buff to every listed buff of another id.</summary>
         public void SendBuff(BuffData buff)

@@ -222,8 +222,10 @@ namespace Battle
                 return;
             }
             Q4_StaticSpine.SpinePlayAnim(Spine, DieClip, true, false, null, 1f, null);
-            StaticTool.DealtyTimer(this, Q4_StaticSpine.GetSpineNameTimer(Spine, DieClip) + 1f, ClearToPool);
+            StaticTool.DealtyTimer(this, Q4_StaticSpine.GetSpineNameTimer(Spine, DieClip) + 1f, m_EliteClear ??= ClearToPool);
         }
+
+        private Action? m_EliteClear;
 
         public override void OnClearPool()
         {

@@ -96,7 +96,7 @@ namespace Data
             try
             {
                 SaveFileManager mgr = SaveFileManager.Instance;
-                SaveFileStore.Save(SaveFileNames.KEY, this, SaveFileNames.GLOBAL, mgr.settings);
+                SaveFileStore.Save(SaveFileNames.KEY, this, SaveFileNames.GLOBAL, mgr.KeptSettings);
                 m_LastSaveError = null;
                 return true;
             }

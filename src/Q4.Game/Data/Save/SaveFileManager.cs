@@ -11,6 +11,24 @@ namespace Data
         /// <summary>A new settings object on every read: AES with the save password.</summary>
         public SaveSettings settings => new() { encryptionType = SaveEncryption.AES, encryptionPassword = SavePassword.Value };
 
+        private SaveSettings? m_Kept;
+
+        /// <summary>
+        /// <see cref="settings"/> kept while the password and the data folder stay the same, for the autosave (a
+        /// write every 30 s that allocates nothing). Not to be changed by the caller.
+        /// </summary>
+        internal SaveSettings KeptSettings
+        {
+            get
+            {
+                SaveSettings? k = m_Kept;
+                if (k is null || !ReferenceEquals(k.encryptionPassword, SavePassword.Value) || !ReferenceEquals(k.directory, DataFolder.Path)
+                    || k.encryptionType != SaveEncryption.AES)
+                    m_Kept = k = settings;
+                return k;
+            }
+        }
+
         /// <summary>The store's defaults: the same folder and encryption as <see cref="settings"/>, so they read the save file too.</summary>
         private SaveSettings defaults => settings;
 

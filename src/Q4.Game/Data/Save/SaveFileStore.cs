@@ -1,8 +1,10 @@
+using System.Buffers;
 using System.IO;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Data
 {
@@ -60,17 +62,55 @@ namespace Data
 
         public static string BackupOf(string fullPath) => fullPath + BackupSuffix;
 
+        private static string? s_ResolvedPath, s_ResolvedFolder, s_ResolvedFull;
+
+        /// <summary><see cref="Resolve"/>, kept for the last name and folder: the save resolves the same name every 30 s.</summary>
+        private static string ResolveKept(string path, SaveSettings settings)
+        {
+            if (s_ResolvedFull is not null && path == s_ResolvedPath && settings.directory == s_ResolvedFolder) return s_ResolvedFull;
+            string full = Resolve(path, settings);
+            (s_ResolvedPath, s_ResolvedFolder, s_ResolvedFull) = (path, settings.directory, full);
+            return full;
+        }
+
         // ---- values ----
 
+        /// <summary>
+        /// Writes <paramref name="value"/> under <paramref name="key"/>, keeping the file's other keys. The file is
+        /// read back first: when it holds exactly the bytes this store last wrote to it, its keys are known and the
+        /// new file is written from them, the value serialised straight into a kept buffer and sealed into another
+        /// (nothing allocated once the buffers fit). Anything else on disk — another writer's file, a damaged one, a
+        /// missing one — goes the full way: read, opened, parsed, and moved aside when unreadable. Either way the
+        /// bytes written are the same.
+        /// </summary>
         public static void Save<T>(string key, T value, string path, SaveSettings settings)
         {
             lock (s_Lock)
             {
-                string full = Resolve(path, settings);
-                JsonNode? node = JsonSerializer.SerializeToNode(value, SaveJson.Options);
-                JsonObject map = ReadForWrite(full, settings, out bool currentIsGood);
-                map[key] = node;
-                WriteMap(full, map, settings, currentIsGood);
+                string full = ResolveKept(path, settings);
+                bool currentIsGood = true;
+                Written? w = Known(full, settings);
+                if (w is null)
+                {
+                    JsonObject map = ReadForWrite(full, settings, out currentIsGood);
+                    w = Remember(full, settings, map);
+                }
+                try
+                {
+                    int valueAt = w.Keys.IndexOf(key);
+                    (int valueStart, int valueEnd) = WritePlain(w, key, valueAt, value);
+                    int sealedLength = SealKept(w, s_Plain.WrittenSpan, settings.encryptionType);
+                    AtomicFile.WriteAllBytes(full, s_Sealed.AsSpan(0, sealedLength), currentIsGood && (w.OnDiskLength >= 0 || File.Exists(full)) ? w.Backup : null);
+                    w.Keep(key, valueAt, s_Plain.WrittenSpan[valueStart..valueEnd], s_Sealed.AsSpan(0, sealedLength));
+                    // Room to read the file back whole next time, and a byte more to see its end, without growing.
+                    if (s_ReadBack.Length <= sealedLength) s_ReadBack = new byte[sealedLength + sealedLength / 4 + 1];
+                }
+                catch
+                {
+                    // What is on disk is not known now: the next write reads it the full way.
+                    s_Written = null;
+                    throw;
+                }
             }
         }
 
@@ -246,7 +286,196 @@ namespace Data
             return full;
         }
 
+        // ---- the kept write ----
+
+        /// <summary>What this store last wrote to one file: its sealed bytes, its keys and their JSON, in file order, and the file's keys.</summary>
+        private sealed class Written
+        {
+            public string Full = "", Backup = "";
+            public SaveEncryption Mode;
+            public string Password = "";
+            /// <summary>The sealed bytes last written; -1 before the first write.</summary>
+            public byte[] OnDisk = Array.Empty<byte>();
+            public int OnDiskLength = -1;
+            public readonly List<string> Keys = new();
+            public readonly List<byte[]> Values = new();
+            public readonly List<int> Lengths = new();
+            public byte[] Salt = Array.Empty<byte>(), MacKey = Array.Empty<byte>();
+            public ICryptoTransform? Blocks;
+
+            public void Keep(string key, int at, ReadOnlySpan<byte> value, ReadOnlySpan<byte> onDisk)
+            {
+                if (at < 0)
+                {
+                    Keys.Add(key);
+                    Values.Add(Array.Empty<byte>());
+                    Lengths.Add(0);
+                    at = Keys.Count - 1;
+                }
+                byte[] v = Values[at];
+                if (v.Length < value.Length) Values[at] = v = new byte[value.Length + value.Length / 4];
+                value.CopyTo(v);
+                Lengths[at] = value.Length;
+                if (OnDisk.Length < onDisk.Length) OnDisk = new byte[onDisk.Length + onDisk.Length / 4];
+                onDisk.CopyTo(OnDisk);
+                OnDiskLength = onDisk.Length;
+            }
+        }
+
+        private static Written? s_Written;
+        private static byte[] s_ReadBack = Array.Empty<byte>();
+        private static byte[] s_Sealed = Array.Empty<byte>();
+        private static readonly byte[] s_Block = new byte[16];
+        private static readonly ArrayBufferWriter<byte> s_Plain = new(64 * 1024);
+        private static Utf8JsonWriter? s_PlainWriter;
+
+        /// <summary>The kept state of <paramref name="full"/> when the file holds exactly what this store last wrote with these settings, else null.</summary>
+        private static Written? Known(string full, SaveSettings settings)
+        {
+            Written? w = s_Written;
+            if (w is null || w.OnDiskLength < 0 || w.Full != full || w.Mode != settings.encryptionType || w.Password != (settings.encryptionPassword ?? "")) return null;
+            int n = AtomicFile.ReadAll(full, ref s_ReadBack);
+            return n == w.OnDiskLength && s_ReadBack.AsSpan(0, n).SequenceEqual(w.OnDisk.AsSpan(0, n)) ? w : null;
+        }
+
+        /// <summary>Keeps the keys of a file read the full way, each value's JSON written as the tree writes it.</summary>
+        private static Written Remember(string full, SaveSettings settings, JsonObject map)
+        {
+            Written w = s_Written is { } old && old.Full == full ? old : new Written { Full = full, Backup = BackupOf(full) };
+            s_Written = null;
+            w.Keys.Clear();
+            w.Values.Clear();
+            w.Lengths.Clear();
+            w.OnDiskLength = -1;
+            var one = new ArrayBufferWriter<byte>();
+            using (var writer = new Utf8JsonWriter(one))
+            {
+                foreach (KeyValuePair<string, JsonNode?> kv in map)
+                {
+                    one.ResetWrittenCount();
+                    writer.Reset(one);
+                    if (kv.Value is null) writer.WriteNullValue();
+                    else kv.Value.WriteTo(writer);
+                    writer.Flush();
+                    w.Keys.Add(kv.Key);
+                    w.Values.Add(one.WrittenSpan.ToArray());
+                    w.Lengths.Add(one.WrittenCount);
+                }
+            }
+            string password = settings.encryptionPassword ?? "";
+            if (w.Mode != settings.encryptionType || w.Password != password || w.Blocks is null)
+            {
+                w.Mode = settings.encryptionType;
+                w.Password = password;
+                w.Blocks?.Dispose();
+                w.Blocks = null;
+                if (w.Mode == SaveEncryption.AES)
+                {
+                    w.Salt = WriteSalt(password);
+                    (byte[] encKey, byte[] macKey) = Keys(password, w.Salt);
+                    w.MacKey = macKey;
+                    using Aes aes = Aes.Create();
+                    aes.Mode = CipherMode.ECB;
+                    aes.Padding = PaddingMode.None;
+                    aes.Key = encKey;
+                    w.Blocks = aes.CreateEncryptor();
+                }
+            }
+            s_Written = w;
+            return w;
+        }
+
+        /// <summary>The file's JSON into <see cref="s_Plain"/>, as the tree of its keys writes it: the kept values as they were, the new one in its place or at the end. Returns where the new value's JSON lies.</summary>
+        private static (int start, int end) WritePlain<T>(Written w, string key, int valueAt, T value)
+        {
+            s_Plain.ResetWrittenCount();
+            Utf8JsonWriter writer = s_PlainWriter ??= new Utf8JsonWriter(s_Plain);
+            writer.Reset(s_Plain);
+            writer.WriteStartObject();
+            int start = 0, end = 0;
+            for (int i = 0; i <= w.Keys.Count; i++)
+            {
+                bool isValue = i == valueAt || (i == w.Keys.Count && valueAt < 0);
+                if (i == w.Keys.Count && !isValue) break;
+                writer.WritePropertyName(isValue ? key : w.Keys[i]);
+                if (!isValue)
+                {
+                    writer.WriteRawValue(w.Values[i].AsSpan(0, w.Lengths[i]), skipInputValidation: true);
+                    continue;
+                }
+                writer.Flush();
+                start = s_Plain.WrittenCount;
+                JsonSerializer.Serialize(writer, value, TypeInfo<T>.Value);
+                writer.Flush();
+                end = s_Plain.WrittenCount;
+            }
+            writer.WriteEndObject();
+            writer.Flush();
+            return (start, end);
+        }
+
+        private static class TypeInfo<T>
+        {
+            public static readonly JsonTypeInfo<T> Value = (JsonTypeInfo<T>)SaveJson.Options.GetTypeInfo(typeof(T));
+        }
+
+        /// <summary><see cref="Seal"/> into <see cref="s_Sealed"/> with the kept keys; returns the length.</summary>
+        private static int SealKept(Written w, ReadOnlySpan<byte> plain, SaveEncryption mode)
+        {
+            int most = HeaderBytes + SaltBytes + IvBytes + plain.Length + 16 + MacBytes;
+            if (s_Sealed.Length < most) s_Sealed = new byte[most + most / 4];
+            Span<byte> file = s_Sealed;
+            WriteHeader(file, mode);
+            if (mode == SaveEncryption.None)
+            {
+                plain.CopyTo(file[HeaderBytes..]);
+                int bodyLength = HeaderBytes + plain.Length;
+                SHA256.HashData(file[..bodyLength], file.Slice(bodyLength, 32));
+                return bodyLength + 32;
+            }
+            w.Salt.CopyTo(file[HeaderBytes..]);
+            Span<byte> iv = file.Slice(HeaderBytes + SaltBytes, IvBytes);
+            RandomNumberGenerator.Fill(iv);
+            int signedLength = HeaderBytes + SaltBytes + IvBytes + EncryptCbc(w.Blocks!, plain, HeaderBytes + SaltBytes + IvBytes);
+            HMACSHA256.HashData(w.MacKey, file[..signedLength], file.Slice(signedLength, MacBytes));
+            return signedLength + MacBytes;
+        }
+
+        /// <summary>
+        /// AES-CBC with PKCS7 padding, the same bytes as <see cref="SymmetricAlgorithm.EncryptCbc(byte[], byte[], PaddingMode)"/>, chained
+        /// here over a kept single-block transform (the library's one-shot call makes a new cipher each time). The IV
+        /// lies just before <paramref name="at"/> in <see cref="s_Sealed"/>; returns the cipher's length.
+        /// </summary>
+        private static int EncryptCbc(ICryptoTransform blocks, ReadOnlySpan<byte> plain, int at)
+        {
+            int whole = plain.Length / 16, rest = plain.Length % 16;
+            byte pad = (byte)(16 - rest);
+            byte[] outBytes = s_Sealed, block = s_Block;
+            int previous = at - IvBytes;
+            for (int b = 0; b <= whole; b++)
+            {
+                for (int j = 0; j < 16; j++)
+                {
+                    byte p = b < whole || j < rest ? plain[b * 16 + j] : pad;
+                    block[j] = (byte)(p ^ outBytes[previous + j]);
+                }
+                int to = at + b * 16;
+                blocks.TransformBlock(block, 0, 16, outBytes, to);
+                previous = to;
+            }
+            return (whole + 1) * 16;
+        }
+
         // ---- sealing ----
+
+        private static void WriteHeader(Span<byte> to, SaveEncryption mode)
+        {
+            Magic.CopyTo(to);
+            to[4] = Version;
+            to[5] = (byte)mode;
+            to[6] = 0;
+            to[7] = 0;
+        }
 
         private static byte[] Header(SaveEncryption mode) => new byte[] { Magic[0], Magic[1], Magic[2], Magic[3], Version, (byte)mode, 0, 0 };
 

@@ -536,8 +536,8 @@ namespace Battle
                 yield return wait;
                 if (ShooterGone || ToEntity == null || string.IsNullOrEmpty(IBulletRouteHurt_Name)) continue;
                 Q4_BattleEntity owner = ToEntity;
-                Range_Basic.LoadRange<Range_Basic>(IBulletRouteHurt_Name, transform.position, r =>
-                    r.Init(owner, false, IBulletRouteHurt_AttackScale, IBulletRouteHurt_HurtDistance, IBulletRouteHurt_Timer));
+                Range_Basic.SpawnRange<Range_Basic>(IBulletRouteHurt_Name, transform.position)
+                    ?.Init(owner, false, IBulletRouteHurt_AttackScale, IBulletRouteHurt_HurtDistance, IBulletRouteHurt_Timer);
             }
         }
 

@@ -66,7 +66,7 @@ namespace Battle
                 if (ShooterGone || ToEntity == null || string.IsNullOrEmpty(IBulletRouteHurt_Name)) continue;
                 Q4_BattleEntity owner = ToEntity;
                 float minus = IBulletRouteHurt_AttackScale, interval = IBulletRouteHurt_HurtDistance, life = IBulletRouteHurt_Timer;
-                Range_Basic.LoadRange<Range_Basic>(IBulletRouteHurt_Name, new Vector3(currentPosition.x, currentPosition.y, 0f), r => r.Init(owner, false, minus, interval, life));
+                Range_Basic.SpawnRange<Range_Basic>(IBulletRouteHurt_Name, new Vector3(currentPosition.x, currentPosition.y, 0f))?.Init(owner, false, minus, interval, life);
             }
         }
 

@@ -168,7 +168,7 @@ namespace Battle
             if (Range_Normal == null || string.IsNullOrEmpty(Range_Normal.name) || ToEntity == null || ShooterGone) return;
             Q4_BattleEntity owner = ToEntity;
             float scale = RangeHurtScale, interval = RangeHurtDistance, life = RangeHurtTimer;
-            Range_Basic.LoadRange<Range_Basic>(Range_Normal.name, new Vector3(position.x, position.y, 0f), r => r.Init(owner, false, scale, interval, life));
+            Range_Basic.SpawnRange<Range_Basic>(Range_Normal.name, new Vector3(position.x, position.y, 0f))?.Init(owner, false, scale, interval, life);
         }
 
         public override void OnRemoveListener()

@@ -45,9 +45,11 @@ namespace Battle
             SetSpineBurrow(true);
             ToEntity.DataHandler.Data.SetMoveSpeed(AddSpeedScale, true);
             ToEntity.SetResetCollider();
-            AttackCoroutine = StaticTool.DealtyTimer(this, WhosyourdaddyTimer, ResetState);
+            AttackCoroutine = StaticTool.DealtyTimer(this, WhosyourdaddyTimer, m_ResetState ??= ResetState);
             EnemyAttackTool.Trace(EnemyAttackTool.BurrowTrace, ToEntity);
         }
+
+        private Action? m_ResetState;
 
         public void DataHandler_HpChangeEvent(Q4_Entity? entity, int hurt, HurtColor color) => ResetState();
 

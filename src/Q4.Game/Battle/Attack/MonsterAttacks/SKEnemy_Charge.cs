@@ -52,8 +52,10 @@ namespace Battle
             TempHit = 0;
             ToEnemy.DataHandler.Data.SetMoveSpeed(AddSpeedScale, true);
             ToEnemy.DataHandler.Data.DataRun.BuffImmune_XiFu = true;
-            m_Timeout = StaticTool.DealtyTimer(ToEnemy, DestroyAddCharge, ResetSpeed);
+            m_Timeout = StaticTool.DealtyTimer(ToEnemy, DestroyAddCharge, m_ResetSpeed ??= ResetSpeed);
         }
+
+        private Action? m_ResetSpeed;
 
         public void DataHandler_HpChangeEvent(Q4_Entity? entity, int hurt, HurtColor color)
         {

@@ -14,8 +14,11 @@ namespace Battle
             if (ToEntity == null) return;
             ToEntity.SetLurk(true);
             IsLurking = true;
-            StaticTool.DealtyTimer(this, LurkTimer, EndLurk);
+            StaticTool.DealtyTimer(this, LurkTimer, m_EndLurk ??= EndLurk);
         }
+
+        // Made once: a lurking monster casts every few seconds.
+        private Action? m_EndLurk;
 
         private void EndLurk()
         {

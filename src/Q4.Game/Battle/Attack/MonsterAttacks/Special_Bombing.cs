@@ -97,13 +97,17 @@ namespace Battle
             if (ToAttackingBombing != Special_BombingEnum.进行攻击) return;
             ToAttackingBombing = Special_BombingEnum.正在攻击中;
             PlayAttack();
-            DealtyAttack(SpineTimer * DealtyAtTimer, t =>
+            DealtyAttack(SpineTimer * DealtyAtTimer, m_Strike ??= t =>
             {
                 PlayAudio();
                 OnAttack(t);
             });
-            StaticTool.DealtyTimer(this, SpineTimer, () => ToAttackingBombing = Special_BombingEnum.转身离开);
+            StaticTool.DealtyTimer(this, SpineTimer, m_TurnAway ??= () => ToAttackingBombing = Special_BombingEnum.转身离开);
         }
+
+        // The run's steps, made once.
+        private Action<AttackTarget>? m_Strike;
+        private Action? m_TurnAway;
 
         public void CheckLeave()
         {

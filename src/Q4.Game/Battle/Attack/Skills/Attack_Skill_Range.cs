@@ -46,13 +46,16 @@ namespace Battle
         {
             if (ToEntity == null) return;
             if (AnimEffectTarget != null) SendAnimBullet(ToEntity.GetTransform.position, GetInitPosition(), null);
-            StaticTool.DealtyTimer(this, EffectTimer, () =>
+            StaticTool.DealtyTimer(this, EffectTimer, m_Land ??= () =>
             {
                 Vector2 p = GetInitPosition();
                 SendRangeBullet(p);
                 CheckDiv();
             });
         }
+
+        // The landing step, made once.
+        private Action? m_Land;
 
         public Vector2 GetInitPosition()
         {

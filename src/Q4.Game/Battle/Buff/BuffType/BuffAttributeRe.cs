@@ -13,5 +13,15 @@ namespace Battle
         }
 
         public override void OnFinsh() => BuffKindTool.ApplyRecord(ToEntity, m_Car, TempStruck, -1f);
+
+        // Made for every target of every cast of the debuff skill.
+        internal override void Recycle()
+        {
+            ResetCommonKind();
+            TempStruck = default;
+            EffectAddBuff = null;
+            m_Car = null;
+            BuffPool<BuffAttributeRe>.Give(this);
+        }
     }
 }

@@ -41,6 +41,18 @@ namespace Battle
             BuffKindTool.Show(EffectFire, false);
         }
 
+        // Made on nearly every burning hit. The death hook that may run after the finish is done by the time the
+        // entity's list hands the buff back (the next tick).
+        internal override void Recycle()
+        {
+            ResetCommonKind();
+            BulletStruct = default;
+            Timer = 0f;
+            EffectFire = null;
+            m_Handler = null;
+            BuffPool<BuffBurn>.Give(this);
+        }
+
         // The death clears the entity's buffs first, so this may run after the finish; the record is kept for it.
         private void OnDeath(Vector2 pos, bool active)
         {

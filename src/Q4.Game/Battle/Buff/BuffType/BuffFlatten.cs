@@ -13,5 +13,12 @@ namespace Battle
             BuffKindTool.EnableUnlessControlled(ToEntity, BuffType.压扁_控制);
             if (ToEntity is Q4_Enemy e) e.SetFlatten(false);
         }
+
+        // Made at every flattening hit.
+        internal override void Recycle()
+        {
+            ResetCommonKind();
+            BuffPool<BuffFlatten>.Give(this);
+        }
     }
 }

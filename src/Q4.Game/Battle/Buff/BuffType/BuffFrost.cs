@@ -17,5 +17,13 @@ namespace Battle
             BuffKindTool.EnableUnlessControlled(ToEntity, BuffType.冰冻);
             if (ToEntity is Q4_Enemy e) e.SetFrostState(false);
         }
+
+        // Made at every freezing hit.
+        internal override void Recycle()
+        {
+            ResetCommonKind();
+            EffectFrost = null;
+            BuffPool<BuffFrost>.Give(this);
+        }
     }
 }

@@ -47,5 +47,17 @@ namespace Battle
             BuffKindTool.ResumeMove(ToEntity);
             ToEntity.CheckHitFlyActiveDeath();
         }
+
+        // Made at every knock-up.
+        internal override void Recycle()
+        {
+            ResetCommonKind();
+            HitFlyData = default;
+            startTime = 0f;
+            startPosition = default;
+            isMoving = false;
+            _hitTimer = 1f;
+            BuffPool<BuffHitFly>.Give(this);
+        }
     }
 }

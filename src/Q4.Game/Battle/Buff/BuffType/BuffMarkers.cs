@@ -3,7 +3,15 @@ namespace Battle
     // Kinds whose presence is all: others read them (the damage formula, the kill heal, the producers' guards).
 
     /// <summary>Weakness: its Num deepens the damage the entity takes.</summary>
-    public class BuffWeak : BuffCommon { }
+    public class BuffWeak : BuffCommon
+    {
+        // Made at every weakening hit.
+        internal override void Recycle()
+        {
+            ResetCommonKind();
+            BuffPool<BuffWeak>.Give(this);
+        }
+    }
 
     /// <summary>Kill heal: its Num scales the chariot's heal from a killing blow.</summary>
     public class BuffKillBlood : BuffCommon { }

@@ -22,5 +22,14 @@ namespace Battle
             ToEntity.DataHandler.Data.SetSpeedSlow(-Num, true);
             BuffKindTool.Show(EffectSlow, false);
         }
+
+        // Made at every slowing hit.
+        internal override void Recycle()
+        {
+            ResetCommonKind();
+            EffectSlow = null;
+            IsShowEffect = false;
+            BuffPool<BuffSlow>.Give(this);
+        }
     }
 }
