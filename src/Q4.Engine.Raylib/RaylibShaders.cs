@@ -96,7 +96,7 @@ void main()
             var p = new Program { Owner = this };
             string fs = shader.fragmentSource!;
             if (!fs.TrimStart().StartsWith("#version", StringComparison.Ordinal)) fs = "#version 330\n" + fs;
-            string[]? offsets = RegionSampling(fs, out string regional);
+            string[]? offsets = ShaderSampling.Regional(fs, out string regional);
             if (offsets is not null) fs = regional;
             RlShader s = RL.LoadShaderFromMemory(VertexSource, fs);
             if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault())
@@ -111,37 +111,10 @@ void main()
             p.TexCoordLoc = RL.GetShaderLocationAttrib(s, "vertexTexCoord");
             p.ColorLoc = RL.GetShaderLocationAttrib(s, "vertexColor");
             p.TexCoord2Loc = RL.GetShaderLocationAttrib(s, "vertexTexCoord2");
-            p.RegionLoc = offsets is null ? -1 : RL.GetShaderLocation(s, RegionUniform);
+            p.RegionLoc = offsets is null ? -1 : RL.GetShaderLocation(s, ShaderSampling.RegionUniform);
             p.RegionOffsets = p.RegionLoc >= 0 ? offsets : null;
             m_Programs.Add(p);
             return p;
-        }
-
-        internal const string RegionUniform = "q4_Region";
-
-        private static readonly System.Text.RegularExpressions.Regex s_Texture0 = new(@"\btexture0\b");
-        private static readonly System.Text.RegularExpressions.Regex s_Declaration = new(@"uniform\s+sampler2D\s+texture0\s*;");
-        private static readonly System.Text.RegularExpressions.Regex s_Sample = new(@"\btexture\s*\(\s*texture0\s*,\s*fragTexCoord\s*(?:\+\s*(\w+)\s*\.\s*xy\s*)?\)");
-
-        /// <summary>
-        /// The offset uniforms of a source whose every read of texture0 is <c>texture(texture0, fragTexCoord)</c> or
-        /// <c>texture(texture0, fragTexCoord + U.xy)</c>, with <paramref name="regional"/> the same source sampling
-        /// through <c>q4_Region</c> (scale xy, offset zw); null for any other use of texture0.
-        /// </summary>
-        internal static string[]? RegionSampling(string source, out string regional)
-        {
-            regional = source;
-            if (source.Contains(RegionUniform, StringComparison.Ordinal)) return null;
-            System.Text.RegularExpressions.MatchCollection declarations = s_Declaration.Matches(source);
-            System.Text.RegularExpressions.MatchCollection samples = s_Sample.Matches(source);
-            if (declarations.Count != 1 || samples.Count == 0 || s_Texture0.Matches(source).Count != 1 + samples.Count) return null;
-            var offsets = new List<string>();
-            foreach (System.Text.RegularExpressions.Match m in samples)
-                if (m.Groups[1].Success && !offsets.Contains(m.Groups[1].Value)) offsets.Add(m.Groups[1].Value);
-            string body = s_Sample.Replace(source, m => m.Groups[1].Success ? $"q4_Sample(fragTexCoord + {m.Groups[1].Value}.xy)" : "q4_Sample(fragTexCoord)");
-            int at = s_Declaration.Match(body).Index + s_Declaration.Match(body).Length;
-            regional = body[..at] + $"\nuniform vec4 {RegionUniform};\nvec4 q4_Sample(vec2 uv) {{ return texture(texture0, uv * {RegionUniform}.xy + {RegionUniform}.zw); }}\n" + body[at..];
-            return offsets.ToArray();
         }
 
         public unsafe void Bind(Program p, Material m)
