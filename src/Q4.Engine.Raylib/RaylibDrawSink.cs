@@ -137,7 +137,7 @@ namespace Q4.Engine.Raylib
                 {
                     Batches++;
                     Triangles += count / 3;
-                    if (m_BoundProgram is not null) DrawWithProgram(vertices, indices, count, 0, m_BoundProgram, material!, texture, cut);
+                    if (m_BoundProgram is not null) DrawWithProgram(vertices, indices, count, cut.Gpu.Id, m_BoundProgram, material!, texture, cut);
                     else DrawInRegions(vertices, indices, count, texture, cut);
                     return;
                 }
@@ -211,7 +211,7 @@ namespace Q4.Engine.Raylib
             }
             else
             {
-                // Runs of triangles that share a region, each drawn from that region's texture.
+                // Runs of triangles that share a region, each drawn with its samples moved to where it lies in the cache.
                 Region? cur = null;
                 int runStart = 0;
                 for (int i = 0; i <= count; i += 3)
@@ -226,14 +226,15 @@ namespace Q4.Engine.Raylib
                     if (cur is not null)
                     {
                         cur.LastDrawn = m_FrameCount;
-                        Rlgl.ActiveTextureSlot(0);
-                        Rlgl.EnableTexture(cur.Gpu.Id);
-                        SetRegion(p, (float)cur.W / page!.width, (float)cur.X / page.width, (float)cur.H / page.height, (float)cur.Y / page.height);
+                        MapInto(cur, page!, cut.Gpu);
+                        SetRegion(p, m_UScale, m_UOffset, m_VScale, m_VOffset);
                         DrawRun(vertices, indices, runStart, i - runStart, p);
                     }
                     cur = r;
                     runStart = i;
                 }
+                m_UScale = m_VScale = 1f;
+                m_UOffset = m_VOffset = 0f;
             }
 
             Rlgl.DisableVertexArray();
@@ -247,12 +248,11 @@ namespace Q4.Engine.Raylib
             Rlgl.DisableTexture();
         }
 
-        /// <summary>A region's texture holds the page's texels from (uOffset, vOffset) over (uSpan, vSpan) of its uvs.</summary>
-        private static unsafe void SetRegion(RaylibShaders.Program p, float uSpan, float uOffset, float vSpan, float vOffset)
+        /// <summary>The shader samples at uv * scale + offset: the page's uv moved into the texture drawn from.</summary>
+        private static unsafe void SetRegion(RaylibShaders.Program p, float uScale, float uOffset, float vScale, float vOffset)
         {
             if (p.RegionLoc < 0) return;
-            // The shader samples at uv * xy + zw: the page's uv moved into the region's.
-            var q = new System.Numerics.Vector4(1f / uSpan, 1f / vSpan, -uOffset / uSpan, -vOffset / vSpan);
+            var q = new System.Numerics.Vector4(uScale, vScale, uOffset, vOffset);
             Rlgl.SetUniform(p.RegionLoc, &q, (int)ShaderUniformDataType.Vec4, 1);
         }
 
@@ -469,17 +469,17 @@ namespace Q4.Engine.Raylib
         }
 
         // Regions of loaded art on the GPU: of a large page a screen draws a few sprites from, only rectangles around
-        // them are held, each a texture of its own. A triangle's texels are widened by two (bilinear reads one past the
-        // edge) and rounded out to whole cells; regions that would overlap or touch are joined into their bounding
-        // rectangle, so they stay disjoint and never hold a texel twice: a page never costs more than whole.
+        // them are held, packed side by side in one texture of the page's own (its cache), so what was one draw from
+        // the page stays one. A triangle's texels are widened by two (bilinear reads one past the edge) and rounded out
+        // to whole cells; regions that would overlap or touch are joined into their bounding rectangle, so they stay
+        // disjoint and never hold a texel twice, and no sample reaches a neighbour in the cache.
         private const int Cell = 32;
         private float m_UScale = 1f, m_UOffset, m_VScale = 1f, m_VOffset;
-        private readonly List<Region> m_Fresh = new();
 
         private sealed class Region
         {
-            public RlTexture Gpu;
-            public int X, Y, W, H; // texels; Y counts GL rows from the bottom
+            public int X, Y, W, H; // in the page, texels; Y counts GL rows from the bottom
+            public int CX, CY;     // where it lies in the cache (CY from the bottom); -1 while not uploaded
             public int LastDrawn;
 
             public bool Holds(int x0, int y0, int x1, int y1) => X <= x0 && Y <= y0 && x1 <= X + W && y1 <= Y + H;
@@ -525,10 +525,10 @@ namespace Q4.Engine.Raylib
         }
 
         /// <summary>
-        /// Makes sure each triangle's texels lie whole in one region of the page, joining and uploading as needed (what
-        /// is new goes up in one pass over the packed rows); null when the page is wanted whole instead.
+        /// Makes sure each triangle's texels lie whole in one region of the page, joining regions and packing the cache
+        /// again as needed; null when the page is wanted whole instead.
         /// </summary>
-        private unsafe TextureEntry? PrepareRegions(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, int count, Texture2D t)
+        private TextureEntry? PrepareRegions(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, int count, Texture2D t)
         {
             if (t.NativeHandle is not TextureEntry e || !ReferenceEquals(e.Owner, this))
             {
@@ -539,9 +539,8 @@ namespace Q4.Engine.Raylib
             if (e.Version != t.version) return null;
             List<Region> regions = e.Regions!;
             int w = t.width, h = t.height;
-            bool flushed = false;
+            bool changed = false;
             Region? last = null;
-            m_Fresh.Clear();
             for (int i = 0; i < count; i += 3)
             {
                 Texels(vertices, indices, i, t, out int x0, out int y0, out int x1, out int y1);
@@ -564,37 +563,87 @@ namespace Q4.Engine.Raylib
                         y0 = Math.Min(y0, r.Y);
                         x1 = Math.Max(x1, r.X + r.W);
                         y1 = Math.Max(y1, r.Y + r.H);
-                        // A region drawn before this call may still be in rlgl's batch.
-                        if (!m_Fresh.Remove(r) && !flushed) { Rlgl.DrawRenderBatchActive(); flushed = true; }
-                        Rlgl.UnloadTexture(r.Gpu.Id);
                         regions.RemoveAt(k);
                         joined = true;
                     }
                 }
                 if (x0 == 0 && y0 == 0 && x1 == w && y1 == h) return null;
-                uint id = Rlgl.LoadTexture(null, x1 - x0, y1 - y0, PixelFormat.UncompressedR8G8B8A8, 1);
-                last = new Region { Gpu = new RlTexture { Id = id, Width = x1 - x0, Height = y1 - y0, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, X = x0, Y = y0, W = x1 - x0, H = y1 - y0 };
-                RL.SetTextureFilter(last.Gpu, RegionFilter(t.filterMode));
-                RL.SetTextureWrap(last.Gpu, TextureWrap.Clamp);
+                last = new Region { X = x0, Y = y0, W = x1 - x0, H = y1 - y0, CX = -1, CY = -1 };
                 regions.Add(last);
-                m_Fresh.Add(last);
+                changed = true;
             }
-            if (m_Fresh.Count > 0) FillRegions(t);
+            if (changed && !Pack(e, t)) return null;
             if (e.Filter != t.filterMode)
             {
                 e.Filter = t.filterMode;
-                foreach (Region r in regions) RL.SetTextureFilter(r.Gpu, RegionFilter(t.filterMode));
+                RL.SetTextureFilter(e.Gpu, RegionFilter(t.filterMode));
             }
             e.LastDrawn = m_FrameCount;
             return e;
         }
 
+        private readonly List<Region> m_Order = new();
+        private readonly List<Region> m_Fresh = new();
         private Texture2D? m_FillPage;
+        private uint m_FillCache;
         private Texture2D.RowAction? m_FillRowAction;
         private Texture2D.RowAction m_FillRow => m_FillRowAction ??= FillRow;
 
+        /// <summary>
+        /// Packs the page's regions into a new cache, in shelves of the page's width, tallest first: what the old cache
+        /// held is copied from it, what is new comes from one pass over the packed rows. False (the page wanted whole)
+        /// when the cache would be as large as the page.
+        /// </summary>
+        private unsafe bool Pack(TextureEntry e, Texture2D t)
+        {
+            List<Region> regions = e.Regions!;
+            int cw = t.width;
+            m_Order.Clear();
+            m_Order.AddRange(regions);
+            m_Order.Sort(static (a, b) => a.H != b.H ? b.H.CompareTo(a.H) : a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X));
+            int x = 0, shelf = 0, ch = 0;
+            foreach (Region r in m_Order)
+            {
+                if (x + r.W > cw) { shelf = ch; x = 0; }
+                if (x == 0) ch = shelf + r.H;
+                x += r.W;
+            }
+            if ((long)cw * ch >= (long)t.width * t.height) return false;
+
+            // Draws batched so far may still read the old cache.
+            Rlgl.DrawRenderBatchActive();
+            uint id = ch == 0 ? 0 : Rlgl.LoadTexture(null, cw, ch, PixelFormat.UncompressedR8G8B8A8, 1);
+            byte* old = null;
+            if (e.Gpu.Id != 0 && id != 0)
+                foreach (Region r in regions)
+                    if (r.CX >= 0) { old = (byte*)Rlgl.ReadTexturePixels(e.Gpu.Id, e.Gpu.Width, e.Gpu.Height, PixelFormat.UncompressedR8G8B8A8); break; }
+            m_Fresh.Clear();
+            x = 0; shelf = 0; ch = 0;
+            foreach (Region r in m_Order)
+            {
+                if (x + r.W > cw) { shelf = ch; x = 0; }
+                if (x == 0) ch = shelf + r.H;
+                bool kept = r.CX >= 0 && old is not null;
+                int ox = r.CX, oy = r.CY;
+                r.CX = x;
+                r.CY = shelf;
+                x += r.W;
+                if (!kept) { m_Fresh.Add(r); continue; }
+                for (int row = 0; row < r.H; row++)
+                    Rlgl.UpdateTexture(id, r.CX, r.CY + row, r.W, 1, PixelFormat.UncompressedR8G8B8A8, old + ((long)(oy + row) * e.Gpu.Width + ox) * 4);
+            }
+            if (old is not null) RL.MemFree(old);
+            if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
+            e.Gpu = new RlTexture { Id = id, Width = cw, Height = ch, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (id == 0) return true;
+            if (m_Fresh.Count > 0) FillFresh(t, id);
+            RL.SetTextureFilter(e.Gpu, RegionFilter(t.filterMode));
+            RL.SetTextureWrap(e.Gpu, TextureWrap.Clamp);
+            return true;
+        }
+
         /// <summary>Uploads the fresh regions from one pass over the packed rows they span.</summary>
-        private void FillRegions(Texture2D t)
+        private void FillFresh(Texture2D t, uint cache)
         {
             int h = t.height, first = h, end = 0;
             foreach (Region r in m_Fresh)
@@ -604,6 +653,7 @@ namespace Q4.Engine.Raylib
                 end = Math.Max(end, h - r.Y);
             }
             m_FillPage = t;
+            m_FillCache = cache;
             t.StreamPackedRows(m_FillRow, first, end - first);
             m_FillPage = null;
             m_Fresh.Clear();
@@ -615,30 +665,35 @@ namespace Q4.Engine.Raylib
             fixed (byte* p = rgba)
                 foreach (Region r in m_Fresh)
                     if (g >= r.Y && g < r.Y + r.H)
-                        Rlgl.UpdateTexture(r.Gpu.Id, 0, g - r.Y, r.W, 1, PixelFormat.UncompressedR8G8B8A8, p + r.X * 4);
+                        Rlgl.UpdateTexture(m_FillCache, r.CX, r.CY + g - r.Y, r.W, 1, PixelFormat.UncompressedR8G8B8A8, p + r.X * 4);
         }
 
-        /// <summary>Each triangle drawn from the region that holds it, its uvs moved into the region's.</summary>
+        /// <summary>Moves the page's uvs into the cache at region <paramref name="r"/>.</summary>
+        private void MapInto(Region r, Texture2D t, RlTexture cache)
+        {
+            m_UScale = (float)t.width / cache.Width;
+            m_UOffset = (float)(r.CX - r.X) / cache.Width;
+            m_VScale = (float)t.height / cache.Height;
+            m_VOffset = (float)(r.CY - r.Y) / cache.Height;
+        }
+
+        /// <summary>Each triangle drawn from the page's cache, its uvs moved to where its region lies there.</summary>
         private void DrawInRegions(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, int count, Texture2D t, TextureEntry e)
         {
             Region? cur = null;
+            // Texture before and after Begin: a change of mode starts a new rlgl draw, which must carry our texture.
+            Rlgl.SetTexture(e.Gpu.Id);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(e.Gpu.Id);
             for (int i = 0; i < count; i += 3)
             {
                 Texels(vertices, indices, i, t, out int x0, out int y0, out int x1, out int y1);
                 Region r = Find(e.Regions!, cur, x0, y0, x1, y1)!;
                 if (!ReferenceEquals(r, cur))
                 {
-                    if (cur is not null) Rlgl.End();
                     cur = r;
                     r.LastDrawn = m_FrameCount;
-                    m_UScale = (float)t.width / r.W;
-                    m_UOffset = -(float)r.X / r.W;
-                    m_VScale = (float)t.height / r.H;
-                    m_VOffset = -(float)r.Y / r.H;
-                    // Texture before and after Begin: a change of mode starts a new rlgl draw, which must carry our texture.
-                    Rlgl.SetTexture(r.Gpu.Id);
-                    Rlgl.Begin(DrawMode.Triangles);
-                    Rlgl.SetTexture(r.Gpu.Id);
+                    MapInto(r, t, e.Gpu);
                 }
                 Rlgl.CheckRenderBatchLimit(3);
                 Emit(vertices[indices[i]]);
@@ -651,10 +706,12 @@ namespace Q4.Engine.Raylib
 
         private static TextureFilter RegionFilter(FilterMode f) => f == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear;
 
+        /// <summary>The page no longer drawn from regions: its cache goes (the caller flushes first).</summary>
         private static void DropRegions(TextureEntry e)
         {
             if (e.Regions is null) return;
-            foreach (Region r in e.Regions) Rlgl.UnloadTexture(r.Gpu.Id);
+            if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
+            e.Gpu = default;
             e.Regions = null;
         }
 
@@ -702,17 +759,21 @@ namespace Q4.Engine.Raylib
             for (int i = m_Uploaded.Count - 1; i >= 0; i--)
             {
                 TextureEntry e = m_Uploaded[i];
-                if (e.LastDrawn >= before || !e.Source.TryGetTarget(out Texture2D? t) || !t.CanStreamPackedRows) continue;
+                if (!e.Source.TryGetTarget(out Texture2D? t) || !t.CanStreamPackedRows) continue;
                 if (e.Regions is not null)
                 {
-                    for (int k = e.Regions.Count - 1; k >= 0; k--)
-                        if (e.Regions[k].LastDrawn < before)
-                        {
-                            Rlgl.UnloadTexture(e.Regions[k].Gpu.Id);
-                            e.Regions.RemoveAt(k);
-                        }
+                    // Regions of a page still drawn from go too when unused: the cache is packed again without them.
+                    int n = e.Regions.Count;
+                    for (int k = n - 1; k >= 0; k--)
+                        if (e.Regions[k].LastDrawn < before) e.Regions.RemoveAt(k);
+                    if (e.Regions.Count < n && !Pack(e, t))
+                    {
+                        DropRegions(e);
+                        e.Regions = new List<Region>();
+                    }
                     continue;
                 }
+                if (e.LastDrawn >= before) continue;
                 if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
                 if (ReferenceEquals(t.NativeHandle, e)) t.NativeHandle = null;
                 m_Uploaded.RemoveAt(i);
