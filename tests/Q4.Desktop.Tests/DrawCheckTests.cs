@@ -60,6 +60,7 @@ namespace Q4.Desktop.Tests
                             $"{what}: cell ({piece.cx + i}, {piece.cy + j})");
             }
             foreach ((int cx, int cy, Box at) piece in PagePieces) Cells(piece, 0, "a piece of the page");
+            Cells(PageLate, 0, "a piece first drawn after the others");
             Cells(PageShaded, 0, "a piece through a shader sampling at its uvs");
             Cells(PageOffset, 1, "a piece through a shader moving its samples a cell right");
         }

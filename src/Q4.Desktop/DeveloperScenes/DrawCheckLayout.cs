@@ -77,6 +77,12 @@ namespace Q4.Desktop.DeveloperScenes
             (5, 50, new Box(0.35f, 0.80f, 0.43f, 0.845f)),
         };
 
+        /// <summary>
+        /// A piece drawn in the same call as <see cref="PagePieces"/> from frame <see cref="TexChangeFrame"/> on: the host
+        /// makes room for it beside what it holds of the page already.
+        /// </summary>
+        public static readonly (int cx, int cy, Box at) PageLate = (50, 20, new Box(0.25f, 0.86f, 0.33f, 0.905f));
+
         /// <summary>A piece through a shader that samples at the uvs as given (a grey-out at no strength): unchanged.</summary>
         public static readonly (int cx, int cy, Box at) PageShaded = (30, 30, new Box(0.05f, 0.86f, 0.13f, 0.905f));
 

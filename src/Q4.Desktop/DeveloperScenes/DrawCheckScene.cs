@@ -70,8 +70,8 @@ void main() { finalColor = texture(texture0, fragTexCoord + _UVOffset.xy) * frag
         private Material m_Unshaded = null!;
         private Material m_Offset = null!;
         private Texture2D m_Page = null!, m_OffsetPage = null!;
-        private readonly Vertex[] m_Pieces = new Vertex[4 * PagePieces.Length];
-        private readonly ushort[] m_PieceIndices = new ushort[6 * PagePieces.Length];
+        private readonly Vertex[] m_Pieces = new Vertex[4 * (PagePieces.Length + 1)];
+        private readonly ushort[] m_PieceIndices = new ushort[6 * (PagePieces.Length + 1)];
         private IDisposable? m_Pass;
 
         public DrawCheckView()
@@ -170,13 +170,14 @@ void main() { finalColor = texture(texture0, fragTexCoord + _UVOffset.xy) * frag
 
             DrawMany(sink, w, h);
 
-            for (int k = 0; k < PagePieces.Length; k++)
+            int pieces = Time.frameCount >= TexChangeFrame ? PagePieces.Length + 1 : PagePieces.Length;
+            for (int k = 0; k < pieces; k++)
             {
-                (int cx, int cy, Box at) = PagePieces[k];
+                (int cx, int cy, Box at) = k < PagePieces.Length ? PagePieces[k] : PageLate;
                 Piece(m_Pieces, 4 * k, cx, cy, at, w, h);
                 for (int j = 0; j < 6; j++) m_PieceIndices[6 * k + j] = (ushort)(4 * k + m_QuadIndices[j]);
             }
-            sink.DrawTriangles(m_Pieces, m_PieceIndices, m_Page, null);
+            sink.DrawTriangles(m_Pieces, m_PieceIndices.AsSpan(0, 6 * pieces), m_Page, null);
             Piece(m_Quad, 0, PageShaded.cx, PageShaded.cy, PageShaded.at, w, h);
             sink.DrawTriangles(m_Quad, m_QuadIndices, m_Page, m_Unshaded);
             Piece(m_Quad, 0, PageOffset.cx, PageOffset.cy, PageOffset.at, w, h);
