@@ -126,20 +126,22 @@ namespace Q4.Engine.Raylib
                 if (indices[i] >= n) throw new ArgumentOutOfRangeException(nameof(indices), $"Index {indices[i]} at {i} is past the {n} vertices");
             BindMaterial(material);
             int count = indices.Length - indices.Length % 3;
-            m_VScale = 1f;
-            m_VOffset = 0f;
+            m_UScale = m_VScale = 1f;
+            m_UOffset = m_VOffset = 0f;
             uint tex;
             if (texture is null || texture.IsDestroyed) tex = Rlgl.GetTextureIdDefault();
-            else if (m_BoundProgram is null && MayBand(texture))
+            else if (MayCut(texture) && (m_BoundProgram is null || SamplesRegions(m_BoundProgram, material!)))
             {
-                float vMin = float.MaxValue, vMax = float.MinValue;
-                for (int i = 0; i < count; i++)
+                TextureEntry? cut = PrepareRegions(vertices, indices, count, texture);
+                if (cut is not null)
                 {
-                    float v = vertices[indices[i]].uv0.y;
-                    if (v < vMin) vMin = v;
-                    if (v > vMax) vMax = v;
+                    Batches++;
+                    Triangles += count / 3;
+                    if (m_BoundProgram is not null) DrawWithProgram(vertices, indices, count, cut.Gpu.Id, m_BoundProgram, material!, texture, cut);
+                    else DrawInRegions(vertices, indices, count, texture, cut);
+                    return;
                 }
-                tex = BandId(texture, vMin, vMax);
+                tex = TextureId(texture);
             }
             else tex = TextureId(texture);
 
@@ -169,7 +171,7 @@ namespace Q4.Engine.Raylib
         private void Emit(in Vertex v)
         {
             Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-            Rlgl.TexCoord2f(v.uv0.x, v.uv0.y * m_VScale + m_VOffset);
+            Rlgl.TexCoord2f(v.uv0.x * m_UScale + m_UOffset, v.uv0.y * m_VScale + m_VOffset);
             Rlgl.Vertex2f(v.position.x + m_Viewport.x, v.position.y);
         }
 
@@ -180,33 +182,86 @@ namespace Q4.Engine.Raylib
         private readonly float[] m_Stage = new float[FloatsPerVertex * ChunkVertices];
         private uint m_Vao, m_Vbo;
 
-        private unsafe void DrawWithProgram(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, int count, uint tex, RaylibShaders.Program p, Material material)
+        private unsafe void DrawWithProgram(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, int count, uint tex, RaylibShaders.Program p, Material material, Texture2D? page = null, TextureEntry? cut = null)
         {
             // What rlgl has batched so far goes first, so the drawing order holds.
             Rlgl.DrawRenderBatchActive();
-            fixed (float* stage = m_Stage)
+            if (m_Vao == 0)
             {
-                if (m_Vao == 0)
-                {
-                    m_Vao = Rlgl.LoadVertexArray();
-                    Rlgl.EnableVertexArray(m_Vao);
-                    m_Vbo = Rlgl.LoadVertexBuffer(stage, m_Stage.Length * sizeof(float), true);
-                }
-                else Rlgl.EnableVertexArray(m_Vao);
-                Rlgl.EnableShader(p.Gpu.Id);
-                System.Numerics.Matrix4x4 mvp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
-                int mvpLoc = p.Gpu.Locs[(int)ShaderLocationIndex.MatrixMvp];
-                if (mvpLoc >= 0) Rlgl.SetUniformMatrix(mvpLoc, mvp);
-                int texLoc = p.Gpu.Locs[(int)ShaderLocationIndex.MapAlbedo];
-                int unit = 0;
-                if (texLoc >= 0) Rlgl.SetUniform(texLoc, &unit, (int)ShaderUniformDataType.Int, 1);
-                Rlgl.ActiveTextureSlot(0);
-                Rlgl.EnableTexture(tex);
-                int extra = m_Shaders.BindExtraTexturesDirect(p, material, this);
+                m_Vao = Rlgl.LoadVertexArray();
+                Rlgl.EnableVertexArray(m_Vao);
+                fixed (float* stage = m_Stage) m_Vbo = Rlgl.LoadVertexBuffer(stage, m_Stage.Length * sizeof(float), true);
+            }
+            else Rlgl.EnableVertexArray(m_Vao);
+            Rlgl.EnableShader(p.Gpu.Id);
+            System.Numerics.Matrix4x4 mvp = Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview();
+            int mvpLoc = p.Gpu.Locs[(int)ShaderLocationIndex.MatrixMvp];
+            if (mvpLoc >= 0) Rlgl.SetUniformMatrix(mvpLoc, mvp);
+            int texLoc = p.Gpu.Locs[(int)ShaderLocationIndex.MapAlbedo];
+            int unit = 0;
+            if (texLoc >= 0) Rlgl.SetUniform(texLoc, &unit, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(tex);
+            int extra = m_Shaders.BindExtraTexturesDirect(p, material, this);
 
-                for (int start = 0; start < count; start += ChunkVertices)
+            if (cut is null)
+            {
+                SetRegion(p, 1f, 0f, 1f, 0f);
+                DrawRun(vertices, indices, 0, count, p);
+            }
+            else
+            {
+                // Runs of triangles that share a region, each drawn with its samples moved to where it lies in the cache.
+                Region? cur = null;
+                int runStart = 0;
+                for (int i = 0; i <= count; i += 3)
                 {
-                    int n = Math.Min(ChunkVertices, count - start);
+                    Region? r = null;
+                    if (i < count)
+                    {
+                        Texels(vertices, indices, i, page!, out int x0, out int y0, out int x1, out int y1);
+                        r = Find(cut.Regions!, cur, x0, y0, x1, y1)!;
+                        if (ReferenceEquals(r, cur)) continue;
+                    }
+                    if (cur is not null)
+                    {
+                        cur.LastDrawn = m_FrameCount;
+                        MapInto(cur, page!, cut.Gpu);
+                        SetRegion(p, m_UScale, m_UOffset, m_VScale, m_VOffset);
+                        DrawRun(vertices, indices, runStart, i - runStart, p);
+                    }
+                    cur = r;
+                    runStart = i;
+                }
+                m_UScale = m_VScale = 1f;
+                m_UOffset = m_VOffset = 0f;
+            }
+
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableVertexBuffer();
+            for (int i = extra; i > 0; i--)
+            {
+                Rlgl.ActiveTextureSlot(i);
+                Rlgl.DisableTexture();
+            }
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableTexture();
+        }
+
+        /// <summary>The shader samples at uv * scale + offset: the page's uv moved into the texture drawn from.</summary>
+        private static unsafe void SetRegion(RaylibShaders.Program p, float uScale, float uOffset, float vScale, float vOffset)
+        {
+            if (p.RegionLoc < 0) return;
+            var q = new System.Numerics.Vector4(uScale, vScale, uOffset, vOffset);
+            Rlgl.SetUniform(p.RegionLoc, &q, (int)ShaderUniformDataType.Vec4, 1);
+        }
+
+        private unsafe void DrawRun(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, int first, int count, RaylibShaders.Program p)
+        {
+            fixed (float* stage = m_Stage)
+                for (int start = first; start < first + count; start += ChunkVertices)
+                {
+                    int n = Math.Min(ChunkVertices, first + count - start);
                     float* f = stage;
                     for (int i = 0; i < n; i++)
                     {
@@ -225,17 +280,6 @@ namespace Q4.Engine.Raylib
                     SetAttribute(p.TexCoord2Loc, 4, stride, 9);
                     Rlgl.DrawVertexArray(0, n);
                 }
-
-                Rlgl.DisableVertexArray();
-                Rlgl.DisableVertexBuffer();
-                for (int i = extra; i > 0; i--)
-                {
-                    Rlgl.ActiveTextureSlot(i);
-                    Rlgl.DisableTexture();
-                }
-                Rlgl.ActiveTextureSlot(0);
-                Rlgl.DisableTexture();
-            }
         }
 
         private static void SetAttribute(int location, int components, int stride, int firstFloat)
@@ -341,8 +385,8 @@ namespace Q4.Engine.Raylib
 
         private sealed class TextureEntry
         {
-            /// <summary>While not null the texture is on the GPU only in these bands of rows (disjoint), not whole.</summary>
-            public List<Band>? Bands;
+            /// <summary>While not null the texture is on the GPU only in these regions (disjoint), not whole.</summary>
+            public List<Region>? Regions;
             public RlTexture Gpu;
             public int Version;
             public FilterMode Filter;
@@ -357,11 +401,11 @@ namespace Q4.Engine.Raylib
             if (t.NativeHandle is TextureEntry e && ReferenceEquals(e.Owner, this))
             {
                 e.LastDrawn = m_FrameCount;
-                if (e.Bands is not null)
+                if (e.Regions is not null)
                 {
-                    // Wanted whole (a shader of its own, a change of the pixels): the bands give way to one texture.
+                    // Wanted whole (a shader of its own, a change of the pixels): the regions give way to one texture.
                     Rlgl.DrawRenderBatchActive();
-                    DropBands(e);
+                    DropRegions(e);
                     UploadPixels(e, t, update: false);
                     SetFilter(e, t.filterMode);
                     SetWrap(e, t.wrapMode);
@@ -424,96 +468,251 @@ namespace Q4.Engine.Raylib
             fixed (byte* p = rgba) Rlgl.UpdateTexture(m_UploadId, 0, m_UploadHeight - 1 - y, m_UploadWidth, 1, PixelFormat.UncompressedR8G8B8A8, p);
         }
 
-        // Bands of rows of loaded art on the GPU: a large page of which a screen draws a few sprites holds only the rows
-        // around them. A draw's rows are widened by two texels (bilinear reads one past the edge) and rounded out to
-        // whole bands; bands that would overlap or touch are joined into one, so the bands never hold a row twice.
-        private const int BandRows = 64;
-        private float m_VScale = 1f, m_VOffset;
+        // Regions of loaded art on the GPU: of a large page a screen draws a few sprites from, only rectangles around
+        // them are held, packed side by side in one texture of the page's own (its cache), so what was one draw from
+        // the page stays one. A triangle's texels are widened by two (bilinear reads one past the edge) and rounded out
+        // to whole cells; regions that would overlap or touch are joined into their bounding rectangle, so they stay
+        // disjoint and never hold a texel twice, and no sample reaches a neighbour in the cache.
+        private const int Cell = 32;
+        private float m_UScale = 1f, m_UOffset, m_VScale = 1f, m_VOffset;
 
-        private sealed class Band
+        private sealed class Region
         {
-            public RlTexture Gpu;
-            public int From, To; // GL rows (from the bottom), To exclusive
+            public int X, Y, W, H; // in the page, texels; Y counts GL rows from the bottom
+            public int CX, CY;     // where it lies in the cache (CY from the bottom); -1 while not uploaded
             public int LastDrawn;
+
+            public bool Holds(int x0, int y0, int x1, int y1) => X <= x0 && Y <= y0 && x1 <= X + W && y1 <= Y + H;
         }
 
-        private bool MayBand(Texture2D t)
+        private bool MayCut(Texture2D t)
         {
-            if (t.height < BandRows * 8 || t.wrapMode != TextureWrapMode.Clamp || !t.CanStreamPackedRows) return false;
-            return t.NativeHandle is not TextureEntry e || !ReferenceEquals(e.Owner, this) || e.Bands is not null;
+            if ((long)t.width * t.height < 512L * 512L || t.wrapMode != TextureWrapMode.Clamp || !t.CanStreamPackedRows) return false;
+            return t.NativeHandle is not TextureEntry e || !ReferenceEquals(e.Owner, this) || e.Regions is not null;
         }
 
-        private uint BandId(Texture2D t, float vMin, float vMax)
+        /// <summary>A shader that samples its texture only where the vertices say (no offset set) can draw from regions.</summary>
+        private static bool SamplesRegions(RaylibShaders.Program p, Material m)
+        {
+            if (p.RegionOffsets is null) return false;
+            foreach (string name in p.RegionOffsets)
+            {
+                Vector4 o = m.GetVector(name);
+                if (o.x != 0f || o.y != 0f) return false;
+            }
+            return true;
+        }
+
+        /// <summary>The texels a triangle reads, two wider each way, clamped to the page (y from the bottom, ends exclusive).</summary>
+        private static void Texels(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, int i, Texture2D t, out int x0, out int y0, out int x1, out int y1)
+        {
+            Vector2 a = vertices[indices[i]].uv0, b = vertices[indices[i + 1]].uv0, c = vertices[indices[i + 2]].uv0;
+            float uMin = MathF.Min(a.x, MathF.Min(b.x, c.x)), uMax = MathF.Max(a.x, MathF.Max(b.x, c.x));
+            float vMin = MathF.Min(a.y, MathF.Min(b.y, c.y)), vMax = MathF.Max(a.y, MathF.Max(b.y, c.y));
+            int w = t.width, h = t.height;
+            x0 = Math.Clamp((int)MathF.Floor(uMin * w) - 2, 0, w);
+            x1 = Math.Clamp((int)MathF.Ceiling(uMax * w) + 2, 0, w);
+            y0 = Math.Clamp((int)MathF.Floor(vMin * h) - 2, 0, h);
+            y1 = Math.Clamp((int)MathF.Ceiling(vMax * h) + 2, 0, h);
+        }
+
+        private static Region? Find(List<Region> regions, Region? last, int x0, int y0, int x1, int y1)
+        {
+            if (last is not null && last.Holds(x0, y0, x1, y1)) return last;
+            foreach (Region r in regions)
+                if (r.Holds(x0, y0, x1, y1)) return r;
+            return null;
+        }
+
+        /// <summary>
+        /// Makes sure each triangle's texels lie whole in one region of the page, joining regions and packing the cache
+        /// again as needed; null when the page is wanted whole instead.
+        /// </summary>
+        private TextureEntry? PrepareRegions(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, int count, Texture2D t)
         {
             if (t.NativeHandle is not TextureEntry e || !ReferenceEquals(e.Owner, this))
             {
-                e = new TextureEntry { Owner = this, Source = new WeakReference<Texture2D>(t), Bands = new List<Band>(), Version = t.version, Filter = t.filterMode, Wrap = t.wrapMode };
+                e = new TextureEntry { Owner = this, Source = new WeakReference<Texture2D>(t), Regions = new List<Region>(), Version = t.version, Filter = t.filterMode, Wrap = t.wrapMode };
                 t.NativeHandle = e;
                 m_Uploaded.Add(e);
             }
-            if (e.Version != t.version) return TextureId(t);
-            int h = t.height;
-            int from = Math.Clamp((int)MathF.Floor(vMin * h) - 2, 0, h), to = Math.Clamp((int)MathF.Ceiling(vMax * h) + 2, 0, h);
-            from = from / BandRows * BandRows;
-            to = Math.Min(h, (to + BandRows - 1) / BandRows * BandRows);
-            if (to <= from) to = Math.Min(h, from + BandRows);
-            Band? hit = null;
-            foreach (Band b in e.Bands!)
-                if (b.From <= from && to <= b.To) { hit = b; break; }
-            if (hit is null)
+            if (e.Version != t.version) return null;
+            List<Region> regions = e.Regions!;
+            int w = t.width, h = t.height;
+            bool changed = false;
+            Region? last = null;
+            for (int i = 0; i < count; i += 3)
             {
+                Texels(vertices, indices, i, t, out int x0, out int y0, out int x1, out int y1);
+                Region? hit = Find(regions, last, x0, y0, x1, y1);
+                if (hit is not null) { last = hit; continue; }
+                x0 = x0 / Cell * Cell;
+                y0 = y0 / Cell * Cell;
+                x1 = Math.Min(w, (x1 + Cell - 1) / Cell * Cell);
+                y1 = Math.Min(h, (y1 + Cell - 1) / Cell * Cell);
+                if (x1 <= x0) x1 = Math.Min(w, x0 + Cell);
+                if (y1 <= y0) y1 = Math.Min(h, y0 + Cell);
                 for (bool joined = true; joined;)
                 {
                     joined = false;
-                    for (int i = e.Bands.Count - 1; i >= 0; i--)
+                    for (int k = regions.Count - 1; k >= 0; k--)
                     {
-                        Band b = e.Bands[i];
-                        if (b.From > to || b.To < from) continue;
-                        from = Math.Min(from, b.From);
-                        to = Math.Max(to, b.To);
-                        Rlgl.DrawRenderBatchActive();
-                        Rlgl.UnloadTexture(b.Gpu.Id);
-                        e.Bands.RemoveAt(i);
+                        Region r = regions[k];
+                        if (r.X > x1 || r.X + r.W < x0 || r.Y > y1 || r.Y + r.H < y0) continue;
+                        x0 = Math.Min(x0, r.X);
+                        y0 = Math.Min(y0, r.Y);
+                        x1 = Math.Max(x1, r.X + r.W);
+                        y1 = Math.Max(y1, r.Y + r.H);
+                        regions.RemoveAt(k);
                         joined = true;
                     }
                 }
-                if (from == 0 && to == h) return TextureId(t);
-                hit = UploadBand(t, from, to);
-                e.Bands.Add(hit);
+                if (x0 == 0 && y0 == 0 && x1 == w && y1 == h) return null;
+                last = new Region { X = x0, Y = y0, W = x1 - x0, H = y1 - y0, CX = -1, CY = -1 };
+                regions.Add(last);
+                changed = true;
             }
+            if (changed && !Pack(e, t)) return null;
             if (e.Filter != t.filterMode)
             {
                 e.Filter = t.filterMode;
-                foreach (Band b in e.Bands) RL.SetTextureFilter(b.Gpu, BandFilter(t.filterMode));
+                RL.SetTextureFilter(e.Gpu, RegionFilter(t.filterMode));
             }
-            hit.LastDrawn = e.LastDrawn = m_FrameCount;
-            m_VScale = (float)h / (hit.To - hit.From);
-            m_VOffset = -(float)hit.From / (hit.To - hit.From);
-            return hit.Gpu.Id;
+            e.LastDrawn = m_FrameCount;
+            return e;
         }
 
-        private unsafe Band UploadBand(Texture2D t, int from, int to)
+        private readonly List<Region> m_Order = new();
+        private readonly List<Region> m_Fresh = new();
+        private Texture2D? m_FillPage;
+        private uint m_FillCache;
+        private Texture2D.RowAction? m_FillRowAction;
+        private Texture2D.RowAction m_FillRow => m_FillRowAction ??= FillRow;
+
+        /// <summary>
+        /// Packs the page's regions into a new cache, in shelves of the page's width, tallest first: what the old cache
+        /// held is copied from it, what is new comes from one pass over the packed rows. False (the page wanted whole)
+        /// when the cache would be as large as the page.
+        /// </summary>
+        private unsafe bool Pack(TextureEntry e, Texture2D t)
         {
-            int w = t.width, rows = to - from;
-            uint id = Rlgl.LoadTexture(null, w, rows, PixelFormat.UncompressedR8G8B8A8, 1);
-            var band = new Band { Gpu = new RlTexture { Id = id, Width = w, Height = rows, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, From = from, To = to };
-            m_UploadId = id;
-            m_UploadWidth = w;
-            // Stored rows count from the top: GL row r of the page is stored row h - 1 - r.
-            m_UploadHeight = t.height - from;
-            t.StreamPackedRows(m_UploadRow, t.height - to, rows);
-            RL.SetTextureFilter(band.Gpu, BandFilter(t.filterMode));
-            RL.SetTextureWrap(band.Gpu, TextureWrap.Clamp);
-            return band;
+            List<Region> regions = e.Regions!;
+            int cw = t.width;
+            m_Order.Clear();
+            m_Order.AddRange(regions);
+            m_Order.Sort(static (a, b) => a.H != b.H ? b.H.CompareTo(a.H) : a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X));
+            int x = 0, shelf = 0, ch = 0;
+            foreach (Region r in m_Order)
+            {
+                if (x + r.W > cw) { shelf = ch; x = 0; }
+                if (x == 0) ch = shelf + r.H;
+                x += r.W;
+            }
+            if ((long)cw * ch >= (long)t.width * t.height) return false;
+
+            // Draws batched so far may still read the old cache.
+            Rlgl.DrawRenderBatchActive();
+            uint id = ch == 0 ? 0 : Rlgl.LoadTexture(null, cw, ch, PixelFormat.UncompressedR8G8B8A8, 1);
+            byte* old = null;
+            if (e.Gpu.Id != 0 && id != 0)
+                foreach (Region r in regions)
+                    if (r.CX >= 0) { old = (byte*)Rlgl.ReadTexturePixels(e.Gpu.Id, e.Gpu.Width, e.Gpu.Height, PixelFormat.UncompressedR8G8B8A8); break; }
+            m_Fresh.Clear();
+            x = 0; shelf = 0; ch = 0;
+            foreach (Region r in m_Order)
+            {
+                if (x + r.W > cw) { shelf = ch; x = 0; }
+                if (x == 0) ch = shelf + r.H;
+                bool kept = r.CX >= 0 && old is not null;
+                int ox = r.CX, oy = r.CY;
+                r.CX = x;
+                r.CY = shelf;
+                x += r.W;
+                if (!kept) { m_Fresh.Add(r); continue; }
+                for (int row = 0; row < r.H; row++)
+                    Rlgl.UpdateTexture(id, r.CX, r.CY + row, r.W, 1, PixelFormat.UncompressedR8G8B8A8, old + ((long)(oy + row) * e.Gpu.Width + ox) * 4);
+            }
+            if (old is not null) RL.MemFree(old);
+            if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
+            e.Gpu = new RlTexture { Id = id, Width = cw, Height = ch, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (id == 0) return true;
+            if (m_Fresh.Count > 0) FillFresh(t, id);
+            RL.SetTextureFilter(e.Gpu, RegionFilter(t.filterMode));
+            RL.SetTextureWrap(e.Gpu, TextureWrap.Clamp);
+            return true;
         }
 
-        private static TextureFilter BandFilter(FilterMode f) => f == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear;
-
-        private static void DropBands(TextureEntry e)
+        /// <summary>Uploads the fresh regions from one pass over the packed rows they span.</summary>
+        private void FillFresh(Texture2D t, uint cache)
         {
-            if (e.Bands is null) return;
-            foreach (Band b in e.Bands) Rlgl.UnloadTexture(b.Gpu.Id);
-            e.Bands = null;
+            int h = t.height, first = h, end = 0;
+            foreach (Region r in m_Fresh)
+            {
+                // Stored rows count from the top: GL row g of the page is stored row h - 1 - g.
+                first = Math.Min(first, h - (r.Y + r.H));
+                end = Math.Max(end, h - r.Y);
+            }
+            m_FillPage = t;
+            m_FillCache = cache;
+            t.StreamPackedRows(m_FillRow, first, end - first);
+            m_FillPage = null;
+            m_Fresh.Clear();
+        }
+
+        private unsafe void FillRow(int y, ReadOnlySpan<byte> rgba)
+        {
+            int g = m_FillPage!.height - 1 - y;
+            fixed (byte* p = rgba)
+                foreach (Region r in m_Fresh)
+                    if (g >= r.Y && g < r.Y + r.H)
+                        Rlgl.UpdateTexture(m_FillCache, r.CX, r.CY + g - r.Y, r.W, 1, PixelFormat.UncompressedR8G8B8A8, p + r.X * 4);
+        }
+
+        /// <summary>Moves the page's uvs into the cache at region <paramref name="r"/>.</summary>
+        private void MapInto(Region r, Texture2D t, RlTexture cache)
+        {
+            m_UScale = (float)t.width / cache.Width;
+            m_UOffset = (float)(r.CX - r.X) / cache.Width;
+            m_VScale = (float)t.height / cache.Height;
+            m_VOffset = (float)(r.CY - r.Y) / cache.Height;
+        }
+
+        /// <summary>Each triangle drawn from the page's cache, its uvs moved to where its region lies there.</summary>
+        private void DrawInRegions(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, int count, Texture2D t, TextureEntry e)
+        {
+            Region? cur = null;
+            // Texture before and after Begin: a change of mode starts a new rlgl draw, which must carry our texture.
+            Rlgl.SetTexture(e.Gpu.Id);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(e.Gpu.Id);
+            for (int i = 0; i < count; i += 3)
+            {
+                Texels(vertices, indices, i, t, out int x0, out int y0, out int x1, out int y1);
+                Region r = Find(e.Regions!, cur, x0, y0, x1, y1)!;
+                if (!ReferenceEquals(r, cur))
+                {
+                    cur = r;
+                    r.LastDrawn = m_FrameCount;
+                    MapInto(r, t, e.Gpu);
+                }
+                Rlgl.CheckRenderBatchLimit(3);
+                Emit(vertices[indices[i]]);
+                Emit(vertices[indices[i + 1]]);
+                Emit(vertices[indices[i + 2]]);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+
+        private static TextureFilter RegionFilter(FilterMode f) => f == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear;
+
+        /// <summary>The page no longer drawn from regions: its cache goes (the caller flushes first).</summary>
+        private static void DropRegions(TextureEntry e)
+        {
+            if (e.Regions is null) return;
+            if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
+            e.Gpu = default;
+            e.Regions = null;
         }
 
         private static void SetWrap(TextureEntry e, TextureWrapMode w)
@@ -540,7 +739,7 @@ namespace Q4.Engine.Raylib
             {
                 TextureEntry e = m_Uploaded[i];
                 if (e.Source.TryGetTarget(out Texture2D? t) && !t.IsDestroyed) continue;
-                DropBands(e);
+                DropRegions(e);
                 if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
                 if (t is not null && ReferenceEquals(t.NativeHandle, e)) t.NativeHandle = null;
                 m_Uploaded.RemoveAt(i);
@@ -560,17 +759,21 @@ namespace Q4.Engine.Raylib
             for (int i = m_Uploaded.Count - 1; i >= 0; i--)
             {
                 TextureEntry e = m_Uploaded[i];
-                if (e.LastDrawn >= before || !e.Source.TryGetTarget(out Texture2D? t) || !t.CanStreamPackedRows) continue;
-                if (e.Bands is not null)
+                if (!e.Source.TryGetTarget(out Texture2D? t) || !t.CanStreamPackedRows) continue;
+                if (e.Regions is not null)
                 {
-                    for (int k = e.Bands.Count - 1; k >= 0; k--)
-                        if (e.Bands[k].LastDrawn < before)
-                        {
-                            Rlgl.UnloadTexture(e.Bands[k].Gpu.Id);
-                            e.Bands.RemoveAt(k);
-                        }
+                    // Regions of a page still drawn from go too when unused: the cache is packed again without them.
+                    int n = e.Regions.Count;
+                    for (int k = n - 1; k >= 0; k--)
+                        if (e.Regions[k].LastDrawn < before) e.Regions.RemoveAt(k);
+                    if (e.Regions.Count < n && !Pack(e, t))
+                    {
+                        DropRegions(e);
+                        e.Regions = new List<Region>();
+                    }
                     continue;
                 }
+                if (e.LastDrawn >= before) continue;
                 if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
                 if (ReferenceEquals(t.NativeHandle, e)) t.NativeHandle = null;
                 m_Uploaded.RemoveAt(i);
@@ -587,7 +790,7 @@ namespace Q4.Engine.Raylib
         {
             foreach (TextureEntry e in m_Uploaded)
             {
-                DropBands(e);
+                DropRegions(e);
                 if (e.Gpu.Id != 0) Rlgl.UnloadTexture(e.Gpu.Id);
             }
             m_Uploaded.Clear();

@@ -41,6 +41,13 @@ void main()
             public bool Failed;
             public int ColDiffuseLoc = -1;
             public int PositionLoc = -1, TexCoordLoc = -1, ColorLoc = -1, TexCoord2Loc = -1;
+            /// <summary>
+            /// Where the source samples texture0 only at fragTexCoord (plus, at most, the xy of vec4 uniforms named
+            /// here): such a program can draw from a region of a page, its samples moved by <see cref="RegionLoc"/>.
+            /// Null when the source reads texture0 any other way.
+            /// </summary>
+            public string[]? RegionOffsets;
+            public int RegionLoc = -1;
             public readonly Dictionary<string, int> Locations = new();
             /// <summary>Every float (false) and vector (true) uniform some material of this shader has set.</summary>
             public readonly Dictionary<int, bool> Known = new();
@@ -89,6 +96,8 @@ void main()
             var p = new Program { Owner = this };
             string fs = shader.fragmentSource!;
             if (!fs.TrimStart().StartsWith("#version", StringComparison.Ordinal)) fs = "#version 330\n" + fs;
+            string[]? offsets = ShaderSampling.Regional(fs, out string regional);
+            if (offsets is not null) fs = regional;
             RlShader s = RL.LoadShaderFromMemory(VertexSource, fs);
             if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault())
             {
@@ -102,6 +111,8 @@ void main()
             p.TexCoordLoc = RL.GetShaderLocationAttrib(s, "vertexTexCoord");
             p.ColorLoc = RL.GetShaderLocationAttrib(s, "vertexColor");
             p.TexCoord2Loc = RL.GetShaderLocationAttrib(s, "vertexTexCoord2");
+            p.RegionLoc = offsets is null ? -1 : RL.GetShaderLocation(s, ShaderSampling.RegionUniform);
+            p.RegionOffsets = p.RegionLoc >= 0 ? offsets : null;
             m_Programs.Add(p);
             return p;
         }

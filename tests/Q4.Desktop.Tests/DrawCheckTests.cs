@@ -49,6 +49,20 @@ namespace Q4.Desktop.Tests
 
             foreach ((float fx, float fy) in new[] { (0.02f, 0.02f), (0.5f, 0.5f), (0.98f, 0.98f), (0.1f, 0.9f), (0.9f, 0.1f) })
                 Colors.Near(ManyColor, At(Many, fx, fy), 6f, $"many-triangle patch at ({fx}, {fy})");
+
+            // Loaded art: each cell of each piece shows its own colour, whatever part of the page the host holds.
+            // (i, j): the piece's cell from the left and from the bottom.
+            void Cells((int cx, int cy, Box at) piece, int shift, string what)
+            {
+                for (int i = 0; i < 2; i++)
+                    for (int j = 0; j < 2; j++)
+                        Colors.Near(PageColor(piece.cx + i + shift, piece.cy + j), At(piece.at, (i + 0.5f) / 2f, 1f - (j + 0.5f) / 2f), 6f,
+                            $"{what}: cell ({piece.cx + i}, {piece.cy + j})");
+            }
+            foreach ((int cx, int cy, Box at) piece in PagePieces) Cells(piece, 0, "a piece of the page");
+            Cells(PageLate, 0, "a piece first drawn after the others");
+            Cells(PageShaded, 0, "a piece through a shader sampling at its uvs");
+            Cells(PageOffset, 1, "a piece through a shader moving its samples a cell right");
         }
     }
 }

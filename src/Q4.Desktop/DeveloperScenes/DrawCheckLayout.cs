@@ -55,5 +55,38 @@ namespace Q4.Desktop.DeveloperScenes
         public static readonly Box Many = new(0.55f, 0.55f, 0.95f, 0.95f);
         public const int ManyColumns = 200, ManyRows = 60;
         public static readonly (byte r, byte g, byte b) ManyColor = (240, 200, 50);
+
+        /// <summary>
+        /// A page of loaded art (packed and not readable, as a bundle's), <see cref="PageSize"/> texels a side, point
+        /// filtered, in cells of <see cref="PageCell"/> texels each coloured by its place (<see cref="PageColor"/>).
+        /// </summary>
+        public const int PageSize = 1024, PageCell = 16;
+
+        /// <summary>The colour of page cell (cx, cy), cy counted from the bottom: neighbours differ widely, no two cells alike.</summary>
+        public static (byte r, byte g, byte b) PageColor(int cx, int cy) => ((byte)(cx * 37 % 256), (byte)(cy * 59 % 256), (byte)((cx + cy) * 23 % 256));
+
+        /// <summary>
+        /// Pieces of the page, two cells a side (their bottom-left cell, then where each is drawn), far apart on it and
+        /// at its corners; all in one draw call, so the host draws each from wherever it holds that part of the page.
+        /// </summary>
+        public static readonly (int cx, int cy, Box at)[] PagePieces =
+        {
+            (0, 0, new Box(0.05f, 0.80f, 0.13f, 0.845f)),
+            (62, 62, new Box(0.15f, 0.80f, 0.23f, 0.845f)),
+            (40, 5, new Box(0.25f, 0.80f, 0.33f, 0.845f)),
+            (5, 50, new Box(0.35f, 0.80f, 0.43f, 0.845f)),
+        };
+
+        /// <summary>
+        /// A piece drawn in the same call as <see cref="PagePieces"/> from frame <see cref="TexChangeFrame"/> on: the host
+        /// makes room for it beside what it holds of the page already.
+        /// </summary>
+        public static readonly (int cx, int cy, Box at) PageLate = (50, 20, new Box(0.25f, 0.86f, 0.33f, 0.905f));
+
+        /// <summary>A piece through a shader that samples at the uvs as given (a grey-out at no strength): unchanged.</summary>
+        public static readonly (int cx, int cy, Box at) PageShaded = (30, 30, new Box(0.05f, 0.86f, 0.13f, 0.905f));
+
+        /// <summary>A piece through a shader whose "_UVOffset" moves its samples one cell to the right.</summary>
+        public static readonly (int cx, int cy, Box at) PageOffset = (20, 40, new Box(0.15f, 0.86f, 0.23f, 0.905f));
     }
 }

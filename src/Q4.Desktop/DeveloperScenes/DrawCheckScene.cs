@@ -46,6 +46,16 @@ void main()
 }
 ";
 
+        private const string OffsetSource = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform vec4 _UVOffset;
+out vec4 finalColor;
+void main() { finalColor = texture(texture0, fragTexCoord + _UVOffset.xy) * fragColor * colDiffuse; }
+";
+
         private const string BrokenSource = "#version 330\nout vec4 finalColor;\nvoid main() { finalColor = undefinedThing; }\n";
 
         private readonly Action<IDrawSink> m_Draw;
@@ -57,6 +67,11 @@ void main()
         private Material m_Uv1 = null!;
         private Material m_Grey = null!;
         private Material m_Broken = null!;
+        private Material m_Unshaded = null!;
+        private Material m_Offset = null!;
+        private Texture2D m_Page = null!, m_OffsetPage = null!;
+        private readonly Vertex[] m_Pieces = new Vertex[4 * (PagePieces.Length + 1)];
+        private readonly ushort[] m_PieceIndices = new ushort[6 * (PagePieces.Length + 1)];
         private IDisposable? m_Pass;
 
         public DrawCheckView()
@@ -78,6 +93,37 @@ void main()
             m_Grey = new Material(new Shader("DrawCheck/Grey", GreySource));
             m_Grey.SetFloat("_GrayPhase", 1f);
             m_Broken = new Material(new Shader("DrawCheck/Broken", BrokenSource));
+            m_Unshaded = new Material(m_Grey.shader);
+            m_Unshaded.SetFloat("_GrayPhase", 0f);
+            m_Offset = new Material(new Shader("DrawCheck/Offset", OffsetSource));
+            m_Offset.SetVector("_UVOffset", new Vector4((float)PageCell / PageSize, 0f, 0f, 0f));
+            (m_Page, m_OffsetPage) = LoadedPages();
+        }
+
+        /// <summary>
+        /// Two copies of the page written to a bundle and read back, so they are loaded art as the game's pages are: the
+        /// shader with an offset reads past the uvs it is given, so its copy goes to the GPU whole.
+        /// </summary>
+        private static (Texture2D, Texture2D) LoadedPages()
+        {
+            var t = new Texture2D(PageSize, PageSize) { filterMode = FilterMode.Point, name = "DrawCheck page" };
+            for (int y = 0; y < PageSize; y++)
+                for (int x = 0; x < PageSize; x++)
+                    t.SetPixel(x, y, Rgb(PageColor(x / PageCell, y / PageCell)));
+            var w = new AssetBundleWriter();
+            w.Add("page", t);
+            w.Add("page for the offset", t);
+            string file = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "q4-drawcheck-" + Guid.NewGuid().ToString("N") + ".ab");
+            w.WriteFile(file);
+            try
+            {
+                AssetBundle b = AssetBundle.LoadFromFile(file);
+                Texture2D page = b.LoadAsset<Texture2D>("page") ?? throw new InvalidOperationException("The draw check's page did not load");
+                Texture2D offsetPage = b.LoadAsset<Texture2D>("page for the offset") ?? throw new InvalidOperationException("The draw check's page did not load");
+                b.Unload(false);
+                return (page, offsetPage);
+            }
+            finally { System.IO.File.Delete(file); }
         }
 
         protected override void OnEnable() => m_Pass = Q4.Engine.Engine.Current?.AddDrawPass("DrawCheck", 0, m_Draw);
@@ -123,6 +169,32 @@ void main()
             sink.PopClip();
 
             DrawMany(sink, w, h);
+
+            int pieces = Time.frameCount >= TexChangeFrame ? PagePieces.Length + 1 : PagePieces.Length;
+            for (int k = 0; k < pieces; k++)
+            {
+                (int cx, int cy, Box at) = k < PagePieces.Length ? PagePieces[k] : PageLate;
+                Piece(m_Pieces, 4 * k, cx, cy, at, w, h);
+                for (int j = 0; j < 6; j++) m_PieceIndices[6 * k + j] = (ushort)(4 * k + m_QuadIndices[j]);
+            }
+            sink.DrawTriangles(m_Pieces, m_PieceIndices.AsSpan(0, 6 * pieces), m_Page, null);
+            Piece(m_Quad, 0, PageShaded.cx, PageShaded.cy, PageShaded.at, w, h);
+            sink.DrawTriangles(m_Quad, m_QuadIndices, m_Page, m_Unshaded);
+            Piece(m_Quad, 0, PageOffset.cx, PageOffset.cy, PageOffset.at, w, h);
+            sink.DrawTriangles(m_Quad, m_QuadIndices, m_OffsetPage, m_Offset);
+        }
+
+        /// <summary>A quad over a box showing two by two page cells from cell (cx, cy) up and right.</summary>
+        private static void Piece(Vertex[] into, int at, int cx, int cy, Box b, float w, float h)
+        {
+            float x0 = b.X0 * w, y0 = b.Y0 * h, x1 = b.X1 * w, y1 = b.Y1 * h;
+            float u0 = (float)cx * PageCell / PageSize, v0 = (float)cy * PageCell / PageSize;
+            float u1 = (float)(cx + 2) * PageCell / PageSize, v1 = (float)(cy + 2) * PageCell / PageSize;
+            var white = new Color32(255, 255, 255, 255);
+            into[at] = new Vertex(new Vector2(x0, y0), white, new Vector2(u0, v1));
+            into[at + 1] = new Vertex(new Vector2(x1, y0), white, new Vector2(u1, v1));
+            into[at + 2] = new Vertex(new Vector2(x1, y1), white, new Vector2(u1, v0));
+            into[at + 3] = new Vertex(new Vector2(x0, y1), white, new Vector2(u0, v0));
         }
 
         private void DrawMany(IDrawSink sink, float w, float h)
