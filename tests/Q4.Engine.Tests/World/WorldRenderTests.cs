@@ -111,7 +111,7 @@ namespace Q4.Engine.Tests.Rendering
 
         public static TheoryData<string> FrameChanges => new()
         {
-            "small moves", "new renderers", "switched off and on", "destroyed", "whole order reversed", "mixed",
+            "small moves", "new renderers", "switched off and on", "destroyed", "whole order reversed", "hidden and shown again", "mixed",
         };
 
         [Theory]
@@ -120,6 +120,8 @@ namespace Q4.Engine.Tests.Rendering
         {
             // The pass starts from last frame's order: every frame must still come out exactly as a full sort says.
             m_Camera.clearFlags = CameraClearFlags.Depth;
+            int hiddenLayer = LayerMask.NameToLayer("UI");
+            m_Camera.cullingMask = ~(1 << hiddenLayer);
             var rng = new System.Random(change.GetHashCode(StringComparison.Ordinal) & 0x7fff);
             var made = new List<SpriteRenderer>();
             string[] layers = { "Default", "Effect", "Background" };
@@ -148,6 +150,12 @@ namespace Q4.Engine.Tests.Rendering
                             if (rng.Next(2) == 0) r.enabled = !r.enabled;
                             else r.gameObject.SetActive(!r.gameObject.activeSelf);
                         }
+                        // Switched on with nothing to draw (clear, or on a layer the camera leaves out), then drawable again.
+                        if (change == "hidden and shown again" || mixed)
+                        {
+                            if (rng.Next(2) == 0) r.color = new Color(1f, 1f, 1f, r.color.a > 0f ? 0f : 1f);
+                            else r.gameObject.layer = r.gameObject.layer == hiddenLayer ? 0 : hiddenLayer;
+                        }
                         if ((change == "destroyed" || mixed) && rng.Next(3) == 0) Object.DestroyImmediate(r.gameObject);
                         if (change == "new renderers" || mixed) Add();
                     }
@@ -157,11 +165,29 @@ namespace Q4.Engine.Tests.Rendering
                 }
                 string[] expected = made
                     .Select((r, seq) => (r, seq))
-                    .Where(m => m.r != null && m.r.enabled && m.r.gameObject.activeInHierarchy)
+                    .Where(m => m.r != null && m.r.enabled && m.r.gameObject.activeInHierarchy && m.r.color.a > 0f && m.r.gameObject.layer != hiddenLayer)
                     .OrderBy(m => m.r.LayerValue).ThenBy(m => m.r.sortingOrder).ThenByDescending(m => m.r.transform.position.z).ThenBy(m => m.seq)
                     .Select(m => m.r.sprite!.texture.name).ToArray();
                 Assert.Equal(expected, Draw().Select(x => x.tex!.name));
             }
+        }
+
+        [Fact]
+        public void Switching_renderers_on_and_off_without_drawing_keeps_the_pending_list_small()
+        {
+            // A headless run may never draw: the list of renderers switched on since must not grow with each switch.
+            m_Camera.clearFlags = CameraClearFlags.Depth;
+            var made = new List<SpriteRenderer>();
+            for (int i = 0; i < 10; i++) made.Add(Sprite("s" + i, Tex("s" + i)));
+            for (int round = 0; round < 5000; round++)
+            {
+                SpriteRenderer r = made[round % made.Count];
+                r.enabled = false;
+                r.enabled = true;
+            }
+            Assert.InRange(WorldRenderer.PendingCount, 0, 64);
+            Assert.Equal(made.Select(r => r.sprite!.texture.name), Draw().Select(x => x.tex!.name));
+            Assert.Equal(0, WorldRenderer.PendingCount);
         }
 
         [Fact]
