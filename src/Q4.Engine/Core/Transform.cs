@@ -117,6 +117,12 @@ namespace Q4.Engine
 
         public Matrix4x4 worldToLocalMatrix => localToWorldMatrix.inverse;
 
+        /// <summary><see cref="localToWorldMatrix"/> without the copy, for the draw passes.</summary>
+        internal ref readonly Matrix4x4 WorldMatrix
+        {
+            get { Refresh(); return ref m_World; }
+        }
+
         /// <summary>The matrix from this transform's local space to its parent's space.</summary>
         protected virtual Matrix4x4 LocalMatrix() => Matrix4x4.TRS(m_LocalPosition, m_LocalRotation, m_LocalScale);
 
