@@ -10,9 +10,18 @@ namespace Q4.Engine.Tests.Rendering
     public sealed class RecordingSink : IDrawSink
     {
         public readonly List<(Texture2D? tex, Material? mat, Vertex[] verts, int tris)> Batches = new();
-        public void BeginFrame(Color clearColor) => Batches.Clear();
+        /// <summary>Each batch's indices, beside <see cref="Batches"/>.</summary>
+        public readonly List<ushort[]> Indices = new();
+        public void BeginFrame(Color clearColor)
+        {
+            Batches.Clear();
+            Indices.Clear();
+        }
         public void DrawTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, Texture2D? texture, Material? material)
-            => Batches.Add((texture, material, vertices.ToArray(), indices.Length / 3));
+        {
+            Batches.Add((texture, material, vertices.ToArray(), indices.Length / 3));
+            Indices.Add(indices.ToArray());
+        }
         public void PushClip(RectInt screenRect) { }
         public void PopClip() { }
         public void EndFrame() { }
@@ -34,6 +43,7 @@ namespace Q4.Engine.Tests.Rendering
         private List<(Texture2D? tex, Material? mat, Vertex[] verts, int tris)> Draw()
         {
             m_Sink.Batches.Clear();
+            m_Sink.Indices.Clear();
             WorldRenderer.DrawInto(m_Sink);
             return m_Sink.Batches;
         }
@@ -201,6 +211,39 @@ namespace Q4.Engine.Tests.Rendering
             Assert.Equal(2, b.Count);
             Assert.Equal(100, b[0].tris);
             Assert.True(odd.isVisible);
+        }
+
+        [Fact]
+        public void Triangles_of_one_batch_point_at_their_own_sprite_in_draw_order()
+        {
+            // Renderers write their triangles when gathered and are sent after the sort: each index must still reach
+            // its own sprite's corners, in draw order, frame after frame as renderers come, go and move.
+            m_Camera.clearFlags = CameraClearFlags.Depth;
+            Texture2D atlas = Tex("atlas");
+            SpriteRenderer a = Sprite("a", atlas, x: -2f, order: 1);
+            SpriteRenderer b = Sprite("b", atlas, x: 0f, order: 0);
+            SpriteRenderer c = Sprite("c", atlas, x: 2f, order: -1);
+            void Expect(params float[] xs)
+            {
+                var batch = Assert.Single(Draw());
+                ushort[] idx = m_Sink.Indices[0];
+                Assert.Equal(xs.Length * 6, idx.Length);
+                for (int t = 0; t < idx.Length / 3; t++)
+                {
+                    float cx = (batch.verts[idx[3 * t]].position.x + batch.verts[idx[3 * t + 1]].position.x + batch.verts[idx[3 * t + 2]].position.x) / 3f;
+                    Assert.InRange(cx, 540f + 192f * xs[t / 2] - 100f, 540f + 192f * xs[t / 2] + 100f);
+                }
+            }
+            Expect(2f, 0f, -2f);
+            b.sortingOrder = 5;
+            SpriteRenderer d = Sprite("d", atlas, x: 1f, order: -3);
+            Expect(1f, 2f, -2f, 0f);
+            c.enabled = false;
+            a.transform.position = new Vector3(-1f, 0f, 0f);
+            Expect(1f, -1f, 0f);
+            c.enabled = true;
+            d.color = new Color(1f, 1f, 1f, 0f);
+            Expect(2f, -1f, 0f);
         }
 
         [Fact]
