@@ -165,6 +165,28 @@ namespace Q4.Engine
             return go is not null && (mask & (1 << go.layer)) != 0 && r.PrepareSort();
         }
 
+        private static int s_Touched;
+
+        /// <summary>
+        /// Reads a field of each carried renderer, its object and its transform in a loop small enough for the
+        /// processor to have many of those cache misses in flight at once; the gather after finds them in the cache
+        /// instead of waiting for each in turn.
+        /// </summary>
+        private static void Touch(int count)
+        {
+            int sum = 0;
+            SortItem[] items = s_Sorted;
+            for (int i = 0; i < count; i++)
+            {
+                Renderer r = items[i].Renderer;
+                if (r is null) continue;
+                GameObject? go = r.m_GameObject;
+                if (go is null) continue;
+                sum += go.layer + go.m_Transform.TouchWord;
+            }
+            s_Touched = sum;
+        }
+
         private static void GatherNew(Renderer? r, int mask, int pass, ref int n, ref int parked)
         {
             if (r is null || !r.m_Registered || r.m_GatheredPass == pass) return;
@@ -277,6 +299,7 @@ namespace Q4.Engine
             int pass = ++s_Pass;
             // Last frame's renderers first, in the order they were drawn, so the sort finds them almost in place.
             int last = s_SortedCount;
+            Touch(last);
             int parked = 0;
             for (int i = 0; i < last; i++)
             {
