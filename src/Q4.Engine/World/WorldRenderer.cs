@@ -21,6 +21,7 @@ namespace Q4.Engine
         private static Renderer?[] s_Parked = new Renderer?[64], s_ParkedNext = new Renderer?[64];
         private static int s_ParkedCount;
         private static int s_Registered;
+        private static bool s_Gathering;
         /// <summary>The frame's renderers with their sort keys copied out, so the sort reads one array instead of every renderer.</summary>
         private struct SortItem
         {
@@ -258,8 +259,9 @@ namespace Q4.Engine
             if (r.m_Registered) return;
             r.m_Registered = true;
             s_Registered++;
-            // Without frames drawn (a headless run) the list would only grow: drop what left it or came twice.
-            if (s_NewCount == s_New.Length && s_NewCount >= 2 * s_Registered) DropStaleNew();
+            // Without frames drawn (a headless run) the list would only grow: drop what left it or came twice (never
+            // while a frame is gathering, which walks this list).
+            if (s_NewCount == s_New.Length && s_NewCount >= 2 * s_Registered && !s_Gathering) DropStaleNew();
             if (s_NewCount == s_New.Length) Array.Resize(ref s_New, s_NewCount * 2);
             s_New[s_NewCount++] = r;
         }
@@ -301,19 +303,25 @@ namespace Q4.Engine
             int last = s_SortedCount;
             Touch(last);
             int parked = 0;
-            for (int i = 0; i < last; i++)
+            int carried;
+            s_Gathering = true;
+            try
             {
-                Renderer r = s_Sorted[i].Renderer;
-                s_Sorted[i].Renderer = null!;
-                if (r is null || !r.m_Registered || r.m_GatheredPass == pass) continue;
-                r.m_GatheredPass = pass;
-                if (Gather(r, mask)) s_Sorted[n++] = Item(r);
-                else Park(r, ref parked);
+                for (int i = 0; i < last; i++)
+                {
+                    Renderer r = s_Sorted[i].Renderer;
+                    s_Sorted[i].Renderer = null!;
+                    if (r is null || !r.m_Registered || r.m_GatheredPass == pass) continue;
+                    r.m_GatheredPass = pass;
+                    if (Gather(r, mask)) s_Sorted[n++] = Item(r);
+                    else Park(r, ref parked);
+                }
+                carried = n;
+                // Then those with nothing to draw last frame and those switched on since, sorted apart and merged in.
+                for (int i = 0; i < s_ParkedCount; i++) GatherNew(s_Parked[i], mask, pass, ref n, ref parked);
+                for (int i = 0; i < s_NewCount; i++) GatherNew(s_New[i], mask, pass, ref n, ref parked);
             }
-            int carried = n;
-            // Then those with nothing to draw last frame and those switched on since, sorted apart and merged in.
-            for (int i = 0; i < s_ParkedCount; i++) GatherNew(s_Parked[i], mask, pass, ref n, ref parked);
-            for (int i = 0; i < s_NewCount; i++) GatherNew(s_New[i], mask, pass, ref n, ref parked);
+            finally { s_Gathering = false; }
             Array.Clear(s_New, 0, s_NewCount);
             s_NewCount = 0;
             Array.Clear(s_Parked, 0, s_ParkedCount);
