@@ -2,12 +2,25 @@ using System.Collections.Generic;
 
 namespace Q4.Engine
 {
+    /// <summary>The kinds of component the canvas walk acts on.</summary>
+    internal enum InterfaceRole : byte
+    {
+        None,
+        Canvas,
+        Group,
+        Graphic,
+        RectMask,
+        Mask,
+    }
+
     /// <summary>Something attached to a scene object.</summary>
     public class Component : Object
     {
         internal GameObject? m_GameObject;
         /// <summary>Order among components: creation order, depth first (copies take their place in the copy's order).</summary>
         internal long m_Sequence;
+        /// <summary>What the canvas walk reads on this component, so it tests a field instead of each component's type.</summary>
+        internal InterfaceRole m_InterfaceRole;
 
         internal virtual void AttachTo(GameObject go)
         {

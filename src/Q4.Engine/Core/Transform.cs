@@ -117,8 +117,17 @@ namespace Q4.Engine
 
         public Matrix4x4 worldToLocalMatrix => localToWorldMatrix.inverse;
 
+        /// <summary><see cref="localToWorldMatrix"/> without the copy, for the draw passes.</summary>
+        internal ref readonly Matrix4x4 WorldMatrix
+        {
+            get { Refresh(); return ref m_World; }
+        }
+
         /// <summary>The matrix from this transform's local space to its parent's space.</summary>
         protected virtual Matrix4x4 LocalMatrix() => Matrix4x4.TRS(m_LocalPosition, m_LocalRotation, m_LocalScale);
+
+        /// <summary>A word beside the cached placement, read to bring it into the cache ahead of use.</summary>
+        internal int TouchWord => m_Dirty ? 1 : 0;
 
         private void Refresh()
         {

@@ -48,6 +48,22 @@ namespace Q4.Engine
             m33 = a.m30 * b.m03 + a.m31 * b.m13 + a.m32 * b.m23 + a.m33 * b.m33,
         };
 
+        /// <summary>
+        /// The first two rows of <paramref name="a"/> × <paramref name="b"/> (the same sums as the full product), the
+        /// others zero: all a flat draw reads to place points on the screen.
+        /// </summary>
+        internal static Matrix4x4 MultiplyXY(in Matrix4x4 a, in Matrix4x4 b) => new()
+        {
+            m00 = a.m00 * b.m00 + a.m01 * b.m10 + a.m02 * b.m20 + a.m03 * b.m30,
+            m01 = a.m00 * b.m01 + a.m01 * b.m11 + a.m02 * b.m21 + a.m03 * b.m31,
+            m02 = a.m00 * b.m02 + a.m01 * b.m12 + a.m02 * b.m22 + a.m03 * b.m32,
+            m03 = a.m00 * b.m03 + a.m01 * b.m13 + a.m02 * b.m23 + a.m03 * b.m33,
+            m10 = a.m10 * b.m00 + a.m11 * b.m10 + a.m12 * b.m20 + a.m13 * b.m30,
+            m11 = a.m10 * b.m01 + a.m11 * b.m11 + a.m12 * b.m21 + a.m13 * b.m31,
+            m12 = a.m10 * b.m02 + a.m11 * b.m12 + a.m12 * b.m22 + a.m13 * b.m32,
+            m13 = a.m10 * b.m03 + a.m11 * b.m13 + a.m12 * b.m23 + a.m13 * b.m33,
+        };
+
         public readonly Vector3 MultiplyPoint3x4(Vector3 p) => new(
             m00 * p.x + m01 * p.y + m02 * p.z + m03,
             m10 * p.x + m11 * p.y + m12 * p.z + m13,

@@ -149,7 +149,7 @@ namespace Q4.Engine
         {
             Skeleton? sk = m_Rig.Skeleton;
             if (sk?.Skin is null) return;
-            Matrix4x4 m = batch.WorldToScreen * transform.localToWorldMatrix;
+            Matrix4x4 m = Matrix4x4.MultiplyXY(batch.WorldToScreen, transform.WorldMatrix);
             Material? mat = DrawMaterial;
             var tint = new Color(sk.R, sk.G, sk.B, sk.DrawAlpha);
             foreach (SkeletonPart p in sk.Skin.Parts)

@@ -30,6 +30,8 @@ namespace Q4.Engine
     [DisallowMultipleComponent]
     public sealed class Canvas : Behaviour
     {
+        public Canvas() => m_InterfaceRole = InterfaceRole.Canvas;
+
         private static readonly List<Canvas> s_Enabled = new();
         internal static int s_ListVersion;
 

@@ -7,6 +7,8 @@ namespace Q4.Engine
     [DisallowMultipleComponent]
     public sealed class CanvasGroup : Behaviour, ICanvasRaycastFilter, IAlphaTarget
     {
+        public CanvasGroup() => m_InterfaceRole = InterfaceRole.Group;
+
         float IAlphaTarget.Alpha { get => alpha; set => alpha = value; }
 
         /// <summary>Bumped whenever any group's interactable or raycast flags change, so selectables re-read their state.</summary>

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 
 namespace Q4.Engine
 {
@@ -152,12 +153,13 @@ namespace Q4.Engine
             for (int i = 0; i < comps.Count; i++)
             {
                 Component c = comps[i];
-                if (c.m_Destroyed) continue;
-                switch (c)
+                if (c.m_InterfaceRole == InterfaceRole.None || c.m_Destroyed) continue;
+                switch (c.m_InterfaceRole)
                 {
-                    case Canvas cv when !isUnitRoot && cv.m_Enabled && cv.overrideSorting:
+                    case InterfaceRole.Canvas when !isUnitRoot && Unsafe.As<Canvas>(c) is { m_Enabled: true, overrideSorting: true }:
                         return;
-                    case CanvasGroup g when g.m_Enabled:
+                    case InterfaceRole.Group when Unsafe.As<CanvasGroup>(c).m_Enabled:
+                        CanvasGroup g = Unsafe.As<CanvasGroup>(c);
                         if (g.ignoreParentGroups)
                         {
                             s.alpha = g.alpha;
@@ -171,15 +173,15 @@ namespace Q4.Engine
                             s.blocksRaycasts &= g.blocksRaycasts;
                         }
                         break;
-                    case Graphic gr when graphic is null && gr.m_EffectivelyEnabled:
-                        graphic = gr;
+                    case InterfaceRole.Graphic when graphic is null && Unsafe.As<Graphic>(c).m_EffectivelyEnabled:
+                        graphic = Unsafe.As<Graphic>(c);
                         break;
-                    case RectMask2D m when m.m_EffectivelyEnabled:
+                    case InterfaceRole.RectMask when Unsafe.As<RectMask2D>(c).m_EffectivelyEnabled:
                         clips = true;
                         break;
-                    case Mask mk when mk.m_EffectivelyEnabled:
+                    case InterfaceRole.Mask when Unsafe.As<Mask>(c).m_EffectivelyEnabled:
                         clips = true;
-                        if (!mk.showMaskGraphic) showGraphic = false;
+                        if (!Unsafe.As<Mask>(c).showMaskGraphic) showGraphic = false;
                         break;
                 }
             }
@@ -206,9 +208,9 @@ namespace Q4.Engine
         }
 
         /// <summary>Screen bounds (top-left origin) of a local rect under a local-to-world matrix.</summary>
-        protected Rect ScreenBounds(Matrix4x4 localToWorld, Rect local)
+        protected Rect ScreenBounds(in Matrix4x4 localToWorld, Rect local)
         {
-            Matrix4x4 m = m_WorldToScreen * localToWorld;
+            Matrix4x4 m = Matrix4x4.MultiplyXY(m_WorldToScreen, localToWorld);
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             for (int i = 0; i < 4; i++)
             {

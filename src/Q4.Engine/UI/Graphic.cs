@@ -25,6 +25,8 @@ namespace Q4.Engine
     /// </summary>
     public abstract class Graphic : UIBehaviour, IAlphaTarget, IColorTarget
     {
+        protected Graphic() => m_InterfaceRole = InterfaceRole.Graphic;
+
         float IAlphaTarget.Alpha
         {
             get => color.a;

@@ -4,6 +4,8 @@ namespace Q4.Engine
     [DisallowMultipleComponent]
     public class RectMask2D : UIBehaviour
     {
+        public RectMask2D() => m_InterfaceRole = InterfaceRole.RectMask;
+
         /// <summary>Shrinks the clip rect: left, bottom, right, top.</summary>
         public Vector4 padding;
 
@@ -25,6 +27,8 @@ namespace Q4.Engine
     [DisallowMultipleComponent]
     public class Mask : UIBehaviour
     {
+        public Mask() => m_InterfaceRole = InterfaceRole.Mask;
+
         [SerializeField] private bool m_ShowMaskGraphic = true;
 
         public bool showMaskGraphic

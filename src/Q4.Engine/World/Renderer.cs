@@ -21,7 +21,8 @@ namespace Q4.Engine
         /// <summary>The block only repeats what the material has (a flash back at 0): draw with the material itself, so batching holds.</summary>
         private bool m_BlockNeutral;
         private int m_LayerValue = -1;
-        internal int m_Slot = -1;
+        /// <summary>Switched on and known to the world pass.</summary>
+        internal bool m_Registered;
         /// <summary>The world pass that last gathered this renderer, so one gathered in last frame's order is not gathered again.</summary>
         internal int m_GatheredPass;
         /// <summary>Sort keys of the current frame.</summary>

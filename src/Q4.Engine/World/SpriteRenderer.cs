@@ -109,7 +109,7 @@ namespace Q4.Engine
         {
             if (!LocalRect(out float x0, out float y0, out float x1, out float y1)) return;
             Sprite s = m_Sprite!;
-            Matrix4x4 m = batch.WorldToScreen * transform.localToWorldMatrix;
+            Matrix4x4 m = Matrix4x4.MultiplyXY(batch.WorldToScreen, transform.WorldMatrix);
             Vector2 a = batch.ToScreen(m, x0, y0), b = batch.ToScreen(m, x0, y1), c = batch.ToScreen(m, x1, y1), d = batch.ToScreen(m, x1, y0);
             float minX = MathF.Min(MathF.Min(a.x, b.x), MathF.Min(c.x, d.x)), maxX = MathF.Max(MathF.Max(a.x, b.x), MathF.Max(c.x, d.x));
             float minY = MathF.Min(MathF.Min(a.y, b.y), MathF.Min(c.y, d.y)), maxY = MathF.Max(MathF.Max(a.y, b.y), MathF.Max(c.y, d.y));

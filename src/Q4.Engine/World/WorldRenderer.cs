@@ -14,7 +14,14 @@ namespace Q4.Engine
         /// <summary>The interface pass draws at 1000, above this one.</summary>
         public const int DrawOrder = 0;
 
-        private static readonly LiveList<Renderer> s_Renderers = new(static r => r.m_Slot, static (r, s) => r.m_Slot = s);
+        // Renderers are kept where the pass last left them: drawn (in last frame's order), parked (switched on but
+        // with nothing to draw) or new (switched on since). A frame visits each once; none is searched or compacted.
+        private static Renderer?[] s_New = new Renderer?[64];
+        private static int s_NewCount;
+        private static Renderer?[] s_Parked = new Renderer?[64], s_ParkedNext = new Renderer?[64];
+        private static int s_ParkedCount;
+        private static int s_Registered;
+        private static bool s_Gathering;
         /// <summary>The frame's renderers with their sort keys copied out, so the sort reads one array instead of every renderer.</summary>
         private struct SortItem
         {
@@ -159,6 +166,49 @@ namespace Q4.Engine
             return go is not null && (mask & (1 << go.layer)) != 0 && r.PrepareSort();
         }
 
+        private static int s_Touched;
+
+        /// <summary>
+        /// Reads a field of each carried renderer, its object and its transform in a loop small enough for the
+        /// processor to have many of those cache misses in flight at once; the gather after finds them in the cache
+        /// instead of waiting for each in turn.
+        /// </summary>
+        private static void Touch(int count)
+        {
+            int sum = 0;
+            SortItem[] items = s_Sorted;
+            for (int i = 0; i < count; i++)
+            {
+                Renderer r = items[i].Renderer;
+                if (r is null) continue;
+                GameObject? go = r.m_GameObject;
+                if (go is null) continue;
+                sum += go.layer + go.m_Transform.TouchWord;
+            }
+            s_Touched = sum;
+        }
+
+        private static void GatherNew(Renderer? r, int mask, int pass, ref int n, ref int parked)
+        {
+            if (r is null || !r.m_Registered || r.m_GatheredPass == pass) return;
+            r.m_GatheredPass = pass;
+            if (!Gather(r, mask))
+            {
+                Park(r, ref parked);
+                return;
+            }
+            if (n == s_Sorted.Length) Array.Resize(ref s_Sorted, n * 2);
+            s_Sorted[n++] = Item(r);
+        }
+
+        /// <summary>A switched-on renderer with nothing to draw this frame waits to be asked again next frame.</summary>
+        private static void Park(Renderer r, ref int parked)
+        {
+            if (r.m_Destroyed) return;
+            if (parked == s_ParkedNext.Length) Array.Resize(ref s_ParkedNext, parked * 2);
+            s_ParkedNext[parked++] = r;
+        }
+
         private static SortItem Item(Renderer r) =>
             new() { Layer = r.m_SortLayer, Order = r.m_SortOrder, Depth = r.m_SortDepth, Sequence = r.m_Sequence, Renderer = r };
         private static readonly WorldBatch s_Batch = new();
@@ -171,7 +221,9 @@ namespace Q4.Engine
         public static int LastRenderersDrawn { get; private set; }
         public static int LastBatches => s_Batch.Batches;
         public static int LastTriangles => s_Batch.Triangles;
-        internal static int RendererCount => s_Renderers.Count;
+        internal static int RendererCount => s_Registered;
+        /// <summary>Renderers switched on since the last frame drawn, as listed (repeats and those switched off again included).</summary>
+        internal static int PendingCount => s_NewCount;
 
 #pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
         [ModuleInitializer]
@@ -185,15 +237,55 @@ namespace Q4.Engine
             });
             GlobalState.Register("world", static () =>
             {
-                s_Renderers.Clear();
+                for (int i = 0; i < s_SortedCount; i++) Unregister(s_Sorted[i].Renderer);
+                for (int i = 0; i < s_ParkedCount; i++) Unregister(s_Parked[i]);
+                for (int i = 0; i < s_NewCount; i++) Unregister(s_New[i]);
                 Array.Clear(s_Sorted);
-                s_SortedCount = 0;
+                Array.Clear(s_Parked);
+                Array.Clear(s_New);
+                s_SortedCount = s_ParkedCount = s_NewCount = 0;
+                s_Registered = 0;
             });
             AnimatedTargets.RegisterColor<SpriteRenderer>(static r => r.color, static (r, c) => r.color = c);
         }
 
-        internal static void Add(Renderer r) => s_Renderers.Add(r);
-        internal static void Remove(Renderer r) => s_Renderers.Remove(r);
+        private static void Unregister(Renderer? r)
+        {
+            if (r is not null) r.m_Registered = false;
+        }
+
+        internal static void Add(Renderer r)
+        {
+            if (r.m_Registered) return;
+            r.m_Registered = true;
+            s_Registered++;
+            // Without frames drawn (a headless run) the list would only grow: drop what left it or came twice (never
+            // while a frame is gathering, which walks this list).
+            if (s_NewCount == s_New.Length && s_NewCount >= 2 * s_Registered && !s_Gathering) DropStaleNew();
+            if (s_NewCount == s_New.Length) Array.Resize(ref s_New, s_NewCount * 2);
+            s_New[s_NewCount++] = r;
+        }
+
+        internal static void Remove(Renderer r)
+        {
+            if (!r.m_Registered) return;
+            r.m_Registered = false;
+            s_Registered--;
+        }
+
+        private static void DropStaleNew()
+        {
+            int pass = ++s_Pass, w = 0;
+            for (int i = 0; i < s_NewCount; i++)
+            {
+                Renderer? r = s_New[i];
+                if (r is null || !r.m_Registered || r.m_GatheredPass == pass) continue;
+                r.m_GatheredPass = pass;
+                s_New[w++] = r;
+            }
+            Array.Clear(s_New, w, s_NewCount - w);
+            s_NewCount = w;
+        }
 
         internal static void Draw(IDrawSink sink)
         {
@@ -204,30 +296,37 @@ namespace Q4.Engine
             s_Batch.Begin(sink, view);
             if (view.ClearBackground) DrawBackground(sink, view.Background);
 
-            s_Renderers.Compact();
             int n = 0;
             int mask = view.CullingMask;
             int pass = ++s_Pass;
             // Last frame's renderers first, in the order they were drawn, so the sort finds them almost in place.
             int last = s_SortedCount;
-            for (int i = 0; i < last; i++)
+            Touch(last);
+            int parked = 0;
+            int carried;
+            s_Gathering = true;
+            try
             {
-                Renderer r = s_Sorted[i].Renderer;
-                s_Sorted[i].Renderer = null!;
-                if (r is null || r.m_Slot < 0 || r.m_GatheredPass == pass) continue;
-                r.m_GatheredPass = pass;
-                if (Gather(r, mask)) s_Sorted[n++] = Item(r);
+                for (int i = 0; i < last; i++)
+                {
+                    Renderer r = s_Sorted[i].Renderer;
+                    s_Sorted[i].Renderer = null!;
+                    if (r is null || !r.m_Registered || r.m_GatheredPass == pass) continue;
+                    r.m_GatheredPass = pass;
+                    if (Gather(r, mask)) s_Sorted[n++] = Item(r);
+                    else Park(r, ref parked);
+                }
+                carried = n;
+                // Then those with nothing to draw last frame and those switched on since, sorted apart and merged in.
+                for (int i = 0; i < s_ParkedCount; i++) GatherNew(s_Parked[i], mask, pass, ref n, ref parked);
+                for (int i = 0; i < s_NewCount; i++) GatherNew(s_New[i], mask, pass, ref n, ref parked);
             }
-            int carried = n;
-            for (int i = 0; i < s_Renderers.Count; i++)
-            {
-                Renderer? r = s_Renderers[i];
-                if (r is null || r.m_GatheredPass == pass) continue;
-                r.m_GatheredPass = pass;
-                if (!Gather(r, mask)) continue;
-                if (n == s_Sorted.Length) Array.Resize(ref s_Sorted, n * 2);
-                s_Sorted[n++] = Item(r);
-            }
+            finally { s_Gathering = false; }
+            Array.Clear(s_New, 0, s_NewCount);
+            s_NewCount = 0;
+            Array.Clear(s_Parked, 0, s_ParkedCount);
+            (s_Parked, s_ParkedNext) = (s_ParkedNext, s_Parked);
+            s_ParkedCount = parked;
             // Renderers left over from a longer frame are let go.
             if (s_SortedCount > n) Array.Clear(s_Sorted, n, s_SortedCount - n);
             s_SortedCount = n;

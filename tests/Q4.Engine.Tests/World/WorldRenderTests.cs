@@ -10,9 +10,18 @@ namespace Q4.Engine.Tests.Rendering
     public sealed class RecordingSink : IDrawSink
     {
         public readonly List<(Texture2D? tex, Material? mat, Vertex[] verts, int tris)> Batches = new();
-        public void BeginFrame(Color clearColor) => Batches.Clear();
+        /// <summary>Each batch's indices, beside <see cref="Batches"/>.</summary>
+        public readonly List<ushort[]> Indices = new();
+        public void BeginFrame(Color clearColor)
+        {
+            Batches.Clear();
+            Indices.Clear();
+        }
         public void DrawTriangles(ReadOnlySpan<Vertex> vertices, ReadOnlySpan<ushort> indices, Texture2D? texture, Material? material)
-            => Batches.Add((texture, material, vertices.ToArray(), indices.Length / 3));
+        {
+            Batches.Add((texture, material, vertices.ToArray(), indices.Length / 3));
+            Indices.Add(indices.ToArray());
+        }
         public void PushClip(RectInt screenRect) { }
         public void PopClip() { }
         public void EndFrame() { }
@@ -34,6 +43,7 @@ namespace Q4.Engine.Tests.Rendering
         private List<(Texture2D? tex, Material? mat, Vertex[] verts, int tris)> Draw()
         {
             m_Sink.Batches.Clear();
+            m_Sink.Indices.Clear();
             WorldRenderer.DrawInto(m_Sink);
             return m_Sink.Batches;
         }
@@ -111,7 +121,7 @@ namespace Q4.Engine.Tests.Rendering
 
         public static TheoryData<string> FrameChanges => new()
         {
-            "small moves", "new renderers", "switched off and on", "destroyed", "whole order reversed", "mixed",
+            "small moves", "new renderers", "switched off and on", "destroyed", "whole order reversed", "hidden and shown again", "mixed",
         };
 
         [Theory]
@@ -120,6 +130,8 @@ namespace Q4.Engine.Tests.Rendering
         {
             // The pass starts from last frame's order: every frame must still come out exactly as a full sort says.
             m_Camera.clearFlags = CameraClearFlags.Depth;
+            int hiddenLayer = LayerMask.NameToLayer("UI");
+            m_Camera.cullingMask = ~(1 << hiddenLayer);
             var rng = new System.Random(change.GetHashCode(StringComparison.Ordinal) & 0x7fff);
             var made = new List<SpriteRenderer>();
             string[] layers = { "Default", "Effect", "Background" };
@@ -148,6 +160,12 @@ namespace Q4.Engine.Tests.Rendering
                             if (rng.Next(2) == 0) r.enabled = !r.enabled;
                             else r.gameObject.SetActive(!r.gameObject.activeSelf);
                         }
+                        // Switched on with nothing to draw (clear, or on a layer the camera leaves out), then drawable again.
+                        if (change == "hidden and shown again" || mixed)
+                        {
+                            if (rng.Next(2) == 0) r.color = new Color(1f, 1f, 1f, r.color.a > 0f ? 0f : 1f);
+                            else r.gameObject.layer = r.gameObject.layer == hiddenLayer ? 0 : hiddenLayer;
+                        }
                         if ((change == "destroyed" || mixed) && rng.Next(3) == 0) Object.DestroyImmediate(r.gameObject);
                         if (change == "new renderers" || mixed) Add();
                     }
@@ -157,11 +175,29 @@ namespace Q4.Engine.Tests.Rendering
                 }
                 string[] expected = made
                     .Select((r, seq) => (r, seq))
-                    .Where(m => m.r != null && m.r.enabled && m.r.gameObject.activeInHierarchy)
+                    .Where(m => m.r != null && m.r.enabled && m.r.gameObject.activeInHierarchy && m.r.color.a > 0f && m.r.gameObject.layer != hiddenLayer)
                     .OrderBy(m => m.r.LayerValue).ThenBy(m => m.r.sortingOrder).ThenByDescending(m => m.r.transform.position.z).ThenBy(m => m.seq)
                     .Select(m => m.r.sprite!.texture.name).ToArray();
                 Assert.Equal(expected, Draw().Select(x => x.tex!.name));
             }
+        }
+
+        [Fact]
+        public void Switching_renderers_on_and_off_without_drawing_keeps_the_pending_list_small()
+        {
+            // A headless run may never draw: the list of renderers switched on since must not grow with each switch.
+            m_Camera.clearFlags = CameraClearFlags.Depth;
+            var made = new List<SpriteRenderer>();
+            for (int i = 0; i < 10; i++) made.Add(Sprite("s" + i, Tex("s" + i)));
+            for (int round = 0; round < 5000; round++)
+            {
+                SpriteRenderer r = made[round % made.Count];
+                r.enabled = false;
+                r.enabled = true;
+            }
+            Assert.InRange(WorldRenderer.PendingCount, 0, 64);
+            Assert.Equal(made.Select(r => r.sprite!.texture.name), Draw().Select(x => x.tex!.name));
+            Assert.Equal(0, WorldRenderer.PendingCount);
         }
 
         [Fact]
@@ -175,6 +211,39 @@ namespace Q4.Engine.Tests.Rendering
             Assert.Equal(2, b.Count);
             Assert.Equal(100, b[0].tris);
             Assert.True(odd.isVisible);
+        }
+
+        [Fact]
+        public void Triangles_of_one_batch_point_at_their_own_sprite_in_draw_order()
+        {
+            // Renderers write their triangles when gathered and are sent after the sort: each index must still reach
+            // its own sprite's corners, in draw order, frame after frame as renderers come, go and move.
+            m_Camera.clearFlags = CameraClearFlags.Depth;
+            Texture2D atlas = Tex("atlas");
+            SpriteRenderer a = Sprite("a", atlas, x: -2f, order: 1);
+            SpriteRenderer b = Sprite("b", atlas, x: 0f, order: 0);
+            SpriteRenderer c = Sprite("c", atlas, x: 2f, order: -1);
+            void Expect(params float[] xs)
+            {
+                var batch = Assert.Single(Draw());
+                ushort[] idx = m_Sink.Indices[0];
+                Assert.Equal(xs.Length * 6, idx.Length);
+                for (int t = 0; t < idx.Length / 3; t++)
+                {
+                    float cx = (batch.verts[idx[3 * t]].position.x + batch.verts[idx[3 * t + 1]].position.x + batch.verts[idx[3 * t + 2]].position.x) / 3f;
+                    Assert.InRange(cx, 540f + 192f * xs[t / 2] - 100f, 540f + 192f * xs[t / 2] + 100f);
+                }
+            }
+            Expect(2f, 0f, -2f);
+            b.sortingOrder = 5;
+            SpriteRenderer d = Sprite("d", atlas, x: 1f, order: -3);
+            Expect(1f, 2f, -2f, 0f);
+            c.enabled = false;
+            a.transform.position = new Vector3(-1f, 0f, 0f);
+            Expect(1f, -1f, 0f);
+            c.enabled = true;
+            d.color = new Color(1f, 1f, 1f, 0f);
+            Expect(2f, -1f, 0f);
         }
 
         [Fact]
