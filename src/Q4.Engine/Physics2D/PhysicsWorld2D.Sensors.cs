@@ -331,9 +331,34 @@ namespace Q4.Engine
             Array.Clear(s_EventScratch, 0, n);
         }
 
+        private static ulong[] s_SensedKeys = new ulong[64];
+        private static SensedNew[] s_SensedSorted = new SensedNew[64];
+
+        /// <summary>The step's new touches in pair order: by packed keys with the primitive sort (a comparison sort cost a percent of the frame).</summary>
         private static void SortSensedNew()
         {
-            if (s_SensedNewCount > 1) s_SensedNew.AsSpan(0, s_SensedNewCount).Sort(s_SensedByPair);
+            int n = s_SensedNewCount;
+            if (n < 2) return;
+            if (s_SensedKeys.Length < n)
+            {
+                s_SensedKeys = new ulong[Math.Max(n, s_SensedKeys.Length * 2)];
+                s_SensedSorted = new SensedNew[s_SensedKeys.Length];
+            }
+            for (int i = 0; i < n; i++)
+            {
+                ref SensedNew sn = ref s_SensedNew[i];
+                if ((ulong)sn.Lo > uint.MaxValue || (ulong)sn.Hi > uint.MaxValue)
+                {
+                    s_SensedNew.AsSpan(0, n).Sort(s_SensedByPair);
+                    return;
+                }
+                // A pair is new once a step, so keys differ and the unstable sort gives the one order; the index rides in no key.
+                s_SensedKeys[i] = (ulong)sn.Lo << 32 | (ulong)sn.Hi;
+                s_SensedSorted[i] = sn;
+            }
+            s_SensedKeys.AsSpan(0, n).Sort(s_SensedSorted.AsSpan(0, n));
+            Array.Copy(s_SensedSorted, s_SensedNew, n);
+            Array.Clear(s_SensedSorted, 0, n);
         }
 
         private static void QueueSensor(Collider2D sensor, Collider2D other, long order, int kind)

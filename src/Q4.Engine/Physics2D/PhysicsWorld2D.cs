@@ -65,7 +65,7 @@ namespace Q4.Engine
         internal static int LastPairTests;
         /// <summary>Time spent packing, finding pairs and in the contact calls, summed over steps (for benchmarks).</summary>
         internal static long PackTicks, FindTicks, CallTicks, Considered;
-        internal static string GridText => $"cell {s_Cell:0.00} {s_Nx}x{s_Ny}, large {s_LargeCount}, layers {s_LayerCount}, considered {Considered}";
+        internal static string GridText => $"cell {s_Cell:0.00} {s_Nx}x{s_Ny}, large {s_LargeCount}, layers {s_LayerCount}, considered {Considered}, sensors {s_Sensors.Count}, touches {SensorTouchCount}, table {s_ContactCount}";
         internal static int ActiveContactCount
         {
             get

@@ -56,6 +56,12 @@ namespace Battle
             if (ToCollider != null && ReferenceEquals(ToCollider.gameObject, gameObject)) ToCollider.exitCallsOnDeactivation = false;
         }
 
+        /// <summary>Makes the trigger's collider a sensor (see <see cref="Collider2D.sensor"/>): for short-lived triggers in crowds.</summary>
+        public void FindTouchesByQuery()
+        {
+            if (ToCollider != null) ToCollider.sensor = true;
+        }
+
         protected override void OnDisable()
         {
             if (ToCollider == null || ToCollider.exitCallsOnDeactivation || gameObject.activeInHierarchy) return;

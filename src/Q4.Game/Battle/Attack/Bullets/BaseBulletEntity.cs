@@ -92,6 +92,9 @@ namespace Battle
             // A trigger touched by a bullet reads only the leaving of an entity with attributes, which a bullet is
             // not; its own trigger forgets its lists when it goes back to the pool.
             if (Trriger != null && GetComponent<Q4_Entity>() == null) Trriger.ForgetOnDeactivation();
+            // Its trigger asks the physics grid for what it touches instead of keeping lasting contacts: the same calls
+            // in the same order, without a contact object and table entry for each of the thousands a crowd makes.
+            Trriger?.FindTouchesByQuery();
             m_ActionScratch.Clear();
             GetComponents(m_ActionScratch);
             _hitActions = m_ActionScratch.ToArray();
