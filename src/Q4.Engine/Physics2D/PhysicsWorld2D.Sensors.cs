@@ -68,6 +68,8 @@ namespace Q4.Engine
         internal static void Sense(Collider2D c)
         {
             if (c.m_SensorSlot >= 0) return;
+            // Room for a bullet's few touches from the start, so its first crowd grows nothing.
+            if (c.m_Touches.Length == 0) c.m_Touches = new SensorTouch[8];
             c.m_SensorSlot = s_Sensors.Count;
             s_Sensors.Add(c);
         }
@@ -84,6 +86,21 @@ namespace Q4.Engine
             }
             s_Sensors.RemoveAt(last);
             c.m_SensorSlot = -1;
+        }
+
+        private static void ReserveSensors(int touches)
+        {
+            if (s_SensedNew.Length < touches) Array.Resize(ref s_SensedNew, touches);
+            if (s_SensedKeys.Length < touches)
+            {
+                s_SensedKeys = new ulong[touches];
+                s_SensedSorted = new SensedNew[touches];
+            }
+            if (s_EventScratch.Length < touches) s_EventScratch = new SensorEvent[touches];
+            s_SensorExits.EnsureCapacity(touches);
+            s_SensorStays.EnsureCapacity(touches);
+            if (s_EndingSort.Length < 1024) s_EndingSort = new Ending[1024];
+            if (s_EndingScratch.Count == 0) s_EndingScratch.Push(new List<Ending>(1024));
         }
 
         private static void ResetSensors()
@@ -143,7 +160,7 @@ namespace Q4.Engine
 
         private static void AddTouch(Collider2D sensor, Collider2D other, bool endOverlap)
         {
-            if (sensor.m_TouchCount == sensor.m_Touches.Length) Array.Resize(ref sensor.m_Touches, Math.Max(4, sensor.m_Touches.Length * 2));
+            if (sensor.m_TouchCount == sensor.m_Touches.Length) Array.Resize(ref sensor.m_Touches, Math.Max(8, sensor.m_Touches.Length * 2));
             sensor.m_Touches[sensor.m_TouchCount++] = new SensorTouch { Other = other, State = Contact2D.Pending, EndOverlap = endOverlap, Seen = true };
             other.m_SensedBy++;
             if (s_SensedNewCount == s_SensedNew.Length) Array.Resize(ref s_SensedNew, s_SensedNew.Length * 2);
@@ -231,6 +248,8 @@ namespace Q4.Engine
                                         ref GridRef rb = ref s_Refs[j];
                                         // Met in several cells: only in the first both cover.
                                         if (Math.Max(x0, rb.X0) != x || Math.Max(y0, rb.Y0) != y) continue;
+                                        ref SweepBox bb = ref boxes[j];
+                                        if (b.MinX > bb.MaxX || bb.MinX > b.MaxX || b.MinY > bb.MaxY || bb.MinY > b.MaxY) continue;
                                         SenseConsider(sensor, i, j);
                                     }
                                 }

@@ -113,6 +113,62 @@ namespace Q4.Engine
             Physics.ResetSettings();
         }
 
+        /// <summary>See <see cref="Physics2D.ReserveContacts"/>.</summary>
+        internal static void Reserve(int colliders, int contacts)
+        {
+            if (colliders < 0 || contacts < 0) throw new ArgumentOutOfRangeException(colliders < 0 ? nameof(colliders) : nameof(contacts));
+            s_Colliders.EnsureCapacity(colliders);
+            s_Sensors.EnsureCapacity(colliders);
+            if (s_Boxes.Length < colliders)
+            {
+                s_Boxes = new SweepBox[colliders];
+                s_Info = new SweepInfo[colliders];
+                s_Shapes = new SweepShape[colliders];
+                s_Refs = new GridRef[colliders];
+            }
+            GrowTo(ref s_Small, colliders);
+            GrowTo(ref s_Large, colliders);
+            GrowTo(ref s_LargeSorted, colliders);
+            GrowTo(ref s_Spaced, colliders);
+            // The grid: at most four cells a small collider per layer present, and a few cells under each.
+            GrowTo(ref s_CellStart, 8 * 4 * colliders + 1);
+            GrowTo(ref s_Entries, 8 * colliders);
+
+            s_Map.Reserve(contacts);
+            if (s_Seen.Length < contacts)
+            {
+                Array.Resize(ref s_Seen, contacts);
+                Array.Resize(ref s_EndOverlap, contacts);
+                Array.Resize(ref s_States, contacts);
+                Array.Resize(ref s_ColliderA, contacts);
+                Array.Resize(ref s_ColliderB, contacts);
+                Array.Resize(ref s_ByIndex, contacts);
+            }
+            s_Pool.EnsureCapacity(contacts);
+            while (s_ContactCount < contacts)
+            {
+                var c = new Contact2D { Index = s_ContactCount++ };
+                s_ByIndex[c.Index] = c;
+                s_Pool.Push(c);
+            }
+            GrowTo(ref s_Order, contacts);
+            s_New.EnsureCapacity(contacts);
+            s_Dead.EnsureCapacity(contacts);
+            if (s_Queue.Length < contacts) Array.Resize(ref s_Queue, contacts);
+            if (s_SortKeys.Length < contacts)
+            {
+                s_SortKeys = new ulong[contacts];
+                s_SortItems = new Contact2D[contacts];
+            }
+            if (s_EndScratch.Count == 0) s_EndScratch.Push(new List<Contact2D>(1024));
+            ReserveSensors(contacts);
+        }
+
+        private static void GrowTo(ref int[] array, int size)
+        {
+            if (array.Length < size) array = new int[size];
+        }
+
         // ---- membership ----
 
         internal static void Add(Collider2D c)
@@ -560,7 +616,6 @@ namespace Q4.Engine
                     s_DenseOf[raw] = s_LayerCount++;
                 }
                 ia.Dense = s_DenseOf[raw];
-                if (ia.Sensor) continue;
                 ref SweepBox b = ref boxes[i];
                 float extent = Math.Max(b.MaxX - b.MinX, b.MaxY - b.MinY);
                 if (float.IsFinite(extent)) extentSum += extent;
@@ -580,7 +635,8 @@ namespace Q4.Engine
                 for (int i = 0; i < n; i++)
                 {
                     ref SweepInfo ia = ref info[i];
-                    if (!ia.Participates || ia.Space is not null || ia.Sensor) continue;
+                    // Sensors count here though they ask the grid rather than sit in it: the cell fits their queries too.
+                    if (!ia.Participates || ia.Space is not null) continue;
                     ref SweepBox b = ref boxes[i];
                     float e = Math.Max(b.MaxX - b.MinX, b.MaxY - b.MinY);
                     if (e <= 4f * mean) { smallSum += e; smallN++; }

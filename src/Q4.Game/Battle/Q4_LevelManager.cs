@@ -64,6 +64,9 @@ namespace Battle
 
         public int ReLoadCount(GameObject template) => _reLoadDic.TryGetValue(template, out int n) ? n : 0;
 
+        /// <summary>Colliders and lasting contacts (sensor touches included) the physics world holds room for in a battle.</summary>
+        public const int BattleColliders = 2048, BattleContacts = 16384;
+
         /// <summary>Creates the level object; its own start on the next frame builds the background, chariot and spawner.</summary>
         public void LoadLevel()
         {
@@ -75,6 +78,9 @@ namespace Battle
             }
             LoadTimer = Time.time;
             IsRunGameing = false;
+            // The physics tables a crowded wave fills (two hundred monsters, nine hundred bullets, a full chariot),
+            // grown once here so the battle's steps allocate nothing as the crowd peaks.
+            Physics2D.ReserveContacts(BattleColliders, BattleContacts);
             GameObject? template = LoadPool.LoadTemplate(LevelPath);
             if (template is null) return;
             GameObject go = Object.Instantiate(template);
