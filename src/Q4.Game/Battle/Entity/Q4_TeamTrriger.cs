@@ -15,6 +15,12 @@ namespace Battle
         /// <summary>An enemy unit entered.</summary>
         public Action<Q4_BattleEntity>? ToEnemyEnter;
 
+        /// <summary>
+        /// Nothing reads this trigger's lists (a bullet that only wants what it hits): while no enemy-enter hook is set,
+        /// an entering object is handed to <see cref="ToActionEnter"/> without being listed.
+        /// </summary>
+        [NonSerialized] public bool ListsUnread;
+
         /// <summary>Whether units under forced invulnerability are kept out of the enemy list.</summary>
         public bool TrrigerWhosyourdaddyFalse = true;
 
@@ -209,6 +215,11 @@ namespace Battle
 
         public override void OnEnterTrriger(Q4_BaseEntity entity)
         {
+            if (ListsUnread && ToEnemyEnter is null)
+            {
+                ToActionEnter?.Invoke(entity);
+                return;
+            }
             if (entity is Q4_BattleEntity unit)
             {
                 if (IsEnemy(ToEntity, unit, false, TrrigerWhosyourdaddyFalse))

@@ -233,6 +233,7 @@ namespace Battle
             {
                 Trriger.Init(entity);
                 Trriger.ToActionEnter = m_OnEnter;
+                Trriger.ListsUnread = !ReadsTriggerLists;
             }
             ActionHitEnemy = null;
             IsHited = false;
@@ -248,6 +249,12 @@ namespace Battle
             ToInitMoveSpeed = MoveSpeed;
             foreach (IBulletHitAction a in _hitActions) a.InitToHitAction(entity);
         }
+
+        /// <summary>
+        /// Whether this launch reads its trigger's lists of what is inside (continuous damage does; kinds that pick
+        /// targets from them say so). Without, the trigger passes each contact on to the hit check unlisted.
+        /// </summary>
+        protected virtual bool ReadsTriggerLists => true;
 
         /// <summary>The kind's positional settings, given right after <see cref="Init"/>.</summary>
         public abstract void InitChildParam(object[] param);
