@@ -64,8 +64,12 @@ namespace Battle
 
         public int ReLoadCount(GameObject template) => _reLoadDic.TryGetValue(template, out int n) ? n : 0;
 
-        /// <summary>Colliders and lasting contacts (sensor touches included) the physics world holds room for in a battle.</summary>
-        public const int BattleColliders = 2048, BattleContacts = 16384;
+        /// <summary>
+        /// Colliders and lasting contacts the physics world holds room for in a battle: two hundred monsters with nine
+        /// hundred bullets make about 1,400 colliders and 10,500 lasting contacts (the bullets' own touches are sensors'
+        /// and need no contact).
+        /// </summary>
+        public const int BattleColliders = 2048, BattleContacts = 12288;
 
         /// <summary>Creates the level object; its own start on the next frame builds the background, chariot and spawner.</summary>
         public void LoadLevel()
@@ -78,8 +82,8 @@ namespace Battle
             }
             LoadTimer = Time.time;
             IsRunGameing = false;
-            // The physics tables a crowded wave fills (two hundred monsters, nine hundred bullets, a full chariot),
-            // grown once here so the battle's steps allocate nothing as the crowd peaks.
+            // The physics tables a crowded wave fills, grown once here so the battle's steps allocate nothing as the
+            // crowd peaks.
             Physics2D.ReserveContacts(BattleColliders, BattleContacts);
             GameObject? template = LoadPool.LoadTemplate(LevelPath);
             if (template is null) return;
