@@ -500,6 +500,12 @@ namespace Q4.Engine
                                 if (ReferenceEquals(sensor.m_Touches[i].Other, col)) order.Add(new Ending { Order = sensor.m_Touches[i].Order, Sensor = sensor, Other = col });
                         }
                     int n = order.Count;
+                    if (n == 0)
+                    {
+                        // Counted as touched by a sensor no longer listed: nothing is left to end.
+                        col.m_SensedBy = 0;
+                        return;
+                    }
                     if (s_EndingSort.Length < n) s_EndingSort = new Ending[Math.Max(n, s_EndingSort.Length * 2)];
                     order.CopyTo(s_EndingSort);
                     s_EndingSort.AsSpan(0, n).Sort(s_NewestFirst);

@@ -343,8 +343,8 @@ namespace Q4.Engine
 
             // Exits, then enters, then stays; a sensor's among the contacts' by when it began (exits, stays) or by pair (enters).
             bool stays = MonoBehaviour.s_StayScripts > 0;
-            if (stays) GatherSensorStays();
             GatherSensorExits();
+            if (stays) GatherSensorStays();
             List<SensorEvent> sensorExits = s_SensorExits;
             int se = 0;
             byte[] states = s_States;
