@@ -65,11 +65,11 @@ namespace Battle
         public int ReLoadCount(GameObject template) => _reLoadDic.TryGetValue(template, out int n) ? n : 0;
 
         /// <summary>
-        /// Colliders and lasting contacts the physics world holds room for in a battle: two hundred monsters with nine
-        /// hundred bullets make about 1,400 colliders and 10,500 lasting contacts (the bullets' own touches are sensors'
-        /// and need no contact).
+        /// Colliders and contacts the physics world holds room for in a battle: two hundred monsters with nine hundred
+        /// bullets make about 1,400 colliders and 10,500 lasting contacts, and up to about 12,600 contacts at once
+        /// within a step (the bullets' own touches are sensors' and need no contact).
         /// </summary>
-        public const int BattleColliders = 2048, BattleContacts = 12288;
+        public const int BattleColliders = 2048, BattleContacts = 16384;
 
         /// <summary>Creates the level object; its own start on the next frame builds the background, chariot and spawner.</summary>
         public void LoadLevel()
