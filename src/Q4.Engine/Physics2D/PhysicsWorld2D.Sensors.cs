@@ -68,9 +68,9 @@ namespace Q4.Engine
         internal static void Sense(Collider2D c)
         {
             if (c.m_SensorSlot >= 0) return;
-            // Room for what a bullet in a crowd touches at once (four or five monsters, up to a dozen where they pile
-            // up), so its first crowds grow nothing; a bullet flying on through the crowd grows it once or twice more.
-            if (c.m_Touches.Length == 0) c.m_Touches = new SensorTouch[16];
+            // Room for what a bullet in a crowd touches at once (four or five monsters, a few dozen where one flies on
+            // through the pile), so a pooled bullet seldom grows it in a long battle.
+            if (c.m_Touches.Length == 0) c.m_Touches = new SensorTouch[32];
             c.m_SensorSlot = s_Sensors.Count;
             s_Sensors.Add(c);
         }
@@ -161,7 +161,7 @@ namespace Q4.Engine
 
         private static void AddTouch(Collider2D sensor, Collider2D other, bool endOverlap)
         {
-            if (sensor.m_TouchCount == sensor.m_Touches.Length) Array.Resize(ref sensor.m_Touches, Math.Max(16, sensor.m_Touches.Length * 2));
+            if (sensor.m_TouchCount == sensor.m_Touches.Length) Array.Resize(ref sensor.m_Touches, Math.Max(32, sensor.m_Touches.Length * 2));
             sensor.m_Touches[sensor.m_TouchCount++] = new SensorTouch { Other = other, State = Contact2D.Pending, EndOverlap = endOverlap, Seen = true };
             other.m_SensedBy++;
             if (s_SensedNewCount == s_SensedNew.Length) Array.Resize(ref s_SensedNew, s_SensedNew.Length * 2);

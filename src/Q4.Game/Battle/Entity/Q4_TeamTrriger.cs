@@ -244,8 +244,12 @@ namespace Battle
         // exact while the list is long and empty while it is short.
         private const int ShortList = 16;
 
+        /// <summary>Room a long list and its set take at once, so a range over a growing crowd does not grow them step by step.</summary>
+        private const int LongList = 256;
+
         private static void Add(List<Q4_BattleEntity> list, HashSet<Q4_BattleEntity> set, Q4_BattleEntity unit)
         {
+            if (list.Count == ShortList && list.Capacity < LongList) list.Capacity = LongList;
             list.Add(unit);
             if (list.Count > ShortList && set.Count == list.Count - 1) set.Add(unit);
         }
@@ -266,6 +270,7 @@ namespace Battle
             if (set.Count != list.Count)
             {
                 set.Clear();
+                set.EnsureCapacity(Math.Max(LongList, 2 * list.Count));
                 foreach (Q4_BattleEntity e in list) set.Add(e);
                 if (set.Count != list.Count) return LiveLists.ContainsLive(list, unit);
             }
