@@ -7,9 +7,10 @@ namespace Q4.Engine
     /// <summary>
     /// The live 2D colliders and bodies and their contacts. Once a frame, in the triggers phase: bodies move, every
     /// enabled collider's shape is rebuilt from its transform, a broad phase over a uniform grid (by layer) finds the
-    /// pairs whose boxes (swept over the frame's motion) overlap, and the exact test runs on those. Contacts that ended report exit,
+    /// pairs whose boxes (swept over the frame's motion) overlap, and the exact test runs on those; sensors ask the same
+    /// grid for what they touch. Contacts that ended report exit,
     /// new ones enter, lasting ones stay; each list in a fixed order, so runs repeat exactly. Nothing here allocates
-    /// once the pools have grown to the scene's size.
+    /// once the pools have grown to the scene's size (or to what <see cref="Physics2D.ReserveContacts"/> made room for).
     /// </summary>
     internal static partial class PhysicsWorld2D
     {
