@@ -32,6 +32,13 @@ namespace Q4.Engine
         internal bool m_Dirty;
         internal readonly List<Contact2D> m_Contacts = new();
 
+        // A sensor's touches, kept on the sensor alone; m_SensedBy counts the sensors touching this collider.
+        internal bool m_Sensor;
+        internal int m_SensorSlot = -1;
+        internal SensorTouch[] m_Touches = System.Array.Empty<SensorTouch>();
+        internal int m_TouchCount;
+        internal int m_SensedBy;
+
         public bool isTrigger
         {
             get => m_IsTrigger;
@@ -52,6 +59,29 @@ namespace Q4.Engine
         /// Disabling or destroying the collider still reports.
         /// </summary>
         public bool exitCallsOnDeactivation { get; set; } = true;
+
+        /// <summary>
+        /// A trigger that finds what it touches by asking the physics grid each step for what lies under its shape in
+        /// the layers it meets, instead of lasting contacts in the world's table and in the other collider's list. It
+        /// hears the same enter, stay and exit calls in the same order, and so does the other side; two sensors never
+        /// meet. For many small, short-lived triggers (bullets) that only want to know what they hit. Ignored for a
+        /// collider that is not a trigger or sits in an interface tree.
+        /// </summary>
+        public bool sensor
+        {
+            get => m_Sensor;
+            set
+            {
+                if (m_Sensor == value) return;
+                bool listed = m_PhysicsSlot >= 0;
+                // What it touches changes kind: it ends and begins anew as the other kind.
+                if (listed) PhysicsWorld2D.EndContactsOf(this);
+                if (listed && m_Sensor) PhysicsWorld2D.Unsense(this);
+                m_Sensor = value;
+                m_Dirty = true;
+                if (listed && value) PhysicsWorld2D.Sense(this);
+            }
+        }
 
         public Vector2 offset
         {
@@ -82,7 +112,7 @@ namespace Q4.Engine
         {
             foreach (Contact2D c in m_Contacts)
                 if (c.State == Contact2D.Active && (ReferenceEquals(c.A, other) || ReferenceEquals(c.B, other))) return true;
-            return false;
+            return other is not null && (PhysicsWorld2D.Senses(this, other) || PhysicsWorld2D.Senses(other, this));
         }
 
         /// <summary>Whether this collider touches any collider on the given layers.</summary>
@@ -94,7 +124,7 @@ namespace Q4.Engine
                 Collider2D o = ReferenceEquals(c.A, this) ? c.B : c.A;
                 if ((layerMask & (1 << o.gameObject.layer)) != 0) return true;
             }
-            return false;
+            return PhysicsWorld2D.SensesLayers(this, layerMask);
         }
 
         /// <summary>The shape in world space from the transform as it is now.</summary>

@@ -107,6 +107,12 @@ namespace Q4.Engine
             return true;
         }
 
+        /// <summary>Grows the table so <paramref name="count"/> entries fit without another growth.</summary>
+        public void Reserve(int count)
+        {
+            while ((count + 1) * 2 > m_Keys.Length) Grow();
+        }
+
         public void Clear()
         {
             Array.Clear(m_Keys);

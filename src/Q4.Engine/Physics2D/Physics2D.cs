@@ -31,6 +31,13 @@ namespace Q4.Engine
             callbacksOnDisable = true;
         }
 
+        /// <summary>
+        /// Grows the physics world's tables, pools and scratch arrays to hold <paramref name="colliders"/> colliders and
+        /// <paramref name="contacts"/> lasting contacts and sensor touches at once, so a crowd up to that size allocates
+        /// nothing in the step (each collider's own list still grows once to the most it holds). Never shrinks.
+        /// </summary>
+        public static void ReserveContacts(int colliders, int contacts) => PhysicsWorld2D.Reserve(colliders, contacts);
+
         public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => PhysicsWorld2D.SetIgnoreLayers(layer1, layer2, ignore);
 
         public static bool GetIgnoreLayerCollision(int layer1, int layer2) => PhysicsWorld2D.IgnoresLayers(layer1, layer2);

@@ -7,11 +7,12 @@ namespace Q4.Engine
     /// <summary>
     /// The live 2D colliders and bodies and their contacts. Once a frame, in the triggers phase: bodies move, every
     /// enabled collider's shape is rebuilt from its transform, a broad phase over a uniform grid (by layer) finds the
-    /// pairs whose boxes (swept over the frame's motion) overlap, and the exact test runs on those. Contacts that ended report exit,
+    /// pairs whose boxes (swept over the frame's motion) overlap, and the exact test runs on those; sensors ask the same
+    /// grid for what they touch. Contacts that ended report exit,
     /// new ones enter, lasting ones stay; each list in a fixed order, so runs repeat exactly. Nothing here allocates
-    /// once the pools have grown to the scene's size.
+    /// once the pools have grown to the scene's size (or to what <see cref="Physics2D.ReserveContacts"/> made room for).
     /// </summary>
-    internal static class PhysicsWorld2D
+    internal static partial class PhysicsWorld2D
     {
         private const int Enter = 0, Stay = 1, Exit = 2;
 
@@ -45,7 +46,10 @@ namespace Q4.Engine
 
         private struct Event
         {
-            public Contact2D Contact;
+            public Contact2D? Contact;
+            /// <summary>A sensor's touch instead of a contact: the sensor, the other collider and the touch's number.</summary>
+            public Collider2D? Sensor, Other;
+            public long Order;
             public int Kind;
         }
 
@@ -62,14 +66,14 @@ namespace Q4.Engine
         internal static int LastPairTests;
         /// <summary>Time spent packing, finding pairs and in the contact calls, summed over steps (for benchmarks).</summary>
         internal static long PackTicks, FindTicks, CallTicks, Considered;
-        internal static string GridText => $"cell {s_Cell:0.00} {s_Nx}x{s_Ny}, large {s_LargeCount}, layers {s_LayerCount}, considered {Considered}";
+        internal static string GridText => $"cell {s_Cell:0.00} {s_Nx}x{s_Ny}, large {s_LargeCount}, layers {s_LayerCount}, considered {Considered}, sensors {s_Sensors.Count}, touches {SensorTouchCount}, table {s_ContactCount}";
         internal static int ActiveContactCount
         {
             get
             {
                 int n = 0;
                 for (int i = 0; i < s_OrderCount; i++) if (s_States[s_Order[i]] == Contact2D.Active) n++;
-                return n;
+                return n + SensorTouchCount;
             }
         }
 
@@ -89,6 +93,7 @@ namespace Q4.Engine
 
         internal static void Reset()
         {
+            ResetSensors();
             foreach (Collider2D c in s_Colliders) { c.m_PhysicsSlot = -1; c.m_Contacts.Clear(); }
             foreach (Rigidbody2D b in s_Bodies) b.m_PhysicsSlot = -1;
             s_Colliders.Clear();
@@ -109,6 +114,62 @@ namespace Q4.Engine
             Physics.ResetSettings();
         }
 
+        /// <summary>See <see cref="Physics2D.ReserveContacts"/>.</summary>
+        internal static void Reserve(int colliders, int contacts)
+        {
+            if (colliders < 0 || contacts < 0) throw new ArgumentOutOfRangeException(colliders < 0 ? nameof(colliders) : nameof(contacts));
+            s_Colliders.EnsureCapacity(colliders);
+            s_Sensors.EnsureCapacity(colliders);
+            if (s_Boxes.Length < colliders)
+            {
+                s_Boxes = new SweepBox[colliders];
+                s_Info = new SweepInfo[colliders];
+                s_Shapes = new SweepShape[colliders];
+                s_Refs = new GridRef[colliders];
+            }
+            GrowTo(ref s_Small, colliders);
+            GrowTo(ref s_Large, colliders);
+            GrowTo(ref s_LargeSorted, colliders);
+            GrowTo(ref s_Spaced, colliders);
+            // The grid: at most four cells a small collider per layer present, and a few cells under each.
+            GrowTo(ref s_CellStart, 8 * 4 * colliders + 1);
+            GrowTo(ref s_Entries, 8 * colliders);
+
+            s_Map.Reserve(contacts);
+            if (s_Seen.Length < contacts)
+            {
+                Array.Resize(ref s_Seen, contacts);
+                Array.Resize(ref s_EndOverlap, contacts);
+                Array.Resize(ref s_States, contacts);
+                Array.Resize(ref s_ColliderA, contacts);
+                Array.Resize(ref s_ColliderB, contacts);
+                Array.Resize(ref s_ByIndex, contacts);
+            }
+            s_Pool.EnsureCapacity(contacts);
+            while (s_ContactCount < contacts)
+            {
+                var c = new Contact2D { Index = s_ContactCount++ };
+                s_ByIndex[c.Index] = c;
+                s_Pool.Push(c);
+            }
+            GrowTo(ref s_Order, contacts);
+            s_New.EnsureCapacity(contacts);
+            s_Dead.EnsureCapacity(contacts);
+            if (s_Queue.Length < contacts) Array.Resize(ref s_Queue, contacts);
+            if (s_SortKeys.Length < contacts)
+            {
+                s_SortKeys = new ulong[contacts];
+                s_SortItems = new Contact2D[contacts];
+            }
+            if (s_EndScratch.Count == 0) s_EndScratch.Push(new List<Contact2D>(1024));
+            ReserveSensors(contacts);
+        }
+
+        private static void GrowTo(ref int[] array, int size)
+        {
+            if (array.Length < size) array = new int[size];
+        }
+
         // ---- membership ----
 
         internal static void Add(Collider2D c)
@@ -119,6 +180,7 @@ namespace Q4.Engine
             c.m_HasPrev = false;
             c.m_Body = c.FindBody();
             c.m_Space = SpaceOf(c);
+            if (c.m_Sensor) Sense(c);
         }
 
         internal static void Remove(Collider2D c) => Remove(c, Physics2D.callbacksOnDisable);
@@ -128,6 +190,7 @@ namespace Q4.Engine
             int slot = c.m_PhysicsSlot;
             if (slot < 0) return;
             EndContactsOf(c, report);
+            Unsense(c);
             int last = s_Colliders.Count - 1;
             if (slot != last)
             {
@@ -225,6 +288,7 @@ namespace Q4.Engine
             {
                 s_IgnoredPairs.Add(key);
                 if (s_Map.TryGetValue(key, out Contact2D? c)) End(c, true);
+                EndTouchOfPair(a, b);
             }
             else s_IgnoredPairs.Remove(key);
         }
@@ -278,32 +342,66 @@ namespace Q4.Engine
             PackTicks += t1 - t0;
             FindTicks += t2 - t1;
 
-            // Exits, then enters, then stays.
+            // Exits, then enters, then stays; a sensor's among the contacts' by when it began (exits, stays) or by pair (enters).
+            bool stays = MonoBehaviour.s_StayScripts > 0;
+            GatherSensorExits();
+            if (stays) GatherSensorStays();
+            List<SensorEvent> sensorExits = s_SensorExits;
+            int se = 0;
             byte[] states = s_States;
             bool[] seen = s_Seen;
             for (int i = 0; i < s_OrderCount; i++)
             {
                 int ix = s_Order[i];
-                if (states[ix] == Contact2D.Active && !seen[ix]) EndQueued(s_ByIndex[ix]!);
+                if (states[ix] == Contact2D.Active && !seen[ix])
+                {
+                    Contact2D c = s_ByIndex[ix]!;
+                    while (se < sensorExits.Count && sensorExits[se].Order < c.Order) QueueSensor(sensorExits[se++], Exit);
+                    EndQueued(c);
+                }
             }
+            while (se < sensorExits.Count) QueueSensor(sensorExits[se++], Exit);
+            sensorExits.Clear();
             if (s_New.Count > 1) SortByPair(s_New);
+            SortSensedNew();
             int before = s_OrderCount;
             if (s_Order.Length < s_OrderCount + s_New.Count) Array.Resize(ref s_Order, Math.Max(s_OrderCount + s_New.Count, s_Order.Length * 2));
-            for (int i = 0; i < s_New.Count; i++)
+            for (int i = 0, k = 0; i < s_New.Count || k < s_SensedNewCount;)
             {
                 // Numbered in pair order, so which of one step's contacts is newer does not hang on the broad phase.
-                s_New[i].Order = ++s_NextOrder;
-                s_Order[s_OrderCount++] = s_New[i].Index;
-                Queue(s_New[i], Enter);
+                if (k < s_SensedNewCount && (i == s_New.Count || SensedFirst(s_SensedNew[k], s_New[i])))
+                {
+                    ref SensedNew sn = ref s_SensedNew[k++];
+                    int t = FindTouch(sn.Sensor, sn.Other);
+                    long order = ++s_NextOrder;
+                    sn.Sensor.m_Touches[t].Order = order;
+                    QueueSensor(sn.Sensor, sn.Other, order, Enter);
+                    continue;
+                }
+                Contact2D c = s_New[i++];
+                c.Order = ++s_NextOrder;
+                s_Order[s_OrderCount++] = c.Index;
+                Queue(c, Enter);
             }
             s_New.Clear();
+            Array.Clear(s_SensedNew, 0, s_SensedNewCount);
+            s_SensedNewCount = 0;
             // Stays only where some script could hear them.
-            if (MonoBehaviour.s_StayScripts > 0)
+            if (stays)
+            {
+                List<SensorEvent> sensorStays = s_SensorStays;
+                int ss = 0;
                 for (int i = 0; i < before; i++)
                 {
                     int ix = s_Order[i];
-                    if (s_States[ix] == Contact2D.Active) Queue(s_ByIndex[ix]!, Stay);
+                    if (s_States[ix] != Contact2D.Active) continue;
+                    Contact2D c = s_ByIndex[ix]!;
+                    while (ss < sensorStays.Count && sensorStays[ss].Order < c.Order) QueueSensor(sensorStays[ss++], Stay);
+                    Queue(c, Stay);
                 }
+                while (ss < sensorStays.Count) QueueSensor(sensorStays[ss++], Stay);
+                sensorStays.Clear();
+            }
             // Every flag set this step belongs to a listed contact: cleared at once without visiting them.
             Array.Clear(s_Seen, 0, s_ContactCount);
 
@@ -352,6 +450,8 @@ namespace Q4.Engine
             /// <summary>Index of the layer among those present this step.</summary>
             public int Dense;
             public bool Participates, Moves, Large;
+            /// <summary>Asks the grid for its touches instead of taking part in the pair search.</summary>
+            public bool Sensor;
             public byte State;
             /// <summary>Grid cells the swept box covers (small world colliders only).</summary>
             public int X0, X1, Y0, Y1;
@@ -438,6 +538,7 @@ namespace Q4.Engine
                     Participates = participates,
                     Moves = moves,
                     State = state,
+                    Sensor = c.m_Sensor && c.isTrigger && space is null,
                 };
                 s_Shapes[i] = new SweepShape { Shape = s, Move = move };
                 s_Refs[i] = new GridRef { State = state };
@@ -535,6 +636,7 @@ namespace Q4.Engine
                 for (int i = 0; i < n; i++)
                 {
                     ref SweepInfo ia = ref info[i];
+                    // Sensors count here though they ask the grid rather than sit in it: the cell fits their queries too.
                     if (!ia.Participates || ia.Space is not null) continue;
                     ref SweepBox b = ref boxes[i];
                     float e = Math.Max(b.MaxX - b.MinX, b.MaxY - b.MinY);
@@ -550,7 +652,7 @@ namespace Q4.Engine
                 for (int i = 0; i < n; i++)
                 {
                     ref SweepInfo ia = ref info[i];
-                    if (!ia.Participates || ia.Space is not null) continue;
+                    if (!ia.Participates || ia.Space is not null || ia.Sensor) continue;
                     ref SweepBox b = ref boxes[i];
                     ia.Large = Math.Max(b.MaxX - b.MinX, b.MaxY - b.MinY) > largeAbove || !float.IsFinite(b.MinX + b.MaxX + b.MinY + b.MaxY);
                     if (ia.Large)
@@ -570,6 +672,7 @@ namespace Q4.Engine
                 else s_Nx = s_Ny = 0;
                 SmallPairs(n);
                 LargePairs();
+                if (s_Sensors.Count > 0) SensorPairs();
             }
             SpacedPairs();
             // Nothing keeps the colliders alive past the step.
@@ -621,7 +724,7 @@ namespace Q4.Engine
             for (int i = 0; i < n; i++)
             {
                 ref SweepInfo ia = ref info[i];
-                if (!ia.Participates || ia.Space is not null || ia.Large) continue;
+                if (!ia.Participates || ia.Space is not null || ia.Large || ia.Sensor) continue;
                 s_Small[fill[ia.Dense]++] = i;
                 ref SweepBox b = ref boxes[i];
                 ia.X0 = Math.Clamp((int)((b.MinX - minX) * inv), 0, nx - 1);
@@ -935,6 +1038,11 @@ namespace Q4.Engine
         /// </summary>
         internal static void EndContactsOf(Collider2D col, bool report = true)
         {
+            if (col.m_TouchCount > 0 || col.m_SensedBy > 0)
+            {
+                EndContactsAndTouchesOf(col, report);
+                return;
+            }
             List<Contact2D> list = col.m_Contacts;
             // Without calls nothing can see the order, nor end others meanwhile.
             if (!report)
@@ -1033,6 +1141,12 @@ namespace Q4.Engine
 
         private static void Queue(Contact2D c, int kind)
         {
+            GrowQueue();
+            s_Queue[s_QueueTail++] = new Event { Contact = c, Kind = kind };
+        }
+
+        private static void GrowQueue()
+        {
             if (s_QueueTail == s_Queue.Length)
             {
                 if (s_QueueHead > 0)
@@ -1043,7 +1157,6 @@ namespace Q4.Engine
                 }
                 else Array.Resize(ref s_Queue, s_Queue.Length * 2);
             }
-            s_Queue[s_QueueTail++] = new Event { Contact = c, Kind = kind };
         }
 
         private static void Flush()
@@ -1056,7 +1169,12 @@ namespace Q4.Engine
                 {
                     Event e = s_Queue[s_QueueHead];
                     s_Queue[s_QueueHead++] = default;
-                    Contact2D c = e.Contact;
+                    if (e.Sensor is not null)
+                    {
+                        FlushSensor(e);
+                        continue;
+                    }
+                    Contact2D c = e.Contact!;
                     switch (e.Kind)
                     {
                         case Enter:
@@ -1082,9 +1200,15 @@ namespace Q4.Engine
         private static void Send(Contact2D c, int kind)
         {
             Contact2D? outer = s_Sending;
+            Collider2D? outerSensor = s_SendingSensor;
             s_Sending = c;
+            s_SendingSensor = null;
             try { SendNow(c, kind); }
-            finally { s_Sending = outer; }
+            finally
+            {
+                s_Sending = outer;
+                s_SendingSensor = outerSensor;
+            }
             if (c.ExitAfterSend)
             {
                 c.ExitAfterSend = false;

@@ -64,6 +64,13 @@ namespace Battle
 
         public int ReLoadCount(GameObject template) => _reLoadDic.TryGetValue(template, out int n) ? n : 0;
 
+        /// <summary>
+        /// Colliders and contacts the physics world holds room for in a battle: two hundred monsters with nine hundred
+        /// bullets make about 1,400 colliders and 10,500 lasting contacts, and up to about 12,600 contacts at once
+        /// within a step (the bullets' own touches are sensors' and need no contact).
+        /// </summary>
+        public const int BattleColliders = 2048, BattleContacts = 16384;
+
         /// <summary>Creates the level object; its own start on the next frame builds the background, chariot and spawner.</summary>
         public void LoadLevel()
         {
@@ -75,6 +82,9 @@ namespace Battle
             }
             LoadTimer = Time.time;
             IsRunGameing = false;
+            // The physics tables a crowded wave fills, grown once here so the battle's steps allocate nothing as the
+            // crowd peaks.
+            Physics2D.ReserveContacts(BattleColliders, BattleContacts);
             GameObject? template = LoadPool.LoadTemplate(LevelPath);
             if (template is null) return;
             GameObject go = Object.Instantiate(template);

@@ -7,7 +7,8 @@ namespace Q4.Engine.Tests.Physics
     /// <summary>
     /// One table of contact cases that any broad phase must answer alike: what is called, on which frame and in which
     /// order, for moving and still pairs, layers and pairs left out, bodies leaving mid-contact, colliders switched off
-    /// inside their own calls, shapes far larger than the others and the order contacts end in.
+    /// inside their own calls, shapes far larger than the others and the order contacts end in. Each case runs twice:
+    /// with lasting trigger contacts and with the triggers as sensors, which must be told the same.
     /// </summary>
     public class ContactCaseTests : PhysicsTest
     {
@@ -228,22 +229,63 @@ namespace Q4.Engine.Tests.Physics
                 run(1);
                 return ChangesFramed();
             }, new[] { "1 zone>Enter:unit", "2 zone>Exit:unit", "2 unit>Exit:zone", "2 rig>Exit:post", "3 zone>Enter:unit", "3 rig>Enter:post" }),
+
+            ["a body in a lasting trigger and in sensors: enters by pair, stays by when each began, exits newest first"] = (run =>
+            {
+                Circle("z1", 0f, 0f, 1f, trigger: true).GetComponent<Collider2D>()!.sensor = false;
+                Circle("z2", 0.1f, 0f, 1f, trigger: true);
+                GameObject u = Circle("unit", 0.2f, 0f, body: true);
+                run(1);
+                Circle("z3", 0.3f, 0f, 1f, trigger: true);
+                run(2);
+                u.GetComponent<Collider2D>()!.enabled = false;
+                return Frames(t => t.Contains('>'), stays: true);
+            }, new[]
+            {
+                "1 z1>Enter:unit", "1 unit>Enter:z1", "1 z2>Enter:unit", "1 unit>Enter:z2",
+                "2 unit>Enter:z3", "2 z3>Enter:unit", "2 z1>Stay:unit", "2 unit>Stay:z1", "2 z2>Stay:unit", "2 unit>Stay:z2",
+                "3 z1>Stay:unit", "3 unit>Stay:z1", "3 z2>Stay:unit", "3 unit>Stay:z2", "3 unit>Stay:z3", "3 z3>Stay:unit",
+                "3 unit>Exit:z3", "3 z3>Exit:unit", "3 z2>Exit:unit", "3 unit>Exit:z2", "3 z1>Exit:unit", "3 unit>Exit:z1",
+            }),
         };
 
         public delegate void HeadlessRunnerSteps(int frames);
 
         public static IEnumerable<object[]> Cases()
         {
-            foreach (string name in s_Cases.Keys) yield return new object[] { name };
+            foreach (string name in s_Cases.Keys)
+                foreach (bool sensors in new[] { false, true })
+                    yield return new object[] { name, sensors };
         }
 
         [Theory]
         [MemberData(nameof(Cases))]
-        public void Contact_case(string name)
+        public void Contact_case(string name, bool sensors)
         {
+            SensorTriggers = sensors;
             (Func<HeadlessRunnerSteps, string[]> run, string[] expected) = s_Cases[name];
             string[] seen = run(n => Runner.Step(n));
             Assert.Equal(expected, seen);
+        }
+
+        [Fact]
+        public void A_sensor_keeps_its_touches_off_the_contact_lists_and_both_sides_see_them()
+        {
+            Collider2D zone = Circle("zone", 0f, 0f, 1f, trigger: true).GetComponent<Collider2D>()!;
+            zone.sensor = true;
+            Collider2D unit = Circle("unit", 0.2f, 0f, body: true).GetComponent<Collider2D>()!;
+            Runner.Step(1);
+            Assert.Equal(1, PhysicsWorld2D.SensorTouchCount);
+            Assert.Empty(zone.m_Contacts);
+            Assert.Empty(unit.m_Contacts);
+            Assert.True(zone.IsTouching(unit) && unit.IsTouching(zone) && unit.IsTouchingLayers() && zone.IsTouchingLayers());
+
+            // Made a lasting trigger again: the touch ends with its calls and a contact begins at the next step.
+            zone.sensor = false;
+            Assert.Equal(0, PhysicsWorld2D.SensorTouchCount);
+            Runner.Step(1);
+            Assert.Single(unit.m_Contacts);
+            Assert.Equal(new[] { "1 zone>Enter:unit", "1 unit>Enter:zone", "1 zone>Exit:unit", "1 unit>Exit:zone", "2 zone>Enter:unit", "2 unit>Enter:zone" }, ChangesFramed());
         }
 
         private static GameObject Layered(GameObject go, int layer)
@@ -257,12 +299,12 @@ namespace Q4.Engine.Tests.Physics
 
         private static string[] ChangesFramed() => Frames(t => t.Contains('>'));
 
-        private static string[] Frames(Func<string, bool> keep)
+        private static string[] Frames(Func<string, bool> keep, bool stays = false)
         {
             var lines = new List<string>();
             for (int f = 0; f <= Time.frameCount; f++)
                 foreach (string t in Trace.InFrame(f))
-                    if (keep(t) && !t.Contains(">Stay") && !t.Contains(">CStay")) lines.Add($"{f} {t}");
+                    if (keep(t) && (stays || (!t.Contains(">Stay") && !t.Contains(">CStay")))) lines.Add($"{f} {t}");
             return lines.ToArray();
         }
     }

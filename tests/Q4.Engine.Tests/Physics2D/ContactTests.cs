@@ -27,9 +27,13 @@ namespace Q4.Engine.Tests.Physics
     {
         protected PhysicsTest() { ContactProbe.Hook = null; }
 
+        /// <summary>Triggers the helpers make find their touches by query (sensors).</summary>
+        protected static bool SensorTriggers;
+
         public override void Dispose()
         {
             ContactProbe.Hook = null;
+            SensorTriggers = false;
             base.Dispose();
         }
 
@@ -40,6 +44,7 @@ namespace Q4.Engine.Tests.Physics
             var c = go.AddComponent<CircleCollider2D>();
             c.radius = radius;
             c.isTrigger = trigger;
+            c.sensor = trigger && SensorTriggers;
             if (body) go.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
             if (probe) go.AddComponent<ContactProbe>();
             return go;
@@ -52,6 +57,7 @@ namespace Q4.Engine.Tests.Physics
             var c = go.AddComponent<BoxCollider2D>();
             c.size = new Vector2(w, h);
             c.isTrigger = trigger;
+            c.sensor = trigger && SensorTriggers;
             if (body) go.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
             if (probe) go.AddComponent<ContactProbe>();
             return go;

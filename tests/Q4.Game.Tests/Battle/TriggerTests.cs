@@ -160,15 +160,18 @@ namespace Q4.Game.Tests.Battle
         }
 
         [Theory]
-        [InlineData(false)]
-        [InlineData(true)]
-        public void A_trigger_deactivated_with_or_without_exit_calls_is_left_empty_and_tells_each_leaving_newest_first(bool forget)
+        [InlineData(false, false)]
+        [InlineData(true, false)]
+        [InlineData(false, true)]
+        [InlineData(true, true)]
+        public void A_trigger_deactivated_with_or_without_exit_calls_is_left_empty_and_tells_each_leaving_newest_first(bool forget, bool byQuery)
         {
             (BattleKit kit, Q4_BattleEntity unit, _) = Field();
             Q4_TeamTrriger shot = BattleKit.Trigger(new GameObject("Shot").transform, 3f);
             shot.ToCollider = shot.GetComponent<Collider2D>();
             shot.Init(unit);
             if (forget) shot.ForgetOnDeactivation();
+            if (byQuery) shot.FindTouchesByQuery();
             var left = new List<Q4_BaseEntity>();
             shot.ToActionExit = e => left.Add(e);
             Q4_Enemy[] m = Monsters(kit, (1f, 0f), (-1f, 0f));
@@ -183,6 +186,28 @@ namespace Q4.Game.Tests.Battle
             shot.gameObject.SetActive(true);
             kit.Step();
             Assert.Equal(m, shot.ToAllEnemy);
+        }
+
+        [Fact]
+        public void A_trigger_whose_lists_nobody_reads_hands_each_entering_object_on_unlisted_unless_an_enemy_hook_is_set()
+        {
+            (BattleKit kit, Q4_BattleEntity unit, _) = Field();
+            Q4_TeamTrriger shot = BattleKit.Trigger(new GameObject("Shot").transform, 3f);
+            shot.ToCollider = shot.GetComponent<Collider2D>();
+            shot.Init(unit);
+            shot.ListsUnread = true;
+            var entered = new List<Q4_BaseEntity>();
+            shot.ToActionEnter = e => entered.Add(e);
+            Q4_Enemy[] m = Monsters(kit, (1f, 0f));
+            Assert.Equal(new Q4_BaseEntity[] { unit, m[0] }, entered);
+            Assert.Empty(shot.ToAllEntity);
+
+            var enemies = new List<Q4_BattleEntity>();
+            shot.ToEnemyEnter = enemies.Add;
+            Q4_Enemy[] more = Monsters(kit, (-1f, 0f));
+            Assert.Equal(new Q4_BattleEntity[] { more[0] }, enemies);
+            Assert.Equal(new Q4_BattleEntity[] { more[0] }, shot.ToAllEnemy);
+            Assert.Equal(new Q4_BaseEntity[] { unit, m[0], more[0] }, entered);
         }
 
         [Fact]

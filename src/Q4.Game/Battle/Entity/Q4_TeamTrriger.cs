@@ -15,6 +15,12 @@ namespace Battle
         /// <summary>An enemy unit entered.</summary>
         public Action<Q4_BattleEntity>? ToEnemyEnter;
 
+        /// <summary>
+        /// Nothing reads this trigger's lists (a bullet that only wants what it hits): while no enemy-enter hook is set,
+        /// an entering object is handed to <see cref="ToActionEnter"/> without being listed.
+        /// </summary>
+        [NonSerialized] public bool ListsUnread;
+
         /// <summary>Whether units under forced invulnerability are kept out of the enemy list.</summary>
         public bool TrrigerWhosyourdaddyFalse = true;
 
@@ -54,6 +60,12 @@ namespace Battle
         public void ForgetOnDeactivation()
         {
             if (ToCollider != null && ReferenceEquals(ToCollider.gameObject, gameObject)) ToCollider.exitCallsOnDeactivation = false;
+        }
+
+        /// <summary>Makes the trigger's collider a sensor (see <see cref="Collider2D.sensor"/>): for short-lived triggers in crowds.</summary>
+        public void FindTouchesByQuery()
+        {
+            if (ToCollider != null) ToCollider.sensor = true;
         }
 
         protected override void OnDisable()
@@ -203,6 +215,11 @@ namespace Battle
 
         public override void OnEnterTrriger(Q4_BaseEntity entity)
         {
+            if (ListsUnread && ToEnemyEnter is null)
+            {
+                ToActionEnter?.Invoke(entity);
+                return;
+            }
             if (entity is Q4_BattleEntity unit)
             {
                 if (IsEnemy(ToEntity, unit, false, TrrigerWhosyourdaddyFalse))
@@ -227,8 +244,12 @@ namespace Battle
         // exact while the list is long and empty while it is short.
         private const int ShortList = 16;
 
+        /// <summary>Room a long list and its set take at once, so a range over a growing crowd does not grow them step by step.</summary>
+        private const int LongList = 256;
+
         private static void Add(List<Q4_BattleEntity> list, HashSet<Q4_BattleEntity> set, Q4_BattleEntity unit)
         {
+            if (list.Count == ShortList && list.Capacity < LongList) list.Capacity = LongList;
             list.Add(unit);
             if (list.Count > ShortList && set.Count == list.Count - 1) set.Add(unit);
         }
@@ -249,6 +270,7 @@ namespace Battle
             if (set.Count != list.Count)
             {
                 set.Clear();
+                set.EnsureCapacity(Math.Max(LongList, 2 * list.Count));
                 foreach (Q4_BattleEntity e in list) set.Add(e);
                 if (set.Count != list.Count) return LiveLists.ContainsLive(list, unit);
             }

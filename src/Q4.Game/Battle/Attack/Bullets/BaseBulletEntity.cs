@@ -92,6 +92,9 @@ namespace Battle
             // A trigger touched by a bullet reads only the leaving of an entity with attributes, which a bullet is
             // not; its own trigger forgets its lists when it goes back to the pool.
             if (Trriger != null && GetComponent<Q4_Entity>() == null) Trriger.ForgetOnDeactivation();
+            // Its trigger asks the physics grid for what it touches instead of keeping lasting contacts: the same calls
+            // in the same order, without a contact object and table entry for each of the thousands a crowd makes.
+            Trriger?.FindTouchesByQuery();
             m_ActionScratch.Clear();
             GetComponents(m_ActionScratch);
             _hitActions = m_ActionScratch.ToArray();
@@ -230,6 +233,7 @@ namespace Battle
             {
                 Trriger.Init(entity);
                 Trriger.ToActionEnter = m_OnEnter;
+                Trriger.ListsUnread = !ReadsTriggerLists;
             }
             ActionHitEnemy = null;
             IsHited = false;
@@ -245,6 +249,12 @@ namespace Battle
             ToInitMoveSpeed = MoveSpeed;
             foreach (IBulletHitAction a in _hitActions) a.InitToHitAction(entity);
         }
+
+        /// <summary>
+        /// Whether this launch reads its trigger's lists of what is inside (continuous damage does; kinds that pick
+        /// targets from them say so). Without, the trigger passes each contact on to the hit check unlisted.
+        /// </summary>
+        protected virtual bool ReadsTriggerLists => true;
 
         /// <summary>The kind's positional settings, given right after <see cref="Init"/>.</summary>
         public abstract void InitChildParam(object[] param);

@@ -19,6 +19,9 @@ namespace Battle
     /// </summary>
     public class Bullet_Basic : BaseBulletEntity
     {
+        // Its hits come from the contacts themselves; only continuous damage reads what is inside.
+        protected override bool ReadsTriggerLists => ToConHurtDistance > 0f;
+
         public const float Map_XLeft = 3f, Map_XRight = 15.5f, Map_YUp = 6.5f, Map_YDown = -3f;
         public const string TrackCurveLog = "追踪模式没有曲线运动";
         public const string NoRotNodeLog = "RotNode节点为空，将用自身节点代替";

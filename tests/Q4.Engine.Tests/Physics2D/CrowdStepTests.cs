@@ -1,0 +1,72 @@
+using System;
+using System.Collections.Generic;
+using Q4.Engine;
+
+namespace Q4.Engine.Tests.Physics
+{
+    /// <summary>A crowd of short-lived sensors through walking bodies under large ranges, as a crowded battle makes them.</summary>
+    public class CrowdStepTests : PhysicsTest
+    {
+        private readonly List<Transform> m_Walkers = new(), m_Shots = new();
+
+        private void Build()
+        {
+            for (int i = 0; i < 60; i++)
+                m_Walkers.Add(Circle("walker" + i, 4f + i % 10 * 0.6f, -2f + i / 10 * 0.7f, 0.35f, body: true, probe: false).transform);
+            for (int i = 0; i < 4; i++) Circle("range" + i, 1f, -2f + i * 1.2f, 9f, trigger: true, probe: false);
+            for (int i = 0; i < 150; i++)
+            {
+                GameObject shot = Circle("shot" + i, -6f, -2f + i % 15 * 0.3f, 0.1f, trigger: true, body: true, probe: false);
+                shot.GetComponent<Collider2D>()!.sensor = true;
+                m_Shots.Add(shot.transform);
+            }
+        }
+
+        /// <summary>Walkers sway on the spot; each shot flies right and starts again from the left once past the crowd.</summary>
+        private void Move(int frame)
+        {
+            for (int i = 0; i < m_Walkers.Count; i++)
+            {
+                Vector3 p = m_Walkers[i].position;
+                m_Walkers[i].position = new Vector3(p.x + ((frame + i) % 20 < 10 ? 0.05f : -0.05f), p.y, 0f);
+            }
+            for (int i = 0; i < m_Shots.Count; i++)
+            {
+                float x = -6f + (frame * 0.7f + i * 0.37f) % 16f;
+                m_Shots[i].position = new Vector3(x, m_Shots[i].position.y, 0f);
+            }
+        }
+
+        [Fact]
+        public void With_room_reserved_the_crowd_steps_without_allocating_as_it_doubles()
+        {
+            Physics2D.ReserveContacts(512, 8192);
+            Build();
+            // Each half of the shots warms up alone (each shot's own touches reach their most); then the crowd doubles
+            // past every high the world's tables reached.
+            int frame = 0;
+            for (int half = 0; half < 2; half++)
+            {
+                for (int i = 0; i < m_Shots.Count; i++) m_Shots[i].gameObject.SetActive(i % 2 == half);
+                for (int end = frame + 60; frame < end; frame++)
+                {
+                    Move(frame);
+                    Runner.Step(1);
+                }
+            }
+            foreach (Transform shot in m_Shots) shot.gameObject.SetActive(true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int touches = 0;
+            for (int end = frame + 240; frame < end; frame++)
+            {
+                Move(frame);
+                Runner.Step(1);
+                touches = Math.Max(touches, PhysicsWorld2D.SensorTouchCount);
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            int contacts = PhysicsWorld2D.ActiveContactCount - PhysicsWorld2D.SensorTouchCount;
+            Assert.True(touches > 50 && contacts > 100, $"the crowd met: {touches} touches at most, {contacts} lasting contacts");
+            Assert.Equal(0, bytes);
+        }
+    }
+}
