@@ -15,14 +15,15 @@ namespace Q4.Benchmarks
     {
         /// <summary>
         /// With --balance: the auto-player's balance table (docs/balance.md). With --quick: a fast measurement with a stopwatch and the thread's allocation counter, for CI and the
-        /// docs. With --hit: the hit-feedback half of --quick alone. With --screen: the battle screen's frame. With --attack: the heaviest battle frame with real bullets and areas. With --boot: boot-to-home times. With --pack: one drag step on the pack board. With --analytics: one analytics event, call to log line. With --idle: the built program's CPU and memory idle on the home screen
-        /// in a window. With --memory: where the memory of the home screen and of every bundle goes, headless. Otherwise the arguments go to BenchmarkDotNet's switcher (for example --filter *Tween*).
+        /// docs. With --hit: the hit-feedback half of --quick alone. With --screen: the battle screen's frame. With --attack: the heaviest battle frame with real bullets and areas. With --boot: boot-to-home times. With --pack: one drag step on the pack board. With --analytics: one analytics event, call to log line. With --idle: the built program's CPU and memory idle on the home screen in a window. With --boss-wave: the heaviest boss wave in a window at real time (frames a second, the main thread's CPU)
+        /// With --memory: where the memory of the home screen and of every bundle goes, headless. Otherwise the arguments go to BenchmarkDotNet's switcher (for example --filter *Tween*).
         /// </summary>
         public static int Main(string[] args)
         {
             if (Array.IndexOf(args, "--balance") >= 0) return Balance.BalanceCommand.Run(args);
             if (Array.IndexOf(args, "--idle") >= 0) return Desktop.IdleBenchmark.Run(args);
             if (Array.IndexOf(args, "--window-memory") >= 0) return Desktop.WindowMemoryBenchmark.Run(args);
+            if (Array.IndexOf(args, "--boss-wave") >= 0) return Desktop.BossWaveBenchmark.Run(args);
             if (Array.IndexOf(args, "--memory") >= 0) return Desktop.MemoryBenchmark.Run();
             if (Array.IndexOf(args, "--reward") >= 0) return Rewards.RewardFlightBenchmark.Run();
             if (Array.IndexOf(args, "--talents") >= 0) return TalentTreeBenchmark.Run();
