@@ -120,6 +120,29 @@ namespace Q4.Engine.Tests
             Assert.Contains(log.Lines, l => l.type == LogType.Exception && l.message.Contains("boom"));
         }
 
+        /// <summary>A pooled object's first check sends it back to its pool: the checks waiting beside it never run, and
+        /// the calls reused from them after it wakes run once each, with their own arguments.</summary>
+        [Fact]
+        public void ACallThatDeactivatesItsOwnerStopsTheCallsWaitingBesideIt_AndTheirReusedCallsRunOnce()
+        {
+            Owner owner = NewOwner();
+            var calls = new List<string>();
+            void Check(string what)
+            {
+                calls.Add(what);
+                if (what == "first") owner.gameObject.SetActive(false);
+            }
+            foreach (string what in new[] { "first", "second", "third" }) owner.StartNextFrameCall(Check, what);
+            Runner.Step(2);
+            Assert.Equal(new[] { "first" }, calls);
+
+            owner.gameObject.SetActive(true);
+            owner.StartNextFrameCall(Check, "woken");
+            owner.StartNextFrameCall(Check, "again");
+            Runner.Step(3);
+            Assert.Equal(new[] { "first", "woken", "again" }, calls);
+        }
+
         public enum End { Handle, OwnerDeactivated }
 
         [Theory]

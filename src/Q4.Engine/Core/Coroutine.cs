@@ -99,7 +99,8 @@ namespace Q4.Engine
     {
         internal MonoBehaviour m_Owner;
         internal readonly IEnumerator m_Root;
-        internal readonly Stack<IEnumerator> m_Stack = new();
+        /// <summary>The iterators under way, the root at the bottom; none for a pooled delayed call, which never nests.</summary>
+        internal readonly Stack<IEnumerator>? m_Stack;
         /// <summary>The pooled delayed call this routine runs, which takes it back once the scheduler has dropped it.</summary>
         internal readonly DelayedStep? m_Step;
         internal object? m_Wait;
@@ -113,11 +114,16 @@ namespace Q4.Engine
         {
             m_Owner = owner;
             m_Root = root;
+            m_Stack = new Stack<IEnumerator>();
             m_Stack.Push(root);
         }
 
-        internal Coroutine(MonoBehaviour owner, DelayedStep step) : this(owner, (IEnumerator)step)
+        // A delayed call's routine runs its one step without a stack: thousands start and end each second in a crowded
+        // battle, and each stack was two more cold objects to touch when it started, ran and stopped.
+        internal Coroutine(MonoBehaviour owner, DelayedStep step)
         {
+            m_Owner = owner;
+            m_Root = step;
             m_Step = step;
         }
 
@@ -130,8 +136,11 @@ namespace Q4.Engine
             m_Waiter = null;
             m_ResumeAt = 0f;
             m_WaitFrame = 0;
-            m_Stack.Clear();
-            m_Stack.Push(m_Root);
+            if (m_Stack is not null)
+            {
+                m_Stack.Clear();
+                m_Stack.Push(m_Root);
+            }
         }
 
         public bool isDone => m_Done;
@@ -140,7 +149,7 @@ namespace Q4.Engine
         {
             if (m_Done) return;
             m_Done = true;
-            m_Stack.Clear();
+            m_Stack?.Clear();
             m_Wait = null;
             m_Owner.ForgetRoutine(this);
         }
@@ -211,6 +220,11 @@ namespace Q4.Engine
 
         private static void Advance(Coroutine c)
         {
+            if (c.m_Stack is null)
+            {
+                AdvanceStep(c);
+                return;
+            }
             while (!c.m_Done)
             {
                 if (c.m_Stack.Count == 0) { Finish(c); return; }
@@ -244,10 +258,36 @@ namespace Q4.Engine
             }
         }
 
+        /// <summary>As <see cref="Advance"/> for a routine whose root never yields an iterator to nest (a delayed call's step).</summary>
+        private static void AdvanceStep(Coroutine c)
+        {
+            if (c.m_Done) return;
+            IEnumerator step = c.m_Root;
+            bool moved;
+            try { moved = step.MoveNext(); }
+            catch (Exception e)
+            {
+                Debug.LogException(e, c.m_Owner);
+                Finish(c);
+                return;
+            }
+            if (c.m_Done) return;
+            if (!moved)
+            {
+                Finish(c);
+                return;
+            }
+            object? y = step.Current;
+            c.m_Wait = y;
+            c.m_WaitFrame = Time.frameCount;
+            if (y is WaitForSeconds w) c.m_ResumeAt = Time.time + w.m_Seconds;
+            else if (y is WaitForSecondsRealtime r) r.Arm();
+        }
+
         private static void Finish(Coroutine c)
         {
             c.m_Done = true;
-            c.m_Stack.Clear();
+            c.m_Stack?.Clear();
             c.m_Owner.ForgetRoutine(c);
         }
     }

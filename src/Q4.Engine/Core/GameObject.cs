@@ -20,6 +20,8 @@ namespace Q4.Engine
         /// over an object without any, instead of walking a monster's many components for each contact.
         /// </summary>
         internal int m_ContactScripts;
+        /// <summary>Moves on whenever a component joins, leaves or takes another's place, so a lookup kept from before can tell it is stale.</summary>
+        internal int m_ComponentsVersion;
 
         public int layer;
         public string tag = "Untagged";
@@ -109,6 +111,7 @@ namespace Q4.Engine
             var c = (Component)Activator.CreateInstance(type)!;
             c.AttachTo(this);
             m_Components.Add(c);
+            m_ComponentsVersion++;
             CountContactScript(c, 1);
             World.OnComponentAdded(c);
             return c;
@@ -118,6 +121,7 @@ namespace Q4.Engine
         {
             c.AttachTo(this);
             m_Components.Add(c);
+            m_ComponentsVersion++;
             CountContactScript(c, 1);
         }
 

@@ -359,7 +359,11 @@ namespace Q4.Engine
             c.OnComponentDestroyed();
             c.m_Destroyed = true;
             if (c is MonoBehaviour m) OnScriptDisabled(m);
-            if (c.m_GameObject is { } owner && owner.m_Components.Remove(c)) owner.CountContactScript(c, -1);
+            if (c.m_GameObject is { } owner && owner.m_Components.Remove(c))
+            {
+                owner.m_ComponentsVersion++;
+                owner.CountContactScript(c, -1);
+            }
         }
 
         internal static void ReplaceActiveScene(string name)

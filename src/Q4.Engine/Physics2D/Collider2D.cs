@@ -146,6 +146,33 @@ namespace Q4.Engine
         /// <summary>The shape around <paramref name="center"/> for world axes scaled by the transform.</summary>
         internal abstract Shape2D BuildShape(Vector2 center, Vector2 colX, Vector2 colY);
 
+        // The last answer of GetComponentCached, with the type asked and the object's component version it was found at.
+        private System.Type? m_LookupType;
+        private Component? m_LookupResult;
+        private int m_LookupVersion;
+
+        /// <summary>
+        /// <see cref="Component.GetComponent{T}"/> on this collider's object, kept from the last ask of the same type
+        /// until a component joins or leaves the object or the one found is destroyed: a trigger met by a crowd asks
+        /// every collider it touches for the same script at each contact. One type is kept at a time.
+        /// </summary>
+        public T? GetComponentCached<T>() where T : class
+        {
+            GameObject? go = m_GameObject;
+            if (go is null) return null;
+            if (m_LookupType == typeof(T) && m_LookupVersion == go.m_ComponentsVersion)
+            {
+                Component? c = m_LookupResult;
+                if (c is null) return null;
+                if (!c.m_Destroyed && ReferenceEquals(c.m_GameObject, go)) return (T)(object)c;
+            }
+            T? found = go.GetComponent<T>();
+            m_LookupType = typeof(T);
+            m_LookupResult = found as Component;
+            m_LookupVersion = go.m_ComponentsVersion;
+            return found;
+        }
+
         internal Rigidbody2D? FindBody()
         {
             for (Transform? t = transform; t is not null; t = t.m_Parent)

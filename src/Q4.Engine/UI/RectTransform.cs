@@ -326,6 +326,7 @@ namespace Q4.Engine
             old.m_Children.Clear();
             int ci = go.m_Components.IndexOf(old);
             go.m_Components[ci] = rt;
+            go.m_ComponentsVersion++;
             go.m_Transform = rt;
             old.m_Destroyed = true;
             rt.OnLocalPositionWritten();

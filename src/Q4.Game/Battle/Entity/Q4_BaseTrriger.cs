@@ -18,14 +18,16 @@ namespace Battle
         protected override void OnTriggerEnter2D(Collider2D other)
         {
             if (ToEntity == null) return;
-            Q4_BaseEntity? e = other.GetComponent<Q4_BaseEntity>();
+            Q4_BaseEntity? e = other.GetComponentCached<Q4_BaseEntity>();
             if (e != null) OnEnterTrriger(e);
         }
 
         protected override void OnTriggerExit2D(Collider2D other)
         {
             if (ToEntity == null) return;
-            Q4_Entity? e = other.GetComponent<Q4_Entity>();
+            // The first entity of the object is its first one with attributes too when it has any; else a search.
+            Q4_BaseEntity? b = other.GetComponentCached<Q4_BaseEntity>();
+            Q4_Entity? e = b as Q4_Entity ?? (b is null ? null : other.GetComponent<Q4_Entity>());
             if (e != null) OnExitTrriger(e);
         }
     }
