@@ -216,14 +216,14 @@ namespace Q4.Engine
 
         /// <summary>
         /// Makes ahead the pooled routines of <paramref name="count"/> delayed or next-frame calls taking a
-        /// <typeparamref name="T"/>, and room for as many routines running at once, so a crowd that schedules up to
-        /// that many calls allocates nothing for them. Never shrinks.
+        /// <typeparamref name="T"/>, and room for twice as many routines running at once (the calls and the routines
+        /// around them), so a crowd that schedules up to that many calls allocates nothing for them. Never shrinks.
         /// </summary>
         public static void ReserveDelayedCalls<T>(int count)
         {
             if (count < 0) throw new ArgumentOutOfRangeException(nameof(count));
             ActionStep<T>.Reserve(count);
-            World.Routines.Reserve(count);
+            World.Routines.Reserve(2 * count);
         }
 
         private bool CanRunRoutines => !m_Destroyed && m_GameObject is not null && m_GameObject.m_ActiveInHierarchy && m_Enabled;
