@@ -178,7 +178,7 @@ namespace Q4.Engine.Tests
             }
             Assert.True(n > 10);
         }
-    
+
         [Theory]
         [InlineData(new[] { 0.25f })]
         [InlineData(new[] { 0.1f, 0.3f, 0f, 0.05f, 0.2f })]
