@@ -201,5 +201,92 @@ namespace Q4.Engine.Tests
             }
             Assert.True(n > 10);
         }
+
+        [Theory]
+        [InlineData(new[] { 0.25f })]
+        [InlineData(new[] { 0.1f, 0.3f, 0f, 0.05f, 0.2f })]
+        [InlineData(new[] { 0f, 0f, 0.5f })]
+        [InlineData(new float[0])]
+        public void ASteppedCallTicksInTheFramesAndPlaceOfTheRoutineItStandsFor(float[] waits)
+        {
+            Owner owner = NewOwner();
+            var ticks = new List<string>();
+            IEnumerator Steps(string tag)
+            {
+                foreach (float s in waits)
+                {
+                    ticks.Add(tag + Time.frameCount);
+                    yield return new WaitForSeconds(s);
+                }
+                ticks.Add(tag + Time.frameCount);
+            }
+            int step = 0;
+            owner.StartCoroutine(Steps("a"));
+            DelayedCall? call = owner.StartSteppedCall(() =>
+            {
+                ticks.Add("b" + Time.frameCount);
+                return step < waits.Length ? waits[step++] : -1f;
+            });
+            owner.StartCoroutine(Steps("c"));
+            Runner.Step(90);
+
+            // Each call falls in the frame of the routine's step, between the routine started before it and the one after.
+            string[] frames = ticks.Where(t => t[0] == 'a').Select(t => t[1..]).ToArray();
+            Assert.Equal(waits.Length + 1, frames.Length);
+            Assert.Equal(frames.SelectMany(f => new[] { "a" + f, "b" + f, "c" + f }), ticks);
+            Assert.False(call!.Value.isPending);
+        }
+
+        [Fact]
+        public void ASteppedCallEndsWithItsHandle_AndFromThePoolAllocatesNothing()
+        {
+            Owner owner = NewOwner();
+            int n = 0;
+            Func<float> tick = () => ++n < 6 ? 0.1f : -1f;
+            for (int round = 0; round < 2; round++)
+            {
+                n = 0;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                owner.StartSteppedCall(tick);
+                Runner.Step(60);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                // The first round grows the pool and the owner's list.
+                if (round == 1) Assert.Equal(0, bytes);
+                Assert.Equal(6, n);
+            }
+            DelayedCall? endless = owner.StartSteppedCall(() => ++n > 0 ? 0.1f : -1f);
+            Runner.Step(10);
+            owner.StopCoroutine(endless);
+            int had = n;
+            Runner.Step(30);
+            Assert.Equal(had, n);
+            Assert.False(endless!.Value.isPending);
+        }
+
+        private readonly record struct Hit(int Id);
+
+        [Fact]
+        public void ReservedCallsWithAnArgumentAllocateNothingUpToTheirCount()
+        {
+            const int count = 500;
+            Owner owner = NewOwner();
+            // The owner's own list of routines grows once, by calls of another kind.
+            for (int i = 0; i < count; i++) owner.StartNextFrameCall(static (int _) => { }, i);
+            Runner.Step(2);
+            int sum = 0;
+            Action<Hit> hit = h => sum += h.Id;
+            // One call of the kind first, so its code has run once (a first run may allocate on the thread).
+            owner.StartNextFrameCall(hit, new Hit(0));
+            Runner.Step(2);
+            MonoBehaviour.ReserveDelayedCalls<Hit>(count);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < count; i++) owner.StartNextFrameCall(hit, new Hit(1));
+            Runner.Step(2);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(count, sum);
+            Assert.Equal(0, bytes);
+        }
     }
 }

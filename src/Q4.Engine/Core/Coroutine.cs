@@ -170,6 +170,9 @@ namespace Q4.Engine
 
         public void Clear() => m_Active.Clear();
 
+        /// <summary>Room for <paramref name="count"/> routines running at once.</summary>
+        public void Reserve(int count) => m_Active.EnsureCapacity(count);
+
         public void RunPhase()
         {
             int count = m_Active.Count;

@@ -60,6 +60,16 @@ namespace Q4.Engine
         /// <summary>Whether the call is made at every step (the step keeps it).</summary>
         protected bool Repeats => m_Repeat;
 
+        // Set by a repeating call to end the routine instead of waiting again.
+        private bool m_Stop;
+
+        /// <summary>The next wait of a repeating call: <paramref name="seconds"/> of scaled time, or the end when negative.</summary>
+        protected void WaitNext(float seconds)
+        {
+            if (seconds < 0f) m_Stop = true;
+            else m_Scaled.m_Seconds = seconds;
+        }
+
         protected void Arm(DelayKind kind, float seconds, bool repeat = false)
         {
             m_State = 0;
@@ -88,8 +98,9 @@ namespace Q4.Engine
             if (m_Repeat)
             {
                 m_State = 1;
+                m_Stop = false;
                 Call();
-                return true;
+                return !m_Stop;
             }
             if (m_State == 0)
             {
@@ -159,10 +170,26 @@ namespace Q4.Engine
     internal sealed class ActionStep<T> : DelayedStep
     {
         private static readonly Stack<ActionStep<T>> s_Pool = new();
+        private static int s_Made;
         private Action<T>? m_Call;
         private T m_Arg = default!;
 
-        private ActionStep(MonoBehaviour owner) : base(owner) { }
+        private ActionStep(MonoBehaviour owner) : base(owner)
+        {
+            s_Made++;
+        }
+
+        /// <summary>Makes steps ahead until <paramref name="count"/> have been made in all.</summary>
+        internal static void Reserve(int count)
+        {
+            s_Pool.EnsureCapacity(count);
+            while (s_Made < count)
+            {
+                var s = new ActionStep<T>(null!);
+                s.m_Routine.m_Done = true;
+                s_Pool.Push(s);
+            }
+        }
 
         internal static ActionStep<T> Take(MonoBehaviour owner, DelayKind kind, float seconds, Action<T>? call, T arg)
         {
@@ -192,6 +219,37 @@ namespace Q4.Engine
         {
             m_Call = null;
             m_Arg = default!;
+            s_Pool.Push(this);
+        }
+    }
+
+    /// <summary>A repeating call that chooses each wait: the seconds it returns, the end when negative.</summary>
+    internal sealed class SteppedStep : DelayedStep
+    {
+        private static readonly Stack<SteppedStep> s_Pool = new();
+        private Func<float>? m_Call;
+
+        private SteppedStep(MonoBehaviour owner) : base(owner) { }
+
+        internal static SteppedStep Take(MonoBehaviour owner, Func<float> call)
+        {
+            SteppedStep s;
+            if (s_Pool.Count > 0)
+            {
+                s = s_Pool.Pop();
+                s.m_Routine.Reuse(owner);
+            }
+            else s = new SteppedStep(owner);
+            s.m_Call = call;
+            s.Arm(DelayKind.Scaled, 0f, repeat: true);
+            return s;
+        }
+
+        protected override void Call() => WaitNext(m_Call is { } call ? call() : -1f);
+
+        protected override void Forget()
+        {
+            m_Call = null;
             s_Pool.Push(this);
         }
     }

@@ -188,6 +188,19 @@ namespace Q4.Engine
             return Run(ActionStep.Take(this, DelayKind.Scaled, seconds, call, repeat: true));
         }
 
+        /// <summary>
+        /// Calls <paramref name="call"/> now and then again after each wait it asks for, as an iterator routine
+        /// <c>while (true) { float s = call(); if (s &lt; 0) yield break; yield return new WaitForSeconds(s); }</c>
+        /// would (the same frames, the same place among the routines), until it returns a negative wait or is stopped
+        /// through its handle or with the script. It allocates nothing once its pool has grown.
+        /// </summary>
+        public DelayedCall? StartSteppedCall(Func<float> call)
+        {
+            if (call is null) throw new ArgumentNullException(nameof(call));
+            if (!CanRunRoutines) return null;
+            return Run(SteppedStep.Take(this, call));
+        }
+
         /// <summary>Calls <paramref name="call"/> in the next frame's routines phase, as a routine yielding one frame.</summary>
         public DelayedCall? StartNextFrameCall(Action? call)
         {
@@ -199,6 +212,18 @@ namespace Q4.Engine
         {
             if (!CanRunRoutines) return null;
             return Run(ActionStep<T>.Take(this, DelayKind.NextFrame, 0f, call, arg));
+        }
+
+        /// <summary>
+        /// Makes ahead the pooled routines of <paramref name="count"/> delayed or next-frame calls taking a
+        /// <typeparamref name="T"/>, and room for twice as many routines running at once (the calls and the routines
+        /// around them), so a crowd that schedules up to that many calls allocates nothing for them. Never shrinks.
+        /// </summary>
+        public static void ReserveDelayedCalls<T>(int count)
+        {
+            if (count < 0) throw new ArgumentOutOfRangeException(nameof(count));
+            ActionStep<T>.Reserve(count);
+            World.Routines.Reserve(2 * count);
         }
 
         private bool CanRunRoutines => !m_Destroyed && m_GameObject is not null && m_GameObject.m_ActiveInHierarchy && m_Enabled;

@@ -38,6 +38,12 @@ namespace Q4.Engine
         /// </summary>
         public static void ReserveContacts(int colliders, int contacts) => PhysicsWorld2D.Reserve(colliders, contacts);
 
+        /// <summary>
+        /// Gives every collider's own list of contacts room for <paramref name="contacts"/> at once, now for those in the
+        /// world and as each joins, so a body under a crowd of ranges does not grow its list in the step. Never shrinks.
+        /// </summary>
+        public static void ReserveColliderContacts(int contacts) => PhysicsWorld2D.ReserveColliderContacts(contacts);
+
         public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => PhysicsWorld2D.SetIgnoreLayers(layer1, layer2, ignore);
 
         public static bool GetIgnoreLayerCollision(int layer1, int layer2) => PhysicsWorld2D.IgnoresLayers(layer1, layer2);

@@ -172,9 +172,22 @@ namespace Q4.Engine
 
         // ---- membership ----
 
+        // Room each collider's own contact list is given when it joins (Physics2D.ReserveColliderContacts).
+        private static int s_ColliderContactRoom;
+
+        internal static void ReserveColliderContacts(int contacts)
+        {
+            if (contacts < 0) throw new ArgumentOutOfRangeException(nameof(contacts));
+            if (contacts <= s_ColliderContactRoom) return;
+            s_ColliderContactRoom = contacts;
+            foreach (Collider2D c in s_Colliders)
+                if (c.m_Contacts.Capacity < contacts) c.m_Contacts.Capacity = contacts;
+        }
+
         internal static void Add(Collider2D c)
         {
             if (c.m_PhysicsSlot >= 0) return;
+            if (c.m_Contacts.Capacity < s_ColliderContactRoom) c.m_Contacts.Capacity = s_ColliderContactRoom;
             c.m_PhysicsSlot = s_Colliders.Count;
             s_Colliders.Add(c);
             c.m_HasPrev = false;

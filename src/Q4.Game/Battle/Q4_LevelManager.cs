@@ -71,6 +71,15 @@ namespace Battle
         /// </summary>
         public const int BattleColliders = 2048, BattleContacts = 16384;
 
+        /// <summary>
+        /// Room a collider's own contact list gets (a monster's body under the chariot's ranges), the bullets' hit
+        /// checks waiting for the next frame at once (about 3,600 touches begin in a frame of that crowd), and the
+        /// finished buffs each reusable kind keeps ready.
+        /// </summary>
+        public const int BattleColliderContacts = 64, BattleHitChecks = 4096, BattleBuffsPerKind = 256;
+
+        private static readonly string[] s_NumberPaths = { Hurt3D.HurtPath, Hurt3D.CriticalPath };
+
         /// <summary>Creates the level object; its own start on the next frame builds the background, chariot and spawner.</summary>
         public void LoadLevel()
         {
@@ -85,6 +94,9 @@ namespace Battle
             // The physics tables a crowded wave fills, grown once here so the battle's steps allocate nothing as the
             // crowd peaks.
             Physics2D.ReserveContacts(BattleColliders, BattleContacts);
+            Physics2D.ReserveColliderContacts(BattleColliderContacts);
+            MonoBehaviour.ReserveDelayedCalls<Q4_BaseEntity?>(BattleHitChecks);
+            BuffData.ReservePools(BattleBuffsPerKind);
             GameObject? template = LoadPool.LoadTemplate(LevelPath);
             if (template is null) return;
             GameObject go = Object.Instantiate(template);
@@ -143,6 +155,10 @@ namespace Battle
 
             foreach (GameObject template in _reLoadOrder)
                 PoolManager.Instance.CreatePool(template, _reLoadDic[template], false, 0);
+
+            // The damage numbers, of either look: at most MaxHurt + 1 are shown at once.
+            foreach (string path in s_NumberPaths)
+                if (LoadPool.TemplateSource?.Invoke(path) is { } number) PoolManager.Instance.Reserve(number, Hurt3D.MaxHurt + 2);
         }
 
         private void PlanMonsters(int enemyType, int count)

@@ -68,5 +68,30 @@ namespace Q4.Engine.Tests.Physics
             Assert.True(touches > 50 && contacts > 100, $"the crowd met: {touches} touches at most, {contacts} lasting contacts");
             Assert.Equal(0, bytes);
         }
+
+        [Fact]
+        public void A_body_given_room_walks_under_a_crowd_of_ranges_without_growing_its_contact_list()
+        {
+            Physics2D.ReserveContacts(512, 8192);
+            Physics2D.ReserveColliderContacts(64);
+            for (int i = 0; i < 40; i++) Circle("range" + i, i * 0.05f, 0f, 5f, trigger: true, probe: false);
+            // The first walker warms the step's paths for new and ending contacts; the second joins and is measured.
+            Transform first = Circle("first", 30f, 0f, 0.35f, body: true, probe: false).transform;
+            Transform second = Circle("second", 30f, 3f, 0.35f, body: true, probe: false).transform;
+            Runner.Step(2);
+            first.position = new Vector3(1f, 0f, 0f);
+            Runner.Step(2);
+            first.position = new Vector3(30f, 0f, 0f);
+            Runner.Step(2);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            second.position = new Vector3(1f, 0f, 0f);
+            Runner.Step(3);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(second.GetComponent<Collider2D>()!.IsTouchingLayers(), "the body met no range");
+            Assert.Equal(40, PhysicsWorld2D.ActiveContactCount);
+            Assert.Equal(0, bytes);
+        }
     }
 }

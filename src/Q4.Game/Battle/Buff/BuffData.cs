@@ -58,6 +58,24 @@ namespace Battle
         }
 
         /// <summary>
+        /// Fills the pools of the kinds made on nearly every hit to <paramref name="each"/> buffs a kind, when a
+        /// battle starts, so the crowd's hits take them from the pool instead of making new ones at each new high.
+        /// </summary>
+        public static void ReservePools(int each)
+        {
+            BuffPool<BuffPoison>.Reserve(each);
+            BuffPool<BuffSlow>.Reserve(each);
+            BuffPool<BuffStun>.Reserve(each);
+            BuffPool<BuffBurn>.Reserve(each);
+            BuffPool<BuffFrost>.Reserve(each);
+            BuffPool<BuffHitFly>.Reserve(each);
+            BuffPool<BuffNumb>.Reserve(each);
+            BuffPool<BuffFlatten>.Reserve(each);
+            BuffPool<BuffWeak>.Reserve(each);
+            BuffPool<BuffAttributeRe>.Reserve(each);
+        }
+
+        /// <summary>
         /// Called on a finished buff once its entity's list no longer walks it. Kinds made on nearly every hit give
         /// themselves back to their kind's pool here, every field as a new one has it; the others are left alone.
         /// </summary>
@@ -262,6 +280,13 @@ namespace Battle
         private static readonly Stack<T> s_Free = new();
 
         public static T? Take() => s_Free.TryPop(out T? t) ? t : null;
+
+        /// <summary>Fills the pool to <paramref name="count"/> new buffs, so a crowd that holds that many at once makes none.</summary>
+        public static void Reserve(int count)
+        {
+            s_Free.EnsureCapacity(count);
+            while (s_Free.Count < count) s_Free.Push(new T());
+        }
 
         public static void Give(T buff) => s_Free.Push(buff);
 

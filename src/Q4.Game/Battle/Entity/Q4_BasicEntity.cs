@@ -9,16 +9,19 @@ namespace Battle
             get => Q4_EntityType.BasicEntity;
         }
 
+        // Made once an instance: a pooled bullet or area listens again at every launch.
+        private CallBack? m_OnClearPool, m_OnGameOver;
+
         public override void OnAddListener()
         {
-            EventCenter.AddListener(BattleEventEnum.ClearPool, OnClearPool);
-            EventCenter.AddListener(BattleEventEnum.GameOver, OnGameOver);
+            EventCenter.AddListener(BattleEventEnum.ClearPool, m_OnClearPool ??= OnClearPool);
+            EventCenter.AddListener(BattleEventEnum.GameOver, m_OnGameOver ??= OnGameOver);
         }
 
         public override void OnRemoveListener()
         {
-            EventCenter.RemoveListener(BattleEventEnum.ClearPool, OnClearPool);
-            EventCenter.RemoveListener(BattleEventEnum.GameOver, OnGameOver);
+            EventCenter.RemoveListener(BattleEventEnum.ClearPool, m_OnClearPool ??= OnClearPool);
+            EventCenter.RemoveListener(BattleEventEnum.GameOver, m_OnGameOver ??= OnGameOver);
         }
 
         public override void OnInit(object[] param) { }

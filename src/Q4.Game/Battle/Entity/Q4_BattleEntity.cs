@@ -65,19 +65,22 @@ namespace Battle
             ToCollider = GetComponent<Collider2D>();
         }
 
+        private Action<Q4_Entity?, int, HurtColor>? m_OnHpChange;
+        private Action? m_OnDodge;
+
         public override void OnAddListener()
         {
             base.OnAddListener();
-            DataHandler.HpChangeEvent += RunAtt_HpChangeEvent;
-            DataHandler.HpDodge += RunAtt_HpDodge;
+            DataHandler.HpChangeEvent += m_OnHpChange ??= RunAtt_HpChangeEvent;
+            DataHandler.HpDodge += m_OnDodge ??= RunAtt_HpDodge;
         }
 
         public override void OnRemoveListener()
         {
             base.OnRemoveListener();
             if (DataHandler is null) return;
-            DataHandler.HpChangeEvent -= RunAtt_HpChangeEvent;
-            DataHandler.HpDodge -= RunAtt_HpDodge;
+            DataHandler.HpChangeEvent -= m_OnHpChange ??= RunAtt_HpChangeEvent;
+            DataHandler.HpDodge -= m_OnDodge ??= RunAtt_HpDodge;
         }
 
         /// <summary>

@@ -17,18 +17,22 @@ namespace Battle
 
         public override void OnAwake() => DataHandler = new AttributeHandler();
 
+        // Made once an instance: a pooled entity listens again at every spawn.
+        private Action<Vector2, bool>? m_OnDeath;
+        private CallBack? m_OnClearPool, m_OnGameOver;
+
         public override void OnAddListener()
         {
-            DataHandler.HpDeathEvent += RunAtt_HpDeathEvent;
-            EventCenter.AddListener(BattleEventEnum.ClearPool, OnClearPool);
-            EventCenter.AddListener(BattleEventEnum.GameOver, OnGameOver);
+            DataHandler.HpDeathEvent += m_OnDeath ??= RunAtt_HpDeathEvent;
+            EventCenter.AddListener(BattleEventEnum.ClearPool, m_OnClearPool ??= OnClearPool);
+            EventCenter.AddListener(BattleEventEnum.GameOver, m_OnGameOver ??= OnGameOver);
         }
 
         public override void OnRemoveListener()
         {
-            if (DataHandler is not null) DataHandler.HpDeathEvent -= RunAtt_HpDeathEvent;
-            EventCenter.RemoveListener(BattleEventEnum.ClearPool, OnClearPool);
-            EventCenter.RemoveListener(BattleEventEnum.GameOver, OnGameOver);
+            if (DataHandler is not null) DataHandler.HpDeathEvent -= m_OnDeath ??= RunAtt_HpDeathEvent;
+            EventCenter.RemoveListener(BattleEventEnum.ClearPool, m_OnClearPool ??= OnClearPool);
+            EventCenter.RemoveListener(BattleEventEnum.GameOver, m_OnGameOver ??= OnGameOver);
         }
 
         /// <summary>

@@ -51,7 +51,7 @@ namespace Battle
 
         private Options m_Template;
         private readonly CallBack<Q4_Entity> m_OnEntityClear;
-        private readonly Action m_HurtToAllEnemy;
+        private readonly Action m_HurtToAllEnemy, m_DestroyPrefab;
 
         private struct Options
         {
@@ -63,6 +63,7 @@ namespace Battle
         {
             m_OnEntityClear = OnEntityClear;
             m_HurtToAllEnemy = HurtToAllEnemy;
+            m_DestroyPrefab = DestroyPrefab;
         }
 
         public override void OnAwake() => m_Template = new Options
@@ -123,7 +124,7 @@ namespace Battle
             ToConHurtDistance = continueHurt;
             ToDestroyTimer = desTimer;
             if (Trriger != null) Trriger.Init(entity);
-            if (ToDestroyTimer > 0f) StaticTool.DealtyTimer(this, ToDestroyTimer, DestroyPrefab);
+            if (ToDestroyTimer > 0f) StaticTool.DealtyTimer(this, ToDestroyTimer, m_DestroyPrefab);
             // A tick now and then one every interval, on a pooled routine (areas are laid at every skill).
             if (ToConHurtDistance > 0f) StartRepeatingCall(ToConHurtDistance, m_HurtToAllEnemy);
             if (IsAdsorb) StartCoroutine(LoopAdsorb());
@@ -135,7 +136,7 @@ namespace Battle
         }
 
         /// <summary>One tick after <paramref name="dealty"/> seconds.</summary>
-        public void InitHurt(float dealty) => StaticTool.DealtyTimer(this, dealty, HurtToAllEnemy);
+        public void InitHurt(float dealty) => StaticTool.DealtyTimer(this, dealty, m_HurtToAllEnemy);
 
         public void InitStun(float stunTimer)
         {
@@ -164,7 +165,7 @@ namespace Battle
 
         public void CheckDestory()
         {
-            if (ToDestroyTimer > 0f) StaticTool.DealtyTimer(this, ToDestroyTimer, DestroyPrefab);
+            if (ToDestroyTimer > 0f) StaticTool.DealtyTimer(this, ToDestroyTimer, m_DestroyPrefab);
         }
 
         /// <summary>At the end of every frame every enemy inside moves towards the area.</summary>

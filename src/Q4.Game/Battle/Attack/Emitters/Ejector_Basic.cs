@@ -89,7 +89,7 @@ namespace Battle
         public override void OnAttack(AttackTarget entity)
         {
             LoadDiffuseBullet(entity.GetDirect);
-            if (IBulletNumber_Number > 0) StartCoroutine(ILoadBullet());
+            if (IBulletNumber_Number > 0) StartExtraVolleys();
             CheckSetBulletDong();
             CheckBulletCombo();
         }
@@ -118,25 +118,73 @@ namespace Battle
             return d.sqrMagnitude > 0f ? d.normalized : d;
         }
 
-        /// <summary>The extra volleys, each played as its own short attack.</summary>
-        public IEnumerator ILoadBullet()
+        /// <summary>
+        /// The extra volleys, each played as its own short attack: a rest, then for each volley the attack clip, the
+        /// wind-up, the volley and a rest again. The lengths are taken when the run starts. Runs are pooled on the
+        /// emitter (an attack may start one while the last still plays), each on a pooled stepped call.
+        /// </summary>
+        public void StartExtraVolleys()
         {
-            float d = IBulletNumber_Dealty, f = DealtyAtTimer;
-            // The engine reads a wait's seconds when it is yielded, so the two lengths are made once a volley run.
-            var rest = new WaitForSeconds(d * (1f - f));
-            var windUp = new WaitForSeconds(d * f);
-            yield return rest;
-            for (int i = 0; i < IBulletNumber_Number; i++)
+            ExtraVolleys run = m_FreeVolleys.Count > 0 ? m_FreeVolleys.Pop() : new ExtraVolleys(this);
+            run.Arm(IBulletNumber_Dealty, DealtyAtTimer);
+            if (StartSteppedCall(run.Step) is null) m_FreeVolleys.Push(run);
+        }
+
+        private readonly Stack<ExtraVolleys> m_FreeVolleys = new();
+
+        private sealed class ExtraVolleys
+        {
+            private readonly Ejector_Basic m_Owner;
+            public readonly Func<float> Step;
+            private float m_Dealty, m_Rest, m_WindUp;
+            private int m_Done;
+            private bool m_Fire;
+            private bool m_Started;
+
+            public ExtraVolleys(Ejector_Basic owner)
             {
-                if (ToEntity != null && Q4_StaticSpine.SpineHaveName(ToEntity.Spine, NormalAttackSpine))
-                    Q4_StaticSpine.SpinePlayAnim(ToEntity.Spine, NormalAttackSpine, d, false);
-                yield return windUp;
-                PlayATEffect();
-                PlayAudio();
-                if (RandomEntity) GetAttackStateEntity();
-                if (ToAttackTarget != null)
-                    LoadDiffuseBullet(ToBulletRoute == BulletRouteEnum.首次直接_额外子弹_随机右方向直线 ? ToAttackTarget.GetRandomDirect : ToAttackTarget.GetDirect);
-                yield return rest;
+                m_Owner = owner;
+                Step = Next;
+            }
+
+            public void Arm(float d, float f)
+            {
+                m_Dealty = d;
+                m_Rest = d * (1f - f);
+                m_WindUp = d * f;
+                m_Done = 0;
+                m_Fire = false;
+                m_Started = false;
+            }
+
+            private float Next()
+            {
+                Ejector_Basic e = m_Owner;
+                if (!m_Started)
+                {
+                    m_Started = true;
+                    return m_Rest;
+                }
+                if (m_Fire)
+                {
+                    m_Fire = false;
+                    e.PlayATEffect();
+                    e.PlayAudio();
+                    if (e.RandomEntity) e.GetAttackStateEntity();
+                    if (e.ToAttackTarget != null)
+                        e.LoadDiffuseBullet(e.ToBulletRoute == BulletRouteEnum.首次直接_额外子弹_随机右方向直线 ? e.ToAttackTarget.GetRandomDirect : e.ToAttackTarget.GetDirect);
+                    m_Done++;
+                    return m_Rest;
+                }
+                if (m_Done >= e.IBulletNumber_Number)
+                {
+                    e.m_FreeVolleys.Push(this);
+                    return -1f;
+                }
+                if (e.ToEntity != null && Q4_StaticSpine.SpineHaveName(e.ToEntity.Spine, e.NormalAttackSpine))
+                    Q4_StaticSpine.SpinePlayAnim(e.ToEntity.Spine, e.NormalAttackSpine, m_Dealty, false);
+                m_Fire = true;
+                return m_WindUp;
             }
         }
 
