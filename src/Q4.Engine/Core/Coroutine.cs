@@ -232,15 +232,7 @@ namespace Q4.Engine
             {
                 if (c.m_Stack.Count == 0) { Finish(c); return; }
                 IEnumerator top = c.m_Stack.Peek();
-                bool moved;
-                try { moved = top.MoveNext(); }
-                catch (Exception e)
-                {
-                    Debug.LogException(e, c.m_Owner);
-                    Finish(c);
-                    return;
-                }
-                if (c.m_Done) return;
+                if (!TryMoveNext(c, top, out bool moved)) return;
                 if (!moved)
                 {
                     c.m_Stack.Pop();
@@ -252,13 +244,32 @@ namespace Q4.Engine
                     c.m_Stack.Push(nested);
                     continue;
                 }
-                c.m_Wait = y;
-                c.m_WaitFrame = Time.frameCount;
-                if (y is WaitForSeconds w) c.m_ResumeAt = Time.time + w.m_Seconds;
-                else if (y is WaitForSecondsRealtime r) r.Arm();
-                else if (y is Coroutine other && !other.m_Done) other.m_Waiter = c;
+                Wait(c, y);
                 return;
             }
+        }
+
+        /// <summary>Steps <paramref name="e"/>; false when the routine ended inside the step (stopped, or it threw and was logged).</summary>
+        private static bool TryMoveNext(Coroutine c, IEnumerator e, out bool moved)
+        {
+            try { moved = e.MoveNext(); }
+            catch (Exception ex)
+            {
+                Debug.LogException(ex, c.m_Owner);
+                Finish(c);
+                moved = false;
+                return false;
+            }
+            return !c.m_Done;
+        }
+
+        private static void Wait(Coroutine c, object? y)
+        {
+            c.m_Wait = y;
+            c.m_WaitFrame = Time.frameCount;
+            if (y is WaitForSeconds w) c.m_ResumeAt = Time.time + w.m_Seconds;
+            else if (y is WaitForSecondsRealtime r) r.Arm();
+            else if (y is Coroutine other && !other.m_Done) other.m_Waiter = c;
         }
 
         /// <summary>As <see cref="Advance"/> for a routine whose root never yields an iterator to nest (a delayed call's step).</summary>
@@ -266,25 +277,13 @@ namespace Q4.Engine
         {
             if (c.m_Done) return;
             IEnumerator step = c.m_Root;
-            bool moved;
-            try { moved = step.MoveNext(); }
-            catch (Exception e)
-            {
-                Debug.LogException(e, c.m_Owner);
-                Finish(c);
-                return;
-            }
-            if (c.m_Done) return;
+            if (!TryMoveNext(c, step, out bool moved)) return;
             if (!moved)
             {
                 Finish(c);
                 return;
             }
-            object? y = step.Current;
-            c.m_Wait = y;
-            c.m_WaitFrame = Time.frameCount;
-            if (y is WaitForSeconds w) c.m_ResumeAt = Time.time + w.m_Seconds;
-            else if (y is WaitForSecondsRealtime r) r.Arm();
+            Wait(c, step.Current);
         }
 
         private static void Finish(Coroutine c)
