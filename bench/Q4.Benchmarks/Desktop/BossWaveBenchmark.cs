@@ -217,16 +217,8 @@ namespace Q4.Benchmarks.Desktop
             }
         }
 
-        private static long MainThreadTicks(int pid) => Ticks($"/proc/{pid}/task/{pid}/stat");
+        private static long MainThreadTicks(int pid) => IdleBenchmark.StatTicks($"/proc/{pid}/task/{pid}/stat");
 
-        private static long ProcessTicks(int pid) => Ticks($"/proc/{pid}/stat");
-
-        /// <summary>utime + stime (USER_HZ, 100 a second) of a stat file.</summary>
-        private static long Ticks(string path)
-        {
-            string stat = File.ReadAllText(path);
-            string[] f = stat.Substring(stat.LastIndexOf(')') + 2).Split(' ');
-            return long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture);
-        }
+        private static long ProcessTicks(int pid) => IdleBenchmark.StatTicks($"/proc/{pid}/stat");
     }
 }

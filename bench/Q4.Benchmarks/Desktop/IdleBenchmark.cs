@@ -108,6 +108,14 @@ namespace Q4.Benchmarks.Desktop
             return all;
         }
 
+        /// <summary>utime + stime (USER_HZ, 100 a second) of a /proc stat file (a process's or a thread's).</summary>
+        internal static long StatTicks(string path)
+        {
+            string stat = File.ReadAllText(path);
+            string[] f = stat.Substring(stat.LastIndexOf(')') + 2).Split(' ');
+            return long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture);
+        }
+
         /// <summary>The kB figures of /proc/PID/status (VmRSS, RssAnon…) by name.</summary>
         internal static Dictionary<string, long> Status(int pid)
         {

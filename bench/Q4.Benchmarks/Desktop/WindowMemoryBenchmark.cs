@@ -90,12 +90,7 @@ namespace Q4.Benchmarks.Desktop
         }
 
         /// <summary>CPU ticks (USER_HZ, 100 a second) of the main thread so far.</summary>
-        private static long MainThreadTicks(int pid)
-        {
-            string stat = File.ReadAllText($"/proc/{pid}/task/{pid}/stat");
-            string[] f = stat.Substring(stat.LastIndexOf(')') + 2).Split(' ');
-            return long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture);
-        }
+        private static long MainThreadTicks(int pid) => IdleBenchmark.StatTicks($"/proc/{pid}/task/{pid}/stat");
 
         /// <summary>The memory as soon as <paramref name="shot"/> is written.</summary>
         private static Dictionary<string, long> When(Process p, string shot, int seconds, string what)
