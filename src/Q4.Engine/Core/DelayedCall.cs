@@ -119,6 +119,15 @@ namespace Q4.Engine
 
         protected abstract void Call();
 
+        /// <summary>A step from <paramref name="pool"/> given to <paramref name="owner"/>, or a new one made.</summary>
+        protected static TStep FromPool<TStep>(Stack<TStep> pool, MonoBehaviour owner, Func<MonoBehaviour, TStep> make) where TStep : DelayedStep
+        {
+            if (pool.Count == 0) return make(owner);
+            TStep s = pool.Pop();
+            s.m_Routine.Reuse(owner);
+            return s;
+        }
+
         /// <summary>Back to the pool: called by the scheduler once the routine has left its list.</summary>
         internal void Recycle()
         {
@@ -141,13 +150,7 @@ namespace Q4.Engine
 
         internal static ActionStep Take(MonoBehaviour owner, DelayKind kind, float seconds, Action? call, bool repeat = false)
         {
-            ActionStep s;
-            if (s_Pool.Count > 0)
-            {
-                s = s_Pool.Pop();
-                s.m_Routine.Reuse(owner);
-            }
-            else s = new ActionStep(owner);
+            ActionStep s = FromPool(s_Pool, owner, static o => new ActionStep(o));
             s.m_Call = call;
             s.Arm(kind, seconds, repeat);
             return s;
@@ -193,13 +196,7 @@ namespace Q4.Engine
 
         internal static ActionStep<T> Take(MonoBehaviour owner, DelayKind kind, float seconds, Action<T>? call, T arg)
         {
-            ActionStep<T> s;
-            if (s_Pool.Count > 0)
-            {
-                s = s_Pool.Pop();
-                s.m_Routine.Reuse(owner);
-            }
-            else s = new ActionStep<T>(owner);
+            ActionStep<T> s = FromPool(s_Pool, owner, static o => new ActionStep<T>(o));
             s.m_Call = call;
             s.m_Arg = arg;
             s.Arm(kind, seconds);
@@ -233,13 +230,7 @@ namespace Q4.Engine
 
         internal static SteppedStep Take(MonoBehaviour owner, Func<float> call)
         {
-            SteppedStep s;
-            if (s_Pool.Count > 0)
-            {
-                s = s_Pool.Pop();
-                s.m_Routine.Reuse(owner);
-            }
-            else s = new SteppedStep(owner);
+            SteppedStep s = FromPool(s_Pool, owner, static o => new SteppedStep(o));
             s.m_Call = call;
             s.Arm(DelayKind.Scaled, 0f, repeat: true);
             return s;
