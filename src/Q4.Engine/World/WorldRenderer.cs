@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Q4.Engine
 {
@@ -166,26 +167,47 @@ namespace Q4.Engine
             return go is not null && (mask & (1 << go.layer)) != 0 && r.PrepareSort();
         }
 
-        private static int s_Touched;
+        /// <summary>How many renderers ahead the draw loops ask for the memory they will read.</summary>
+        private const int Ahead = 4;
 
         /// <summary>
-        /// Reads a field of each carried renderer, its object and its transform in a loop small enough for the
-        /// processor to have many of those cache misses in flight at once; the gather after finds them in the cache
-        /// instead of waiting for each in turn.
+        /// Asks the processor for the lines of an object it will read a few renderers from now: the renderers, their
+        /// objects and transforms lie all over the heap, and waiting for each in turn was most of the pass.
         /// </summary>
-        private static void Touch(int count)
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static unsafe void Prefetch(object o, int lines)
         {
-            int sum = 0;
-            SortItem[] items = s_Sorted;
-            for (int i = 0; i < count; i++)
-            {
-                Renderer r = items[i].Renderer;
-                if (r is null) continue;
-                GameObject? go = r.m_GameObject;
-                if (go is null) continue;
-                sum += go.layer + go.m_Transform.TouchWord;
-            }
-            s_Touched = sum;
+            if (!Sse.IsSupported) return;
+            byte* p = (byte*)Unsafe.As<object, IntPtr>(ref o);
+            Sse.Prefetch0(p);
+            if (lines > 1) Sse.Prefetch0(p + 64);
+            if (lines > 2) Sse.Prefetch0(p + 128);
+            if (lines > 3) Sse.Prefetch0(p + 192);
+        }
+
+        /// <summary>
+        /// In three steps ahead of the gather at <paramref name="i"/>: a renderer's own lines, then its object (read
+        /// from the renderer fetched before), then its transform (read from the object).
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static void PrefetchGather(SortItem[] items, int i, int end)
+        {
+            int k = i + 3 * Ahead;
+            if (k < end && items[k].Renderer is { } r3) Prefetch(r3, 4);
+            k = i + 2 * Ahead;
+            if (k < end && items[k].Renderer is { m_GameObject: { } go2 }) Prefetch(go2, 2);
+            k = i + Ahead;
+            if (k < end && items[k].Renderer is { m_GameObject: { } go1 }) Prefetch(go1.m_Transform, 4);
+        }
+
+        /// <summary>Ahead of the emit at <paramref name="i"/>: a renderer's lines, then its transform's.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static void PrefetchEmit(SortItem[] items, int i, int end)
+        {
+            int k = i + 2 * Ahead;
+            if (k < end) Prefetch(items[k].Renderer, 4);
+            k = i + Ahead;
+            if (k < end && items[k].Renderer.m_GameObject is { } go) Prefetch(go.m_Transform, 4);
         }
 
         private static void GatherNew(Renderer? r, int mask, int pass, ref int n, ref int parked)
@@ -301,19 +323,20 @@ namespace Q4.Engine
             int pass = ++s_Pass;
             // Last frame's renderers first, in the order they were drawn, so the sort finds them almost in place.
             int last = s_SortedCount;
-            Touch(last);
             int parked = 0;
             int carried;
             s_Gathering = true;
             try
             {
+                SortItem[] items = s_Sorted;
                 for (int i = 0; i < last; i++)
                 {
-                    Renderer r = s_Sorted[i].Renderer;
-                    s_Sorted[i].Renderer = null!;
+                    PrefetchGather(items, i, last);
+                    Renderer r = items[i].Renderer;
+                    items[i].Renderer = null!;
                     if (r is null || !r.m_Registered || r.m_GatheredPass == pass) continue;
                     r.m_GatheredPass = pass;
-                    if (Gather(r, mask)) s_Sorted[n++] = Item(r);
+                    if (Gather(r, mask)) items[n++] = Item(r);
                     else Park(r, ref parked);
                 }
                 carried = n;
@@ -331,9 +354,11 @@ namespace Q4.Engine
             if (s_SortedCount > n) Array.Clear(s_Sorted, n, s_SortedCount - n);
             s_SortedCount = n;
             if (n > 1) Sort(n, carried);
+            SortItem[] sorted = s_Sorted;
             for (int i = 0; i < n; i++)
             {
-                Renderer r = s_Sorted[i].Renderer;
+                PrefetchEmit(sorted, i, n);
+                Renderer r = sorted[i].Renderer;
                 try { r.Emit(s_Batch); }
                 catch (Exception e) { Debug.LogException(e, r); }
                 if (r.isVisible) LastRenderersDrawn++;
