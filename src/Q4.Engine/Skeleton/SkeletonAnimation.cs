@@ -162,7 +162,7 @@ namespace Q4.Engine
                 isVisible = true;
                 Sprite s = p.Sprite!;
                 Color32 col = tint * p.Color;
-                (Vector2 uvMin, Vector2 uvMax) = s.uv;
+                Vector2 uvMin = p.UvMin, uvMax = p.UvMax;
                 int v = batch.Reserve(s.texture, mat, 4, 6);
                 batch.Vertex(a, col, uvMin, new Vector2(0f, 0f));
                 batch.Vertex(b, col, new Vector2(uvMin.x, uvMax.y), new Vector2(0f, 1f));
@@ -180,27 +180,21 @@ namespace Q4.Engine
         public static bool PartCorners(Skeleton sk, SkeletonPart p, out Vector2 c0, out Vector2 c1, out Vector2 c2, out Vector2 c3)
         {
             c0 = c1 = c2 = c3 = default;
+            Vector2[]? k = p.m_Corners;
             Sprite? s = p.Sprite;
-            if (s is null || s.m_Destroyed || s.texture is null) return false;
+            if (k is null || s is null || s.m_Destroyed || s.texture is null) return false;
             Bone bone = sk.Bones[p.Bone.Index];
-            float ppu = s.pixelsPerUnit > 0f ? s.pixelsPerUnit : 100f;
-            float x0 = -s.pivot.x / ppu * p.ScaleX, x1 = (s.rect.width - s.pivot.x) / ppu * p.ScaleX;
-            float y0 = -s.pivot.y / ppu * p.ScaleY, y1 = (s.rect.height - s.pivot.y) / ppu * p.ScaleY;
-            float r = p.Rotation * Mathf.Deg2Rad, cos = MathF.Cos(r), sin = MathF.Sin(r);
             float scale = sk.Data.Scale;
-            c0 = Place(bone, p, cos, sin, x0, y0, scale);
-            c1 = Place(bone, p, cos, sin, x0, y1, scale);
-            c2 = Place(bone, p, cos, sin, x1, y1, scale);
-            c3 = Place(bone, p, cos, sin, x1, y0, scale);
+            c0 = Place(bone, k[0], scale);
+            c1 = Place(bone, k[1], scale);
+            c2 = Place(bone, k[2], scale);
+            c3 = Place(bone, k[3], scale);
             return true;
         }
 
-        private static Vector2 Place(Bone b, SkeletonPart p, float cos, float sin, float x, float y, float scale)
-        {
-            // Part space → bone space → skeleton space → the object's local units.
-            float px = cos * x - sin * y + p.X, py = sin * x + cos * y + p.Y;
-            return new Vector2((b.A * px + b.B * py + b.WorldX) * scale, (b.C * px + b.D * py + b.WorldY) * scale);
-        }
+        // Bone space → skeleton space → the object's local units.
+        private static Vector2 Place(Bone b, Vector2 p, float scale)
+            => new((b.A * p.x + b.B * p.y + b.WorldX) * scale, (b.C * p.x + b.D * p.y + b.WorldY) * scale);
     }
 
     /// <summary>Runs the skeletons in the animators phase, after the animators.</summary>

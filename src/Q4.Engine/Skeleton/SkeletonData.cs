@@ -87,7 +87,25 @@ namespace Q4.Engine
             ScaleX = p.scaleX;
             ScaleY = p.scaleY;
             Color = p.color;
+            // The sprite's corners in bone space never change (sprites and parts are fixed): worked out once, not per frame.
+            Sprite? s = Sprite;
+            if (s?.texture is null) return;
+            float ppu = s.pixelsPerUnit > 0f ? s.pixelsPerUnit : 100f;
+            float x0 = -s.pivot.x / ppu * ScaleX, x1 = (s.rect.width - s.pivot.x) / ppu * ScaleX;
+            float y0 = -s.pivot.y / ppu * ScaleY, y1 = (s.rect.height - s.pivot.y) / ppu * ScaleY;
+            float r = Rotation * Mathf.Deg2Rad, cos = MathF.Cos(r), sin = MathF.Sin(r);
+            m_Corners = new[]
+            {
+                InBone(cos, sin, x0, y0), InBone(cos, sin, x0, y1), InBone(cos, sin, x1, y1), InBone(cos, sin, x1, y0),
+            };
+            (UvMin, UvMax) = s.uv;
         }
+
+        private Vector2 InBone(float cos, float sin, float x, float y) => new(cos * x - sin * y + X, sin * x + cos * y + Y);
+
+        /// <summary>The sprite's corners (bottom-left, top-left, top-right, bottom-right) in bone space; null without a sprite.</summary>
+        internal readonly Vector2[]? m_Corners;
+        internal readonly Vector2 UvMin, UvMax;
 
         public string Slot { get; }
         public SkeletonBoneData Bone { get; }

@@ -200,6 +200,18 @@ namespace Q4.Engine
             if (k < end && items[k].Renderer is { m_GameObject: { } go1 }) Prefetch(go1.m_Transform, 4);
         }
 
+        /// <summary><see cref="PrefetchGather(SortItem[], int, int)"/> for a list of renderers switched on since.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static void PrefetchGather(Renderer?[] list, int i, int end)
+        {
+            int k = i + 3 * Ahead;
+            if (k < end && list[k] is { } r3) Prefetch(r3, 4);
+            k = i + 2 * Ahead;
+            if (k < end && list[k] is { m_GameObject: { } go2 }) Prefetch(go2, 2);
+            k = i + Ahead;
+            if (k < end && list[k] is { m_GameObject: { } go1 }) Prefetch(go1.m_Transform, 4);
+        }
+
         /// <summary>Ahead of the emit at <paramref name="i"/>: a renderer's lines, then its transform's.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static void PrefetchEmit(SortItem[] items, int i, int end)
@@ -342,7 +354,13 @@ namespace Q4.Engine
                 carried = n;
                 // Then those with nothing to draw last frame and those switched on since, sorted apart and merged in.
                 for (int i = 0; i < s_ParkedCount; i++) GatherNew(s_Parked[i], mask, pass, ref n, ref parked);
-                for (int i = 0; i < s_NewCount; i++) GatherNew(s_New[i], mask, pass, ref n, ref parked);
+                for (int i = 0; i < s_NewCount; i++)
+                {
+                    // Read again each time: a renderer switched on while gathering grows the list.
+                    Renderer?[] fresh = s_New;
+                    PrefetchGather(fresh, i, s_NewCount);
+                    GatherNew(fresh[i], mask, pass, ref n, ref parked);
+                }
             }
             finally { s_Gathering = false; }
             Array.Clear(s_New, 0, s_NewCount);
