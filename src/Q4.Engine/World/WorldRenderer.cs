@@ -164,7 +164,9 @@ namespace Q4.Engine
             if (r.m_Destroyed) return false;
             r.isVisible = false;
             GameObject? go = r.m_GameObject;
-            return go is not null && (mask & (1 << go.layer)) != 0 && r.PrepareSort();
+            if (go is null || (mask & (1 << go.layer)) == 0) return false;
+            // Most of a crowd are sprites: their sealed type is called directly rather than through the table.
+            return r is SpriteRenderer s ? s.PrepareSort() : r.PrepareSort();
         }
 
         /// <summary>How many renderers ahead the draw loops ask for the memory they will read.</summary>
@@ -321,6 +323,7 @@ namespace Q4.Engine
             s_NewCount = w;
         }
 
+        // Called once a frame, so the runtime would leave it unoptimized (or half) for the first thousand frames or so.
         internal static void Draw(IDrawSink sink)
         {
             WorldView? maybe = ViewProvider?.Invoke();
@@ -377,7 +380,11 @@ namespace Q4.Engine
             {
                 PrefetchEmit(sorted, i, n);
                 Renderer r = sorted[i].Renderer;
-                try { r.Emit(s_Batch); }
+                try
+                {
+                    if (r is SpriteRenderer s) s.Emit(s_Batch);
+                    else r.Emit(s_Batch);
+                }
                 catch (Exception e) { Debug.LogException(e, r); }
                 if (r.isVisible) LastRenderersDrawn++;
             }
