@@ -24,7 +24,7 @@ namespace Q4.Engine
         public bool unscaledTime;
         internal int m_PlayerSlot = -1;
 
-        private readonly SkeletonRig m_Rig = new();
+        internal readonly SkeletonRig m_Rig = new();
 
         public event Action<SkeletonAnimation>? UpdateLocal;
         public event Action<SkeletonAnimation>? UpdateComplete;

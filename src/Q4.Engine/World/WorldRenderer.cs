@@ -197,9 +197,25 @@ namespace Q4.Engine
             int k = i + 3 * Ahead;
             if (k < end && items[k].Renderer is { } r3) Prefetch(r3, 4);
             k = i + 2 * Ahead;
-            if (k < end && items[k].Renderer is { m_GameObject: { } go2 }) Prefetch(go2, 2);
+            if (k < end && items[k].Renderer is { } r2) PrefetchObject(r2);
             k = i + Ahead;
-            if (k < end && items[k].Renderer is { m_GameObject: { } go1 }) Prefetch(go1.m_Transform, 4);
+            if (k < end && items[k].Renderer is { } r1) PrefetchTransform(r1);
+        }
+
+        /// <summary>The second step: the renderer's object, and a skeleton's rig.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static void PrefetchObject(Renderer r)
+        {
+            if (r.m_GameObject is { } go) Prefetch(go, 2);
+            if (r.GetType() == typeof(SkeletonAnimation)) Prefetch(Unsafe.As<SkeletonAnimation>(r).m_Rig, 1);
+        }
+
+        /// <summary>The third step: the renderer's transform, and a skeleton's own state (colour, skin, motion).</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        private static void PrefetchTransform(Renderer r)
+        {
+            if (r.m_GameObject is { } go) Prefetch(go.m_Transform, 4);
+            if (r.GetType() == typeof(SkeletonAnimation) && Unsafe.As<SkeletonAnimation>(r).m_Rig.Skeleton is { } sk) Prefetch(sk, 2);
         }
 
         /// <summary><see cref="PrefetchGather(SortItem[], int, int)"/> for a list of renderers switched on since.</summary>
@@ -209,19 +225,21 @@ namespace Q4.Engine
             int k = i + 3 * Ahead;
             if (k < end && list[k] is { } r3) Prefetch(r3, 4);
             k = i + 2 * Ahead;
-            if (k < end && list[k] is { m_GameObject: { } go2 }) Prefetch(go2, 2);
+            if (k < end && list[k] is { } r2) PrefetchObject(r2);
             k = i + Ahead;
-            if (k < end && list[k] is { m_GameObject: { } go1 }) Prefetch(go1.m_Transform, 4);
+            if (k < end && list[k] is { } r1) PrefetchTransform(r1);
         }
 
-        /// <summary>Ahead of the emit at <paramref name="i"/>: a renderer's lines, then its transform's.</summary>
+        /// <summary>Ahead of the emit at <paramref name="i"/>, in the same three steps as the gather.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private static void PrefetchEmit(SortItem[] items, int i, int end)
         {
-            int k = i + 2 * Ahead;
+            int k = i + 3 * Ahead;
             if (k < end) Prefetch(items[k].Renderer, 4);
+            k = i + 2 * Ahead;
+            if (k < end) PrefetchObject(items[k].Renderer);
             k = i + Ahead;
-            if (k < end && items[k].Renderer.m_GameObject is { } go) Prefetch(go.m_Transform, 4);
+            if (k < end) PrefetchTransform(items[k].Renderer);
         }
 
         private static void GatherNew(Renderer? r, int mask, int pass, ref int n, ref int parked)
