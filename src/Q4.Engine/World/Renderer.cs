@@ -119,32 +119,35 @@ namespace Q4.Engine
         /// <summary>The material to draw with: the assigned one, or a private copy carrying the block's values.</summary>
         internal Material? DrawMaterial
         {
-            get
+            // Without a block (nearly every renderer) this stays small enough to be inlined into the draws.
+            get => m_Block is null ? (m_Material is { m_Destroyed: false } ? m_Material : null) : BlockMaterial();
+        }
+
+        private Material? BlockMaterial()
+        {
+            Material? baseMat = m_Material is not null && !m_Material.m_Destroyed ? m_Material : null;
+            if (m_Block is null || m_Block.isEmpty) return baseMat;
+            if (ReferenceEquals(m_BlockBase, baseMat) && m_BlockBaseVersion == (baseMat?.version ?? 0) && m_BlockVersion == m_Block.m_Version && m_BlockNeutral)
+                return baseMat;
+            if (m_BlockMaterial is null)
             {
-                Material? baseMat = m_Material is not null && !m_Material.m_Destroyed ? m_Material : null;
-                if (m_Block is null || m_Block.isEmpty) return baseMat;
-                if (ReferenceEquals(m_BlockBase, baseMat) && m_BlockBaseVersion == (baseMat?.version ?? 0) && m_BlockVersion == m_Block.m_Version && m_BlockNeutral)
-                    return baseMat;
-                if (m_BlockMaterial is null)
-                {
-                    m_BlockMaterial = new Material(baseMat?.shader ?? WorldShaders.Sprite) { name = (baseMat?.name ?? "Sprite") + " (Block)" };
-                    m_BlockBase = null;
-                }
-                int baseVersion = baseMat?.version ?? 0;
-                if (!ReferenceEquals(m_BlockBase, baseMat) || m_BlockBaseVersion != baseVersion || m_BlockVersion != m_Block.m_Version)
-                {
-                    m_BlockBase = baseMat;
-                    m_BlockBaseVersion = baseVersion;
-                    m_BlockVersion = m_Block.m_Version;
-                    m_BlockMaterial.shader = baseMat?.shader ?? WorldShaders.Sprite;
-                    if (baseMat is not null) m_BlockMaterial.CopyPropertiesFromMaterial(baseMat);
-                    foreach (System.Collections.Generic.KeyValuePair<string, float> kv in m_Block.m_Floats) m_BlockMaterial.SetFloat(kv.Key, kv.Value);
-                    foreach (System.Collections.Generic.KeyValuePair<string, Vector4> kv in m_Block.m_Vectors) m_BlockMaterial.SetVector(kv.Key, kv.Value);
-                    foreach (System.Collections.Generic.KeyValuePair<string, Texture2D> kv in m_Block.m_Textures) m_BlockMaterial.SetTexture(kv.Key, kv.Value);
-                    m_BlockNeutral = baseMat is not null && Neutral(m_Block, baseMat);
-                }
-                return m_BlockNeutral ? baseMat : m_BlockMaterial;
+                m_BlockMaterial = new Material(baseMat?.shader ?? WorldShaders.Sprite) { name = (baseMat?.name ?? "Sprite") + " (Block)" };
+                m_BlockBase = null;
             }
+            int baseVersion = baseMat?.version ?? 0;
+            if (!ReferenceEquals(m_BlockBase, baseMat) || m_BlockBaseVersion != baseVersion || m_BlockVersion != m_Block.m_Version)
+            {
+                m_BlockBase = baseMat;
+                m_BlockBaseVersion = baseVersion;
+                m_BlockVersion = m_Block.m_Version;
+                m_BlockMaterial.shader = baseMat?.shader ?? WorldShaders.Sprite;
+                if (baseMat is not null) m_BlockMaterial.CopyPropertiesFromMaterial(baseMat);
+                foreach (System.Collections.Generic.KeyValuePair<string, float> kv in m_Block.m_Floats) m_BlockMaterial.SetFloat(kv.Key, kv.Value);
+                foreach (System.Collections.Generic.KeyValuePair<string, Vector4> kv in m_Block.m_Vectors) m_BlockMaterial.SetVector(kv.Key, kv.Value);
+                foreach (System.Collections.Generic.KeyValuePair<string, Texture2D> kv in m_Block.m_Textures) m_BlockMaterial.SetTexture(kv.Key, kv.Value);
+                m_BlockNeutral = baseMat is not null && Neutral(m_Block, baseMat);
+            }
+            return m_BlockNeutral ? baseMat : m_BlockMaterial;
         }
 
         /// <summary>Whether every value of the block is what the material already holds (unset floats and vectors read 0).</summary>

@@ -105,8 +105,22 @@ namespace Q4.Engine
 
         internal override bool PrepareSort() => m_Color.a > 0f && m_Sprite is not null && base.PrepareSort();
 
+        // A simple sprite's corners, texture corners and colour, worked out again only when the sprite, the colour or
+        // a flip changes (sprites are fixed once made): most of a crowd draws the same sprite in the same colour.
+        private Sprite? m_QuadSprite;
+        private Color m_QuadColor;
+        private bool m_QuadFlipX, m_QuadFlipY;
+        private float m_QuadX0, m_QuadY0, m_QuadX1, m_QuadY1;
+        private Vector2 m_QuadUvMin, m_QuadUvMax;
+        private Color32 m_QuadColor32;
+
         internal override void Emit(WorldBatch batch)
         {
+            if (m_DrawMode == SpriteDrawMode.Simple)
+            {
+                EmitSimple(batch);
+                return;
+            }
             if (!LocalRect(out float x0, out float y0, out float x1, out float y1)) return;
             Sprite s = m_Sprite!;
             Matrix4x4 m = Matrix4x4.MultiplyXY(batch.WorldToScreen, transform.WorldMatrix);
@@ -137,6 +151,44 @@ namespace Q4.Engine
             batch.Vertex(c, col, new Vector2(uvMax.x, uvMax.y), new Vector2(1f, 1f));
             batch.Vertex(d, col, new Vector2(uvMax.x, uvMin.y), new Vector2(1f, 0f));
             batch.QuadIndices(v);
+        }
+
+        private void EmitSimple(WorldBatch batch)
+        {
+            Sprite? s = m_Sprite;
+            if (s is null || s.m_Destroyed || s.texture is null) return;
+            if (!ReferenceEquals(s, m_QuadSprite) || m_FlipX != m_QuadFlipX || m_FlipY != m_QuadFlipY || !m_Color.Equals(m_QuadColor))
+                KeepQuad(s);
+            float x0 = m_QuadX0, y0 = m_QuadY0, x1 = m_QuadX1, y1 = m_QuadY1;
+            Matrix4x4 m = Matrix4x4.MultiplyXY(batch.WorldToScreen, transform.WorldMatrix);
+            Vector2 a = batch.ToScreen(m, x0, y0), b = batch.ToScreen(m, x0, y1), c = batch.ToScreen(m, x1, y1), d = batch.ToScreen(m, x1, y0);
+            float minX = MathF.Min(MathF.Min(a.x, b.x), MathF.Min(c.x, d.x)), maxX = MathF.Max(MathF.Max(a.x, b.x), MathF.Max(c.x, d.x));
+            float minY = MathF.Min(MathF.Min(a.y, b.y), MathF.Min(c.y, d.y)), maxY = MathF.Max(MathF.Max(a.y, b.y), MathF.Max(c.y, d.y));
+            if (!batch.OnScreen(minX, minY, maxX, maxY)) return;
+            isVisible = true;
+            Color32 col = m_QuadColor32;
+            Vector2 uvMin = m_QuadUvMin, uvMax = m_QuadUvMax;
+            int v = batch.Reserve(s.texture, DrawMaterial, 4, 6);
+            batch.Vertex(a, col, new Vector2(uvMin.x, uvMin.y), new Vector2(0f, 0f));
+            batch.Vertex(b, col, new Vector2(uvMin.x, uvMax.y), new Vector2(0f, 1f));
+            batch.Vertex(c, col, new Vector2(uvMax.x, uvMax.y), new Vector2(1f, 1f));
+            batch.Vertex(d, col, new Vector2(uvMax.x, uvMin.y), new Vector2(1f, 0f));
+            batch.QuadIndices(v);
+        }
+
+        private void KeepQuad(Sprite s)
+        {
+            LocalRect(out m_QuadX0, out m_QuadY0, out m_QuadX1, out m_QuadY1);
+            (Vector2 uvMin, Vector2 uvMax) = s.uv;
+            if (m_FlipX) (uvMin.x, uvMax.x) = (uvMax.x, uvMin.x);
+            if (m_FlipY) (uvMin.y, uvMax.y) = (uvMax.y, uvMin.y);
+            m_QuadUvMin = uvMin;
+            m_QuadUvMax = uvMax;
+            m_QuadColor32 = m_Color;
+            m_QuadColor = m_Color;
+            m_QuadFlipX = m_FlipX;
+            m_QuadFlipY = m_FlipY;
+            m_QuadSprite = s;
         }
 
         private void EmitSliced(WorldBatch batch, in Matrix4x4 m, Sprite s, Color32 col, Material? mat, float x0, float y0, float x1, float y1)

@@ -277,6 +277,40 @@ namespace Q4.Engine.Tests.Rendering
             Assert.Equal(plain.Select(v => 1f - v.uv0.x), flipped.Select(v => v.uv0.x));
         }
 
+        public static TheoryData<string> QuadChanges => new() { "sprite", "colour", "alpha", "flipY", "sliced and back", "all" };
+
+        [Theory]
+        [MemberData(nameof(QuadChanges))]
+        public void A_sprite_changed_between_frames_draws_as_a_fresh_one_set_up_the_same_way(string change)
+        {
+            // A simple sprite keeps its corners and colour from frame to frame: whatever changes must show at once.
+            m_Camera.clearFlags = CameraClearFlags.Depth;
+            Texture2D atlas = Tex("atlas", 200);
+            SpriteRenderer r = Sprite("kept", atlas);
+            r.sprite = new Sprite(atlas, new Rect(0, 0, 100, 100), new Vector2(50, 50));
+            Draw();
+            bool all = change == "all";
+            if (all || change == "sprite") r.sprite = new Sprite(atlas, new Rect(100, 50, 60, 40), new Vector2(10, 30), 50f);
+            if (all || change == "colour") r.color = new Color(0.2f, 0.4f, 0.6f, 0.8f);
+            if (all || change == "alpha") ((IAlphaTarget)r).Alpha = 0.5f;
+            if (all || change == "flipY") r.flipY = true;
+            if (all || change == "sliced and back")
+            {
+                r.drawMode = SpriteDrawMode.Sliced;
+                r.size = new Vector2(3f, 1f);
+                Draw();
+                r.drawMode = SpriteDrawMode.Simple;
+            }
+            Vertex[] kept = Draw()[0].verts;
+            r.enabled = false;
+            SpriteRenderer fresh = Sprite("fresh", atlas);
+            fresh.sprite = r.sprite;
+            fresh.color = r.color;
+            fresh.flipY = r.flipY;
+            Vertex[] expected = Draw()[0].verts;
+            Assert.Equal(expected.Select(v => (v.position, v.uv0, v.color)), kept.Select(v => (v.position, v.uv0, v.color)));
+        }
+
         [Fact]
         public void Reading_material_gives_the_renderer_its_own_copy_and_blocks_change_one_renderer_only()
         {
