@@ -162,13 +162,7 @@ namespace Q4.Engine
                 isVisible = true;
                 Sprite s = p.Sprite!;
                 Color32 col = tint * p.Color;
-                Vector2 uvMin = p.UvMin, uvMax = p.UvMax;
-                int v = batch.Reserve(s.texture, mat, 4, 6);
-                batch.Vertex(a, col, uvMin, new Vector2(0f, 0f));
-                batch.Vertex(b, col, new Vector2(uvMin.x, uvMax.y), new Vector2(0f, 1f));
-                batch.Vertex(c, col, uvMax, new Vector2(1f, 1f));
-                batch.Vertex(d, col, new Vector2(uvMax.x, uvMin.y), new Vector2(1f, 0f));
-                batch.QuadIndices(v);
+                batch.Quad(s.texture, mat, a, b, c, d, col, p.UvMin, p.UvMax);
             }
         }
     }

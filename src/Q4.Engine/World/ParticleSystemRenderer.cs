@@ -108,12 +108,8 @@ namespace Q4.Engine
                 // Corners of the turned quad in world orientation, then flipped into screen rows (y down).
                 float r = p.Rotation * Mathf.Deg2Rad, cs = MathF.Cos(r) * h, sn = MathF.Sin(r) * h;
                 Color32 c32 = c;
-                int v = batch.Reserve(tex, mat, 4, 6);
-                batch.Vertex(Corner(center, cs, sn, -1f, -1f), c32, uvMin, new Vector2(0f, 0f));
-                batch.Vertex(Corner(center, cs, sn, -1f, 1f), c32, new Vector2(uvMin.x, uvMax.y), new Vector2(0f, 1f));
-                batch.Vertex(Corner(center, cs, sn, 1f, 1f), c32, uvMax, new Vector2(1f, 1f));
-                batch.Vertex(Corner(center, cs, sn, 1f, -1f), c32, new Vector2(uvMax.x, uvMin.y), new Vector2(1f, 0f));
-                batch.QuadIndices(v);
+                batch.Quad(tex, mat, Corner(center, cs, sn, -1f, -1f), Corner(center, cs, sn, -1f, 1f), Corner(center, cs, sn, 1f, 1f),
+                    Corner(center, cs, sn, 1f, -1f), c32, uvMin, uvMax);
             }
         }
 

@@ -167,13 +167,7 @@ namespace Q4.Engine
             if (!batch.OnScreen(minX, minY, maxX, maxY)) return;
             isVisible = true;
             Color32 col = m_QuadColor32;
-            Vector2 uvMin = m_QuadUvMin, uvMax = m_QuadUvMax;
-            int v = batch.Reserve(s.texture, DrawMaterial, 4, 6);
-            batch.Vertex(a, col, new Vector2(uvMin.x, uvMin.y), new Vector2(0f, 0f));
-            batch.Vertex(b, col, new Vector2(uvMin.x, uvMax.y), new Vector2(0f, 1f));
-            batch.Vertex(c, col, new Vector2(uvMax.x, uvMax.y), new Vector2(1f, 1f));
-            batch.Vertex(d, col, new Vector2(uvMax.x, uvMin.y), new Vector2(1f, 0f));
-            batch.QuadIndices(v);
+            batch.Quad(s.texture, DrawMaterial, a, b, c, d, col, m_QuadUvMin, m_QuadUvMax);
         }
 
         private void KeepQuad(Sprite s)

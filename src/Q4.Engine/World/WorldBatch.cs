@@ -75,6 +75,29 @@ namespace Q4.Engine
             return m_VertCount;
         }
 
+        /// <summary>
+        /// A sprite's quad in one batch of its texture and material: corners bottom-left, top-left, top-right,
+        /// bottom-right, texture corners from <paramref name="uvMin"/> to <paramref name="uvMax"/>, and the quad's own
+        /// corners in the second channel; the same vertices and indices as <see cref="Reserve"/>, four
+        /// <see cref="Vertex(Vector2, Color32, Vector2, Vector2)"/> and <see cref="QuadIndices"/>, written in one go.
+        /// </summary>
+        public void Quad(Texture2D? texture, Material? material, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color32 col, Vector2 uvMin, Vector2 uvMax)
+        {
+            int v = Reserve(texture, material, 4, 6);
+            Span<Vertex> verts = m_Verts.AsSpan(v, 4);
+            verts[0] = new Vertex(a, col, uvMin, new Vector4(0f, 0f, 0f, 0f));
+            verts[1] = new Vertex(b, col, new Vector2(uvMin.x, uvMax.y), new Vector4(0f, 1f, 0f, 0f));
+            verts[2] = new Vertex(c, col, uvMax, new Vector4(1f, 1f, 0f, 0f));
+            verts[3] = new Vertex(d, col, new Vector2(uvMax.x, uvMin.y), new Vector4(1f, 0f, 0f, 0f));
+            m_VertCount = v + 4;
+            Span<ushort> idx = m_Indices.AsSpan(m_IndexCount, 6);
+            idx[5] = (ushort)(v + 3);
+            idx[0] = idx[3] = (ushort)v;
+            idx[1] = (ushort)(v + 1);
+            idx[2] = idx[4] = (ushort)(v + 2);
+            m_IndexCount += 6;
+        }
+
         public void Vertex(in Vertex v) => m_Verts[m_VertCount++] = v;
 
         public void Vertex(Vector2 p, Color32 c, Vector2 uv, Vector2 uv1) => m_Verts[m_VertCount++] = new Vertex(p, c, uv, uv1);
