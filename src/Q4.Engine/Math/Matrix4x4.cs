@@ -28,7 +28,8 @@ namespace Q4.Engine
             };
         }
 
-        public static Matrix4x4 operator *(Matrix4x4 a, Matrix4x4 b) => new()
+        // By reference: the two 64-byte operands are not copied for every product of a transform chain.
+        public static Matrix4x4 operator *(in Matrix4x4 a, in Matrix4x4 b) => new()
         {
             m00 = a.m00 * b.m00 + a.m01 * b.m10 + a.m02 * b.m20 + a.m03 * b.m30,
             m01 = a.m00 * b.m01 + a.m01 * b.m11 + a.m02 * b.m21 + a.m03 * b.m31,

@@ -80,7 +80,8 @@ namespace Q4.Engine
                 (uvMin, uvMax) = sprite.uv;
             }
             bool world = ps.m_Main.simulationSpace == ParticleSystemSimulationSpace.World;
-            Matrix4x4 toScreen = world ? batch.WorldToScreen : batch.WorldToScreen * transform.localToWorldMatrix;
+            // Only the two screen rows are read.
+            Matrix4x4 toScreen = world ? batch.WorldToScreen : Matrix4x4.MultiplyXY(batch.WorldToScreen, transform.WorldMatrix);
             // Sizes stay in world units: one world unit in screen pixels along x.
             Matrix4x4 wts = batch.WorldToScreen;
             float pixelsPerUnit = MathF.Sqrt(wts.m00 * wts.m00 + wts.m10 * wts.m10);
