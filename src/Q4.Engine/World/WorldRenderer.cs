@@ -341,7 +341,6 @@ namespace Q4.Engine
             s_NewCount = w;
         }
 
-        // Called once a frame, so the runtime would leave it unoptimized (or half) for the first thousand frames or so.
         internal static void Draw(IDrawSink sink)
         {
             WorldView? maybe = ViewProvider?.Invoke();
