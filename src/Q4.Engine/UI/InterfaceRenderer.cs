@@ -66,13 +66,23 @@ namespace Q4.Engine
             public Rect bounds;
             public int layer;
             public int group;
+            // Member texture and look of the unit's page, or −1 when drawn as it is.
+            public int member;
+            public int look;
         }
 
         private Item[] m_Items = new Item[256];
         private int m_ItemCount;
         private readonly Batcher m_Batcher = new();
 
-        protected override void BeginUnit() => EmitPending();
+        private InterfacePage? m_Page;
+
+        protected override void BeginUnit()
+        {
+            EmitPending();
+            m_Page = m_Unit.interfacePage;
+            if (m_Page is not null && m_Page.texture.IsDestroyed) m_Page = null;
+        }
 
         protected override void VisitGraphic(Graphic g, in State state)
         {
@@ -95,6 +105,13 @@ namespace Q4.Engine
             if (mat is not null && mat.IsDestroyed) mat = null;
             Texture2D? tex = g.m_MultiTexture ? null : g.GetSlotTexture(0);
             if (tex is not null && tex.IsDestroyed) tex = null;
+            bool multi = g.m_MultiTexture || mesh.currentVertCount > ushort.MaxValue;
+            int member = -1, look = -1;
+            if (!multi && m_Page is not null && m_Page.TryMap(tex, mat, g.m_UvBounds, out member, out look))
+            {
+                tex = m_Page.texture;
+                mat = m_Page.material;
+            }
             if (m_ItemCount == m_Items.Length) Array.Resize(ref m_Items, m_Items.Length * 2);
             m_Items[m_ItemCount++] = new Item
             {
@@ -105,8 +122,10 @@ namespace Q4.Engine
                 plain = tint.r == 1f && tint.g == 1f && tint.b == 1f && alpha >= 0.999f,
                 material = mat,
                 texture = tex,
-                multi = g.m_MultiTexture || mesh.currentVertCount > ushort.MaxValue,
+                multi = multi,
                 bounds = bounds,
+                member = member,
+                look = look,
             };
         }
 
@@ -142,6 +161,11 @@ namespace Q4.Engine
             Prepare(it.texture, it.material, v.Length, idx.Length);
             int baseV = m_VertCount;
             for (int i = 0; i < v.Length; i++) m_Verts[baseV + i] = ToScreen(v[i], it.matrix, it.tint, it.alpha, it.plain);
+            if (it.member >= 0)
+            {
+                InterfacePage page = m_Page!;
+                for (int i = 0; i < v.Length; i++) page.Remap(ref m_Verts[baseV + i], it.member, it.look);
+            }
             m_VertCount += v.Length;
             for (int i = 0; i < idx.Length; i++) m_Indices[m_IndexCount + i] = (ushort)(baseV + idx[i]);
             m_IndexCount += idx.Length;
@@ -181,6 +205,19 @@ namespace Q4.Engine
                     m_Layer = new int[size];
                     m_Key = new int[size];
                     order = new int[size];
+                }
+                m_Keys.Clear();
+                // One look for all (a canvas drawing from one page): nothing can go out of order, so no overlap test.
+                bool single = true;
+                for (int i = 0; i < n && single; i++)
+                {
+                    m_Key[i] = KeyOf(items[i]);
+                    single = m_Key[i] == 0 && !items[i].multi;
+                }
+                if (single)
+                {
+                    for (int i = 0; i < n; i++) order[i] = i;
+                    return;
                 }
                 foreach (List<int> c in m_Cells) c.Clear();
                 foreach (List<(int key, int layer)> f in m_Folded) f.Clear();

@@ -50,6 +50,7 @@ namespace Battle
         {
             Canvas3D? canvas = Canvas3D.Live;
             if (canvas == null || canvas.UITransform == null) return;
+            canvas.PreparePage();
             Transform anchor = entity.GetUITransform;
             GameObject? go = LoadPool.Instance.LoadSpawn(TemplatePath(entity), anchor.position);
             if (go == null) return;
