@@ -186,16 +186,16 @@ namespace Q4.Engine
             return false;
         }
 
-        /// <summary>Moves a vertex of a region and look onto the page.</summary>
-        internal void Remap(ref Vertex v, int region, int look)
+        /// <summary>
+        /// How a vertex of a region and look moves onto the page: uv0 · (s.x, s.y) + (s.z, s.w); uv1 the same plus
+        /// <paramref name="add"/> when it <paramref name="follows"/> uv0, else <paramref name="add"/> alone.
+        /// </summary>
+        internal void Mapping(int region, int look, out Vector4 s, out bool follows, out Vector4 add)
         {
-            Vector4 s = m_Uv[region];
-            v.uv0 = new Vector2(v.uv0.x * s.x + s.z, v.uv0.y * s.y + s.w);
+            s = m_Uv[region];
             Look l = m_Looks[look];
-            Vector4 a = l.uv1Add;
-            v.uv1 = l.uv1FollowsUv0
-                ? new Vector4(v.uv1.x * s.x + s.z + a.x, v.uv1.y * s.y + s.w + a.y, v.uv1.z * s.x + s.z + a.z, v.uv1.w * s.y + s.w + a.w)
-                : a;
+            follows = l.uv1FollowsUv0;
+            add = l.uv1Add;
         }
 
         /// <summary>Where uv <paramref name="uv"/> of region <paramref name="region"/>'s texture lies on the page.</summary>

@@ -160,11 +160,41 @@ namespace Q4.Engine
             }
             Prepare(it.texture, it.material, v.Length, idx.Length);
             int baseV = m_VertCount;
-            for (int i = 0; i < v.Length; i++) m_Verts[baseV + i] = ToScreen(v[i], it.matrix, it.tint, it.alpha, it.plain);
-            if (it.member >= 0)
+            // ToScreen, with a page's remap, in one pass writing the batch's vertices in place.
+            Span<Vertex> dst = m_Verts.AsSpan(baseV, v.Length);
+            ref readonly Matrix4x4 m = ref it.matrix;
+            float m00 = m.m00, m01 = m.m01, m02 = m.m02, m03 = m.m03, m10 = m.m10, m11 = m.m11, m12 = m.m12, m13 = m.m13;
+            bool plain = it.plain;
+            Color tint = it.tint;
+            float alpha = it.alpha;
+            bool paged = it.member >= 0, follows = false;
+            Vector4 s = default, add = default;
+            if (paged) m_Page!.Mapping(it.member, it.look, out s, out follows, out add);
+            for (int i = 0; i < dst.Length; i++)
             {
-                InterfacePage page = m_Page!;
-                for (int i = 0; i < v.Length; i++) page.Remap(ref m_Verts[baseV + i], it.member, it.look);
+                ref readonly UIVertex u = ref v[i];
+                ref Vertex o = ref dst[i];
+                Vector3 p = u.position;
+                o.position = new Vector2(m00 * p.x + m01 * p.y + m02 * p.z + m03, m10 * p.x + m11 * p.y + m12 * p.z + m13);
+                Color32 col = u.color;
+                if (!plain)
+                {
+                    col.r = (byte)(col.r * tint.r + 0.5f);
+                    col.g = (byte)(col.g * tint.g + 0.5f);
+                    col.b = (byte)(col.b * tint.b + 0.5f);
+                    col.a = (byte)(col.a * alpha + 0.5f);
+                }
+                o.color = col;
+                if (!paged)
+                {
+                    o.uv0 = u.uv0;
+                    o.uv1 = u.uv1;
+                    continue;
+                }
+                o.uv0 = new Vector2(u.uv0.x * s.x + s.z, u.uv0.y * s.y + s.w);
+                o.uv1 = follows
+                    ? new Vector4(u.uv1.x * s.x + s.z + add.x, u.uv1.y * s.y + s.w + add.y, u.uv1.z * s.x + s.z + add.z, u.uv1.w * s.y + s.w + add.w)
+                    : add;
             }
             m_VertCount += v.Length;
             for (int i = 0; i < idx.Length; i++) m_Indices[m_IndexCount + i] = (ushort)(baseV + idx[i]);

@@ -87,6 +87,33 @@ namespace Q4.Game.Tests.Chariot
             Assert.True(sink.Sent.Count(b => ReferenceEquals(b.texture, page.texture)) >= 1);
         }
 
+        [Theory]
+        [InlineData(6000, new[] { 6000, 4100, 4100, 1900, 1900, 0, 0 })]
+        [InlineData(2000, new[] { 1500, 1500, 2000, 900 })]
+        [InlineData(250000, new[] { 240000, 120000, 5000, 250000, 250000 })]
+        public void The_front_layer_draws_over_the_trail_through_every_layer_step(int max, int[] hps)
+        {
+            var k = new HitFeedbackKit();
+            Q4_Enemy m = HitFeedbackKit.Monster(max);
+            EntityUI.BidingEntity(m);
+            EntityUI bar = m.UI!;
+            int fronts = 0;
+            Image? last = null;
+            foreach (int hp in hps)
+                for (int f = 0; f < 90; f++)
+                {
+                    bar.UpdateLayers(hp, max, 1f / 60f);
+                    // What the next frame draws: the front of the layer count reached (it only orders the layers again).
+                    Image front = bar.GetFront()!;
+                    Transform layers = front.transform.parent!;
+                    Assert.Same(front.transform, layers.GetChild(layers.childCount - 1));
+                    Assert.Same(bar.ImgLerp!.transform, layers.GetChild(layers.childCount - 2));
+                    if (!ReferenceEquals(front, last)) fronts++;
+                    last = front;
+                }
+            Assert.True(fronts > 1 || max <= 2000, "the front layer changed " + fronts + " times");
+        }
+
         [Fact]
         public void Without_the_outline_shader_there_is_no_page_and_everything_draws_as_before()
         {
