@@ -93,8 +93,8 @@ namespace Q4.Engine
             g.Rebuild();
             VertexList mesh = g.m_Mesh;
             if (mesh.currentIndexCount == 0) return;
-            ref readonly Matrix4x4 local = ref g.transform.WorldMatrix;
-            Rect bounds = ScreenBounds(local, g.m_MeshBounds);
+            Matrix4x4 toScreen = Matrix4x4.MultiplyXY(m_WorldToScreen, g.transform.WorldMatrix);
+            Rect bounds = BoundsOf(toScreen, g.m_MeshBounds);
             Rect visible = state.hasClip ? state.clip : m_Screen;
             if (bounds.xMax < visible.xMin || bounds.xMin > visible.xMax || bounds.yMax < visible.yMin || bounds.yMin > visible.yMax) return;
 
@@ -116,7 +116,7 @@ namespace Q4.Engine
             m_Items[m_ItemCount++] = new Item
             {
                 graphic = g,
-                matrix = Matrix4x4.MultiplyXY(m_WorldToScreen, local),
+                matrix = toScreen,
                 tint = tint,
                 alpha = alpha,
                 plain = tint.r == 1f && tint.g == 1f && tint.b == 1f && alpha >= 0.999f,
