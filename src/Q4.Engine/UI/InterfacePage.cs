@@ -46,6 +46,17 @@ namespace Q4.Engine
 
         public int regionCount => m_Textures.Length;
 
+        /// <summary>True once a texture it was made from is destroyed (its bundle unloaded): graphics of the new copy no longer match.</summary>
+        public bool stale
+        {
+            get
+            {
+                foreach (Texture2D t in m_Textures)
+                    if (t.IsDestroyed) return true;
+                return false;
+            }
+        }
+
         private InterfacePage(Texture2D page, Material material, Texture2D[] textures, Rect[] within, Vector4[] uv)
         {
             texture = page;

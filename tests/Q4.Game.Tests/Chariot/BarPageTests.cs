@@ -87,6 +87,34 @@ namespace Q4.Game.Tests.Chariot
             Assert.True(sink.Sent.Count(b => ReferenceEquals(b.texture, page.texture)) >= 1);
         }
 
+        [Fact]
+        public void A_page_whose_textures_were_unloaded_is_made_again_from_the_templates_as_they_are_now()
+        {
+            var art = new PagedArt();
+            var k = new HitFeedbackKit(art);
+            EntityUI.BidingEntity(HitFeedbackKit.Monster(6000));
+            InterfacePage first = k.Canvas.canvas3D!.interfacePage!;
+            Assert.NotNull(first);
+            EntityUI.BidingEntity(HitFeedbackKit.Monster(6000));
+            Assert.Same(first, k.Canvas.canvas3D.interfacePage);
+
+            // The bars' bundle unloaded and loaded again: new templates on a new texture.
+            Object.DestroyImmediate(art.Bars);
+            var again = new PagedArt();
+            foreach (Q4.Content.Framework.TemplateRecipe r in Q4.Content.Battle.HitFeedbackContent.Recipes()) k.Kit.Register(r.Path, r.Prototype(again));
+            Q4_Enemy m = HitFeedbackKit.Monster(6000);
+            EntityUI.BidingEntity(m);
+            InterfacePage? next = k.Canvas.canvas3D.interfacePage;
+            Assert.NotNull(next);
+            Assert.NotSame(first, next);
+            Assert.True(next!.RegionOf(again.Bars, new Vector2(0.1f, 0.1f)) >= 0);
+            k.Kit.Step();
+            Assert.True(first.texture == null, "the first page's texture is destroyed");
+            Batches sink = Draw();
+            Assert.Contains(sink.Sent, b => ReferenceEquals(b.texture, next.texture));
+            Assert.DoesNotContain(sink.Sent, b => ReferenceEquals(b.texture, again.Bars));
+        }
+
         [Theory]
         [InlineData(6000, new[] { 6000, 4100, 4100, 1900, 1900, 0, 0 })]
         [InlineData(2000, new[] { 1500, 1500, 2000, 900 })]

@@ -39,6 +39,8 @@ namespace Battle
         protected override void OnDestroy()
         {
             if (ReferenceEquals(_instance, this)) _instance = null;
+            if (m_Page is not null) Destroy(m_Page.texture);
+            m_Page = null;
         }
 
         /// <summary>The templates whose sprites and labels draw from the canvas's page.</summary>
@@ -48,16 +50,26 @@ namespace Battle
         public const string PagedCharacters = "0123456789-+XMIS";
 
         private bool m_PageTried;
+        private InterfacePage? m_Page;
 
         /// <summary>
         /// Puts the bars' sprites and the glyphs of the bars' counts and the numbers on one page, once, so a crowd's bars
         /// and numbers go out in one batch instead of a chain of batches wherever a bar overlaps another's label. Plain
         /// images and the labels of one outline colour join it; anything else (another colour, a material of its own,
-        /// a glyph not on the page) draws as before, and without the shader or readable pixels there is no page.
+        /// a glyph not on the page) draws as before, and without the shader or readable pixels there is no page. A page
+        /// whose textures were unloaded since is made again from the templates as they are now.
         /// </summary>
         public void PreparePage()
         {
-            if (m_PageTried || canvas3D == null) return;
+            if (canvas3D == null) return;
+            if (m_Page is not null)
+            {
+                if (!m_Page.stale) return;
+                if (ReferenceEquals(canvas3D.interfacePage, m_Page)) canvas3D.interfacePage = null;
+                Destroy(m_Page.texture);
+                m_Page = null;
+            }
+            else if (m_PageTried) return;
             m_PageTried = true;
             var regions = new List<PageRegion>();
             var sprites = new HashSet<Sprite>();
@@ -101,7 +113,7 @@ namespace Battle
             if (page is null) return;
             page.AddLook(null, false, TextOutLine.PagePlain);
             foreach ((Material m, float width) in looks) page.AddLook(m, true, TextOutLine.PageWidth(width));
-            canvas3D.interfacePage = page;
+            canvas3D.interfacePage = m_Page = page;
         }
 
         /// <summary>The uv bounds of the paged characters' glyphs on <paramref name="font"/>'s atlas, grown by <paramref name="grow"/> texels, joined with <paramref name="had"/>.</summary>
