@@ -180,7 +180,7 @@ namespace Q4.Benchmarks
                         foreach (var kv in System.Linq.Enumerable.Take(System.Linq.Enumerable.OrderByDescending(byName, kv => kv.Value), 12))
                             Console.Error.WriteLine($"  {kv.Value} {kv.Key}");
                     }
-                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"60 frames: {sw.Elapsed.TotalMilliseconds:0} ms, monsters {scene.MonstersAlive}, bullets {b}, areas {a}; top-up {scene.TopUpTicks * 1000 / Stopwatch.Frequency} ms, phases ms: {string.Join(" ", System.Linq.Enumerable.Select(ticks, t => (t * 1000 / Stopwatch.Frequency).ToString(CultureInfo.InvariantCulture)))}, draw {drawTicks * 1000 / Stopwatch.Frequency} (world {worldTicks * 1000 / Stopwatch.Frequency}), batches {scene.Batches}"));
+                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"60 frames: {sw.Elapsed.TotalMilliseconds:0} ms, monsters {scene.MonstersAlive}, bullets {b}, areas {a}; top-up {scene.TopUpTicks * 1000 / Stopwatch.Frequency} ms, phases ms: {string.Join(" ", System.Linq.Enumerable.Select(ticks, t => (t * 1000 / Stopwatch.Frequency).ToString(CultureInfo.InvariantCulture)))}, draw {drawTicks * 1000 / Stopwatch.Frequency} (world {worldTicks * 1000 / Stopwatch.Frequency}), batches {scene.Batches} (interface {Q4.Engine.InterfaceModule.LastFrameStats.batches} of {Q4.Engine.InterfaceModule.LastFrameStats.graphics} graphics)"));
                 }
                 return;
             }

@@ -113,7 +113,9 @@ namespace Q4.Content.Battle
 
         /// <summary>
         /// The glyph inside its own uv bounds (the second uv channel), ringed by the outline colour sampled up to
-        /// "_OutlineWidth" texels around it; one texel of the baked atlas is about one unit of the label.
+        /// "_OutlineWidth" texels around it; one texel of the baked atlas is about one unit of the label. On a shared
+        /// page a label carries its own width (quarter texels, twice that added over the bounds' right edge) and a
+        /// plain sprite carries a negative fourth bound, drawn as the default look.
         /// </summary>
         public const string OutLineSource = @"#version 330
 in vec2 fragTexCoord;
@@ -125,27 +127,34 @@ uniform vec4 _OutlineColor;
 uniform float _OutlineWidth;
 out vec4 finalColor;
 
-float glyph(vec2 uv)
+float glyph(vec2 uv, vec4 b)
 {
-    vec4 b = fragTexCoord2Full;
     if (uv.x < b.x || uv.y < b.y || uv.x > b.z || uv.y > b.w) return 0.0;
     return texture(texture0, uv).a;
 }
 
 void main()
 {
+    vec4 tint = fragColor * colDiffuse;
+    vec4 b = fragTexCoord2Full;
+    if (b.w < 0.0)
+    {
+        finalColor = texture(texture0, fragTexCoord) * tint;
+        return;
+    }
+    float code = floor(b.z * 0.5);
+    b.z -= 2.0 * code;
     vec2 texel = 1.0 / vec2(textureSize(texture0, 0));
-    float a = glyph(fragTexCoord);
+    float a = glyph(fragTexCoord, b);
     float o = 0.0;
-    float r = max(_OutlineWidth, 0.0);
+    float r = code > 0.0 ? code * 0.25 : max(_OutlineWidth, 0.0);
     for (int i = 0; i < 16; i++)
     {
         float ang = 6.2831853 * float(i) / 16.0;
         vec2 d = vec2(cos(ang), sin(ang)) * texel * r;
-        o = max(o, glyph(fragTexCoord + d));
-        o = max(o, glyph(fragTexCoord + d * 0.5));
+        o = max(o, glyph(fragTexCoord + d, b));
+        o = max(o, glyph(fragTexCoord + d * 0.5, b));
     }
-    vec4 tint = fragColor * colDiffuse;
     float textA = a * tint.a;
     float lineA = o * _OutlineColor.a * tint.a;
     vec3 rgb = mix(_OutlineColor.rgb, tint.rgb, a);

@@ -49,6 +49,9 @@ namespace Q4.Engine
         public bool driveCameraSize = true;
         [SerializeField] private float m_ScaleFactor = 1f;
 
+        /// <summary>Textures and looks this canvas's graphics may draw from one page in one batch (a unit's own; none by default).</summary>
+        public InterfacePage? interfacePage { get; set; }
+
         public RenderMode renderMode
         {
             get => isRootCanvas ? m_RenderMode : rootCanvas.m_RenderMode;

@@ -146,13 +146,15 @@ namespace Q4.Engine
         {
             GameObject go = t.gameObject;
             if (!go.m_ActiveInHierarchy || go.m_Destroyed) return;
-            List<Component> comps = go.m_Components;
             Graphic? graphic = null;
             bool clips = false;
             bool showGraphic = true;
-            for (int i = 0; i < comps.Count; i++)
+            Component[]? roles = t is RectTransform ownRect ? ownRect.WalkRoles(go) : null;
+            List<Component> comps = go.m_Components;
+            int count = roles is not null ? roles.Length : comps.Count;
+            for (int i = 0; i < count; i++)
             {
-                Component c = comps[i];
+                Component c = roles is not null ? roles[i] : comps[i];
                 if (c.m_InterfaceRole == InterfaceRole.None || c.m_Destroyed) continue;
                 switch (c.m_InterfaceRole)
                 {
@@ -208,9 +210,11 @@ namespace Q4.Engine
         }
 
         /// <summary>Screen bounds (top-left origin) of a local rect under a local-to-world matrix.</summary>
-        protected Rect ScreenBounds(in Matrix4x4 localToWorld, Rect local)
+        protected Rect ScreenBounds(in Matrix4x4 localToWorld, Rect local) => BoundsOf(Matrix4x4.MultiplyXY(m_WorldToScreen, localToWorld), local);
+
+        /// <summary>Screen bounds of a local rect under a local-to-screen matrix.</summary>
+        protected static Rect BoundsOf(in Matrix4x4 m, Rect local)
         {
-            Matrix4x4 m = Matrix4x4.MultiplyXY(m_WorldToScreen, localToWorld);
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             for (int i = 0; i < 4; i++)
             {

@@ -47,6 +47,8 @@ namespace Q4.Engine
         internal Rect m_BuiltRect;
         /// <summary>Local bounds of the built mesh (for culling).</summary>
         internal Rect m_MeshBounds;
+        /// <summary>Bounds of the built mesh's uv0 (whether it fits a region of a shared page).</summary>
+        internal Rect m_UvBounds;
         internal bool m_MultiTexture;
         internal int m_Depth = -1;
         private static readonly List<IVertexEffect> s_Effects = new();
@@ -169,9 +171,11 @@ namespace Q4.Engine
             if (v.Length == 0)
             {
                 m_MeshBounds = default;
+                m_UvBounds = default;
                 return;
             }
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            float u0 = float.MaxValue, v0 = float.MaxValue, u1 = float.MinValue, v1 = float.MinValue;
             int slot = v[0].texture;
             for (int i = 0; i < v.Length; i++)
             {
@@ -180,10 +184,16 @@ namespace Q4.Engine
                 if (p.y < y0) y0 = p.y;
                 if (p.x > x1) x1 = p.x;
                 if (p.y > y1) y1 = p.y;
+                Vector2 uv = v[i].uv0;
+                if (uv.x < u0) u0 = uv.x;
+                if (uv.y < v0) v0 = uv.y;
+                if (uv.x > u1) u1 = uv.x;
+                if (uv.y > v1) v1 = uv.y;
                 if (v[i].texture != slot) m_MultiTexture = true;
             }
             if (slot != 0) m_MultiTexture = true;
             m_MeshBounds = Rect.MinMaxRect(x0, y0, x1, y1);
+            m_UvBounds = Rect.MinMaxRect(u0, v0, u1, v1);
         }
 
         /// <summary>The built mesh (after effects), rebuilding it first when needed.</summary>

@@ -66,13 +66,23 @@ namespace Q4.Engine
             public Rect bounds;
             public int layer;
             public int group;
+            // Member texture and look of the unit's page, or −1 when drawn as it is.
+            public int member;
+            public int look;
         }
 
         private Item[] m_Items = new Item[256];
         private int m_ItemCount;
         private readonly Batcher m_Batcher = new();
 
-        protected override void BeginUnit() => EmitPending();
+        private InterfacePage? m_Page;
+
+        protected override void BeginUnit()
+        {
+            EmitPending();
+            m_Page = m_Unit.interfacePage;
+            if (m_Page is not null && m_Page.texture.IsDestroyed) m_Page = null;
+        }
 
         protected override void VisitGraphic(Graphic g, in State state)
         {
@@ -83,8 +93,8 @@ namespace Q4.Engine
             g.Rebuild();
             VertexList mesh = g.m_Mesh;
             if (mesh.currentIndexCount == 0) return;
-            ref readonly Matrix4x4 local = ref g.transform.WorldMatrix;
-            Rect bounds = ScreenBounds(local, g.m_MeshBounds);
+            Matrix4x4 toScreen = Matrix4x4.MultiplyXY(m_WorldToScreen, g.transform.WorldMatrix);
+            Rect bounds = BoundsOf(toScreen, g.m_MeshBounds);
             Rect visible = state.hasClip ? state.clip : m_Screen;
             if (bounds.xMax < visible.xMin || bounds.xMin > visible.xMax || bounds.yMax < visible.yMin || bounds.yMin > visible.yMax) return;
 
@@ -95,18 +105,27 @@ namespace Q4.Engine
             if (mat is not null && mat.IsDestroyed) mat = null;
             Texture2D? tex = g.m_MultiTexture ? null : g.GetSlotTexture(0);
             if (tex is not null && tex.IsDestroyed) tex = null;
+            bool multi = g.m_MultiTexture || mesh.currentVertCount > ushort.MaxValue;
+            int member = -1, look = -1;
+            if (!multi && m_Page is not null && m_Page.TryMap(tex, mat, g.m_UvBounds, out member, out look))
+            {
+                tex = m_Page.texture;
+                mat = m_Page.material;
+            }
             if (m_ItemCount == m_Items.Length) Array.Resize(ref m_Items, m_Items.Length * 2);
             m_Items[m_ItemCount++] = new Item
             {
                 graphic = g,
-                matrix = Matrix4x4.MultiplyXY(m_WorldToScreen, local),
+                matrix = toScreen,
                 tint = tint,
                 alpha = alpha,
                 plain = tint.r == 1f && tint.g == 1f && tint.b == 1f && alpha >= 0.999f,
                 material = mat,
                 texture = tex,
-                multi = g.m_MultiTexture || mesh.currentVertCount > ushort.MaxValue,
+                multi = multi,
                 bounds = bounds,
+                member = member,
+                look = look,
             };
         }
 
@@ -141,7 +160,42 @@ namespace Q4.Engine
             }
             Prepare(it.texture, it.material, v.Length, idx.Length);
             int baseV = m_VertCount;
-            for (int i = 0; i < v.Length; i++) m_Verts[baseV + i] = ToScreen(v[i], it.matrix, it.tint, it.alpha, it.plain);
+            // ToScreen, with a page's remap, in one pass writing the batch's vertices in place.
+            Span<Vertex> dst = m_Verts.AsSpan(baseV, v.Length);
+            ref readonly Matrix4x4 m = ref it.matrix;
+            float m00 = m.m00, m01 = m.m01, m02 = m.m02, m03 = m.m03, m10 = m.m10, m11 = m.m11, m12 = m.m12, m13 = m.m13;
+            bool plain = it.plain;
+            Color tint = it.tint;
+            float alpha = it.alpha;
+            bool paged = it.member >= 0, follows = false;
+            Vector4 s = default, add = default;
+            if (paged) m_Page!.Mapping(it.member, it.look, out s, out follows, out add);
+            for (int i = 0; i < dst.Length; i++)
+            {
+                ref readonly UIVertex u = ref v[i];
+                ref Vertex o = ref dst[i];
+                Vector3 p = u.position;
+                o.position = new Vector2(m00 * p.x + m01 * p.y + m02 * p.z + m03, m10 * p.x + m11 * p.y + m12 * p.z + m13);
+                Color32 col = u.color;
+                if (!plain)
+                {
+                    col.r = (byte)(col.r * tint.r + 0.5f);
+                    col.g = (byte)(col.g * tint.g + 0.5f);
+                    col.b = (byte)(col.b * tint.b + 0.5f);
+                    col.a = (byte)(col.a * alpha + 0.5f);
+                }
+                o.color = col;
+                if (!paged)
+                {
+                    o.uv0 = u.uv0;
+                    o.uv1 = u.uv1;
+                    continue;
+                }
+                o.uv0 = new Vector2(u.uv0.x * s.x + s.z, u.uv0.y * s.y + s.w);
+                o.uv1 = follows
+                    ? new Vector4(u.uv1.x * s.x + s.z + add.x, u.uv1.y * s.y + s.w + add.y, u.uv1.z * s.x + s.z + add.z, u.uv1.w * s.y + s.w + add.w)
+                    : add;
+            }
             m_VertCount += v.Length;
             for (int i = 0; i < idx.Length; i++) m_Indices[m_IndexCount + i] = (ushort)(baseV + idx[i]);
             m_IndexCount += idx.Length;
@@ -181,6 +235,19 @@ namespace Q4.Engine
                     m_Layer = new int[size];
                     m_Key = new int[size];
                     order = new int[size];
+                }
+                m_Keys.Clear();
+                // One look for all (a canvas drawing from one page): nothing can go out of order, so no overlap test.
+                bool single = true;
+                for (int i = 0; i < n && single; i++)
+                {
+                    m_Key[i] = KeyOf(items[i]);
+                    single = m_Key[i] == 0 && !items[i].multi;
+                }
+                if (single)
+                {
+                    for (int i = 0; i < n; i++) order[i] = i;
+                    return;
                 }
                 foreach (List<int> c in m_Cells) c.Clear();
                 foreach (List<(int key, int layer)> f in m_Folded) f.Clear();

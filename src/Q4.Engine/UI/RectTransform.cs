@@ -13,6 +13,28 @@ namespace Q4.Engine
     {
         Vector2 IAnchoredPositionTarget.AnchoredPosition { get => anchoredPosition; set => anchoredPosition = value; }
 
+        // The canvas walk's view of this object's interface components (canvases, groups, graphics, masks), in
+        // component order, kept while the object's components stay as they were: the walk then reads these instead
+        // of every component of every object it passes.
+        private Component[]? m_WalkRoles;
+        private int m_WalkVersion = -1;
+
+        internal Component[] WalkRoles(GameObject go)
+        {
+            if (m_WalkRoles is not null && m_WalkVersion == go.m_ComponentsVersion) return m_WalkRoles;
+            List<Component> comps = go.m_Components;
+            int n = 0;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i].m_InterfaceRole != InterfaceRole.None) n++;
+            var roles = n == 0 ? Array.Empty<Component>() : new Component[n];
+            n = 0;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i].m_InterfaceRole != InterfaceRole.None) roles[n++] = comps[i];
+            m_WalkRoles = roles;
+            m_WalkVersion = go.m_ComponentsVersion;
+            return roles;
+        }
+
         public enum Axis
         {
             Horizontal = 0,

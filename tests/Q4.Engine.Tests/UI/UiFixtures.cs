@@ -117,14 +117,20 @@ namespace Q4.Engine.Tests.UI
         public readonly List<(int vertices, int indices, Texture2D? texture, Material? material, int clipDepth)> Batches = new();
         public readonly List<RectInt> Clips = new();
         public readonly List<Vector2> Positions = new();
+        /// <summary>Every vertex sent, batch after batch, in buffer order.</summary>
+        public readonly List<Vertex> Vertices = new();
         private int m_Depth;
 
-        public void BeginFrame(Color clearColor) { Batches.Clear(); Clips.Clear(); Positions.Clear(); }
+        public void BeginFrame(Color clearColor) { Batches.Clear(); Clips.Clear(); Positions.Clear(); Vertices.Clear(); }
 
         public void DrawTriangles(System.ReadOnlySpan<Vertex> vertices, System.ReadOnlySpan<ushort> indices, Texture2D? texture, Material? material)
         {
             Batches.Add((vertices.Length, indices.Length, texture, material, m_Depth));
-            foreach (Vertex v in vertices) Positions.Add(v.position);
+            foreach (Vertex v in vertices)
+            {
+                Positions.Add(v.position);
+                Vertices.Add(v);
+            }
         }
 
         public void PushClip(RectInt screenRect) { Clips.Add(screenRect); m_Depth++; }

@@ -14,10 +14,10 @@ namespace Q4.Game.Tests.Chariot
         public readonly BattleKit Kit = new();
         public readonly Canvas3D Canvas;
 
-        public HitFeedbackKit()
+        public HitFeedbackKit(ITemplateArt? templateArt = null)
         {
             Resources.Register(TextOutLine.ShaderName, new Shader(TextOutLine.ShaderName, HitFeedbackContent.OutLineSource));
-            var art = new TestArt();
+            ITemplateArt art = templateArt ?? new TestArt();
             foreach (TemplateRecipe r in HitFeedbackContent.Recipes()) Kit.Register(r.Path, r.Prototype(art));
             var camGo = new GameObject("BattleCamera") { tag = "MainCamera" };
             Camera cam = camGo.AddComponent<Camera>();

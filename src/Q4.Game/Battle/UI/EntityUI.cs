@@ -50,6 +50,7 @@ namespace Battle
         {
             Canvas3D? canvas = Canvas3D.Live;
             if (canvas == null || canvas.UITransform == null) return;
+            canvas.PreparePage();
             Transform anchor = entity.GetUITransform;
             GameObject? go = LoadPool.Instance.LoadSpawn(TemplatePath(entity), anchor.position);
             if (go == null) return;
@@ -180,18 +181,35 @@ namespace Battle
             bool even = _hpIndex % 2 == 0;
             Image? front = even ? ImgProgressX1 : ImgProgressX2;
             Image? back = even ? ImgProgressX2 : ImgProgressX1;
-            if (ImgLerp != null) ImgLerp.transform.SetAsLastSibling();
-            if (front != null)
+            // Every move marks the parent's layout for a rebuild: the two stay where they are once in place.
+            if (!InOrder(ImgLerp, front))
             {
-                front.transform.SetAsLastSibling();
-                front.enabled = true;
+                if (ImgLerp != null) ImgLerp.transform.SetAsLastSibling();
+                if (front != null) front.transform.SetAsLastSibling();
             }
+            if (front != null) front.enabled = true;
             if (back != null)
             {
                 back.fillAmount = 1f;
                 back.enabled = _lastIndex > 0;
             }
             return front;
+        }
+
+        /// <summary>Whether the trail, then the front, already end their parents' children (as moving each to the end leaves them).</summary>
+        private static bool InOrder(Image? trail, Image? front)
+        {
+            Transform? f = front != null ? front.transform : null;
+            if (f != null && !EndsAt(f, 0)) return false;
+            if (trail == null) return true;
+            Transform t = trail.transform;
+            return EndsAt(t, f != null && !ReferenceEquals(f, t) && ReferenceEquals(f.parent, t.parent) ? 1 : 0);
+        }
+
+        private static bool EndsAt(Transform t, int fromEnd)
+        {
+            Transform? p = t.parent;
+            return p != null && t.GetSiblingIndex() == p.childCount - 1 - fromEnd;
         }
 
         private void SetShown(bool shown)

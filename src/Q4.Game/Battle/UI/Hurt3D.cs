@@ -81,6 +81,7 @@ namespace Battle
             Canvas3D? canvas = Canvas3D.Live;
             if (canvas == null || canvas.TextTransform is not RectTransform space) return;
             if (space.childCount > MaxHurt) return;
+            canvas.PreparePage();
             Transform anchor = entity.GetUITransform;
             Vector3 start = anchor.position + new Vector3(0f, HeightYOffect, 0f);
             GameObject? go = LoadPool.Instance.LoadSpawn(color == HurtColor.暴击色 ? CriticalPath : HurtPath, start);

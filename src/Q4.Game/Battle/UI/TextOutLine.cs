@@ -39,6 +39,26 @@ namespace Battle
             return m;
         }
 
+        /// <summary>The shared material of labels outlined in <paramref name="color"/> by <paramref name="width"/>; none without the shader.</summary>
+        public static Material? MaterialFor(Color color, float width)
+        {
+            if (outlineShader == null) outlineShader = Resources.Load<Shader>(ShaderName);
+            return outlineShader is null ? null : SharedFor(outlineShader, color, width);
+        }
+
+        /// <summary>
+        /// How a label's width travels per vertex on a shared page (the page's one material serves every width): in
+        /// quarter texels, added as twice that over the right edge of the glyph's bounds, which lies within 0..1.
+        /// </summary>
+        public static Vector4 PageWidth(float width)
+        {
+            int code = width <= 0f ? 0 : Math.Max(1, (int)MathF.Round(width * 4f));
+            return new Vector4(0f, 0f, 2f * code, 0f);
+        }
+
+        /// <summary>What a page's plain sprites carry in the second uv channel: the shader draws them as the default look.</summary>
+        public static readonly Vector4 PagePlain = new(0f, 0f, 0f, -1f);
+
         // One stream reused by every label: rebuilding a mesh allocates nothing once warm.
         private static readonly List<UIVertex> s_Stream = new();
 
