@@ -278,28 +278,32 @@ namespace Q4.Engine
             if (s_IgnoredPairs.Count > 0 && s_IgnoredPairs.Contains(PairKey(ia.Id, ib.Id))) return;
             ref SweepShape sa = ref s_Shapes[i], sb = ref s_Shapes[j];
             bool together = ia.State != Changed && ib.State != Changed && sa.Move.x == sb.Move.x && sa.Move.y == sb.Move.y;
-            int known = sensor.m_TouchCount > 0 ? FindTouch(sensor, ib.Collider) : -1;
-            if (known >= 0)
+            int known;
+            if (together)
             {
-                ref SensorTouch t = ref sensor.m_Touches[known];
-                if (together)
-                {
-                    if (t.EndOverlap) t.Seen = true;
-                    return;
-                }
-                s_Tests++;
-                if (Shape2D.Overlap(sa.Shape, sb.Shape))
-                {
-                    t.Seen = true;
-                    t.EndOverlap = true;
-                }
-                else t.EndOverlap = false;
+                known = sensor.m_TouchCount > 0 ? FindTouch(sensor, ib.Collider) : -1;
+                if (known >= 0 && sensor.m_Touches[known].EndOverlap) sensor.m_Touches[known].Seen = true;
                 return;
             }
-            if (together) return;
+            // The exact test first: most candidates of a moving sensor miss, and a miss needs no search of the
+            // touches (one it had, not seen again, ends this step whatever its last answer was).
             s_Tests++;
-            if (Shape2D.Overlap(sa.Shape, sb.Shape)) AddTouch(sensor, ib.Collider, true);
-            else if (Shape2D.SweptPath(sa.Shape, sb.Shape, sa.Move - sb.Move)) AddTouch(sensor, ib.Collider, false);
+            if (Shape2D.Overlap(sa.Shape, sb.Shape))
+            {
+                known = sensor.m_TouchCount > 0 ? FindTouch(sensor, ib.Collider) : -1;
+                if (known < 0)
+                {
+                    AddTouch(sensor, ib.Collider, true);
+                    return;
+                }
+                ref SensorTouch t = ref sensor.m_Touches[known];
+                t.Seen = true;
+                t.EndOverlap = true;
+                return;
+            }
+            // A lasting touch holds only while the shapes overlap; only a new one is looked for along the way.
+            if (Shape2D.SweptPath(sa.Shape, sb.Shape, sa.Move - sb.Move) && (sensor.m_TouchCount == 0 || FindTouch(sensor, ib.Collider) < 0))
+                AddTouch(sensor, ib.Collider, false);
         }
 
         // ---- the step's calls ----

@@ -66,7 +66,26 @@ namespace Q4.Engine
         internal static int LastPairTests;
         /// <summary>Time spent packing, finding pairs and in the contact calls, summed over steps (for benchmarks).</summary>
         internal static long PackTicks, FindTicks, CallTicks, Considered;
-        internal static string GridText => $"cell {s_Cell:0.00} {s_Nx}x{s_Ny}, large {s_LargeCount}, layers {s_LayerCount}, considered {Considered}, sensors {s_Sensors.Count}, touches {SensorTouchCount}, table {s_ContactCount}";
+        internal static string GridText => $"cell {s_Cell:0.00} {s_Nx}x{s_Ny}, large {s_LargeCount}, layers {s_LayerCount}, considered {Considered}, sensors {s_Sensors.Count}, touches {SensorTouchCount}, table {s_ContactCount}; split ms {SplitText()}";
+        /// <summary>Finer split of the step (for benchmarks): look-ups, bodies, still pairs, grid, small, large, sensors, ordering, after the calls.</summary>
+        internal static readonly long[] SplitTicks = new long[9];
+        private static string SplitText()
+        {
+            var sb = new System.Text.StringBuilder();
+            for (int i = 0; i < SplitTicks.Length; i++)
+            {
+                sb.Append(SplitTicks[i] * 1000 / System.Diagnostics.Stopwatch.Frequency).Append(' ');
+                SplitTicks[i] = 0;
+            }
+            return sb.ToString();
+        }
+        private static long s_Mark;
+        private static void Lap(int k)
+        {
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            SplitTicks[k] += now - s_Mark;
+            s_Mark = now;
+        }
         internal static int ActiveContactCount
         {
             get
@@ -134,6 +153,8 @@ namespace Q4.Engine
             // The grid: at most four cells a small collider per layer present, and a few cells under each.
             GrowTo(ref s_CellStart, 8 * 4 * colliders + 1);
             GrowTo(ref s_Entries, 8 * colliders);
+            // Rows for as many large shapes as a full chariot's ranges, with room to spare.
+            GrowTo(ref s_Rows, (int)Math.Min(64L * colliders, MaxRowCells));
 
             s_Map.Reserve(contacts);
             if (s_Seen.Length < contacts)
@@ -241,6 +262,8 @@ namespace Q4.Engine
 
         private static readonly List<Transform> s_Reparented = new(64);
         private static bool s_ReparentedOverflow;
+        /// <summary>Numbers the steps' look-ups, so a collider under several reparented transforms is looked up once.</summary>
+        private static int s_LookUpRound;
 
         /// <summary>A transform got another parent: the colliders under it look up their body and space at the next step.</summary>
         internal static void ParentChanged(Transform t)
@@ -260,8 +283,9 @@ namespace Q4.Engine
         {
             List<Component> comps = t.gameObject.m_Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Collider2D c && c.m_PhysicsSlot >= 0)
+                if (comps[i] is Collider2D c && c.m_PhysicsSlot >= 0 && c.m_LookUpRound != s_LookUpRound)
                 {
+                    c.m_LookUpRound = s_LookUpRound;
                     c.m_Body = c.FindBody();
                     c.m_Space = SpaceOf(c);
                 }
@@ -319,6 +343,7 @@ namespace Q4.Engine
 
         internal static void Step()
         {
+            s_Mark = System.Diagnostics.Stopwatch.GetTimestamp();
             // A body made or destroyed: every collider looks up its body again. An object moved under another
             // parent: only the colliders under it look up their body and space again (a pooled bullet coming back
             // must not make the thousand others look theirs up).
@@ -335,16 +360,19 @@ namespace Q4.Engine
             }
             else if (moved)
             {
+                s_LookUpRound++;
                 for (int i = 0; i < s_Reparented.Count; i++)
                     if (!s_Reparented[i].m_Destroyed) LookUpUnder(s_Reparented[i]);
             }
             s_SeenParentChanges = Transform.ParentChanges;
             s_Reparented.Clear();
             s_ReparentedOverflow = false;
+            Lap(0);
 
             float dt = Time.deltaTime;
             Vector2 g = Physics2D.gravity;
             for (int i = 0; i < s_Bodies.Count; i++) s_Bodies[i].Integrate(dt, g);
+            Lap(1);
 
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Pack();
@@ -352,6 +380,7 @@ namespace Q4.Engine
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             FindPairs();
             long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            s_Mark = t2;
             PackTicks += t1 - t0;
             FindTicks += t2 - t1;
 
@@ -418,9 +447,11 @@ namespace Q4.Engine
             // Every flag set this step belongs to a listed contact: cleared at once without visiting them.
             Array.Clear(s_Seen, 0, s_ContactCount);
 
+            Lap(7);
             long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
             Flush();
             CallTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t3;
+            s_Mark = System.Diagnostics.Stopwatch.GetTimestamp();
 
             // Ended contacts leave the order list and return to the pool.
             int w = 0;
@@ -441,6 +472,7 @@ namespace Q4.Engine
                 s_Pool.Push(c);
             }
             s_Dead.Clear();
+            Lap(8);
         }
 
         /// <summary>How a collider changed since the last step: not at all, moved only (its form, layer and body as they were), or otherwise.</summary>
@@ -463,6 +495,8 @@ namespace Q4.Engine
             /// <summary>Index of the layer among those present this step.</summary>
             public int Dense;
             public bool Participates, Moves, Large;
+            /// <summary>A large collider's place in this step's list of them (its row).</summary>
+            public int LargeRank;
             /// <summary>Asks the grid for its touches instead of taking part in the pair search.</summary>
             public bool Sensor;
             public byte State;
@@ -597,15 +631,6 @@ namespace Q4.Engine
             SweepInfo[] info = s_Info;
             s_Tests = 0;
 
-            // Lasting contacts of two colliders that stayed as they were hold as they were.
-            byte[] states = s_States;
-            for (int i = 0; i < s_OrderCount; i++)
-            {
-                int ix = s_Order[i];
-                if (states[ix] != Contact2D.Active || !s_EndOverlap[ix]) continue;
-                ref SweepInfo a = ref info[s_ColliderA[ix]!.m_PhysicsSlot], b = ref info[s_ColliderB[ix]!.m_PhysicsSlot];
-                if (a.State == Still && b.State == Still && a.Participates && b.Participates) s_Seen[ix] = true;
-            }
 
             // Layers present, small and large world colliders, and the cell size from the small ones' sizes.
             Array.Fill(s_DenseOf, -1);
@@ -670,6 +695,7 @@ namespace Q4.Engine
                     ia.Large = Math.Max(b.MaxX - b.MinX, b.MaxY - b.MinY) > largeAbove || !float.IsFinite(b.MinX + b.MaxX + b.MinY + b.MaxY);
                     if (ia.Large)
                     {
+                        ia.LargeRank = s_LargeCount;
                         Append(ref s_Large, ref s_LargeCount, i);
                         continue;
                     }
@@ -681,17 +707,69 @@ namespace Q4.Engine
                     if (b.MaxY > maxY) maxY = b.MaxY;
                 }
 
+                long f0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                LastingPairs(n);
+                long f5 = System.Diagnostics.Stopwatch.GetTimestamp();
+                SplitTicks[2] += f5 - f0;
                 if (small > 0) BuildGrid(n, small, minX, minY, maxX, maxY, cell);
                 else s_Nx = s_Ny = 0;
+                long f1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 SmallPairs(n);
+                long f2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 LargePairs();
+                long f3 = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (s_Sensors.Count > 0) SensorPairs();
+                long f4 = System.Diagnostics.Stopwatch.GetTimestamp();
+                SplitTicks[3] += f1 - f5;
+                SplitTicks[4] += f2 - f1;
+                SplitTicks[5] += f3 - f2;
+                SplitTicks[6] += f4 - f3;
             }
+            else LastingPairs(n);
             SpacedPairs();
             // Nothing keeps the colliders alive past the step.
             Array.Clear(info, 0, n);
             LastPairTests = s_Tests;
         }
+
+        /// <summary>
+        /// One pass over the lasting contacts: those of two colliders that stayed as they were hold as they were, and
+        /// each large collider's row is told which small collider it already touches by which contact, so the large
+        /// scans find a lasting contact by its slot instead of a probe of the pair table.
+        /// </summary>
+        private static void LastingPairs(int n)
+        {
+            SweepInfo[] info = s_Info;
+            byte[] states = s_States;
+            long cells = (long)s_LargeCount * n;
+            s_RowsUsed = cells > 0 && cells <= MaxRowCells;
+            if (s_RowsUsed)
+            {
+                if (s_Rows.Length < cells) s_Rows = new int[Math.Max((int)cells, s_Rows.Length * 2)];
+                Array.Clear(s_Rows, 0, (int)cells);
+            }
+            int[] rows = s_Rows;
+            bool useRows = s_RowsUsed;
+            for (int i = 0; i < s_OrderCount; i++)
+            {
+                int ix = s_Order[i];
+                byte state = states[ix];
+                // Every contact in the pair table is listed here: those not ended.
+                if (state == Contact2D.Ended) continue;
+                int sa = s_ColliderA[ix]!.m_PhysicsSlot, sb = s_ColliderB[ix]!.m_PhysicsSlot;
+                ref SweepInfo a = ref info[sa], b = ref info[sb];
+                if (state == Contact2D.Active && s_EndOverlap[ix] && a.State == Still && b.State == Still && a.Participates && b.Participates) s_Seen[ix] = true;
+                if (!useRows || a.Large == b.Large) continue;
+                if (a.Large) rows[a.LargeRank * n + sb] = ix + 1;
+                else rows[b.LargeRank * n + sa] = ix + 1;
+            }
+        }
+
+        /// <summary>Rows of large colliders × colliders past this many cells are not kept (the pair table answers instead).</summary>
+        private const long MaxRowCells = 1 << 20;
+        /// <summary>By large collider (its rank this step) and collider slot: one more than the index of their lasting contact, or 0.</summary>
+        private static int[] s_Rows = new int[256];
+        private static bool s_RowsUsed;
 
         private static void Append(ref int[] list, ref int count, int value)
         {
@@ -825,6 +903,7 @@ namespace Q4.Engine
                 ref SweepInfo ig = ref info[g];
                 bool still = ig.State == Still;
                 if (nx == 0) continue;
+                int row = s_RowsUsed ? ig.LargeRank * s_Colliders.Count : -1;
                 ref SweepBox b = ref boxes[g];
                 float gx0 = (b.MinX - s_GridX) * inv, gx1 = (b.MaxX - s_GridX) * inv;
                 float gy0 = (b.MinY - s_GridY) * inv, gy1 = (b.MaxY - s_GridY) * inv;
@@ -843,7 +922,7 @@ namespace Q4.Engine
                         {
                             int j = s_Small[m];
                             if (still && s_Refs[j].State == Still) continue;
-                            Consider(g, j);
+                            Consider(g, j, row < 0 ? Unknown : s_Rows[row + j] - 1);
                         }
                         continue;
                     }
@@ -858,7 +937,7 @@ namespace Q4.Engine
                                 ref GridRef rb = ref s_Refs[j];
                                 if (still && rb.State == Still) continue;
                                 if (Math.Max(x0, rb.X0) != x || Math.Max(y0, rb.Y0) != y) continue;
-                                Consider(g, j);
+                                Consider(g, j, row < 0 ? Unknown : s_Rows[row + j] - 1);
                             }
                         }
                 }
@@ -913,7 +992,13 @@ namespace Q4.Engine
         /// ignore of its own. A lasting contact holds while the shapes overlap now; a new one is looked for along the
         /// way both came since the last step, so a fast small body cannot pass through a thin one unseen.
         /// </summary>
-        private static void Consider(int i, int j)
+        private static void Consider(int i, int j) => Consider(i, j, Unknown);
+
+        /// <summary>For <see cref="Consider(int, int, int)"/>: the pair's lasting contact is not known yet and is looked up in the pair table.</summary>
+        private const int Unknown = -2;
+
+        /// <param name="known">The index of the pair's lasting contact, -1 for none, or <see cref="Unknown"/>.</param>
+        private static void Consider(int i, int j, int known)
         {
             Considered++;
             ref SweepBox ba = ref s_Boxes[i], bb = ref s_Boxes[j];
@@ -926,28 +1011,32 @@ namespace Q4.Engine
             if (s_IgnoredPairs.Count > 0 && s_IgnoredPairs.Contains(key)) return;
             ref SweepShape sa = ref s_Shapes[i], sb = ref s_Shapes[j];
             // Neither changed form and both moved alike: the shapes stand as they stood, and so does the answer.
-            bool together = ia.State != Changed && ib.State != Changed && sa.Move.x == sb.Move.x && sa.Move.y == sb.Move.y;
-            int known = s_Map.IndexOf(key);
-            if (known >= 0)
+            if (ia.State != Changed && ib.State != Changed && sa.Move.x == sb.Move.x && sa.Move.y == sb.Move.y)
             {
-                if (together)
-                {
-                    if (s_EndOverlap[known]) s_Seen[known] = true;
-                    return;
-                }
-                s_Tests++;
-                if (Shape2D.Overlap(sa.Shape, sb.Shape))
+                if (known == Unknown) known = s_Map.IndexOf(key);
+                if (known >= 0 && s_EndOverlap[known]) s_Seen[known] = true;
+                return;
+            }
+            // The exact test before the look-up: a lasting contact whose shapes no longer overlap ends this step
+            // whatever its last answer was, so only an overlap (or a new pair met along the way) needs to know it.
+            s_Tests++;
+            if (Shape2D.Overlap(sa.Shape, sb.Shape))
+            {
+                if (known == Unknown) known = s_Map.IndexOf(key);
+                if (known >= 0)
                 {
                     s_Seen[known] = true;
                     s_EndOverlap[known] = true;
                 }
-                else s_EndOverlap[known] = false;
+                else Begin(ia.Collider, ib.Collider, key, true);
                 return;
             }
-            if (together) return;
-            s_Tests++;
-            if (Shape2D.Overlap(sa.Shape, sb.Shape)) Begin(ia.Collider, ib.Collider, key, true);
-            else if (Shape2D.SweptPath(sa.Shape, sb.Shape, sa.Move - sb.Move)) Begin(ia.Collider, ib.Collider, key, false);
+            // A lasting contact holds only while the shapes overlap; only a new one is looked for along the way.
+            if (Shape2D.SweptPath(sa.Shape, sb.Shape, sa.Move - sb.Move))
+            {
+                if (known == Unknown) known = s_Map.IndexOf(key);
+                if (known < 0) Begin(ia.Collider, ib.Collider, key, false);
+            }
         }
 
         private static void Begin(Collider2D a, Collider2D b, long key, bool endOverlap)
