@@ -13,6 +13,8 @@ namespace Q4.Engine
         public bool EndOverlap;
         /// <summary>Found again by this step's query.</summary>
         public bool Seen;
+        /// <summary>One more than its place among the step's new touches while it waits to be numbered, else 0.</summary>
+        public int NewSlot;
     }
 
     /// <summary>
@@ -31,6 +33,8 @@ namespace Q4.Engine
         {
             public Collider2D Sensor, Other;
             public long Lo, Hi;
+            /// <summary>Where the touch sits in its sensor's array (kept as touches move), so numbering it takes no search.</summary>
+            public int Touch;
         }
 
         private static SensedNew[] s_SensedNew = new SensedNew[64];
@@ -162,11 +166,12 @@ namespace Q4.Engine
         private static void AddTouch(Collider2D sensor, Collider2D other, bool endOverlap)
         {
             if (sensor.m_TouchCount == sensor.m_Touches.Length) Array.Resize(ref sensor.m_Touches, Math.Max(32, sensor.m_Touches.Length * 2));
-            sensor.m_Touches[sensor.m_TouchCount++] = new SensorTouch { Other = other, State = Contact2D.Pending, EndOverlap = endOverlap, Seen = true };
-            other.m_SensedBy++;
             if (s_SensedNewCount == s_SensedNew.Length) Array.Resize(ref s_SensedNew, s_SensedNew.Length * 2);
+            int at = sensor.m_TouchCount++;
+            sensor.m_Touches[at] = new SensorTouch { Other = other, State = Contact2D.Pending, EndOverlap = endOverlap, Seen = true, NewSlot = s_SensedNewCount + 1 };
+            other.m_SensedBy++;
             long a = sensor.m_Sequence, b = other.m_Sequence;
-            s_SensedNew[s_SensedNewCount++] = new SensedNew { Sensor = sensor, Other = other, Lo = Math.Min(a, b), Hi = Math.Max(a, b) };
+            s_SensedNew[s_SensedNewCount++] = new SensedNew { Sensor = sensor, Other = other, Lo = Math.Min(a, b), Hi = Math.Max(a, b), Touch = at };
         }
 
         /// <summary>Takes a touch out of its sensor's array; the caller reports it.</summary>
@@ -176,6 +181,9 @@ namespace Q4.Engine
             int last = --sensor.m_TouchCount;
             sensor.m_Touches[index] = sensor.m_Touches[last];
             sensor.m_Touches[last] = default;
+            // A new touch waiting to be numbered moved, or went before it was (its queued enter then finds nothing).
+            if (index != last && sensor.m_Touches[index].NewSlot > 0) s_SensedNew[sensor.m_Touches[index].NewSlot - 1].Touch = index;
+            if (t.NewSlot > 0) s_SensedNew[t.NewSlot - 1].Touch = -1;
             t.Other.m_SensedBy--;
             return t;
         }
@@ -358,7 +366,7 @@ namespace Q4.Engine
         private static ulong[] s_SensedKeys = new ulong[64];
         private static SensedNew[] s_SensedSorted = new SensedNew[64];
 
-        /// <summary>The step's new touches in pair order: by packed keys with the primitive sort (a comparison sort cost a percent of the frame).</summary>
+        /// <summary>The step's new touches in pair order: packed keys radix-sorted with their places (a comparison sort cost a percent of the frame).</summary>
         private static void SortSensedNew()
         {
             int n = s_SensedNewCount;
@@ -368,19 +376,26 @@ namespace Q4.Engine
                 s_SensedKeys = new ulong[Math.Max(n, s_SensedKeys.Length * 2)];
                 s_SensedSorted = new SensedNew[s_SensedKeys.Length];
             }
+            long widest = 0;
+            for (int i = 0; i < n; i++) widest |= s_SensedNew[i].Lo | s_SensedNew[i].Hi;
+            if ((ulong)widest > uint.MaxValue)
+            {
+                s_SensedNew.AsSpan(0, n).Sort(s_SensedByPair);
+                return;
+            }
+            // Both halves in as few bits as the largest number needs, so the sort makes as few passes as it can.
+            int half = 64 - System.Numerics.BitOperations.LeadingZeroCount((ulong)widest);
+            bool ordered = true;
             for (int i = 0; i < n; i++)
             {
                 ref SensedNew sn = ref s_SensedNew[i];
-                if ((ulong)sn.Lo > uint.MaxValue || (ulong)sn.Hi > uint.MaxValue)
-                {
-                    s_SensedNew.AsSpan(0, n).Sort(s_SensedByPair);
-                    return;
-                }
-                // A pair is new once a step, so keys differ and the unstable sort gives the one order; the index rides in no key.
-                s_SensedKeys[i] = (ulong)sn.Lo << 32 | (ulong)sn.Hi;
-                s_SensedSorted[i] = sn;
+                s_SensedKeys[i] = (ulong)sn.Lo << half | (ulong)sn.Hi;
+                if (i > 0 && s_SensedKeys[i] < s_SensedKeys[i - 1]) ordered = false;
             }
-            s_SensedKeys.AsSpan(0, n).Sort(s_SensedSorted.AsSpan(0, n));
+            if (ordered) return;
+            // A pair is new once a step, so keys differ and there is one order.
+            int[] places = SortPlaces(s_SensedKeys, n);
+            for (int i = 0; i < n; i++) s_SensedSorted[i] = s_SensedNew[places[i]];
             Array.Copy(s_SensedSorted, s_SensedNew, n);
             Array.Clear(s_SensedSorted, 0, n);
         }

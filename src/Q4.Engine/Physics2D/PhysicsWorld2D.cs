@@ -182,6 +182,12 @@ namespace Q4.Engine
                 s_SortKeys = new ulong[contacts];
                 s_SortItems = new Contact2D[contacts];
             }
+            if (s_Places.Length < contacts)
+            {
+                s_Places = new int[contacts];
+                s_RadixPlaces = new int[contacts];
+                s_RadixKeys = new ulong[contacts];
+            }
             if (s_EndScratch.Count == 0) s_EndScratch.Push(new List<Contact2D>(1024));
             ReserveSensors(contacts);
         }
@@ -414,9 +420,13 @@ namespace Q4.Engine
                 if (k < s_SensedNewCount && (i == s_New.Count || SensedFirst(s_SensedNew[k], s_New[i])))
                 {
                     ref SensedNew sn = ref s_SensedNew[k++];
-                    int t = FindTouch(sn.Sensor, sn.Other);
                     long order = ++s_NextOrder;
-                    sn.Sensor.m_Touches[t].Order = order;
+                    if (sn.Touch >= 0)
+                    {
+                        ref SensorTouch touch = ref sn.Sensor.m_Touches[sn.Touch];
+                        touch.Order = order;
+                        touch.NewSlot = 0;
+                    }
                     QueueSensor(sn.Sensor, sn.Other, order, Enter);
                     continue;
                 }
@@ -1125,10 +1135,60 @@ namespace Q4.Engine
 
         private static void Finish(List<Contact2D> list, int n)
         {
-            // Keys differ for every pair of contacts, so the unstable sort gives the one order.
-            s_SortKeys.AsSpan(0, n).Sort(s_SortItems.AsSpan(0, n));
-            for (int i = 0; i < n; i++) list[i] = s_SortItems[i];
+            // Keys differ for every pair of contacts, so there is one order.
+            int[] places = SortPlaces(s_SortKeys, n);
+            for (int i = 0; i < n; i++) list[i] = s_SortItems[places[i]];
             Array.Clear(s_SortItems, 0, n);
+        }
+
+        private static ulong[] s_RadixKeys = new ulong[64];
+        private static int[] s_Places = new int[64], s_RadixPlaces = new int[64];
+
+        /// <summary>
+        /// The places 0..n-1 in the order of their keys (a radix sort of 11 bits a pass over the bits the keys use; the
+        /// keys are left sorted). Stable, so equal keys keep their places' order.
+        /// </summary>
+        internal static int[] SortPlaces(ulong[] keys, int n)
+        {
+            if (s_Places.Length < n)
+            {
+                int size = Math.Max(n, s_Places.Length * 2);
+                s_Places = new int[size];
+                s_RadixPlaces = new int[size];
+                s_RadixKeys = new ulong[size];
+            }
+            ulong used = 0;
+            for (int i = 0; i < n; i++)
+            {
+                used |= keys[i];
+                s_Places[i] = i;
+            }
+            int bits = 64 - System.Numerics.BitOperations.LeadingZeroCount(used);
+            ulong[] fromKeys = keys, toKeys = s_RadixKeys;
+            int[] from = s_Places, to = s_RadixPlaces;
+            Span<int> starts = stackalloc int[2048];
+            for (int shift = 0; shift < bits; shift += 11)
+            {
+                starts.Clear();
+                for (int i = 0; i < n; i++) starts[(int)(fromKeys[i] >> shift) & 2047]++;
+                for (int d = 0, sum = 0; d < 2048; d++)
+                {
+                    int c = starts[d];
+                    starts[d] = sum;
+                    sum += c;
+                }
+                for (int i = 0; i < n; i++)
+                {
+                    ulong k = fromKeys[i];
+                    int at = starts[(int)(k >> shift) & 2047]++;
+                    toKeys[at] = k;
+                    to[at] = from[i];
+                }
+                (fromKeys, toKeys) = (toKeys, fromKeys);
+                (from, to) = (to, from);
+            }
+            if (!ReferenceEquals(fromKeys, keys)) Array.Copy(fromKeys, keys, n);
+            return from;
         }
 
         private static readonly Stack<List<Contact2D>> s_EndScratch = new();
