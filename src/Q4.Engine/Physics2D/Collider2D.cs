@@ -30,8 +30,8 @@ namespace Q4.Engine
         internal bool m_PrevParticipates, m_PrevMoves;
         /// <summary>A contact of it ended outside the step: its pairs are tested again.</summary>
         internal bool m_Dirty;
-        /// <summary>The look-up round of the step that last found its body and space after a reparenting.</summary>
-        internal int m_LookUpRound;
+        /// <summary>The count of reparentings when it last looked up its body and space: one moved after that asks again.</summary>
+        internal int m_LookedUpAt;
         internal readonly List<Contact2D> m_Contacts = new();
 
         // A sensor's touches, kept on the sensor alone; m_SensedBy counts the sensors touching this collider.

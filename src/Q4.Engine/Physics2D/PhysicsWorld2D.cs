@@ -139,6 +139,7 @@ namespace Q4.Engine
             if (colliders < 0 || contacts < 0) throw new ArgumentOutOfRangeException(colliders < 0 ? nameof(colliders) : nameof(contacts));
             s_Colliders.EnsureCapacity(colliders);
             s_Sensors.EnsureCapacity(colliders);
+            s_Reparented.EnsureCapacity(4096);
             if (s_Boxes.Length < colliders)
             {
                 s_Boxes = new SweepBox[colliders];
@@ -220,6 +221,7 @@ namespace Q4.Engine
             c.m_HasPrev = false;
             c.m_Body = c.FindBody();
             c.m_Space = SpaceOf(c);
+            c.m_LookedUpAt = Transform.ParentChanges;
             if (c.m_Sensor) Sense(c);
         }
 
@@ -266,37 +268,45 @@ namespace Q4.Engine
 
         internal static void BodiesChanged() => s_BodiesDirty = true;
 
-        private static readonly List<Transform> s_Reparented = new(64);
+        /// <summary>A transform moved under another parent, and the count of reparentings then.</summary>
+        private struct Reparenting
+        {
+            public Transform Transform;
+            public int Stamp;
+        }
+
+        private static readonly List<Reparenting> s_Reparented = new(64);
         private static bool s_ReparentedOverflow;
-        /// <summary>Numbers the steps' look-ups, so a collider under several reparented transforms is looked up once.</summary>
-        private static int s_LookUpRound;
 
         /// <summary>A transform got another parent: the colliders under it look up their body and space at the next step.</summary>
         internal static void ParentChanged(Transform t)
         {
-            if (s_ReparentedOverflow) return;
-            // Past a few hundred in one step, one pass over every collider is cheaper.
-            if (s_Reparented.Count >= 256)
+            // Nothing under an inactive object is in the world: its colliders look theirs up when they join again.
+            if (s_ReparentedOverflow || !t.gameObject.m_ActiveInHierarchy) return;
+            // Past a few thousand in one step, one pass over every collider is cheaper (a crowd's pooled bullets go
+            // back by the hundred a frame, a few objects each).
+            if (s_Reparented.Count >= 4096)
             {
                 s_ReparentedOverflow = true;
                 s_Reparented.Clear();
                 return;
             }
-            s_Reparented.Add(t);
+            s_Reparented.Add(new Reparenting { Transform = t, Stamp = Transform.ParentChanges });
         }
 
-        private static void LookUpUnder(Transform t)
+        /// <summary>Colliders under <paramref name="t"/> that looked up their body and space before it moved look them up again.</summary>
+        private static void LookUpUnder(Transform t, int stamp)
         {
             List<Component> comps = t.gameObject.m_Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Collider2D c && c.m_PhysicsSlot >= 0 && c.m_LookUpRound != s_LookUpRound)
+                if (comps[i] is Collider2D c && c.m_PhysicsSlot >= 0 && c.m_LookedUpAt - stamp < 0)
                 {
-                    c.m_LookUpRound = s_LookUpRound;
+                    c.m_LookedUpAt = Transform.ParentChanges;
                     c.m_Body = c.FindBody();
                     c.m_Space = SpaceOf(c);
                 }
             List<Transform> children = t.m_Children;
-            for (int i = 0; i < children.Count; i++) LookUpUnder(children[i]);
+            for (int i = 0; i < children.Count; i++) LookUpUnder(children[i], stamp);
         }
 
         internal static IEnumerable<Collider2D> CollidersOf(Rigidbody2D b)
@@ -361,14 +371,21 @@ namespace Q4.Engine
                 {
                     Collider2D c = s_Colliders[i];
                     c.m_Body = c.FindBody();
-                    if (moved) c.m_Space = SpaceOf(c);
+                    if (moved)
+                    {
+                        c.m_Space = SpaceOf(c);
+                        c.m_LookedUpAt = Transform.ParentChanges;
+                    }
                 }
             }
             else if (moved)
             {
-                s_LookUpRound++;
                 for (int i = 0; i < s_Reparented.Count; i++)
-                    if (!s_Reparented[i].m_Destroyed) LookUpUnder(s_Reparented[i]);
+                {
+                    // Gone back to its pool since (deactivated): its colliders left the world and look up when they join.
+                    Transform t = s_Reparented[i].Transform;
+                    if (!t.m_Destroyed && t.gameObject.m_ActiveInHierarchy) LookUpUnder(t, s_Reparented[i].Stamp);
+                }
             }
             s_SeenParentChanges = Transform.ParentChanges;
             s_Reparented.Clear();
