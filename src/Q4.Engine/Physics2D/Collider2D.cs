@@ -132,7 +132,7 @@ namespace Q4.Engine
         /// <summary>The shape in world space from the transform as it is now.</summary>
         internal Shape2D WorldShape()
         {
-            Matrix4x4 m = transform.localToWorldMatrix;
+            ref readonly Matrix4x4 m = ref transform.WorldMatrix;
             Vector2 o = LocalCenter;
             Vector2 center = new(
                 m.m00 * o.x + m.m01 * o.y + m.m03,

@@ -28,6 +28,8 @@ namespace Q4.Engine
     internal static partial class PhysicsWorld2D
     {
         private static readonly List<Collider2D> s_Sensors = new(64);
+        private static int[] s_LargeMet = new int[64];
+        private static readonly int[] s_LargeMetStart = new int[RawLayers + 1];
 
         private struct SensedNew
         {
@@ -44,6 +46,8 @@ namespace Q4.Engine
         {
             public Collider2D Sensor, Other;
             public long Order;
+            /// <summary>Where the touch sat in its sensor's array when the event was made.</summary>
+            public int Hint;
         }
 
         private static readonly List<SensorEvent> s_SensorExits = new(64), s_SensorStays = new(64);
@@ -105,6 +109,7 @@ namespace Q4.Engine
             s_SensorExits.EnsureCapacity(touches);
             s_SensorStays.EnsureCapacity(touches);
             if (s_EndingSort.Length < 1024) s_EndingSort = new Ending[1024];
+            if (s_LargeMet.Length < 1024) s_LargeMet = new int[1024];
             if (s_EndingScratch.Count == 0) s_EndingScratch.Push(new List<Ending>(1024));
         }
 
@@ -220,6 +225,15 @@ namespace Q4.Engine
             SweepBox[] boxes = s_Boxes;
             int layers = s_LayerCount, nx = s_Nx, ny = s_Ny, cells = nx * ny;
             float inv = nx > 0 ? 1f / s_Cell : 0f;
+            // The large colliders each layer meets, in their order: a sensor visits only those its layer meets.
+            int listed = 0;
+            for (int d = 0; d < layers; d++)
+            {
+                s_LargeMetStart[d] = listed;
+                for (int m = 0; m < s_LargeCount; m++)
+                    if (s_Meets[d * RawLayers + info[s_Large[m]].Dense]) Append(ref s_LargeMet, ref listed, s_Large[m]);
+            }
+            s_LargeMetStart[layers] = listed;
             for (int k = 0; k < s_Sensors.Count; k++)
             {
                 Collider2D sensor = s_Sensors[k];
@@ -265,11 +279,7 @@ namespace Q4.Engine
                         }
                     }
                 }
-                for (int m = 0; m < s_LargeCount; m++)
-                {
-                    int g = s_Large[m];
-                    if (s_Meets[ia.Dense * RawLayers + info[g].Dense]) SenseConsider(sensor, i, g);
-                }
+                for (int m = s_LargeMetStart[ia.Dense], end = s_LargeMetStart[ia.Dense + 1]; m < end; m++) SenseConsider(sensor, i, s_LargeMet[m]);
             }
         }
 
@@ -345,7 +355,7 @@ namespace Q4.Engine
                 Collider2D sensor = s_Sensors[k];
                 SensorTouch[] t = sensor.m_Touches;
                 for (int i = 0; i < sensor.m_TouchCount; i++)
-                    if (t[i].State == Contact2D.Active) s_SensorStays.Add(new SensorEvent { Sensor = sensor, Other = t[i].Other, Order = t[i].Order });
+                    if (t[i].State == Contact2D.Active) s_SensorStays.Add(new SensorEvent { Sensor = sensor, Other = t[i].Other, Order = t[i].Order, Hint = i });
             }
             if (s_SensorStays.Count > 1) SortEvents(s_SensorStays);
         }
@@ -400,10 +410,10 @@ namespace Q4.Engine
             Array.Clear(s_SensedSorted, 0, n);
         }
 
-        private static void QueueSensor(Collider2D sensor, Collider2D other, long order, int kind)
+        private static void QueueSensor(Collider2D sensor, Collider2D other, long order, int kind, int hint = -1)
         {
             GrowQueue();
-            s_Queue[s_QueueTail++] = new Event { Sensor = sensor, Other = other, Order = order, Kind = kind };
+            s_Queue[s_QueueTail++] = new Event { Sensor = sensor, Other = other, Order = order, Kind = kind, Hint = hint };
         }
 
         /// <summary>A sensor's call from the queue: an enter or stay only while its touch stands as it was queued.</summary>
@@ -412,7 +422,9 @@ namespace Q4.Engine
             Collider2D sensor = e.Sensor!;
             if (e.Kind != Exit)
             {
-                int i = FindTouch(sensor, e.Order);
+                // Its place when queued, unless a call since moved or ended it (orders are never shared).
+                int i = e.Hint;
+                if ((uint)i >= (uint)sensor.m_TouchCount || sensor.m_Touches[i].Order != e.Order) i = FindTouch(sensor, e.Order);
                 if (i < 0) return;
                 ref SensorTouch t = ref sensor.m_Touches[i];
                 if (e.Kind == Enter)
@@ -463,7 +475,7 @@ namespace Q4.Engine
             if (exitAfter) SendSensor(sensor, other, Exit);
         }
 
-        private static void QueueSensor(in SensorEvent e, int kind) => QueueSensor(e.Sensor, e.Other, e.Order, kind);
+        private static void QueueSensor(in SensorEvent e, int kind) => QueueSensor(e.Sensor, e.Other, e.Order, kind, e.Hint);
 
         /// <summary>Whether a sensor's new touch comes before a new contact in pair order.</summary>
         private static bool SensedFirst(in SensedNew n, Contact2D c)

@@ -51,6 +51,8 @@ namespace Q4.Engine
             public Collider2D? Sensor, Other;
             public long Order;
             public int Kind;
+            /// <summary>A sensor's touch: where it sat in the sensor's array when queued.</summary>
+            public int Hint;
         }
 
         private static Event[] s_Queue = new Event[256];
@@ -444,7 +446,7 @@ namespace Q4.Engine
                         touch.Order = order;
                         touch.NewSlot = 0;
                     }
-                    QueueSensor(sn.Sensor, sn.Other, order, Enter);
+                    QueueSensor(sn.Sensor, sn.Other, order, Enter, sn.Touch);
                     continue;
                 }
                 Contact2D c = s_New[i++];
