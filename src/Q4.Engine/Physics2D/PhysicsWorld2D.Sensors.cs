@@ -105,7 +105,11 @@ namespace Q4.Engine
                 s_SensedKeys = new ulong[touches];
                 s_SensedSorted = new SensedNew[touches];
             }
-            if (s_EventScratch.Length < touches) s_EventScratch = new SensorEvent[touches];
+            if (s_EventScratch.Length < touches)
+            {
+                s_EventScratch = new SensorEvent[touches];
+                s_EventKeys = new ulong[touches];
+            }
             s_SensorExits.EnsureCapacity(touches);
             s_SensorStays.EnsureCapacity(touches);
             if (s_EndingSort.Length < 1024) s_EndingSort = new Ending[1024];
@@ -361,15 +365,38 @@ namespace Q4.Engine
         }
 
         private static SensorEvent[] s_EventScratch = new SensorEvent[64];
+        private static ulong[] s_EventKeys = new ulong[64];
 
         private static void SortEvents(List<SensorEvent> list)
         {
             int n = list.Count;
-            if (s_EventScratch.Length < n) s_EventScratch = new SensorEvent[Math.Max(n, s_EventScratch.Length * 2)];
+            if (s_EventScratch.Length < n)
+            {
+                s_EventScratch = new SensorEvent[Math.Max(n, s_EventScratch.Length * 2)];
+                s_EventKeys = new ulong[s_EventScratch.Length];
+            }
             list.CopyTo(s_EventScratch);
-            // Orders differ for every touch, so the unstable sort gives the one order.
-            s_EventScratch.AsSpan(0, n).Sort(s_EventsByOrder);
-            for (int i = 0; i < n; i++) list[i] = s_EventScratch[i];
+            bool ordered = true;
+            for (int i = 0; i < n; i++)
+            {
+                long order = s_EventScratch[i].Order;
+                if (order < 0)
+                {
+                    // Not numbered by the step (never so today): the comparison sort.
+                    s_EventScratch.AsSpan(0, n).Sort(s_EventsByOrder);
+                    for (int k = 0; k < n; k++) list[k] = s_EventScratch[k];
+                    Array.Clear(s_EventScratch, 0, n);
+                    return;
+                }
+                s_EventKeys[i] = (ulong)order;
+                if (i > 0 && s_EventKeys[i] < s_EventKeys[i - 1]) ordered = false;
+            }
+            if (!ordered)
+            {
+                // Orders differ for every touch, so there is one order.
+                int[] places = SortPlaces(s_EventKeys, n);
+                for (int i = 0; i < n; i++) list[i] = s_EventScratch[places[i]];
+            }
             Array.Clear(s_EventScratch, 0, n);
         }
 
