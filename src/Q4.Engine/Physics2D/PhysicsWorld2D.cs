@@ -307,8 +307,10 @@ namespace Q4.Engine
                     c.m_Body = c.FindBody();
                     c.m_Space = SpaceOf(c);
                 }
+            // Colliders under an inactive child are out of the world.
             List<Transform> children = t.m_Children;
-            for (int i = 0; i < children.Count; i++) LookUpUnder(children[i], stamp);
+            for (int i = 0; i < children.Count; i++)
+                if (children[i].gameObject.m_ActiveInHierarchy) LookUpUnder(children[i], stamp);
         }
 
         internal static IEnumerable<Collider2D> CollidersOf(Rigidbody2D b)
