@@ -238,13 +238,13 @@ namespace Q4.Engine
                     if (s_Meets[d * RawLayers + info[s_Large[m]].Dense]) Append(ref s_LargeMet, ref listed, s_Large[m]);
             }
             s_LargeMetStart[layers] = listed;
-            for (int k = 0; k < s_Sensors.Count; k++)
+            // By collider slot, so the packed arrays are read in a row (which sensor asks first changes nothing: each
+            // keeps its own touches, and the step's new ones are sorted by pair).
+            for (int i = 0, n = s_Colliders.Count; i < n; i++)
             {
-                Collider2D sensor = s_Sensors[k];
-                int i = sensor.m_PhysicsSlot;
-                if (i < 0) continue;
                 ref SweepInfo ia = ref info[i];
-                if (!ia.Participates || !ia.Sensor) continue;
+                if (!ia.Sensor || !ia.Participates) continue;
+                Collider2D sensor = ia.Collider;
                 ref SweepBox b = ref boxes[i];
                 if (nx > 0)
                 {

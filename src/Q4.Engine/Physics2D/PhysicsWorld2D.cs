@@ -36,7 +36,8 @@ namespace Q4.Engine
         private static int[] s_Order = new int[256];
         private static int s_OrderCount;
         internal static byte[] s_States = new byte[256];
-        private static Collider2D?[] s_ColliderA = new Collider2D?[256], s_ColliderB = new Collider2D?[256];
+        /// <summary>The two colliders' slots in the world's list, kept as colliders move in it.</summary>
+        private static int[] s_SlotA = new int[256], s_SlotB = new int[256];
         private static Contact2D?[] s_ByIndex = new Contact2D?[256];
         private static readonly List<Contact2D> s_New = new(64);
         private static readonly List<Contact2D> s_Dead = new(64);
@@ -165,8 +166,8 @@ namespace Q4.Engine
                 Array.Resize(ref s_Seen, contacts);
                 Array.Resize(ref s_EndOverlap, contacts);
                 Array.Resize(ref s_States, contacts);
-                Array.Resize(ref s_ColliderA, contacts);
-                Array.Resize(ref s_ColliderB, contacts);
+                Array.Resize(ref s_SlotA, contacts);
+                Array.Resize(ref s_SlotB, contacts);
                 Array.Resize(ref s_ByIndex, contacts);
             }
             s_Pool.EnsureCapacity(contacts);
@@ -241,6 +242,13 @@ namespace Q4.Engine
                 Collider2D moved = s_Colliders[last];
                 s_Colliders[slot] = moved;
                 moved.m_PhysicsSlot = slot;
+                List<Contact2D> contacts = moved.m_Contacts;
+                for (int i = 0; i < contacts.Count; i++)
+                {
+                    Contact2D k = contacts[i];
+                    if (ReferenceEquals(k.A, moved)) s_SlotA[k.Index] = slot;
+                    else s_SlotB[k.Index] = slot;
+                }
             }
             s_Colliders.RemoveAt(last);
             c.m_PhysicsSlot = -1;
@@ -497,7 +505,6 @@ namespace Q4.Engine
                 Contact2D c = s_Dead[i];
                 c.A = null!;
                 c.B = null!;
-                s_ColliderA[c.Index] = s_ColliderB[c.Index] = null;
                 c.SideA.m_Collider = c.SideA.m_OtherCollider = null!;
                 c.SideB.m_Collider = c.SideB.m_OtherCollider = null!;
                 s_Pool.Push(c);
@@ -787,7 +794,7 @@ namespace Q4.Engine
                 byte state = states[ix];
                 // Every contact in the pair table is listed here: those not ended.
                 if (state == Contact2D.Ended) continue;
-                int sa = s_ColliderA[ix]!.m_PhysicsSlot, sb = s_ColliderB[ix]!.m_PhysicsSlot;
+                int sa = s_SlotA[ix], sb = s_SlotB[ix];
                 ref SweepInfo a = ref info[sa], b = ref info[sb];
                 if (state == Contact2D.Active && s_EndOverlap[ix] && a.State == Still && b.State == Still && a.Participates && b.Participates) s_Seen[ix] = true;
                 if (!useRows || a.Large == b.Large) continue;
@@ -1082,8 +1089,8 @@ namespace Q4.Engine
                     Array.Resize(ref s_Seen, size);
                     Array.Resize(ref s_EndOverlap, size);
                     Array.Resize(ref s_States, size);
-                    Array.Resize(ref s_ColliderA, size);
-                    Array.Resize(ref s_ColliderB, size);
+                    Array.Resize(ref s_SlotA, size);
+                    Array.Resize(ref s_SlotB, size);
                     Array.Resize(ref s_ByIndex, size);
                 }
                 c = new Contact2D { Index = s_ContactCount++ };
@@ -1092,8 +1099,8 @@ namespace Q4.Engine
             if (a.m_Sequence > b.m_Sequence) (a, b) = (b, a);
             c.A = a;
             c.B = b;
-            s_ColliderA[c.Index] = a;
-            s_ColliderB[c.Index] = b;
+            s_SlotA[c.Index] = a.m_PhysicsSlot;
+            s_SlotB[c.Index] = b.m_PhysicsSlot;
             c.Key = key;
             c.Trigger = a.isTrigger || b.isTrigger;
             c.State = Contact2D.Pending;
