@@ -953,9 +953,19 @@ namespace Q4.Engine
                 {
                     int members = s_SmallCount[db];
                     if (members == 0 || !s_Meets[ig.Dense * RawLayers + db]) continue;
-                    if (members <= covered)
+                    int baseIndex = db * cells;
+                    // Members of a layer that spans several cells are listed in each: a shape over most of the grid
+                    // looks at each member once instead (a cell's row of buckets is contiguous, so the count is cheap).
+                    bool byMember = members <= covered;
+                    if (!byMember)
                     {
-                        // A layer with fewer members than cells under the shape: each member is looked at once.
+                        int under = 0;
+                        for (int y = y0; y <= y1 && under < members; y++)
+                            under += s_CellStart[baseIndex + y * nx + x1 + 1] - s_CellStart[baseIndex + y * nx + x0];
+                        byMember = members <= under;
+                    }
+                    if (byMember)
+                    {
                         for (int m = s_SmallStart[db], end = s_SmallStart[db + 1]; m < end; m++)
                         {
                             int j = s_Small[m];
@@ -964,7 +974,6 @@ namespace Q4.Engine
                         }
                         continue;
                     }
-                    int baseIndex = db * cells;
                     for (int y = y0; y <= y1; y++)
                         for (int x = x0; x <= x1; x++)
                         {
