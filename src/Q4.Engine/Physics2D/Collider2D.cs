@@ -40,6 +40,8 @@ namespace Q4.Engine
         internal SensorTouch[] m_Touches = System.Array.Empty<SensorTouch>();
         internal int m_TouchCount;
         internal int m_SensedBy;
+        /// <summary>The step that last gathered its touches' exits.</summary>
+        internal int m_ExitsGathered;
 
         public bool isTrigger
         {

@@ -284,6 +284,8 @@ namespace Q4.Engine
                     }
                 }
                 for (int m = s_LargeMetStart[ia.Dense], end = s_LargeMetStart[ia.Dense + 1]; m < end; m++) SenseConsider(sensor, i, s_LargeMet[m]);
+                // Its query is done: what it did not find again ends, while its touches are at hand.
+                GatherExitsOf(sensor);
             }
         }
 
@@ -334,21 +336,25 @@ namespace Q4.Engine
         private static void GatherSensorExits()
         {
             for (int k = 0; k < s_Sensors.Count; k++)
-            {
-                Collider2D sensor = s_Sensors[k];
-                SensorTouch[] t = sensor.m_Touches;
-                for (int i = sensor.m_TouchCount - 1; i >= 0; i--)
-                {
-                    if (t[i].Seen)
-                    {
-                        t[i].Seen = false;
-                        continue;
-                    }
-                    SensorTouch gone = RemoveTouch(sensor, i);
-                    if (gone.State == Contact2D.Active) s_SensorExits.Add(new SensorEvent { Sensor = sensor, Other = gone.Other, Order = gone.Order });
-                }
-            }
+                if (s_Sensors[k].m_ExitsGathered != s_StepCount) GatherExitsOf(s_Sensors[k]);
             if (s_SensorExits.Count > 1) SortEvents(s_SensorExits);
+        }
+
+        /// <summary>A sensor's touches not found again this step leave its array; begun ones are listed for exit calls.</summary>
+        private static void GatherExitsOf(Collider2D sensor)
+        {
+            sensor.m_ExitsGathered = s_StepCount;
+            SensorTouch[] t = sensor.m_Touches;
+            for (int i = sensor.m_TouchCount - 1; i >= 0; i--)
+            {
+                if (t[i].Seen)
+                {
+                    t[i].Seen = false;
+                    continue;
+                }
+                SensorTouch gone = RemoveTouch(sensor, i);
+                if (gone.State == Contact2D.Active) s_SensorExits.Add(new SensorEvent { Sensor = sensor, Other = gone.Other, Order = gone.Order });
+            }
         }
 
         /// <summary>Begun touches, by when they began, for the stay calls.</summary>

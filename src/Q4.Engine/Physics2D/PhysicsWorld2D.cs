@@ -369,8 +369,12 @@ namespace Q4.Engine
 
         // ---- the step ----
 
+        /// <summary>Counts the steps (a sensor whose exits this step gathered already carries the count).</summary>
+        private static int s_StepCount;
+
         internal static void Step()
         {
+            s_StepCount++;
             s_Mark = System.Diagnostics.Stopwatch.GetTimestamp();
             // A body made or destroyed: every collider looks up its body again. An object moved under another
             // parent: only the colliders under it look up their body and space again (a pooled bullet coming back
