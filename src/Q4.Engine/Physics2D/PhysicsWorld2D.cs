@@ -659,8 +659,10 @@ namespace Q4.Engine
         private static int s_Nx, s_Ny;
         private static int s_Tests;
 
-        /// <summary>The cell's side over the mean size of the small shapes (1 and 0.7 measured no better in the crowded battle).</summary>
-        private const double CellPerSize = 2.0;
+        /// <summary>The cell's side over the mean size of the small shapes: since bullets ask the grid as sensors, a cell of one
+        /// mean size (about one unit in the crowded battle) scans fewer entries per query than two (measured: the pair search
+        /// 15–20 % faster).</summary>
+        private const double CellPerSize = 1.0;
 
         private static int RawLayer(int layer) => (uint)layer < 32u ? layer : 32;
 
