@@ -30,6 +30,8 @@ namespace Q4.Engine
         internal bool m_PrevParticipates, m_PrevMoves;
         /// <summary>A contact of it ended outside the step: its pairs are tested again.</summary>
         internal bool m_Dirty;
+        /// <summary>The count of reparentings when it last looked up its body and space: one moved after that asks again.</summary>
+        internal int m_LookedUpAt;
         internal readonly List<Contact2D> m_Contacts = new();
 
         // A sensor's touches, kept on the sensor alone; m_SensedBy counts the sensors touching this collider.
@@ -38,6 +40,8 @@ namespace Q4.Engine
         internal SensorTouch[] m_Touches = System.Array.Empty<SensorTouch>();
         internal int m_TouchCount;
         internal int m_SensedBy;
+        /// <summary>The step that last gathered its touches' exits.</summary>
+        internal int m_ExitsGathered;
 
         public bool isTrigger
         {
@@ -130,7 +134,7 @@ namespace Q4.Engine
         /// <summary>The shape in world space from the transform as it is now.</summary>
         internal Shape2D WorldShape()
         {
-            Matrix4x4 m = transform.localToWorldMatrix;
+            ref readonly Matrix4x4 m = ref transform.WorldMatrix;
             Vector2 o = LocalCenter;
             Vector2 center = new(
                 m.m00 * o.x + m.m01 * o.y + m.m03,

@@ -13,6 +13,8 @@ namespace Q4.Engine
         public bool EndOverlap;
         /// <summary>Found again by this step's query.</summary>
         public bool Seen;
+        /// <summary>One more than its place among the step's new touches while it waits to be numbered, else 0.</summary>
+        public int NewSlot;
     }
 
     /// <summary>
@@ -26,11 +28,15 @@ namespace Q4.Engine
     internal static partial class PhysicsWorld2D
     {
         private static readonly List<Collider2D> s_Sensors = new(64);
+        private static int[] s_LargeMet = new int[64];
+        private static readonly int[] s_LargeMetStart = new int[RawLayers + 1];
 
         private struct SensedNew
         {
             public Collider2D Sensor, Other;
             public long Lo, Hi;
+            /// <summary>Where the touch sits in its sensor's array (kept as touches move), so numbering it takes no search.</summary>
+            public int Touch;
         }
 
         private static SensedNew[] s_SensedNew = new SensedNew[64];
@@ -40,6 +46,8 @@ namespace Q4.Engine
         {
             public Collider2D Sensor, Other;
             public long Order;
+            /// <summary>Where the touch sat in its sensor's array when the event was made.</summary>
+            public int Hint;
         }
 
         private static readonly List<SensorEvent> s_SensorExits = new(64), s_SensorStays = new(64);
@@ -97,10 +105,15 @@ namespace Q4.Engine
                 s_SensedKeys = new ulong[touches];
                 s_SensedSorted = new SensedNew[touches];
             }
-            if (s_EventScratch.Length < touches) s_EventScratch = new SensorEvent[touches];
+            if (s_EventScratch.Length < touches)
+            {
+                s_EventScratch = new SensorEvent[touches];
+                s_EventKeys = new ulong[touches];
+            }
             s_SensorExits.EnsureCapacity(touches);
             s_SensorStays.EnsureCapacity(touches);
             if (s_EndingSort.Length < 1024) s_EndingSort = new Ending[1024];
+            if (s_LargeMet.Length < 1024) s_LargeMet = new int[1024];
             if (s_EndingScratch.Count == 0) s_EndingScratch.Push(new List<Ending>(1024));
         }
 
@@ -162,11 +175,12 @@ namespace Q4.Engine
         private static void AddTouch(Collider2D sensor, Collider2D other, bool endOverlap)
         {
             if (sensor.m_TouchCount == sensor.m_Touches.Length) Array.Resize(ref sensor.m_Touches, Math.Max(32, sensor.m_Touches.Length * 2));
-            sensor.m_Touches[sensor.m_TouchCount++] = new SensorTouch { Other = other, State = Contact2D.Pending, EndOverlap = endOverlap, Seen = true };
-            other.m_SensedBy++;
             if (s_SensedNewCount == s_SensedNew.Length) Array.Resize(ref s_SensedNew, s_SensedNew.Length * 2);
+            int at = sensor.m_TouchCount++;
+            sensor.m_Touches[at] = new SensorTouch { Other = other, State = Contact2D.Pending, EndOverlap = endOverlap, Seen = true, NewSlot = s_SensedNewCount + 1 };
+            other.m_SensedBy++;
             long a = sensor.m_Sequence, b = other.m_Sequence;
-            s_SensedNew[s_SensedNewCount++] = new SensedNew { Sensor = sensor, Other = other, Lo = Math.Min(a, b), Hi = Math.Max(a, b) };
+            s_SensedNew[s_SensedNewCount++] = new SensedNew { Sensor = sensor, Other = other, Lo = Math.Min(a, b), Hi = Math.Max(a, b), Touch = at };
         }
 
         /// <summary>Takes a touch out of its sensor's array; the caller reports it.</summary>
@@ -176,6 +190,9 @@ namespace Q4.Engine
             int last = --sensor.m_TouchCount;
             sensor.m_Touches[index] = sensor.m_Touches[last];
             sensor.m_Touches[last] = default;
+            // A new touch waiting to be numbered moved, or went before it was (its queued enter then finds nothing).
+            if (index != last && sensor.m_Touches[index].NewSlot > 0) s_SensedNew[sensor.m_Touches[index].NewSlot - 1].Touch = index;
+            if (t.NewSlot > 0) s_SensedNew[t.NewSlot - 1].Touch = -1;
             t.Other.m_SensedBy--;
             return t;
         }
@@ -212,13 +229,22 @@ namespace Q4.Engine
             SweepBox[] boxes = s_Boxes;
             int layers = s_LayerCount, nx = s_Nx, ny = s_Ny, cells = nx * ny;
             float inv = nx > 0 ? 1f / s_Cell : 0f;
-            for (int k = 0; k < s_Sensors.Count; k++)
+            // The large colliders each layer meets, in their order: a sensor visits only those its layer meets.
+            int listed = 0;
+            for (int d = 0; d < layers; d++)
             {
-                Collider2D sensor = s_Sensors[k];
-                int i = sensor.m_PhysicsSlot;
-                if (i < 0) continue;
+                s_LargeMetStart[d] = listed;
+                for (int m = 0; m < s_LargeCount; m++)
+                    if (s_Meets[d * RawLayers + info[s_Large[m]].Dense]) Append(ref s_LargeMet, ref listed, s_Large[m]);
+            }
+            s_LargeMetStart[layers] = listed;
+            // By collider slot, so the packed arrays are read in a row (which sensor asks first changes nothing: each
+            // keeps its own touches, and the step's new ones are sorted by pair).
+            for (int i = 0, n = s_Colliders.Count; i < n; i++)
+            {
                 ref SweepInfo ia = ref info[i];
-                if (!ia.Participates || !ia.Sensor) continue;
+                if (!ia.Sensor || !ia.Participates) continue;
+                Collider2D sensor = ia.Collider;
                 ref SweepBox b = ref boxes[i];
                 if (nx > 0)
                 {
@@ -257,11 +283,9 @@ namespace Q4.Engine
                         }
                     }
                 }
-                for (int m = 0; m < s_LargeCount; m++)
-                {
-                    int g = s_Large[m];
-                    if (s_Meets[ia.Dense * RawLayers + info[g].Dense]) SenseConsider(sensor, i, g);
-                }
+                for (int m = s_LargeMetStart[ia.Dense], end = s_LargeMetStart[ia.Dense + 1]; m < end; m++) SenseConsider(sensor, i, s_LargeMet[m]);
+                // Its query is done: what it did not find again ends, while its touches are at hand.
+                GatherExitsOf(sensor);
             }
         }
 
@@ -278,28 +302,32 @@ namespace Q4.Engine
             if (s_IgnoredPairs.Count > 0 && s_IgnoredPairs.Contains(PairKey(ia.Id, ib.Id))) return;
             ref SweepShape sa = ref s_Shapes[i], sb = ref s_Shapes[j];
             bool together = ia.State != Changed && ib.State != Changed && sa.Move.x == sb.Move.x && sa.Move.y == sb.Move.y;
-            int known = sensor.m_TouchCount > 0 ? FindTouch(sensor, ib.Collider) : -1;
-            if (known >= 0)
+            int known;
+            if (together)
             {
-                ref SensorTouch t = ref sensor.m_Touches[known];
-                if (together)
-                {
-                    if (t.EndOverlap) t.Seen = true;
-                    return;
-                }
-                s_Tests++;
-                if (Shape2D.Overlap(sa.Shape, sb.Shape))
-                {
-                    t.Seen = true;
-                    t.EndOverlap = true;
-                }
-                else t.EndOverlap = false;
+                known = sensor.m_TouchCount > 0 ? FindTouch(sensor, ib.Collider) : -1;
+                if (known >= 0 && sensor.m_Touches[known].EndOverlap) sensor.m_Touches[known].Seen = true;
                 return;
             }
-            if (together) return;
+            // The exact test first: most candidates of a moving sensor miss, and a miss needs no search of the
+            // touches (one it had, not seen again, ends this step whatever its last answer was).
             s_Tests++;
-            if (Shape2D.Overlap(sa.Shape, sb.Shape)) AddTouch(sensor, ib.Collider, true);
-            else if (Shape2D.SweptPath(sa.Shape, sb.Shape, sa.Move - sb.Move)) AddTouch(sensor, ib.Collider, false);
+            if (Shape2D.Overlap(sa.Shape, sb.Shape))
+            {
+                known = sensor.m_TouchCount > 0 ? FindTouch(sensor, ib.Collider) : -1;
+                if (known < 0)
+                {
+                    AddTouch(sensor, ib.Collider, true);
+                    return;
+                }
+                ref SensorTouch t = ref sensor.m_Touches[known];
+                t.Seen = true;
+                t.EndOverlap = true;
+                return;
+            }
+            // A lasting touch holds only while the shapes overlap; only a new one is looked for along the way.
+            if (Shape2D.SweptPath(sa.Shape, sb.Shape, sa.Move - sb.Move) && (sensor.m_TouchCount == 0 || FindTouch(sensor, ib.Collider) < 0))
+                AddTouch(sensor, ib.Collider, false);
         }
 
         // ---- the step's calls ----
@@ -308,21 +336,25 @@ namespace Q4.Engine
         private static void GatherSensorExits()
         {
             for (int k = 0; k < s_Sensors.Count; k++)
-            {
-                Collider2D sensor = s_Sensors[k];
-                SensorTouch[] t = sensor.m_Touches;
-                for (int i = sensor.m_TouchCount - 1; i >= 0; i--)
-                {
-                    if (t[i].Seen)
-                    {
-                        t[i].Seen = false;
-                        continue;
-                    }
-                    SensorTouch gone = RemoveTouch(sensor, i);
-                    if (gone.State == Contact2D.Active) s_SensorExits.Add(new SensorEvent { Sensor = sensor, Other = gone.Other, Order = gone.Order });
-                }
-            }
+                if (s_Sensors[k].m_ExitsGathered != s_StepCount) GatherExitsOf(s_Sensors[k]);
             if (s_SensorExits.Count > 1) SortEvents(s_SensorExits);
+        }
+
+        /// <summary>A sensor's touches not found again this step leave its array; begun ones are listed for exit calls.</summary>
+        private static void GatherExitsOf(Collider2D sensor)
+        {
+            sensor.m_ExitsGathered = s_StepCount;
+            SensorTouch[] t = sensor.m_Touches;
+            for (int i = sensor.m_TouchCount - 1; i >= 0; i--)
+            {
+                if (t[i].Seen)
+                {
+                    t[i].Seen = false;
+                    continue;
+                }
+                SensorTouch gone = RemoveTouch(sensor, i);
+                if (gone.State == Contact2D.Active) s_SensorExits.Add(new SensorEvent { Sensor = sensor, Other = gone.Other, Order = gone.Order });
+            }
         }
 
         /// <summary>Begun touches, by when they began, for the stay calls.</summary>
@@ -333,28 +365,51 @@ namespace Q4.Engine
                 Collider2D sensor = s_Sensors[k];
                 SensorTouch[] t = sensor.m_Touches;
                 for (int i = 0; i < sensor.m_TouchCount; i++)
-                    if (t[i].State == Contact2D.Active) s_SensorStays.Add(new SensorEvent { Sensor = sensor, Other = t[i].Other, Order = t[i].Order });
+                    if (t[i].State == Contact2D.Active) s_SensorStays.Add(new SensorEvent { Sensor = sensor, Other = t[i].Other, Order = t[i].Order, Hint = i });
             }
             if (s_SensorStays.Count > 1) SortEvents(s_SensorStays);
         }
 
         private static SensorEvent[] s_EventScratch = new SensorEvent[64];
+        private static ulong[] s_EventKeys = new ulong[64];
 
         private static void SortEvents(List<SensorEvent> list)
         {
             int n = list.Count;
-            if (s_EventScratch.Length < n) s_EventScratch = new SensorEvent[Math.Max(n, s_EventScratch.Length * 2)];
+            if (s_EventScratch.Length < n)
+            {
+                s_EventScratch = new SensorEvent[Math.Max(n, s_EventScratch.Length * 2)];
+                s_EventKeys = new ulong[s_EventScratch.Length];
+            }
             list.CopyTo(s_EventScratch);
-            // Orders differ for every touch, so the unstable sort gives the one order.
-            s_EventScratch.AsSpan(0, n).Sort(s_EventsByOrder);
-            for (int i = 0; i < n; i++) list[i] = s_EventScratch[i];
+            bool ordered = true;
+            for (int i = 0; i < n; i++)
+            {
+                long order = s_EventScratch[i].Order;
+                if (order < 0)
+                {
+                    // Not numbered by the step (never so today): the comparison sort.
+                    s_EventScratch.AsSpan(0, n).Sort(s_EventsByOrder);
+                    for (int k = 0; k < n; k++) list[k] = s_EventScratch[k];
+                    Array.Clear(s_EventScratch, 0, n);
+                    return;
+                }
+                s_EventKeys[i] = (ulong)order;
+                if (i > 0 && s_EventKeys[i] < s_EventKeys[i - 1]) ordered = false;
+            }
+            if (!ordered)
+            {
+                // Orders differ for every touch, so there is one order.
+                int[] places = SortPlaces(s_EventKeys, n);
+                for (int i = 0; i < n; i++) list[i] = s_EventScratch[places[i]];
+            }
             Array.Clear(s_EventScratch, 0, n);
         }
 
         private static ulong[] s_SensedKeys = new ulong[64];
         private static SensedNew[] s_SensedSorted = new SensedNew[64];
 
-        /// <summary>The step's new touches in pair order: by packed keys with the primitive sort (a comparison sort cost a percent of the frame).</summary>
+        /// <summary>The step's new touches in pair order: packed keys radix-sorted with their places (a comparison sort cost a percent of the frame).</summary>
         private static void SortSensedNew()
         {
             int n = s_SensedNewCount;
@@ -364,27 +419,34 @@ namespace Q4.Engine
                 s_SensedKeys = new ulong[Math.Max(n, s_SensedKeys.Length * 2)];
                 s_SensedSorted = new SensedNew[s_SensedKeys.Length];
             }
+            long widest = 0;
+            for (int i = 0; i < n; i++) widest |= s_SensedNew[i].Lo | s_SensedNew[i].Hi;
+            if ((ulong)widest > uint.MaxValue)
+            {
+                s_SensedNew.AsSpan(0, n).Sort(s_SensedByPair);
+                return;
+            }
+            // Both halves in as few bits as the largest number needs, so the sort makes as few passes as it can.
+            int half = 64 - System.Numerics.BitOperations.LeadingZeroCount((ulong)widest);
+            bool ordered = true;
             for (int i = 0; i < n; i++)
             {
                 ref SensedNew sn = ref s_SensedNew[i];
-                if ((ulong)sn.Lo > uint.MaxValue || (ulong)sn.Hi > uint.MaxValue)
-                {
-                    s_SensedNew.AsSpan(0, n).Sort(s_SensedByPair);
-                    return;
-                }
-                // A pair is new once a step, so keys differ and the unstable sort gives the one order; the index rides in no key.
-                s_SensedKeys[i] = (ulong)sn.Lo << 32 | (ulong)sn.Hi;
-                s_SensedSorted[i] = sn;
+                s_SensedKeys[i] = (ulong)sn.Lo << half | (ulong)sn.Hi;
+                if (i > 0 && s_SensedKeys[i] < s_SensedKeys[i - 1]) ordered = false;
             }
-            s_SensedKeys.AsSpan(0, n).Sort(s_SensedSorted.AsSpan(0, n));
+            if (ordered) return;
+            // A pair is new once a step, so keys differ and there is one order.
+            int[] places = SortPlaces(s_SensedKeys, n);
+            for (int i = 0; i < n; i++) s_SensedSorted[i] = s_SensedNew[places[i]];
             Array.Copy(s_SensedSorted, s_SensedNew, n);
             Array.Clear(s_SensedSorted, 0, n);
         }
 
-        private static void QueueSensor(Collider2D sensor, Collider2D other, long order, int kind)
+        private static void QueueSensor(Collider2D sensor, Collider2D other, long order, int kind, int hint = -1)
         {
             GrowQueue();
-            s_Queue[s_QueueTail++] = new Event { Sensor = sensor, Other = other, Order = order, Kind = kind };
+            s_Queue[s_QueueTail++] = new Event { Sensor = sensor, Other = other, Order = order, Kind = kind, Hint = hint };
         }
 
         /// <summary>A sensor's call from the queue: an enter or stay only while its touch stands as it was queued.</summary>
@@ -393,7 +455,9 @@ namespace Q4.Engine
             Collider2D sensor = e.Sensor!;
             if (e.Kind != Exit)
             {
-                int i = FindTouch(sensor, e.Order);
+                // Its place when queued, unless a call since moved or ended it (orders are never shared).
+                int i = e.Hint;
+                if ((uint)i >= (uint)sensor.m_TouchCount || sensor.m_Touches[i].Order != e.Order) i = FindTouch(sensor, e.Order);
                 if (i < 0) return;
                 ref SensorTouch t = ref sensor.m_Touches[i];
                 if (e.Kind == Enter)
@@ -444,7 +508,7 @@ namespace Q4.Engine
             if (exitAfter) SendSensor(sensor, other, Exit);
         }
 
-        private static void QueueSensor(in SensorEvent e, int kind) => QueueSensor(e.Sensor, e.Other, e.Order, kind);
+        private static void QueueSensor(in SensorEvent e, int kind) => QueueSensor(e.Sensor, e.Other, e.Order, kind, e.Hint);
 
         /// <summary>Whether a sensor's new touch comes before a new contact in pair order.</summary>
         private static bool SensedFirst(in SensedNew n, Contact2D c)

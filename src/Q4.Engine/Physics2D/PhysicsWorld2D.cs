@@ -36,7 +36,8 @@ namespace Q4.Engine
         private static int[] s_Order = new int[256];
         private static int s_OrderCount;
         internal static byte[] s_States = new byte[256];
-        private static Collider2D?[] s_ColliderA = new Collider2D?[256], s_ColliderB = new Collider2D?[256];
+        /// <summary>The two colliders' slots in the world's list, kept as colliders move in it.</summary>
+        private static int[] s_SlotA = new int[256], s_SlotB = new int[256];
         private static Contact2D?[] s_ByIndex = new Contact2D?[256];
         private static readonly List<Contact2D> s_New = new(64);
         private static readonly List<Contact2D> s_Dead = new(64);
@@ -51,6 +52,8 @@ namespace Q4.Engine
             public Collider2D? Sensor, Other;
             public long Order;
             public int Kind;
+            /// <summary>A sensor's touch: where it sat in the sensor's array when queued.</summary>
+            public int Hint;
         }
 
         private static Event[] s_Queue = new Event[256];
@@ -66,7 +69,26 @@ namespace Q4.Engine
         internal static int LastPairTests;
         /// <summary>Time spent packing, finding pairs and in the contact calls, summed over steps (for benchmarks).</summary>
         internal static long PackTicks, FindTicks, CallTicks, Considered;
-        internal static string GridText => $"cell {s_Cell:0.00} {s_Nx}x{s_Ny}, large {s_LargeCount}, layers {s_LayerCount}, considered {Considered}, sensors {s_Sensors.Count}, touches {SensorTouchCount}, table {s_ContactCount}";
+        internal static string GridText => $"cell {s_Cell:0.00} {s_Nx}x{s_Ny}, large {s_LargeCount}, layers {s_LayerCount}, considered {Considered}, sensors {s_Sensors.Count}, touches {SensorTouchCount}, table {s_ContactCount}; split ms {SplitText()}";
+        /// <summary>Finer split of the step (for benchmarks): look-ups, bodies, still pairs, grid, small, large, sensors, ordering, after the calls.</summary>
+        internal static readonly long[] SplitTicks = new long[9];
+        private static string SplitText()
+        {
+            var sb = new System.Text.StringBuilder();
+            for (int i = 0; i < SplitTicks.Length; i++)
+            {
+                sb.Append(SplitTicks[i] * 1000 / System.Diagnostics.Stopwatch.Frequency).Append(' ');
+                SplitTicks[i] = 0;
+            }
+            return sb.ToString();
+        }
+        private static long s_Mark;
+        private static void Lap(int k)
+        {
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            SplitTicks[k] += now - s_Mark;
+            s_Mark = now;
+        }
         internal static int ActiveContactCount
         {
             get
@@ -120,6 +142,7 @@ namespace Q4.Engine
             if (colliders < 0 || contacts < 0) throw new ArgumentOutOfRangeException(colliders < 0 ? nameof(colliders) : nameof(contacts));
             s_Colliders.EnsureCapacity(colliders);
             s_Sensors.EnsureCapacity(colliders);
+            s_Reparented.EnsureCapacity(4096);
             if (s_Boxes.Length < colliders)
             {
                 s_Boxes = new SweepBox[colliders];
@@ -134,6 +157,8 @@ namespace Q4.Engine
             // The grid: at most four cells a small collider per layer present, and a few cells under each.
             GrowTo(ref s_CellStart, 8 * 4 * colliders + 1);
             GrowTo(ref s_Entries, 8 * colliders);
+            // Rows for as many large shapes as a full chariot's ranges, with room to spare.
+            GrowTo(ref s_Rows, (int)Math.Min(64L * colliders, MaxRowCells));
 
             s_Map.Reserve(contacts);
             if (s_Seen.Length < contacts)
@@ -141,8 +166,8 @@ namespace Q4.Engine
                 Array.Resize(ref s_Seen, contacts);
                 Array.Resize(ref s_EndOverlap, contacts);
                 Array.Resize(ref s_States, contacts);
-                Array.Resize(ref s_ColliderA, contacts);
-                Array.Resize(ref s_ColliderB, contacts);
+                Array.Resize(ref s_SlotA, contacts);
+                Array.Resize(ref s_SlotB, contacts);
                 Array.Resize(ref s_ByIndex, contacts);
             }
             s_Pool.EnsureCapacity(contacts);
@@ -160,6 +185,12 @@ namespace Q4.Engine
             {
                 s_SortKeys = new ulong[contacts];
                 s_SortItems = new Contact2D[contacts];
+            }
+            if (s_Places.Length < contacts)
+            {
+                s_Places = new int[contacts];
+                s_RadixPlaces = new int[contacts];
+                s_RadixKeys = new ulong[contacts];
             }
             if (s_EndScratch.Count == 0) s_EndScratch.Push(new List<Contact2D>(1024));
             ReserveSensors(contacts);
@@ -193,6 +224,7 @@ namespace Q4.Engine
             c.m_HasPrev = false;
             c.m_Body = c.FindBody();
             c.m_Space = SpaceOf(c);
+            c.m_LookedUpAt = Transform.ParentChanges;
             if (c.m_Sensor) Sense(c);
         }
 
@@ -210,6 +242,13 @@ namespace Q4.Engine
                 Collider2D moved = s_Colliders[last];
                 s_Colliders[slot] = moved;
                 moved.m_PhysicsSlot = slot;
+                List<Contact2D> contacts = moved.m_Contacts;
+                for (int i = 0; i < contacts.Count; i++)
+                {
+                    Contact2D k = contacts[i];
+                    if (ReferenceEquals(k.A, moved)) s_SlotA[k.Index] = slot;
+                    else s_SlotB[k.Index] = slot;
+                }
             }
             s_Colliders.RemoveAt(last);
             c.m_PhysicsSlot = -1;
@@ -239,34 +278,47 @@ namespace Q4.Engine
 
         internal static void BodiesChanged() => s_BodiesDirty = true;
 
-        private static readonly List<Transform> s_Reparented = new(64);
+        /// <summary>A transform moved under another parent, and the count of reparentings then.</summary>
+        private struct Reparenting
+        {
+            public Transform Transform;
+            public int Stamp;
+        }
+
+        private static readonly List<Reparenting> s_Reparented = new(64);
         private static bool s_ReparentedOverflow;
 
         /// <summary>A transform got another parent: the colliders under it look up their body and space at the next step.</summary>
         internal static void ParentChanged(Transform t)
         {
-            if (s_ReparentedOverflow) return;
-            // Past a few hundred in one step, one pass over every collider is cheaper.
-            if (s_Reparented.Count >= 256)
+            // Nothing under an inactive object is in the world: its colliders look theirs up when they join again.
+            if (s_ReparentedOverflow || !t.gameObject.m_ActiveInHierarchy) return;
+            // Past a few thousand in one step, one pass over every collider is cheaper (a crowd's pooled bullets go
+            // back by the hundred a frame, a few objects each).
+            if (s_Reparented.Count >= 4096)
             {
                 s_ReparentedOverflow = true;
                 s_Reparented.Clear();
                 return;
             }
-            s_Reparented.Add(t);
+            s_Reparented.Add(new Reparenting { Transform = t, Stamp = Transform.ParentChanges });
         }
 
-        private static void LookUpUnder(Transform t)
+        /// <summary>Colliders under <paramref name="t"/> that looked up their body and space before it moved look them up again.</summary>
+        private static void LookUpUnder(Transform t, int stamp)
         {
             List<Component> comps = t.gameObject.m_Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Collider2D c && c.m_PhysicsSlot >= 0)
+                if (comps[i] is Collider2D c && c.m_PhysicsSlot >= 0 && c.m_LookedUpAt - stamp < 0)
                 {
+                    c.m_LookedUpAt = Transform.ParentChanges;
                     c.m_Body = c.FindBody();
                     c.m_Space = SpaceOf(c);
                 }
+            // Colliders under an inactive child are out of the world.
             List<Transform> children = t.m_Children;
-            for (int i = 0; i < children.Count; i++) LookUpUnder(children[i]);
+            for (int i = 0; i < children.Count; i++)
+                if (children[i].gameObject.m_ActiveInHierarchy) LookUpUnder(children[i], stamp);
         }
 
         internal static IEnumerable<Collider2D> CollidersOf(Rigidbody2D b)
@@ -317,8 +369,13 @@ namespace Q4.Engine
 
         // ---- the step ----
 
+        /// <summary>Counts the steps (a sensor whose exits this step gathered already carries the count).</summary>
+        private static int s_StepCount;
+
         internal static void Step()
         {
+            s_StepCount++;
+            s_Mark = System.Diagnostics.Stopwatch.GetTimestamp();
             // A body made or destroyed: every collider looks up its body again. An object moved under another
             // parent: only the colliders under it look up their body and space again (a pooled bullet coming back
             // must not make the thousand others look theirs up).
@@ -330,21 +387,31 @@ namespace Q4.Engine
                 {
                     Collider2D c = s_Colliders[i];
                     c.m_Body = c.FindBody();
-                    if (moved) c.m_Space = SpaceOf(c);
+                    if (moved)
+                    {
+                        c.m_Space = SpaceOf(c);
+                        c.m_LookedUpAt = Transform.ParentChanges;
+                    }
                 }
             }
             else if (moved)
             {
                 for (int i = 0; i < s_Reparented.Count; i++)
-                    if (!s_Reparented[i].m_Destroyed) LookUpUnder(s_Reparented[i]);
+                {
+                    // Gone back to its pool since (deactivated): its colliders left the world and look up when they join.
+                    Transform t = s_Reparented[i].Transform;
+                    if (!t.m_Destroyed && t.gameObject.m_ActiveInHierarchy) LookUpUnder(t, s_Reparented[i].Stamp);
+                }
             }
             s_SeenParentChanges = Transform.ParentChanges;
             s_Reparented.Clear();
             s_ReparentedOverflow = false;
+            Lap(0);
 
             float dt = Time.deltaTime;
             Vector2 g = Physics2D.gravity;
             for (int i = 0; i < s_Bodies.Count; i++) s_Bodies[i].Integrate(dt, g);
+            Lap(1);
 
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Pack();
@@ -352,6 +419,7 @@ namespace Q4.Engine
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             FindPairs();
             long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            s_Mark = t2;
             PackTicks += t1 - t0;
             FindTicks += t2 - t1;
 
@@ -385,10 +453,14 @@ namespace Q4.Engine
                 if (k < s_SensedNewCount && (i == s_New.Count || SensedFirst(s_SensedNew[k], s_New[i])))
                 {
                     ref SensedNew sn = ref s_SensedNew[k++];
-                    int t = FindTouch(sn.Sensor, sn.Other);
                     long order = ++s_NextOrder;
-                    sn.Sensor.m_Touches[t].Order = order;
-                    QueueSensor(sn.Sensor, sn.Other, order, Enter);
+                    if (sn.Touch >= 0)
+                    {
+                        ref SensorTouch touch = ref sn.Sensor.m_Touches[sn.Touch];
+                        touch.Order = order;
+                        touch.NewSlot = 0;
+                    }
+                    QueueSensor(sn.Sensor, sn.Other, order, Enter, sn.Touch);
                     continue;
                 }
                 Contact2D c = s_New[i++];
@@ -418,9 +490,11 @@ namespace Q4.Engine
             // Every flag set this step belongs to a listed contact: cleared at once without visiting them.
             Array.Clear(s_Seen, 0, s_ContactCount);
 
+            Lap(7);
             long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
             Flush();
             CallTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t3;
+            s_Mark = System.Diagnostics.Stopwatch.GetTimestamp();
 
             // Ended contacts leave the order list and return to the pool.
             int w = 0;
@@ -435,12 +509,12 @@ namespace Q4.Engine
                 Contact2D c = s_Dead[i];
                 c.A = null!;
                 c.B = null!;
-                s_ColliderA[c.Index] = s_ColliderB[c.Index] = null;
                 c.SideA.m_Collider = c.SideA.m_OtherCollider = null!;
                 c.SideB.m_Collider = c.SideB.m_OtherCollider = null!;
                 s_Pool.Push(c);
             }
             s_Dead.Clear();
+            Lap(8);
         }
 
         /// <summary>How a collider changed since the last step: not at all, moved only (its form, layer and body as they were), or otherwise.</summary>
@@ -463,6 +537,8 @@ namespace Q4.Engine
             /// <summary>Index of the layer among those present this step.</summary>
             public int Dense;
             public bool Participates, Moves, Large;
+            /// <summary>A large collider's place in this step's list of them (its row).</summary>
+            public int LargeRank;
             /// <summary>Asks the grid for its touches instead of taking part in the pair search.</summary>
             public bool Sensor;
             public byte State;
@@ -583,8 +659,10 @@ namespace Q4.Engine
         private static int s_Nx, s_Ny;
         private static int s_Tests;
 
-        /// <summary>The cell's side over the mean size of the small shapes (1 and 0.7 measured no better in the crowded battle).</summary>
-        private const double CellPerSize = 2.0;
+        /// <summary>The cell's side over the mean size of the small shapes: since bullets ask the grid as sensors, a cell of one
+        /// mean size (about one unit in the crowded battle) scans fewer entries per query than two (measured: the pair search
+        /// 15–20 % faster).</summary>
+        private const double CellPerSize = 1.0;
 
         private static int RawLayer(int layer) => (uint)layer < 32u ? layer : 32;
 
@@ -597,15 +675,6 @@ namespace Q4.Engine
             SweepInfo[] info = s_Info;
             s_Tests = 0;
 
-            // Lasting contacts of two colliders that stayed as they were hold as they were.
-            byte[] states = s_States;
-            for (int i = 0; i < s_OrderCount; i++)
-            {
-                int ix = s_Order[i];
-                if (states[ix] != Contact2D.Active || !s_EndOverlap[ix]) continue;
-                ref SweepInfo a = ref info[s_ColliderA[ix]!.m_PhysicsSlot], b = ref info[s_ColliderB[ix]!.m_PhysicsSlot];
-                if (a.State == Still && b.State == Still && a.Participates && b.Participates) s_Seen[ix] = true;
-            }
 
             // Layers present, small and large world colliders, and the cell size from the small ones' sizes.
             Array.Fill(s_DenseOf, -1);
@@ -670,6 +739,7 @@ namespace Q4.Engine
                     ia.Large = Math.Max(b.MaxX - b.MinX, b.MaxY - b.MinY) > largeAbove || !float.IsFinite(b.MinX + b.MaxX + b.MinY + b.MaxY);
                     if (ia.Large)
                     {
+                        ia.LargeRank = s_LargeCount;
                         Append(ref s_Large, ref s_LargeCount, i);
                         continue;
                     }
@@ -681,17 +751,69 @@ namespace Q4.Engine
                     if (b.MaxY > maxY) maxY = b.MaxY;
                 }
 
+                long f0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                LastingPairs(n);
+                long f5 = System.Diagnostics.Stopwatch.GetTimestamp();
+                SplitTicks[2] += f5 - f0;
                 if (small > 0) BuildGrid(n, small, minX, minY, maxX, maxY, cell);
                 else s_Nx = s_Ny = 0;
+                long f1 = System.Diagnostics.Stopwatch.GetTimestamp();
                 SmallPairs(n);
+                long f2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 LargePairs();
+                long f3 = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (s_Sensors.Count > 0) SensorPairs();
+                long f4 = System.Diagnostics.Stopwatch.GetTimestamp();
+                SplitTicks[3] += f1 - f5;
+                SplitTicks[4] += f2 - f1;
+                SplitTicks[5] += f3 - f2;
+                SplitTicks[6] += f4 - f3;
             }
+            else LastingPairs(n);
             SpacedPairs();
             // Nothing keeps the colliders alive past the step.
             Array.Clear(info, 0, n);
             LastPairTests = s_Tests;
         }
+
+        /// <summary>
+        /// One pass over the lasting contacts: those of two colliders that stayed as they were hold as they were, and
+        /// each large collider's row is told which small collider it already touches by which contact, so the large
+        /// scans find a lasting contact by its slot instead of a probe of the pair table.
+        /// </summary>
+        private static void LastingPairs(int n)
+        {
+            SweepInfo[] info = s_Info;
+            byte[] states = s_States;
+            long cells = (long)s_LargeCount * n;
+            s_RowsUsed = cells > 0 && cells <= MaxRowCells;
+            if (s_RowsUsed)
+            {
+                if (s_Rows.Length < cells) s_Rows = new int[Math.Max((int)cells, s_Rows.Length * 2)];
+                Array.Clear(s_Rows, 0, (int)cells);
+            }
+            int[] rows = s_Rows;
+            bool useRows = s_RowsUsed;
+            for (int i = 0; i < s_OrderCount; i++)
+            {
+                int ix = s_Order[i];
+                byte state = states[ix];
+                // Every contact in the pair table is listed here: those not ended.
+                if (state == Contact2D.Ended) continue;
+                int sa = s_SlotA[ix], sb = s_SlotB[ix];
+                ref SweepInfo a = ref info[sa], b = ref info[sb];
+                if (state == Contact2D.Active && s_EndOverlap[ix] && a.State == Still && b.State == Still && a.Participates && b.Participates) s_Seen[ix] = true;
+                if (!useRows || a.Large == b.Large) continue;
+                if (a.Large) rows[a.LargeRank * n + sb] = ix + 1;
+                else rows[b.LargeRank * n + sa] = ix + 1;
+            }
+        }
+
+        /// <summary>Rows of large colliders × colliders past this many cells are not kept (the pair table answers instead).</summary>
+        private const long MaxRowCells = 1 << 20;
+        /// <summary>By large collider (its rank this step) and collider slot: one more than the index of their lasting contact, or 0.</summary>
+        private static int[] s_Rows = new int[256];
+        private static bool s_RowsUsed;
 
         private static void Append(ref int[] list, ref int count, int value)
         {
@@ -825,6 +947,7 @@ namespace Q4.Engine
                 ref SweepInfo ig = ref info[g];
                 bool still = ig.State == Still;
                 if (nx == 0) continue;
+                int row = s_RowsUsed ? ig.LargeRank * s_Colliders.Count : -1;
                 ref SweepBox b = ref boxes[g];
                 float gx0 = (b.MinX - s_GridX) * inv, gx1 = (b.MaxX - s_GridX) * inv;
                 float gy0 = (b.MinY - s_GridY) * inv, gy1 = (b.MaxY - s_GridY) * inv;
@@ -836,18 +959,27 @@ namespace Q4.Engine
                 {
                     int members = s_SmallCount[db];
                     if (members == 0 || !s_Meets[ig.Dense * RawLayers + db]) continue;
-                    if (members <= covered)
+                    int baseIndex = db * cells;
+                    // Members of a layer that spans several cells are listed in each: a shape over most of the grid
+                    // looks at each member once instead (a cell's row of buckets is contiguous, so the count is cheap).
+                    bool byMember = members <= covered;
+                    if (!byMember)
                     {
-                        // A layer with fewer members than cells under the shape: each member is looked at once.
+                        int under = 0;
+                        for (int y = y0; y <= y1 && under < members; y++)
+                            under += s_CellStart[baseIndex + y * nx + x1 + 1] - s_CellStart[baseIndex + y * nx + x0];
+                        byMember = members <= under;
+                    }
+                    if (byMember)
+                    {
                         for (int m = s_SmallStart[db], end = s_SmallStart[db + 1]; m < end; m++)
                         {
                             int j = s_Small[m];
                             if (still && s_Refs[j].State == Still) continue;
-                            Consider(g, j);
+                            Consider(g, j, row < 0 ? Unknown : s_Rows[row + j] - 1);
                         }
                         continue;
                     }
-                    int baseIndex = db * cells;
                     for (int y = y0; y <= y1; y++)
                         for (int x = x0; x <= x1; x++)
                         {
@@ -858,7 +990,7 @@ namespace Q4.Engine
                                 ref GridRef rb = ref s_Refs[j];
                                 if (still && rb.State == Still) continue;
                                 if (Math.Max(x0, rb.X0) != x || Math.Max(y0, rb.Y0) != y) continue;
-                                Consider(g, j);
+                                Consider(g, j, row < 0 ? Unknown : s_Rows[row + j] - 1);
                             }
                         }
                 }
@@ -913,7 +1045,13 @@ namespace Q4.Engine
         /// ignore of its own. A lasting contact holds while the shapes overlap now; a new one is looked for along the
         /// way both came since the last step, so a fast small body cannot pass through a thin one unseen.
         /// </summary>
-        private static void Consider(int i, int j)
+        private static void Consider(int i, int j) => Consider(i, j, Unknown);
+
+        /// <summary>For <see cref="Consider(int, int, int)"/>: the pair's lasting contact is not known yet and is looked up in the pair table.</summary>
+        private const int Unknown = -2;
+
+        /// <param name="known">The index of the pair's lasting contact, -1 for none, or <see cref="Unknown"/>.</param>
+        private static void Consider(int i, int j, int known)
         {
             Considered++;
             ref SweepBox ba = ref s_Boxes[i], bb = ref s_Boxes[j];
@@ -926,28 +1064,32 @@ namespace Q4.Engine
             if (s_IgnoredPairs.Count > 0 && s_IgnoredPairs.Contains(key)) return;
             ref SweepShape sa = ref s_Shapes[i], sb = ref s_Shapes[j];
             // Neither changed form and both moved alike: the shapes stand as they stood, and so does the answer.
-            bool together = ia.State != Changed && ib.State != Changed && sa.Move.x == sb.Move.x && sa.Move.y == sb.Move.y;
-            int known = s_Map.IndexOf(key);
-            if (known >= 0)
+            if (ia.State != Changed && ib.State != Changed && sa.Move.x == sb.Move.x && sa.Move.y == sb.Move.y)
             {
-                if (together)
-                {
-                    if (s_EndOverlap[known]) s_Seen[known] = true;
-                    return;
-                }
-                s_Tests++;
-                if (Shape2D.Overlap(sa.Shape, sb.Shape))
+                if (known == Unknown) known = s_Map.IndexOf(key);
+                if (known >= 0 && s_EndOverlap[known]) s_Seen[known] = true;
+                return;
+            }
+            // The exact test before the look-up: a lasting contact whose shapes no longer overlap ends this step
+            // whatever its last answer was, so only an overlap (or a new pair met along the way) needs to know it.
+            s_Tests++;
+            if (Shape2D.Overlap(sa.Shape, sb.Shape))
+            {
+                if (known == Unknown) known = s_Map.IndexOf(key);
+                if (known >= 0)
                 {
                     s_Seen[known] = true;
                     s_EndOverlap[known] = true;
                 }
-                else s_EndOverlap[known] = false;
+                else Begin(ia.Collider, ib.Collider, key, true);
                 return;
             }
-            if (together) return;
-            s_Tests++;
-            if (Shape2D.Overlap(sa.Shape, sb.Shape)) Begin(ia.Collider, ib.Collider, key, true);
-            else if (Shape2D.SweptPath(sa.Shape, sb.Shape, sa.Move - sb.Move)) Begin(ia.Collider, ib.Collider, key, false);
+            // A lasting contact holds only while the shapes overlap; only a new one is looked for along the way.
+            if (Shape2D.SweptPath(sa.Shape, sb.Shape, sa.Move - sb.Move))
+            {
+                if (known == Unknown) known = s_Map.IndexOf(key);
+                if (known < 0) Begin(ia.Collider, ib.Collider, key, false);
+            }
         }
 
         private static void Begin(Collider2D a, Collider2D b, long key, bool endOverlap)
@@ -962,8 +1104,8 @@ namespace Q4.Engine
                     Array.Resize(ref s_Seen, size);
                     Array.Resize(ref s_EndOverlap, size);
                     Array.Resize(ref s_States, size);
-                    Array.Resize(ref s_ColliderA, size);
-                    Array.Resize(ref s_ColliderB, size);
+                    Array.Resize(ref s_SlotA, size);
+                    Array.Resize(ref s_SlotB, size);
                     Array.Resize(ref s_ByIndex, size);
                 }
                 c = new Contact2D { Index = s_ContactCount++ };
@@ -972,8 +1114,8 @@ namespace Q4.Engine
             if (a.m_Sequence > b.m_Sequence) (a, b) = (b, a);
             c.A = a;
             c.B = b;
-            s_ColliderA[c.Index] = a;
-            s_ColliderB[c.Index] = b;
+            s_SlotA[c.Index] = a.m_PhysicsSlot;
+            s_SlotB[c.Index] = b.m_PhysicsSlot;
             c.Key = key;
             c.Trigger = a.isTrigger || b.isTrigger;
             c.State = Contact2D.Pending;
@@ -1036,10 +1178,60 @@ namespace Q4.Engine
 
         private static void Finish(List<Contact2D> list, int n)
         {
-            // Keys differ for every pair of contacts, so the unstable sort gives the one order.
-            s_SortKeys.AsSpan(0, n).Sort(s_SortItems.AsSpan(0, n));
-            for (int i = 0; i < n; i++) list[i] = s_SortItems[i];
+            // Keys differ for every pair of contacts, so there is one order.
+            int[] places = SortPlaces(s_SortKeys, n);
+            for (int i = 0; i < n; i++) list[i] = s_SortItems[places[i]];
             Array.Clear(s_SortItems, 0, n);
+        }
+
+        private static ulong[] s_RadixKeys = new ulong[64];
+        private static int[] s_Places = new int[64], s_RadixPlaces = new int[64];
+
+        /// <summary>
+        /// The places 0..n-1 in the order of their keys (a radix sort of 11 bits a pass over the bits the keys use; the
+        /// keys are left sorted). Stable, so equal keys keep their places' order.
+        /// </summary>
+        internal static int[] SortPlaces(ulong[] keys, int n)
+        {
+            if (s_Places.Length < n)
+            {
+                int size = Math.Max(n, s_Places.Length * 2);
+                s_Places = new int[size];
+                s_RadixPlaces = new int[size];
+                s_RadixKeys = new ulong[size];
+            }
+            ulong used = 0;
+            for (int i = 0; i < n; i++)
+            {
+                used |= keys[i];
+                s_Places[i] = i;
+            }
+            int bits = 64 - System.Numerics.BitOperations.LeadingZeroCount(used);
+            ulong[] fromKeys = keys, toKeys = s_RadixKeys;
+            int[] from = s_Places, to = s_RadixPlaces;
+            Span<int> starts = stackalloc int[2048];
+            for (int shift = 0; shift < bits; shift += 11)
+            {
+                starts.Clear();
+                for (int i = 0; i < n; i++) starts[(int)(fromKeys[i] >> shift) & 2047]++;
+                for (int d = 0, sum = 0; d < 2048; d++)
+                {
+                    int c = starts[d];
+                    starts[d] = sum;
+                    sum += c;
+                }
+                for (int i = 0; i < n; i++)
+                {
+                    ulong k = fromKeys[i];
+                    int at = starts[(int)(k >> shift) & 2047]++;
+                    toKeys[at] = k;
+                    to[at] = from[i];
+                }
+                (fromKeys, toKeys) = (toKeys, fromKeys);
+                (from, to) = (to, from);
+            }
+            if (!ReferenceEquals(fromKeys, keys)) Array.Copy(fromKeys, keys, n);
+            return from;
         }
 
         private static readonly Stack<List<Contact2D>> s_EndScratch = new();

@@ -236,7 +236,6 @@ namespace Q4.Engine
             }
             // Paused: nothing moves, and a requested move waits for time to run again.
             if (dt <= 0f) return;
-            Transform t = transform;
             if (m_BodyType == RigidbodyType2D.Dynamic && dt > 0f)
             {
                 m_Velocity += (gravity * m_GravityScale + m_Force / m_Mass) * dt;
@@ -244,14 +243,17 @@ namespace Q4.Engine
                 if (m_AngularDrag > 0f) m_AngularVelocity *= 1f / (1f + m_AngularDrag * dt);
             }
             m_Force = Vector2.zero;
+            // The transform only when something moves: a thousand still bullets' bodies cost a read of their own fields.
             if (m_HasMoveTarget)
             {
+                Transform t = transform;
                 m_HasMoveTarget = false;
                 Vector3 p = t.position;
                 t.position = new Vector3(m_MoveTarget.x, m_MoveTarget.y, p.z);
             }
             else if (dt > 0f && (m_Velocity.x != 0f || m_Velocity.y != 0f))
             {
+                Transform t = transform;
                 Vector3 p = t.position;
                 t.position = new Vector3(p.x + m_Velocity.x * dt, p.y + m_Velocity.y * dt, p.z);
             }

@@ -230,6 +230,26 @@ namespace Q4.Engine.Tests.Physics
                 return ChangesFramed();
             }, new[] { "1 zone>Enter:unit", "2 zone>Exit:unit", "2 unit>Exit:zone", "2 rig>Exit:post", "3 zone>Enter:unit", "3 rig>Enter:post" }),
 
+            ["a collider leaving hands its place to the last one: that one's pairs, still or large, hold until it moves away"] = (run =>
+            {
+                GameObject first = Circle("first", 20f, 0f, body: true);
+                Circle("zone", 0f, 0f, 1f, trigger: true);
+                Circle("unit", 0.3f, 0f, 0.25f, body: true);
+                Circle("big", 0f, 0f, 12f, trigger: true);
+                GameObject last = Circle("last", -0.3f, 0f, 0.25f, body: true);
+                run(1);
+                first.GetComponent<Collider2D>()!.enabled = false;
+                run(2);
+                last.transform.position = new Vector3(-0.3f, 40f, 0f);
+                run(1);
+                return ChangesFramed();
+            }, new[]
+            {
+                "1 zone>Enter:unit", "1 unit>Enter:zone", "1 zone>Enter:last", "1 last>Enter:zone",
+                "1 unit>Enter:big", "1 big>Enter:unit", "1 big>Enter:last", "1 last>Enter:big",
+                "4 zone>Exit:last", "4 last>Exit:zone", "4 big>Exit:last", "4 last>Exit:big",
+            }),
+
             ["a body in a lasting trigger and in sensors: enters by pair, stays by when each began, exits newest first"] = (run =>
             {
                 Circle("z1", 0f, 0f, 1f, trigger: true).GetComponent<Collider2D>()!.sensor = false;

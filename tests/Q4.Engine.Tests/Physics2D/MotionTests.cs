@@ -129,6 +129,44 @@ namespace Q4.Engine.Tests.Physics
             Assert.Same(outer.GetComponent<Rigidbody2D>(), c.attachedRigidbody);
         }
 
+        /// <summary>
+        /// A pooled object's moves between holders within one frame, in the orders a pool makes them: a step later its
+        /// collider moves with the holder it ended under. Steps: "off", "on", "A" or "B" (put under that holder's body).
+        /// </summary>
+        [Theory]
+        [InlineData("off A on", "A")]
+        [InlineData("A off B on", "B")]
+        [InlineData("on A", "A")]
+        [InlineData("A B", "B")]
+        [InlineData("A off on", "A")]
+        [InlineData("off on A off B", "B")]
+        [InlineData("A off on B", "B")]
+        public void A_collider_moved_between_bodies_within_a_frame_ends_with_the_last(string steps, string expected)
+        {
+            var holders = new System.Collections.Generic.Dictionary<string, GameObject>();
+            foreach (string name in new[] { "A", "B" })
+            {
+                var h = new GameObject(name);
+                h.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+                holders[name] = h;
+            }
+            GameObject shot = Circle("shot", 0f, 0f, probe: false);
+            Collider2D c = shot.GetComponent<Collider2D>()!;
+            Runner.Step();
+            foreach (string step in steps.Split(' '))
+            {
+                if (step == "off") shot.SetActive(false);
+                else if (step == "on") shot.SetActive(true);
+                else shot.transform.SetParent(holders[step].transform, true);
+            }
+            Runner.Step();
+            // One left in its pool joins again later.
+            if (!shot.activeInHierarchy) shot.SetActive(true);
+            Runner.Step();
+            Assert.Same(holders[expected].GetComponent<Rigidbody2D>(), c.m_Body);
+            Assert.Same(holders[expected].GetComponent<Rigidbody2D>(), c.attachedRigidbody);
+        }
+
         [Fact]
         public void A_dynamic_body_falls_with_its_gravity_scale_takes_impulses_and_a_kinematic_one_ignores_both()
         {
