@@ -162,6 +162,15 @@ namespace Q4.Engine
 
         public int Count => m_Active.Count;
 
+        /// <summary>
+        /// Whether next-frame calls started one after another share a routine (<see cref="NextFrameRun{T}"/>); off,
+        /// each has its own, as the runs are checked against.
+        /// </summary>
+        internal static bool JoinNextFrameCalls = true;
+
+        /// <summary>Whether <paramref name="c"/> is the routine started last of those in the list.</summary>
+        internal bool IsNewest(Coroutine c) => m_Active.Count > 0 && ReferenceEquals(m_Active[^1], c);
+
         public void Start(Coroutine c)
         {
             m_Active.Add(c);
@@ -290,7 +299,8 @@ namespace Q4.Engine
         {
             c.m_Done = true;
             c.m_Stack?.Clear();
-            c.m_Owner.ForgetRoutine(c);
+            // A run of next-frame calls has no owner of its own.
+            c.m_Owner?.ForgetRoutine(c);
         }
     }
 }

@@ -13,17 +13,24 @@ namespace Q4.Engine
     {
         internal readonly DelayedStep m_Step;
         internal readonly int m_Version;
+        /// <summary>The call's place in a run of next-frame calls (<see cref="NextFrameRun{T}"/>); -1 for a step of its own.</summary>
+        internal readonly int m_Slot;
 
-        internal DelayedCall(DelayedStep step)
+        internal DelayedCall(DelayedStep step, int slot = -1)
         {
             m_Step = step;
             m_Version = step.m_Version;
+            m_Slot = slot;
         }
 
         /// <summary>Whether the call still waits to run.</summary>
-        public bool isPending => m_Step is not null && m_Step.m_Version == m_Version && !m_Step.m_Routine.m_Done;
+        public bool isPending => m_Step is not null && m_Step.m_Version == m_Version && m_Step.IsPending(m_Slot);
 
-        internal Coroutine? Routine => m_Step is not null && m_Step.m_Version == m_Version ? m_Step.m_Routine : null;
+        /// <summary>Stops the call when it still waits and belongs to <paramref name="owner"/>; an old handle does nothing.</summary>
+        internal void StopFor(MonoBehaviour owner)
+        {
+            if (m_Step is not null && m_Step.m_Version == m_Version) m_Step.StopFor(owner, m_Slot);
+        }
     }
 
     internal enum DelayKind
@@ -118,6 +125,14 @@ namespace Q4.Engine
         public void Reset() { }
 
         protected abstract void Call();
+
+        /// <summary>Whether the call at <paramref name="slot"/> (-1: this step's own) still waits to run.</summary>
+        internal virtual bool IsPending(int slot) => !m_Routine.m_Done;
+
+        internal virtual void StopFor(MonoBehaviour owner, int slot)
+        {
+            if (!m_Routine.m_Done && m_Routine.m_Owner == owner) m_Routine.Stop();
+        }
 
         /// <summary>A step from <paramref name="pool"/> given to <paramref name="owner"/>, or a new one made.</summary>
         protected static TStep FromPool<TStep>(Stack<TStep> pool, MonoBehaviour owner, Func<MonoBehaviour, TStep> make) where TStep : DelayedStep
@@ -241,6 +256,112 @@ namespace Q4.Engine
         protected override void Forget()
         {
             m_Call = null;
+            s_Pool.Push(this);
+        }
+    }
+
+    /// <summary>
+    /// Next-frame calls taking a <typeparamref name="T"/> started one after another, with no other routine started
+    /// between them, share one routine: it stands at the first one's place among the routines and makes the calls in
+    /// the order they were started, each as its own routine would have (not once stopped, by its handle or with its
+    /// owner; an exception logged against its owner without stopping the others). A crowd's hit checks start
+    /// thousands a frame: a routine each was two pooled objects to touch, a place in the owner's list to find and
+    /// drop, and a stop each when their bullet went back to its pool. Here a stop with the owner costs nothing: the
+    /// owner's count of stops moves on, and a call started before it is passed over.
+    /// </summary>
+    internal sealed class NextFrameRun<T> : DelayedStep
+    {
+        private struct Entry
+        {
+            public MonoBehaviour? Owner;
+            /// <summary>The owner's count of stops when the call started: once it moves on, the call was stopped with the others.</summary>
+            public int Stops;
+            public Action<T>? Call;
+            public T Arg;
+        }
+
+        private static readonly Stack<NextFrameRun<T>> s_Pool = new();
+        /// <summary>The run taking calls now, while it is the newest routine and the frame it began in lasts.</summary>
+        private static NextFrameRun<T>? s_Open;
+        private Entry[] m_Entries = new Entry[16];
+        private int m_Count;
+        private int m_Frame = -1;
+
+        private NextFrameRun() : base(null!) { }
+
+        /// <summary>Makes ahead two runs with room for <paramref name="count"/> calls each (one waiting, one running).</summary>
+        internal static void Reserve(int count)
+        {
+            int had = 0;
+            foreach (NextFrameRun<T> r in s_Pool)
+                if (r.m_Entries.Length >= count) had++;
+            for (; had < 2; had++)
+            {
+                var r = new NextFrameRun<T> { m_Entries = new Entry[count] };
+                r.m_Routine.m_Done = true;
+                s_Pool.Push(r);
+            }
+        }
+
+        internal static DelayedCall Add(MonoBehaviour owner, Action<T>? call, T arg)
+        {
+            NextFrameRun<T>? run = s_Open;
+            if (run is null || run.m_Frame != Time.frameCount || !World.Routines.IsNewest(run.m_Routine))
+            {
+                run = FromPool(s_Pool, null!, static _ => new NextFrameRun<T>());
+                run.m_Frame = Time.frameCount;
+                run.m_Count = 0;
+                run.Arm(DelayKind.NextFrame, 0f);
+                s_Open = run;
+                World.Routines.Start(run.m_Routine);
+            }
+            if (run.m_Count == run.m_Entries.Length) Array.Resize(ref run.m_Entries, 2 * run.m_Count);
+            int slot = run.m_Count++;
+            ref Entry e = ref run.m_Entries[slot];
+            e.Owner = owner;
+            e.Stops = owner.m_Stops;
+            e.Call = call;
+            e.Arg = arg;
+            return new DelayedCall(run, slot);
+        }
+
+        protected override void Call()
+        {
+            Entry[] entries = m_Entries;
+            for (int i = 0; i < m_Count; i++)
+            {
+                ref Entry e = ref entries[i];
+                MonoBehaviour? owner = e.Owner;
+                Action<T>? call = e.Call;
+                T arg = e.Arg;
+                bool live = owner is not null && owner.m_Stops == e.Stops;
+                e = default;
+                if (!live) continue;
+                try { call?.Invoke(arg); }
+                catch (Exception ex) { Debug.LogException(ex, owner); }
+            }
+        }
+
+        internal override bool IsPending(int slot)
+        {
+            if (slot < 0 || slot >= m_Count) return false;
+            ref Entry e = ref m_Entries[slot];
+            return e.Owner is { } o && o.m_Stops == e.Stops;
+        }
+
+        internal override void StopFor(MonoBehaviour owner, int slot)
+        {
+            if (!IsPending(slot) || !ReferenceEquals(m_Entries[slot].Owner, owner)) return;
+            m_Entries[slot] = default;
+        }
+
+        protected override void Forget()
+        {
+            // A run dropped by a reset of the world before it ran still holds its calls.
+            Array.Clear(m_Entries, 0, m_Count);
+            m_Count = 0;
+            m_Frame = -1;
+            if (ReferenceEquals(s_Open, this)) s_Open = null;
             s_Pool.Push(this);
         }
     }

@@ -19,6 +19,8 @@ namespace Q4.Engine
         internal readonly bool[] m_Want = new bool[2];
         internal readonly bool[] m_Listed = new bool[2];
         internal List<Coroutine>? m_Routines;
+        /// <summary>How many times the script's routines were all stopped: a next-frame call started before the last stop is passed over.</summary>
+        internal int m_Stops;
         internal readonly HookSet m_Hooks;
 
         /// <summary>
@@ -211,6 +213,7 @@ namespace Q4.Engine
         public DelayedCall? StartNextFrameCall<T>(Action<T>? call, T arg)
         {
             if (!CanRunRoutines) return null;
+            if (RoutineScheduler.JoinNextFrameCalls) return NextFrameRun<T>.Add(this, call, arg);
             return Run(ActionStep<T>.Take(this, DelayKind.NextFrame, 0f, call, arg));
         }
 
@@ -223,6 +226,7 @@ namespace Q4.Engine
         {
             if (count < 0) throw new ArgumentOutOfRangeException(nameof(count));
             ActionStep<T>.Reserve(count);
+            NextFrameRun<T>.Reserve(count);
             World.Routines.Reserve(2 * count);
         }
 
@@ -245,7 +249,7 @@ namespace Q4.Engine
         /// <summary>Stops a delayed call of this script that has not run yet; an old handle does nothing.</summary>
         public void StopCoroutine(DelayedCall? call)
         {
-            if (call is { } c && c.Routine is { } routine && !routine.m_Done && routine.m_Owner == this) routine.Stop();
+            call?.StopFor(this);
         }
 
         public void StopCoroutine(IEnumerator routine)
@@ -261,6 +265,7 @@ namespace Q4.Engine
 
         public void StopAllCoroutines()
         {
+            m_Stops++;
             if (m_Routines is null || m_Routines.Count == 0) return;
             // Each stop takes its routine out of the list; from the end, so nothing is copied.
             while (m_Routines.Count > 0)

@@ -277,8 +277,9 @@ namespace Battle
 
         private void OnTrrigerEnter(Q4_BaseEntity entity)
         {
-            if (!OpenTrrigerEnter) return;
-            StaticTool.DealtyNext(this, m_CheckHitEnter, entity);
+            // StaticTool.DealtyNext without its lookup of whether this script still exists: thousands a frame.
+            if (!OpenTrrigerEnter || !isActiveAndEnabled) return;
+            StartNextFrameCall(m_CheckHitEnter, entity);
         }
 
         /// <summary>A contact, handled one frame after it began.</summary>
