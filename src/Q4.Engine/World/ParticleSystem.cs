@@ -60,7 +60,7 @@ namespace Q4.Engine
     /// The renderer (added with it) draws the particles as quads facing the camera.
     /// </summary>
     [RequireComponent(typeof(ParticleSystemRenderer))]
-    public sealed class ParticleSystem : Component
+    public sealed class ParticleSystem : Component, ICopyAware
     {
         // ---- curves and gradients ----
 
@@ -425,10 +425,13 @@ namespace Q4.Engine
 
         /// <summary>
         /// Room for the most particles the settings can have alive at once, and the random source, made when the
-        /// system is first switched on (a pooled effect is made when the pool fills, before the fight): otherwise
-        /// each copy grows its particles step by step the first time it plays, mid-fight. Settings the bound cannot
-        /// read (emission by distance, particles emitted by hand) still grow the array as before.
+        /// system is copied (a pooled effect is copied when the pool fills, before the fight; a status effect waits
+        /// switched off on every monster) and when it is switched on: otherwise each copy grows its particles step
+        /// by step the first time it plays, mid-fight. Settings the bound cannot read (emission by distance,
+        /// particles emitted by hand) still grow the array as before.
         /// </summary>
+        void ICopyAware.OnCopied() => MakeRoom();
+
         private void MakeRoom()
         {
             m_Random ??= new RandomSource(0);

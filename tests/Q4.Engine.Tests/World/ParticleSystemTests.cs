@@ -240,5 +240,30 @@ namespace Q4.Engine.Tests.Rendering
             Assert.True(fresh.particleCount > 0, what);
             Assert.True(allocated == 0, $"{what}: {allocated} bytes at the first play ({fresh.m_Particles.Length} slots)");
         }
+
+        [Fact]
+        public void A_copy_whose_system_waits_switched_off_plays_its_first_time_without_allocating()
+        {
+            // A status effect: a child switched off in the template, switched on on the copy when the status starts.
+            var template = new GameObject("monster");
+            ParticleSystem fx = Make("poison", rate: 20f);
+            fx.transform.SetParent(template.transform, false);
+            fx.gameObject.SetActive(false);
+            ParticleSystem CopyOf() => Object.Instantiate(template).GetComponentInChildren<ParticleSystem>(true)!;
+            void PlayOut(ParticleSystem ps)
+            {
+                ps.gameObject.SetActive(true);
+                ps.Play();
+                Runner.RunSeconds(12f);
+            }
+            PlayOut(CopyOf());
+            ParticleSystem fresh = CopyOf();
+            Assert.False(fresh.gameObject.activeInHierarchy);
+            long before = System.GC.GetAllocatedBytesForCurrentThread();
+            PlayOut(fresh);
+            long allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(fresh.particleCount > 0);
+            Assert.True(allocated == 0, $"{allocated} bytes at the first play");
+        }
     }
 }
