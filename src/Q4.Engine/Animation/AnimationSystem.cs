@@ -10,13 +10,16 @@ namespace Q4.Engine
     /// </summary>
     internal sealed class LiveList<T> where T : class
     {
-        private readonly List<T?> m_Items = new();
+        private readonly List<T?> m_Items;
         private readonly System.Func<T, int> m_GetSlot;
         private readonly System.Action<T, int> m_SetSlot;
         private bool m_Gaps;
 
-        public LiveList(System.Func<T, int> getSlot, System.Action<T, int> setSlot)
+        /// <param name="capacity">Room made at once: a list of a crowd's effects (gaps and all, between two passes)
+        /// would otherwise grow mid-fight each time it reached a new high.</param>
+        public LiveList(System.Func<T, int> getSlot, System.Action<T, int> setSlot, int capacity = 0)
         {
+            m_Items = new List<T?>(capacity);
             m_GetSlot = getSlot;
             m_SetSlot = setSlot;
         }
@@ -83,7 +86,7 @@ namespace Q4.Engine
     /// <summary>Runs the animators in the animators phase, in the order they were switched on.</summary>
     internal static class AnimationSystem
     {
-        private static readonly LiveList<Animator> s_Animators = new(static a => a.m_Slot, static (a, s) => a.m_Slot = s);
+        private static readonly LiveList<Animator> s_Animators = new(static a => a.m_Slot, static (a, s) => a.m_Slot = s, 1024);
 
 #pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
         [ModuleInitializer]

@@ -152,7 +152,11 @@ namespace Q4.Engine
         public void Stop()
         {
             StopMain();
-            foreach ((IAudioVoice v, float _) in m_OneShots) v.Stop();
+            foreach ((IAudioVoice v, float _) in m_OneShots)
+            {
+                v.Stop();
+                Let(v);
+            }
             m_OneShots.Clear();
             m_Paused = false;
             m_PendingPlayAt = -1f;
@@ -160,7 +164,11 @@ namespace Q4.Engine
 
         private void StopMain()
         {
-            m_Voice?.Stop();
+            if (m_Voice is not null)
+            {
+                m_Voice.Stop();
+                Let(m_Voice);
+            }
             m_Voice = null;
             m_VoiceClip = null;
         }
@@ -185,8 +193,15 @@ namespace Q4.Engine
         private void Prune()
         {
             for (int i = m_OneShots.Count - 1; i >= 0; i--)
-                if (!m_OneShots[i].voice.IsPlaying) m_OneShots.RemoveAt(i);
+                if (!m_OneShots[i].voice.IsPlaying)
+                {
+                    Let(m_OneShots[i].voice);
+                    m_OneShots.RemoveAt(i);
+                }
         }
+
+        /// <summary>The source reads <paramref name="voice"/> no more (every place that drops one calls this once).</summary>
+        private static void Let(IAudioVoice voice) => Output?.Release(voice);
 
         private void Track()
         {
@@ -252,6 +267,7 @@ namespace Q4.Engine
                 if (s.m_PendingPlayAt < 0f && (s.m_Voice is null || !s.m_Voice.IsPlaying) && s.m_OneShots.Count > 0) s.Prune();
                 if (s.m_PendingPlayAt < 0f && s.m_OneShots.Count == 0 && (s.m_Voice is null || (!s.m_Voice.IsPlaying && !s.m_Paused)))
                 {
+                    if (s.m_Voice is not null) Let(s.m_Voice);
                     s.m_Voice = null;
                     s_Live.RemoveAt(i);
                     if (s.m_DestroyWhenSilent) Destroy(s.gameObject);

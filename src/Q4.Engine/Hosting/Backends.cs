@@ -125,6 +125,8 @@ namespace Q4.Engine
         /// <summary>False when there is no device; everything still works and plays silently.</summary>
         bool IsAvailable { get; }
         IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop);
+        /// <summary>The source that played <paramref name="voice"/> no longer reads it: the output may hand it out again.</summary>
+        void Release(IAudioVoice voice) { }
         /// <summary>Called once a frame so streamed music can be refilled.</summary>
         void Update();
     }

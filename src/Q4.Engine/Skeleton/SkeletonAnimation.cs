@@ -194,7 +194,7 @@ namespace Q4.Engine
     /// <summary>Runs the skeletons in the animators phase, after the animators.</summary>
     internal static class SkeletonSystem
     {
-        private static readonly LiveList<SkeletonAnimation> s_Live = new(static a => a.m_PlayerSlot, static (a, s) => a.m_PlayerSlot = s);
+        private static readonly LiveList<SkeletonAnimation> s_Live = new(static a => a.m_PlayerSlot, static (a, s) => a.m_PlayerSlot = s, 1024);
 
 #pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
         [ModuleInitializer]

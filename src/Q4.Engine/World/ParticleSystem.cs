@@ -60,7 +60,7 @@ namespace Q4.Engine
     /// The renderer (added with it) draws the particles as quads facing the camera.
     /// </summary>
     [RequireComponent(typeof(ParticleSystemRenderer))]
-    public sealed class ParticleSystem : Component
+    public sealed class ParticleSystem : Component, ICopyAware
     {
         // ---- curves and gradients ----
 
@@ -390,6 +390,9 @@ namespace Q4.Engine
         private bool m_HasLastPosition;
         private int[] m_BurstFired = Array.Empty<int>();
         private RandomSource? m_Random;
+        // The random source is made with the room (see MakeRoom) but seeded at the first draw, so the order in
+        // which systems take their seeds stays that of their first draws.
+        private bool m_Seeded;
         internal int m_Slot = -1;
         private static uint s_AutoSeed = 1;
         private static readonly List<ParticleSystem> s_Family = new();
@@ -411,9 +414,69 @@ namespace Q4.Engine
         {
             get
             {
-                if (m_Random is not null) return m_Random;
+                if (m_Seeded) return m_Random!;
                 uint seed = m_UseAutoRandomSeed ? s_AutoSeed++ : m_RandomSeed;
-                return m_Random = new RandomSource(unchecked((int)seed));
+                m_Seeded = true;
+                if (m_Random is null) m_Random = new RandomSource(unchecked((int)seed));
+                else m_Random.SetSeed(unchecked((int)seed));
+                return m_Random;
+            }
+        }
+
+        /// <summary>
+        /// Room for the most particles the settings can have alive at once, and the random source, made when the
+        /// system is copied (a pooled effect is copied when the pool fills, before the fight; a status effect waits
+        /// switched off on every monster) and when it is switched on: otherwise each copy grows its particles step
+        /// by step the first time it plays, mid-fight. Settings the bound cannot read (emission by distance,
+        /// particles emitted by hand) still grow the array as before.
+        /// </summary>
+        void ICopyAware.OnCopied() => MakeRoom();
+
+        private void MakeRoom()
+        {
+            m_Random ??= new RandomSource(0);
+            int room = PeakAlive();
+            if (m_Particles.Length < room) m_Particles = new Particle[room];
+            if (m_BurstFired.Length < m_Emission.bursts.Count) m_BurstFired = new int[m_Emission.bursts.Count];
+        }
+
+        /// <summary>An upper bound of the particles alive at once from the rate, the lifetime and the bursts, within the cap.</summary>
+        internal int PeakAlive()
+        {
+            int cap = Math.Max(16, m_Main.maxParticles);
+            if (!m_Emission.enabled) return 0;
+            float life = Highest(m_Main.startLifetime);
+            double n = Math.Max(0f, Highest(m_Emission.rateOverTime)) * (double)life;
+            foreach (Burst b in m_Emission.bursts)
+            {
+                double count = Math.Max(0f, MathF.Round(Highest(b.count)));
+                // Repeats of a burst within one particle's life are alive together (and another cycle's, when looping).
+                double repeats = b.cycleCount == 1 ? 1 : Math.Ceiling(life / Math.Max(0.0001f, b.repeatInterval)) + 1;
+                if (b.cycleCount > 1) repeats = Math.Min(repeats, b.cycleCount);
+                // A looping system's cycles overlap by the lifetime.
+                if (m_Main.loop) repeats *= Math.Ceiling(life / Math.Max(0.05f, m_Main.duration)) + 1;
+                n += count * repeats;
+            }
+            if (double.IsNaN(n)) return 16;
+            return (int)Math.Min(cap, Math.Max(16, Math.Ceiling(n) + 1));
+        }
+
+        private static float Highest(in MinMaxCurve c)
+        {
+            switch (c.mode)
+            {
+                case ParticleSystemCurveMode.Constant: return c.constantMax;
+                case ParticleSystemCurveMode.TwoConstants: return Math.Max(c.constantMin, c.constantMax);
+                default:
+                    // A curve is sampled: its tangents may overshoot its keys, and an overshoot only costs a growth later.
+                    float best = 0f;
+                    for (int i = 0; i <= 32; i++)
+                    {
+                        float t = i / 32f;
+                        best = Math.Max(best, c.Evaluate(t, 1f));
+                        best = Math.Max(best, c.Evaluate(t, 0f));
+                    }
+                    return best;
             }
         }
 
@@ -711,6 +774,7 @@ namespace Q4.Engine
         {
             if (active)
             {
+                MakeRoom();
                 ParticleModule.Add(this);
                 if (m_Main.playOnAwake)
                 {
@@ -737,7 +801,7 @@ namespace Q4.Engine
     /// <summary>Simulates the particle systems in the animators phase, after the skeletons.</summary>
     internal static class ParticleModule
     {
-        private static readonly LiveList<ParticleSystem> s_Live = new(static p => p.m_Slot, static (p, s) => p.m_Slot = s);
+        private static readonly LiveList<ParticleSystem> s_Live = new(static p => p.m_Slot, static (p, s) => p.m_Slot = s, 1024);
 
 #pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
         [ModuleInitializer]

@@ -173,7 +173,7 @@ namespace Q4.Engine
     /// <summary>Samples trails in the animators phase, after animators and skeletons have placed things.</summary>
     internal static class TrailSystem
     {
-        private static readonly LiveList<TrailRenderer> s_Live = new(static t => t.m_TrailSlot, static (t, s) => t.m_TrailSlot = s);
+        private static readonly LiveList<TrailRenderer> s_Live = new(static t => t.m_TrailSlot, static (t, s) => t.m_TrailSlot = s, 1024);
 
 #pragma warning disable CA2255 // the engine attaches its own systems when the assembly loads
         [ModuleInitializer]

@@ -223,12 +223,17 @@ namespace BattleUI
             if (effectFx != null) effectFx.SetActive(false);
             if (CdSkillObj != null) CdSkillObj.gameObject.SetActive(false);
             LevelDataManager.AddAttackCount(id);
-            StaticTool.DealtyTimer(this, SkillCastDelay, () =>
-            {
-                // The cooldown already ran for the wait before the fill shows; it never goes below nothing.
-                float span = Math.Max(cooldown - (Tuning?.delayStartSkillCd ?? 3f), 0f);
-                StartSkillFill(span, span);
-            });
+            // The cooldown passed as the argument of a cached callback: a unit casts every few seconds all battle.
+            StaticTool.DealtyTimer(this, SkillCastDelay, m_ShowCastFill ??= ShowCastFill, cooldown);
+        }
+
+        private Action<float>? m_ShowCastFill;
+
+        private void ShowCastFill(float cooldown)
+        {
+            // The cooldown already ran for the wait before the fill shows; it never goes below nothing.
+            float span = Math.Max(cooldown - (Tuning?.delayStartSkillCd ?? 3f), 0f);
+            StartSkillFill(span, span);
         }
 
         public void OnSkillInitAttack(int id, float cooldown, float elapsed)

@@ -92,7 +92,11 @@ namespace BattleUI
             {
                 int need = Q4_DataMananger.levelExpConfigExcelItemDic.TryGetValue(Math.Clamp(e, 0, rows - 1), out LevelExpExcelItem? row) ? row.Exp : 0;
                 LerpExp = Q4_Batting.Ratio(record.exp, need);
-                if (expLevelTxt != null) expLevelTxt.text = e.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (expLevelTxt != null && (e != m_ShownLevel || expLevelTxt.text != m_ShownLevelText))
+                {
+                    m_ShownLevel = e;
+                    expLevelTxt.text = m_ShownLevelText = e.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                }
             }
             else
             {
@@ -106,8 +110,17 @@ namespace BattleUI
 
         public void RefreshKillerEnemy()
         {
-            if (killerTotalEnemyTxt != null) killerTotalEnemyTxt.text = string.Format("{0}/{1}", Remaining, allMonster);
+            if (killerTotalEnemyTxt == null) return;
+            // Made again only when a figure changed: every kill asks, and past the wave's count the figures hold.
+            int remaining = Remaining;
+            if (remaining == m_ShownRemaining && allMonster == m_ShownAll && killerTotalEnemyTxt.text == m_ShownKills) return;
+            (m_ShownRemaining, m_ShownAll) = (remaining, allMonster);
+            killerTotalEnemyTxt.text = m_ShownKills = string.Format("{0}/{1}", remaining, allMonster);
         }
+
+        private int m_ShownRemaining = -1, m_ShownAll = -1, m_ShownLevel = -1;
+        private string? m_ShownLevelText;
+        private string? m_ShownKills;
 
         public void RefreshBlueCoinTxt()
         {

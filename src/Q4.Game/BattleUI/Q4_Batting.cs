@@ -472,6 +472,15 @@ namespace BattleUI
         private Action<int>? m_DelayDisplaySkillAttack;
         private Action<GameObject>? m_DestroySkillPose;
         private readonly Stack<GameObject> m_FreePoses = new();
+        private readonly Dictionary<GameObject, PoseParts> m_PoseParts = new();
+
+        private sealed class PoseParts
+        {
+            public PoseParts(Image? icon, Text? label) => (Icon, Label) = (icon, label);
+            public readonly Image? Icon;
+            public readonly Text? Label;
+            public string? Sprite;
+        }
 
         private void DelayDisplaySkillAttack(int entityId)
         {
@@ -493,10 +502,20 @@ namespace BattleUI
                 pose.SetActive(true);
             }
             else pose = Instantiate(template, transform);
-            Transform? icon = pose.transform.Find("Bg/SoliderIcon");
-            if (icon != null && icon.GetComponent<Image>() is { } img) AtlasSprite.SetBattleSprite(img, row.SkillPose, true);
-            Transform? txt = pose.transform.Find("Bg/SkillTxt");
-            if (txt != null && txt.GetComponent<Text>() is { } label) label.text = Localization.GetText(row.SkillLangID);
+            // The icon and the label are found once a pop-up, and set again only for another unit's skill: a unit
+            // casts every few seconds and its pop-ups are the same.
+            if (!m_PoseParts.TryGetValue(pose, out PoseParts? parts))
+            {
+                Transform? icon = pose.transform.Find("Bg/SoliderIcon");
+                Transform? txt = pose.transform.Find("Bg/SkillTxt");
+                m_PoseParts[pose] = parts = new PoseParts(icon != null ? icon.GetComponent<Image>() : null, txt != null ? txt.GetComponent<Text>() : null);
+            }
+            if (parts.Icon != null && !ReferenceEquals(parts.Sprite, row.SkillPose))
+            {
+                parts.Sprite = row.SkillPose;
+                AtlasSprite.SetBattleSprite(parts.Icon, row.SkillPose, true);
+            }
+            if (parts.Label != null) parts.Label.text = Localization.GetText(row.SkillLangID);
             SetSkillPosePosition(pose, skillPoseList.Count);
             skillPoseList.Add(pose);
             StaticTool.DealtyTimer(this, skillPoseDisplayTime, m_DestroySkillPose ??= DestroySkillPose, pose, unScaleTime: true);
@@ -542,6 +561,7 @@ namespace BattleUI
                 GameObject free = m_FreePoses.Pop();
                 if (free != null) Destroy(free);
             }
+            m_PoseParts.Clear();
         }
 
         // ---- banners, new monsters, speed ----

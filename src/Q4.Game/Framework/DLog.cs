@@ -5,7 +5,10 @@ namespace Framework
     {
         private static string T(object? text) => text?.ToString() ?? "";
 
-        public static void PrintTest(object? text) => Debug.Log("<color=#00FF01>[ " + T(text) + " ]</color>");
+        public static void PrintTest(object? text) => Debug.Log(TestLine(text));
+
+        /// <summary>The line <see cref="PrintTest"/> writes, for a caller that keeps it and writes it again.</summary>
+        public static string TestLine(object? text) => "<color=#00FF01>[ " + T(text) + " ]</color>";
         public static void PrintEvent(object? text) => Debug.Log("<color=#FF7B00>[ " + T(text) + " ]</color>");
         public static void PrintSDK(object? text) => Debug.Log("<color=#FF0000>[ " + T(text) + " ]</color>");
         public static void PrintError(object? text) => Debug.Log("<color=#FF0000>[ " + T(text) + " ]</color>");

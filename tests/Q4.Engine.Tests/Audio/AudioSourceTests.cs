@@ -132,5 +132,43 @@ namespace Q4.Engine.Tests.Audio
             Assert.False(s.isPlaying);
             Assert.Empty(Out.Played);
         }
+
+        [Fact]
+        public void A_voice_is_handed_out_again_only_once_its_source_let_it_go_and_it_left_the_list()
+        {
+            AudioClip hit = Clip("hit", 0.05f);
+            AudioSource held = Source(Clip("long", 1000f));
+            held.Play();
+            NullAudioOutput.NullVoice kept = Out.Played[0];
+            // A source that plays its short clip over and over: the list passes its trim many times.
+            AudioSource s = Source(hit);
+            var seen = new System.Collections.Generic.HashSet<NullAudioOutput.NullVoice>(System.Collections.Generic.ReferenceEqualityComparer.Instance);
+            for (int i = 0; i < 2000; i++)
+            {
+                s.Play();
+                s.PlayOneShot(hit);
+                // A voice handed out again starts fresh.
+                Assert.Same(hit, Out.Played[^1].Clip);
+                Assert.True(Out.Played[^1].IsPlaying && Out.Played[^2].IsPlaying);
+                Assert.Equal(1, s.oneShotCount);
+                foreach (NullAudioOutput.NullVoice v in Out.Played) seen.Add(v);
+                Runner.Step();
+            }
+            // The long voice was never handed to another play, and still reads as its own.
+            Assert.Same(kept.Clip, held.clip);
+            Assert.True(held.isPlaying);
+            Assert.True(kept.IsPlaying);
+            Assert.True(seen.Count < 1000, $"{seen.Count} voices made for 4,000 plays");
+
+            // Steady plays make no new voice.
+            long before = System.GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 600; i++)
+            {
+                s.Play();
+                s.PlayOneShot(hit);
+                Runner.Step();
+            }
+            Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        }
     }
 }

@@ -200,5 +200,70 @@ namespace Q4.Engine.Tests.Rendering
             parent.Stop();
             Assert.False(child.isPlaying);
         }
+
+        /// <summary>Settings whose crowd of particles the room made at the switch-on must hold: rate, bursts, cycles.</summary>
+        public static TheoryData<string, float, float, float, ParticleSystem.Burst[]> Crowds() => new()
+        {
+            { "a steady rate", 50f, 2f, 2f, System.Array.Empty<ParticleSystem.Burst>() },
+            { "a lifetime drawn between two values", 20f, 1f, 3f, System.Array.Empty<ParticleSystem.Burst>() },
+            { "a burst repeated within a particle's life", 0f, 1f, 1f, new[] { new ParticleSystem.Burst(0f, 30f, 10, 0.1f) } },
+            { "a burst every cycle of a looping system outlived by its particles", 0f, 10f, 10f, new[] { new ParticleSystem.Burst(0.5f, 5) } },
+        };
+
+        [Theory]
+        [MemberData(nameof(Crowds))]
+        public void A_system_switched_on_has_room_for_its_crowd_so_its_first_play_allocates_nothing(string what, float rate, float lifeMin, float lifeMax, ParticleSystem.Burst[] bursts)
+        {
+            ParticleSystem Fill()
+            {
+                ParticleSystem ps = Make(rate: rate);
+                ps.gameObject.SetActive(false);
+                ParticleSystem.MainModule main = ps.main;
+                main.startLifetime = new ParticleSystem.MinMaxCurve(lifeMin, lifeMax);
+                ps.emission.SetBursts(bursts);
+                // Switched on once, as a pool fills, then off until it is taken.
+                ps.gameObject.SetActive(true);
+                ps.gameObject.SetActive(false);
+                return ps;
+            }
+            void PlayOut(ParticleSystem ps)
+            {
+                ps.gameObject.SetActive(true);
+                ps.Play();
+                Runner.RunSeconds(12f);
+            }
+            PlayOut(Fill());
+            ParticleSystem fresh = Fill();
+            long before = System.GC.GetAllocatedBytesForCurrentThread();
+            PlayOut(fresh);
+            long allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(fresh.particleCount > 0, what);
+            Assert.True(allocated == 0, $"{what}: {allocated} bytes at the first play ({fresh.m_Particles.Length} slots)");
+        }
+
+        [Fact]
+        public void A_copy_whose_system_waits_switched_off_plays_its_first_time_without_allocating()
+        {
+            // A status effect: a child switched off in the template, switched on on the copy when the status starts.
+            var template = new GameObject("monster");
+            ParticleSystem fx = Make("poison", rate: 20f);
+            fx.transform.SetParent(template.transform, false);
+            fx.gameObject.SetActive(false);
+            ParticleSystem CopyOf() => Object.Instantiate(template).GetComponentInChildren<ParticleSystem>(true)!;
+            void PlayOut(ParticleSystem ps)
+            {
+                ps.gameObject.SetActive(true);
+                ps.Play();
+                Runner.RunSeconds(12f);
+            }
+            PlayOut(CopyOf());
+            ParticleSystem fresh = CopyOf();
+            Assert.False(fresh.gameObject.activeInHierarchy);
+            long before = System.GC.GetAllocatedBytesForCurrentThread();
+            PlayOut(fresh);
+            long allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(fresh.particleCount > 0);
+            Assert.True(allocated == 0, $"{allocated} bytes at the first play");
+        }
     }
 }

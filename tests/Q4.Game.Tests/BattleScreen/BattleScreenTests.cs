@@ -178,6 +178,14 @@ namespace Q4.Game.Tests.BattleScreen
             // The pop-ups shown again are hidden ones of the first round, shown, last under the screen in their order.
             Assert.All(k.Screen.skillPoseList, p => Assert.True(p.activeSelf));
             Assert.True(k.Screen.skillPoseList[0].transform.GetSiblingIndex() < k.Screen.skillPoseList[1].transform.GetSiblingIndex());
+            // Each names its own unit's skill, whichever unit's pop-up it was in the first round.
+            int[] units = { 10001, 10002 };
+            for (int i = 0; i < units.Length; i++)
+            {
+                SoliderConfigExcelItem row = Q4_DataMananger.soliderConfigExcelItemDic[units[i]];
+                GameObject pose = k.Screen.skillPoseList[i];
+                Assert.Equal(Localization.GetText(row.SkillLangID), pose.transform.Find("Bg/SkillTxt")!.GetComponent<Text>()!.text);
+            }
             // The older one leaves 1.5 s after it came; the other glides up into its place.
             k.Run.RunSeconds(1.35f);
             Assert.Single(k.Screen.skillPoseList);

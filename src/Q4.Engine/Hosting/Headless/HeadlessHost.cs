@@ -96,35 +96,74 @@ namespace Q4.Engine.Headless
         public bool IsAvailable => false;
         public List<NullVoice> Played { get; } = new();
 
+        // Voices no source reads any more and no longer listed in Played: a battle plays a sound at nearly every hit.
+        private readonly Stack<NullVoice> m_Free = new();
+
         public IAudioVoice Play(AudioClip clip, float volume, float pitch, bool loop)
         {
-            var v = new NullVoice(clip, volume, pitch, loop);
+            NullVoice v;
+            if (m_Free.Count > 0)
+            {
+                v = m_Free.Pop();
+                v.Start(clip, volume, pitch, loop);
+            }
+            else v = new NullVoice(clip, volume, pitch, loop) { m_Output = this };
+            v.m_Listed = true;
             Played.Add(v);
             return v;
         }
 
+        public void Release(IAudioVoice voice)
+        {
+            if (voice is not NullVoice v || v.m_Output != this || v.m_Released) return;
+            v.m_Released = true;
+            if (!v.m_Listed) m_Free.Push(v);
+        }
+
         public void Update()
         {
-            if (Played.Count > 256) Played.RemoveAll(v => !v.IsPlaying);
+            if (Played.Count <= 256) return;
+            // The finished voices leave the list, in order; those their source let go of are kept for reuse.
+            int w = 0;
+            for (int r = 0; r < Played.Count; r++)
+            {
+                NullVoice v = Played[r];
+                if (v.IsPlaying)
+                {
+                    Played[w++] = v;
+                    continue;
+                }
+                v.m_Listed = false;
+                if (v.m_Released) m_Free.Push(v);
+            }
+            Played.RemoveRange(w, Played.Count - w);
         }
 
         public sealed class NullVoice : IAudioVoice
         {
-            private readonly float m_Start;
+            private float m_Start;
             private float m_PausedAt = -1f;
             private float m_PausedTotal;
             private bool m_Stopped;
+            internal NullAudioOutput? m_Output;
+            internal bool m_Listed, m_Released;
 
-            public NullVoice(AudioClip clip, float volume, float pitch, bool loop)
+            public NullVoice(AudioClip clip, float volume, float pitch, bool loop) => Start(clip, volume, pitch, loop);
+
+            internal void Start(AudioClip clip, float volume, float pitch, bool loop)
             {
                 Clip = clip;
                 Volume = volume;
                 Pitch = pitch;
                 Loop = loop;
                 m_Start = Q4.Engine.Time.unscaledTime;
+                m_PausedAt = -1f;
+                m_PausedTotal = 0f;
+                m_Stopped = false;
+                m_Released = false;
             }
 
-            public AudioClip Clip { get; }
+            public AudioClip Clip { get; private set; }
             public float Volume { get; set; }
             public float Pitch { get; set; }
             public bool Loop { get; set; }

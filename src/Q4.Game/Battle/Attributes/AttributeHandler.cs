@@ -35,7 +35,9 @@ namespace Battle
             b.Attack = data.Attack;
             b.Hp = data.Hp;
             b.AttackSpeed = data.AttackSpeed;
-            Data = new CurrentAttributes(b);
+            // Set in place: a monster is set up at every spawn, and no one keeps the record past its entity's life.
+            Data.DataBase = b;
+            Data.DataRun = b;
             Data.DataRun.Hp = Data.GetMaxHp;
             IsDealth = false;
         }

@@ -44,7 +44,8 @@ namespace Battle
         [NonSerialized] public float ToHitHeight;
         [NonSerialized] public float ToHitTimer;
         [NonSerialized] public bool ToDownHurt;
-        [NonSerialized] public List<Q4_BattleEntity> ToHurtList = new();
+        // Room for a crowd inside at once, so a tick over a new high does not grow it mid-fight.
+        [NonSerialized] public List<Q4_BattleEntity> ToHurtList = new(256);
 
         /// <summary>The owner went back to its pool since the area was laid: it no longer deals damage or calls back.</summary>
         [NonSerialized] public bool OwnerGone;

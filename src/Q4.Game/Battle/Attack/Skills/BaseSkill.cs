@@ -40,6 +40,59 @@ namespace Battle
         /// <summary>Hands the skill its settings as positional values.</summary>
         public abstract void InitParam(object[] param);
 
+        /// <summary>
+        /// The state of one cast that runs in steps: <see cref="Index"/> counts the steps taken (0 at the first),
+        /// <see cref="Target"/> is what the cast took at its start.
+        /// </summary>
+        protected sealed class SkillRun
+        {
+            private readonly BaseSkill m_Owner;
+            internal readonly Func<float> Next;
+            internal Func<SkillRun, float>? Step;
+            public int Index;
+            public object? Target;
+
+            internal SkillRun(BaseSkill owner)
+            {
+                m_Owner = owner;
+                Next = Advance;
+            }
+
+            private float Advance()
+            {
+                float wait = Step!(this);
+                Index++;
+                if (wait < 0f)
+                {
+                    Step = null;
+                    Target = null;
+                    m_Owner.m_FreeRuns.Push(this);
+                }
+                return wait;
+            }
+        }
+
+        private readonly Stack<SkillRun> m_FreeRuns = new();
+
+        /// <summary>
+        /// Runs <paramref name="step"/> now and again after each wait it returns, until it returns a negative one, as
+        /// an iterator routine that yields those waits would (the same frames, the same place among the routines).
+        /// Casts overlap freely; each takes its state from a pool of the skill's, so a cast allocates nothing.
+        /// </summary>
+        protected void StartSkillRun(Func<SkillRun, float> step)
+        {
+            SkillRun run = m_FreeRuns.Count > 0 ? m_FreeRuns.Pop() : new SkillRun(this);
+            run.Step = step;
+            run.Index = 0;
+            run.Target = null;
+            // A script that cannot run routines starts nothing, as a routine would not start.
+            if (StartSteppedCall(run.Next) is null)
+            {
+                run.Step = null;
+                m_FreeRuns.Push(run);
+            }
+        }
+
         public static string PrefsKey(int entityID) => PrefsConst + entityID.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         public static void SaveCDTimer(string key, float num) => PlayerPrefs.SetFloat(key, num);
@@ -116,7 +169,21 @@ namespace Battle
             EventCenter.Broadcast(AKType.技能攻击, ToEntity.DataHandler.Data.GetEntityID, CDTimer);
             ToCurrentCommonCD = Time.time;
             ToEntity.SetSkillingTimer(ToDealtyAttack + SpineTimer);
-            if (ToEntity.DataHandler.Data.GetTeamID == 0) DLog.PrintTest(CastTrace + ToEntity.ChineseName + ": " + GetType().Name + " " + ChineseName);
+            if (ToEntity.DataHandler.Data.GetTeamID == 0) Debug.Log(CastLine(ToEntity.ChineseName));
+        }
+
+        // The cast's line, made again only when a name in it changed: a unit casts every few seconds all battle.
+        private string? m_CastLine, m_CastEntityName, m_CastName;
+
+        private string CastLine(string entityName)
+        {
+            if (m_CastLine is null || !ReferenceEquals(entityName, m_CastEntityName) || !ReferenceEquals(ChineseName, m_CastName))
+            {
+                m_CastEntityName = entityName;
+                m_CastName = ChineseName;
+                m_CastLine = DLog.TestLine(CastTrace + entityName + ": " + GetType().Name + " " + ChineseName);
+            }
+            return m_CastLine;
         }
 
         /// <summary>The test-channel line of a unit's cast, "unit skill on BOX: CLASS NAME", which the window tests time their screenshots by.</summary>

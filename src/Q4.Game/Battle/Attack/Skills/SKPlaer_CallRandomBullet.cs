@@ -21,41 +21,42 @@ namespace Battle
         public Vector2 XRange;
         public Vector2 YRange;
 
-        public override void OnAttack(AttackTarget entity) => StartCoroutine(CreateLuker());
+        public override void OnAttack(AttackTarget entity) => StartSkillRun(m_Rain ??= Rain);
 
-        public IEnumerator CreateLuker()
+        private Func<SkillRun, float>? m_Rain;
+
+        /// <summary>
+        /// One bullet and the wait after it, <see cref="CreateNumber"/> times, from the emitter found when the cast
+        /// began; each bullet is set up on the spot rather than in a closure, since a cast rains many of them.
+        /// </summary>
+        private float Rain(SkillRun run)
         {
-            Ejector_Basic? basic = ToAttackMgr != null ? ToAttackMgr.GetNormalAttack<Ejector_Basic>() : null;
-            if (basic == null)
+            if (run.Index == 0)
             {
-                Debug.Log(NotBasicLog);
-                yield break;
-            }
-            // One wait reused while the interval holds (the engine reads its seconds when it is yielded), and each
-            // bullet set up on the spot rather than in a closure: a cast rains many of them.
-            if (m_Wait is null || m_WaitSeconds != DistanceTimer) m_Wait = new WaitForSeconds(m_WaitSeconds = DistanceTimer);
-            for (int i = 0; i < CreateNumber; i++)
-            {
-                Vector3 p = GetRandomPosition();
-                if (basic.Bullet_Basic_Normal != null && ToEntity != null)
+                run.Target = ToAttackMgr != null ? ToAttackMgr.GetNormalAttack<Ejector_Basic>() : null;
+                if (run.Target is not Ejector_Basic found || found == null)
                 {
-                    Bullet_Basic? b = BaseBulletEntity.LoadBullet<Bullet_Basic>(basic.Bullet_Basic_Normal.name, p);
-                    if (b != null)
-                    {
-                        b.Init(ToEntity, MoveDownSpeed, (Vector2)p, false, true, 0f, false, 999, false, 0f, AttackScale, 0f);
-                        b._upToDown_UpPosition = UpInitPosition;
-                        b._upToDownAfterRightSpeed = MoveRightSpeed;
-                        b.InitChildParam(BulletRouteEnum.从左上至下后向右, Vector2.zero);
-                        b.ActionHitEnemy = basic.CachedHitToRange;
-                    }
+                    Debug.Log(NotBasicLog);
+                    return -1f;
                 }
-                if (m_WaitSeconds != DistanceTimer) m_Wait = new WaitForSeconds(m_WaitSeconds = DistanceTimer);
-                yield return m_Wait;
             }
+            if (run.Index >= CreateNumber) return -1f;
+            var basic = (Ejector_Basic)run.Target!;
+            Vector3 p = GetRandomPosition();
+            if (basic.Bullet_Basic_Normal != null && ToEntity != null)
+            {
+                Bullet_Basic? b = BaseBulletEntity.LoadBullet<Bullet_Basic>(basic.Bullet_Basic_Normal.name, p);
+                if (b != null)
+                {
+                    b.Init(ToEntity, MoveDownSpeed, (Vector2)p, false, true, 0f, false, 999, false, 0f, AttackScale, 0f);
+                    b._upToDown_UpPosition = UpInitPosition;
+                    b._upToDownAfterRightSpeed = MoveRightSpeed;
+                    b.InitChildParam(BulletRouteEnum.从左上至下后向右, Vector2.zero);
+                    b.ActionHitEnemy = basic.CachedHitToRange;
+                }
+            }
+            return DistanceTimer;
         }
-
-        private WaitForSeconds? m_Wait;
-        private float m_WaitSeconds;
 
         public override Vector3 GetRandomPosition()
         {

@@ -13,21 +13,19 @@ namespace Battle
         public float DeAttackScale = -0.5f;
         public float DeAttackSpeedScale = -0.5f;
 
-        private readonly List<Q4_BattleEntity> m_Targets = new();
+        // Room for a crowd in range at once, so a cast over a new high does not grow it mid-fight.
+        private readonly List<Q4_BattleEntity> m_Targets = new(256);
 
-        public override void OnAttack(AttackTarget entity) => StartCoroutine(CheckAddDeBuff());
+        public override void OnAttack(AttackTarget entity) => StartSkillRun(m_Apply ??= Apply);
 
-        public IEnumerator CheckAddDeBuff()
+        private Func<SkillRun, float>? m_Apply;
+
+        /// <summary>One application and the wait after it, as many times as <see cref="AddNumber"/> says at each step.</summary>
+        private float Apply(SkillRun run)
         {
-            // One wait reused while the interval holds: the engine reads its seconds when it is yielded.
-            float every = AddDistance;
-            var wait = new WaitForSeconds(every);
-            for (int i = 0; i < AddNumber; i++)
-            {
-                AddDebuff();
-                if (AddDistance != every) wait = new WaitForSeconds(every = AddDistance);
-                yield return wait;
-            }
+            if (run.Index >= AddNumber) return -1f;
+            AddDebuff();
+            return AddDistance;
         }
 
         public void AddDebuff()

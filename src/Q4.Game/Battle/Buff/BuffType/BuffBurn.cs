@@ -17,12 +17,15 @@ namespace Battle
 
         private AttributeHandler? m_Handler;
 
+        // Made once a buff (the buffs are pooled): a method group would make a delegate at every start and finish.
+        private Action<Vector2, bool>? m_OnDeath;
+
         public override void OnStart()
         {
             BulletStruct = BuffKindTool.Record<IBulletPoisonStruct>(ToData);
             Timer = Time.time;
             m_Handler = ToEntity.DataHandler;
-            m_Handler.HpDeathEvent += OnDeath;
+            m_Handler.HpDeathEvent += m_OnDeath ??= OnDeath;
             if (ToEntity is Q4_Enemy e)
             {
                 EffectFire = e.Effect_Fire;
@@ -36,7 +39,7 @@ namespace Battle
 
         public override void OnFinsh()
         {
-            if (m_Handler != null) m_Handler.HpDeathEvent -= OnDeath;
+            if (m_Handler != null) m_Handler.HpDeathEvent -= m_OnDeath ??= OnDeath;
             m_Handler = null;
             BuffKindTool.Show(EffectFire, false);
         }
