@@ -16,8 +16,10 @@ namespace Q4.Engine
         internal bool m_StartQueued;
         /// <summary>The frame the script was queued for its first-frame hook in; that hook runs in a later frame.</summary>
         internal int m_QueuedFrame;
-        internal readonly bool[] m_Want = new bool[2];
-        internal readonly bool[] m_Listed = new bool[2];
+        /// <summary>Per phase list (bit 0 updates, bit 1 late updates): wanted in it, and present in it. Plain bits on the
+        /// script itself, so the phases and a disable read no second object.</summary>
+        internal byte m_Want;
+        internal byte m_Listed;
         internal List<Coroutine>? m_Routines;
         internal readonly HookSet m_Hooks;
 
@@ -60,7 +62,8 @@ namespace Q4.Engine
         {
             if (m_Awoken) return;
             m_Awoken = true;
-            Guard(this, static m => m.Awake());
+            try { Awake(); }
+            catch (Exception e) { Debug.LogException(e, this); }
         }
 
         internal override void OnHierarchyActivation(bool active)
@@ -73,14 +76,16 @@ namespace Q4.Engine
         internal override void OnBehaviourEnabled()
         {
             World.OnScriptEnabled(this);
-            Guard(this, static m => m.OnEnable());
+            try { OnEnable(); }
+            catch (Exception e) { Debug.LogException(e, this); }
         }
 
         internal override void OnBehaviourDisabled(bool byDeactivation)
         {
             World.OnScriptDisabled(this);
             if (byDeactivation) StopAllCoroutines();
-            Guard(this, static m => m.OnDisable());
+            try { OnDisable(); }
+            catch (Exception e) { Debug.LogException(e, this); }
         }
 
         internal override void OnComponentDestroyed()
@@ -91,10 +96,16 @@ namespace Q4.Engine
                 System.Threading.Interlocked.Decrement(ref s_StayScripts);
             }
             StopAllCoroutines();
-            if (m_Awoken) Guard(this, static m => m.OnDestroy());
+            if (!m_Awoken) return;
+            try { OnDestroy(); }
+            catch (Exception e) { Debug.LogException(e, this); }
         }
 
-        internal void InvokeStart() => Guard(this, static m => m.Start());
+        internal void InvokeStart()
+        {
+            try { Start(); }
+            catch (Exception e) { Debug.LogException(e, this); }
+        }
         internal void InvokeUpdate()
         {
             try { Update(); }
@@ -110,7 +121,11 @@ namespace Q4.Engine
             try { OnApplicationFocus(focus); OnApplicationPause(!focus); }
             catch (Exception e) { Debug.LogException(e, this); }
         }
-        internal void InvokeQuit() => Guard(this, static m => m.OnApplicationQuit());
+        internal void InvokeQuit()
+        {
+            try { OnApplicationQuit(); }
+            catch (Exception e) { Debug.LogException(e, this); }
+        }
 
         /// <summary>Contact calls from the 2D physics: 0 enter, 1 stay, 2 exit.</summary>
         internal void InvokeTrigger2D(int kind, Collider2D other)
@@ -133,12 +148,6 @@ namespace Q4.Engine
                 else OnCollisionExit2D(collision);
             }
             catch (Exception e) { Debug.LogException(e, this); }
-        }
-
-        private static void Guard(MonoBehaviour m, Action<MonoBehaviour> hook)
-        {
-            try { hook(m); }
-            catch (Exception e) { Debug.LogException(e, m); }
         }
 
         /// <summary>Starts a routine that runs to its first wait now and then resumes in the routines phase.</summary>
