@@ -57,6 +57,7 @@ namespace Q4.Engine
                 // Its scene is the one of the tree it leaves (it may have been a root elsewhere before).
                 go.m_Scene = t.m_Parent.root.gameObject.m_Scene;
                 RemoveOnce(t.m_Parent.m_Children, t);
+                t.Uncount();
                 t.m_Parent = null;
             }
             else if (go.m_Scene is not null)
