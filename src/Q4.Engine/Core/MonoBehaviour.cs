@@ -270,15 +270,15 @@ namespace Q4.Engine
 
         public void StopAllCoroutines()
         {
-            if (m_Routines is null || m_Routines.Count == 0) return;
-            // Each stop takes its routine out of the list; from the end, so nothing is copied.
-            while (m_Routines.Count > 0)
-            {
-                int last = m_Routines.Count - 1;
-                Coroutine c = m_Routines[last];
-                c.Stop();
-                if (m_Routines.Count > last && ReferenceEquals(m_Routines[last], c)) m_Routines.RemoveAt(last);
-            }
+            List<Coroutine>? list = m_Routines;
+            if (list is null || list.Count == 0) return;
+            // Newest first, as each stop would take its routine out of the list. The list is set aside meanwhile, so
+            // a stop finds nothing to search for (a bullet going back to its pool stops dozens of pending checks); a
+            // stop runs no script code, so nothing starts a routine here in the meantime.
+            m_Routines = null;
+            for (int i = list.Count - 1; i >= 0; i--) list[i].Stop();
+            list.Clear();
+            m_Routines ??= list;
         }
 
         internal void ForgetRoutine(Coroutine c)
