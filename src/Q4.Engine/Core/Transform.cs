@@ -144,10 +144,13 @@ namespace Q4.Engine
             }
             else
             {
-                m_World = m_Parent.localToWorldMatrix * LocalMatrix();
-                m_WorldRotation = m_Parent.rotation * m_LocalRotation;
-                m_Parent.m_CleanChildren++;
-                m_CountedIn = m_Parent;
+                // The parent's cache read in place (refreshed once) rather than copied out twice.
+                Transform p = m_Parent;
+                p.Refresh();
+                m_World = p.m_World * LocalMatrix();
+                m_WorldRotation = p.m_WorldRotation * m_LocalRotation;
+                p.m_CleanChildren++;
+                m_CountedIn = p;
             }
             m_Dirty = false;
         }
