@@ -519,7 +519,8 @@ namespace Q4.Engine
         public void EndIteration()
         {
             m_Iterating = false;
-            Compact();
+            // Entries dropped during the phase are swept at the start of the next one (nothing reads the list
+            // between); a script enabled again meanwhile keeps its entry, which is where an insert would put it.
             if (m_Pending.Count == 0) return;
             foreach (MonoBehaviour m in m_Pending)
             {
