@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq;
 using Q4.Engine;
 
 namespace Q4.Engine.Tests
@@ -37,6 +38,53 @@ namespace Q4.Engine.Tests
 
             parent.SetActive(true);
             Assert.Equal(new[] { "Parent.OnEnable" }, Trace.Texts);
+        }
+
+        /// <summary>
+        /// Parent P with children A, B, C (each with a probe), switched off or on while A's hook changes the tree; the
+        /// walk goes over what P had when it began, skips what left it, and stops when P itself flips back.
+        /// </summary>
+        [Theory]
+        [InlineData("A disables B's script", false, "P.OnDisable A.OnDisable B.OnDisable C.OnDisable")]
+        [InlineData("A destroys B's script", false, "P.OnDisable A.OnDisable B.OnDisable B.OnDestroy C.OnDisable")]
+        [InlineData("A moves B out", false, "P.OnDisable A.OnDisable C.OnDisable")]
+        [InlineData("A adds a child", true, "P.OnEnable A.OnEnable N.Awake N.OnEnable B.OnEnable C.OnEnable")]
+        [InlineData("A switches P back", true, "P.OnEnable A.OnEnable P.OnDisable A.OnDisable")]
+        [InlineData("A switches on a wide tree", true, "P.OnEnable A.OnEnable W.OnEnable W299.OnEnable B.OnEnable C.OnEnable")]
+        public void HooksThatChangeTheTreeDuringAnActivation(string change, bool switchOn, string expected)
+        {
+            GameObject p = Make<LifeProbe>("P");
+            GameObject a = Make<LifeProbe>("A", p.transform);
+            GameObject b = Make<LifeProbe>("B", p.transform);
+            Make<LifeProbe>("C", p.transform);
+            var outside = new GameObject("Outside");
+            // A tree wider than the walk's kept snapshot arrays, switched on from inside the walk.
+            GameObject wide = Make<LifeProbe>("W");
+            for (int i = 0; i < 300; i++) Make<LifeProbe>("W" + i, wide.transform);
+            wide.SetActive(false);
+            if (switchOn) p.SetActive(false);
+            Runner.Step();
+            Trace.Clear();
+            bool done = false;
+            Trace.Hook = (probe, hook) =>
+            {
+                if (done || probe.gameObject != a || hook is not ("OnEnable" or "OnDisable")) return;
+                done = true;
+                switch (change)
+                {
+                    case "A disables B's script": b.GetComponent<LifeProbe>()!.enabled = false; break;
+                    case "A destroys B's script": Object.DestroyImmediate(b.GetComponent<LifeProbe>()); break;
+                    case "A moves B out": b.transform.SetParent(outside.transform); break;
+                    case "A adds a child": Make<LifeProbe>("N", p.transform); break;
+                    case "A switches P back": p.SetActive(false); break;
+                    case "A switches on a wide tree": wide.SetActive(true); break;
+                }
+            };
+            p.SetActive(switchOn);
+            string[] seen = Trace.Texts.Where(t => !(t.StartsWith("W") && t != "W.OnEnable" && t != "W299.OnEnable")).ToArray();
+            Assert.Equal(expected.Split(' '), seen);
+            if (change == "A switches on a wide tree") Assert.Equal(301, Trace.Texts.Count(t => t.StartsWith("W")));
+            if (change == "A moves B out") Assert.True(b.GetComponent<LifeProbe>()!.isActiveAndEnabled);
         }
 
         public enum Inactivity { ObjectItself, Parent, Grandparent }

@@ -1,6 +1,7 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
+using System.Linq;
 using Q4.Engine;
 
 namespace Q4.Engine.Tests
@@ -94,6 +95,38 @@ namespace Q4.Engine.Tests
                     Trace.Add($"{name}.routine");
                 }
             }
+        }
+
+        /// <summary>
+        /// B switches itself off in its update and C switches it on again at the point given: B misses no frame it was on
+        /// for at the start of the updates, never runs twice, and always runs between A and C.
+        /// </summary>
+        [Theory]
+        [InlineData("C's update", "A B C | A B C | A B C")]
+        [InlineData("C's late update", "A B C | A B C | A B C")]
+        [InlineData("A's update the next frame", "A B C | A C | A B C")]
+        public void AScriptSwitchedOffAndOnAgainKeepsItsPlaceAmongTheUpdates(string when, string expected)
+        {
+            GameObject a = Make<FrameProbe>("A"), b = Make<FrameProbe>("B"), c = Make<FrameProbe>("C");
+            Runner.Step(2);
+            Trace.Clear();
+            int frame = Time.frameCount;
+            Trace.Hook = (probe, hook) =>
+            {
+                int f = Time.frameCount - frame;
+                if (f == 1 && probe.gameObject == b && hook == "Update") probe.enabled = false;
+                bool back = when switch
+                {
+                    "C's update" => f == 1 && probe.gameObject == c && hook == "Update",
+                    "C's late update" => f == 1 && probe.gameObject == c && hook == "LateUpdate",
+                    _ => f == 2 && probe.gameObject == a && hook == "Update",
+                };
+                if (back) b.GetComponent<FrameProbe>()!.enabled = true;
+            };
+            Runner.Step(3);
+            string Frame(int f) => string.Join(" ", Trace.InFrame(frame + f).Where(t => t.EndsWith(".Update")).Select(t => t[..^".Update".Length]));
+            string seen = string.Join(" | ", Frame(1), Frame(2), Frame(3));
+            Assert.Equal(expected, seen);
         }
 
         [Fact]

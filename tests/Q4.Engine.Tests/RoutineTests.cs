@@ -96,6 +96,36 @@ namespace Q4.Engine.Tests
             Assert.True(c.isDone);
         }
 
+        [Fact]
+        public void AfterADeactivationStopsManyRoutines_NoneRunsAndTheOnesStartedAgainAreStoppedInTheirTurn()
+        {
+            Owner owner = NewOwner();
+            int calls = 0;
+            var handles = new List<Coroutine>();
+            for (int i = 0; i < 5; i++) handles.Add(owner.StartCoroutine(owner.Tick())!);
+            for (int i = 0; i < 5; i++) owner.StartDelayedCall(0f, false, () => calls++);
+            owner.gameObject.SetActive(false);
+            Runner.Step(3);
+            Assert.Equal(5, owner.ticks);
+            Assert.Equal(0, calls);
+            Assert.All(handles, h => Assert.True(h.isDone));
+
+            owner.gameObject.SetActive(true);
+            Coroutine again = owner.StartCoroutine(owner.Tick())!;
+            owner.StartDelayedCall(0f, false, () => calls++);
+            Runner.Step(2);
+            Assert.Equal(1, calls);
+            Assert.Equal(8, owner.ticks);
+            owner.StopCoroutine(again);
+            Runner.Step(2);
+            Assert.Equal(8, owner.ticks);
+            Coroutine last = owner.StartCoroutine(owner.Tick())!;
+            owner.StopAllCoroutines();
+            Runner.Step(2);
+            Assert.True(last.isDone);
+            Assert.Equal(9, owner.ticks);
+        }
+
         public enum Stopping { ByHandle, ByEnumerator, All }
 
         [Theory]

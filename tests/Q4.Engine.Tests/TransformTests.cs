@@ -66,6 +66,81 @@ namespace Q4.Engine.Tests
             Near.Equal(new Vector3(1, 9, 0), leaf.position);
         }
 
+        /// <summary>The placement computed from scratch through the parents, for plain transforms.</summary>
+        private static Matrix4x4 Fresh(Transform t)
+        {
+            Matrix4x4 local = Matrix4x4.TRS(t.localPosition, t.localRotation, t.localScale);
+            return t.parent is null ? local : Fresh(t.parent) * local;
+        }
+
+        /// <summary>
+        /// Steps over a tree R → A → (B → D, C) and a second root S, each read ("read X") or changed, after which every
+        /// cached placement must equal the one computed from scratch: a move walks only the children whose cached
+        /// placement is valid, so the cases are the ways a child can be valid under one parent and then sit elsewhere.
+        /// </summary>
+        public static IEnumerable<object[]> MarkCases()
+        {
+            yield return new object[] { "only the first child read", new[] { "read B", "move R", "read C", "move A", "read D" } };
+            yield return new object[] { "the last child read, the first not", new[] { "read C", "move R", "read D", "move R" } };
+            yield return new object[] { "read, then moved to another root kept in place", new[] { "read D", "D under S", "move R", "move S" } };
+            yield return new object[] { "read, then moved to another root keeping the world", new[] { "read D", "D under S world", "move S", "read D", "move S" } };
+            yield return new object[] { "read under the new parent, the old one moved", new[] { "read D", "D under S", "read D", "move R", "move S" } };
+            yield return new object[] { "read, made a root, then put back", new[] { "read B", "B root", "read B", "B under A", "move R" } };
+            yield return new object[] { "a read child destroyed, its sibling read", new[] { "read B", "read C", "destroy B", "move R", "read C", "move A" } };
+            yield return new object[] { "read while inactive, then the parent moved", new[] { "hide B", "read D", "move R", "show B", "move A" } };
+            yield return new object[] { "moved twice between reads", new[] { "read D", "read C", "move A", "move R", "read C", "move R" } };
+            yield return new object[] { "the middle read, a leaf moved, the root moved", new[] { "read A", "move D", "read D", "move R" } };
+        }
+
+        [Theory]
+        [MemberData(nameof(MarkCases))]
+        public void A_cached_placement_follows_every_move_of_an_ancestor(string why, string[] steps)
+        {
+            var all = new Dictionary<string, Transform>();
+            Transform Make(string n, Transform? parent)
+            {
+                Transform t = new GameObject(n).transform;
+                if (parent is not null) t.SetParent(parent, false);
+                t.localPosition = new Vector3(all.Count + 1, 0.5f * all.Count, 0);
+                t.localRotation = Quaternion.Euler(0, 0, 15f * all.Count);
+                t.localScale = new Vector3(1.5f, 1.5f, 1);
+                all[n] = t;
+                return t;
+            }
+            Transform r = Make("R", null), a = Make("A", r);
+            Make("B", a);
+            Make("D", all["B"]);
+            Make("C", a);
+            Make("S", null);
+            int moves = 0;
+            foreach (string step in steps)
+            {
+                string[] w = step.Split(' ');
+                Transform t = all[w.Length > 1 && w[0] is "read" or "move" or "destroy" or "hide" or "show" ? w[1] : w[0]];
+                switch (w[0])
+                {
+                    case "read": _ = t.position; break;
+                    case "move":
+                        moves++;
+                        t.localPosition += new Vector3(0.25f * moves, -1f, 0);
+                        t.localRotation = Quaternion.Euler(0, 0, 7f * moves);
+                        break;
+                    case "destroy":
+                        Object.DestroyImmediate(t.gameObject);
+                        foreach (string gone in all.Where(kv => kv.Value == null).Select(kv => kv.Key).ToList()) all.Remove(gone);
+                        break;
+                    case "hide": t.gameObject.SetActive(false); break;
+                    case "show": t.gameObject.SetActive(true); break;
+                    default:
+                        if (w[1] == "root") t.SetParent(null, false);
+                        else t.SetParent(all[w[2]], w.Length > 3);
+                        break;
+                }
+                foreach ((string n, Transform x) in all)
+                    Assert.True(Fresh(x).Equals(x.localToWorldMatrix), $"{why}: after \"{step}\" {n} is at {x.position}, not {Fresh(x).MultiplyPoint3x4(Vector3.zero)}");
+            }
+        }
+
         [Theory]
         [InlineData(true)]
         [InlineData(false)]

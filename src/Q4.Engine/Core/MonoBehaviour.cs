@@ -16,8 +16,10 @@ namespace Q4.Engine
         internal bool m_StartQueued;
         /// <summary>The frame the script was queued for its first-frame hook in; that hook runs in a later frame.</summary>
         internal int m_QueuedFrame;
-        internal readonly bool[] m_Want = new bool[2];
-        internal readonly bool[] m_Listed = new bool[2];
+        /// <summary>Per phase list (bit 0 updates, bit 1 late updates): wanted in it, and present in it. Plain bits on the
+        /// script itself, so the phases and a disable read no second object.</summary>
+        internal byte m_Want;
+        internal byte m_Listed;
         internal List<Coroutine>? m_Routines;
         /// <summary>How many times the script's routines were all stopped: a next-frame call started before the last stop is passed over.</summary>
         internal int m_Stops;
@@ -62,7 +64,8 @@ namespace Q4.Engine
         {
             if (m_Awoken) return;
             m_Awoken = true;
-            Guard(this, static m => m.Awake());
+            try { Awake(); }
+            catch (Exception e) { Debug.LogException(e, this); }
         }
 
         internal override void OnHierarchyActivation(bool active)
@@ -75,14 +78,16 @@ namespace Q4.Engine
         internal override void OnBehaviourEnabled()
         {
             World.OnScriptEnabled(this);
-            Guard(this, static m => m.OnEnable());
+            try { OnEnable(); }
+            catch (Exception e) { Debug.LogException(e, this); }
         }
 
         internal override void OnBehaviourDisabled(bool byDeactivation)
         {
             World.OnScriptDisabled(this);
             if (byDeactivation) StopAllCoroutines();
-            Guard(this, static m => m.OnDisable());
+            try { OnDisable(); }
+            catch (Exception e) { Debug.LogException(e, this); }
         }
 
         internal override void OnComponentDestroyed()
@@ -93,10 +98,16 @@ namespace Q4.Engine
                 System.Threading.Interlocked.Decrement(ref s_StayScripts);
             }
             StopAllCoroutines();
-            if (m_Awoken) Guard(this, static m => m.OnDestroy());
+            if (!m_Awoken) return;
+            try { OnDestroy(); }
+            catch (Exception e) { Debug.LogException(e, this); }
         }
 
-        internal void InvokeStart() => Guard(this, static m => m.Start());
+        internal void InvokeStart()
+        {
+            try { Start(); }
+            catch (Exception e) { Debug.LogException(e, this); }
+        }
         internal void InvokeUpdate()
         {
             try { Update(); }
@@ -112,7 +123,11 @@ namespace Q4.Engine
             try { OnApplicationFocus(focus); OnApplicationPause(!focus); }
             catch (Exception e) { Debug.LogException(e, this); }
         }
-        internal void InvokeQuit() => Guard(this, static m => m.OnApplicationQuit());
+        internal void InvokeQuit()
+        {
+            try { OnApplicationQuit(); }
+            catch (Exception e) { Debug.LogException(e, this); }
+        }
 
         /// <summary>Contact calls from the 2D physics: 0 enter, 1 stay, 2 exit.</summary>
         internal void InvokeTrigger2D(int kind, Collider2D other)
@@ -135,12 +150,6 @@ namespace Q4.Engine
                 else OnCollisionExit2D(collision);
             }
             catch (Exception e) { Debug.LogException(e, this); }
-        }
-
-        private static void Guard(MonoBehaviour m, Action<MonoBehaviour> hook)
-        {
-            try { hook(m); }
-            catch (Exception e) { Debug.LogException(e, m); }
         }
 
         /// <summary>Starts a routine that runs to its first wait now and then resumes in the routines phase.</summary>
@@ -266,15 +275,15 @@ namespace Q4.Engine
         public void StopAllCoroutines()
         {
             m_Stops++;
-            if (m_Routines is null || m_Routines.Count == 0) return;
-            // Each stop takes its routine out of the list; from the end, so nothing is copied.
-            while (m_Routines.Count > 0)
-            {
-                int last = m_Routines.Count - 1;
-                Coroutine c = m_Routines[last];
-                c.Stop();
-                if (m_Routines.Count > last && ReferenceEquals(m_Routines[last], c)) m_Routines.RemoveAt(last);
-            }
+            List<Coroutine>? list = m_Routines;
+            if (list is null || list.Count == 0) return;
+            // Newest first, as each stop would take its routine out of the list. The list is set aside meanwhile, so
+            // a stop finds nothing to search for (a bullet going back to its pool stops dozens of pending checks); a
+            // stop runs no script code, so nothing starts a routine here in the meantime.
+            m_Routines = null;
+            for (int i = list.Count - 1; i >= 0; i--) list[i].Stop();
+            list.Clear();
+            m_Routines ??= list;
         }
 
         internal void ForgetRoutine(Coroutine c)

@@ -36,15 +36,23 @@ namespace Q4.Engine
 
         internal static bool IsAlive(Object? o) => o is not null && !o.m_Destroyed;
 
+        // The same reference is equal whether live or destroyed; two different ones are equal only when both stand
+        // for null. The common "go != null" reads one flag.
         public static bool operator ==(Object? x, Object? y)
         {
-            bool xNull = x is null || x.m_Destroyed;
-            bool yNull = y is null || y.m_Destroyed;
-            if (xNull || yNull) return xNull && yNull;
-            return ReferenceEquals(x, y);
+            if (ReferenceEquals(x, y)) return true;
+            if (x is null) return y!.m_Destroyed;
+            if (y is null) return x.m_Destroyed;
+            return x.m_Destroyed && y.m_Destroyed;
         }
 
-        public static bool operator !=(Object? x, Object? y) => !(x == y);
+        public static bool operator !=(Object? x, Object? y)
+        {
+            if (ReferenceEquals(x, y)) return false;
+            if (x is null) return !y!.m_Destroyed;
+            if (y is null) return !x.m_Destroyed;
+            return !x.m_Destroyed || !y.m_Destroyed;
+        }
 
         public static implicit operator bool(Object? o) => o is not null && !o.m_Destroyed;
 

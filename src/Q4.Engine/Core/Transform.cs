@@ -24,6 +24,11 @@ namespace Q4.Engine
         private Matrix4x4 m_World;
         private Quaternion m_WorldRotation;
         private bool m_Dirty = true;
+        // Children whose cached placement is valid, each counted in the parent it was refreshed under (the one in its
+        // m_CountedIn). A move has nothing to invalidate below a transform whose count is 0 (children not drawn or read
+        // since the last move, inactive effects, unread nodes) and stops once the last counted child is marked.
+        private int m_CleanChildren;
+        private Transform? m_CountedIn;
 
         public bool hasChanged { get; set; }
 
@@ -139,10 +144,23 @@ namespace Q4.Engine
             }
             else
             {
-                m_World = m_Parent.localToWorldMatrix * LocalMatrix();
-                m_WorldRotation = m_Parent.rotation * m_LocalRotation;
+                // The parent's cache read in place (refreshed once) rather than copied out twice.
+                Transform p = m_Parent;
+                p.Refresh();
+                m_World = p.m_World * LocalMatrix();
+                m_WorldRotation = p.m_WorldRotation * m_LocalRotation;
+                p.m_CleanChildren++;
+                m_CountedIn = p;
             }
             m_Dirty = false;
+        }
+
+        /// <summary>Takes this transform out of the count of the parent it was refreshed under (it is leaving it or turning dirty).</summary>
+        internal void Uncount()
+        {
+            if (m_CountedIn is null) return;
+            m_CountedIn.m_CleanChildren--;
+            m_CountedIn = null;
         }
 
         /// <summary>Invalidates the cached world placement of this transform and everything under it.</summary>
@@ -153,7 +171,18 @@ namespace Q4.Engine
             // move in one frame does not walk the subtree again.
             if (m_Dirty) return;
             m_Dirty = true;
-            for (int i = 0; i < m_Children.Count; i++) m_Children[i].MarkDirty();
+            Uncount();
+            if (m_CleanChildren > 0)
+            {
+                List<Transform> children = m_Children;
+                for (int i = 0; i < children.Count; i++)
+                {
+                    Transform c = children[i];
+                    if (c.m_Dirty) continue;
+                    c.MarkDirty();
+                    if (m_CleanChildren == 0) break;
+                }
+            }
             OnTransformChanged();
         }
 

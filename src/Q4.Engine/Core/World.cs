@@ -1,6 +1,6 @@
 using System;
-using System.Buffers;
 using System.Collections.Generic;
+using System.Runtime.InteropServices;
 
 namespace Q4.Engine
 {
@@ -57,6 +57,7 @@ namespace Q4.Engine
                 // Its scene is the one of the tree it leaves (it may have been a root elsewhere before).
                 go.m_Scene = t.m_Parent.root.gameObject.m_Scene;
                 RemoveOnce(t.m_Parent.m_Children, t);
+                t.Uncount();
                 t.m_Parent = null;
             }
             else if (go.m_Scene is not null)
@@ -136,15 +137,25 @@ namespace Q4.Engine
             if (want != go.m_ActiveInHierarchy) SetHierarchyActive(go, want);
         }
 
+        // Snapshots of the component and child lists an activation walks (its hooks may add, remove or move either),
+        // stacked for nested activations in arrays kept between calls. A nested call that outgrows one takes a larger
+        // one; the calls below it keep reading the one they copied into.
+        private static Component[] s_WalkComponents = new Component[256];
+        private static Transform[] s_WalkChildren = new Transform[256];
+        private static int s_WalkComponentsTop, s_WalkChildrenTop;
+
         private static void SetHierarchyActive(GameObject go, bool active)
         {
             go.m_ActiveInHierarchy = active;
             int n = go.m_Components.Count;
-            Component[] comps = ArrayPool<Component>.Shared.Rent(n);
-            go.m_Components.CopyTo(comps);
+            int at = s_WalkComponentsTop;
+            if (at + n > s_WalkComponents.Length) s_WalkComponents = new Component[Math.Max(s_WalkComponents.Length * 2, at + n)];
+            Component[] comps = s_WalkComponents;
+            CollectionsMarshal.AsSpan(go.m_Components).CopyTo(comps.AsSpan(at, n));
+            s_WalkComponentsTop = at + n;
             try
             {
-                for (int i = 0; i < n; i++)
+                for (int i = at; i < at + n; i++)
                 {
                     if (go.m_ActiveInHierarchy != active) break;
                     Component c = comps[i];
@@ -153,30 +164,35 @@ namespace Q4.Engine
             }
             finally
             {
-                Array.Clear(comps, 0, n);
-                ArrayPool<Component>.Shared.Return(comps);
+                Array.Clear(comps, at, n);
+                s_WalkComponentsTop = at;
             }
 
-            List<Transform> children = go.transform.m_Children;
+            Transform parent = go.m_Transform;
+            List<Transform> children = parent.m_Children;
             int cn = children.Count;
             if (cn == 0) return;
-            Transform[] kids = ArrayPool<Transform>.Shared.Rent(cn);
-            children.CopyTo(kids);
+            at = s_WalkChildrenTop;
+            if (at + cn > s_WalkChildren.Length) s_WalkChildren = new Transform[Math.Max(s_WalkChildren.Length * 2, at + cn)];
+            Transform[] kids = s_WalkChildren;
+            CollectionsMarshal.AsSpan(children).CopyTo(kids.AsSpan(at, cn));
+            s_WalkChildrenTop = at + cn;
             try
             {
-                for (int i = 0; i < cn; i++)
+                for (int i = at; i < at + cn; i++)
                 {
                     if (go.m_ActiveInHierarchy != active) break;
-                    GameObject cg = kids[i].gameObject;
-                    if (cg.m_Destroyed || !ReferenceEquals(kids[i].m_Parent, go.transform)) continue;
+                    Transform kid = kids[i];
+                    GameObject cg = kid.m_GameObject!;
+                    if (cg.m_Destroyed || !ReferenceEquals(kid.m_Parent, parent)) continue;
                     bool want = ComputeActive(cg);
                     if (want != cg.m_ActiveInHierarchy) SetHierarchyActive(cg, want);
                 }
             }
             finally
             {
-                Array.Clear(kids, 0, cn);
-                ArrayPool<Transform>.Shared.Return(kids);
+                Array.Clear(kids, at, cn);
+                s_WalkChildrenTop = at;
             }
         }
 
@@ -244,7 +260,7 @@ namespace Q4.Engine
             for (int i = 0; i < items.Count; i++)
             {
                 MonoBehaviour m = items[i];
-                if (m.m_Want[0] && !m.m_Destroyed) m.InvokeUpdate();
+                if ((m.m_Want & 1) != 0 && !m.m_Destroyed) m.InvokeUpdate();
             }
             UpdateList.EndIteration();
         }
@@ -256,7 +272,7 @@ namespace Q4.Engine
             for (int i = 0; i < items.Count; i++)
             {
                 MonoBehaviour m = items[i];
-                if (m.m_Want[1] && !m.m_Destroyed) m.InvokeLateUpdate();
+                if ((m.m_Want & 2) != 0 && !m.m_Destroyed) m.InvokeLateUpdate();
             }
             LateUpdateList.EndIteration();
         }
@@ -450,29 +466,29 @@ namespace Q4.Engine
     /// </summary>
     internal sealed class ScriptList
     {
-        private readonly int m_Slot;
+        private readonly byte m_Bit;
         private readonly List<MonoBehaviour> m_Pending = new();
         private bool m_Iterating;
         private bool m_NeedsCompact;
         public readonly List<MonoBehaviour> Items = new();
 
-        public ScriptList(int slot) { m_Slot = slot; }
+        public ScriptList(int slot) { m_Bit = (byte)(1 << slot); }
 
         public int Count => Items.Count;
 
         public void Add(MonoBehaviour m)
         {
-            m.m_Want[m_Slot] = true;
-            if (m.m_Listed[m_Slot]) return;
-            m.m_Listed[m_Slot] = true;
+            m.m_Want |= m_Bit;
+            if ((m.m_Listed & m_Bit) != 0) return;
+            m.m_Listed |= m_Bit;
             if (m_Iterating) m_Pending.Add(m);
             else Insert(m);
         }
 
         public void Remove(MonoBehaviour m)
         {
-            if (!m.m_Want[m_Slot]) return;
-            m.m_Want[m_Slot] = false;
+            if ((m.m_Want & m_Bit) == 0) return;
+            m.m_Want &= (byte)~m_Bit;
             m_NeedsCompact = true;
         }
 
@@ -503,12 +519,13 @@ namespace Q4.Engine
         public void EndIteration()
         {
             m_Iterating = false;
-            Compact();
+            // Entries dropped during the phase are swept at the start of the next one (nothing reads the list
+            // between); a script enabled again meanwhile keeps its entry, which is where an insert would put it.
             if (m_Pending.Count == 0) return;
             foreach (MonoBehaviour m in m_Pending)
             {
-                if (m.m_Want[m_Slot]) Insert(m);
-                else m.m_Listed[m_Slot] = false;
+                if ((m.m_Want & m_Bit) != 0) Insert(m);
+                else m.m_Listed &= (byte)~m_Bit;
             }
             m_Pending.Clear();
         }
@@ -521,8 +538,8 @@ namespace Q4.Engine
             for (int r = 0; r < Items.Count; r++)
             {
                 MonoBehaviour m = Items[r];
-                if (m.m_Want[m_Slot] && !m.m_Destroyed) Items[w++] = m;
-                else m.m_Listed[m_Slot] = false;
+                if ((m.m_Want & m_Bit) != 0 && !m.m_Destroyed) Items[w++] = m;
+                else m.m_Listed &= (byte)~m_Bit;
             }
             Items.RemoveRange(w, Items.Count - w);
         }

@@ -34,6 +34,17 @@ namespace Battle
             return go;
         }
 
+        /// <summary>
+        /// The same, placed under <paramref name="parent"/> (world placement kept); back in its pool it waits there, so the
+        /// next one under that parent is not re-parented (<see cref="PoolManager.SpawnUnder"/>).
+        /// </summary>
+        public GameObject? LoadSpawnUnder(string path, Vector3 position, Transform parent)
+        {
+            GameObject? template = LoadTemplate(path);
+            if (template is null) return null;
+            return PoolManager.Instance.SpawnUnder(template, position, Quaternion.identity, parent);
+        }
+
         /// <summary>A plain copy under <paramref name="parent"/>; none when the template is missing.</summary>
         public GameObject? Instantiate(string path, Transform? parent)
         {

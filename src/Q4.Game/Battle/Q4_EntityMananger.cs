@@ -19,7 +19,10 @@ namespace Battle
         /// <summary>The same, returning the <typeparamref name="T"/> (or none), for callers that would otherwise need a closure.</summary>
         public T? SpawnPrefabToAny<T>(string path, Transform? parent, Vector3 position) where T : class
         {
-            GameObject? go = LoadPool.Instance.LoadSpawn(path, position);
+            // Under the level's effect node (bullets, areas) a returned instance waits where it is: nothing counts
+            // that node's children, and a crowd's bullets came and went a thousand times a second.
+            bool stays = parent != null && ReferenceEquals(parent, Q4_LevelManager.Instance.LiveLevel?.EffectTransform);
+            GameObject? go = stays ? LoadPool.Instance.LoadSpawnUnder(path, position, parent!) : LoadPool.Instance.LoadSpawn(path, position);
             if (go is null) return null;
             go.transform.SetParent(parent, true);
             go.transform.localPosition = position;
@@ -39,7 +42,10 @@ namespace Battle
             // Hit pops over their caps are left out (known by name once the first one was made).
             bool pop = s_Pops.TryGetValue(name, out bool known) && known;
             if (pop && !HitPop.TryTake()) return;
-            GameObject? go = LoadPool.Instance.LoadSpawn(TemplatePaths.Of(EffectFolder, name), position);
+            Transform? effects = Q4_LevelManager.Instance.LiveLevel?.EffectTransform;
+            GameObject? go = effects != null
+                ? LoadPool.Instance.LoadSpawnUnder(TemplatePaths.Of(EffectFolder, name), position, effects)
+                : LoadPool.Instance.LoadSpawn(TemplatePaths.Of(EffectFolder, name), position);
             if (go is null) return;
             if (!s_Pops.ContainsKey(name))
             {
@@ -53,7 +59,7 @@ namespace Battle
                         PoolManager.Instance.Reserve(template, HitPop.Live + HitPop.PerFrame);
                 }
             }
-            go.transform.SetParent(Q4_LevelManager.Instance.LiveLevel?.EffectTransform, true);
+            go.transform.SetParent(effects, true);
             go.transform.localScale = Vector3.one * scale;
             completed?.Invoke(go);
         }

@@ -18,17 +18,34 @@ namespace Framework
         public bool limit;
         public int maxCount;
         public List<GameObject> active = new();
-        public List<GameObject> inactive = new();
+        public readonly WaitingList inactive = new();
 
-        // Bumped on every hand-out and return, so a delayed return only acts on the hand-out it was asked for.
-        private readonly Dictionary<GameObject, int> m_Serial = new(ReferenceEqualityComparer.Instance);
-        // Where each handed-out instance sits in the active list, so a return takes no search.
-        private readonly Dictionary<GameObject, int> m_ActiveSlot = new(ReferenceEqualityComparer.Instance);
+        /// <summary>What the pools know of one instance, found by one lookup (or none, kept beside the lists).</summary>
+        internal sealed class Member
+        {
+            public readonly GameObject Instance;
+            public Pool? Owner;
+            /// <summary>Its place in <see cref="active"/> while handed out; -1 while waiting or forgotten.</summary>
+            public int Slot = -1;
+            /// <summary>Bumped on every hand-out and return, so a delayed return only acts on the hand-out it was asked for.</summary>
+            public int Serial;
+            /// <summary>The parent it was handed out under, where it waits when it comes back still there (no re-parenting either way).</summary>
+            public Transform? HandedUnder;
 
-        /// <summary>The pool each instance was made by, so a return finds its pool without asking every pool.</summary>
-        internal static readonly Dictionary<GameObject, Pool> s_Owner = new(ReferenceEqualityComparer.Instance);
+            public Member(GameObject instance, Pool owner)
+            {
+                Instance = instance;
+                Owner = owner;
+            }
+        }
 
-        static Pool() => GlobalState.Register("Framework.Pool", static () => s_Owner.Clear());
+        // The members of the active list, slot for slot.
+        private readonly List<Member> m_ActiveMembers = new();
+
+        /// <summary>Every pooled instance's member, so a return finds its pool without asking every pool.</summary>
+        internal static readonly Dictionary<GameObject, Member> s_Members = new(ReferenceEqualityComparer.Instance);
+
+        static Pool() => GlobalState.Register("Framework.Pool", static () => s_Members.Clear());
         private bool m_Started;
 
         public int totalCount => active.Count + inactive.Count;
@@ -49,12 +66,24 @@ namespace Framework
         protected override void OnDestroy()
         {
             PoolManager.Forget(this);
-            foreach (GameObject go in active) if (s_Owner.TryGetValue(go, out Pool? p) && ReferenceEquals(p, this)) s_Owner.Remove(go);
-            foreach (GameObject go in inactive) if (s_Owner.TryGetValue(go, out Pool? p) && ReferenceEquals(p, this)) s_Owner.Remove(go);
-            m_ActiveSlot.Clear();
+            foreach (Member m in m_ActiveMembers) Forget(m);
+            for (int i = 0; i < inactive.Count; i++)
+            {
+                Member m = inactive.MemberAt(i);
+                Forget(m);
+                // One waiting under another parent does not go with the holder.
+                if (m.Instance != null && !m.Instance.transform.IsChildOf(transform)) Destroy(m.Instance);
+            }
+            m_ActiveMembers.Clear();
             active.Clear();
             inactive.Clear();
-            m_Serial.Clear();
+        }
+
+        private void Forget(Member m)
+        {
+            if (s_Members.TryGetValue(m.Instance, out Member? known) && ReferenceEquals(known, m)) s_Members.Remove(m.Instance);
+            m.Owner = null;
+            m.Slot = -1;
         }
 
         public void PreLoad()
@@ -67,70 +96,117 @@ namespace Framework
             while (totalCount < preLoad)
             {
                 GameObject go = Instantiate(prefab, Vector3.zero, Quaternion.identity, transform);
-                Rename(go);
-                s_Owner[go] = this;
+                Member m = Enlist(go);
                 go.SetActive(false);
-                inactive.Add(go);
+                inactive.Add(m);
             }
         }
 
-        private void Rename(GameObject go) => go.name += (totalCount + 1).ToString("000");
+        private Member Enlist(GameObject go)
+        {
+            go.name += (totalCount + 1).ToString("000");
+            var m = new Member(go, this);
+            s_Members[go] = m;
+            return m;
+        }
 
         /// <summary>An instance at that placement, or none when the cap is reached.</summary>
-        public GameObject? Spawn(Vector3 position, Quaternion rotation)
+        public GameObject? Spawn(Vector3 position, Quaternion rotation) => Spawn(position, rotation, null);
+
+        /// <summary>
+        /// The same, handed out under <paramref name="parent"/> (when not null) as a spawn followed by
+        /// <c>SetParent(parent, true)</c> would place it; when it comes back it waits there, inactive, so handing it out
+        /// under the same parent again moves it nowhere. For parents whose children nothing counts.
+        /// </summary>
+        internal GameObject? Spawn(Vector3 position, Quaternion rotation, Transform? parent)
         {
-            GameObject? go = null;
+            Member? m = null;
             while (inactive.Count > 0)
             {
-                GameObject first = inactive[0];
-                inactive.RemoveAt(0);
-                if (first != null)
+                Member first = inactive.TakeFirst();
+                if (first.Instance != null)
                 {
-                    go = first;
+                    m = first;
                     break;
                 }
-                inactive.RemoveAll(static g => g == null);
+                Forget(first);
+                for (int i = inactive.Count - 1; i >= 0; i--)
+                {
+                    Member w = inactive.MemberAt(i);
+                    if (w.Instance != null) continue;
+                    Forget(w);
+                    inactive.RemoveAt(i);
+                }
             }
 
-            if (go is null)
+            if (m is null)
             {
                 if (limit && active.Count >= maxCount) return null;
                 if (prefab == null) return null;
-                go = Instantiate(prefab, position, rotation, transform);
-                Rename(go);
-                s_Owner[go] = this;
+                GameObject made = Instantiate(prefab, position, rotation, parent ?? transform);
+                m = Enlist(made);
             }
 
-            go.transform.position = position;
-            go.transform.rotation = rotation;
-            if (!ReferenceEquals(go.transform.parent, transform)) go.transform.SetParent(transform, true);
-            m_ActiveSlot[go] = active.Count;
+            GameObject go = m.Instance;
+            Transform t = go.transform;
+            t.position = position;
+            t.rotation = rotation;
+            if (parent is null)
+            {
+                if (!ReferenceEquals(t.parent, transform)) t.SetParent(transform, true);
+            }
+            else if (!ReferenceEquals(t.parent, parent))
+            {
+                t.SetParent(parent, true);
+            }
+            m.HandedUnder = parent;
+            m.Slot = active.Count;
             active.Add(go);
-            Bump(go);
+            m_ActiveMembers.Add(m);
+            m.Serial++;
             go.SetActive(true);
             return go;
         }
 
         public void Despawn(GameObject go)
         {
-            if (!m_ActiveSlot.Remove(go, out int i))
+            if (!s_Members.TryGetValue(go, out Member? m) || !ReferenceEquals(m.Owner, this) || m.Slot < 0)
             {
                 Debug.LogWarning("Can't despawn - Instance not found: " + go.name + " in Pool " + name);
                 return;
             }
+            Despawn(m);
+        }
+
+        internal void Despawn(Member m)
+        {
+            int i = m.Slot;
             // The last one takes the freed place.
             int last = active.Count - 1;
             if (i != last)
             {
-                GameObject moved = active[last];
-                active[i] = moved;
-                m_ActiveSlot[moved] = i;
+                Member moved = m_ActiveMembers[last];
+                active[i] = moved.Instance;
+                m_ActiveMembers[i] = moved;
+                moved.Slot = i;
             }
             active.RemoveAt(last);
-            Bump(go);
-            if (go == null) return; // destroyed by someone else while handed out: just forget it
-            if (!ReferenceEquals(go.transform.parent, transform)) go.transform.SetParent(transform, true);
-            inactive.Add(go);
+            m_ActiveMembers.RemoveAt(last);
+            m.Slot = -1;
+            m.Serial++;
+            GameObject go = m.Instance;
+            if (go == null)
+            {
+                // Destroyed by someone else while handed out: just forget it.
+                Forget(m);
+                return;
+            }
+            Transform t = go.transform;
+            // One handed out under a parent and still there waits there; any other comes back under the holder.
+            Transform? under = t.parent;
+            bool stays = under != null && ReferenceEquals(under, m.HandedUnder);
+            if (!stays && !ReferenceEquals(under, transform)) t.SetParent(transform, true);
+            inactive.Add(m);
             go.SetActive(false);
         }
 
@@ -156,7 +232,7 @@ namespace Framework
                 Despawn(go);
         }
 
-        internal bool Holds(GameObject go) => m_ActiveSlot.ContainsKey(go);
+        internal bool Holds(GameObject go) => s_Members.TryGetValue(go, out Member? m) && ReferenceEquals(m.Owner, this) && m.Slot >= 0;
 
         public void DestroyUnused(bool limitToPreLoad)
         {
@@ -183,16 +259,13 @@ namespace Framework
 
         private void DestroyWaiting(int i)
         {
-            GameObject go = inactive[i];
+            Member m = inactive.MemberAt(i);
             inactive.RemoveAt(i);
-            m_Serial.Remove(go);
-            if (s_Owner.TryGetValue(go, out Pool? p) && ReferenceEquals(p, this)) s_Owner.Remove(go);
-            Destroy(go);
+            Forget(m);
+            Destroy(m.Instance);
         }
 
-        private void Bump(GameObject go) => m_Serial[go] = SerialOf(go) + 1;
-
-        private int SerialOf(GameObject go) => m_Serial.TryGetValue(go, out int s) ? s : 0;
+        private int SerialOf(GameObject go) => s_Members.TryGetValue(go, out Member? m) && ReferenceEquals(m.Owner, this) ? m.Serial : 0;
 
         // By reference: a destroyed object compares equal to every other destroyed one.
         internal static int IndexOf(List<GameObject> list, GameObject go)
@@ -200,6 +273,73 @@ namespace Framework
             for (int i = 0; i < list.Count; i++)
                 if (ReferenceEquals(list[i], go)) return i;
             return -1;
+        }
+
+        /// <summary>
+        /// The instances waiting in a pool, oldest first, in a ring: the oldest is taken without moving the others
+        /// (a pool of a thousand bullets shifted its whole list at every hand-out).
+        /// </summary>
+        public sealed class WaitingList : IReadOnlyList<GameObject>
+        {
+            private Member[] m_Items = new Member[8];
+            private int m_Head;
+            private int m_Count;
+
+            public int Count => m_Count;
+
+            public GameObject this[int index] => MemberAt(index).Instance;
+
+            internal Member MemberAt(int index)
+            {
+                if ((uint)index >= (uint)m_Count) throw new ArgumentOutOfRangeException(nameof(index));
+                return m_Items[(m_Head + index) & (m_Items.Length - 1)];
+            }
+
+            internal void Add(Member m)
+            {
+                if (m_Count == m_Items.Length)
+                {
+                    var grown = new Member[m_Items.Length * 2];
+                    for (int i = 0; i < m_Count; i++) grown[i] = m_Items[(m_Head + i) & (m_Items.Length - 1)];
+                    m_Items = grown;
+                    m_Head = 0;
+                }
+                m_Items[(m_Head + m_Count) & (m_Items.Length - 1)] = m;
+                m_Count++;
+            }
+
+            internal Member TakeFirst()
+            {
+                Member m = m_Items[m_Head];
+                m_Items[m_Head] = null!;
+                m_Head = (m_Head + 1) & (m_Items.Length - 1);
+                m_Count--;
+                return m;
+            }
+
+            /// <summary>Takes out one entry; the later ones move up one place.</summary>
+            internal void RemoveAt(int index)
+            {
+                if ((uint)index >= (uint)m_Count) throw new ArgumentOutOfRangeException(nameof(index));
+                int mask = m_Items.Length - 1;
+                for (int i = index; i < m_Count - 1; i++) m_Items[(m_Head + i) & mask] = m_Items[(m_Head + i + 1) & mask];
+                m_Items[(m_Head + m_Count - 1) & mask] = null!;
+                m_Count--;
+            }
+
+            internal void Clear()
+            {
+                Array.Clear(m_Items);
+                m_Head = 0;
+                m_Count = 0;
+            }
+
+            public IEnumerator<GameObject> GetEnumerator()
+            {
+                for (int i = 0; i < m_Count; i++) yield return MemberAt(i).Instance;
+            }
+
+            System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
         }
     }
 }

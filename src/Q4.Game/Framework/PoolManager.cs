@@ -30,12 +30,30 @@ namespace Framework
             return pool?.Spawn(position, rotation);
         }
 
+        /// <summary>
+        /// An active instance placed at <paramref name="position"/> under <paramref name="parent"/>, as a spawn followed by
+        /// <c>SetParent(parent, true)</c> places it. When it comes back it waits under that parent, inactive, instead of
+        /// under its pool's holder, so a battle that hands out and takes back a thousand bullets a second under one node
+        /// re-parents none of them. Only for parents whose children nothing counts or walks.
+        /// </summary>
+        public GameObject? SpawnUnder(GameObject prefab, Vector3 position, Quaternion rotation, Transform parent)
+        {
+            if (prefab == null) throw new ArgumentNullException(nameof(prefab));
+            if (parent == null) throw new ArgumentNullException(nameof(parent));
+            if (!TryGetLivePool(prefab, out Pool? pool))
+            {
+                CreatePool(prefab, 0, false, 0);
+                TryGetLivePool(prefab, out pool);
+            }
+            return pool?.Spawn(position, rotation, parent);
+        }
+
         /// <summary>Returns <paramref name="go"/> to its pool now (<paramref name="time"/> ≤ 0) or after that many seconds.</summary>
         public void Despawn(GameObject go, float time = 0f)
         {
             if (go is null) return;
-            Pool? owner = Pool.s_Owner.TryGetValue(go, out Pool? maker) && maker != null && maker.Holds(go) ? maker : null;
-            if (owner is null)
+            Pool.Member? held = Pool.s_Members.TryGetValue(go, out Pool.Member? m) && m.Owner != null && m.Slot >= 0 ? m : null;
+            if (held is null)
             {
                 if (s_Orphans.Remove(go))
                 {
@@ -45,8 +63,8 @@ namespace Framework
                 Debug.Log("PoolManager couldn't find Pool for instance: " + go.name);
                 return;
             }
-            if (time > 0f) owner.Despawn(go, time);
-            else owner.Despawn(go);
+            if (time > 0f) held.Owner!.Despawn(go, time);
+            else held.Owner!.Despawn(held);
         }
 
         /// <summary>

@@ -276,5 +276,94 @@ namespace Q4.Game.Tests.Framework
             Assert.Same(live, Pools.Pools[arrow]);
             Assert.Equal(2, live.inactive.Count);
         }
+
+        /// <summary>Records the parent its object had when it was enabled.</summary>
+        public sealed class ParentProbe : MonoBehaviour
+        {
+            public Transform? EnabledUnder;
+            protected override void OnEnable() => EnabledUnder = transform.parent;
+        }
+
+        [Fact]
+        public void An_instance_handed_out_under_a_parent_waits_there_and_is_handed_out_there_again_without_moving()
+        {
+            HeadlessRunner run = new();
+            GameObject arrow = Template();
+            arrow.AddComponent<ParentProbe>();
+            var effects = new GameObject("Effects");
+            effects.transform.position = new Vector3(10f, 0f, 0f);
+            var other = new GameObject("Other");
+            GameObject a = Pools.SpawnUnder(arrow, new Vector3(12f, 1f, 0f), Quaternion.identity, effects.transform)!;
+            GameObject b = Pools.SpawnUnder(arrow, Vector3.zero, Quaternion.identity, effects.transform)!;
+            Assert.Same(effects.transform, a.transform.parent);
+            Assert.Same(effects.transform, a.GetComponent<ParentProbe>()!.EnabledUnder);
+            Assert.Equal(new Vector3(12f, 1f, 0f), a.GetComponent<Probe>()!.EnabledAt);
+            Assert.Equal(new Vector3(2f, 1f, 0f), a.transform.localPosition);
+
+            Pools.Despawn(a);
+            Assert.False(a.activeSelf);
+            Assert.Same(effects.transform, a.transform.parent);
+            Assert.Equal(new[] { a, b }, effects.transform.Cast<Transform>().Select(t => t.gameObject));
+
+            // Out again under the same parent: it keeps its place among the children, placed before its enable hook.
+            Assert.Same(a, Pools.SpawnUnder(arrow, new Vector3(13f, 0f, 0f), Quaternion.identity, effects.transform));
+            Assert.Equal(new[] { a, b }, effects.transform.Cast<Transform>().Select(t => t.gameObject));
+            Assert.Equal(new Vector3(13f, 0f, 0f), a.GetComponent<Probe>()!.EnabledAt);
+            Assert.Equal(2, a.GetComponent<Probe>()!.Enables);
+
+            // Under another parent, or by a plain spawn, it moves as it always did.
+            Pools.Despawn(a);
+            Assert.Same(a, Pools.SpawnUnder(arrow, Vector3.zero, Quaternion.identity, other.transform));
+            Assert.Same(other.transform, a.GetComponent<ParentProbe>()!.EnabledUnder);
+            Pools.Despawn(a);
+            Assert.Same(other.transform, a.transform.parent);
+            Assert.Same(a, Pools.Spawn(arrow, Vector3.zero, Quaternion.identity));
+            Transform holder = a.transform.parent!;
+            Assert.Equal("ArrowPool", holder.name);
+            Pools.Despawn(a);
+            Assert.Same(holder, a.transform.parent);
+            run.Step();
+        }
+
+        [Theory]
+        [InlineData("moved under another parent while out")]
+        [InlineData("made a root while out")]
+        public void An_instance_handed_out_under_a_parent_and_moved_away_comes_back_under_its_holder(string how)
+        {
+            _ = new HeadlessRunner();
+            GameObject arrow = Template();
+            var effects = new GameObject("Effects");
+            GameObject a = Pools.SpawnUnder(arrow, Vector3.zero, Quaternion.identity, effects.transform)!;
+            a.transform.SetParent(how == "made a root while out" ? null : new GameObject("List").transform);
+            Pools.Despawn(a);
+            Assert.Equal("ArrowPool", a.transform.parent!.name);
+            Assert.Empty(effects.transform.Cast<Transform>());
+        }
+
+        [Fact]
+        public void Instances_waiting_under_a_parent_go_with_their_pool_and_are_dropped_when_the_parent_goes()
+        {
+            HeadlessRunner run = new();
+            GameObject arrow = Template();
+            var effects = new GameObject("Effects");
+            GameObject a = Pools.SpawnUnder(arrow, Vector3.zero, Quaternion.identity, effects.transform)!;
+            Pools.Despawn(a);
+            Pools.DestroyPool(arrow);
+            run.Step();
+            Assert.True(a == null);
+            Assert.Empty(effects.transform.Cast<Transform>());
+
+            // A parent destroyed with an instance waiting under it: the pool drops the instance and makes a new one.
+            GameObject b = Pools.SpawnUnder(arrow, Vector3.zero, Quaternion.identity, effects.transform)!;
+            Pools.Despawn(b);
+            Object.Destroy(effects);
+            run.Step();
+            Pool pool = Pools.Pools[arrow];
+            Assert.Single(pool.inactive);
+            GameObject c = Pools.Spawn(arrow, Vector3.zero, Quaternion.identity)!;
+            Assert.NotSame(b, c);
+            Assert.Empty(pool.inactive);
+            Assert.Equal(new[] { c }, pool.active);
+        }
     }
 }
