@@ -49,6 +49,7 @@ namespace Q4.Benchmarks
             }
             if (Array.IndexOf(args, "--attack") >= 0)
             {
+                if (RunSettled(args) is int code) return code;
                 QuickAttack();
                 return 0;
             }
@@ -323,6 +324,31 @@ namespace Q4.Benchmarks
         /// steady frames are measured; then times <paramref name="frames"/> frames (through <paramref name="timed"/> when
         /// given) and returns microseconds and bytes allocated per frame.
         /// </summary>
+        /// <summary>
+        /// Runs the command again in a child whose runtime counts calls for its final optimisation from the start. By
+        /// default the runtime waits for 100 ms in which no new method is compiled, which a crowded battle's first
+        /// half-minute never gives (pooled effects, waves and skills keep compiling their first calls), so the measured
+        /// frames would partly run code a long session has long replaced. Null when this already is that child, or
+        /// when the caller set the delay itself (DOTNET_TC_CallCountingDelayMs=100 measures the runtime's default).
+        /// </summary>
+        private static int? RunSettled(string[] args)
+        {
+            const string Delay = "DOTNET_TC_CallCountingDelayMs";
+            if (Environment.GetEnvironmentVariable(Delay) is not null) return null;
+            string? host = Environment.ProcessPath;
+            string? entry = System.Reflection.Assembly.GetEntryAssembly()?.Location;
+            if (host is null) return null;
+            var start = new ProcessStartInfo(host) { UseShellExecute = false };
+            // Under "dotnet Q4.Benchmarks.dll" the host needs the assembly; an app host is the program itself.
+            if (!string.IsNullOrEmpty(entry) && !Path.GetFileNameWithoutExtension(host).Equals(Path.GetFileNameWithoutExtension(entry), StringComparison.OrdinalIgnoreCase))
+                start.ArgumentList.Add(entry);
+            foreach (string a in args) start.ArgumentList.Add(a);
+            start.Environment[Delay] = "0";
+            using Process child = Process.Start(start)!;
+            child.WaitForExit();
+            return child.ExitCode;
+        }
+
         private static (double usPerFrame, double bytesPerFrame) Measure(Action<int> run, int warmUpFrames, int frames, Action<int>? timed = null)
         {
             run(warmUpFrames);
