@@ -176,15 +176,7 @@ namespace Q4.Engine
                 ref Vertex o = ref dst[i];
                 Vector3 p = u.position;
                 o.position = new Vector2(m00 * p.x + m01 * p.y + m02 * p.z + m03, m10 * p.x + m11 * p.y + m12 * p.z + m13);
-                Color32 col = u.color;
-                if (!plain)
-                {
-                    col.r = (byte)(col.r * tint.r + 0.5f);
-                    col.g = (byte)(col.g * tint.g + 0.5f);
-                    col.b = (byte)(col.b * tint.b + 0.5f);
-                    col.a = (byte)(col.a * alpha + 0.5f);
-                }
-                o.color = col;
+                o.color = plain ? u.color : Tinted(u.color, tint, alpha);
                 if (!paged)
                 {
                     o.uv0 = u.uv0;
@@ -354,15 +346,17 @@ namespace Q4.Engine
         {
             Vector3 p = u.position;
             var pos = new Vector2(m.m00 * p.x + m.m01 * p.y + m.m02 * p.z + m.m03, m.m10 * p.x + m.m11 * p.y + m.m12 * p.z + m.m13);
-            Color32 col = u.color;
-            if (!plain)
-            {
-                col.r = (byte)(col.r * tint.r + 0.5f);
-                col.g = (byte)(col.g * tint.g + 0.5f);
-                col.b = (byte)(col.b * tint.b + 0.5f);
-                col.a = (byte)(col.a * alpha + 0.5f);
-            }
-            return new Vertex(pos, col, u.uv0, u.uv1);
+            return new Vertex(pos, plain ? u.color : Tinted(u.color, tint, alpha), u.uv0, u.uv1);
+        }
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        private static Color32 Tinted(Color32 col, Color tint, float alpha)
+        {
+            col.r = (byte)(col.r * tint.r + 0.5f);
+            col.g = (byte)(col.g * tint.g + 0.5f);
+            col.b = (byte)(col.b * tint.b + 0.5f);
+            col.a = (byte)(col.a * alpha + 0.5f);
+            return col;
         }
 
         /// <summary>Makes room in the batch for the given counts, flushing first when the state changes or it is full.</summary>

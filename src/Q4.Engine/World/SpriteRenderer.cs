@@ -124,10 +124,7 @@ namespace Q4.Engine
             if (!LocalRect(out float x0, out float y0, out float x1, out float y1)) return;
             Sprite s = m_Sprite!;
             Matrix4x4 m = Matrix4x4.MultiplyXY(batch.WorldToScreen, transform.WorldMatrix);
-            Vector2 a = batch.ToScreen(m, x0, y0), b = batch.ToScreen(m, x0, y1), c = batch.ToScreen(m, x1, y1), d = batch.ToScreen(m, x1, y0);
-            float minX = MathF.Min(MathF.Min(a.x, b.x), MathF.Min(c.x, d.x)), maxX = MathF.Max(MathF.Max(a.x, b.x), MathF.Max(c.x, d.x));
-            float minY = MathF.Min(MathF.Min(a.y, b.y), MathF.Min(c.y, d.y)), maxY = MathF.Max(MathF.Max(a.y, b.y), MathF.Max(c.y, d.y));
-            if (!batch.OnScreen(minX, minY, maxX, maxY)) return;
+            if (!OnScreenCorners(batch, m, x0, y0, x1, y1, out Vector2 a, out Vector2 b, out Vector2 c, out Vector2 d)) return;
             isVisible = true;
             Color32 col = m_Color;
             (Vector2 uvMin, Vector2 uvMax) = s.uv;
@@ -153,6 +150,20 @@ namespace Q4.Engine
             batch.QuadIndices(v);
         }
 
+        /// <summary>The local rectangle's four corners on screen, and whether any of it shows.</summary>
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        private static bool OnScreenCorners(WorldBatch batch, in Matrix4x4 m, float x0, float y0, float x1, float y1,
+            out Vector2 a, out Vector2 b, out Vector2 c, out Vector2 d)
+        {
+            a = batch.ToScreen(m, x0, y0);
+            b = batch.ToScreen(m, x0, y1);
+            c = batch.ToScreen(m, x1, y1);
+            d = batch.ToScreen(m, x1, y0);
+            float minX = MathF.Min(MathF.Min(a.x, b.x), MathF.Min(c.x, d.x)), maxX = MathF.Max(MathF.Max(a.x, b.x), MathF.Max(c.x, d.x));
+            float minY = MathF.Min(MathF.Min(a.y, b.y), MathF.Min(c.y, d.y)), maxY = MathF.Max(MathF.Max(a.y, b.y), MathF.Max(c.y, d.y));
+            return batch.OnScreen(minX, minY, maxX, maxY);
+        }
+
         private void EmitSimple(WorldBatch batch)
         {
             Sprite? s = m_Sprite;
@@ -161,10 +172,7 @@ namespace Q4.Engine
                 KeepQuad(s);
             float x0 = m_QuadX0, y0 = m_QuadY0, x1 = m_QuadX1, y1 = m_QuadY1;
             Matrix4x4 m = Matrix4x4.MultiplyXY(batch.WorldToScreen, transform.WorldMatrix);
-            Vector2 a = batch.ToScreen(m, x0, y0), b = batch.ToScreen(m, x0, y1), c = batch.ToScreen(m, x1, y1), d = batch.ToScreen(m, x1, y0);
-            float minX = MathF.Min(MathF.Min(a.x, b.x), MathF.Min(c.x, d.x)), maxX = MathF.Max(MathF.Max(a.x, b.x), MathF.Max(c.x, d.x));
-            float minY = MathF.Min(MathF.Min(a.y, b.y), MathF.Min(c.y, d.y)), maxY = MathF.Max(MathF.Max(a.y, b.y), MathF.Max(c.y, d.y));
-            if (!batch.OnScreen(minX, minY, maxX, maxY)) return;
+            if (!OnScreenCorners(batch, m, x0, y0, x1, y1, out Vector2 a, out Vector2 b, out Vector2 c, out Vector2 d)) return;
             isVisible = true;
             Color32 col = m_QuadColor32;
             batch.Quad(s.texture, DrawMaterial, a, b, c, d, col, m_QuadUvMin, m_QuadUvMax);
