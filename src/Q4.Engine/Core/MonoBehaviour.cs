@@ -234,7 +234,8 @@ namespace Q4.Engine
         public static void ReserveDelayedCalls<T>(int count)
         {
             if (count < 0) throw new ArgumentOutOfRangeException(nameof(count));
-            ActionStep<T>.Reserve(count);
+            // Joined next-frame calls take no step of their own; timed ones with this argument are the few left.
+            ActionStep<T>.Reserve(RoutineScheduler.JoinNextFrameCalls ? Math.Min(count, 256) : count);
             NextFrameRun<T>.Reserve(count);
             World.Routines.Reserve(2 * count);
         }
