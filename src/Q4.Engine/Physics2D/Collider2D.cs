@@ -52,7 +52,9 @@ namespace Q4.Engine
                 m_IsTrigger = value;
                 m_Dirty = true;
                 // A contact changes kind: it ends and begins anew as the other kind.
-                if (m_PhysicsSlot >= 0) PhysicsWorld2D.EndContactsOf(this);
+                if (m_PhysicsSlot < 0) return;
+                PhysicsWorld2D.EndContactsOf(this);
+                if (value) PhysicsWorld2D.GiveContactRoom(this);
             }
         }
 

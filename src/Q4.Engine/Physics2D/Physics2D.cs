@@ -44,6 +44,19 @@ namespace Q4.Engine
         /// </summary>
         public static void ReserveColliderContacts(int contacts) => PhysicsWorld2D.ReserveColliderContacts(contacts);
 
+        /// <summary>
+        /// Gives every trigger's own list of contacts room for <paramref name="contacts"/> at once (more than
+        /// <see cref="ReserveColliderContacts"/> gives bodies), now and as each joins: a pooled area over a crowd does
+        /// not grow its list the first time it is crowded. Never shrinks.
+        /// </summary>
+        public static void ReserveTriggerContacts(int contacts) => PhysicsWorld2D.ReserveTriggerContacts(contacts);
+
+        /// <summary>
+        /// Gives every sensor's touches room for <paramref name="touches"/> at once, now and as each starts sensing: a
+        /// pooled bullet flying through a pile does not grow them the first time. Never shrinks.
+        /// </summary>
+        public static void ReserveSensorTouches(int touches) => PhysicsWorld2D.ReserveSensorTouches(touches);
+
         public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) => PhysicsWorld2D.SetIgnoreLayers(layer1, layer2, ignore);
 
         public static bool GetIgnoreLayerCollision(int layer1, int layer2) => PhysicsWorld2D.IgnoresLayers(layer1, layer2);

@@ -78,9 +78,25 @@ namespace Q4.Engine
             if (c.m_SensorSlot >= 0) return;
             // Room for what a bullet in a crowd touches at once (four or five monsters, a few dozen where one flies on
             // through the pile), so a pooled bullet seldom grows it in a long battle.
-            if (c.m_Touches.Length == 0) c.m_Touches = new SensorTouch[32];
+            GiveTouchRoom(c);
             c.m_SensorSlot = s_Sensors.Count;
             s_Sensors.Add(c);
+        }
+
+        // Room each sensor's touches are given when it starts sensing (Physics2D.ReserveSensorTouches).
+        private static int s_SensorTouchRoom = 32;
+
+        internal static void ReserveSensorTouches(int touches)
+        {
+            if (touches < 0) throw new ArgumentOutOfRangeException(nameof(touches));
+            if (touches <= s_SensorTouchRoom) return;
+            s_SensorTouchRoom = touches;
+            foreach (Collider2D c in s_Sensors) GiveTouchRoom(c);
+        }
+
+        private static void GiveTouchRoom(Collider2D c)
+        {
+            if (c.m_Touches.Length < s_SensorTouchRoom) Array.Resize(ref c.m_Touches, s_SensorTouchRoom);
         }
 
         internal static void Unsense(Collider2D c)

@@ -211,14 +211,31 @@ namespace Q4.Engine
             if (contacts < 0) throw new ArgumentOutOfRangeException(nameof(contacts));
             if (contacts <= s_ColliderContactRoom) return;
             s_ColliderContactRoom = contacts;
-            foreach (Collider2D c in s_Colliders)
-                if (c.m_Contacts.Capacity < contacts) c.m_Contacts.Capacity = contacts;
+            foreach (Collider2D c in s_Colliders) GiveContactRoom(c);
+        }
+
+        // Room a trigger's own contact list is given when it joins (Physics2D.ReserveTriggerContacts): an area over a
+        // crowd holds far more contacts than a body does.
+        private static int s_TriggerContactRoom;
+
+        internal static void ReserveTriggerContacts(int contacts)
+        {
+            if (contacts < 0) throw new ArgumentOutOfRangeException(nameof(contacts));
+            if (contacts <= s_TriggerContactRoom) return;
+            s_TriggerContactRoom = contacts;
+            foreach (Collider2D c in s_Colliders) GiveContactRoom(c);
+        }
+
+        internal static void GiveContactRoom(Collider2D c)
+        {
+            int room = c.isTrigger ? Math.Max(s_ColliderContactRoom, s_TriggerContactRoom) : s_ColliderContactRoom;
+            if (c.m_Contacts.Capacity < room) c.m_Contacts.Capacity = room;
         }
 
         internal static void Add(Collider2D c)
         {
             if (c.m_PhysicsSlot >= 0) return;
-            if (c.m_Contacts.Capacity < s_ColliderContactRoom) c.m_Contacts.Capacity = s_ColliderContactRoom;
+            GiveContactRoom(c);
             c.m_PhysicsSlot = s_Colliders.Count;
             s_Colliders.Add(c);
             c.m_HasPrev = false;

@@ -78,6 +78,13 @@ namespace Battle
         /// </summary>
         public const int BattleColliderContacts = 64, BattleHitChecks = 4096, BattleBuffsPerKind = 256;
 
+        /// <summary>
+        /// Room a trigger's own contact list gets (a box's range or a puddle over the crowd holds a hundred or more) and
+        /// a sensor's touches (a bullet flying through the pile touches up to a hundred), so pooled ones used for the
+        /// first time mid-battle do not grow them.
+        /// </summary>
+        public const int BattleTriggerContacts = 256, BattleSensorTouches = 128;
+
         private static readonly string[] s_NumberPaths = { Hurt3D.HurtPath, Hurt3D.CriticalPath };
 
         /// <summary>Creates the level object; its own start on the next frame builds the background, chariot and spawner.</summary>
@@ -95,6 +102,8 @@ namespace Battle
             // crowd peaks.
             Physics2D.ReserveContacts(BattleColliders, BattleContacts);
             Physics2D.ReserveColliderContacts(BattleColliderContacts);
+            Physics2D.ReserveTriggerContacts(BattleTriggerContacts);
+            Physics2D.ReserveSensorTouches(BattleSensorTouches);
             MonoBehaviour.ReserveDelayedCalls<Q4_BaseEntity?>(BattleHitChecks);
             BuffData.ReservePools(BattleBuffsPerKind);
             GameObject? template = LoadPool.LoadTemplate(LevelPath);

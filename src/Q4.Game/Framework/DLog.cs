@@ -16,7 +16,10 @@ namespace Framework
         public static void PrintBattleBuff(object? text) => Debug.Log("<color=#00FFC8>三选一Buff数据: [ " + T(text) + " ]</color>");
         public static void PrintABTest(object? text) => Debug.Log(string.Format("<color=#00FFC8> ABTest: </color> <color=#00FF01>{0}</color>", T(text)));
 
+        /// <summary>What an analytics line has before its event's name, and between the name and its text.</summary>
+        public const string AnalysicEventHead = "<color=#00FFC8> 逻辑打点: </color> <color=#00FF01>", AnalysicEventMiddle = "   </color>    ";
+
         public static void PrintAnalysicEvent(object? EventName, object? text)
-            => Debug.Log(string.Format("<color=#00FFC8> 逻辑打点: </color> <color=#00FF01>{0}   </color>    {1}", T(EventName), T(text)));
+            => Debug.Log(AnalysicEventHead + T(EventName) + AnalysicEventMiddle + T(text));
     }
 }

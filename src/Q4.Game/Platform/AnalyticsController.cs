@@ -32,7 +32,8 @@ namespace Platform
         public static void DebuggerEvent(string eventName, Dictionary<string, object>? dictionary)
         {
             if (!Debug.unityLogger.IsLogTypeAllowed(LogType.Log) && Debug.unityLogger.observer is null) return;
-            DLog.PrintAnalysicEvent(eventName, AnalyticsJson.Serialize(dictionary, indented: true));
+            // The line made at once from the written JSON, without the JSON's own string between.
+            Debug.Log(AnalyticsJson.SerializeAfter(DLog.AnalysicEventHead + eventName + DLog.AnalysicEventMiddle, dictionary, indented: true));
         }
 
         // ---- advertisements ----

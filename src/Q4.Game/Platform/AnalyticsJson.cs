@@ -22,6 +22,24 @@ namespace Platform
 
         public static string Serialize(Dictionary<string, object>? map, bool indented = false)
         {
+            Write(map, indented);
+            return Encoding.UTF8.GetString(t_Buffer!.WrittenSpan);
+        }
+
+        /// <summary><paramref name="head"/> followed by the map's JSON, made as one string.</summary>
+        public static string SerializeAfter(string head, Dictionary<string, object>? map, bool indented = false)
+        {
+            Write(map, indented);
+            int chars = Encoding.UTF8.GetCharCount(t_Buffer!.WrittenSpan);
+            return string.Create(head.Length + chars, head, static (span, h) =>
+            {
+                h.AsSpan().CopyTo(span);
+                Encoding.UTF8.GetChars(t_Buffer!.WrittenSpan, span[h.Length..]);
+            });
+        }
+
+        private static void Write(Dictionary<string, object>? map, bool indented)
+        {
             ArrayBufferWriter<byte> buffer = t_Buffer ??= new ArrayBufferWriter<byte>(256);
             buffer.Clear();
             Utf8JsonWriter w = indented ? t_Indented ??= new Utf8JsonWriter(buffer, s_Indented) : t_Compact ??= new Utf8JsonWriter(buffer, s_Compact);
@@ -35,7 +53,6 @@ namespace Platform
                 }
             w.WriteEndObject();
             w.Flush();
-            return Encoding.UTF8.GetString(buffer.WrittenSpan);
         }
 
         /// <summary>The one-member object {key: value}.</summary>

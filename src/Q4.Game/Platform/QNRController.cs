@@ -146,7 +146,31 @@ namespace Platform
 
         /// <summary>The caller's map is copied before the counters are added, so it stays the caller's.</summary>
         public static void OnNewEvent(string eventName, Dictionary<string, object>? dic)
-            => Send(eventName, dic is null ? new Dictionary<string, object>(3, StringComparer.Ordinal) : new Dictionary<string, object>(dic, StringComparer.Ordinal));
+        {
+            // The copy is reused (the platform is handed its JSON, never the map); an event sent from inside a send
+            // gets a copy of its own.
+            if (s_CopyInUse)
+            {
+                Send(eventName, dic is null ? new Dictionary<string, object>(3, StringComparer.Ordinal) : new Dictionary<string, object>(dic, StringComparer.Ordinal));
+                return;
+            }
+            s_CopyInUse = true;
+            try
+            {
+                s_Copy.Clear();
+                if (dic is not null)
+                    foreach (KeyValuePair<string, object> kv in dic) s_Copy.Add(kv.Key, kv.Value);
+                Send(eventName, s_Copy);
+            }
+            finally
+            {
+                s_Copy.Clear();
+                s_CopyInUse = false;
+            }
+        }
+
+        private static readonly Dictionary<string, object> s_Copy = new(16, StringComparer.Ordinal);
+        private static bool s_CopyInUse;
 
         private static readonly string[] s_CounterKeys = { "_day", "user_day", "user_24h" };
 

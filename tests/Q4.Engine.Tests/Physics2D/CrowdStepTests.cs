@@ -93,5 +93,35 @@ namespace Q4.Engine.Tests.Physics
             Assert.Equal(40, PhysicsWorld2D.ActiveContactCount);
             Assert.Equal(0, bytes);
         }
+
+        [Theory]
+        [InlineData(false)]
+        [InlineData(true)]
+        public void A_trigger_given_room_meets_a_crowd_for_the_first_time_without_growing_its_lists(bool sensor)
+        {
+            Physics2D.ReserveContacts(512, 8192);
+            Physics2D.ReserveTriggerContacts(256);
+            Physics2D.ReserveSensorTouches(256);
+            for (int i = 0; i < 150; i++) Circle("walker" + i, i % 15 * 0.5f, i / 15 * 0.5f, 0.2f, body: true, probe: false);
+            // The first trigger warms the step's paths (and each walker's own list); the second, joined but far off,
+            // is measured as it first lands on the crowd, as a pooled area or bullet used for the first time would be.
+            GameObject first = Circle("first", 60f, 0f, 5f, trigger: true, body: true, probe: false);
+            GameObject second = Circle("second", 60f, 20f, 5f, trigger: true, body: true, probe: false);
+            first.GetComponent<Collider2D>()!.sensor = sensor;
+            second.GetComponent<Collider2D>()!.sensor = sensor;
+            Runner.Step(2);
+            first.transform.position = new Vector3(3.5f, 2.25f, 0f);
+            Runner.Step(2);
+            first.transform.position = new Vector3(60f, 0f, 0f);
+            Runner.Step(2);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            second.transform.position = new Vector3(3.5f, 2.25f, 0f);
+            Runner.Step(3);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(150, PhysicsWorld2D.ActiveContactCount);
+            Assert.Equal(0, bytes);
+        }
     }
 }

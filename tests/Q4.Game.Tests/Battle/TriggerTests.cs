@@ -142,6 +142,32 @@ namespace Q4.Game.Tests.Battle
         }
 
         [Fact]
+        public void A_monster_range_lists_a_full_chariot_the_first_time_without_growing_its_lists()
+        {
+            (BattleKit kit, Q4_BattleEntity first, _) = Field();
+            var units = new List<Q4_BattleEntity> { first };
+            for (int i = 1; i < 40; i++) units.Add(kit.Unit(new Vector3(60f + i * 3f, 0f, 0f), 0.5f).unit);
+            Q4_Enemy[] m = Monsters(kit, (30f, 10f), (30f, -10f));
+            Q4_TeamTrriger Range(Q4_Enemy owner)
+            {
+                var go = new GameObject("Range");
+                go.transform.SetParent(owner.transform, false);
+                Q4_TeamTrriger t = go.AddComponent<Q4_TeamTrriger>();
+                t.Init(owner);
+                return t;
+            }
+            // The first range warms the paths; the second is measured as a pooled monster's reaching the chariot.
+            Q4_TeamTrriger warm = Range(m[0]), measured = Range(m[1]);
+            foreach (Q4_BattleEntity u in units) warm.OnEnterTrriger(u);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (Q4_BattleEntity u in units) measured.OnEnterTrriger(u);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(units, measured.ToAllEnemy);
+            Assert.Equal(units, measured.ToAllEntity);
+            Assert.Equal(0, bytes);
+        }
+
+        [Fact]
         public void A_monster_returning_to_its_pool_is_forgotten_by_every_trigger()
         {
             (BattleKit kit, Q4_BattleEntity unit, Q4_TeamTrriger trigger) = Field();

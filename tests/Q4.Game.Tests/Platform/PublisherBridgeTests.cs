@@ -11,7 +11,14 @@ namespace Q4.Game.Tests.Platform
         public readonly List<(string name, string json)> Events = new();
         public readonly List<string> UserInfo = new();
 
-        public override void OnNewEvent(string eventId, string jsonProperties) => Events.Add((eventId, jsonProperties));
+        /// <summary>Called after each event is kept (a publisher that answers an event with another).</summary>
+        public Action<string>? Answer;
+
+        public override void OnNewEvent(string eventId, string jsonProperties)
+        {
+            Events.Add((eventId, jsonProperties));
+            Answer?.Invoke(eventId);
+        }
 
         public override void FlushCurrentUserInfo(string json) => UserInfo.Add(json);
 
@@ -167,6 +174,33 @@ namespace Q4.Game.Tests.Platform
             Assert.Equal(1, sent["user_day"].GetInt32());
             Assert.Contains(log.Lines, l => l.type == LogType.Warning && l.message.Contains("user_day"));
             Assert.DoesNotContain(log.Lines, l => l.type is LogType.Error or LogType.Exception);
+        }
+
+        [Fact]
+        public void An_event_sent_while_another_is_handed_over_keeps_its_own_keys_and_none_carry_over()
+        {
+            Launch(new DateTime(2024, 5, 1, 10, 0, 0));
+            m_Publisher.Answer = id =>
+            {
+                if (id == "outer") QNRController.OnNewEvent("inner", new Dictionary<string, object> { ["b"] = 2 });
+            };
+            QNRController.OnNewEvent("outer", new Dictionary<string, object> { ["a"] = "一", ["c"] = 1.5f });
+            QNRController.OnNewEvent("after", new Dictionary<string, object> { ["d"] = true });
+            Assert.Equal(new[] { "outer", "inner", "after" }, m_Publisher.Events.Skip(m_Publisher.Events.Count - 3).Select(e => e.name));
+            Assert.Equal(new[] { "a", "c", "_day", "user_day", "user_24h" }, m_Publisher.Props("outer").Keys);
+            Assert.Equal("一", m_Publisher.Props("outer")["a"].GetString());
+            Assert.Equal(new[] { "b", "_day", "user_day", "user_24h" }, m_Publisher.Props("inner").Keys);
+            Assert.Equal(new[] { "d", "_day", "user_day", "user_24h" }, m_Publisher.Props("after").Keys);
+        }
+
+        [Fact]
+        public void An_events_log_line_is_its_name_and_its_map_as_indented_json()
+        {
+            Launch(new DateTime(2024, 5, 1, 10, 0, 0));
+            using var log = new LogCapture();
+            AnalyticsController.Event("金币掉落", new Dictionary<string, object> { ["数量"] = 3, ["k"] = "值" });
+            string json = "{\n  \"数量\": 3,\n  \"k\": \"值\"\n}".Replace("\n", Environment.NewLine, StringComparison.Ordinal);
+            Assert.Contains(log.Lines, l => l.message == "<color=#00FFC8> 逻辑打点: </color> <color=#00FF01>金币掉落   </color>    " + json);
         }
 
         [Fact]

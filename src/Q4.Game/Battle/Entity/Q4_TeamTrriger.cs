@@ -44,9 +44,17 @@ namespace Battle
         protected override void Awake()
         {
             EventCenter.AddListener<Q4_Entity>(BattleEventEnum.MostEntityClear, OnExitTrriger);
-            ToAllEntity = new List<Q4_BattleEntity>();
-            ToAllEnemy = new List<Q4_BattleEntity>();
+            // A monster's range lists the player's side, up to a full chariot of boxes: made with room for it here,
+            // as its pool fills, rather than grown the first time the monster reaches the chariot mid-battle.
+            int room = GetComponentInParent<Q4_Enemy>(true) is null ? 0 : MonsterRoom;
+            ToAllEntity = new List<Q4_BattleEntity>(room);
+            ToAllEnemy = new List<Q4_BattleEntity>(room);
             TempEntity = new List<Q4_BattleEntity>();
+            if (room > 0)
+            {
+                m_InEntity.EnsureCapacity(room);
+                m_InEnemy.EnsureCapacity(room);
+            }
             ToCollider = GetComponent<Collider2D>();
         }
 
@@ -247,9 +255,12 @@ namespace Battle
         /// <summary>Room a long list and its set take at once, so a range over a growing crowd does not grow them step by step.</summary>
         private const int LongList = 256;
 
+        /// <summary>Room a monster's range starts with: a chariot's 35 boxes and the chariot, with a few to spare.</summary>
+        private const int MonsterRoom = 64;
+
         private static void Add(List<Q4_BattleEntity> list, HashSet<Q4_BattleEntity> set, Q4_BattleEntity unit)
         {
-            if (list.Count == ShortList && list.Capacity < LongList) list.Capacity = LongList;
+            if (list.Count == ShortList && list.Capacity == ShortList) list.Capacity = LongList;
             list.Add(unit);
             if (list.Count > ShortList && set.Count == list.Count - 1) set.Add(unit);
         }
@@ -270,7 +281,7 @@ namespace Battle
             if (set.Count != list.Count)
             {
                 set.Clear();
-                set.EnsureCapacity(Math.Max(LongList, 2 * list.Count));
+                if (set.EnsureCapacity(0) < list.Count) set.EnsureCapacity(Math.Max(LongList, 2 * list.Count));
                 foreach (Q4_BattleEntity e in list) set.Add(e);
                 if (set.Count != list.Count) return LiveLists.ContainsLive(list, unit);
             }

@@ -52,7 +52,9 @@ namespace Battle
         [NonSerialized] public float _hitTimer = -99999f;
         public float _checkTimer = 2f;
 
-        private Coroutine? _walkCheck;
+        private DelayedCall? _walkCheck;
+        private Func<float>? m_WalkStep;
+        private bool m_WalkWaited;
 
         public override Q4_EntityType EntityType
         {
@@ -117,7 +119,8 @@ namespace Battle
             _hitTimer = -99999f;
             if (EffectHit != null) EffectHit.SetActive(false);
             if (_walkCheck != null) StopCoroutine(_walkCheck);
-            _walkCheck = StartCoroutine(WalkCheck());
+            m_WalkWaited = false;
+            _walkCheck = StartSteppedCall(m_WalkStep ??= WalkCheck);
             EntityUI.BidingEntity(this);
         }
 
@@ -138,23 +141,25 @@ namespace Battle
             }
         }
 
-        /// <summary>A melee monster that lost its target walks on.</summary>
-        private IEnumerator WalkCheck()
+        /// <summary>
+        /// A melee monster that lost its target walks on: checked every <see cref="_checkTimer"/> seconds, the first
+        /// time one wait after the spawn. A pooled stepped call in place of a routine made at every spawn.
+        /// </summary>
+        private float WalkCheck()
         {
-            // One wait reused while the interval holds: the engine reads its seconds when it is yielded.
-            float every = _checkTimer;
-            var wait = new WaitForSeconds(every);
-            while (true)
-            {
-                if (_checkTimer != every) wait = new WaitForSeconds(every = _checkTimer);
-                yield return wait;
-                if (DataHandler.IsDealth || Move == null || Move.ToLockMove) continue;
-                if (DoBuffTool.HaveControl(this, BuffType.压扁_控制)) continue;
-                if (ChilidAttack == null || ChilidAttack.BasicNormalAttack == null) continue;
-                if (ChilidAttack.GetAKNormlState() != AKNormlState.近战) continue;
-                if (ChilidAttack.TeamTrriger != null && ChilidAttack.TeamTrriger.EnemyCount() > 0) continue;
-                Move.Move();
-            }
+            if (m_WalkWaited) CheckWalk();
+            m_WalkWaited = true;
+            return _checkTimer < 0f ? 0f : _checkTimer;
+        }
+
+        private void CheckWalk()
+        {
+            if (DataHandler.IsDealth || Move == null || Move.ToLockMove) return;
+            if (DoBuffTool.HaveControl(this, BuffType.压扁_控制)) return;
+            if (ChilidAttack == null || ChilidAttack.BasicNormalAttack == null) return;
+            if (ChilidAttack.GetAKNormlState() != AKNormlState.近战) return;
+            if (ChilidAttack.TeamTrriger != null && ChilidAttack.TeamTrriger.EnemyCount() > 0) return;
+            Move.Move();
         }
 
         /// <summary>Adds the row's bonuses and refills its hit points to the new maximum.</summary>
