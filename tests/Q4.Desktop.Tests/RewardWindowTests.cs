@@ -117,12 +117,17 @@ namespace Q4.Desktop.Tests
             PngImage landed = PngImage.Load(Shot("landed")), opening = PngImage.Load(Shot("opening")), chests = PngImage.Load(Shot("chests"));
 
             // The first tile is ringed by its quality's glow: a saturated colour where the dim was grey before it lit.
-            // The row is centred, so the first tile's place depends on how many the sweep drew.
+            // The row is centred, so the first tile's place depends on how many the sweep drew. The glow's rays turn,
+            // so a strip on one side can fall between two of them: the most saturated of the four sides counts.
             float Glow(int count)
             {
                 (int x, int y) first = Px(HomeLayout.RewardTile(0, count));
-                (float r, float g, float b) ring = glows.Mean(first.x - 58, first.y - 58, first.x - 42, first.y + 58);
-                return Math.Max(ring.r, Math.Max(ring.g, ring.b)) - Math.Min(ring.r, Math.Min(ring.g, ring.b));
+                static float Saturation((float r, float g, float b) c) => Math.Max(c.r, Math.Max(c.g, c.b)) - Math.Min(c.r, Math.Min(c.g, c.b));
+                return Math.Max(
+                    Math.Max(Saturation(glows.Mean(first.x - 58, first.y - 58, first.x - 42, first.y + 58)),
+                        Saturation(glows.Mean(first.x + 42, first.y - 58, first.x + 58, first.y + 58))),
+                    Math.Max(Saturation(glows.Mean(first.x - 58, first.y - 58, first.x + 58, first.y - 42)),
+                        Saturation(glows.Mean(first.x - 58, first.y + 42, first.x + 58, first.y + 58))));
             }
             float glow = Enumerable.Range(1, HomeLayout.RewardColumns).Max(Glow);
             Assert.True(glow > 30f, $"the first tile's glow: saturation {glow:0.0}");

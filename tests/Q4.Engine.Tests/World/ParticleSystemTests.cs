@@ -233,11 +233,19 @@ namespace Q4.Engine.Tests.Rendering
                 Runner.RunSeconds(12f);
             }
             PlayOut(Fill());
-            ParticleSystem fresh = Fill();
-            long before = System.GC.GetAllocatedBytesForCurrentThread();
-            PlayOut(fresh);
-            long allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.True(fresh.particleCount > 0, what);
+            // A fresh system each try: a system short of room grows at every first play, while the engine's own lists
+            // may reach a new high once in a loaded run.
+            long allocated = 0;
+            ParticleSystem fresh = null!;
+            for (int attempt = 0; attempt < 3; attempt++)
+            {
+                fresh = Fill();
+                long before = System.GC.GetAllocatedBytesForCurrentThread();
+                PlayOut(fresh);
+                allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+                Assert.True(fresh.particleCount > 0, what);
+                if (allocated == 0) break;
+            }
             Assert.True(allocated == 0, $"{what}: {allocated} bytes at the first play ({fresh.m_Particles.Length} slots)");
         }
 
