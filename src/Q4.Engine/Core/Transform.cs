@@ -131,9 +131,6 @@ namespace Q4.Engine
         /// <summary>The matrix from this transform's local space to its parent's space.</summary>
         protected virtual Matrix4x4 LocalMatrix() => Matrix4x4.TRS(m_LocalPosition, m_LocalRotation, m_LocalScale);
 
-        /// <summary>A word beside the cached placement, read to bring it into the cache ahead of use.</summary>
-        internal int TouchWord => m_Dirty ? 1 : 0;
-
         private void Refresh()
         {
             if (!m_Dirty) return;

@@ -206,23 +206,19 @@ namespace Q4.Engine
         // Room each collider's own contact list is given when it joins (Physics2D.ReserveColliderContacts).
         private static int s_ColliderContactRoom;
 
-        internal static void ReserveColliderContacts(int contacts)
-        {
-            if (contacts < 0) throw new ArgumentOutOfRangeException(nameof(contacts));
-            if (contacts <= s_ColliderContactRoom) return;
-            s_ColliderContactRoom = contacts;
-            foreach (Collider2D c in s_Colliders) GiveContactRoom(c);
-        }
+        internal static void ReserveColliderContacts(int contacts) => RaiseContactRoom(ref s_ColliderContactRoom, contacts);
 
         // Room a trigger's own contact list is given when it joins (Physics2D.ReserveTriggerContacts): an area over a
         // crowd holds far more contacts than a body does.
         private static int s_TriggerContactRoom;
 
-        internal static void ReserveTriggerContacts(int contacts)
+        internal static void ReserveTriggerContacts(int contacts) => RaiseContactRoom(ref s_TriggerContactRoom, contacts);
+
+        private static void RaiseContactRoom(ref int room, int contacts)
         {
             if (contacts < 0) throw new ArgumentOutOfRangeException(nameof(contacts));
-            if (contacts <= s_TriggerContactRoom) return;
-            s_TriggerContactRoom = contacts;
+            if (contacts <= room) return;
+            room = contacts;
             foreach (Collider2D c in s_Colliders) GiveContactRoom(c);
         }
 
